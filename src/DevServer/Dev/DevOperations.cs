@@ -31,10 +31,12 @@ static class DevOperations
             return null;
         });
         Add(catalog, "dev/forced_code",
-            new KeySchema(Key.Text("path", 4, 64, "v1/[0-9A-Za-z_/-]+"), Key.Int("code", 0, 999)),
+            new KeySchema(Key.Text("path", 4, 64, "v1/[0-9A-Za-z_/-]+"), Key.Int("code", 0, 599)),
             ctx =>
             {
-                ctx.Server.Dev.ForceCode(ctx.Args.Text("path"), ctx.Args.Int("code"));
+                var code = ctx.Args.Int("code");
+                if (code is > 0 and < 400) throw new Refusal(ResultCode.Malformed, "a forced code is a refusal (400..599), or 0 to clear");
+                ctx.Server.Dev.ForceCode(ctx.Args.Text("path"), code);
                 return null;
             });
         Add(catalog, "dev/clock", new KeySchema(Key.Int("days", -3650, 3650), Key.Int("hours", -1000, 1000).AsOptional()), ctx =>

@@ -86,7 +86,7 @@ public sealed class DevServerHost : IAsyncDisposable
     public async Task StopAsync()
     {
         await _app.StopAsync();
-        Server.Database.ReleaseConnections();
+        Server.Database.Dispose();
     }
 
     public async ValueTask DisposeAsync()

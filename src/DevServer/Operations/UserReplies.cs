@@ -1,17 +1,14 @@
-using System.Text.Json.Nodes;
+using System.Text.Json;
 using DevServer.Records;
 using DevServer.Storage;
 
 namespace DevServer.Operations;
 
-/// <summary>Reply parts several operations share.</summary>
-static class UserReplies
+/// <summary>The full "user" object as read inside a transaction, written later.</summary>
+sealed record UserSnapshot(AccountRow Account, (int Total, int SeasonTotal) Totals)
 {
-    /// <summary>The account's full, current "user" object.</summary>
-    public static JsonObject FullUser(DbTx db, string userId) =>
-        AccountRecords.User(Accounts.Get(db, userId), Worlds.Totals(Worlds.List(db, userId)));
+    public static UserSnapshot Read(DbTx db, string userId) =>
+        new(Accounts.Get(db, userId), Worlds.Totals(Worlds.List(db, userId)));
 
-    /// <summary>The whole inventory as the "user_item" array.</summary>
-    public static JsonArray Inventory(DbTx db, string userId) =>
-        AccountRecords.Array(Storage.Inventory.List(db, userId), AccountRecords.Item);
+    public void Write(Utf8JsonWriter w) => AccountRecords.User(w, Account, Totals);
 }

@@ -1,0 +1,62 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// A component that draws. Active renderers are drawn each frame ordered by sorting layer, then order in
+/// layer, then scene order of their enabling; each emits its commands into the frame's draw list.
+/// </summary>
+public abstract class Renderer : Component
+{
+    internal long _drawSequence;
+
+    public int SortingLayer { get; set; }
+    public int SortingOrder { get; set; }
+
+    /// <summary>Emits this renderer's commands.</summary>
+    public abstract void Draw(DrawList list);
+
+    public override void OnEnable() => RendererSystem.For(GameObject.Runtime).Add(this);
+    public override void OnDisable() => RendererSystem.For(GameObject.Runtime).Remove(this);
+}
+
+/// <summary>Collects active renderers and draws them in sorted order during the draw phase.</summary>
+public sealed class RendererSystem : IFrameSystem
+{
+    readonly List<Renderer> _renderers = new(256);
+    long _sequence;
+    static readonly IComparer<Renderer> Order = Comparer<Renderer>.Create(static (a, b) =>
+    {
+        if (a.SortingLayer != b.SortingLayer) return a.SortingLayer.CompareTo(b.SortingLayer);
+        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
+        return a._drawSequence.CompareTo(b._drawSequence);
+    });
+
+    public static RendererSystem For(Runtime runtime) => runtime.GetService(static r =>
+    {
+        var system = new RendererSystem();
+        r.AddSystem(FramePhase.Draw, system);
+        return system;
+    });
+
+    public int Count => _renderers.Count;
+
+    internal void Add(Renderer r)
+    {
+        r._drawSequence = ++_sequence;
+        _renderers.Add(r);
+    }
+
+    internal void Remove(Renderer r) => _renderers.Remove(r);
+
+    public void Run(Runtime runtime)
+    {
+        _renderers.Sort(Order);
+        var list = runtime.DrawList;
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!r.IsActiveAndEnabled) continue;
+            try { r.Draw(list); }
+            catch (Exception ex) { Diagnostics.Log.Error($"{r}: draw failed: {ex}"); }
+        }
+    }
+}

@@ -10,7 +10,26 @@ public static class DataPackTables
     public static readonly IReadOnlyList<(string Asset, Func<GameDatabase, object> Build)> All =
     [
         ("WorldReward", s => s.worldRewardInfos),
+        ("PassiveCardUpPrice", s => s.passiveCardUpPriceInfos),
+        ("HeroStat", s => s.heroStats),
+        ("HeroStar", s => s.heroStarDatas),
+        ("HeroUpItem", s => s.heroUpItems),
+        ("HeroUseable", s => s.heroUseable),
+        ("HeroLevelUpPrice", s => s.heroUpPrices),
+        ("Item", s => s.items),
+        ("UserLvExp", s => s.userLvExps),
+        ("EquipStat", s => s.equipStats),
+        ("PassiveCard", s => s.passiveCards),
+        ("SkillStat", s => s.skillstats),
+        ("SpecailSkillStat", s => s.specailSkills),
+        ("MonsterStat", s => s.monsterStats),
+        ("EquipReinForcePrice", s => s.equipReinForcePrice),
+        ("EquipReinForceRate", s => s.EquipReinForceRate),
+        ("UnLockCardSlot", s => s.unLockCardSlotInfo),
+        ("StageReward", s => s.stageRewards),
+        ("InventoryExpansion", s => s.inventoryExpansionInfo),
         ("AdsReward", s => s.adsRewards),
+        ("StageGroupData", s => s.StageGroupDatas),
         ("LocalText", s => s.TextDatas),
     ];
 

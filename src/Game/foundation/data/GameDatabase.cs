@@ -16,7 +16,26 @@ public sealed class GameDatabase
     sealed class Slot { public GameDatabase? m_instance; }
 
     WorldRewardInfo? m_worldRewardInfos;
+    PassiveCardUpPriceInfo? m_passiveCardUpPriceInfos;
+    HeroStat? m_heroStats;
+    HeroStarData? m_heroStarDatas;
+    Dictionary<int, int>? m_HeroUpItems;
+    HeroUseable? m_heroUseable;
+    HeroUpPrice? m_HeroUpPrices;
+    Items? m_items;
+    UserLevelExp? m_UserLvExps;
+    EquipStats? m_equipStats;
+    PassiveCards? m_passiveCards;
+    SkillStats? m_skillstats;
+    SpecailSkills? m_specailSkills;
+    MonsterStats? m_monsterStats;
+    EquipReinForcePrices? m_equipReinForcePrice;
+    EquipReinForceRates? m_equipReinForceRate;
+    UnLockCardSlotInfo? m_unLockCardSlotInfo;
+    StageRewards? m_stageReward;
+    InventoryExpansionList? m_inventoryExpansionInfo;
     GameAds? m_adRewards;
+    StageGroupData? m_StageGroupData;
     TextData? m_TextData;
 
     // Season tables built by the lobby from server replies; each new reply replaces the table.
@@ -67,7 +86,71 @@ public sealed class GameDatabase
 
     public WorldRewardInfo worldRewardInfos => Get(ref m_worldRewardInfos, "WorldReward", () => new WorldRewardInfo(LoadJsonData("WorldReward")));
 
+    public PassiveCardUpPriceInfo passiveCardUpPriceInfos => Get(ref m_passiveCardUpPriceInfos, "PassiveCardUpPrice", () => new PassiveCardUpPriceInfo(LoadJsonData("PassiveCardUpPrice")));
+
+    public HeroStat heroStats => Get(ref m_heroStats, "HeroStat", () => new HeroStat(LoadJsonData("HeroStat")));
+
+    public HeroStarData heroStarDatas => Get(ref m_heroStarDatas, "HeroStar", () => new HeroStarData(LoadJsonData("HeroStar")));
+
+    /// <summary>
+    /// Hero id → item index of the hero's pieces. Unlike the other getters the map is stored before it is filled:
+    /// a bad row stops the filling, and the rows before it stay for every later call.
+    /// </summary>
+    public Dictionary<int, int> heroUpItems
+    {
+        get
+        {
+            if (m_HeroUpItems is not null) return m_HeroUpItems;
+            m_HeroUpItems = [];
+            try
+            {
+                foreach (var row in RowReader.Rows(LoadJsonData("HeroUpItem")))
+                {
+                    var hero = RowReader.Int(row, "hero_id");
+                    if (!m_HeroUpItems.TryAdd(hero, RowReader.Int(row, "item_Id")))
+                        throw new DesignDataException($"hero {hero} is listed twice");
+                }
+            }
+            catch (DesignDataException e)
+            {
+                Log.Error("table \"HeroUpItem\" stopped: " + e.Message);
+                throw;
+            }
+            return m_HeroUpItems;
+        }
+    }
+
+    public HeroUseable heroUseable => Get(ref m_heroUseable, "HeroUseable", () => new HeroUseable(LoadJsonData("HeroUseable")));
+
+    public HeroUpPrice heroUpPrices => Get(ref m_HeroUpPrices, "HeroLevelUpPrice", () => new HeroUpPrice(LoadJsonData("HeroLevelUpPrice")));
+
+    public Items items => Get(ref m_items, "Item", () => new Items(LoadJsonData("Item")));
+
+    public UserLevelExp userLvExps => Get(ref m_UserLvExps, "UserLvExp", () => new UserLevelExp(LoadJsonData("UserLvExp")));
+
+    public EquipStats equipStats => Get(ref m_equipStats, "EquipStat", () => new EquipStats(LoadJsonData("EquipStat")));
+
+    public PassiveCards passiveCards => Get(ref m_passiveCards, "PassiveCard", () => new PassiveCards(LoadJsonData("PassiveCard")));
+
+    public SkillStats skillstats => Get(ref m_skillstats, "SkillStat", () => new SkillStats(LoadJsonData("SkillStat")));
+
+    public SpecailSkills specailSkills => Get(ref m_specailSkills, "SpecailSkillStat", () => new SpecailSkills(LoadJsonData("SpecailSkillStat")));
+
+    public MonsterStats monsterStats => Get(ref m_monsterStats, "MonsterStat", () => new MonsterStats(LoadJsonData("MonsterStat")));
+
+    public EquipReinForcePrices equipReinForcePrice => Get(ref m_equipReinForcePrice, "EquipReinForcePrice", () => new EquipReinForcePrices(LoadJsonData("EquipReinForcePrice")));
+
+    public EquipReinForceRates EquipReinForceRate => Get(ref m_equipReinForceRate, "EquipReinForceRate", () => new EquipReinForceRates(LoadJsonData("EquipReinForceRate")));
+
+    public UnLockCardSlotInfo unLockCardSlotInfo => Get(ref m_unLockCardSlotInfo, "UnLockCardSlot", () => new UnLockCardSlotInfo(LoadJsonData("UnLockCardSlot")));
+
+    public StageRewards stageRewards => Get(ref m_stageReward, "StageReward", () => new StageRewards(LoadJsonData("StageReward")));
+
+    public InventoryExpansionList inventoryExpansionInfo => Get(ref m_inventoryExpansionInfo, "InventoryExpansion", () => new InventoryExpansionList(LoadJsonData("InventoryExpansion")));
+
     public GameAds adsRewards => Get(ref m_adRewards, "AdsReward", () => new GameAds(LoadJsonData("AdsReward")));
+
+    public StageGroupData StageGroupDatas => Get(ref m_StageGroupData, "StageGroupData", () => new StageGroupData(LoadJsonData("StageGroupData")));
 
     public TextData TextDatas => Get(ref m_TextData, "LocalText", () =>
         new TextData(LoadJsonData("LocalText"), LoadJsonData("SlangText"), LoadJsonData("NameSlangText")));

@@ -16,12 +16,13 @@ public sealed class GameData : Component
     public Table_Buff? m_Table_Buff;
     public Table_WorldReward? m_Table_WorldReward;
     public Table_Text? m_Table_Text;
+    public readonly Info_Ingame m_Info_Ingame = new();
 
     public override void Awake() => Log.Debug("GameData created");
 
     public override void Start() => GameObject.DontDestroyOnLoad(GameObject);
 
-    /// <summary>Loads the five comma-separated tables from the data pack.</summary>
+    /// <summary>Loads the five comma-separated tables from the data pack and resets the current run.</summary>
     public void LoadData()
     {
         (m_Table_Aspd = Singleton.Get<Table_Aspd>()).Load();
@@ -29,7 +30,11 @@ public sealed class GameData : Component
         (m_Table_NeedExp = Singleton.Get<Table_NeedExp>()).Load();
         (m_Table_Buff = Singleton.Get<Table_Buff>()).Load();
         (m_Table_WorldReward = Singleton.Get<Table_WorldReward>()).Load();
+        m_Info_Ingame.SetDefault();
     }
+
+    /// <summary>The current run of the process's game state.</summary>
+    public static Info_Ingame CurrentRun => Singleton.Get<GameData>().m_Info_Ingame;
 
     /// <summary>
     /// Loads the text table once per process. The table is kept only when its load succeeded, so a text asked for

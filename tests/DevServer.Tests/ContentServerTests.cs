@@ -7,25 +7,32 @@ using DevServer.Tests.Infrastructure;
 namespace DevServer.Tests;
 
 /// <summary>The content server: the data pack built from content/datapack and the live-setting file per version.</summary>
-public sealed class ContentServerTests : IAsyncLifetime
+public sealed class ContentServerTests(ContentServerTests.Fixture fixture) : IClassFixture<ContentServerTests.Fixture>
 {
     const string Live = "ferrowisp_live/";
-    TestServer _server = null!;
-    string _pack = null!;
+    readonly TestServer _server = fixture.Server;
+    readonly string _pack = fixture.Pack;
 
-    public async Task InitializeAsync()
+    /// <summary>A server over a small pack with a JSON table in each folder kind and a CSV table.</summary>
+    public sealed class Fixture : IAsyncLifetime
     {
-        _pack = FixturePack.WriteFolder(new Dictionary<string, string>
-        {
-            ["Item"] = """[ {"index": 1, "itemGroup": 0, "itemType": "M", "grade": 0}, {"index": 800, "itemGroup": 0, "itemType": "I", "grade": 0}, {"index": 802000, "itemGroup": 1, "itemType": "E", "grade": 0}, {"index": 803007, "itemGroup": 1, "itemType": "E", "grade": 1} ]""",
-            ["HeroStat"] = "[]",
-        });
-        Directory.CreateDirectory(Path.Combine(_pack, "assets", "jsondata", "data"));
-        File.WriteAllText(Path.Combine(_pack, "assets", "jsondata", "data", "table_aspd.csv"), "aspd,value\n1,1.0\n");
-        _server = await TestServer.StartAsync(packFolder: _pack);
-    }
+        public TestServer Server { get; private set; } = null!;
+        public string Pack { get; private set; } = null!;
 
-    public async Task DisposeAsync() => await _server.DisposeAsync();
+        public async Task InitializeAsync()
+        {
+            Pack = FixturePack.WriteFolder(new Dictionary<string, string>
+            {
+            ["Item"] = """[ {"index": 1, "itemGroup": 0, "itemType": "M", "grade": 0}, {"index": 800, "itemGroup": 0, "itemType": "I", "grade": 0}, {"index": 802000, "itemGroup": 1, "itemType": "E", "grade": 0}, {"index": 803007, "itemGroup": 1, "itemType": "E", "grade": 1} ]""",
+                ["HeroStat"] = "[]",
+            });
+            Directory.CreateDirectory(Path.Combine(Pack, "assets", "jsondata", "data"));
+            File.WriteAllText(Path.Combine(Pack, "assets", "jsondata", "data", "table_aspd.csv"), "aspd,value\n1,1.0\n");
+            Server = await TestServer.StartAsync(packFolder: Pack);
+        }
+
+        public async Task DisposeAsync() => await Server.DisposeAsync();
+    }
 
     async Task<HttpResponseMessage> Content(string path) => await _server.Http.GetAsync(new Uri(_server.Host.ContentAddress, path));
 

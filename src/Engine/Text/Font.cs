@@ -1,4 +1,4 @@
-namespace Engine.Text;
+namespace Engine.Fonts;
 
 /// <summary>
 /// A font slot ("Font/NotoSans"): its own face first, then fallback faces used glyph by glyph for characters

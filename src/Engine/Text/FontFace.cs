@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Engine.Text;
+namespace Engine.Fonts;
 
 /// <summary>
 /// One font file (TrueType or OpenType with CFF outlines, optionally packed as WOFF 1.0): the character map

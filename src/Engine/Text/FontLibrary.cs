@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Engine.Diagnostics;
 
-namespace Engine.Text;
+namespace Engine.Fonts;
 
 /// <summary>
 /// The runtime's fonts: the slots of content/fonts/fonts.json ("Font/KATURI", "Font/LilitaOne", "Font/NotoSans"),

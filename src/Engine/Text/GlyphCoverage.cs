@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Engine.Text;
+namespace Engine.Fonts;
 
 /// <summary>
 /// The characters each face must have baked: everything a text asked for (the loaded language's table at load,

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Engine.Rendering;
 
-namespace Engine.Text;
+namespace Engine.Fonts;
 
 /// <summary>A stretch of visible text with one style: an optional colour and an optional size (0 = the text's own).</summary>
 public struct RichSpan

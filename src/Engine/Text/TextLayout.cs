@@ -1,7 +1,7 @@
 using System.Text;
 using Engine.Rendering;
 
-namespace Engine.Text;
+namespace Engine.Fonts;
 
 /// <summary>Where a text block sits in its rectangle (also used for layout-group child alignment).</summary>
 public enum TextAnchor

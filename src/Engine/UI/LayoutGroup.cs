@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Text;
+using Engine.Fonts;
 
 namespace Engine.UI;
 

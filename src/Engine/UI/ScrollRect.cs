@@ -142,7 +142,7 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
 
     public void OnBeginDrag(PointerEventData e)
     {
-        if (Content is not { } c || !RectTransformUtility.ScreenPointToLocalPointInRectangle(View, e.Position, e.PressCamera, out _pointerStart)) return;
+        if (Content is not { } c || !RectTransformUtility.ScreenPointToLocalPointInRectangle(View, e.PressPosition, e.PressCamera, out _pointerStart)) return;
         _contentStart = c.AnchoredPosition;
         _dragging = true;
         OnDragBegin.Invoke();

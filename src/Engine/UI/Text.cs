@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
-using Engine.Text;
+using Engine.Fonts;
 
 namespace Engine.UI;
 

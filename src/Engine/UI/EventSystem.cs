@@ -151,6 +151,7 @@ public sealed class EventSystem
 
     internal void Process()
     {
+        if (_ui.NeedsLayout) _ui.LayoutAll();
         var input = _runtime.Input;
         var pos = input.PointerPosition;
         var onGui = _ui.Gui.Covers(pos);

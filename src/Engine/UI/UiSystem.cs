@@ -55,7 +55,11 @@ public sealed class UiSystem
     {
         c._order = ++_canvasSeq;
         _canvases.Add(c);
+        NeedsLayout = true;
     }
+
+    /// <summary>Set when a canvas appeared since the last layout pass: events lay out first so hits see real geometry.</summary>
+    internal bool NeedsLayout { get; private set; }
 
     internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
 
@@ -93,6 +97,7 @@ public sealed class UiSystem
     /// <summary>Runs the layout pass over every canvas now (reads after it see settled positions).</summary>
     public void LayoutAll()
     {
+        NeedsLayout = false;
         RefreshRoots();
         for (var i = 0; i < _roots.Count; i++)
         {

@@ -215,6 +215,7 @@ public sealed class TextLayout
         var font = s.Font!;
         int lineStart = 0, breakAt = -1, nextAfterBreak = -1;
         float width = 0, maxSize = 0, maxSizeAtBreak = 0;
+        var prevCjk = false;
         var i = 0;
         while (i < t.Length)
         {
@@ -225,12 +226,15 @@ public sealed class TextLayout
             {
                 AddLine(t, lineStart, start, maxSize, s);
                 lineStart = i + 1;
-                width = 0; maxSize = 0; breakAt = -1;
+                width = 0; maxSize = 0; breakAt = -1; prevCjk = false;
                 i++;
                 continue;
             }
             var adv = Advance(cp, size, font);
             var isSpace = cp == ' ' || cp == '\t' || cp == 0x3000;
+            var cjk = BreaksAnywhere(cp);
+            // a line may break before an ideograph or kana, and right after one
+            if (!isSpace && (cjk || prevCjk) && start > lineStart) { breakAt = start; nextAfterBreak = start; maxSizeAtBreak = maxSize; }
             if (!isSpace && width + adv > maxWidth + 0.01f && start > lineStart)
             {
                 int end, next;
@@ -244,7 +248,7 @@ public sealed class TextLayout
                 maxSize = MaxSize(lineStart, start, s);
             }
             if (isSpace) { breakAt = start; nextAfterBreak = i + 1; maxSizeAtBreak = maxSize; }
-            else if (BreaksAnywhere(cp) && start > lineStart) { breakAt = start; nextAfterBreak = start; maxSizeAtBreak = maxSize; }
+            prevCjk = cjk;
             width += adv;
             maxSize = Math.Max(maxSize, size);
             i++;

@@ -98,7 +98,7 @@ public sealed class TweenManager : IFrameSystem
 }
 
 /// <summary>Starting and killing tweens: extension methods on transforms, rect transforms, graphics and groups, and value tweens.</summary>
-public static class Tweens
+public static class Tweening
 {
     static TweenManager M(Component c) => TweenManager.For(c.GameObject.Runtime);
     static TweenManager Current => TweenManager.For(Runtime.Current);

@@ -109,8 +109,23 @@ public sealed class RectTransform : Component
         Apply();
     }
 
+    Transform? _parentSeen;
+    RectTransform? _parentRect;
+
     /// <summary>The parent's rect transform (null for a root or a non-UI parent).</summary>
-    public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            var parent = Transform.Parent;
+            if (!ReferenceEquals(parent, _parentSeen) || _parentRect is { IsDestroyed: true } || (parent is not null && _parentRect is null))
+            {
+                _parentSeen = parent;
+                _parentRect = parent?.GameObject.GetComponent<RectTransform>();
+            }
+            return _parentRect;
+        }
+    }
 
     Vector2 ParentSize => ParentRect?._size ?? Vector2.Zero;
 

@@ -27,7 +27,9 @@ public sealed class Text : Graphic
     public float LineSpacing { get; set; } = 1f;
 
     /// <summary>The font used for drawing and measuring: own font, else the fallback.</summary>
-    public Font? EffectiveFont => Font ?? FontLibrary.For(GameObject.Runtime).Default;
+    public Font? EffectiveFont => Font ?? (_library ??= FontLibrary.For(GameObject.Runtime)).Default;
+
+    FontLibrary? _library;
 
     /// <summary>The current layout (brought up to date).</summary>
     public TextLayout Layout

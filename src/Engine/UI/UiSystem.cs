@@ -30,7 +30,7 @@ public sealed class UiSystem
         runtime.AddSystem(FramePhase.UiEvents, new Step(static ui => ui.Events.Process()));
         runtime.AddSystem(FramePhase.Tweens, new Step(static ui => ui.StepFades()));
         runtime.AddSystem(FramePhase.Layout, new Step(static ui => ui.LayoutAll()));
-        runtime.AddSystem(FramePhase.Draw, new Step(static ui => ui.DrawOverlays()));
+        runtime.AddSystem(FramePhase.Draw, new Step(static ui => ui.Draw(ui._runtime.DrawList)));
         Gui = ImmediateGui.For(runtime);
     }
 
@@ -231,10 +231,10 @@ public sealed class UiSystem
 
     // ---- drawing ----
 
-    void DrawOverlays()
+    /// <summary>Draws the overlay canvases (and camera canvases without a camera) into a draw list, lowest first.</summary>
+    public void Draw(DrawList list)
     {
         RefreshRoots();
-        var list = _runtime.DrawList;
         for (var i = 0; i < _roots.Count; i++)
             if (_roots[i].MappingCamera is null) DrawCanvas(_roots[i], list);
     }

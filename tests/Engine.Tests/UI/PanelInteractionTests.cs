@@ -120,6 +120,15 @@ public class PanelInteractionTests
         ClickOn(p.Host, p.Button.RectTransform);
         Assert.Equal(0, p.Clicks);
 
+        // a control placed above the blocker still takes taps
+        var above = Button("Highlight", top.Transform, 0, -300);
+        var aboveClicks = 0;
+        above.OnClick.AddListener(() => aboveClicks++);
+        p.Host.Step();
+        ClickOn(p.Host, above.RectTransform);
+        Assert.Equal(1, aboveClicks);
+        EngineObject.Destroy(above.GameObject);
+
         blocker.Clear();
         ClickOn(p.Host, p.Button.RectTransform);
         Assert.Equal(1, p.Clicks);

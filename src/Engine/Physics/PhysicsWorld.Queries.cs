@@ -1,0 +1,282 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Queries. Each writes into a caller-owned buffer and returns the count, capped at the buffer's length;
+/// hits come nearest first (ties in collider creation order), shapes overlapping at the start first at
+/// distance 0, and a full buffer keeps the nearest. Queries built from a layer mask alone ignore triggers.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    struct Candidate
+    {
+        public PhysicsHit Hit;
+        public double Distance;
+        public int Serial;
+    }
+
+    readonly List<Collider> _candidates = new(64);
+    readonly List<Candidate> _hits = new(32);
+    readonly WorldShape _queryShape = new();
+
+    // ---- casts ----
+
+    /// <summary>Every collider on <paramref name="layerMask"/> that the ray meets within <paramref name="distance"/>.</summary>
+    public int Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, PhysicsHit[] results)
+    {
+        SetQueryPoint(origin, 0);
+        return CastQueryShape(direction, distance, new ContactFilter(layerMask, true), results);
+    }
+
+    /// <summary>A raycast from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    public int Linecast(Vector2 start, Vector2 end, int layerMask, PhysicsHit[] results)
+    {
+        var d = end - start;
+        var len = d.Length();
+        if (len <= 0f) d = Vector2.UnitX;
+        return Raycast(start, d, len, layerMask, results);
+    }
+
+    /// <summary>A circle moved from <paramref name="origin"/> along <paramref name="direction"/>.</summary>
+    public int CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, int layerMask, PhysicsHit[] results)
+    {
+        SetQueryPoint(origin, Math.Max(0f, radius));
+        return CastQueryShape(direction, distance, new ContactFilter(layerMask, true), results);
+    }
+
+    /// <summary>A box of <paramref name="size"/> turned by <paramref name="angleDegrees"/> moved along <paramref name="direction"/>.</summary>
+    public int BoxCast(Vector2 origin, Vector2 size, float angleDegrees, Vector2 direction, float distance, int layerMask, PhysicsHit[] results)
+    {
+        SetQueryBox(origin, size, angleDegrees);
+        return CastQueryShape(direction, distance, new ContactFilter(layerMask, true), results);
+    }
+
+    // ---- overlaps ----
+
+    /// <summary>Colliders on <paramref name="layerMask"/> overlapping the circle (touching counts), in creation order.</summary>
+    public int OverlapCircle(Vector2 point, float radius, int layerMask, Collider[] results)
+    {
+        SetQueryPoint(point, Math.Max(0f, radius));
+        return OverlapQueryShape(new ContactFilter(layerMask, true), results);
+    }
+
+    public int OverlapBox(Vector2 point, Vector2 size, float angleDegrees, int layerMask, Collider[] results)
+    {
+        SetQueryBox(point, size, angleDegrees);
+        return OverlapQueryShape(new ContactFilter(layerMask, true), results);
+    }
+
+    /// <summary>Colliders on <paramref name="layerMask"/> holding the point, boundary included.</summary>
+    public int OverlapPoint(Vector2 point, int layerMask, Collider[] results)
+    {
+        SetQueryPoint(point, 0);
+        return OverlapQueryShape(new ContactFilter(layerMask, true), results);
+    }
+
+    // ---- body casts ----
+
+    internal int CastBody(RigidBody body, Vector2 direction, ContactFilter filter, PhysicsHit[] results, float distance)
+    {
+        Sync();
+        if (!TryDirection(direction, out var dir)) return 0;
+        var len = Math.Max(0.0, distance);
+        var box = Aabb.Empty;
+        var any = false;
+        var own = body._colliders;
+        for (var i = 0; i < own.Count; i++)
+        {
+            if (own[i].IsDestroyed) continue;
+            box.Add(own[i].CurrentShape().Box);
+            any = true;
+        }
+        if (!any) return 0;
+
+        _candidates.Clear();
+        _grid.Gather(box.Swept(dir * len), _candidates);
+        _hits.Clear();
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var target = _candidates[i];
+            if (target._body == body || target.IsDestroyed || !filter.Accepts(target)) continue;
+            var best = new Candidate { Distance = double.MaxValue };
+            for (var k = 0; k < own.Count; k++)
+            {
+                if (own[k].IsDestroyed) continue;
+                var shape = own[k]._shape;
+                CastShape(shape, shape.Centre, target, dir, len, ref best);
+            }
+            if (best.Hit.Collider is not null) _hits.Add(best);
+        }
+        return Emit(results);
+    }
+
+    // ---- shared machinery ----
+
+    void SetQueryPoint(Vector2 p, float radius)
+    {
+        var s = _queryShape;
+        s.Reserve(4, 1);
+        s.Verts[0] = Vec.From(p);
+        s.Parts[0] = new Part { Start = 0, Count = 1, Radius = radius };
+        s.PartCount = 1;
+        s.UpdateBoxes();
+    }
+
+    void SetQueryBox(Vector2 centre, Vector2 size, float angleDegrees)
+    {
+        var s = _queryShape;
+        s.Reserve(4, 1);
+        var a = angleDegrees * Math.PI / 180.0;
+        var (sin, cos) = Math.SinCos(a);
+        double hx = Math.Abs(size.X) * 0.5, hy = Math.Abs(size.Y) * 0.5;
+        var c = Vec.From(centre);
+        var ax = new Vec(cos * hx, sin * hx);
+        var ay = new Vec(-sin * hy, cos * hy);
+        s.Verts[0] = c - ax - ay;
+        s.Verts[1] = c + ax - ay;
+        s.Verts[2] = c + ax + ay;
+        s.Verts[3] = c - ax + ay;
+        s.Parts[0] = new Part { Start = 0, Count = 4, Radius = 0 };
+        s.PartCount = 1;
+        s.UpdateBoxes();
+    }
+
+    static bool TryDirection(Vector2 direction, out Vec dir)
+    {
+        dir = Vec.From(direction).Normalized();
+        return dir.LengthSquared > 0.5;
+    }
+
+    int CastQueryShape(Vector2 direction, float distance, ContactFilter filter, PhysicsHit[] results)
+    {
+        Sync();
+        if (!TryDirection(direction, out var dir)) return 0;
+        var len = distance >= 0f ? (double)distance : 0.0;
+        var s = _queryShape;
+        _candidates.Clear();
+        _grid.Gather(s.Box.Swept(dir * (double.IsFinite(len) ? len : 1e6)), _candidates);
+        _hits.Clear();
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var target = _candidates[i];
+            if (target.IsDestroyed || !filter.Accepts(target)) continue;
+            var best = new Candidate { Distance = double.MaxValue };
+            CastShape(s, s.Centre, target, dir, len, ref best);
+            if (best.Hit.Collider is not null) _hits.Add(best);
+        }
+        return Emit(results);
+    }
+
+    int OverlapQueryShape(ContactFilter filter, Collider[] results)
+    {
+        Sync();
+        var s = _queryShape;
+        _candidates.Clear();
+        _grid.Gather(s.Box, _candidates);
+        _hits.Clear();
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var target = _candidates[i];
+            if (target.IsDestroyed || !filter.Accepts(target)) continue;
+            if (Separation(s, target.CurrentShape(), out _, out _) <= 1e-9)
+                _hits.Add(new Candidate { Hit = new PhysicsHit { Collider = target }, Serial = target._serial });
+        }
+        SortHits();
+        var n = Math.Min(_hits.Count, results.Length);
+        for (var i = 0; i < n; i++) results[i] = _hits[i].Hit.Collider;
+        return n;
+    }
+
+    /// <summary>
+    /// Moves every part of <paramref name="source"/> along <paramref name="dir"/> against <paramref name="target"/>
+    /// and keeps the nearest contact in <paramref name="best"/>.
+    /// </summary>
+    static void CastShape(WorldShape source, Vec centre, Collider target, Vec dir, double len, ref Candidate best)
+    {
+        var ts = target.CurrentShape();
+        Span<Vec> diff = stackalloc Vec[ShapeMath.MaxDifference];
+        var reach = dir * (double.IsFinite(len) ? len : 1e6);
+        for (var pa = 0; pa < source.PartCount; pa++)
+        {
+            ref readonly var a = ref source.Parts[pa];
+            var swept = a.Box.Swept(reach);
+            var coreA = source.Core(pa);
+            for (var pb = 0; pb < ts.PartCount; pb++)
+            {
+                ref readonly var b = ref ts.Parts[pb];
+                if (!swept.Overlaps(b.Box)) continue;
+                var coreB = ts.Core(pb);
+                var n = ShapeMath.Difference(coreB, coreA, diff);
+                if (!ShapeMath.Sweep(diff[..n], a.Radius + b.Radius, dir, len, out var t, out var normal, out var overlap)) continue;
+                if (t > best.Distance || (t == best.Distance && best.Hit.Collider is not null)) continue;
+                Vec point;
+                if (!overlap) point = ShapeMath.ContactPoint(coreB, b.Radius, coreA, dir * t, normal);
+                else if (ts.Outline is null) point = ShapeMath.NearestSurfacePoint(coreB, b.Radius, centre);
+                else point = ts.NearestSurface(centre, out normal);
+                best.Distance = t;
+                best.Serial = target._serial;
+                best.Hit = new PhysicsHit
+                {
+                    Collider = target,
+                    Point = point.ToVector2(),
+                    Normal = normal.ToVector2(),
+                    Distance = (float)t,
+                    Fraction = len > 0 && double.IsFinite(len) ? (float)(t / len) : 0f,
+                    Centroid = (centre + dir * t).ToVector2(),
+                };
+            }
+        }
+    }
+
+    /// <summary>Smallest signed distance between two shapes, with the normal out of <paramref name="b"/> toward <paramref name="a"/> and the contact point on b.</summary>
+    internal static double Separation(WorldShape a, WorldShape b, out Vec normal, out Vec point)
+    {
+        Span<Vec> diff = stackalloc Vec[ShapeMath.MaxDifference];
+        var best = double.MaxValue;
+        normal = new Vec(0, 1);
+        point = default;
+        for (var pa = 0; pa < a.PartCount; pa++)
+        {
+            ref readonly var partA = ref a.Parts[pa];
+            for (var pb = 0; pb < b.PartCount; pb++)
+            {
+                ref readonly var partB = ref b.Parts[pb];
+                var r = partA.Radius + partB.Radius;
+                if (!partA.Box.Inflated(ContactMargin).Overlaps(partB.Box)) continue;
+                var coreA = a.Core(pa);
+                var coreB = b.Core(pb);
+                var n = ShapeMath.Difference(coreB, coreA, diff);
+                var sd = ShapeMath.SignedDistance(diff[..n], r, default, out var nrm);
+                if (sd >= best) continue;
+                best = sd;
+                normal = nrm;
+                point = ShapeMath.ContactPoint(coreB, partB.Radius, coreA, nrm * -sd, nrm);
+            }
+        }
+        return best;
+    }
+
+    int Emit(PhysicsHit[] results)
+    {
+        SortHits();
+        var n = Math.Min(_hits.Count, results.Length);
+        for (var i = 0; i < n; i++) results[i] = _hits[i].Hit;
+        return n;
+    }
+
+    void SortHits()
+    {
+        for (var i = 1; i < _hits.Count; i++)
+        {
+            var h = _hits[i];
+            var j = i - 1;
+            while (j >= 0 && (_hits[j].Distance > h.Distance || (_hits[j].Distance == h.Distance && _hits[j].Serial > h.Serial)))
+            {
+                _hits[j + 1] = _hits[j];
+                j--;
+            }
+            _hits[j + 1] = h;
+        }
+    }
+}

@@ -7,7 +7,7 @@ namespace Engine.Physics;
 /// the matrix's leave; it enters on its first overlapping step, stays on every later one and exits when the
 /// shapes part or a collider is disabled, deactivated or destroyed. A solid pair (a dynamic body's solid
 /// collider touching another solid) reports its first touch. Events run after the step's detection, on
-/// components of each collider's object and of its body's object; events about dead colliders are skipped.
+/// components of each collider's object and of its body's object.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -149,6 +149,10 @@ public sealed partial class PhysicsWorld
 
     static bool Live(Collider c) => c._registered && c.IsActiveAndEnabled;
 
+    /// <summary>
+    /// Each side hears of an event while its own collider is live. An enter, stay or touch about a destroyed
+    /// collider is dropped; a partner that a handler has just deactivated is still named (it is reused, not dead).
+    /// </summary>
     void Dispatch()
     {
         // handlers may add or end pairs; those land in the next step's lists, never in this one
@@ -162,14 +166,14 @@ public sealed partial class PhysicsWorld
                     if (Live(e.B)) Deliver(e.B, e.A, EventKind.Exit);
                     break;
                 case EventKind.Collision:
-                    if (Live(e.A) && Live(e.B))
+                    if (Live(e.A) && !e.B.IsDestroyed)
                         DeliverCollision(e.A, new Collision(e.A, e.B, e.Point.ToVector2(), e.Normal.ToVector2(), e.Relative));
-                    if (Live(e.A) && Live(e.B))
+                    if (Live(e.B) && !e.A.IsDestroyed)
                         DeliverCollision(e.B, new Collision(e.B, e.A, e.Point.ToVector2(), (-e.Normal).ToVector2(), -e.Relative));
                     break;
                 default:
-                    if (Live(e.A) && Live(e.B)) Deliver(e.A, e.B, e.Kind);
-                    if (Live(e.A) && Live(e.B)) Deliver(e.B, e.A, e.Kind);
+                    if (Live(e.A) && !e.B.IsDestroyed) Deliver(e.A, e.B, e.Kind);
+                    if (Live(e.B) && !e.A.IsDestroyed) Deliver(e.B, e.A, e.Kind);
                     break;
             }
         }

@@ -74,6 +74,19 @@ public sealed partial class PhysicsWorld
         return OverlapQueryShape(new ContactFilter(layerMask, true), results);
     }
 
+    /// <summary>Appends every enabled collider on <paramref name="layerMask"/> (triggers only when asked), in creation order.</summary>
+    public void FindColliders(int layerMask, List<Collider> results, bool includeTriggers = false)
+    {
+        var start = results.Count;
+        var filter = new ContactFilter(layerMask, !includeTriggers);
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsDestroyed && filter.Accepts(c)) results.Add(c);
+        }
+        results.Sort(start, results.Count - start, Comparer<Collider>.Create(static (a, b) => a._serial.CompareTo(b._serial)));
+    }
+
     // ---- body casts ----
 
     internal int CastBody(RigidBody body, Vector2 direction, ContactFilter filter, PhysicsHit[] results, float distance)

@@ -5,15 +5,20 @@ namespace Engine.Physics;
 /// visits only the colliders near it. Boxes outside the grid are listed in its border cells (still correct,
 /// only slower); a static collider outside it grows the grid.
 /// </summary>
-internal sealed class BroadPhase(double cellSize = 2.0)
+internal sealed class BroadPhase(BroadPhase.Marks marks, double cellSize = 2.0)
 {
+    /// <summary>Visit stamps shared by the grids of one world, so a collider moved between them is never skipped by a stale stamp.</summary>
+    internal sealed class Marks
+    {
+        public int Value;
+    }
+
     const int MaxCells = 1 << 16;
     const double Margin = 16;
 
     readonly double _cell = cellSize;
     List<Collider>?[] _cells = [];
     int _originX, _originY, _width, _height;
-    int _mark;
     bool _capped;
     readonly List<Collider> _all = new(256);
 
@@ -63,7 +68,7 @@ internal sealed class BroadPhase(double cellSize = 2.0)
     public void Gather(in Aabb box, List<Collider> output)
     {
         if (_width == 0) return;
-        var mark = ++_mark;
+        var mark = ++marks.Value;
         Cells(box, out var x0, out var y0, out var x1, out var y1);
         for (var y = y0; y <= y1; y++)
         {

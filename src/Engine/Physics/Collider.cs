@@ -37,7 +37,7 @@ public abstract class Collider : Component
 
     // broad-phase bookkeeping
     internal int _mark;
-    internal bool _inGrid;
+    internal bool _inGrid, _inTriggerGrid;
     internal int _cellX0, _cellY0, _cellX1, _cellY1;
 
     /// <summary>Shift of the shape in the object's local space.</summary>
@@ -50,7 +50,11 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            _isTrigger = value;
+            if (_registered) _world!.TriggerChanged(this);
+        }
     }
 
     /// <summary>Restitution of solid contacts, 0 (none) to 1 (full bounce); a pair uses the larger of its two.</summary>

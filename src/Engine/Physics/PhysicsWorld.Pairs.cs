@@ -59,7 +59,7 @@ public sealed partial class PhysicsWorld
             var c = list[i];
             if (c.IsDestroyed) continue;
             _near.Clear();
-            _grid.Gather(c._shape.Box, _near);
+            Gather(c._shape.Box, _near, solids: c.IsTrigger, triggers: true);
             for (var k = 0; k < _near.Count; k++)
             {
                 var o = _near[k];
@@ -68,7 +68,7 @@ public sealed partial class PhysicsWorld
                 // two colliders with bodies: the lower creation number handles the pair
                 if (o._body is not null && o._serial < c._serial) continue;
                 if (!Layers.Collides(c._go!.Layer, o._go!.Layer)) continue;
-                if (Separation(c._shape, o.CurrentShape(), out _, out _) > 0) continue;
+                if (Separation(c._shape, o.CurrentShape(), out _) > 0) continue;
                 Touch(c, o, solid: false, default, default, default);
             }
         }

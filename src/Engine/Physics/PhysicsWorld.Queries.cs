@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
@@ -7,6 +8,7 @@ namespace Engine.Physics;
 /// hits come nearest first (ties in collider creation order), shapes overlapping at the start first at
 /// distance 0, and a full buffer keeps the nearest. Queries built from a layer mask alone ignore triggers.
 /// </summary>
+[SkipLocalsInit]
 public sealed partial class PhysicsWorld
 {
     struct Candidate
@@ -106,7 +108,7 @@ public sealed partial class PhysicsWorld
         if (!any) return 0;
 
         _candidates.Clear();
-        _grid.Gather(box.Swept(dir * len), _candidates);
+        Gather(box.Swept(dir * len), _candidates, true, !filter.IgnoreTriggers);
         _hits.Clear();
         for (var i = 0; i < _candidates.Count; i++)
         {
@@ -168,7 +170,7 @@ public sealed partial class PhysicsWorld
         var len = distance >= 0f ? (double)distance : 0.0;
         var s = _queryShape;
         _candidates.Clear();
-        _grid.Gather(s.Box.Swept(dir * (double.IsFinite(len) ? len : 1e6)), _candidates);
+        Gather(s.Box.Swept(dir * (double.IsFinite(len) ? len : 1e6)), _candidates, true, !filter.IgnoreTriggers);
         _hits.Clear();
         for (var i = 0; i < _candidates.Count; i++)
         {
@@ -186,13 +188,13 @@ public sealed partial class PhysicsWorld
         Sync();
         var s = _queryShape;
         _candidates.Clear();
-        _grid.Gather(s.Box, _candidates);
+        Gather(s.Box, _candidates, true, !filter.IgnoreTriggers);
         _hits.Clear();
         for (var i = 0; i < _candidates.Count; i++)
         {
             var target = _candidates[i];
             if (target.IsDestroyed || !filter.Accepts(target)) continue;
-            if (Separation(s, target.CurrentShape(), out _, out _) <= 1e-9)
+            if (Separation(s, target.CurrentShape(), out _) <= 1e-9)
                 _hits.Add(new Candidate { Hit = new PhysicsHit { Collider = target }, Serial = target._serial });
         }
         SortHits();
@@ -210,6 +212,11 @@ public sealed partial class PhysicsWorld
         var ts = target.CurrentShape();
         Span<Vec> diff = stackalloc Vec[ShapeMath.MaxDifference];
         var reach = dir * (double.IsFinite(len) ? len : 1e6);
+        int bestA = -1, bestB = -1;
+        var bestT = best.Distance;
+        var bestN = default(Vec);
+        var bestOverlap = false;
+        var taken = best.Hit.Collider is not null;
         for (var pa = 0; pa < source.PartCount; pa++)
         {
             ref readonly var a = ref source.Parts[pa];
@@ -219,55 +226,64 @@ public sealed partial class PhysicsWorld
             {
                 ref readonly var b = ref ts.Parts[pb];
                 if (!swept.Overlaps(b.Box)) continue;
-                var coreB = ts.Core(pb);
-                var n = ShapeMath.Difference(coreB, coreA, diff);
+                var n = ShapeMath.Difference(ts.Core(pb), coreA, diff);
                 if (!ShapeMath.Sweep(diff[..n], a.Radius + b.Radius, dir, len, out var t, out var normal, out var overlap)) continue;
-                if (t > best.Distance || (t == best.Distance && best.Hit.Collider is not null)) continue;
-                Vec point;
-                if (!overlap) point = ShapeMath.ContactPoint(coreB, b.Radius, coreA, dir * t, normal);
-                else if (ts.Outline is null) point = ShapeMath.NearestSurfacePoint(coreB, b.Radius, centre);
-                else point = ts.NearestSurface(centre, out normal);
-                best.Distance = t;
-                best.Serial = target._serial;
-                best.Hit = new PhysicsHit
-                {
-                    Collider = target,
-                    Point = point.ToVector2(),
-                    Normal = normal.ToVector2(),
-                    Distance = (float)t,
-                    Fraction = len > 0 && double.IsFinite(len) ? (float)(t / len) : 0f,
-                    Centroid = (centre + dir * t).ToVector2(),
-                };
+                if (t > bestT || (t == bestT && (taken || bestA >= 0))) continue;
+                (bestA, bestB, bestT, bestN, bestOverlap) = (pa, pb, t, normal, overlap);
             }
         }
+        if (bestA < 0) return;
+
+        var coreB = ts.Core(bestB);
+        var rb = ts.Parts[bestB].Radius;
+        Vec point;
+        if (!bestOverlap) point = ShapeMath.ContactPoint(coreB, rb, source.Core(bestA), dir * bestT, bestN);
+        else if (ts.Outline is null) point = ShapeMath.NearestSurfacePoint(coreB, rb, centre);
+        else point = ts.NearestSurface(centre, out bestN);
+        best.Distance = bestT;
+        best.Serial = target._serial;
+        best.Hit = new PhysicsHit
+        {
+            Collider = target,
+            Point = point.ToVector2(),
+            Normal = bestN.ToVector2(),
+            Distance = (float)bestT,
+            Fraction = len > 0 && double.IsFinite(len) ? (float)(bestT / len) : 0f,
+            Centroid = (centre + dir * bestT).ToVector2(),
+        };
     }
 
-    /// <summary>Smallest signed distance between two shapes, with the normal out of <paramref name="b"/> toward <paramref name="a"/> and the contact point on b.</summary>
-    internal static double Separation(WorldShape a, WorldShape b, out Vec normal, out Vec point)
+    /// <summary>Smallest signed distance between two shapes (up to a contact margin apart), with the normal out of <paramref name="b"/> toward <paramref name="a"/>.</summary>
+    internal static double Separation(WorldShape a, WorldShape b, out Vec normal) => Separation(a, b, out normal, out _, out _);
+
+    static double Separation(WorldShape a, WorldShape b, out Vec normal, out int partA, out int partB)
     {
         Span<Vec> diff = stackalloc Vec[ShapeMath.MaxDifference];
         var best = double.MaxValue;
         normal = new Vec(0, 1);
-        point = default;
+        partA = partB = -1;
         for (var pa = 0; pa < a.PartCount; pa++)
         {
-            ref readonly var partA = ref a.Parts[pa];
+            ref readonly var boxA = ref a.Parts[pa].Box;
+            var reach = boxA.Inflated(ContactMargin);
             for (var pb = 0; pb < b.PartCount; pb++)
             {
-                ref readonly var partB = ref b.Parts[pb];
-                var r = partA.Radius + partB.Radius;
-                if (!partA.Box.Inflated(ContactMargin).Overlaps(partB.Box)) continue;
-                var coreA = a.Core(pa);
-                var coreB = b.Core(pb);
-                var n = ShapeMath.Difference(coreB, coreA, diff);
-                var sd = ShapeMath.SignedDistance(diff[..n], r, default, out var nrm);
+                if (!reach.Overlaps(b.Parts[pb].Box)) continue;
+                var n = ShapeMath.Difference(b.Core(pb), a.Core(pa), diff);
+                var sd = ShapeMath.SignedDistance(diff[..n], a.Parts[pa].Radius + b.Parts[pb].Radius, default, out var nrm);
                 if (sd >= best) continue;
-                best = sd;
-                normal = nrm;
-                point = ShapeMath.ContactPoint(coreB, partB.Radius, coreA, nrm * -sd, nrm);
+                (best, normal, partA, partB) = (sd, nrm, pa, pb);
             }
         }
         return best;
+    }
+
+    /// <summary>As <see cref="Separation(WorldShape, WorldShape, out Vec)"/>, with the contact point on b once the shapes are put touching.</summary>
+    internal static double Separation(WorldShape a, WorldShape b, out Vec normal, out Vec point)
+    {
+        var sd = Separation(a, b, out normal, out var pa, out var pb);
+        point = pa < 0 ? default : ShapeMath.ContactPoint(b.Core(pb), b.Parts[pb].Radius, a.Core(pa), normal * -sd, normal);
+        return sd;
     }
 
     int Emit(PhysicsHit[] results)

@@ -111,7 +111,7 @@ public sealed partial class PhysicsWorld
             if (c.IsTrigger || c.IsDestroyed) continue;
             var shape = c._shape;
             _near.Clear();
-            _grid.Gather(shape.Box.Swept(dir * len), _near);
+            _solids.Gather(shape.Box.Swept(dir * len), _near);
             for (var k = 0; k < _near.Count; k++)
             {
                 var o = _near[k];
@@ -149,15 +149,17 @@ public sealed partial class PhysicsWorld
             var c = list[i];
             if (c.IsTrigger || c.IsDestroyed) continue;
             _near.Clear();
-            _grid.Gather(c._shape.Box.Inflated(ContactMargin), _near);
+            _solids.Gather(c._shape.Box.Inflated(ContactMargin), _near);
             for (var k = 0; k < _near.Count; k++)
             {
                 var o = _near[k];
                 if (!Blocks(c, o)) continue;
                 // between two dynamic bodies the lower creation number handles the pair
                 if (o._body is { Kind: BodyKind.Dynamic, _registered: true } && o._serial < c._serial && HasSolid(o._body)) continue;
-                var sd = Separation(c._shape, o.CurrentShape(), out var n, out var point);
+                var other = o.CurrentShape();
+                var sd = Separation(c._shape, other, out var n, out var pa, out var pb);
                 if (sd > ContactMargin) continue;
+                var point = ShapeMath.ContactPoint(other.Core(pb), other.Parts[pb].Radius, c._shape.Core(pa), n * -sd, n);
                 var relative = RelativeVelocity(b, o);
                 if (sd < 0)
                 {

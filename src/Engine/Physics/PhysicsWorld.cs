@@ -11,7 +11,7 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld : IFrameSystem, ITransformWatcher
 {
     readonly Runtime _runtime;
-    readonly BroadPhase _grid = new();
+    readonly BroadPhase _solids, _triggers;
     readonly List<Collider> _colliders = new(256);
     readonly List<RigidBody> _bodies = new(128);
     readonly List<Transform> _moved = new(128);
@@ -19,7 +19,13 @@ public sealed partial class PhysicsWorld : IFrameSystem, ITransformWatcher
     readonly List<Collider> _rebind = new(8);
     int _serials;
 
-    PhysicsWorld(Runtime runtime) => _runtime = runtime;
+    PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        var marks = new BroadPhase.Marks();
+        _solids = new BroadPhase(marks);
+        _triggers = new BroadPhase(marks);
+    }
 
     /// <summary>The world of <paramref name="runtime"/>, made (and hooked into its fixed step) on first use.</summary>
     public static PhysicsWorld For(Runtime runtime) => runtime.GetService(static r =>
@@ -53,16 +59,17 @@ public sealed partial class PhysicsWorld : IFrameSystem, ITransformWatcher
         c._index = _colliders.Count;
         _colliders.Add(c);
         c._transform!.Watcher = this;
+        c._inTriggerGrid = c.IsTrigger;
         c.CurrentShape();
         Attach(c, Collider.FindBody(c._go!));
-        _grid.Insert(c);
+        GridOf(c).Insert(c);
     }
 
     internal void Unregister(Collider c)
     {
         if (!c._registered) return;
         EndPairs(c);
-        _grid.Remove(c);
+        GridOf(c).Remove(c);
         Detach(c);
         var last = _colliders[^1];
         _colliders[c._index] = last;
@@ -173,7 +180,25 @@ public sealed partial class PhysicsWorld : IFrameSystem, ITransformWatcher
     void Refresh(Collider c)
     {
         c.CurrentShape();
-        _grid.Update(c);
+        GridOf(c).Update(c);
+    }
+
+    /// <summary>Solids and triggers sit in separate grids: most passes look for only one kind.</summary>
+    BroadPhase GridOf(Collider c) => c._inTriggerGrid ? _triggers : _solids;
+
+    internal void TriggerChanged(Collider c)
+    {
+        if (c._inTriggerGrid == c.IsTrigger) return;
+        GridOf(c).Remove(c);
+        c._inTriggerGrid = c.IsTrigger;
+        GridOf(c).Insert(c);
+    }
+
+    /// <summary>Gathers candidates near <paramref name="box"/>: solids, and triggers too when asked.</summary>
+    void Gather(in Aabb box, List<Collider> output, bool solids, bool triggers)
+    {
+        if (solids) _solids.Gather(box, output);
+        if (triggers) _triggers.Gather(box, output);
     }
 
     /// <summary>Refreshes the colliders of a body the step has just moved.</summary>

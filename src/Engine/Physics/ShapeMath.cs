@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Physics;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Engine.Physics;
 /// query (overlap, separation, sweep) reduces to a point or a ray against one rounded core.
 /// Normals always point out of B toward A.
 /// </summary>
+[SkipLocalsInit]
 internal static class ShapeMath
 {
     /// <summary>Depth below which shapes count as overlapping rather than touching.</summary>
@@ -25,20 +28,73 @@ internal static class ShapeMath
     {
         if (a.Length == 1)
         {
-            for (var i = 0; i < b.Length; i++) scratch[i] = b[i] - a[0];
+            for (var q = 0; q < b.Length; q++) scratch[q] = b[q] - a[0];
             return b.Length;
         }
         if (b.Length == 1)
         {
             // −A keeps its winding (a half turn), so b − a_j in order is counter-clockwise
-            for (var j = 0; j < a.Length; j++) scratch[j] = b[0] - a[j];
+            for (var q = 0; q < a.Length; q++) scratch[q] = b[0] - a[q];
             return a.Length;
         }
-        var n = 0;
-        for (var i = 0; i < b.Length; i++)
-            for (var j = 0; j < a.Length; j++)
-                scratch[n++] = b[i] - a[j];
-        return Hull(scratch, n);
+        // Minkowski sum of B and −A: merge the two edge sequences by angle, each starting at its lowest vertex
+        int n = b.Length, m = a.Length;
+        var ib = Lowest(b, 1);
+        var ia = Lowest(a, -1);
+        int i = 0, j = 0, k = 0;
+        while (i < n || j < m)
+        {
+            var pb = b[(ib + i) % n];
+            var pa = a[(ia + j) % m];
+            scratch[k++] = pb - pa;
+            var eb = b[(ib + i + 1) % n] - pb;
+            var ea = pa - a[(ia + j + 1) % m];
+            var cross = Vec.Cross(eb, ea);
+            var stepB = cross >= 0 && i < n;
+            var stepA = cross <= 0 && j < m;
+            if (!stepB && !stepA)
+            {
+                if (i < n) stepB = true; else stepA = true;
+            }
+            if (stepB) i++;
+            if (stepA) j++;
+        }
+        return Tidy(scratch, k);
+    }
+
+    /// <summary>Index of the lowest (then leftmost) vertex of the core taken with <paramref name="sign"/> (−1 for −A).</summary>
+    static int Lowest(ReadOnlySpan<Vec> v, int sign)
+    {
+        var best = 0;
+        for (var i = 1; i < v.Length; i++)
+        {
+            double y = sign * v[i].Y, by = sign * v[best].Y;
+            if (y < by || (y == by && sign * v[i].X < sign * v[best].X)) best = i;
+        }
+        return best;
+    }
+
+    /// <summary>Drops repeated and collinear vertices of a counter-clockwise outline, in place.</summary>
+    static int Tidy(Span<Vec> v, int n)
+    {
+        var changed = true;
+        while (changed && n > 2)
+        {
+            changed = false;
+            for (var i = 0; i < n && n > 2; i++)
+            {
+                var prev = v[(i + n - 1) % n];
+                var cur = v[i];
+                var next = v[(i + 1) % n];
+                if ((cur - prev).LengthSquared > 1e-24 && Vec.Cross(cur - prev, next - cur) > 1e-12) continue;
+                for (var k = i; k + 1 < n; k++) v[k] = v[k + 1];
+                n--;
+                changed = true;
+                i--;
+            }
+        }
+        if (n == 2 && (v[1] - v[0]).LengthSquared <= 1e-24) n = 1;
+        return n;
     }
 
     /// <summary>Convex hull (monotone chain) of the first <paramref name="n"/> points, in place; counter-clockwise, collinear points dropped.</summary>
@@ -77,6 +133,7 @@ internal static class ShapeMath
         hull[..k].CopyTo(pts);
         return k;
     }
+
 
     // ---- point against a rounded core ----
 

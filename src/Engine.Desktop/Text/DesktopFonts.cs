@@ -116,16 +116,6 @@ public sealed class DesktopFonts : ITextRenderer
         return rec.Width > 0 && rec.Height > 0;
     }
 
-    public int BakedGlyphCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var a in _atlases.Values) n += a.Glyphs.Count;
-            return n;
-        }
-    }
-
     public int AtlasCount
     {
         get

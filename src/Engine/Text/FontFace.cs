@@ -57,14 +57,6 @@ public sealed class FontFace
         return _advances[Math.Min(glyph, _advances.Length - 1)];
     }
 
-    /// <summary>Every codepoint the face maps (for coverage checks).</summary>
-    public IEnumerable<int> Codepoints()
-    {
-        for (var i = 0; i < _groupStart.Length; i++)
-            for (var cp = _groupStart[i]; cp <= _groupEnd[i]; cp++)
-                if (_groupGlyph[i] + (cp - _groupStart[i]) is var g && g != 0 && g < GlyphCount) yield return (int)cp;
-    }
-
     static readonly Dictionary<string, FontFace> s_files = new(StringComparer.Ordinal);
 
     /// <summary>Loads a face from a file, once per process (faces are shared).</summary>

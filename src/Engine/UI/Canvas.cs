@@ -33,7 +33,7 @@ public sealed class Canvas : Renderer
     /// <summary>The render camera (read and assignable); used in the camera and world modes.</summary>
     public IUiCamera? WorldCamera { get; set; }
 
-    /// <summary>Distance of a camera-mode canvas in front of its camera (world units along z).</summary>
+    /// <summary>World z of a camera-mode canvas's plane (an orthographic view looks the same at any depth).</summary>
     public float PlaneDistance { get; set; } = 100f;
 
     /// <summary>Pixels per reference unit, set by the scaler (1 without one).</summary>

@@ -183,7 +183,6 @@ public sealed class EventSystem
         _data.PressCamera = cam;
         _data.EligibleForClick = true;
         _data.Dragging = false;
-        _data.Used = false;
         _data.PointerPress = null;
         _data.PointerDrag = null;
         _clickTarget = null;

@@ -134,8 +134,13 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         // control characters (Enter, Tab, Backspace as text) are keys, not text
         var clean = typed;
-        foreach (var ch in typed)
-            if (char.IsControl(ch)) { clean = string.Concat(typed.Where(static c => !char.IsControl(c))); break; }
+        if (typed.AsSpan().IndexOfAnyInRange('\0', '\u001f') >= 0 || typed.Contains('\u007f'))
+        {
+            var sb = new System.Text.StringBuilder(typed.Length);
+            foreach (var ch in typed)
+                if (!char.IsControl(ch)) sb.Append(ch);
+            clean = sb.ToString();
+        }
         if (clean.Length == 0) return;
         var room = CharacterLimit > 0 ? CharacterLimit - _text.Length : int.MaxValue;
         if (room <= 0) return;

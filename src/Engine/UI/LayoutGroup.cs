@@ -22,8 +22,6 @@ public abstract class LayoutGroup : UiBehaviour
     internal abstract float Preferred(Axis axis, List<RectTransform> children);
 
     protected static float ChildSize(RectTransform child, Axis axis) => axis == Axis.Horizontal ? child.Width : child.Height;
-
-    protected static (float H, float V) Align(TextAnchor a) => TextLayout.Factors(a);
 }
 
 /// <summary>Children in a row or a column, with spacing, padding and alignment.</summary>
@@ -59,7 +57,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     internal override void Arrange(List<RectTransform> children)
     {
         var rt = RectTransform;
-        var (ah, av) = Align(ChildAlignment);
+        var (ah, av) = TextLayout.Factors(ChildAlignment);
         var main = MainAxis;
         var cross = main == Axis.Horizontal ? Axis.Vertical : Axis.Horizontal;
         var available = new Vector2(rt.Width - Padding.Horizontal, rt.Height - Padding.Vertical);
@@ -149,7 +147,7 @@ public sealed class GridLayoutGroup : LayoutGroup
         var rt = RectTransform;
         var (cols, rows) = Count(children.Count, rt.Width);
         if (cols == 0) return;
-        var (ah, av) = Align(ChildAlignment);
+        var (ah, av) = TextLayout.Factors(ChildAlignment);
         var blockW = cols * CellSize.X + (cols - 1) * Spacing.X;
         var blockH = rows * CellSize.Y + (rows - 1) * Spacing.Y;
         var x0 = Padding.Left + (rt.Width - Padding.Horizontal - blockW) * ah;

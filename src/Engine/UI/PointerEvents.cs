@@ -21,8 +21,6 @@ public sealed class PointerEventData
     public bool EligibleForClick { get; set; }
     /// <summary>The camera of the canvas under the pointer (null for overlays).</summary>
     public IUiCamera? PressCamera { get; set; }
-    /// <summary>Set by a handler that consumed the event.</summary>
-    public bool Used { get; set; }
 }
 
 public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }

@@ -103,11 +103,7 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
         var c = colors.For(state);
         var target = new Color(c.R * colors.ColorMultiplier, c.G * colors.ColorMultiplier, c.B * colors.ColorMultiplier, c.A * colors.ColorMultiplier);
         g.CrossFadeColor(target, instant ? 0f : colors.FadeDuration, ignoreTimeScale: true, useAlpha: true);
-        OnStateColor(target, instant ? 0f : colors.FadeDuration);
     }
-
-    /// <summary>Hook for controls that tint more than their target graphic.</summary>
-    protected virtual void OnStateColor(Color color, float duration) { }
 
     public virtual void OnPointerDown(PointerEventData e)
     {

@@ -66,6 +66,29 @@ public class FontTests
     }
 
     [Fact]
+    public void A_label_asks_for_the_glyphs_of_text_it_is_given_later()
+    {
+        var host = new HeadlessHost();
+        var lib = FontLibrary.For(host.Runtime);
+        var rt = Engine.UI.RectTransform.Create("Chat");
+        rt.SizeDelta = new System.Numerics.Vector2(400, 40);
+        var label = rt.GameObject.AddComponent<Engine.UI.Text>();
+        label.Font = lib.Get("Font/LilitaOne");
+        var cjk = label.Font!.Faces.First(f => f.Name.StartsWith("NotoSansCJK", StringComparison.Ordinal));
+        Assert.False(lib.Coverage.IsRequired(cjk, '龍'));
+        var before = lib.Coverage.Version;
+        label.Content = "Player: 龍 ok";
+        _ = label.Layout;
+        Assert.True(lib.Coverage.IsRequired(cjk, '龍'));
+        Assert.True(lib.Coverage.Version > before);
+        // asking again for characters already there changes nothing
+        before = lib.Coverage.Version;
+        label.Content = "ok: 龍";
+        _ = label.Layout;
+        Assert.Equal(before, lib.Coverage.Version);
+    }
+
+    [Fact]
     public void A_damaged_font_file_is_refused_with_a_clear_error()
     {
         var bytes = File.ReadAllBytes(Path.Combine(Folder, "NotoSansThai-Regular.ttf"))[..200];

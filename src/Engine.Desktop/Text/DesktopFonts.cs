@@ -18,8 +18,11 @@ namespace Engine.Desktop.Text;
 public sealed class DesktopFonts : ITextRenderer
 {
     /// <summary>Atlas glyph height (ascender to descender) in pixels; larger texts scale up from it.</summary>
-    public const int BakeSize = 56;
-    const int MaxChunks = 8;
+    public const int BakeSize = 48;
+    /// <summary>Glyphs per atlas: keeps each texture near 2048 × 2048 even for a whole CJK text table.</summary>
+    const int ChunkGlyphs = 1024;
+    /// <summary>Past this many atlases for one face (many small on-demand ones), they are merged.</summary>
+    const int MaxChunks = 24;
 
     sealed class Chunk
     {
@@ -90,9 +93,16 @@ public sealed class DesktopFonts : ITextRenderer
         AddChunk(face, atlas, [.. all]);
     }
 
-    unsafe void AddChunk(FontFace face, FaceAtlas atlas, List<int> codepoints)
+    void AddChunk(FontFace face, FaceAtlas atlas, List<int> codepoints)
     {
-        var list = codepoints.ToArray();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var start = 0; start < codepoints.Count; start += ChunkGlyphs)
+            Bake(face, atlas, codepoints.GetRange(start, Math.Min(ChunkGlyphs, codepoints.Count - start)).ToArray());
+        Log.Debug($"Baked {codepoints.Count} glyphs of {face.Name} in {clock.Elapsed.TotalMilliseconds:F0} ms");
+    }
+
+    unsafe void Bake(FontFace face, FaceAtlas atlas, int[] list)
+    {
         var type = face.Data.Length > 4 && face.Data[0] == (byte)'O' && face.Data[1] == (byte)'T' ? ".otf" : ".ttf";
         var font = Raylib.LoadFontFromMemory(type, face.Data, BakeSize, list, list.Length);
         if (font.GlyphCount == 0 || font.Glyphs == null)

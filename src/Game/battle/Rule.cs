@@ -1,11 +1,9 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics;
 using Engine.Rendering;
 
 namespace Game;
-
-/// <summary>A contact filter of the physics queries: a layer mask, and whether trigger colliders count.</summary>
-public readonly record struct ContactFilter(int LayerMask, bool UseTriggers);
 
 /// <summary>A renderer colour override ("property block"): none leaves the material's own colours.</summary>
 public readonly record struct PropertyBlock(string? Property, Color? Value)
@@ -98,11 +96,12 @@ public sealed class Rule
     public Rule() { }
 
     /// <summary>
-    /// Resolves the layers and masks, the property blocks, the enemy-bullet filter and the facings. The layer table
-    /// and the collision matrix above are the ones the physics world uses.
+    /// Resolves the layers and masks, the property blocks, the enemy-bullet filter and the facings, and puts the
+    /// layer table and the collision matrix above into the physics world of the running engine.
     /// </summary>
     public static void Init()
     {
+        RegisterPhysicsLayers(PhysicsWorld.Current.Layers);
         LAYER_CHARACTER = NameToLayer("Character");
         LAYER_PLAYER = NameToLayer("Player");
         LAYER_PLAYER_BULLET = NameToLayer("Bullet_Player");
@@ -123,9 +122,19 @@ public sealed class Rule
         MPB_DEFAULT = new PropertyBlock(null, null);
         MPB_RED = new PropertyBlock("_Color", new Color(1, 0, 0, 1));
         MPB_CYAN = new PropertyBlock("_Color", new Color(0, 1, 1, 1));
-        CFILTER_ENEMY_BULLET = new ContactFilter(GetCollisionMask(LAYER_ENEMY_BULLET), UseTriggers: false);
+        CFILTER_ENEMY_BULLET = new ContactFilter(GetCollisionMask(LAYER_ENEMY_BULLET), ignoreTriggers: true);
         QTN_LEFT = Quaternion.Identity;
         QTN_RIGHT = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+    }
+
+    /// <summary>Names the game's layers and sets their rows of the collision matrix: listed pairs meet, other game pairs do not.</summary>
+    public static void RegisterPhysicsLayers(PhysicsLayers layers)
+    {
+        foreach (var (name, number) in Layers) layers.Define(number, name);
+        foreach (var (_, a) in Layers)
+            foreach (var (_, b) in Layers)
+                layers.SetCollision(a, b, false);
+        foreach (var (a, b) in CollisionPairs) layers.SetCollision(NameToLayer(a), NameToLayer(b), true);
     }
 
     /// <summary>The number of a named layer, or -1.</summary>

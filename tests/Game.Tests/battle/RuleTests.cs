@@ -4,7 +4,11 @@ namespace Game.Tests;
 
 public class RuleTests
 {
-    static RuleTests() => Rule.Init();
+    static RuleTests()
+    {
+        _ = new Engine.Hosting.HeadlessHost();
+        Rule.Init();
+    }
 
     static Stat S(int atk = 0, int def = 0, int fixedDamage = 0, float defIgnore = 0, float bulletDef = 0, float crashDef = 0, float bodyCrash = 0, float criMagni = 0) => new()
     {
@@ -73,12 +77,27 @@ public class RuleTests
         Assert.Equal(1 << Rule.LAYER_GROUND, Rule.LMASK_GROUND);
         Assert.Equal(-1, Rule.NameToLayer("Water"));
         var enemyBullets = Rule.CFILTER_ENEMY_BULLET;
-        Assert.False(enemyBullets.UseTriggers);
+        Assert.True(enemyBullets.IgnoreTriggers);
         Assert.Equal(Rule.LMASK_PLAYER | Rule.LMASK_GROUND | Rule.LMASK_EVENT, enemyBullets.LayerMask);
         Assert.Equal(Rule.LMASK_ENEMY | Rule.LMASK_GROUND | Rule.LMASK_EVENT, Rule.GetCollisionMask(Rule.LAYER_PLAYER_BULLET));
         Assert.Equal(Rule.LMASK_GROUND | Rule.LMASK_FLOATING, Rule.GetCollisionMask(Rule.LAYER_CHARACTER));
         Assert.Equal(Rule.LMASK_GROUND, Rule.GetCollisionMask(Rule.LAYER_ITEM));
         Assert.Equal(0, Rule.GetCollisionMask(Rule.LAYER_PLAYER) & Rule.LMASK_PLAYER_BULLET);
+    }
+
+    [Fact]
+    public void Init_puts_the_layers_and_the_matrix_into_the_physics_world()
+    {
+        Rule.Init();
+        var layers = Engine.Physics.PhysicsWorld.Current.Layers;
+        var gameMask = Rule.Layers.Aggregate(0, (m, l) => m | 1 << l.Number);
+        foreach (var (name, number) in Rule.Layers)
+        {
+            Assert.Equal(number, layers.NameToLayer(name));
+            Assert.Equal(Rule.GetCollisionMask(number), layers.GetCollisionMask(number) & gameMask);
+        }
+        Assert.True(layers.Collides(Rule.LAYER_CHARACTER, Rule.LAYER_FLOATING));
+        Assert.False(layers.Collides(Rule.LAYER_PLAYER, Rule.LAYER_PLAYER_BULLET));
     }
 
     [Fact]

@@ -1,0 +1,152 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws shapes given in a local 2D space through a local → draw-list matrix (rotation, scale, mirroring and the
+/// camera all folded into one <see cref="Matrix3x2"/>). Shared by shape, skeleton, particle and line renderers.
+/// Allocation-free: points go through stack buffers into the draw list's own storage.
+/// </summary>
+public static class Painter
+{
+    const int MaxPoints = 64;
+
+    /// <summary>The xy part of a 3D local-to-world matrix (z dropped).</summary>
+    public static Matrix3x2 ToMatrix3x2(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+
+    /// <summary>Overlay space: screen pixels with a bottom-left origin → draw-list pixels.</summary>
+    public static Matrix3x2 ScreenToDraw(float screenHeight) => new(1, 0, 0, -1, 0, screenHeight);
+
+    /// <summary>Average linear scale of a matrix (square root of the absolute determinant).</summary>
+    public static float Scale(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+
+    static bool IsUniform(in Matrix3x2 m)
+    {
+        var sx = m.M11 * m.M11 + m.M12 * m.M12;
+        var sy = m.M21 * m.M21 + m.M22 * m.M22;
+        var dot = m.M11 * m.M21 + m.M12 * m.M22;
+        return MathF.Abs(sx - sy) <= 1e-3f * MathF.Max(sx, sy) && MathF.Abs(dot) <= 1e-3f * MathF.Max(sx, sy);
+    }
+
+    public static void Polygon(DrawList list, in Matrix3x2 m, ReadOnlySpan<Vector2> local, Color color)
+    {
+        if (local.Length < 3 || color.A <= 0f) return;
+        Span<Vector2> pts = stackalloc Vector2[Math.Min(local.Length, MaxPoints)];
+        for (var i = 0; i < pts.Length; i++) pts[i] = Vector2.Transform(local[i], m);
+        OrderForScreen(pts);
+        list.Polygon(pts, color);
+    }
+
+    /// <summary>
+    /// Keeps one winding whatever mirroring the matrix holds, since backends cull by winding: negative signed
+    /// area in y-down pixels, which is counter-clockwise as seen on the screen.
+    /// </summary>
+    public static void OrderForScreen(Span<Vector2> pts)
+    {
+        var area = 0f;
+        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++) area += pts[j].X * pts[i].Y - pts[i].X * pts[j].Y;
+        if (area > 0f) pts.Reverse();
+    }
+
+    public static void Rect(DrawList list, in Matrix3x2 m, Vector2 centre, Vector2 size, Color color)
+    {
+        var h = size * 0.5f;
+        ReadOnlySpan<Vector2> pts = [centre + new Vector2(-h.X, -h.Y), centre + new Vector2(h.X, -h.Y), centre + new Vector2(h.X, h.Y), centre + new Vector2(-h.X, h.Y)];
+        Polygon(list, m, pts, color);
+    }
+
+    public static void RoundedRect(DrawList list, in Matrix3x2 m, Vector2 centre, Vector2 size, float radius, Color color)
+    {
+        var h = size * 0.5f;
+        radius = Math.Clamp(radius, 0f, MathF.Min(h.X, h.Y));
+        if (radius <= 1e-5f) { Rect(list, m, centre, size, color); return; }
+        const int seg = 4;
+        Span<Vector2> pts = stackalloc Vector2[4 * (seg + 1)];
+        var k = 0;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var cx = corner is 0 or 3 ? h.X - radius : -h.X + radius;
+            var cy = corner is 0 or 1 ? h.Y - radius : -h.Y + radius;
+            var start = corner * MathF.PI * 0.5f;
+            for (var s = 0; s <= seg; s++)
+            {
+                var a = start + s * (MathF.PI * 0.5f / seg);
+                pts[k++] = centre + new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
+            }
+        }
+        Polygon(list, m, pts, color);
+    }
+
+    public static void Ellipse(DrawList list, in Matrix3x2 m, Vector2 centre, Vector2 radii, Color color, int segments = 20)
+    {
+        if (radii.X == radii.Y && IsUniform(m))
+        {
+            if (color.A <= 0f) return;
+            list.Circle(Vector2.Transform(centre, m), radii.X * Scale(m), color);
+            return;
+        }
+        segments = Math.Clamp(segments, 6, MaxPoints);
+        Span<Vector2> pts = stackalloc Vector2[segments];
+        for (var i = 0; i < segments; i++)
+        {
+            var a = i * MathF.Tau / segments;
+            pts[i] = centre + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
+        }
+        Polygon(list, m, pts, color);
+    }
+
+    public static void Circle(DrawList list, in Matrix3x2 m, Vector2 centre, float radius, Color color)
+        => Ellipse(list, m, centre, new Vector2(radius, radius), color);
+
+    public static void Ring(DrawList list, in Matrix3x2 m, Vector2 centre, float radius, float thickness, Color color)
+    {
+        if (color.A <= 0f) return;
+        var s = Scale(m);
+        list.Ring(Vector2.Transform(centre, m), radius * s, thickness * s, color);
+    }
+
+    public static void Line(DrawList list, in Matrix3x2 m, Vector2 a, Vector2 b, float width, Color color)
+    {
+        if (color.A <= 0f) return;
+        list.Line(Vector2.Transform(a, m), Vector2.Transform(b, m), MathF.Max(1f, width * Scale(m)), color);
+    }
+
+    /// <summary>A segment with round ends (limbs).</summary>
+    public static void Capsule(DrawList list, in Matrix3x2 m, Vector2 a, Vector2 b, float radius, Color color)
+    {
+        if (color.A <= 0f) return;
+        var pa = Vector2.Transform(a, m);
+        var pb = Vector2.Transform(b, m);
+        var r = radius * Scale(m);
+        list.Line(pa, pb, 2f * r, color);
+        list.Circle(pa, r, color);
+        list.Circle(pb, r, color);
+    }
+
+    /// <summary>A star with <paramref name="points"/> tips, drawn as a fan of triangles around the centre.</summary>
+    public static void Star(DrawList list, in Matrix3x2 m, Vector2 centre, float outer, float inner, int points, float rotationDegrees, Color color)
+    {
+        if (color.A <= 0f) return;
+        points = Math.Clamp(points, 3, 16);
+        var c = Vector2.Transform(centre, m);
+        var step = MathF.PI / points;
+        var start = MathF.PI * 0.5f + rotationDegrees * MathUtil.Deg2Rad;
+        var prev = Vector2.Transform(centre + new Vector2(MathF.Cos(start), MathF.Sin(start)) * outer, m);
+        for (var i = 1; i <= 2 * points; i++)
+        {
+            var a = start + i * step;
+            var r = (i & 1) == 0 ? outer : inner;
+            var p = Vector2.Transform(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r, m);
+            Triangle(list, c, prev, p, color);
+            prev = p;
+        }
+    }
+
+    public static void Triangle(DrawList list, Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        // the winding of OrderForScreen
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0f) (b, c) = (c, b);
+        list.Triangle(a, b, c, color);
+    }
+}

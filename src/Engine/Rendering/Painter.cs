@@ -33,19 +33,7 @@ public static class Painter
         if (local.Length < 3 || color.A <= 0f) return;
         Span<Vector2> pts = stackalloc Vector2[Math.Min(local.Length, MaxPoints)];
         for (var i = 0; i < pts.Length; i++) pts[i] = Vector2.Transform(local[i], m);
-        OrderForScreen(pts);
         list.Polygon(pts, color);
-    }
-
-    /// <summary>
-    /// Keeps one winding whatever mirroring the matrix holds, since backends cull by winding: negative signed
-    /// area in y-down pixels, which is counter-clockwise as seen on the screen.
-    /// </summary>
-    public static void OrderForScreen(Span<Vector2> pts)
-    {
-        var area = 0f;
-        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++) area += pts[j].X * pts[i].Y - pts[i].X * pts[j].Y;
-        if (area > 0f) pts.Reverse();
     }
 
     public static void Rect(DrawList list, in Matrix3x2 m, Vector2 centre, Vector2 size, Color color)
@@ -137,16 +125,8 @@ public static class Painter
             var a = start + i * step;
             var r = (i & 1) == 0 ? outer : inner;
             var p = Vector2.Transform(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r, m);
-            Triangle(list, c, prev, p, color);
+            list.Triangle(c, prev, p, color);
             prev = p;
         }
-    }
-
-    public static void Triangle(DrawList list, Vector2 a, Vector2 b, Vector2 c, Color color)
-    {
-        // the winding of OrderForScreen
-        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross > 0f) (b, c) = (c, b);
-        list.Triangle(a, b, c, color);
     }
 }

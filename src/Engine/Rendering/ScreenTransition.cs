@@ -120,7 +120,6 @@ public sealed class DiamondWipe : Renderer
                 pts[1] = c + new Vector2(-r, 0);
                 pts[2] = c + new Vector2(0, r);
                 pts[3] = c + new Vector2(r, 0);
-                Painter.OrderForScreen(pts);
                 list.Polygon(pts, Color);
             }
         }

@@ -42,6 +42,7 @@ public sealed class DesktopHost
     {
         _runtime = runtime;
         _options = options;
+        DesktopMedia.Attach(this, runtime);
     }
 
     public DrawListRenderer Renderer { get; } = new();

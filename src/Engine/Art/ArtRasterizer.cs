@@ -22,6 +22,7 @@ internal static class ArtRasterizer
         {
             foreach (var layer in def.Layers) DrawLayer(layer, buf, w, h);
             Store(buf, w, h, target, stride, ox, oy);
+            Extrude(target, stride, ox, oy, w, h);
         }
         finally
         {
@@ -43,6 +44,31 @@ internal static class ArtRasterizer
                 target[t + 2] = ToByte(buf[s + 2]);
                 target[t + 3] = ToByte(buf[s + 3]);
             }
+        }
+    }
+
+    /// <summary>
+    /// Copies the sprite's outermost pixels one pixel outwards into its padding, so filtered sampling at the
+    /// edge of tiles and slices blends with the sprite itself and not with its neighbour's gap.
+    /// </summary>
+    static void Extrude(byte[] target, int stride, int ox, int oy, int w, int h)
+    {
+        var rows = target.Length / 4 / stride;
+        void Copy(int fx, int fy, int tx, int ty)
+        {
+            if (tx < 0 || ty < 0 || tx >= stride || ty >= rows) return;
+            Array.Copy(target, (fy * stride + fx) * 4, target, (ty * stride + tx) * 4, 4);
+        }
+        for (var x = 0; x < w; x++)
+        {
+            Copy(ox + x, oy, ox + x, oy - 1);
+            Copy(ox + x, oy + h - 1, ox + x, oy + h);
+        }
+        for (var y = -1; y <= h; y++)
+        {
+            var fy = Math.Clamp(y, 0, h - 1) + oy;
+            Copy(ox, fy, ox - 1, oy + y);
+            Copy(ox + w - 1, fy, ox + w, oy + y);
         }
     }
 

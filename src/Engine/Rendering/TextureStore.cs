@@ -12,15 +12,44 @@ public sealed class TextureStore
 {
     static int s_nextId;
     readonly Dictionary<int, TextureImage> _textures = [];
+    bool _buildInBackground;
 
     public static TextureStore For(Runtime runtime) => runtime.GetService(static _ => new TextureStore());
+
+    /// <summary>
+    /// When set (by a backend that will upload), pixels are built on worker threads as soon as a texture is
+    /// registered, so the first frame that draws it rarely waits.
+    /// </summary>
+    public bool BuildInBackground
+    {
+        get => _buildInBackground;
+        set
+        {
+            _buildInBackground = value;
+            if (!value) return;
+            TextureImage[] all;
+            lock (_textures) all = _textures.Values.ToArray();
+            foreach (var image in all) Prebuild(image);
+        }
+    }
 
     /// <summary>Registers a texture whose pixels come from <paramref name="buildPixels"/> (called once, on first use).</summary>
     public TextureImage Add(string name, int width, int height, Func<byte[]> buildPixels)
     {
         var image = new TextureImage(Interlocked.Increment(ref s_nextId), name, width, height, buildPixels);
         lock (_textures) _textures[image.Id] = image;
+        if (_buildInBackground) Prebuild(image);
         return image;
+    }
+
+    static void Prebuild(TextureImage image)
+    {
+        if (image.IsBuilt) return;
+        ThreadPool.QueueUserWorkItem(static i =>
+        {
+            try { _ = i.Pixels; }
+            catch (Exception ex) { Diagnostics.Log.Error($"Texture '{i.Name}' failed to build: {ex.Message}"); }
+        }, image, preferLocal: false);
     }
 
     public TextureImage? Get(int id)

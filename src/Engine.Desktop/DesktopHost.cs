@@ -40,9 +40,9 @@ public sealed class DesktopHost
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
     {
+        DesktopMedia.Attach(this, runtime);
         _runtime = runtime;
         _options = options;
-        DesktopMedia.Attach(this, runtime);
     }
 
     public DrawListRenderer Renderer { get; } = new();

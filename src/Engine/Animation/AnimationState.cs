@@ -370,12 +370,12 @@ public sealed class AnimationState
             if (tl.ColorTimes.Length > 0)
             {
                 var c = SampleColor(tl.ColorTimes, tl.Colors, time, tl.Curve);
-                s.Color = alpha >= 1f ? c : Color.Lerp(s.Color, c, alpha);
+                s._color = alpha >= 1f ? c : Color.Lerp(s._color, c, alpha);
             }
             if (tl.AttachmentTimes.Length > 0 && alpha >= 0.5f)
             {
                 var i = KeyIndex(tl.AttachmentTimes, time);
-                if (i >= 0) s.Attachment = skeleton.GetAttachment(tl.Slot, tl.Attachments[i]);
+                if (i >= 0) s._attachment = skeleton.GetAttachment(tl.Slot, tl.Attachments[i]);
             }
         }
     }

@@ -80,9 +80,12 @@ public sealed class Bone
     }
 }
 
-/// <summary>A slot's current colour and attachment.</summary>
+/// <summary>A slot's current colour and attachment (as posed by the tracks and the skin).</summary>
 public sealed class Slot
 {
+    internal Color _color = Color.White;
+    internal Attachment? _attachment;
+
     internal Slot(SlotData data, Bone bone)
     {
         Data = data;
@@ -91,8 +94,16 @@ public sealed class Slot
 
     public SlotData Data { get; }
     public Bone Bone { get; }
-    public Color Color { get; internal set; } = Color.White;
-    public Attachment? Attachment { get; internal set; }
+
+    public Color Color
+    {
+        get { Bone._skeleton.EnsurePose(); return _color; }
+    }
+
+    public Attachment? Attachment
+    {
+        get { Bone._skeleton.EnsurePose(); return _attachment; }
+    }
 }
 
 /// <summary>
@@ -204,8 +215,8 @@ public sealed class Skeleton
         }
         foreach (var s in _slots)
         {
-            s.Color = s.Data.Color;
-            s.Attachment = GetAttachment(s.Data.Index, s.Data.Attachment);
+            s._color = s.Data.Color;
+            s._attachment = GetAttachment(s.Data.Index, s.Data.Attachment);
         }
         foreach (var c in Data.Constraints) _constraintMix[c.Index] = c.Mix;
     }

@@ -93,8 +93,8 @@ public class SkeletonRenderer : ColoredRenderer
         for (var i = 0; i < slots.Count; i++)
         {
             var slot = slots[i];
-            if (slot.Attachment is not { } attachment) continue;
-            var color = Tint(slot.Color);
+            if (slot._attachment is not { } attachment) continue;
+            var color = Tint(slot._color);
             if (color.A <= 0f) continue;
             attachment.Shape.Draw(list, slot.Bone._world * toDraw, color);
         }

@@ -134,13 +134,12 @@ internal sealed class ArtLayer
     }
 }
 
-/// <summary>A sprite as the atlas file describes it: name, pixel size, slice borders, pivot and layers.</summary>
+/// <summary>A sprite as the atlas file describes it: name, pixel size, slice borders and layers.</summary>
 internal sealed class SpriteDefinition
 {
     public required string Name { get; init; }
     public required int Width { get; init; }
     public required int Height { get; init; }
     public Vector4 Border { get; init; }
-    public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
     public required IReadOnlyList<ArtLayer> Layers { get; init; }
 }

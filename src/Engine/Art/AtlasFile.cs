@@ -8,7 +8,7 @@ namespace Engine.Art;
 /// <summary>
 /// Reads an atlas file (content/atlases/{name}.json) into sprite definitions. A file holds a "palette" of named
 /// colours, "styles" (reusable layer lists), and "sprites". A sprite entry has a "name", a "size" [w, h], optional
-/// "border" [left, bottom, right, top] and "pivot", and "layers". An entry can describe a family: "rows" (objects
+/// "border" [left, bottom, right, top], and "layers". An entry can describe a family: "rows" (objects
 /// of variables), "for" (variable → list or {"from", "to", "step"}, nested in key order) and "let" (computed
 /// variables); names and values take "{expr}" substitutions and numbers may be expressions.
 /// Layers: "rect" (box [x,y,w,h], radius, rotation), "circle" (at, r), "ellipse" (box), "ring" (at, r, width),
@@ -137,7 +137,6 @@ internal static class AtlasFile
                 Width = Math.Max(1, (int)MathF.Round(size.X)),
                 Height = Math.Max(1, (int)MathF.Round(size.Y)),
                 Border = entry.TryGetProperty("border", out var b) ? Vec4(b, vars) : Vector4.Zero,
-                Pivot = entry.TryGetProperty("pivot", out var pv) ? Vec(pv, vars) : new Vector2(0.5f, 0.5f),
                 Layers = layers,
             };
         }

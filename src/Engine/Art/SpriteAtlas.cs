@@ -57,11 +57,7 @@ public sealed class SpriteAtlas
         foreach (var slot in layout.Slots)
         {
             var d = slot.Definition;
-            sprites[d.Name] = new Sprite(d.Name, pages[slot.Page].Id, new Vector4(slot.X, slot.Y, d.Width, d.Height), new Vector2(d.Width, d.Height))
-            {
-                Border = d.Border,
-                Pivot = d.Pivot,
-            };
+            sprites[d.Name] = new Sprite(d.Name, pages[slot.Page].Id, new Vector4(slot.X, slot.Y, d.Width, d.Height), d.Border);
         }
         return new SpriteAtlas(name, sprites, pages);
     }

@@ -320,9 +320,10 @@ public sealed class ParticleSystem : ColoredRenderer
                     break;
                 case ParticleShape.Sprite when Sprite is { } sprite:
                 {
-                    var local = Matrix3x2.CreateScale(size / MathF.Max(1e-4f, sprite.WorldSize.Y)) * Matrix3x2.CreateRotation(p.Rotation * MathUtil.Deg2Rad)
+                    var worldSize = sprite.NativeSize / sprite.PixelsPerUnit;
+                    var local = Matrix3x2.CreateScale(size / MathF.Max(1e-4f, worldSize.Y)) * Matrix3x2.CreateRotation(p.Rotation * MathUtil.Deg2Rad)
                                 * Matrix3x2.CreateTranslation(p.Position) * m;
-                    SpriteRenderer.EmitQuad(list, sprite.Texture, sprite.Source, sprite.WorldSize, sprite.Pivot, local, color, false, false);
+                    SpriteRenderer.EmitQuad(list, sprite.Texture, sprite.Source, worldSize, new Vector2(0.5f), local, color, false, false);
                     break;
                 }
             }

@@ -3,12 +3,15 @@ using System.Numerics;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Draws a sprite at its native size (<see cref="Sprite.PixelsPerUnit"/> pixels per world unit) about its pivot,
-/// following the object's rotation, scale and mirroring. No sprite draws nothing.
+/// Draws a sprite at its native size (<see cref="Sprite.PixelsPerUnit"/> pixels per world unit) about
+/// <see cref="Pivot"/>, following the object's rotation, scale and mirroring. No sprite draws nothing.
 /// </summary>
 public sealed class SpriteRenderer : ColoredRenderer
 {
     public Sprite? Sprite { get; set; }
+
+    /// <summary>The point of the sprite at the object's position, as a fraction from its bottom-left corner.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
 
@@ -17,7 +20,7 @@ public sealed class SpriteRenderer : ColoredRenderer
         if (Sprite is not { } sprite) return;
         var color = Tint(Color.White);
         if (color.A <= 0f) return;
-        EmitQuad(list, sprite.Texture, sprite.Source, sprite.WorldSize, sprite.Pivot, LocalToDraw(), color, FlipX, FlipY);
+        EmitQuad(list, sprite.Texture, sprite.Source, sprite.NativeSize / sprite.PixelsPerUnit, Pivot, LocalToDraw(), color, FlipX, FlipY);
     }
 
     /// <summary>

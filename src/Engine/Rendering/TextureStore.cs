@@ -57,9 +57,10 @@ public sealed class TextureStore
         lock (_textures) return _textures.GetValueOrDefault(id);
     }
 
-    public int Count
+    /// <summary>How many textures match <paramref name="predicate"/> (e.g. those already built).</summary>
+    public int Count(Func<TextureImage, bool>? predicate = null)
     {
-        get { lock (_textures) return _textures.Count; }
+        lock (_textures) return predicate is null ? _textures.Count : _textures.Values.Count(predicate);
     }
 }
 

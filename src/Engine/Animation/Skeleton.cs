@@ -15,6 +15,7 @@ public sealed class Bone
     internal bool _overridden;
     internal Vector2 _override;
     internal Matrix3x2 _world = Matrix3x2.Identity;
+    internal float _lastRotation, _sin, _cos = 1f;
 
     internal Bone(Skeleton skeleton, BoneData data, Bone? parent)
     {
@@ -114,6 +115,7 @@ public sealed class Skeleton
 {
     readonly Bone[] _bones;
     readonly Slot[] _slots;
+    readonly Attachment?[] _setupAttachments;
     internal readonly float[] _constraintMix;
     readonly int[] _constraintOfBone;
     bool _worldDirty = true;
@@ -131,12 +133,19 @@ public sealed class Skeleton
         }
         _slots = new Slot[data.Slots.Count];
         for (var i = 0; i < _slots.Length; i++) _slots[i] = new Slot(data.Slots[i], _bones[data.Slots[i].Bone]);
+        _setupAttachments = new Attachment?[_slots.Length];
         _constraintMix = new float[data.Constraints.Count];
         _constraintOfBone = new int[_bones.Length];
         Array.Fill(_constraintOfBone, -1);
         foreach (var c in data.Constraints) _constraintOfBone[c.Bone] = c.Index;
         Skin = data.DefaultSkin;
+        CacheSetupAttachments();
         SetToSetupPose();
+    }
+
+    void CacheSetupAttachments()
+    {
+        for (var i = 0; i < _slots.Length; i++) _setupAttachments[i] = GetAttachment(i, _slots[i].Data.Attachment);
     }
 
     public SkeletonData Data { get; }
@@ -166,6 +175,7 @@ public sealed class Skeleton
         var skin = Data.FindSkin(name);
         if (skin is null) return false;
         Skin = skin;
+        CacheSetupAttachments();
         _applyDirty = true;
         return true;
     }
@@ -202,8 +212,8 @@ public sealed class Skeleton
         _applyDirty = false;
         SetToSetupPose();
         _applier?.Invoke(this);
+        // world matrices follow on the next query or draw, after any code writes of the frame
         _worldDirty = true;
-        UpdateWorld();
     }
 
     void SetToSetupPose()
@@ -216,7 +226,7 @@ public sealed class Skeleton
         foreach (var s in _slots)
         {
             s._color = s.Data.Color;
-            s._attachment = GetAttachment(s.Data.Index, s.Data.Attachment);
+            s._attachment = _setupAttachments[s.Data.Index];
         }
         foreach (var c in Data.Constraints) _constraintMix[c.Index] = c.Mix;
     }
@@ -238,7 +248,14 @@ public sealed class Skeleton
             var rotation = b._rotation;
             var ci = _constraintOfBone[b.Data.Index];
             if (ci >= 0 && _constraintMix[ci] > 0f) rotation = Aim(b, rotation, pos, ci);
-            var local = Matrix3x2.CreateScale(b._scaleX, b._scaleY) * Matrix3x2.CreateRotation(rotation * MathUtil.Deg2Rad) * Matrix3x2.CreateTranslation(pos);
+            // scale, then rotate, then translate, built in one go; most bones keep their angle from frame to frame
+            if (rotation != b._lastRotation)
+            {
+                b._lastRotation = rotation;
+                (b._sin, b._cos) = MathF.SinCos(rotation * MathUtil.Deg2Rad);
+            }
+            var (sin, cos) = (b._sin, b._cos);
+            var local = new Matrix3x2(cos * b._scaleX, sin * b._scaleX, -sin * b._scaleY, cos * b._scaleY, pos.X, pos.Y);
             b._world = b.Parent is null ? local : local * b.Parent._world;
         }
     }

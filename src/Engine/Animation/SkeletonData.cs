@@ -30,7 +30,9 @@ public sealed class SlotData
 public sealed class Attachment(string name, Shape shape)
 {
     public string Name { get; } = name;
-    public Shape Shape { get; } = shape;
+
+    /// <summary>A field, so drawing reads the shape in place instead of copying it.</summary>
+    public readonly Shape Shape = shape;
 }
 
 /// <summary>Attachments by slot and attachment name. Lookups fall back to the default skin.</summary>

@@ -43,29 +43,50 @@ public static class Painter
         Polygon(list, m, pts, color);
     }
 
+    const int ArcSegments = 4;
+    const int EllipseSegments = 20;
+
+    // unit directions for the rounded corners (a quarter turn each, counter-clockwise from +x) and for ellipses
+    static readonly Vector2[] CornerArc = MakeArc(4 * ArcSegments + 4, ArcSegments);
+    static readonly Vector2[] UnitCircle = MakeCircle(EllipseSegments);
+
+    static Vector2[] MakeArc(int count, int segments)
+    {
+        var pts = new Vector2[count];
+        var k = 0;
+        for (var corner = 0; corner < 4; corner++)
+            for (var i = 0; i <= segments; i++)
+            {
+                var a = corner * MathF.PI * 0.5f + i * (MathF.PI * 0.5f / segments);
+                pts[k++] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            }
+        return pts;
+    }
+
+    static Vector2[] MakeCircle(int segments)
+    {
+        var pts = new Vector2[segments];
+        for (var i = 0; i < segments; i++) pts[i] = new Vector2(MathF.Cos(i * MathF.Tau / segments), MathF.Sin(i * MathF.Tau / segments));
+        return pts;
+    }
+
     public static void RoundedRect(DrawList list, in Matrix3x2 m, Vector2 centre, Vector2 size, float radius, Color color)
     {
         var h = size * 0.5f;
         radius = Math.Clamp(radius, 0f, MathF.Min(h.X, h.Y));
         if (radius <= 1e-5f) { Rect(list, m, centre, size, color); return; }
-        const int seg = 4;
-        Span<Vector2> pts = stackalloc Vector2[4 * (seg + 1)];
-        var k = 0;
-        for (var corner = 0; corner < 4; corner++)
+        Span<Vector2> pts = stackalloc Vector2[CornerArc.Length];
+        var inner = h - new Vector2(radius);
+        for (var i = 0; i < pts.Length; i++)
         {
-            var cx = corner is 0 or 3 ? h.X - radius : -h.X + radius;
-            var cy = corner is 0 or 1 ? h.Y - radius : -h.Y + radius;
-            var start = corner * MathF.PI * 0.5f;
-            for (var s = 0; s <= seg; s++)
-            {
-                var a = start + s * (MathF.PI * 0.5f / seg);
-                pts[k++] = centre + new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
-            }
+            var corner = i / (ArcSegments + 1);
+            var c = new Vector2(corner is 0 or 3 ? inner.X : -inner.X, corner is 0 or 1 ? inner.Y : -inner.Y);
+            pts[i] = centre + c + CornerArc[i] * radius;
         }
         Polygon(list, m, pts, color);
     }
 
-    public static void Ellipse(DrawList list, in Matrix3x2 m, Vector2 centre, Vector2 radii, Color color, int segments = 20)
+    public static void Ellipse(DrawList list, in Matrix3x2 m, Vector2 centre, Vector2 radii, Color color)
     {
         if (radii.X == radii.Y && IsUniform(m))
         {
@@ -73,13 +94,8 @@ public static class Painter
             list.Circle(Vector2.Transform(centre, m), radii.X * Scale(m), color);
             return;
         }
-        segments = Math.Clamp(segments, 6, MaxPoints);
-        Span<Vector2> pts = stackalloc Vector2[segments];
-        for (var i = 0; i < segments; i++)
-        {
-            var a = i * MathF.Tau / segments;
-            pts[i] = centre + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
-        }
+        Span<Vector2> pts = stackalloc Vector2[UnitCircle.Length];
+        for (var i = 0; i < pts.Length; i++) pts[i] = centre + UnitCircle[i] * radii;
         Polygon(list, m, pts, color);
     }
 
@@ -117,14 +133,15 @@ public static class Painter
         if (color.A <= 0f) return;
         points = Math.Clamp(points, 3, 16);
         var c = Vector2.Transform(centre, m);
-        var step = MathF.PI / points;
-        var start = MathF.PI * 0.5f + rotationDegrees * MathUtil.Deg2Rad;
-        var prev = Vector2.Transform(centre + new Vector2(MathF.Cos(start), MathF.Sin(start)) * outer, m);
+        var (sinStep, cosStep) = MathF.SinCos(MathF.PI / points);
+        var (sin, cos) = MathF.SinCos(MathF.PI * 0.5f + rotationDegrees * MathUtil.Deg2Rad);
+        var dir = new Vector2(cos, sin);
+        var prev = Vector2.Transform(centre + dir * outer, m);
         for (var i = 1; i <= 2 * points; i++)
         {
-            var a = start + i * step;
-            var r = (i & 1) == 0 ? outer : inner;
-            var p = Vector2.Transform(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r, m);
+            // turn the direction by one step (a complex multiply) instead of a sine and cosine per point
+            dir = new Vector2(dir.X * cosStep - dir.Y * sinStep, dir.X * sinStep + dir.Y * cosStep);
+            var p = Vector2.Transform(centre + dir * ((i & 1) == 0 ? outer : inner), m);
             list.Triangle(c, prev, p, color);
             prev = p;
         }

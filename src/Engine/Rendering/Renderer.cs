@@ -39,12 +39,13 @@ public sealed class RendererSystem : IFrameSystem
 {
     readonly List<Renderer> _renderers = new(256);
     long _sequence;
-    static readonly IComparer<Renderer> Order = Comparer<Renderer>.Create(static (a, b) =>
+    // a Comparison, not an IComparer: sorting with a comparer object allocates a delegate on every call
+    static readonly Comparison<Renderer> Order = static (a, b) =>
     {
         if (a.SortingLayer != b.SortingLayer) return a.SortingLayer.CompareTo(b.SortingLayer);
         if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
         return a._drawSequence.CompareTo(b._drawSequence);
-    });
+    };
 
     public static RendererSystem For(Runtime runtime) => runtime.GetService(static r =>
     {

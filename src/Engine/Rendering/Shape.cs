@@ -52,9 +52,14 @@ public struct Shape
     {
         var color = Color * tint;
         if (color.A <= 0f) return;
-        var local = Rotation != 0f || Offset != Vector2.Zero
-            ? Matrix3x2.CreateRotation(Rotation * MathUtil.Deg2Rad) * Matrix3x2.CreateTranslation(Offset) * m
-            : m;
+        var local = m;
+        if (Rotation != 0f) local = Matrix3x2.CreateRotation(Rotation * MathUtil.Deg2Rad) * Matrix3x2.CreateTranslation(Offset) * m;
+        else if (Offset != Vector2.Zero)
+        {
+            // a translation alone moves the origin: no trigonometry or full product needed
+            local.M31 += Offset.X * m.M11 + Offset.Y * m.M21;
+            local.M32 += Offset.X * m.M12 + Offset.Y * m.M22;
+        }
         var half = Size * 0.5f;
         switch (Kind)
         {

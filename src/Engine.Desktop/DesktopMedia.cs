@@ -2,14 +2,13 @@ using Engine.Audio;
 using Engine.Desktop.Audio;
 using Engine.Desktop.Textures;
 using Engine.Rendering;
-using Raylib_cs;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// Connects a window to the runtime's textures, sound and text metrics: once the window exists, engine textures
-/// upload on first use (built ahead on worker threads), the sound manager plays on the audio device when there is
-/// one, and text measures with the window's default font; all of it is released when the window closes.
+/// Connects a window to the runtime's textures and sound: once the window exists, engine textures upload on first
+/// use (built ahead on worker threads) and the sound manager plays on the audio device when there is one; both
+/// are released when the window closes.
 /// </summary>
 public static class DesktopMedia
 {
@@ -21,7 +20,6 @@ public static class DesktopMedia
             TextureStore.For(runtime).BuildInBackground = true;
             textures = new EngineTextures(runtime);
             host.Renderer.Textures = textures;
-            TextMetrics.Measurer ??= static (text, _, size) => Raylib.MeasureTextEx(Raylib.GetFontDefault(), text, size, size / 10f);
             if (RaylibAudio.Open() is { } audio) SoundManager.For(runtime).UseBackend(audio);
         };
         host.WindowClosing += () =>

@@ -23,6 +23,9 @@ public sealed class Transform : Component
     /// <summary>Increments whenever the world pose of this transform changes (for caches downstream).</summary>
     public int Version { get; private set; }
 
+    /// <summary>Told when this transform's cached world pose goes stale (physics keeps its broad phase in step).</summary>
+    internal ITransformWatcher? Watcher;
+
     public Transform? Parent
     {
         get => _parent;
@@ -243,6 +246,7 @@ public sealed class Transform : Component
         if (_dirty) { Version++; return; }
         _dirty = true;
         Version++;
+        Watcher?.PoseChanged(this);
         foreach (var child in _children) child.MarkDirty();
     }
 
@@ -262,4 +266,13 @@ public sealed class Transform : Component
         }
         _dirty = false;
     }
+}
+
+/// <summary>
+/// Hears when a transform's world pose becomes stale. It is told once per change after the last read of the
+/// pose, so a watcher that reads the pose when it handles the call hears about every later move.
+/// </summary>
+internal interface ITransformWatcher
+{
+    void PoseChanged(Transform transform);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.UI;
 
 namespace Engine.Rendering;
 
@@ -7,9 +8,10 @@ namespace Engine.Rendering;
 /// view is centred on the camera's position and fills the screen. Cameras draw in <see cref="Depth"/> order,
 /// each drawing the world renderers on the layers of its <see cref="CullingMask"/>. A follow target, an
 /// offset and world bounds move the camera in its late step. Screen points use pixels with a bottom-left
-/// origin, y up; draw points are the draw list's top-left, y-down pixels.
+/// origin, y up; draw points are the draw list's top-left, y-down pixels. It is also the camera a
+/// screen-space-camera canvas renders through.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, IUiCamera
 {
     float _size = 5f;
 
@@ -136,6 +138,14 @@ public sealed class Camera : Component
         var c = Centre;
         return new Vector3((screen.X - s.X * 0.5f) / ppu + c.X, (screen.Y - s.Y * 0.5f) / ppu + c.Y, screen.Z);
     }
+
+    Vector2 IUiCamera.WorldToScreenPoint(Vector3 world)
+    {
+        var s = WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    Vector3 IUiCamera.ScreenToWorldPoint(Vector2 screen, float z) => ScreenToWorldPoint(new Vector3(screen, z));
 
     /// <summary>World xy → draw-list pixels (top-left origin, y down).</summary>
     public Matrix3x2 WorldToDraw

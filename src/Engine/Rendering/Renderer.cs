@@ -12,8 +12,8 @@ public enum RenderSpace
 /// <summary>
 /// A component that draws. Active renderers are drawn each frame ordered by sorting layer, then order in
 /// layer, then scene order of their enabling; each emits its commands into the frame's draw list.
-/// World renderers draw in each camera's pass (cameras in depth order, <see cref="Camera.Current"/> set);
-/// overlay renderers draw after all cameras.
+/// World renderers draw in each camera's pass (cameras in depth order, <see cref="Camera.Current"/> set), or once
+/// in screen pixels when the scene has no camera; overlay renderers draw after all cameras.
 /// </summary>
 public abstract class Renderer : Component
 {
@@ -69,6 +69,15 @@ public sealed class RendererSystem : IFrameSystem
         _renderers.Sort(Order);
         var list = runtime.DrawList;
         var cameras = CameraRegistry.For(runtime).Sorted;
+        if (cameras.Count == 0)
+        {
+            // no camera in the scene: world renderers draw once, their world units taken as screen pixels
+            for (var i = 0; i < _renderers.Count; i++)
+            {
+                var r = _renderers[i];
+                if (r.Space == RenderSpace.World && r.IsActiveAndEnabled) DrawOne(r, list);
+            }
+        }
         for (var c = 0; c < cameras.Count; c++)
         {
             var camera = cameras[c];

@@ -1,42 +1,24 @@
 using System.Numerics;
+using Engine.Fonts;
 
 namespace Engine.Rendering;
 
-/// <summary>Which point of a text block sits at its object's position.</summary>
-public enum TextAnchor : byte
-{
-    UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight,
-}
-
 /// <summary>
-/// Measures text for alignment. The desktop backend installs the real font metrics; without one, a width of
-/// 0.55 em per character and 1.2 em per line stands in, so headless layouts stay deterministic.
+/// Text in the world: <see cref="CharacterSize"/> is the font size in world units, the object's position is the
+/// <see cref="Anchor"/> point of the text block, and rich-text tags and "\n" work as in labels. The font is the
+/// library's fallback unless one is set. Never drawn mirrored: a turned-around object keeps readable text.
 /// </summary>
-public static class TextMetrics
-{
-    /// <summary>(text, font slot, pixel size) → size in pixels.</summary>
-    public static Func<string, int, float, Vector2>? Measurer { get; set; }
-
-    public static Vector2 Measure(string text, int font, float pixelSize)
-    {
-        if (Measurer is { } m) return m(text, font, pixelSize);
-        int lines = 1, longest = 0, current = 0;
-        foreach (var ch in text)
-        {
-            if (ch == '\n') { lines++; current = 0; continue; }
-            if (++current > longest) longest = current;
-        }
-        return new Vector2(longest * 0.55f * pixelSize, lines * 1.2f * pixelSize);
-    }
-}
-
-/// <summary>Text in the world: <see cref="CharacterSize"/> is the line height in world units; never drawn mirrored.</summary>
 public sealed class TextRenderer : ColoredRenderer
 {
+    TextLayout _layout = new();
+    FontLibrary? _library;
+
     public string Text { get; set; } = "";
     public float CharacterSize { get; set; } = 0.5f;
-    public int Font { get; set; }
+    public Font? Font { get; set; }
     public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
+
+    public Font? EffectiveFont => Font ?? (_library ??= FontLibrary.For(GameObject.Runtime)).Default;
 
     public override void Draw(DrawList list)
     {
@@ -47,10 +29,28 @@ public sealed class TextRenderer : ColoredRenderer
         var pixelSize = CharacterSize * new Vector2(m.M21, m.M22).Length();
         if (pixelSize < 1f) return;
         var at = new Vector2(m.M31, m.M32);
-        var size = TextMetrics.Measure(Text, Font, pixelSize);
-        var col = (int)Anchor % 3;
-        var row = (int)Anchor / 3;
-        var topLeft = at - new Vector2(size.X * col * 0.5f, size.Y * row * 0.5f);
-        list.Text(Text, topLeft, pixelSize, color, Font);
+        var font = EffectiveFont;
+        if (font is null)
+        {
+            // no fonts at all: the backend's built-in font, placed by a rough 0.55 em per character
+            var (h, v) = TextLayout.Factors(Anchor);
+            list.Text(Text, at - new Vector2(Text.Length * 0.55f * pixelSize * h, 1.2f * pixelSize * v), pixelSize, color, 0);
+            return;
+        }
+        // a zero-sized box at the anchor point: the layout places the lines around it by the alignment
+        _layout.Update(new TextSettings { Text = Text, Font = font, Size = pixelSize, Alignment = Anchor, RichText = true, LineSpacing = 1f });
+        var runs = _layout.Runs;
+        for (var i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            var runColor = run.HasColor ? Tint(run.Color) : color;
+            list.Text(run.Text, at + new Vector2(run.X, run.Top), run.Size, runColor, font.Slot);
+        }
+    }
+
+    protected internal override void OnCopied(CopyMap map)
+    {
+        base.OnCopied(map);
+        _layout = new TextLayout();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Fonts;
 using Engine.Hosting;
 using Engine.Rendering;
 

@@ -93,8 +93,8 @@ public sealed class Info_Ingame
         var parts = sceneName.Replace("Stage", "", StringComparison.Ordinal).Split('_');
         if (parts.Length < 2)
         {
-            // The common notice dialog shows this once it exists; until then the log carries it.
-            Log.Error("error: load stage fail (" + sceneName + ")");
+            Log.Error("scene name without a room: " + sceneName);
+            Notices.Show("error", "load stage fail");
             return;
         }
         n_NowStageWorld = ParseOrZero(parts[0]);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Diagnostics;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Game;
@@ -70,7 +71,10 @@ public sealed partial class UIManager : Component
 
     static Transform? FindCanvas(string name) => GameObject.Find(name) is { } go && go.GetComponent<Canvas>() is not null ? go.Transform : null;
 
-    /// <summary>The canvas of a depth: common goods, popups, system; the view canvas for every other value.</summary>
+    /// <summary>
+    /// The canvas of a depth: common goods, popups, system; the view canvas for every other value. A canvas without a
+    /// live render camera is given the scene's main camera first.
+    /// </summary>
     public Transform GetTargetCanvas(CanvasDepth _depth)
     {
         var canvas = _depth switch
@@ -79,8 +83,9 @@ public sealed partial class UIManager : Component
             CanvasDepth.Popups => PopupCanvas,
             CanvasDepth.Syetem => SystemCanvas,
             _ => ViewCanvas,
-        };
-        return (canvas ?? throw new InvalidOperationException($"{GameObject.Name} has no canvas for {_depth}")).Transform;
+        } ?? throw new InvalidOperationException($"{GameObject.Name} has no canvas for {_depth}");
+        if (!EngineObject.IsAlive(canvas.WorldCamera as EngineObject)) canvas.WorldCamera = Camera.Main;
+        return canvas.Transform;
     }
 
     /// <summary>

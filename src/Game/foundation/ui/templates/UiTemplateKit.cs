@@ -13,7 +13,7 @@ namespace Game;
 /// </summary>
 static class UiTemplateKit
 {
-    public static readonly Color Dim = new(0.02f, 0.03f, 0.06f, 0.68f);
+    public static readonly Color Dim = new(0.02f, 0.03f, 0.06f, 0.58f);
     public static readonly Color BodyPlain = new(0.17f, 0.2f, 0.29f);
     public static readonly Color TitleColor = new(1f, 0.86f, 0.42f);
     public static readonly Color MessageColor = new(0.9f, 0.93f, 1f);

@@ -1,1 +1,35 @@
-﻿Console.WriteLine("Hello, World!");
+using Engine;
+using Engine.Desktop;
+using Engine.Platform;
+using Game;
+
+// The executable: a runtime wired to the window, the game's scenes and the local services.
+var options = DesktopOptions.FromArgs(args, new DesktopOptions { Title = "Hero Action" });
+var dataFolder = DeviceInfo.DefaultDataFolder("HeroAction");
+var runtime = new Runtime(new RuntimeOptions
+{
+    PreferencesPath = Path.Combine(dataFolder, "preferences.json"),
+    DataFolder = dataFolder,
+    Platform = new DesktopPlatform(),
+    RealClock = StartClock(),
+});
+runtime.MakeCurrent();
+GameScenes.Register(runtime);
+Engine.Desktop.Samples.UiSample.Register(runtime);
+Game.Desktop.Samples.RenderSample.Register(runtime);
+
+var scene = ArgValue(args, "--scene") ?? GameScenes.Logo;
+runtime.Scenes.LoadImmediately(scene);
+return new DesktopHost(runtime, options).Run();
+
+static Func<double> StartClock()
+{
+    var watch = System.Diagnostics.Stopwatch.StartNew();
+    return () => watch.Elapsed.TotalSeconds;
+}
+
+static string? ArgValue(string[] args, string name)
+{
+    var i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+}

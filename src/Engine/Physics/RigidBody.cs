@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+public enum BodyKind
+{
+    /// <summary>Moved by the solver: gravity, forces, velocity, solid contacts.</summary>
+    Dynamic,
+    /// <summary>Never pushed by the solver; moved by its velocity and by position writes only.</summary>
+    Kinematic,
+    /// <summary>Never moves by itself; its colliders still count as having a body for trigger pairing.</summary>
+    Static,
+}
+
+/// <summary>
+/// A 2D body: its object's colliders and those of descendants without a body of their own move with it.
+/// Position reads and writes go straight to the transform (no impulse), so queries see a written position at
+/// once. Dynamic bodies do not rotate; they meet solid colliders with simple separation and the larger
+/// bounciness of the pair. Continuous bodies sweep their shapes along each step so that fast ones never pass
+/// through thin walls; discrete ones move first and are pushed out afterwards.
+/// </summary>
+public sealed class RigidBody : Component
+{
+    BodyKind _kind = BodyKind.Dynamic;
+    float _mass = 1f;
+    internal Vector2 _velocity;
+    internal Vector2 _force;
+
+    internal PhysicsWorld? _world;
+    internal bool _registered;
+    internal int _index = -1;
+    internal List<Collider> _colliders = new(2);
+
+    /// <summary>Time-control timeline on the same object, told before each step so that a clock change rescales velocity.</summary>
+    internal ITimeScaled? _timeline;
+
+    /// <summary>Local time rate from the timeline: velocity is already scaled by it, gravity acts with its square.</summary>
+    internal double _timeRate = 1;
+
+    /// <summary>Set by a step whose sweep started clear of every solid: the separation pass skips the body.</summary>
+    internal bool _sweptClear;
+
+    public BodyKind Kind
+    {
+        get => _kind;
+        set => _kind = value;
+    }
+
+    public bool IsKinematic
+    {
+        get => _kind == BodyKind.Kinematic;
+        set => _kind = value ? BodyKind.Kinematic : BodyKind.Dynamic;
+    }
+
+    public Vector2 Velocity
+    {
+        get => _velocity;
+        set => _velocity = value;
+    }
+
+    public float Mass
+    {
+        get => _mass;
+        set => _mass = value > 1e-6f && float.IsFinite(value) ? value : 1e-6f;
+    }
+
+    /// <summary>Multiplier of the world's gravity for this body.</summary>
+    public float GravityScale { get; set; } = 1f;
+
+    /// <summary>Sweep the shapes along every step (bullets) instead of moving and separating afterwards.</summary>
+    public bool ContinuousCollision { get; set; }
+
+    /// <summary>World position (x, y) of the body's object; writing it moves the object directly.</summary>
+    public Vector2 Position
+    {
+        get
+        {
+            var t = Transform;
+            var p = t.Parent is null ? t.LocalPosition : t.Position;
+            return new Vector2(p.X, p.Y);
+        }
+        set
+        {
+            var t = Transform;
+            if (t.Parent is null) t.LocalPosition = new Vector3(value.X, value.Y, t.LocalPosition.Z);
+            else t.Position = new Vector3(value.X, value.Y, t.Position.Z);
+        }
+    }
+
+    /// <summary>
+    /// Adds a force for the next physics step only: the velocity changes once by force × step / mass.
+    /// </summary>
+    public void AddForce(Vector2 force) => _force += force;
+
+    /// <summary>Number of enabled colliders moving with this body.</summary>
+    public int ColliderCount => _colliders.Count;
+
+    public Collider GetCollider(int index) => _colliders[index];
+
+    /// <summary>
+    /// Casts the shape of every enabled collider of this body (triggers included) along <paramref name="direction"/>
+    /// over <paramref name="distance"/>. Hits on colliders the filter accepts, never this body's own, go into
+    /// <paramref name="results"/> nearest first; the count is returned.
+    /// </summary>
+    public int Cast(Vector2 direction, ContactFilter filter, PhysicsHit[] results, float distance)
+        => _world is null || !_registered ? 0 : _world.CastBody(this, direction, filter, results, distance);
+
+    // ---- lifecycle ----
+
+    public override void Awake()
+    {
+        _world = PhysicsWorld.For(GameObject.Runtime);
+    }
+
+    public override void OnEnable() => _world!.Register(this);
+
+    public override void OnDisable() => _world?.Unregister(this);
+
+    protected internal override void OnCopied(CopyMap map)
+    {
+        _colliders = new List<Collider>(2);
+        _registered = false;
+        _index = -1;
+        _timeline = null;
+        _timeRate = 1;
+        _force = Vector2.Zero;
+        _world = null;
+    }
+}
+
+/// <summary>A per-object time rate that the physics step applies to a body before moving it.</summary>
+internal interface ITimeScaled
+{
+    /// <summary>Brings the body's velocity in line with the current clock rate and returns that rate.</summary>
+    double ApplyRate();
+}

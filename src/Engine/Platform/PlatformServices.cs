@@ -1,0 +1,56 @@
+namespace Engine.Platform;
+
+/// <summary>
+/// Operating-system services the game asks for: open a link, set the clipboard, quit. This base records every
+/// request (the headless behaviour tests read); the desktop backend overrides the actions and still records.
+/// </summary>
+public class PlatformServices
+{
+    readonly List<string> _openedLinks = [];
+
+    public IReadOnlyList<string> OpenedLinks => _openedLinks;
+    public string? ClipboardText { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    public void OpenUrl(string url)
+    {
+        _openedLinks.Add(url);
+        OnOpenUrl(url);
+    }
+
+    public void SetClipboard(string text)
+    {
+        ClipboardText = text;
+        OnSetClipboard(text);
+    }
+
+    public void Quit()
+    {
+        QuitRequested = true;
+        OnQuit();
+    }
+
+    /// <summary>Raised when the user asks to close the window; the game may ask before it quits.</summary>
+    public event Action? CloseRequested;
+
+    /// <summary>The window's close request: handed to the <see cref="CloseRequested"/> listeners, or a quit when there are none.</summary>
+    public void RequestClose()
+    {
+        if (CloseRequested is { } ask) ask();
+        else Quit();
+    }
+
+    protected virtual void OnOpenUrl(string url) { }
+    protected virtual void OnSetClipboard(string text) { }
+    protected virtual void OnQuit() { }
+}
+
+/// <summary>Static access to the current runtime's device and platform services.</summary>
+public static class Application
+{
+    public static void OpenUrl(string url) => Runtime.Current.Platform.OpenUrl(url);
+    public static void SetClipboard(string text) => Runtime.Current.Platform.SetClipboard(text);
+    public static void Quit() => Runtime.Current.Platform.Quit();
+    public static DeviceInfo Device => Runtime.Current.Device;
+    public static RuntimePlatform Platform => Runtime.Current.Device.Platform;
+}

@@ -1,0 +1,47 @@
+using Engine.Hosting;
+
+namespace Engine.Tests.Time;
+
+public class MainThreadQueueTests
+{
+    [Fact]
+    public void Posts_from_other_threads_run_next_frame_on_the_main_thread_in_order()
+    {
+        var host = new HeadlessHost();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var ran = new List<(int Thread, int Sequence, int Source)>();
+        var queue = host.Runtime.MainThread;
+
+        var workers = Enumerable.Range(0, 4).Select(w => new Thread(() =>
+        {
+            for (var i = 0; i < 250; i++)
+            {
+                var seq = i;
+                queue.Post(() => ran.Add((Environment.CurrentManagedThreadId, seq, w)));
+            }
+        })).ToList();
+        workers.ForEach(t => t.Start());
+        workers.ForEach(t => t.Join());
+        Assert.Empty(ran);
+
+        host.Step();
+        Assert.Equal(1000, ran.Count);
+        Assert.All(ran, r => Assert.Equal(mainThread, r.Thread));
+        foreach (var group in ran.GroupBy(r => r.Source))
+            Assert.Equal(Enumerable.Range(0, 250), group.Select(r => r.Sequence)); // posting order kept per thread
+    }
+
+    [Fact]
+    public void Actions_posted_while_draining_run_next_frame_and_a_failing_action_does_not_stop_the_rest()
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        MainThread.Post(() => { log.Add("first"); MainThread.Post(() => log.Add("nested")); });
+        MainThread.Post(() => throw new InvalidOperationException("x"));
+        MainThread.Post(() => log.Add("after-failure"));
+        using (new Diagnostics.LogCapture()) host.Step();
+        Assert.Equal(["first", "after-failure"], log);
+        host.Step();
+        Assert.Equal(["first", "after-failure", "nested"], log);
+    }
+}

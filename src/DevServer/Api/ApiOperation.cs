@@ -51,6 +51,4 @@ sealed class OperationCatalog
     }
 
     public ApiOperation? Find(string path) => _operations.GetValueOrDefault(path);
-
-    public IEnumerable<ApiOperation> All => _operations.Values;
 }

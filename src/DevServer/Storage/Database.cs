@@ -18,10 +18,9 @@ namespace DevServer.Storage;
 sealed class Database : IDisposable
 {
     static readonly TimeSpan CheckpointInterval = TimeSpan.FromSeconds(1);
-
-    readonly string _connectionString;
     const int MaxBatch = 64;
 
+    readonly string _connectionString;
     readonly BlockingCollection<PendingWrite> _writes = [];
     readonly ConcurrentBag<OpenConnection> _readers = [];
     readonly Lock _checkpointLock = new();
@@ -45,8 +44,9 @@ sealed class Database : IDisposable
 
     public string Path { get; }
 
-    /// <summary>Brings the schema to the newest version; refuses a database written by a newer server.</summary>
-    public void Migrate()
+    /// <summary>Brings the schema to the newest version (refusing a database written by a newer server), then
+    /// starts the writer and the checkpoints.</summary>
+    public void Open()
     {
         using var connection = new SqliteConnection(_connectionString);
         connection.Open();

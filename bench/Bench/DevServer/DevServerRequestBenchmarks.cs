@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
@@ -6,16 +7,15 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using DevServer.Hosting;
 
 namespace Bench.DevServer;
 
 /// <summary>
-/// The development server in this process on loopback, driven by 16 concurrent clients: the session request
-/// (a write transaction and the whole account) and the status request. "Op/s" is requests per second;
-/// "P99 ms" the 99th-percentile latency of one request (median over the measured iterations).
-/// Targets: at least 2,000 requests/s and p99 under 10 ms.
+/// The development server in the benchmark's process on loopback, driven by 16 concurrent clients in the same
+/// process: the session request (a write transaction and the whole account) and the status request. "Op/s"
+/// is requests per second; "P99 ms" the 99th-percentile latency of one request (median over the invocations).
+/// Server GC, as the server runs on its own. Targets: at least 2,000 requests/s and p99 under 10 ms.
 /// </summary>
 [Config(typeof(Config))]
 public class DevServerRequestBenchmarks
@@ -30,9 +30,15 @@ public class DevServerRequestBenchmarks
     byte[][] _sessionBodies = null!;
     readonly long[] _latencies = new long[Requests];
 
-    [GlobalSetup]
-    public async Task SetUp()
+    [GlobalSetup(Target = nameof(Session))]
+    public Task SetUpSession() => SetUp(nameof(Session));
+
+    [GlobalSetup(Target = nameof(Status))]
+    public Task SetUpStatus() => SetUp(nameof(Status));
+
+    async Task SetUp(string benchmark)
     {
+        LatencyLog.Reset(benchmark);
         _folder = Path.Combine(Path.GetTempPath(), "devserver-bench", Guid.NewGuid().ToString("N"));
         _host = await DevServerHost.StartAsync(new DevServerSettings
         {
@@ -54,13 +60,14 @@ public class DevServerRequestBenchmarks
     [GlobalCleanup]
     public async Task CleanUp()
     {
+        LatencyLog.Save();
         _http.Dispose();
         await _host.DisposeAsync();
         Directory.Delete(_folder, recursive: true);
     }
 
     [Benchmark(OperationsPerInvoke = Requests)]
-    public Task Session() => RunAsync(nameof(Session), client =>
+    public Task Session() => RunAsync(client =>
     {
         var content = new ByteArrayContent(_sessionBodies[client]);
         content.Headers.ContentType = new("application/json");
@@ -68,9 +75,9 @@ public class DevServerRequestBenchmarks
     });
 
     [Benchmark(OperationsPerInvoke = Requests)]
-    public Task Status() => RunAsync(nameof(Status), _ => _http.GetAsync("v1/server/status?session="));
+    public Task Status() => RunAsync(_ => _http.GetAsync("v1/server/status?session="));
 
-    async Task RunAsync(string benchmark, Func<int, Task<HttpResponseMessage>> send)
+    async Task RunAsync(Func<int, Task<HttpResponseMessage>> send)
     {
         await Task.WhenAll(Enumerable.Range(0, Clients).Select(client => Task.Run(async () =>
         {
@@ -83,7 +90,7 @@ public class DevServerRequestBenchmarks
                 if (!body.AsSpan().StartsWith("{\"result\":{\"code\":200,"u8)) throw new InvalidOperationException("refused: " + Encoding.UTF8.GetString(body));
             }
         })));
-        LatencyLog.Record(benchmark, _latencies);
+        LatencyLog.Record(_latencies);
     }
 
     static ByteArrayContent Json(string text)
@@ -97,35 +104,50 @@ public class DevServerRequestBenchmarks
     {
         public Config()
         {
-            AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(3).WithIterationCount(15));
+            AddJob(Job.Default.WithGcServer(true).WithWarmupCount(3).WithIterationCount(15));
             AddColumn(StatisticColumn.OperationsPerSecond, new P99Column());
         }
     }
 
-    /// <summary>The p99 of each invocation's latencies, kept in this process for the column below.</summary>
+    /// <summary>
+    /// The p99 of each invocation's latencies. Benchmarks run in a process of their own, so the values are
+    /// handed to the summary's column through a file per benchmark.
+    /// </summary>
     static class LatencyLog
     {
-        static readonly Dictionary<string, List<double>> P99s = [];
+        static readonly List<double> P99s = [];
+        static string? s_benchmark;
 
-        public static void Record(string benchmark, long[] ticks)
+        static string FileOf(string benchmark) => Path.Combine(Path.GetTempPath(), "devserver-bench-p99", benchmark + ".txt");
+
+        /// <summary>Forgets the last run's values of <paramref name="benchmark"/>, so a failed run shows none.</summary>
+        public static void Reset(string benchmark)
         {
-            var sorted = ticks.Order().ToArray();
-            var p99 = sorted[(int)Math.Ceiling(sorted.Length * 0.99) - 1] * 1000.0 / Stopwatch.Frequency;
-            lock (P99s)
-            {
-                if (!P99s.TryGetValue(benchmark, out var list)) P99s[benchmark] = list = [];
-                list.Add(p99);
-            }
+            s_benchmark = benchmark;
+            P99s.Clear();
+            Directory.CreateDirectory(Path.GetDirectoryName(FileOf(benchmark))!);
+            File.Delete(FileOf(benchmark));
         }
 
+        public static void Record(long[] ticks)
+        {
+            var sorted = ticks.Order().ToArray();
+            P99s.Add(sorted[(int)Math.Ceiling(sorted.Length * 0.99) - 1] * 1000.0 / Stopwatch.Frequency);
+        }
+
+        public static void Save()
+        {
+            if (s_benchmark is null) return;
+            File.WriteAllLines(FileOf(s_benchmark), P99s.Select(p => p.ToString("R", CultureInfo.InvariantCulture)));
+        }
+
+        /// <summary>The median of the saved p99s; null when the benchmark saved none.</summary>
         public static double? Median(string benchmark)
         {
-            lock (P99s)
-            {
-                if (!P99s.TryGetValue(benchmark, out var list) || list.Count == 0) return null;
-                var sorted = list.Order().ToArray();
-                return sorted[sorted.Length / 2];
-            }
+            var file = FileOf(benchmark);
+            if (!File.Exists(file)) return null;
+            var sorted = File.ReadAllLines(file).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).Order().ToArray();
+            return sorted.Length == 0 ? null : sorted[sorted.Length / 2];
         }
     }
 
@@ -145,7 +167,7 @@ public class DevServerRequestBenchmarks
 
         public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) =>
             LatencyLog.Median(benchmarkCase.Descriptor.WorkloadMethod.Name) is { } p99
-                ? p99.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)
+                ? p99.ToString("0.00", CultureInfo.InvariantCulture)
                 : "-";
     }
 }

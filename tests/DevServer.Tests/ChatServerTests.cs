@@ -168,6 +168,13 @@ public sealed class ChatServerTests(ChatFixture fixture) : IClassFixture<ChatFix
     }
 
     [Fact]
+    public async Task The_root_namespace_takes_the_first_connection_without_a_session()
+    {
+        await using var root = await ChatClient.TryConnectAsync(_chat.Address, session: null, space: "");
+        Assert.NotNull(root);
+    }
+
+    [Fact]
     public async Task A_replaced_session_is_disconnected_at_its_next_line()
     {
         var device = Login.NewDevice();

@@ -22,12 +22,12 @@ sealed class ChatClient : IAsyncDisposable
 
     public bool Connected => _socket.Connected;
 
-    /// <summary>Connects; null when the server refused the connection.</summary>
-    public static async Task<ChatClient?> TryConnectAsync(Uri chatServer, string? session)
+    /// <summary>Connects to <paramref name="space"/> ("Global" or "" for the root); null when the server refused.</summary>
+    public static async Task<ChatClient?> TryConnectAsync(Uri chatServer, string? session, string space = "Global")
     {
         var options = new SocketIOOptions { Path = "/socket.io", Reconnection = false, ConnectionTimeout = TimeSpan.FromSeconds(10) };
         if (session is not null) options.Auth = new Dictionary<string, string> { ["session"] = session };
-        var socket = new SocketIOClient.SocketIO(new Uri(chatServer, "Global"), options);
+        var socket = new SocketIOClient.SocketIO(new Uri(chatServer, space), options);
         var settled = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         socket.OnConnected += (_, _) => settled.TrySetResult(true);
         socket.OnError += (_, _) => settled.TrySetResult(false); // the server's refusal of the handshake

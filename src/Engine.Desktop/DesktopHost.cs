@@ -41,6 +41,7 @@ public sealed class DesktopHost
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
     {
+        DesktopMedia.Attach(this, runtime);
         _runtime = runtime;
         _options = options;
         Fonts = new DesktopFonts(runtime);

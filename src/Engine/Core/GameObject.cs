@@ -16,8 +16,20 @@ public sealed class GameObject : EngineObject
     internal bool _persistent;
     internal readonly long _creationId;
 
+    int _layer;
+
     public string Name { get; set; }
-    public int Layer { get; set; }
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            _runtime.LayerWatcher?.LayerChanged(this);
+        }
+    }
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
 

@@ -29,6 +29,12 @@ public interface IFrameSystem
     void Run(Runtime runtime);
 }
 
+/// <summary>Hears when an object's layer changes.</summary>
+internal interface ILayerWatcher
+{
+    void LayerChanged(GameObject go);
+}
+
 /// <summary>Components that want to hear about completed scene loads.</summary>
 public interface ISceneLoadedHandler
 {
@@ -64,6 +70,9 @@ public sealed partial class Runtime
     int _messageDepth;
     GameObject? _dispatcherObject;
     JobDispatcher? _dispatcher;
+
+    /// <summary>Told when an object's layer changes (physics keeps its contact layers in step).</summary>
+    internal ILayerWatcher? LayerWatcher;
 
     public TimeState Time { get; } = new();
     public MainThreadQueue MainThread { get; } = new();

@@ -2,8 +2,9 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Uniform grid over the room: each enabled collider is listed in every cell its box touches, so a query
-/// visits only the colliders near it. Boxes outside the grid are listed in its border cells (still correct,
-/// only slower); a static collider outside it grows the grid.
+/// visits only the colliders near it. Cells are chains through one shared entry pool, so crowding a cell
+/// never allocates. Boxes outside the grid are listed in its border cells (still correct, only slower); a
+/// collider without a body outside it grows the grid.
 /// </summary>
 internal sealed class BroadPhase(BroadPhase.Marks marks, double cellSize = 2.0)
 {
@@ -13,22 +14,43 @@ internal sealed class BroadPhase(BroadPhase.Marks marks, double cellSize = 2.0)
         public int Value;
     }
 
+    struct Entry
+    {
+        public Collider Collider;
+        public int Next;
+    }
+
     const int MaxCells = 1 << 16;
     const double Margin = 16;
 
     readonly double _cell = cellSize;
-    List<Collider>?[] _cells = [];
+    int[] _heads = [];
+    Entry[] _entries = new Entry[256];
+    int _used, _free = -1;
     int _originX, _originY, _width, _height;
     bool _capped;
     readonly List<Collider> _all = new(256);
+    readonly int[] _layerCounts = new int[32];
 
     public int Count => _all.Count;
 
+    /// <summary>The layers of the colliders listed here, so that a search for other layers can skip this grid.</summary>
+    public int LayerMask { get; private set; }
+
+    /// <summary>A listed collider moved from layer <paramref name="from"/> to its current one.</summary>
+    public void LayerChanged(Collider c, int from)
+    {
+        CountLayer(from, -1);
+        CountLayer(c._layer, 1);
+    }
+
     public void Insert(Collider c)
     {
-        var box = c._shape.Box;
-        if (_width == 0 || (c._body is null && !Covers(box) && CanGrow)) Grow(box);
+        if (_width == 0 || (c._body is null && !Covers(c._box) && CanGrow)) Grow(c._box);
         Place(c);
+        _all.Add(c);
+        c._grid = this;
+        CountLayer(c._layer, 1);
     }
 
     public void Remove(Collider c)
@@ -36,63 +58,105 @@ internal sealed class BroadPhase(BroadPhase.Marks marks, double cellSize = 2.0)
         if (!c._inGrid) return;
         for (var y = c._cellY0; y <= c._cellY1; y++)
             for (var x = c._cellX0; x <= c._cellX1; x++)
-                RemoveFrom(_cells[y * _width + x]!, c);
+                Unlink(y * _width + x, c);
         c._inGrid = false;
-        RemoveFrom(_all, c);
+        c._grid = null;
+        var i = _all.IndexOf(c);
+        _all[i] = _all[^1];
+        _all.RemoveAt(_all.Count - 1);
+        CountLayer(c._layer, -1);
     }
 
     /// <summary>Re-lists a collider whose box changed.</summary>
     public void Update(Collider c)
     {
         if (!c._inGrid) return;
-        var box = c._shape.Box;
+        var box = c._box;
         if (c._body is null && !Covers(box) && CanGrow)
         {
-            Remove(c);
-            Insert(c);
+            Grow(box);
             return;
         }
         Cells(box, out var x0, out var y0, out var x1, out var y1);
         if (x0 == c._cellX0 && y0 == c._cellY0 && x1 == c._cellX1 && y1 == c._cellY1) return;
         for (var y = c._cellY0; y <= c._cellY1; y++)
             for (var x = c._cellX0; x <= c._cellX1; x++)
-                if (x < x0 || x > x1 || y < y0 || y > y1) RemoveFrom(_cells[y * _width + x]!, c);
+                if (x < x0 || x > x1 || y < y0 || y > y1) Unlink(y * _width + x, c);
         for (var y = y0; y <= y1; y++)
             for (var x = x0; x <= x1; x++)
-                if (x < c._cellX0 || x > c._cellX1 || y < c._cellY0 || y > c._cellY1)
-                    (_cells[y * _width + x] ??= new List<Collider>(4)).Add(c);
+                if (x < c._cellX0 || x > c._cellX1 || y < c._cellY0 || y > c._cellY1) Link(y * _width + x, c);
         (c._cellX0, c._cellY0, c._cellX1, c._cellY1) = (x0, y0, x1, y1);
     }
 
-    /// <summary>Appends every listed collider whose box overlaps <paramref name="box"/>, each once.</summary>
-    public void Gather(in Aabb box, List<Collider> output)
+    /// <summary>Appends every listed collider on <paramref name="layerMask"/> whose box overlaps <paramref name="box"/>, each once.</summary>
+    public void Gather(in Aabb box, int layerMask, List<Collider> output)
     {
-        if (_width == 0) return;
+        if (_width == 0 || (LayerMask & layerMask) == 0) return;
         var mark = ++marks.Value;
         Cells(box, out var x0, out var y0, out var x1, out var y1);
+        var entries = _entries;
         for (var y = y0; y <= y1; y++)
         {
             for (var x = x0; x <= x1; x++)
             {
-                var list = _cells[y * _width + x];
-                if (list is null) continue;
-                for (var i = 0; i < list.Count; i++)
+                for (var e = _heads[y * _width + x]; e >= 0; e = entries[e].Next)
                 {
-                    var c = list[i];
+                    var c = entries[e].Collider;
                     if (c._mark == mark) continue;
                     c._mark = mark;
-                    if (c._shape.Box.Overlaps(box)) output.Add(c);
+                    if ((layerMask & (1 << c._layer)) != 0 && c._box.Overlaps(box)) output.Add(c);
                 }
             }
         }
     }
 
-    static void RemoveFrom(List<Collider> list, Collider c)
+    void CountLayer(int layer, int delta)
     {
-        var i = list.IndexOf(c);
-        if (i < 0) return;
-        list[i] = list[^1];
-        list.RemoveAt(list.Count - 1);
+        layer &= 31;
+        _layerCounts[layer] += delta;
+        if (_layerCounts[layer] > 0) LayerMask |= 1 << layer;
+        else LayerMask &= ~(1 << layer);
+    }
+
+    void Link(int cell, Collider c)
+    {
+        int e;
+        if (_free >= 0)
+        {
+            e = _free;
+            _free = _entries[e].Next;
+        }
+        else
+        {
+            if (_used == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
+            e = _used++;
+        }
+        _entries[e] = new Entry { Collider = c, Next = _heads[cell] };
+        _heads[cell] = e;
+    }
+
+    void Unlink(int cell, Collider c)
+    {
+        var prev = -1;
+        for (var e = _heads[cell]; e >= 0; prev = e, e = _entries[e].Next)
+        {
+            if (_entries[e].Collider != c) continue;
+            if (prev < 0) _heads[cell] = _entries[e].Next;
+            else _entries[prev].Next = _entries[e].Next;
+            _entries[e] = new Entry { Next = _free };
+            _free = e;
+            return;
+        }
+    }
+
+    void Place(Collider c)
+    {
+        Cells(c._box, out c._cellX0, out c._cellY0, out c._cellX1, out c._cellY1);
+        for (var y = c._cellY0; y <= c._cellY1; y++)
+            for (var x = c._cellX0; x <= c._cellX1; x++)
+                Link(y * _width + x, c);
+        c._inGrid = true;
+        c._gridStale = false;
     }
 
     bool CanGrow => !_capped;
@@ -111,7 +175,7 @@ internal sealed class BroadPhase(BroadPhase.Marks marks, double cellSize = 2.0)
 
     static int Clamp(double v, int size) => v <= 0 ? 0 : v >= size - 1 ? size - 1 : (int)v;
 
-    /// <summary>Rebuilds the grid over the static colliders' extent and the new box, with a margin.</summary>
+    /// <summary>Rebuilds the grid over the old extent and the new box, with a margin.</summary>
     void Grow(in Aabb box)
     {
         var extent = box.Inflated(Margin);
@@ -133,23 +197,11 @@ internal sealed class BroadPhase(BroadPhase.Marks marks, double cellSize = 2.0)
         _originY = oy;
         _width = w;
         _height = h;
-        _cells = new List<Collider>?[w * h];
-        var listed = _all.ToArray();
-        _all.Clear();
-        foreach (var c in listed)
-        {
-            c._inGrid = false;
-            Place(c);
-        }
-    }
-
-    void Place(Collider c)
-    {
-        Cells(c._shape.Box, out c._cellX0, out c._cellY0, out c._cellX1, out c._cellY1);
-        for (var y = c._cellY0; y <= c._cellY1; y++)
-            for (var x = c._cellX0; x <= c._cellX1; x++)
-                (_cells[y * _width + x] ??= new List<Collider>(4)).Add(c);
-        c._inGrid = true;
-        _all.Add(c);
+        _heads = new int[w * h];
+        Array.Fill(_heads, -1);
+        Array.Clear(_entries);
+        _used = 0;
+        _free = -1;
+        foreach (var c in _all) Place(c);
     }
 }

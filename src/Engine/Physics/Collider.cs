@@ -26,18 +26,28 @@ public abstract class Collider : Component
     int _poseVersion = int.MinValue;
 
     internal WorldShape _shape = new();
+
+    /// <summary>The world shape's box, kept here too so the broad phase reads it without another hop.</summary>
+    internal Aabb _box = Aabb.Empty;
     internal PhysicsWorld? _world;
     internal RigidBody? _body;
     internal GameObject? _go;
     internal Transform? _transform;
     internal int _serial;
+
+    /// <summary>The object's layer while registered, kept in step by the layer hook so that pair tests stay on this object.</summary>
+    internal int _layer;
     internal bool _registered;
     internal int _index = -1;
     internal int _bodySlot = -1;
 
     // broad-phase bookkeeping
     internal int _mark;
-    internal bool _inGrid, _inTriggerGrid;
+    internal bool _inGrid;
+    internal BroadPhase? _grid;
+
+    /// <summary>The world shape changed since the broad phase last listed it.</summary>
+    internal bool _gridStale;
     internal int _cellX0, _cellY0, _cellX1, _cellY1;
 
     /// <summary>Shift of the shape in the object's local space.</summary>
@@ -112,6 +122,7 @@ public abstract class Collider : Component
         _shapeDirty = true;
         _poseVersion = int.MinValue;
         _registered = _inGrid = false;
+        _grid = null;
         _index = _bodySlot = -1;
         _body = null;
         _world = null;
@@ -223,6 +234,8 @@ public abstract class Collider : Component
             }
         }
         shape.UpdateBoxes();
+        _box = shape.Box;
+        _gridStale = true;
         return shape;
     }
 

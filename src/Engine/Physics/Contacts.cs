@@ -16,7 +16,7 @@ public readonly struct ContactFilter(int layerMask, bool ignoreTriggers)
 
     public ContactFilter WithLayerMask(int mask) => new(mask, IgnoreTriggers);
 
-    internal bool Accepts(Collider c) => (LayerMask & (1 << (c._go!.Layer & 31))) != 0 && !(IgnoreTriggers && c.IsTrigger);
+    internal bool Accepts(Collider c) => (LayerMask & (1 << (c._layer & 31))) != 0 && !(IgnoreTriggers && c.IsTrigger);
 }
 
 /// <summary>

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
 
     struct ContactEvent
     {
+        public long Key;
         public EventKind Kind;
         public Collider A, B;
         public Vec Point, Normal;
@@ -48,30 +49,6 @@ public sealed partial class PhysicsWorld
     {
         int lo = Math.Min(a._serial, b._serial), hi = Math.Max(a._serial, b._serial);
         return ((long)lo << 32 | (uint)hi) * 2 + (solid ? 1 : 0);
-    }
-
-    void PairTriggers(RigidBody b)
-    {
-        if (b.IsDestroyed) return;
-        var list = b._colliders;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.IsDestroyed) continue;
-            _near.Clear();
-            Gather(c._shape.Box, _near, solids: c.IsTrigger, triggers: true);
-            for (var k = 0; k < _near.Count; k++)
-            {
-                var o = _near[k];
-                if (o == c || o.IsDestroyed || (!c.IsTrigger && !o.IsTrigger)) continue;
-                if (o._body == b) continue;
-                // two colliders with bodies: the lower creation number handles the pair
-                if (o._body is not null && o._serial < c._serial) continue;
-                if (!Layers.Collides(c._go!.Layer, o._go!.Layer)) continue;
-                if (Separation(c._shape, o.CurrentShape(), out _) > 0) continue;
-                Touch(c, o, solid: false, default, default, default);
-            }
-        }
     }
 
     void TouchSolid(Collider own, Collider other, Vec point, Vec normal, Vector2 relative)
@@ -101,6 +78,7 @@ public sealed partial class PhysicsWorld
         _events.Clear();
         _events.AddRange(_pendingExits);
         _pendingExits.Clear();
+        var exits = _events.Count;
         for (var i = 0; i < _pairs.Count;)
         {
             var p = _pairs[i];
@@ -108,17 +86,34 @@ public sealed partial class PhysicsWorld
             {
                 if (p.Fresh)
                 {
-                    _events.Add(new ContactEvent { Kind = p.Solid ? EventKind.Collision : EventKind.Enter, A = p.A, B = p.B, Point = p.Point, Normal = p.Normal, Relative = p.Relative });
+                    _events.Add(new ContactEvent { Key = p.Key, Kind = p.Solid ? EventKind.Collision : EventKind.Enter, A = p.A, B = p.B, Point = p.Point, Normal = p.Normal, Relative = p.Relative });
                     p.Fresh = false;
                     _pairs[i] = p;
                 }
                 else if (!p.Solid)
-                    _events.Add(new ContactEvent { Kind = EventKind.Stay, A = p.A, B = p.B });
+                    _events.Add(new ContactEvent { Key = p.Key, Kind = EventKind.Stay, A = p.A, B = p.B });
                 i++;
                 continue;
             }
-            if (!p.Solid) _events.Add(new ContactEvent { Kind = EventKind.Exit, A = p.A, B = p.B });
+            if (!p.Solid) _events.Add(new ContactEvent { Key = p.Key, Kind = EventKind.Exit, A = p.A, B = p.B });
             RemovePairAt(i);
+        }
+        SortEvents(exits);
+    }
+
+    /// <summary>Puts the step's events in pair order (by the colliders' creation numbers), exits of ended colliders first.</summary>
+    void SortEvents(int from)
+    {
+        for (var i = from + 1; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            var j = i - 1;
+            while (j >= from && _events[j].Key > e.Key)
+            {
+                _events[j + 1] = _events[j];
+                j--;
+            }
+            _events[j + 1] = e;
         }
     }
 
@@ -142,7 +137,7 @@ public sealed partial class PhysicsWorld
         {
             var p = _pairs[i];
             if (p.A != c && p.B != c) continue;
-            if (!p.Solid && !p.Fresh) _pendingExits.Add(new ContactEvent { Kind = EventKind.Exit, A = p.A, B = p.B });
+            if (!p.Solid && !p.Fresh) _pendingExits.Add(new ContactEvent { Key = p.Key, Kind = EventKind.Exit, A = p.A, B = p.B });
             RemovePairAt(i);
         }
     }

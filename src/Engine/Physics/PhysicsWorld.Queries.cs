@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
         public PhysicsHit Hit;
         public double Distance;
         public int Serial;
+        public bool Overlap;
     }
 
     readonly List<Collider> _candidates = new(64);
@@ -102,13 +103,13 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < own.Count; i++)
         {
             if (own[i].IsDestroyed) continue;
-            box.Add(own[i].CurrentShape().Box);
+            box.Add(own[i]._shape.Box);
             any = true;
         }
         if (!any) return 0;
 
         _candidates.Clear();
-        Gather(box.Swept(dir * len), _candidates, true, !filter.IgnoreTriggers);
+        Gather(box.Swept(dir * len), filter.LayerMask, _candidates, true, !filter.IgnoreTriggers);
         _hits.Clear();
         for (var i = 0; i < _candidates.Count; i++)
         {
@@ -170,7 +171,7 @@ public sealed partial class PhysicsWorld
         var len = distance >= 0f ? (double)distance : 0.0;
         var s = _queryShape;
         _candidates.Clear();
-        Gather(s.Box.Swept(dir * (double.IsFinite(len) ? len : 1e6)), _candidates, true, !filter.IgnoreTriggers);
+        Gather(s.Box.Swept(dir * (double.IsFinite(len) ? len : 1e6)), filter.LayerMask, _candidates, true, !filter.IgnoreTriggers);
         _hits.Clear();
         for (var i = 0; i < _candidates.Count; i++)
         {
@@ -188,13 +189,13 @@ public sealed partial class PhysicsWorld
         Sync();
         var s = _queryShape;
         _candidates.Clear();
-        Gather(s.Box, _candidates, true, !filter.IgnoreTriggers);
+        Gather(s.Box, filter.LayerMask, _candidates, true, !filter.IgnoreTriggers);
         _hits.Clear();
         for (var i = 0; i < _candidates.Count; i++)
         {
             var target = _candidates[i];
             if (target.IsDestroyed || !filter.Accepts(target)) continue;
-            if (Separation(s, target.CurrentShape(), out _) <= 1e-9)
+            if (Separation(s, target._shape, out _) <= 1e-9)
                 _hits.Add(new Candidate { Hit = new PhysicsHit { Collider = target }, Serial = target._serial });
         }
         SortHits();
@@ -209,7 +210,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     static void CastShape(WorldShape source, Vec centre, Collider target, Vec dir, double len, ref Candidate best)
     {
-        var ts = target.CurrentShape();
+        var ts = target._shape;
         Span<Vec> diff = stackalloc Vec[ShapeMath.MaxDifference];
         var reach = dir * (double.IsFinite(len) ? len : 1e6);
         int bestA = -1, bestB = -1;
@@ -242,6 +243,7 @@ public sealed partial class PhysicsWorld
         else point = ts.NearestSurface(centre, out bestN);
         best.Distance = bestT;
         best.Serial = target._serial;
+        best.Overlap = bestOverlap;
         best.Hit = new PhysicsHit
         {
             Collider = target,

@@ -31,15 +31,14 @@ public sealed partial class PhysicsWorld
         }
         for (var i = 0; i < _bodies.Count; i++) Integrate(_bodies[i], dt);
         Sync();
-        for (var i = 0; i < _bodies.Count; i++)
-            if (_bodies[i].Kind == BodyKind.Dynamic) Separate(_bodies[i]);
-        for (var i = 0; i < _bodies.Count; i++) PairTriggers(_bodies[i]);
+        for (var i = 0; i < _bodies.Count; i++) Contacts(_bodies[i]);
         CollectEvents();
         Dispatch();
     }
 
     void Integrate(RigidBody b, double dt)
     {
+        b._sweptClear = false;
         if (b.IsDestroyed) return;
         switch (b.Kind)
         {
@@ -70,20 +69,26 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Moves a continuous body along its velocity, stopping at and responding to the first solid hit, a few times per step.</summary>
+    /// <remarks>
+    /// A sweep that starts clear of every solid leaves the body touching only what it hit, so the separation
+    /// pass can pass it by.
+    /// </remarks>
     void Sweep(RigidBody b, double dt)
     {
         var remaining = dt;
+        var clear = true;
         for (var iter = 0; iter < MaxSweepIterations && remaining > 0; iter++)
         {
             var disp = Vec.From(b._velocity) * remaining;
             var len = disp.Length;
-            if (len < 1e-9) return;
+            if (len < 1e-9) break;
             var dir = disp / len;
-            if (!FirstSolidHit(b, dir, len + Skin, out var own, out var other, out var t, out var normal, out var point))
+            var found = FirstSolidHit(b, dir, len + Skin, out var own, out var other, out var t, out var normal, out var point, ref clear);
+            if (!found)
             {
                 b.Position += (dir * len).ToVector2();
                 RefreshBody(b);
-                return;
+                break;
             }
             var travel = Math.Clamp(t - Skin, 0, len);
             if (travel > 0)
@@ -96,9 +101,10 @@ public sealed partial class PhysicsWorld
             TouchSolid(own, other, point, normal, relative);
             remaining *= 1 - travel / len;
         }
+        b._sweptClear = clear;
     }
 
-    bool FirstSolidHit(RigidBody b, Vec dir, double len, out Collider own, out Collider other, out double t, out Vec normal, out Vec point)
+    bool FirstSolidHit(RigidBody b, Vec dir, double len, out Collider own, out Collider other, out double t, out Vec normal, out Vec point, ref bool clear)
     {
         own = other = null!;
         t = double.MaxValue;
@@ -111,7 +117,7 @@ public sealed partial class PhysicsWorld
             if (c.IsTrigger || c.IsDestroyed) continue;
             var shape = c._shape;
             _near.Clear();
-            _solids.Gather(shape.Box.Swept(dir * len), _near);
+            Gather(shape.Box.Swept(dir * len), Layers.GetCollisionMask(c._layer), _near, true, false);
             for (var k = 0; k < _near.Count; k++)
             {
                 var o = _near[k];
@@ -119,6 +125,7 @@ public sealed partial class PhysicsWorld
                 var best = new Candidate { Distance = double.MaxValue };
                 CastShape(shape, shape.Centre, o, dir, len, ref best);
                 if (best.Hit.Collider is null) continue;
+                if (best.Overlap) clear = false;
                 var n = Vec.From(best.Hit.Normal);
                 // an overlap from the start blocks only motion deeper into it; separation pushes it out later
                 if (best.Distance == 0 && Vec.Dot(n, dir) >= 0) continue;
@@ -137,38 +144,61 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether solid collider <paramref name="o"/> stops solid collider <paramref name="c"/> of another body.</summary>
     bool Blocks(Collider c, Collider o)
         => o != c && !o.IsTrigger && !o.IsDestroyed && (o._body != c._body || o._body is null)
-           && Layers.Collides(c._go!.Layer, o._go!.Layer);
+           && Layers.Collides(c._layer, o._layer);
 
-    /// <summary>Pushes a dynamic body's solid colliders out of what they sink into, and records what they touch.</summary>
-    void Separate(RigidBody b)
+    /// <summary>
+    /// A body's contacts after the moves: its dynamic solid colliders are pushed out of solids they sank into
+    /// and record what they touch; every collider pairs with the triggers it overlaps (and a trigger with
+    /// whatever it overlaps). One gather per collider serves both.
+    /// </summary>
+    void Contacts(RigidBody b)
     {
         if (b.IsDestroyed) return;
+        var separate = b.Kind == BodyKind.Dynamic && !b._sweptClear;
         var list = b._colliders;
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.IsTrigger || c.IsDestroyed) continue;
+            if (c.IsDestroyed) continue;
+            var solidSide = separate && !c.IsTrigger;
             _near.Clear();
-            _solids.Gather(c._shape.Box.Inflated(ContactMargin), _near);
+            var box = c._box.Inflated(solidSide ? ContactMargin : 0);
+            Gather(box, Layers.GetCollisionMask(c._layer), _near, solidSide || c.IsTrigger, true);
             for (var k = 0; k < _near.Count; k++)
             {
                 var o = _near[k];
-                if (!Blocks(c, o)) continue;
-                // between two dynamic bodies the lower creation number handles the pair
-                if (o._body is { Kind: BodyKind.Dynamic, _registered: true } && o._serial < c._serial && HasSolid(o._body)) continue;
-                var other = o.CurrentShape();
-                var sd = Separation(c._shape, other, out var n, out var pa, out var pb);
-                if (sd > ContactMargin) continue;
-                var point = ShapeMath.ContactPoint(other.Core(pb), other.Parts[pb].Radius, c._shape.Core(pa), n * -sd, n);
-                var relative = RelativeVelocity(b, o);
-                if (sd < 0)
-                {
-                    PushApart(b, o, n, -sd);
-                    Respond(b, c, o, n);
-                }
-                TouchSolid(c, o, point, n, relative);
+                if (o == c || o.IsDestroyed || o._body == b) continue;
+                if (c.IsTrigger || o.IsTrigger) PairTrigger(c, o);
+                else if (solidSide) SeparateFrom(b, c, o);
             }
         }
+    }
+
+    void PairTrigger(Collider c, Collider o)
+    {
+        // two colliders with bodies: the lower creation number handles the pair
+        if (o._body is not null && o._serial < c._serial) return;
+        if (!c._box.Overlaps(o._box) || !Layers.Collides(c._layer, o._layer)) return;
+        if (Separation(c._shape, o._shape, out _) > 0) return;
+        Touch(c, o, solid: false, default, default, default);
+    }
+
+    void SeparateFrom(RigidBody b, Collider c, Collider o)
+    {
+        if (!Layers.Collides(c._layer, o._layer)) return;
+        // between two dynamic bodies that both separate, the lower creation number handles the pair
+        if (o._body is { Kind: BodyKind.Dynamic, _registered: true, _sweptClear: false } ob && o._serial < c._serial && HasSolid(ob)) return;
+        var other = o._shape;
+        var sd = Separation(c._shape, other, out var n, out var pa, out var pb);
+        if (sd > ContactMargin) return;
+        var point = ShapeMath.ContactPoint(other.Core(pb), other.Parts[pb].Radius, c._shape.Core(pa), n * -sd, n);
+        var relative = RelativeVelocity(b, o);
+        if (sd < 0)
+        {
+            PushApart(b, o, n, -sd);
+            Respond(b, c, o, n);
+        }
+        TouchSolid(c, o, point, n, relative);
     }
 
     void PushApart(RigidBody b, Collider o, Vec n, double depth)

@@ -8,10 +8,11 @@ namespace Engine.Physics;
 /// kinematic and dynamic bodies, solid contacts, trigger pairing and the contact events.
 /// Nothing here allocates once lists have grown to the room's size.
 /// </summary>
-public sealed partial class PhysicsWorld : IFrameSystem, ITransformWatcher
+public sealed partial class PhysicsWorld : IFrameSystem, ITransformWatcher, ILayerWatcher
 {
     readonly Runtime _runtime;
-    readonly BroadPhase _solids, _triggers;
+    // solids without a body, solids of bodies, and triggers: most searches want only some of them
+    readonly BroadPhase _statics, _moving, _triggers;
     readonly List<Collider> _colliders = new(256);
     readonly List<RigidBody> _bodies = new(128);
     readonly List<Transform> _moved = new(128);
@@ -23,8 +24,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, ITransformWatcher
     {
         _runtime = runtime;
         var marks = new BroadPhase.Marks();
-        _solids = new BroadPhase(marks);
+        _statics = new BroadPhase(marks);
+        _moving = new BroadPhase(marks);
         _triggers = new BroadPhase(marks);
+        runtime.LayerWatcher = this;
     }
 
     /// <summary>The world of <paramref name="runtime"/>, made (and hooked into its fixed step) on first use.</summary>
@@ -59,17 +62,17 @@ public sealed partial class PhysicsWorld : IFrameSystem, ITransformWatcher
         c._index = _colliders.Count;
         _colliders.Add(c);
         c._transform!.Watcher = this;
-        c._inTriggerGrid = c.IsTrigger;
+        c._layer = c._go!.Layer;
         c.CurrentShape();
         Attach(c, Collider.FindBody(c._go!));
-        GridOf(c).Insert(c);
+        PlaceFor(c).Insert(c);
     }
 
     internal void Unregister(Collider c)
     {
         if (!c._registered) return;
         EndPairs(c);
-        GridOf(c).Remove(c);
+        c._grid?.Remove(c);
         Detach(c);
         var last = _colliders[^1];
         _colliders[c._index] = last;
@@ -125,12 +128,15 @@ public sealed partial class PhysicsWorld : IFrameSystem, ITransformWatcher
         for (var i = 0; i < children.Count; i++) RebindSubtree(children[i].GameObject);
     }
 
-    static void Attach(Collider c, RigidBody? body)
+    void Attach(Collider c, RigidBody? body)
     {
         c._body = body;
-        if (body is null) return;
-        c._bodySlot = body._colliders.Count;
-        body._colliders.Add(c);
+        if (body is not null)
+        {
+            c._bodySlot = body._colliders.Count;
+            body._colliders.Add(c);
+        }
+        Regrid(c);
     }
 
     static void Detach(Collider c)
@@ -156,11 +162,31 @@ public sealed partial class PhysicsWorld : IFrameSystem, ITransformWatcher
 
     // ---- keeping the broad phase in step with transforms and shape settings ----
 
-    void ITransformWatcher.PoseChanged(Transform transform) => _moved.Add(transform);
+    void ITransformWatcher.PoseChanged(Transform transform)
+    {
+        // a body swept in several legs reports the same transform back to back
+        if (_moved.Count > 0 && _moved[^1] == transform) return;
+        _moved.Add(transform);
+    }
 
     internal void ShapeChanged(Collider c) => _reshaped.Add(c);
 
-    /// <summary>Brings every moved or reshaped collider's world shape and grid cells up to date.</summary>
+    void ILayerWatcher.LayerChanged(GameObject go)
+    {
+        var comps = go._components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider { _registered: true } c || c._layer == go.Layer) continue;
+            var from = c._layer;
+            c._layer = go.Layer;
+            c._grid?.LayerChanged(c, from);
+        }
+    }
+
+    /// <summary>
+    /// Brings every moved or reshaped collider's world shape and grid cells up to date. After it, and until the
+    /// next move, a registered collider's <see cref="Collider._shape"/> is current and is read directly.
+    /// </summary>
     internal void Sync()
     {
         for (var i = 0; i < _moved.Count; i++)
@@ -180,25 +206,34 @@ public sealed partial class PhysicsWorld : IFrameSystem, ITransformWatcher
     void Refresh(Collider c)
     {
         c.CurrentShape();
-        GridOf(c).Update(c);
+        if (!c._gridStale) return;
+        c._gridStale = false;
+        c._grid?.Update(c);
     }
 
-    /// <summary>Solids and triggers sit in separate grids: most passes look for only one kind.</summary>
-    BroadPhase GridOf(Collider c) => c._inTriggerGrid ? _triggers : _solids;
+    BroadPhase PlaceFor(Collider c) => c.IsTrigger ? _triggers : c._body is null ? _statics : _moving;
 
-    internal void TriggerChanged(Collider c)
+    /// <summary>Moves a listed collider to the grid its trigger flag and body call for.</summary>
+    void Regrid(Collider c)
     {
-        if (c._inTriggerGrid == c.IsTrigger) return;
-        GridOf(c).Remove(c);
-        c._inTriggerGrid = c.IsTrigger;
-        GridOf(c).Insert(c);
+        if (c._grid is null) return;
+        var place = PlaceFor(c);
+        if (place == c._grid) return;
+        c._grid.Remove(c);
+        place.Insert(c);
     }
 
-    /// <summary>Gathers candidates near <paramref name="box"/>: solids, and triggers too when asked.</summary>
-    void Gather(in Aabb box, List<Collider> output, bool solids, bool triggers)
+    internal void TriggerChanged(Collider c) => Regrid(c);
+
+    /// <summary>Gathers candidates on <paramref name="mask"/> near <paramref name="box"/>: solids, and triggers too when asked.</summary>
+    void Gather(in Aabb box, int mask, List<Collider> output, bool solids, bool triggers)
     {
-        if (solids) _solids.Gather(box, output);
-        if (triggers) _triggers.Gather(box, output);
+        if (solids)
+        {
+            _statics.Gather(box, mask, output);
+            _moving.Gather(box, mask, output);
+        }
+        if (triggers) _triggers.Gather(box, mask, output);
     }
 
     /// <summary>Refreshes the colliders of a body the step has just moved.</summary>

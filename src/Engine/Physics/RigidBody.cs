@@ -37,6 +37,9 @@ public sealed class RigidBody : Component
     /// <summary>Local time rate from the timeline: velocity is already scaled by it, gravity acts with its square.</summary>
     internal double _timeRate = 1;
 
+    /// <summary>Set by a step whose sweep started clear of every solid: the separation pass skips the body.</summary>
+    internal bool _sweptClear;
+
     public BodyKind Kind
     {
         get => _kind;
@@ -72,13 +75,15 @@ public sealed class RigidBody : Component
     {
         get
         {
-            var p = Transform.Position;
+            var t = Transform;
+            var p = t.Parent is null ? t.LocalPosition : t.Position;
             return new Vector2(p.X, p.Y);
         }
         set
         {
             var t = Transform;
-            t.Position = new Vector3(value.X, value.Y, t.Position.Z);
+            if (t.Parent is null) t.LocalPosition = new Vector3(value.X, value.Y, t.LocalPosition.Z);
+            else t.Position = new Vector3(value.X, value.Y, t.Position.Z);
         }
     }
 

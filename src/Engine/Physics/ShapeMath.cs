@@ -39,27 +39,39 @@ internal static class ShapeMath
         }
         // Minkowski sum of B and −A: merge the two edge sequences by angle, each starting at its lowest vertex
         int n = b.Length, m = a.Length;
-        var ib = Lowest(b, 1);
-        var ia = Lowest(a, -1);
-        int i = 0, j = 0, k = 0;
-        while (i < n || j < m)
+        Span<Vec> pb = stackalloc Vec[n + 2];
+        Span<Vec> pa = stackalloc Vec[m + 2];
+        for (int k = 0, i = Lowest(b, 1); k < n; k++)
         {
-            var pb = b[(ib + i) % n];
-            var pa = a[(ia + j) % m];
-            scratch[k++] = pb - pa;
-            var eb = b[(ib + i + 1) % n] - pb;
-            var ea = pa - a[(ia + j + 1) % m];
-            var cross = Vec.Cross(eb, ea);
-            var stepB = cross >= 0 && i < n;
-            var stepA = cross <= 0 && j < m;
+            pb[k] = b[i];
+            if (++i == n) i = 0;
+        }
+        for (int k = 0, j = Lowest(a, -1); k < m; k++)
+        {
+            pa[k] = -a[j];
+            if (++j == m) j = 0;
+        }
+        pb[n] = pb[0];
+        pb[n + 1] = pb[1];
+        pa[m] = pa[0];
+        pa[m + 1] = pa[1];
+        int ib = 0, ia = 0, count = 0;
+        while (ib < n || ia < m)
+        {
+            var p = pb[ib] + pa[ia];
+            if (count == 0 || (p - scratch[count - 1]).LengthSquared > 1e-24) scratch[count++] = p;
+            var cross = Vec.Cross(pb[ib + 1] - pb[ib], pa[ia + 1] - pa[ia]);
+            var stepB = cross >= 0 && ib < n;
+            var stepA = cross <= 0 && ia < m;
             if (!stepB && !stepA)
             {
-                if (i < n) stepB = true; else stepA = true;
+                if (ib < n) stepB = true; else stepA = true;
             }
-            if (stepB) i++;
-            if (stepA) j++;
+            if (stepB) ib++;
+            if (stepA) ia++;
         }
-        return Tidy(scratch, k);
+        if (count > 1 && (scratch[count - 1] - scratch[0]).LengthSquared <= 1e-24) count--;
+        return count;
     }
 
     /// <summary>Index of the lowest (then leftmost) vertex of the core taken with <paramref name="sign"/> (−1 for −A).</summary>
@@ -72,29 +84,6 @@ internal static class ShapeMath
             if (y < by || (y == by && sign * v[i].X < sign * v[best].X)) best = i;
         }
         return best;
-    }
-
-    /// <summary>Drops repeated and collinear vertices of a counter-clockwise outline, in place.</summary>
-    static int Tidy(Span<Vec> v, int n)
-    {
-        var changed = true;
-        while (changed && n > 2)
-        {
-            changed = false;
-            for (var i = 0; i < n && n > 2; i++)
-            {
-                var prev = v[(i + n - 1) % n];
-                var cur = v[i];
-                var next = v[(i + 1) % n];
-                if ((cur - prev).LengthSquared > 1e-24 && Vec.Cross(cur - prev, next - cur) > 1e-12) continue;
-                for (var k = i; k + 1 < n; k++) v[k] = v[k + 1];
-                n--;
-                changed = true;
-                i--;
-            }
-        }
-        if (n == 2 && (v[1] - v[0]).LengthSquared <= 1e-24) n = 1;
-        return n;
     }
 
     /// <summary>Convex hull (monotone chain) of the first <paramref name="n"/> points, in place; counter-clockwise, collinear points dropped.</summary>

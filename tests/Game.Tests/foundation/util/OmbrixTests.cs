@@ -24,7 +24,7 @@ public sealed class OmbrixTests : GameTest, IDisposable
         var root = new GameObject(name);
         for (var i = 0; i < systems.Length; i++)
         {
-            var holder = i == 0 ? root : new GameObject("Part" + i);
+            var holder = i == 0 ? root : new GameObject("Burst" + i);
             if (i > 0) holder.Transform.SetParent(root.Transform);
             var ps = holder.AddComponent<ParticleSystem>();
             ps.Duration = systems[i].Duration;

@@ -17,7 +17,6 @@ runtime.MakeCurrent();
 GameScenes.Register(runtime);
 Engine.Desktop.Samples.UiSample.Register(runtime);
 Game.Desktop.Samples.RenderSample.Register(runtime);
-WidgetTemplates.Register(runtime);
 
 var scene = ArgValue(args, "--scene") ?? GameScenes.Logo;
 runtime.Scenes.LoadImmediately(scene);

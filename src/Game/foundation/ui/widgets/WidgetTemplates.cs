@@ -26,7 +26,6 @@ public static class WidgetTemplates
     {
         runtime.Resources.RegisterTemplate(HudTextPath, BuildHudText);
         runtime.Resources.RegisterTemplate(HpGaugePath, () => BuildHpGauge(runtime.Resources.Load<SpriteAtlas>(UiAtlas)));
-        HudSample.Register(runtime);
     }
 
     /// <summary>A label root carrying <see cref="UGUI_HUD_Text"/> and a text child that slides up as it appears.</summary>

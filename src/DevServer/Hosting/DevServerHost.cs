@@ -79,7 +79,16 @@ public sealed class DevServerHost : IAsyncDisposable
         ContentRoutes.Map(app, contentPath);
         ChatRoutes.Map(app);
 
-        await app.StartAsync(cancellation);
+        try
+        {
+            await app.StartAsync(cancellation);
+        }
+        catch
+        {
+            app.Services.GetRequiredService<ServerServices>().Database.Dispose();
+            await app.DisposeAsync();
+            throw;
+        }
         return new DevServerHost(app, Address(api!), Address(check!), contentPath);
     }
 

@@ -112,7 +112,13 @@ public sealed class RigidBody : Component
         _world = PhysicsWorld.For(GameObject.Runtime);
     }
 
-    public override void OnEnable() => _world!.Register(this);
+    public override void OnEnable()
+    {
+        // a timeline enabled before this body binds itself now
+        if (_timeline is null && GetComponent<ITimeScaled>() is Component { IsActiveAndEnabled: true } timeline)
+            _timeline = (ITimeScaled)timeline;
+        _world!.Register(this);
+    }
 
     public override void OnDisable() => _world?.Unregister(this);
 

@@ -1,6 +1,10 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
+using DevServer.Hosting;
 
-app.MapGet("/", () => "Hello World!");
-
-app.Run();
+// The local development server: `dotnet run --project src/DevServer` (settings in devserver.json,
+// environment variables DevServer__ApiPort=…, or --DevServer:ApiPort=…).
+var settings = DevServerSettingsLoader.Load(args);
+await using var host = await DevServerHost.StartAsync(settings);
+Console.WriteLine($"DevServer API listening on {host.ApiAddress}");
+Console.WriteLine($"DevServer checking server listening on {host.CheckAddress}");
+Console.WriteLine($"DevServer content server at {host.ContentAddress}");
+await host.WaitForShutdownAsync();

@@ -1,3 +1,4 @@
+using Engine.Desktop.Text;
 using Engine.Diagnostics;
 using Raylib_cs;
 
@@ -40,11 +41,17 @@ public sealed class DesktopHost
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
     {
+        DesktopMedia.Attach(this, runtime);
         _runtime = runtime;
         _options = options;
+        Fonts = new DesktopFonts(runtime);
+        Renderer.Text = Fonts;
     }
 
     public DrawListRenderer Renderer { get; } = new();
+
+    /// <summary>The engine fonts' glyph atlases (baked as texts ask for characters).</summary>
+    public DesktopFonts Fonts { get; }
 
     /// <summary>Raised once the window exists (upload textures, load fonts, open audio).</summary>
     public event Action? WindowOpened;
@@ -62,6 +69,7 @@ public sealed class DesktopHost
         var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
+            Fonts.Open();
             WindowOpened?.Invoke();
             var frames = 0;
             while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
@@ -75,6 +83,7 @@ public sealed class DesktopHost
                 var delta = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
                 _runtime.Frame(delta);
                 frames++;
+                Fonts.BakePending();
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(18, 20, 28, 255));
@@ -90,6 +99,7 @@ public sealed class DesktopHost
             try { WindowClosing?.Invoke(); }
             catch (Exception ex) { Log.Error($"Shutdown failed: {ex}"); }
             _runtime.Preferences.Save();
+            Fonts.Close();
             Raylib.CloseWindow();
             Log.Info($"Window closed after {clock.Elapsed.TotalSeconds:F1} s");
         }

@@ -90,6 +90,10 @@ public sealed class DrawListRenderer
                         Raylib.DrawTexturePro(tex, new Rectangle(c.Source.X, c.Source.Y, c.Source.Z, c.Source.W),
                             new Rectangle(c.Position + c.Origin, c.Size), c.Origin, c.Rotation, color);
                     break;
+                case DrawKind.TexturedPolygon:
+                    if (Textures.TryGet(c.Texture, out var polyTex))
+                        DrawTexturedPolygon(polyTex, vertices.Slice(c.VertexStart, c.VertexCount), vertices.Slice(c.VertexStart + c.VertexCount, c.VertexCount), color);
+                    break;
                 case DrawKind.ClipPush:
                     PushClip(new Rectangle(c.Position, c.Size));
                     break;
@@ -119,6 +123,28 @@ public sealed class DrawListRenderer
     {
         // convex fan from the first point, wound the way Raylib fills
         for (var i = 1; i + 1 < points.Length; i++) DrawTriangle(points[0], points[i], points[i + 1], color);
+    }
+
+    /// <summary>A convex polygon as a triangle fan, texel coordinates normalised by the texture size.</summary>
+    static void DrawTexturedPolygon(Texture2D tex, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> texels, RColor color)
+    {
+        if (tex.Width <= 0 || tex.Height <= 0) return;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 1; i + 1 < points.Length; i++)
+        {
+            var (a, b, c) = (0, i, i + 1);
+            var cross = (points[b].X - points[a].X) * (points[c].Y - points[a].Y) - (points[b].Y - points[a].Y) * (points[c].X - points[a].X);
+            if (cross > 0) (b, c) = (c, b);
+            foreach (var k in (ReadOnlySpan<int>)[a, b, c])
+            {
+                Rlgl.TexCoord2f(texels[k].X / tex.Width, texels[k].Y / tex.Height);
+                Rlgl.Vertex2f(points[k].X, points[k].Y);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     void PushClip(Rectangle r)

@@ -15,6 +15,8 @@ var runtime = new Runtime(new RuntimeOptions
 });
 runtime.MakeCurrent();
 GameScenes.Register(runtime);
+Engine.Desktop.Samples.UiSample.Register(runtime);
+Game.Desktop.Samples.RenderSample.Register(runtime);
 
 var scene = ArgValue(args, "--scene") ?? GameScenes.Logo;
 runtime.Scenes.LoadImmediately(scene);

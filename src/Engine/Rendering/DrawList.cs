@@ -5,6 +5,8 @@ namespace Engine.Rendering;
 public enum DrawKind : byte
 {
     Rect, RoundedRect, RectOutline, Circle, Ring, Line, Triangle, Polygon, Text, Texture, ClipPush, ClipPop,
+    /// <summary>A convex polygon filled from a texture: vertices, then as many texel coordinates.</summary>
+    TexturedPolygon,
 }
 
 /// <summary>
@@ -116,6 +118,21 @@ public sealed class DrawList
         ref var c = ref Add(DrawKind.Polygon);
         c.VertexStart = VertexCount; c.VertexCount = points.Length; c.Color = color;
         VertexCount += points.Length;
+    }
+
+    /// <summary>
+    /// A convex polygon textured from <paramref name="texture"/>: <paramref name="texels"/> gives each vertex's
+    /// texel coordinates (top-left origin); both are stored in the vertex storage, points first.
+    /// </summary>
+    public void TexturedPolygon(int texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> texels, Color tint)
+    {
+        if (points.Length < 3 || texels.Length < points.Length) return;
+        EnsureVertices(points.Length * 2);
+        points.CopyTo(_vertices.AsSpan(VertexCount));
+        texels[..points.Length].CopyTo(_vertices.AsSpan(VertexCount + points.Length));
+        ref var c = ref Add(DrawKind.TexturedPolygon);
+        c.Texture = texture; c.VertexStart = VertexCount; c.VertexCount = points.Length; c.Color = tint;
+        VertexCount += points.Length * 2;
     }
 
     /// <summary>Text at its top-left corner, one line or several ("\n"), in the given font slot and pixel size.</summary>

@@ -1,8 +1,19 @@
 namespace Engine.Rendering;
 
+/// <summary>Where a renderer draws.</summary>
+public enum RenderSpace
+{
+    /// <summary>In world units, once for each camera that sees it (<see cref="Renderer.DrawsWith"/>).</summary>
+    World,
+    /// <summary>In screen pixels, once, after every camera (overlay canvases, the screen transition).</summary>
+    Overlay,
+}
+
 /// <summary>
 /// A component that draws. Active renderers are drawn each frame ordered by sorting layer, then order in
 /// layer, then scene order of their enabling; each emits its commands into the frame's draw list.
+/// World renderers draw in each camera's pass (cameras in depth order, <see cref="Camera.Current"/> set), or once
+/// in screen pixels when the scene has no camera; overlay renderers draw after all cameras.
 /// </summary>
 public abstract class Renderer : Component
 {
@@ -10,6 +21,11 @@ public abstract class Renderer : Component
 
     public int SortingLayer { get; set; }
     public int SortingOrder { get; set; }
+
+    public virtual RenderSpace Space => RenderSpace.World;
+
+    /// <summary>Whether this world renderer draws in the pass of <paramref name="camera"/>: by default when the camera sees its layer.</summary>
+    public virtual bool DrawsWith(Camera camera) => camera.Sees(GameObject.Layer);
 
     /// <summary>Emits this renderer's commands.</summary>
     public abstract void Draw(DrawList list);
@@ -23,12 +39,13 @@ public sealed class RendererSystem : IFrameSystem
 {
     readonly List<Renderer> _renderers = new(256);
     long _sequence;
-    static readonly IComparer<Renderer> Order = Comparer<Renderer>.Create(static (a, b) =>
+    // a Comparison, not an IComparer: sorting with a comparer object allocates a delegate on every call
+    static readonly Comparison<Renderer> Order = static (a, b) =>
     {
         if (a.SortingLayer != b.SortingLayer) return a.SortingLayer.CompareTo(b.SortingLayer);
         if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
         return a._drawSequence.CompareTo(b._drawSequence);
-    });
+    };
 
     public static RendererSystem For(Runtime runtime) => runtime.GetService(static r =>
     {
@@ -51,12 +68,39 @@ public sealed class RendererSystem : IFrameSystem
     {
         _renderers.Sort(Order);
         var list = runtime.DrawList;
+        var cameras = CameraRegistry.For(runtime).Sorted;
+        if (cameras.Count == 0)
+        {
+            // no camera in the scene: world renderers draw once, their world units taken as screen pixels
+            for (var i = 0; i < _renderers.Count; i++)
+            {
+                var r = _renderers[i];
+                if (r.Space == RenderSpace.World && r.IsActiveAndEnabled) DrawOne(r, list);
+            }
+        }
+        for (var c = 0; c < cameras.Count; c++)
+        {
+            var camera = cameras[c];
+            if (!camera.IsActiveAndEnabled) continue;
+            Camera.Current = camera;
+            camera.DrawBackground(list);
+            for (var i = 0; i < _renderers.Count; i++)
+            {
+                var r = _renderers[i];
+                if (r.Space == RenderSpace.World && r.IsActiveAndEnabled && r.DrawsWith(camera)) DrawOne(r, list);
+            }
+        }
+        Camera.Current = null;
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (!r.IsActiveAndEnabled) continue;
-            try { r.Draw(list); }
-            catch (Exception ex) { Diagnostics.Log.Error($"{r}: draw failed: {ex}"); }
+            if (r.Space == RenderSpace.Overlay && r.IsActiveAndEnabled) DrawOne(r, list);
         }
+    }
+
+    static void DrawOne(Renderer r, DrawList list)
+    {
+        try { r.Draw(list); }
+        catch (Exception ex) { Diagnostics.Log.Error($"{r}: draw failed: {ex}"); }
     }
 }

@@ -1,0 +1,234 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace DevServer.Hosting;
+
+/// <summary>Settings of a chat-server child process.</summary>
+public sealed class ChatServerOptions
+{
+    public string Host { get; init; } = "127.0.0.1";
+    /// <summary>3000 for the game; 0 picks a free port.</summary>
+    public int Port { get; init; } = 3000;
+    /// <summary>The game server whose internal routes tell the chat server who a session is.</summary>
+    public Uri GameServer { get; init; } = new("http://127.0.0.1:9000/");
+    /// <summary>Off relays every valid payload as sent (tests of the client's own emits).</summary>
+    public bool Authenticate { get; init; } = true;
+    public int Burst { get; init; } = 5;
+    public double PerSecond { get; init; } = 1;
+}
+
+/// <summary>The chat server (Node.js, chat-server/) could not be started; the message says what is missing.</summary>
+public sealed class ChatServerUnavailableException(string message) : Exception(message);
+
+/// <summary>
+/// Runs chat-server/ with Node.js as a child process: installs its packages with `npm ci` first when they are
+/// missing, starts `node src/main.js`, and waits until it listens. Disposing stops it; the child also stops by
+/// itself when this process is gone.
+/// </summary>
+public sealed partial class ChatServerProcess : IDisposable
+{
+    static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
+    static readonly TimeSpan InstallTimeout = TimeSpan.FromMinutes(5);
+    static readonly SemaphoreSlim InstallGate = new(1, 1);
+
+    readonly Process _process;
+
+    ChatServerProcess(Process process, Uri address)
+    {
+        _process = process;
+        Address = address;
+    }
+
+    /// <summary>"http://127.0.0.1:port/": HTTP routes live here, sockets under "socket.io/".</summary>
+    public Uri Address { get; }
+
+    /// <summary>The socket.io address the game uses ("http://host:port/socket.io/").</summary>
+    public Uri SocketAddress => new(Address, "socket.io/");
+
+    public static async Task<ChatServerProcess> StartAsync(ChatServerOptions options, CancellationToken cancellation = default)
+    {
+        var folder = FindFolder();
+        await RequireNodeAsync(cancellation);
+        await EnsurePackagesAsync(folder, cancellation);
+
+        var start = new ProcessStartInfo("node")
+        {
+            WorkingDirectory = folder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine("src", "main.js"));
+        start.Environment["CHAT_HOST"] = options.Host;
+        start.Environment["CHAT_PORT"] = options.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        start.Environment["GAME_SERVER_URL"] = options.GameServer.ToString();
+        start.Environment["CHAT_AUTHENTICATE"] = options.Authenticate ? "on" : "off";
+        start.Environment["CHAT_BURST"] = options.Burst.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        start.Environment["CHAT_PER_SECOND"] = options.PerSecond.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        start.Environment["CHAT_PARENT_PID"] = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        var process = Process.Start(start) ?? throw new ChatServerUnavailableException("node did not start");
+        var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var log = new StringBuilder();
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (log) log.AppendLine(e.Data);
+            if (ListeningLine().Match(e.Data) is { Success: true } match) listening.TrySetResult(new Uri(match.Groups[1].Value));
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null) lock (log) log.AppendLine(e.Data);
+        };
+        process.EnableRaisingEvents = true;
+        process.Exited += (_, _) => listening.TrySetException(
+            new ChatServerUnavailableException($"the chat server exited with code {process.ExitCode}:\n{Snapshot(log)}"));
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+
+        try
+        {
+            var socketUrl = await listening.Task.WaitAsync(StartTimeout, cancellation);
+            return new ChatServerProcess(process, new Uri(socketUrl, "/"));
+        }
+        catch
+        {
+            Stop(process);
+            throw;
+        }
+    }
+
+    public void Dispose() => Stop(_process);
+
+    static void Stop(Process process)
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // already gone
+        }
+        process.Dispose();
+    }
+
+    /// <summary>chat-server/ of the repository, found above the program.</summary>
+    public static string FindFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "chat-server");
+            if (File.Exists(Path.Combine(candidate, "package.json"))) return candidate;
+        }
+        throw new ChatServerUnavailableException("chat-server/ not found above " + AppContext.BaseDirectory);
+    }
+
+    static async Task RequireNodeAsync(CancellationToken cancellation)
+    {
+        try
+        {
+            var (code, output) = await RunAsync("node", ["--version"], null, TimeSpan.FromSeconds(20), cancellation);
+            if (code == 0 && NodeVersion().Match(output) is { Success: true } version && int.Parse(version.Groups[1].Value) >= 20) return;
+            throw new ChatServerUnavailableException($"the chat server needs Node.js 20 or later; `node --version` said: {output.Trim()}");
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            throw new ChatServerUnavailableException("the chat server needs Node.js 20 or later: `node` was not found on PATH. Install Node.js and try again.");
+        }
+    }
+
+    /// <summary>`npm ci` when the packages are missing, one install at a time across processes.</summary>
+    static async Task EnsurePackagesAsync(string folder, CancellationToken cancellation)
+    {
+        if (PackagesInstalled(folder)) return;
+        await InstallGate.WaitAsync(cancellation);
+        try
+        {
+            var lockName = "chat-server-npm-" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(folder)))[..16] + ".lock";
+            using var crossProcess = await LockFileAsync(Path.Combine(Path.GetTempPath(), lockName), cancellation);
+            if (PackagesInstalled(folder)) return;
+            var npm = OperatingSystem.IsWindows() ? "npm.cmd" : "npm";
+            int code;
+            string output;
+            try
+            {
+                (code, output) = await RunAsync(npm, ["ci", "--no-audit", "--no-fund"], folder, InstallTimeout, cancellation);
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                throw new ChatServerUnavailableException("the chat server's packages are missing and `npm` was not found on PATH (it comes with Node.js).");
+            }
+            if (code != 0 || !PackagesInstalled(folder))
+                throw new ChatServerUnavailableException($"`npm ci` in {folder} failed with code {code}:\n{output}");
+        }
+        finally
+        {
+            InstallGate.Release();
+        }
+    }
+
+    static bool PackagesInstalled(string folder) =>
+        File.Exists(Path.Combine(folder, "node_modules", "socket.io", "package.json"));
+
+    static async Task<FileStream> LockFileAsync(string path, CancellationToken cancellation)
+    {
+        var deadline = DateTime.UtcNow + InstallTimeout;
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (DateTime.UtcNow < deadline)
+            {
+                await Task.Delay(200, cancellation);
+            }
+        }
+    }
+
+    static async Task<(int Code, string Output)> RunAsync(string file, string[] arguments, string? folder, TimeSpan timeout,
+        CancellationToken cancellation)
+    {
+        var start = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (folder is not null) start.WorkingDirectory = folder;
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync(cancellation);
+        var stderr = process.StandardError.ReadToEndAsync(cancellation);
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+        limit.CancelAfter(timeout);
+        try
+        {
+            await process.WaitForExitAsync(limit.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw new ChatServerUnavailableException($"`{file} {string.Join(' ', arguments)}` did not finish within {timeout}");
+        }
+        return (process.ExitCode, await stdout + await stderr);
+    }
+
+    static string Snapshot(StringBuilder log)
+    {
+        lock (log) return log.ToString();
+    }
+
+    [GeneratedRegex(@"chat server listening on (http://\S+/socket\.io/)")]
+    private static partial Regex ListeningLine();
+
+    [GeneratedRegex(@"v(\d+)\.")]
+    private static partial Regex NodeVersion();
+}

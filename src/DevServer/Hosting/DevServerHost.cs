@@ -1,0 +1,115 @@
+using System.Net;
+using DevServer.Api;
+using DevServer.Content;
+using DevServer.Dev;
+using DevServer.Internal;
+using DevServer.Operations;
+using DevServer.Pack;
+using DevServer.Rules;
+using DevServer.Storage;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+
+namespace DevServer.Hosting;
+
+/// <summary>
+/// A running development server: the API on two loopback listeners (development and checking), the content
+/// server under the content path, developer and internal routes. Used by `dotnet run --project src/DevServer`,
+/// by the desktop game (which starts it in-process when nothing answers) and by tests (free ports, own database).
+/// </summary>
+public sealed class DevServerHost : IAsyncDisposable
+{
+    readonly WebApplication _app;
+
+    DevServerHost(WebApplication app, Uri api, Uri check, string contentPath)
+    {
+        _app = app;
+        ApiAddress = api;
+        CheckAddress = check;
+        ContentAddress = new Uri(api, contentPath.TrimStart('/'));
+    }
+
+    /// <summary>Base address of the development API, ending in "/".</summary>
+    public Uri ApiAddress { get; }
+
+    /// <summary>Base address of the checking server, ending in "/".</summary>
+    public Uri CheckAddress { get; }
+
+    /// <summary>The content server's base (cdnURL), ending in "/".</summary>
+    public Uri ContentAddress { get; }
+
+    internal ServerServices Server => _app.Services.GetRequiredService<ServerServices>();
+
+    /// <summary>Builds and starts the server. <paramref name="logging"/> replaces the console logger (tests).</summary>
+    public static async Task<DevServerHost> StartAsync(DevServerSettings settings, Action<ILoggingBuilder>? logging = null,
+        CancellationToken cancellation = default)
+    {
+        var loopback = settings.LoopbackAddress();
+        var contentPath = settings.NormalisedContentPath();
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+
+        builder.Logging.ClearProviders();
+        if (logging is null) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        else logging(builder.Logging);
+        // Framework request logs carry query strings (the session travels in GET queries): keep them out.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+
+        ListenOptions? api = null, check = null;
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Listen(loopback, settings.ApiPort, listen => api = listen);
+            kestrel.Listen(loopback, settings.CheckPort, listen => check = listen);
+        });
+
+        builder.Services.AddSingleton(services => CreateServices(settings, services.GetRequiredService<ILogger<DevServerHost>>()));
+        var catalog = new OperationCatalog();
+        LoginOperations.Register(catalog);
+        if (settings.DevRoutes) DevOperations.Register(catalog);
+        builder.Services.AddSingleton(catalog);
+        builder.Services.AddSingleton<ApiDispatcher>();
+
+        var app = builder.Build();
+        app.Services.GetRequiredService<ServerServices>(); // loads the pack and migrates the database before listening
+        var dispatcher = app.Services.GetRequiredService<ApiDispatcher>();
+        app.Map("/v1/{**path}", http => dispatcher.HandleAsync(http, developerRoute: false));
+        if (settings.DevRoutes)
+            app.Map("/dev/{**path}", http => FromLoopback(http)
+                ? dispatcher.HandleAsync(http, developerRoute: true)
+                : Results.NotFound().ExecuteAsync(http));
+        ContentRoutes.Map(app, contentPath);
+        ChatRoutes.Map(app);
+
+        await app.StartAsync(cancellation);
+        return new DevServerHost(app, Address(api!), Address(check!), contentPath);
+    }
+
+    public async Task StopAsync()
+    {
+        await _app.StopAsync();
+        Server.Database.ReleaseConnections();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
+        await _app.DisposeAsync();
+    }
+
+    /// <summary>Waits until the process is asked to stop (Ctrl+C, SIGTERM).</summary>
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
+    static ServerServices CreateServices(DevServerSettings settings, ILogger log)
+    {
+        var pack = PackTables.Load(DataPack.DataPackBuilder.Build(settings.ResolveDataPackFolder()));
+        var newAccounts = NewAccountRules.Create(pack, NewAccountSettings.Load(settings.ResolveServerConfigFolder()));
+        foreach (var warning in newAccounts.Warnings) log.LogWarning("Content: {Warning}", warning);
+        var database = new Database(settings.ResolveDatabasePath());
+        database.Migrate();
+        var dev = new DevState(settings);
+        return new ServerServices(settings, database, pack, newAccounts, dev, new ServerClock(dev), new GameRandom());
+    }
+
+    static bool FromLoopback(HttpContext http) => http.Connection.RemoteIpAddress is { } ip && IPAddress.IsLoopback(ip);
+
+    static Uri Address(ListenOptions listen) => new($"http://{listen.IPEndPoint!}/");
+}

@@ -1,0 +1,127 @@
+namespace DevServer.Storage;
+
+/// <summary>
+/// The versioned schema. Each step moves the database from version N-1 to N (PRAGMA user_version) and runs in
+/// its own transaction at start-up. Steps are append-only: a shipped step is never edited.
+/// Dates are Unix seconds (UTC); flags are the wire's "Y"/"N".
+/// </summary>
+static class Migrations
+{
+    public static readonly string[] Steps =
+    [
+        // 1: accounts and everything the login chain and the session reply read.
+        """
+        CREATE TABLE accounts (
+            user_id TEXT PRIMARY KEY,
+            nickname TEXT NOT NULL DEFAULT '',
+            user_status TEXT NOT NULL DEFAULT 'N',
+            language TEXT,
+            repre_hero INTEGER NOT NULL,
+            user_level INTEGER NOT NULL,
+            exp INTEGER NOT NULL CHECK (exp >= 0),
+            gold INTEGER NOT NULL CHECK (gold >= 0),
+            gem_c INTEGER NOT NULL CHECK (gem_c >= 0),
+            gem_f INTEGER NOT NULL CHECK (gem_f >= 0),
+            stamina INTEGER NOT NULL CHECK (stamina >= 0),
+            stamina_use_time INTEGER NOT NULL,
+            battle_pass_point INTEGER NOT NULL DEFAULT 0 CHECK (battle_pass_point >= 0),
+            tutorial_yn TEXT NOT NULL DEFAULT 'N',
+            inven_expansion INTEGER NOT NULL,
+            purchase_yn TEXT NOT NULL DEFAULT 'N',
+            purchase_sum INTEGER NOT NULL DEFAULT 0,
+            attendance_yn TEXT NOT NULL DEFAULT 'N',
+            event_attendance_yn TEXT NOT NULL DEFAULT 'N',
+            new_attendance_yn TEXT NOT NULL DEFAULT 'N',
+            created_at INTEGER NOT NULL,
+            archived INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE TABLE devices (
+            device_hash BLOB PRIMARY KEY,
+            user_id TEXT NOT NULL REFERENCES accounts(user_id)
+        ) WITHOUT ROWID;
+        CREATE INDEX devices_user ON devices(user_id);
+        CREATE TABLE social_ids (
+            pgs_hash BLOB PRIMARY KEY,
+            user_id TEXT NOT NULL UNIQUE REFERENCES accounts(user_id)
+        ) WITHOUT ROWID;
+        CREATE TABLE sessions (
+            user_id TEXT PRIMARY KEY REFERENCES accounts(user_id),
+            token_hash BLOB NOT NULL UNIQUE,
+            created_at INTEGER NOT NULL
+        ) WITHOUT ROWID;
+        CREATE TABLE link_checks (
+            user_id TEXT NOT NULL REFERENCES accounts(user_id),
+            kind TEXT NOT NULL,
+            checked_at INTEGER NOT NULL,
+            PRIMARY KEY (user_id, kind)
+        ) WITHOUT ROWID;
+        CREATE TABLE items (
+            uid INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_id TEXT NOT NULL REFERENCES accounts(user_id),
+            item_id INTEGER NOT NULL,
+            item_type TEXT NOT NULL,
+            item_level INTEGER NOT NULL DEFAULT 0,
+            item_count INTEGER NOT NULL CHECK (item_count >= 0),
+            loading_yn TEXT NOT NULL DEFAULT 'N'
+        );
+        CREATE INDEX items_user ON items(user_id);
+        CREATE UNIQUE INDEX items_stack ON items(user_id, item_id) WHERE item_type <> 'E';
+        CREATE TABLE heroes (
+            user_id TEXT NOT NULL REFERENCES accounts(user_id),
+            hero_id INTEGER NOT NULL,
+            hero_level INTEGER NOT NULL,
+            boss_kill INTEGER NOT NULL DEFAULT 0,
+            select_skill_num INTEGER NOT NULL DEFAULT 1,
+            armor1 INTEGER NOT NULL DEFAULT 0, armor2 INTEGER NOT NULL DEFAULT 0,
+            armor3 INTEGER NOT NULL DEFAULT 0, armor4 INTEGER NOT NULL DEFAULT 0,
+            armor5 INTEGER NOT NULL DEFAULT 0, armor6 INTEGER NOT NULL DEFAULT 0,
+            armor7 INTEGER NOT NULL DEFAULT 0, armor8 INTEGER NOT NULL DEFAULT 0,
+            armor9 INTEGER NOT NULL DEFAULT 0, armor10 INTEGER NOT NULL DEFAULT 0,
+            PRIMARY KEY (user_id, hero_id)
+        ) WITHOUT ROWID;
+        CREATE TABLE decks (
+            user_id TEXT PRIMARY KEY REFERENCES accounts(user_id),
+            deck_id INTEGER NOT NULL,
+            card1 INTEGER NOT NULL, card2 INTEGER NOT NULL, card3 INTEGER NOT NULL, card4 INTEGER NOT NULL,
+            card5 INTEGER NOT NULL, card6 INTEGER NOT NULL, card7 INTEGER NOT NULL, card8 INTEGER NOT NULL
+        ) WITHOUT ROWID;
+        CREATE TABLE worlds (
+            user_id TEXT NOT NULL REFERENCES accounts(user_id),
+            world INTEGER NOT NULL,
+            room INTEGER NOT NULL DEFAULT 0,
+            high_score INTEGER NOT NULL DEFAULT 0,
+            season_high_score INTEGER NOT NULL DEFAULT 0,
+            room_reward_10 TEXT NOT NULL DEFAULT 'N',
+            room_reward_20 TEXT NOT NULL DEFAULT 'N',
+            room_reward_30 TEXT NOT NULL DEFAULT 'N',
+            PRIMARY KEY (user_id, world)
+        ) WITHOUT ROWID;
+        CREATE INDEX worlds_high ON worlds(world, high_score);
+        CREATE INDEX worlds_season ON worlds(world, season_high_score);
+        CREATE TABLE tutorials (
+            user_id TEXT PRIMARY KEY REFERENCES accounts(user_id),
+            now_tuto INTEGER NOT NULL DEFAULT 0,
+            done_mask INTEGER NOT NULL DEFAULT 0
+        ) WITHOUT ROWID;
+        CREATE TABLE ad_counters (
+            user_id TEXT NOT NULL REFERENCES accounts(user_id),
+            reset_id INTEGER NOT NULL,
+            count INTEGER NOT NULL DEFAULT 0,
+            date_time INTEGER NOT NULL,
+            PRIMARY KEY (user_id, reset_id)
+        ) WITHOUT ROWID;
+        CREATE TABLE packages (
+            user_id TEXT NOT NULL REFERENCES accounts(user_id),
+            package_id INTEGER NOT NULL,
+            buy_cnt INTEGER NOT NULL DEFAULT 0,
+            start_time INTEGER NOT NULL,
+            end_time INTEGER NOT NULL,
+            PRIMARY KEY (user_id, package_id)
+        ) WITHOUT ROWID;
+        CREATE TABLE speaker_credits (
+            user_id TEXT PRIMARY KEY REFERENCES accounts(user_id),
+            credits INTEGER NOT NULL CHECK (credits >= 0)
+        ) WITHOUT ROWID;
+        """,
+    ];
+}

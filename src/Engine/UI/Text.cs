@@ -1,0 +1,84 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Fonts;
+
+namespace Engine.UI;
+
+public enum HorizontalWrapMode { Wrap, Overflow }
+public enum VerticalWrapMode { Truncate, Overflow }
+
+/// <summary>
+/// A label: content, font (the library's fallback when none is set), size, colour, alignment, wrapping,
+/// "\n" breaks and rich-text colour and size tags. The layout is cached and rebuilt only when something it
+/// depends on changes; its characters are handed to the font's glyph coverage when it is rebuilt.
+/// </summary>
+public sealed class Text : Graphic
+{
+    string _text = "";
+    TextLayout _layout = new();
+
+    public string Content { get => _text; set => _text = value ?? ""; }
+    public Font? Font { get; set; }
+    public int FontSize { get; set; } = 14;
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
+    public bool SupportRichText { get; set; } = true;
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>The font used for drawing and measuring: own font, else the fallback.</summary>
+    public Font? EffectiveFont => Font ?? (_library ??= FontLibrary.For(GameObject.Runtime)).Default;
+
+    FontLibrary? _library;
+
+    /// <summary>The current layout (brought up to date).</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            Refresh();
+            return _layout;
+        }
+    }
+
+    public override float PreferredWidth { get { Refresh(); return _layout.PreferredWidth; } }
+    public override float PreferredHeight { get { Refresh(); return _layout.PreferredHeight; } }
+
+    void Refresh()
+    {
+        var rt = RectTransform;
+        var settings = new TextSettings
+        {
+            Text = _text,
+            Font = EffectiveFont,
+            Size = FontSize,
+            Alignment = Alignment,
+            Wrap = HorizontalOverflow == HorizontalWrapMode.Wrap,
+            TruncateVertically = VerticalOverflow == VerticalWrapMode.Truncate,
+            RichText = SupportRichText,
+            LineSpacing = LineSpacing,
+            Width = rt.Width,
+            Height = rt.Height,
+        };
+        _layout.Update(settings);
+    }
+
+    internal override void Emit(UiDrawContext ctx)
+    {
+        var font = EffectiveFont;
+        if (font is null || _text.Length == 0) return;
+        var rect = RectTransform.Rect;
+        if (!ctx.IsVisible(rect) && VerticalOverflow == VerticalWrapMode.Truncate) return;
+        Refresh();
+        var baseColor = DrawColor(ctx);
+        var runs = _layout.Runs;
+        for (var i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            var color = run.HasColor ? (run.Color * _tint) with { A = run.Color.A * _tint.A * Color.A * ctx.Alpha } : baseColor;
+            ctx.Text(run.Text, new Vector2(rect.X + run.X, rect.YMax - run.Top), run.Size, color, font.Slot);
+        }
+    }
+
+    protected internal override void OnCopied(CopyMap map) => _layout = new TextLayout();
+}

@@ -1,0 +1,79 @@
+using Engine.Json;
+
+namespace Game;
+
+/// <summary>Kinds of ad slot, from the letter of "ad_type".</summary>
+public enum AdsType
+{
+    None = 0,
+    Choice = 1,
+    Normal = 2,
+    Daily = 3,
+    Forced = 4,
+}
+
+/// <summary>One rewarded-ad slot, from a row of "AdsReward".</summary>
+public sealed class AdsUnit
+{
+    /// <summary>Waiting time after a view when the row gives none.</summary>
+    public const int DefaultWaitSeconds = 120;
+
+    public int m_index;
+    public int m_resetIndex;
+    public int m_limitCount;
+    public int m_remainCount;
+    public int m_waitSeconds;
+    public DateTime m_lastRewardTime = DateTime.MinValue;
+    public AdsType m_adsType;
+    public CommonRewardItem? m_adsRewardItem;
+
+    public AdsUnit(JsonObject row)
+    {
+        m_index = RowReader.Int(row, "id");
+        m_resetIndex = RowReader.Int(row, "reset_id");
+        m_limitCount = RowReader.Int(row, "limit_count");
+        m_remainCount = m_limitCount;
+        m_waitSeconds = row.ContainsKey("wait_seconds") ? RowReader.Int(row, "wait_seconds") : DefaultWaitSeconds;
+        m_adsType = RowReader.Text(row, "ad_type") switch
+        {
+            "C" => AdsType.Choice,
+            "N" => AdsType.Normal,
+            "D" => AdsType.Daily,
+            "F" => AdsType.Forced,
+            _ => AdsType.None,
+        };
+        if (m_adsType is AdsType.Normal or AdsType.Daily)
+            m_adsRewardItem = new CommonRewardItem(RowReader.Int(row, "reward_id"), RowReader.Price(row, "reward_type"), RowReader.Int(row, "reward_qty"));
+    }
+
+    public int index => m_index;
+    public int resetIndex => m_resetIndex;
+    public int limitCount => m_limitCount;
+    public int remainCount => m_remainCount;
+    public int waitSeconds => m_waitSeconds;
+    public DateTime lastRewardTime => m_lastRewardTime;
+    public AdsType adsType => m_adsType;
+    public CommonRewardItem? adsRewardItem => m_adsRewardItem;
+}
+
+/// <summary>The rewarded-ad slots of "AdsReward": by slot id, and the Normal slots by their reward's item index.</summary>
+public sealed class GameAds
+{
+    public readonly Dictionary<int, AdsUnit> m_adsUnitInfos = [];
+    public readonly Dictionary<int, AdsUnit> m_shopAds = [];
+
+    public GameAds(JsonArray rows)
+    {
+        foreach (var row in RowReader.Rows(rows))
+        {
+            var unit = new AdsUnit(row);
+            if (!m_adsUnitInfos.TryAdd(unit.m_index, unit))
+                throw new DesignDataException($"ad slot {unit.m_index} is listed twice");
+            if (unit.m_adsType == AdsType.Normal && !m_shopAds.TryAdd(unit.m_adsRewardItem!.m_rewardIndex, unit))
+                throw new DesignDataException($"two Normal ad slots reward item {unit.m_adsRewardItem.m_rewardIndex}");
+        }
+    }
+
+    /// <summary>The Normal slot whose reward is the given product (box), or none.</summary>
+    public AdsUnit? GetShopAds(int productId) => m_shopAds.GetValueOrDefault(productId);
+}

@@ -1,0 +1,173 @@
+using Engine.Content;
+using Engine.Diagnostics;
+using Engine.Json;
+using Engine.Platform;
+
+namespace Game;
+
+/// <summary>
+/// The design-data store: holds the downloaded data pack and builds each typed table from its JSON asset the first
+/// time it is asked for, then keeps it. A table that fails to build (no pack, missing asset, bad row) is not kept,
+/// so the next call tries again. Also holds the season tables the lobby builds from server replies and the device
+/// identifier the login sends.
+/// </summary>
+public sealed class GameDatabase
+{
+    sealed class Slot { public GameDatabase? m_instance; }
+
+    WorldRewardInfo? m_worldRewardInfos;
+    PassiveCardUpPriceInfo? m_passiveCardUpPriceInfos;
+    HeroStat? m_heroStats;
+    HeroStarData? m_heroStarDatas;
+    Dictionary<int, int>? m_HeroUpItems;
+    HeroUseable? m_heroUseable;
+    HeroUpPrice? m_HeroUpPrices;
+    Items? m_items;
+    UserLevelExp? m_UserLvExps;
+    EquipStats? m_equipStats;
+    PassiveCards? m_passiveCards;
+    SkillStats? m_skillstats;
+    SpecailSkills? m_specailSkills;
+    MonsterStats? m_monsterStats;
+    EquipReinForcePrices? m_equipReinForcePrice;
+    EquipReinForceRates? m_equipReinForceRate;
+    UnLockCardSlotInfo? m_unLockCardSlotInfo;
+    StageRewards? m_stageReward;
+    InventoryExpansionList? m_inventoryExpansionInfo;
+    GameAds? m_adRewards;
+    StageGroupData? m_StageGroupData;
+    TextData? m_TextData;
+
+    // Season tables built by the lobby from server replies; each new reply replaces the table.
+    public RankRewards? m_RankSeasonRewards;
+    public RankSeason? m_RankSeasons;
+    public BattlePassSeason? m_battlePassSeason;
+    public BattlePassRewards? m_battlePassRewards;
+
+    string m_uuid;
+
+    /// <summary>The data pack; none before the download and after a restart. Written by the download.</summary>
+    public DataPackArchive? m_gameDatapack;
+
+    GameDatabase(string uuid) => m_uuid = uuid;
+
+    /// <summary>The current store; made by <see cref="Initialize"/> when there is none yet.</summary>
+    public static GameDatabase Instance => ProcessState.Of<Slot>().m_instance ?? Initialize();
+
+    /// <summary>Makes a new store with the device's identifier, replacing any earlier store and all it held.</summary>
+    public static GameDatabase Initialize() => ProcessState.Of<Slot>().m_instance = new GameDatabase(Application.Device.UniqueIdentifier);
+
+    /// <summary>The device identifier the login sends as the device id.</summary>
+    public string uuid
+    {
+        get => m_uuid;
+        set => m_uuid = value;
+    }
+
+    public DataPackArchive? gameDatapack => m_gameDatapack;
+
+    public void SetGameDatabase(DataPackArchive? datapack) => m_gameDatapack = datapack;
+
+    /// <summary>Reads the JSON asset "assets/jsondata/{name lower-cased}.json" as one array of rows.</summary>
+    public JsonArray LoadJsonData(string name)
+    {
+        var pack = m_gameDatapack ?? throw new InvalidOperationException($"no data pack is held: \"{name}\" cannot be read");
+        var text = pack.LoadText("assets/jsondata/" + name.ToLowerInvariant() + ".json")
+            ?? throw new DesignDataException($"the data pack has no asset \"{name}\"");
+        try
+        {
+            return JsonValue.Parse(text) as JsonArray ?? throw new DesignDataException($"asset \"{name}\" is not an array of rows");
+        }
+        catch (JsonParseException e)
+        {
+            throw new DesignDataException($"asset \"{name}\" is not valid JSON: {e.Message}", e);
+        }
+    }
+
+    public WorldRewardInfo worldRewardInfos => Get(ref m_worldRewardInfos, "WorldReward", () => new WorldRewardInfo(LoadJsonData("WorldReward")));
+
+    public PassiveCardUpPriceInfo passiveCardUpPriceInfos => Get(ref m_passiveCardUpPriceInfos, "PassiveCardUpPrice", () => new PassiveCardUpPriceInfo(LoadJsonData("PassiveCardUpPrice")));
+
+    public HeroStat heroStats => Get(ref m_heroStats, "HeroStat", () => new HeroStat(LoadJsonData("HeroStat")));
+
+    public HeroStarData heroStarDatas => Get(ref m_heroStarDatas, "HeroStar", () => new HeroStarData(LoadJsonData("HeroStar")));
+
+    /// <summary>
+    /// Hero id → item index of the hero's pieces. Unlike the other getters the map is stored before it is filled:
+    /// a bad row stops the filling, and the rows before it stay for every later call.
+    /// </summary>
+    public Dictionary<int, int> heroUpItems
+    {
+        get
+        {
+            if (m_HeroUpItems is not null) return m_HeroUpItems;
+            m_HeroUpItems = [];
+            try
+            {
+                foreach (var row in RowReader.Rows(LoadJsonData("HeroUpItem")))
+                {
+                    var hero = RowReader.Int(row, "hero_id");
+                    if (!m_HeroUpItems.TryAdd(hero, RowReader.Int(row, "item_Id")))
+                        throw new DesignDataException($"hero {hero} is listed twice");
+                }
+            }
+            catch (DesignDataException e)
+            {
+                Log.Error("table \"HeroUpItem\" stopped: " + e.Message);
+                throw;
+            }
+            return m_HeroUpItems;
+        }
+    }
+
+    public HeroUseable heroUseable => Get(ref m_heroUseable, "HeroUseable", () => new HeroUseable(LoadJsonData("HeroUseable")));
+
+    public HeroUpPrice heroUpPrices => Get(ref m_HeroUpPrices, "HeroLevelUpPrice", () => new HeroUpPrice(LoadJsonData("HeroLevelUpPrice")));
+
+    public Items items => Get(ref m_items, "Item", () => new Items(LoadJsonData("Item")));
+
+    public UserLevelExp userLvExps => Get(ref m_UserLvExps, "UserLvExp", () => new UserLevelExp(LoadJsonData("UserLvExp")));
+
+    public EquipStats equipStats => Get(ref m_equipStats, "EquipStat", () => new EquipStats(LoadJsonData("EquipStat")));
+
+    public PassiveCards passiveCards => Get(ref m_passiveCards, "PassiveCard", () => new PassiveCards(LoadJsonData("PassiveCard")));
+
+    public SkillStats skillstats => Get(ref m_skillstats, "SkillStat", () => new SkillStats(LoadJsonData("SkillStat")));
+
+    public SpecailSkills specailSkills => Get(ref m_specailSkills, "SpecailSkillStat", () => new SpecailSkills(LoadJsonData("SpecailSkillStat")));
+
+    public MonsterStats monsterStats => Get(ref m_monsterStats, "MonsterStat", () => new MonsterStats(LoadJsonData("MonsterStat")));
+
+    public EquipReinForcePrices equipReinForcePrice => Get(ref m_equipReinForcePrice, "EquipReinForcePrice", () => new EquipReinForcePrices(LoadJsonData("EquipReinForcePrice")));
+
+    public EquipReinForceRates EquipReinForceRate => Get(ref m_equipReinForceRate, "EquipReinForceRate", () => new EquipReinForceRates(LoadJsonData("EquipReinForceRate")));
+
+    public UnLockCardSlotInfo unLockCardSlotInfo => Get(ref m_unLockCardSlotInfo, "UnLockCardSlot", () => new UnLockCardSlotInfo(LoadJsonData("UnLockCardSlot")));
+
+    public StageRewards stageRewards => Get(ref m_stageReward, "StageReward", () => new StageRewards(LoadJsonData("StageReward")));
+
+    public InventoryExpansionList inventoryExpansionInfo => Get(ref m_inventoryExpansionInfo, "InventoryExpansion", () => new InventoryExpansionList(LoadJsonData("InventoryExpansion")));
+
+    public GameAds adsRewards => Get(ref m_adRewards, "AdsReward", () => new GameAds(LoadJsonData("AdsReward")));
+
+    public StageGroupData StageGroupDatas => Get(ref m_StageGroupData, "StageGroupData", () => new StageGroupData(LoadJsonData("StageGroupData")));
+
+    public TextData TextDatas => Get(ref m_TextData, "LocalText", () =>
+        new TextData(LoadJsonData("LocalText"), LoadJsonData("SlangText"), LoadJsonData("NameSlangText")));
+
+    /// <summary>Returns the table held in <paramref name="field"/>, building and storing it first when there is none.</summary>
+    T Get<T>(ref T? field, string asset, Func<T> build) where T : class
+    {
+        if (field is not null) return field;
+        try
+        {
+            field = build();
+        }
+        catch (DesignDataException e)
+        {
+            Log.Error($"table \"{asset}\" was not built: {e.Message}");
+            throw;
+        }
+        return field;
+    }
+}

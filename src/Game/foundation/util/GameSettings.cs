@@ -1,0 +1,37 @@
+using System.Text.Json;
+using Engine.Diagnostics;
+
+namespace Game;
+
+/// <summary>
+/// Deployment settings of this build, read from "settings.json" beside the executable (when present), each value
+/// overridable by an environment variable named in its doc. Defaults point at the local development services.
+/// </summary>
+public sealed record GameSettings
+{
+    /// <summary>Address of the support mail (GAME_SUPPORT_MAIL).</summary>
+    public string SupportMail { get; init; } = "support@hero-action.example";
+
+    static GameSettings? s_current;
+
+    public static GameSettings Current
+    {
+        get => s_current ??= Load(Path.Combine(AppContext.BaseDirectory, "settings.json"));
+        set => s_current = value;
+    }
+
+    public static GameSettings Load(string path)
+    {
+        var settings = new GameSettings();
+        try
+        {
+            if (File.Exists(path))
+                settings = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true }) ?? settings;
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            Log.Error($"settings file {path} is unreadable, using defaults: {e.Message}");
+        }
+        return settings with { SupportMail = Environment.GetEnvironmentVariable("GAME_SUPPORT_MAIL") is { Length: > 0 } mail ? mail : settings.SupportMail };
+    }
+}

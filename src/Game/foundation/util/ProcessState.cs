@@ -1,0 +1,13 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Process-wide game state kept with the engine runtime that runs the game, so that each runtime (the game, or
+/// one headless test host) has its own. The game has one runtime for its whole process.
+/// </summary>
+public static class ProcessState
+{
+    /// <summary>The runtime's one instance of <typeparamref name="T"/>, made on first use.</summary>
+    public static T Of<T>() where T : class, new() => Runtime.Current.GetService(static _ => new T());
+}

@@ -1,0 +1,64 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+
+namespace DevServer.Tests.Infrastructure;
+
+/// <summary>
+/// The record fixtures of tests/fixtures/records and a shape comparison: same keys, same kinds, same nesting;
+/// dates stay in the wire format and flags stay "Y"/"N".
+/// </summary>
+static partial class RecordFixtures
+{
+    /// <summary>A fixture file with every {"$file": name} replaced by that file's content.</summary>
+    public static JsonElement Load(string file)
+    {
+        var node = JsonNode.Parse(File.ReadAllText(Repo.Fixtures("records", file)))!;
+        return JsonSerializer.SerializeToElement(Resolve(node));
+    }
+
+    static JsonNode Resolve(JsonNode node) => node switch
+    {
+        JsonObject o when o.Count == 1 && o["$file"] is JsonValue name => JsonNode.Parse(File.ReadAllText(Repo.Fixtures("records", name.GetValue<string>())))!,
+        JsonObject o => new JsonObject(o.Select(p => KeyValuePair.Create(p.Key, (JsonNode?)Resolve(p.Value!)))),
+        JsonArray a => new JsonArray(a.Select(e => (JsonNode?)Resolve(e!)).ToArray()),
+        _ => node.DeepClone(),
+    };
+
+    public static void AssertSameShape(JsonElement expected, JsonElement actual, string path = "msg")
+    {
+        switch (expected.ValueKind)
+        {
+            case JsonValueKind.Object:
+                Assert.True(actual.ValueKind == JsonValueKind.Object, $"{path}: expected an object, got {actual.ValueKind}");
+                var want = expected.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal).ToList();
+                var have = actual.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal).ToList();
+                Assert.True(want.SequenceEqual(have),
+                    $"{path}: keys differ; missing [{string.Join(", ", want.Except(have))}], extra [{string.Join(", ", have.Except(want))}]");
+                foreach (var property in expected.EnumerateObject())
+                    AssertSameShape(property.Value, actual.GetProperty(property.Name), $"{path}.{property.Name}");
+                break;
+            case JsonValueKind.Array:
+                Assert.True(actual.ValueKind == JsonValueKind.Array, $"{path}: expected an array, got {actual.ValueKind}");
+                Assert.True(actual.GetArrayLength() > 0, $"{path}: expected rows to compare");
+                foreach (var (row, i) in actual.EnumerateArray().Select((r, i) => (r, i)))
+                    AssertSameShape(expected[0], row, $"{path}[{i}]");
+                break;
+            case JsonValueKind.Number:
+                Assert.True(actual.ValueKind == JsonValueKind.Number && actual.TryGetInt32(out _), $"{path}: expected a 32-bit integer, got {actual}");
+                break;
+            case JsonValueKind.String:
+                Assert.True(actual.ValueKind == JsonValueKind.String, $"{path}: expected a text, got {actual.ValueKind}");
+                var sample = expected.GetString()!;
+                if (WireDate().IsMatch(sample)) Assert.Matches(WireDate(), actual.GetString()!);
+                if (sample is "Y" or "N") Assert.Contains(actual.GetString(), new[] { "Y", "N" });
+                break;
+            default:
+                Assert.Fail($"{path}: fixtures hold no {expected.ValueKind}");
+                break;
+        }
+    }
+
+    [GeneratedRegex(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}$")]
+    private static partial Regex WireDate();
+}

@@ -1,0 +1,91 @@
+using System.Text.RegularExpressions;
+
+namespace Game.Tests;
+
+/// <summary>The texts the game builds keys for exist for every id of the sample game, in all nine languages.</summary>
+public partial class DataPackTextsTests : GameTest
+{
+    readonly HashSet<string> _keys;
+    readonly GameDatabase _store;
+
+    public DataPackTextsTests()
+    {
+        Hold(TestPacks.Content());
+        _store = Store;
+        _keys = [.. _store.TextDatas.dic_LocalText.Values.Select(r => r.sKey!)];
+    }
+
+    void Has(string key) => Assert.True(_keys.Contains(key), $"no text \"{key}\"");
+
+    [Fact]
+    public void Every_item_has_a_name_description_and_sub_description()
+    {
+        foreach (var index in _store.items.items.Keys.Append(900))
+        {
+            Has("Item_Name_" + index);
+            Has("Item_Desc_" + index);
+            Has("Item_SubDesc_" + index);
+        }
+        foreach (var box in _store.items.items.Values.Where(i => i.m_itemGroup == (int)ItemGroup.Box))
+        {
+            Has("Box_" + box.m_Index);
+            Has("Box_Desc_" + box.m_Index);
+        }
+    }
+
+    [Fact]
+    public void Every_hero_skill_and_special_skill_has_its_texts()
+    {
+        foreach (var hero in _store.heroUpItems.Keys) Has("Hero_Name_" + hero);
+        foreach (var skill in _store.skillstats.skillStats.Keys)
+        {
+            Has("Skill_Name_" + skill);
+            Has("Skill_Desc_" + skill);
+        }
+        foreach (var special in _store.specailSkills.specailSkills.Keys)
+        {
+            Has("Specail_Skill_Name_" + special);
+            Has("Specail_Skill_Desc_" + special);
+        }
+        for (var order = 1; order <= 3; order++) Has("NoticePopup_SpecailSkillLock_order_" + order);
+    }
+
+    [Fact]
+    public void Every_grade_stat_slot_weapon_family_type_and_world_has_its_name()
+    {
+        for (var g = 0; g <= 5; g++) Has("GradeName_" + g);
+        foreach (var t in Enum.GetValues<StatType>().Where(t => t != StatType.None)) Has("StatName_" + (int)t);
+        foreach (var e in Enum.GetValues<EquipType>().Where(e => e != EquipType.None))
+        {
+            Has("EquipSlotName_" + (int)e);
+            Has("EquipSlotNameDesc_" + (int)e);
+        }
+        foreach (var g in Enum.GetValues<WeaponGroup>().Where(g => g != WeaponGroup.None))
+        {
+            Has("WeaponGroup_" + (int)g);
+            Has("WeaponGroupDesc_" + (int)g);
+        }
+        foreach (var t in Enum.GetValues<WeaponType>().Where(t => t != WeaponType.None))
+        {
+            Has("WeaponType_" + (int)t);
+            Has("WeaponTypeDesc_" + (int)t);
+        }
+        foreach (var world in _store.worldRewardInfos.worldRewardDatas.Keys) Has("WorldName_" + world);
+    }
+
+    [GeneratedRegex(@"\{(\d+)\}")]
+    private static partial Regex Placeholder();
+
+    [Fact]
+    public void Every_language_of_a_text_takes_the_same_placeholders()
+    {
+        foreach (var row in _store.TextDatas.dic_LocalText.Values)
+        {
+            var english = Placeholders(row.sEnglish);
+            for (var language = 0; language < 9; language++)
+                Assert.True(english.SetEquals(Placeholders(row.GetLocalString(language))), $"\"{row.sKey}\" in {(LanguageIndex)language}");
+        }
+    }
+
+    static HashSet<string> Placeholders(string? text) => [.. Placeholder().Matches(text ?? "").Select(m => m.Value)];
+}

@@ -32,7 +32,8 @@ public sealed record DesktopOptions
 
 /// <summary>
 /// Runs a runtime in a Raylib window at 60 frames a second: samples input, steps the frame, draws the draw list.
-/// The window's close button quits at once; Escape is the game's back key, not a quit key.
+/// The window's close button is a close request (<see cref="Platform.PlatformServices.RequestClose"/>: the game may ask
+/// first, else it quits); Escape is the game's back key, not a quit key.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -72,8 +73,9 @@ public sealed class DesktopHost
             Fonts.Open();
             WindowOpened?.Invoke();
             var frames = 0;
-            while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
+            while (!_runtime.QuitRequested)
             {
+                if (Raylib.WindowShouldClose()) _runtime.Platform.RequestClose();
                 var width = Raylib.GetScreenWidth();
                 var height = Raylib.GetScreenHeight();
                 _runtime.Device.ScreenWidth = width;

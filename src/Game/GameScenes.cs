@@ -4,13 +4,15 @@ using Engine.Rendering;
 
 namespace Game;
 
-/// <summary>Registers the game's scenes with a runtime.</summary>
+/// <summary>Registers the game's scenes (and the templates they build from) with a runtime.</summary>
 public static class GameScenes
 {
     public const string Logo = "Logo";
 
     public static void Register(Runtime runtime)
     {
+        GameTemplates.Register(runtime);
+        DialogSample.Register(runtime);
         runtime.Scenes.Register(Logo, () => new GameObject("TestPattern").AddComponent<TestPattern>());
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Engine.Animation;
 
@@ -10,7 +11,7 @@ namespace Engine.Animation;
 /// a clip, else the player's <see cref="WrapMode"/>, decides what happens at the end. Events call the named
 /// operation on the player's object when the clip passes their time (every cycle of a loop). Advanced in the
 /// animation pass on game time, or real time for a clip marked unscaled. Colour curves act on the first
-/// <see cref="IColored"/> component of their target (renderers, UI graphics).
+/// <see cref="IColored"/> component of their target (renderers), else on its UI graphic (images, texts).
 /// </summary>
 public sealed class ClipPlayer : Component
 {
@@ -18,6 +19,7 @@ public sealed class ClipPlayer : Component
     {
         public Transform? Target;
         public IColored? Colored;
+        public Graphic? Graphic;
     }
 
     readonly List<AnimationClip> _clips = [];
@@ -95,10 +97,13 @@ public sealed class ClipPlayer : Component
         {
             var curve = clip.Curves[i];
             var target = curve.Path.Length == 0 ? Transform : Transform.Find(curve.Path);
+            var colors = target is not null && AnimationClip.IsColor(curve.Property);
+            var colored = colors ? target!.GameObject.GetComponent<IColored>() : null;
             _bindings[i] = new Binding
             {
                 Target = target,
-                Colored = target is not null && AnimationClip.IsColor(curve.Property) ? target.GameObject.GetComponent<IColored>() : null,
+                Colored = colored,
+                Graphic = colors && colored is null ? target!.GameObject.GetComponent<Graphic>() : null,
             };
         }
     }
@@ -206,21 +211,20 @@ public sealed class ClipPlayer : Component
                     t.GameObject.SetActive(v >= 0.5f);
                     break;
                 default:
-                    if (b.Colored is { } colored)
-                    {
-                        var c = colored.Color;
-                        colored.Color = p switch
-                        {
-                            ClipProperty.ColorR => c with { R = v },
-                            ClipProperty.ColorG => c with { G = v },
-                            ClipProperty.ColorB => c with { B = v },
-                            _ => c with { A = v },
-                        };
-                    }
+                    if (b.Colored is { } colored) colored.Color = WithChannel(colored.Color, p, v);
+                    else if (b.Graphic is { } graphic) graphic.Color = WithChannel(graphic.Color, p, v);
                     break;
             }
         }
     }
+
+    static Color WithChannel(Color c, ClipProperty p, float v) => p switch
+    {
+        ClipProperty.ColorR => c with { R = v },
+        ClipProperty.ColorG => c with { G = v },
+        ClipProperty.ColorB => c with { B = v },
+        _ => c with { A = v },
+    };
 
     protected internal override void OnCopied(CopyMap map)
     {

@@ -16,8 +16,9 @@ public readonly record struct ParticleBurst(float Time, int Count);
 /// lifetime, and drawn looks (dots, squares, stars, streaks that trail their velocity, or a sprite). Simulated
 /// in world space by default (particles stay where they were emitted), on game time unless unscaled.
 /// <see cref="IsPlaying"/> is true from play until the duration has passed (a looping system plays until
-/// stopped), with child systems included; particles already out live on after that. In a canvas
-/// (<see cref="InCanvas"/>) units are screen pixels and it draws in the overlay pass.
+/// stopped), with child systems included; particles already out live on after that. With a
+/// <see cref="ParticleGraphic"/> on its object it lives in a canvas: local units are canvas pixels and the
+/// graphic draws it among the canvas's elements.
 /// </summary>
 public sealed class ParticleSystem : ColoredRenderer
 {
@@ -42,7 +43,9 @@ public sealed class ParticleSystem : ColoredRenderer
     public int MaxParticles { get; set; } = 64;
     public bool WorldSpace { get; set; } = true;
     public bool UseUnscaledTime { get; set; }
-    public bool InCanvas { get; set; }
+
+    internal ParticleGraphic? _graphic;
+    bool Local => !WorldSpace || _graphic is not null;
 
     // ---- start values (ranges, both ends included) ----
     public Vector2 StartLifetime { get; set; } = new(0.5f, 0.8f);
@@ -69,8 +72,6 @@ public sealed class ParticleSystem : ColoredRenderer
     public Sprite? Sprite { get; set; }
     /// <summary>Streak length as seconds of the particle's velocity.</summary>
     public float StreakSeconds { get; set; } = 0.06f;
-
-    public override RenderSpace Space => InCanvas ? RenderSpace.Overlay : RenderSpace.World;
 
     public int ParticleCount => _count;
     public float Time => _time;
@@ -251,7 +252,7 @@ public sealed class ParticleSystem : ColoredRenderer
             }
         }
         ref var p = ref _particles[_count++];
-        if (WorldSpace && !InCanvas)
+        if (!Local)
         {
             var m = Painter.ToMatrix3x2(Transform.LocalToWorld);
             p.Position = Vector2.Transform(offset, m);
@@ -290,15 +291,19 @@ public sealed class ParticleSystem : ColoredRenderer
 
     public override void Draw(DrawList list)
     {
-        if (_count == 0) return;
-        var m = WorldSpace && !InCanvas
-            ? (Camera.Current?.WorldToDraw ?? Painter.ScreenToDraw(GameObject.Runtime.Device.ScreenHeight))
-            : LocalToDraw();
+        if (_count == 0 || _graphic is not null) return;
+        var m = Local ? LocalToDraw() : Camera.Current?.WorldToDraw ?? Painter.ScreenToDraw(GameObject.Runtime.Device.ScreenHeight);
+        DrawParticles(list, m, Color.White);
+    }
+
+    /// <summary>Draws the particles through <paramref name="m"/> (simulation space → draw pixels), tinted by <paramref name="extra"/>.</summary>
+    internal void DrawParticles(DrawList list, in Matrix3x2 m, Color extra)
+    {
         for (var i = 0; i < _count; i++)
         {
             ref readonly var p = ref _particles[i];
             var t = p.Age / p.Life;
-            var color = Tint(Color.Lerp(StartColor, EndColor, t));
+            var color = Tint(Color.Lerp(StartColor, EndColor, t)) * extra;
             if (color.A <= 0f) continue;
             var size = p.Size * float.Lerp(1f, EndSizeScale, t);
             switch (Look)

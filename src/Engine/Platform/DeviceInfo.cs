@@ -36,6 +36,9 @@ public sealed class DeviceInfo
 
     public RuntimePlatform Platform { get; set; }
 
+    /// <summary>The user's data folder of this game, or null when the runtime keeps nothing on disk (tests).</summary>
+    public string? DataFolder => _dataFolder;
+
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
 

@@ -30,6 +30,16 @@ public class PlatformServices
         OnQuit();
     }
 
+    /// <summary>Raised when the user asks to close the window; the game may ask before it quits.</summary>
+    public event Action? CloseRequested;
+
+    /// <summary>The window's close request: handed to the <see cref="CloseRequested"/> listeners, or a quit when there are none.</summary>
+    public void RequestClose()
+    {
+        if (CloseRequested is { } ask) ask();
+        else Quit();
+    }
+
     protected virtual void OnOpenUrl(string url) { }
     protected virtual void OnSetClipboard(string text) { }
     protected virtual void OnQuit() { }

@@ -79,20 +79,18 @@ public sealed class ScreenTransition : Component
 
 /// <summary>
 /// Draws the transition's cover as a lattice of diamonds over the whole screen; during the reveal the diamonds
-/// shrink to nothing in a sweep from left to right. Drawn in the overlay pass above the canvases.
+/// shrink to nothing in a sweep from left to right. Drawn above every canvas.
 /// </summary>
-public sealed class DiamondWipe : Renderer
+public sealed class DiamondWipe : ScreenOverlay
 {
     const float Sweep = 0.6f;
 
     ScreenTransition? _owner;
 
-    public DiamondWipe() => SortingOrder = 100;
+    public DiamondWipe() => Order = 100;
 
     public float DiamondSize { get; set; } = 64f;
     public Color Color { get; set; } = new(0.06f, 0.07f, 0.11f);
-
-    public override RenderSpace Space => RenderSpace.Overlay;
 
     public override void Draw(DrawList list)
     {

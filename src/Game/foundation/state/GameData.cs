@@ -26,6 +26,11 @@ public sealed class GameData : Component
     /// <summary>The server weekday 1 (Monday) .. 7 (Sunday); -1 when not set.</summary>
     public int n_ServerDayType = -1;
     public int m_Stage_Step;
+    /// <summary>The screen transition and small utilities; a child of this object.</summary>
+    public Mng_Util? m_Util;
+    public Mng_Atlas? m_Atlas;
+    public Mng_Font? m_Font;
+    public Mng_BackKey? m_Mng_BackKey;
 
     /// <summary>The account model of the process's game state.</summary>
     public static Info_User User => Singleton.Get<GameData>().m_Info_User;
@@ -43,8 +48,11 @@ public sealed class GameData : Component
         GameObject.DontDestroyOnLoad(GameObject.Runtime.DispatcherObject);
         Rule.Init();
         m_Stage_Step = PlayerPrefsManager.GetInt(PlayerPrefsKey.STAGE, 0);
-        // The sprite-atlas, font, back-key and utility managers are fetched here (and the utility manager hung under
-        // this object) once those managers exist.
+        (m_Atlas = Singleton.Get<Mng_Atlas>()).Load();
+        (m_Font = Singleton.Get<Mng_Font>()).FontLoad();
+        m_Mng_BackKey = Singleton.Get<Mng_BackKey>();
+        m_Util = Singleton.Get<Mng_Util>();
+        m_Util.Transform.SetParent(Transform, worldPositionStays: false);
     }
 
     public override void Start() => GameObject.DontDestroyOnLoad(GameObject);

@@ -1,0 +1,69 @@
+using Engine;
+using Engine.Audio;
+using Engine.Tweens;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// Base of every panel: created from its template on each open, given its argument (<see cref="StartInfoSetting"/>)
+/// before its open step (<see cref="OpenSetting"/>), destroyed when it closes. Popups with a body and a dimming
+/// image share the open and close tweens below; views and full-screen panels close at once.
+/// </summary>
+public abstract class PopupBone : Component
+{
+    /// <summary>Length of the open and close tweens of popups.</summary>
+    public const float TweenSeconds = 0.08f;
+
+    public const string OpenSound = "Sci-Fi Click";
+    public const string CloseSound = "Sci-Fi Click Back Audio Extracted";
+
+    /// <summary>The panel's own open step.</summary>
+    public abstract void OpenSetting();
+
+    /// <summary>Plays the close sound; overrides call it first and then close the panel.</summary>
+    [Operation]
+    public virtual void CloseClick() => SoundManager.For(GameObject.Runtime).PlayEffect(CloseSound);
+
+    /// <summary>Takes the panel's argument; panels that expect one treat any other type as none.</summary>
+    public virtual void StartInfoSetting(object? info) { }
+
+    /// <summary>Enrols this panel's close operation on the back-key stack.</summary>
+    protected void EnrollBackKey() => Singleton.Get<GameData>().m_Mng_BackKey?.EnrollBackKey(GameObject, CloseClick);
+
+    /// <summary>
+    /// The usual open tween: the body scales from 0 to 1 and the dimming image fades in to its template colour, both in
+    /// <see cref="TweenSeconds"/>, on real time when <paramref name="realTime"/> (so it plays while the game is paused).
+    /// </summary>
+    protected static void TweenOpen(Transform? body, Image? shadow, bool realTime)
+    {
+        if (shadow is not null)
+        {
+            var alpha = shadow.Color.A;
+            shadow.Color = shadow.Color with { A = 0f };
+            shadow.TweenFade(alpha, TweenSeconds).SetRealTime(realTime);
+        }
+        if (body is not null)
+        {
+            body.LocalScale = System.Numerics.Vector3.Zero;
+            body.TweenScale(1f, TweenSeconds).SetRealTime(realTime);
+        }
+    }
+
+    /// <summary>The usual close tween: the reverse of <see cref="TweenOpen"/>; the panel is destroyed when the body's tween ends.</summary>
+    protected void TweenClose(Transform? body, Image? shadow, bool realTime)
+    {
+        if (shadow is not null)
+        {
+            Tweening.KillTarget(shadow);
+            shadow.TweenFade(0f, TweenSeconds).SetRealTime(realTime);
+        }
+        if (body is null)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        Tweening.KillTarget(body);
+        body.TweenScale(0f, TweenSeconds).SetRealTime(realTime).OnComplete(() => GameObject.Destroy(GameObject));
+    }
+}

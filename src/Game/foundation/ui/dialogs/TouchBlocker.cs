@@ -1,0 +1,29 @@
+using Engine;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// The full-screen element that swallows touches while a web request is in flight: <see cref="Block"/> when a
+/// request goes out, <see cref="Clear"/> once its reply is handled. It hides itself on its first frame. It needs a
+/// <see cref="ScreenBlocker"/> on its object (the panel manager's template puts one on the system canvas).
+/// </summary>
+public sealed class TouchBlocker : Component
+{
+    sealed class Holder { public TouchBlocker? live; }
+
+    /// <summary>The live blocker of this game, or null.</summary>
+    public static TouchBlocker? Instance
+    {
+        get => ProcessState.Of<Holder>().live is { IsDestroyed: false } live ? live : null;
+        private set => ProcessState.Of<Holder>().live = value;
+    }
+
+    public override void Awake() => Instance = this;
+
+    public override void Start() => GameObject.SetActive(false);
+
+    public void Block() => GameObject.GetOrAddComponent<ScreenBlocker>().Block();
+
+    public void Clear() => GameObject.SetActive(false);
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.Tests;
+
+/// <summary>
+/// A panel recording its steps: a view-style panel that enrols on the back-key stack and closes at once. Registered
+/// in tests under the names of panels the game has no template for yet.
+/// </summary>
+public sealed class ProbePanel : PopupBone
+{
+    public readonly List<string> Steps = [];
+
+    public override void StartInfoSetting(object? info) => Steps.Add("info:" + (info ?? "none"));
+
+    public override void OpenSetting()
+    {
+        Steps.Add("open");
+        EnrollBackKey();
+    }
+
+    public override void CloseClick()
+    {
+        base.CloseClick();
+        Steps.Add("close");
+        GameObject.Destroy(GameObject);
+    }
+}
+
+/// <summary>
+/// Base of the panel tests: the game's templates, probe panels under "Panel/View_Shop", "Panel/View_Option" and
+/// "Panel/Panel_Review", the real data pack and English texts.
+/// </summary>
+public abstract class PanelTest : GameTest
+{
+    protected PanelTest()
+    {
+        Hold(TestPacks.Content());
+        GameTemplates.Register(Host.Runtime);
+        foreach (var name in new[] { UIPanels.View_Shop, UIPanels.View_Option, UIPanels.Panel_Review })
+            Host.Runtime.Resources.RegisterTemplate("Panel/" + name, () =>
+            {
+                var root = RectTransform.Create(name.ToString());
+                root.Stretch();
+                root.GameObject.AddComponent<ProbePanel>();
+                return root.GameObject;
+            });
+        Data.m_Info_User.m_NowLanguage = "English";
+    }
+
+    protected static GameData Data => Singleton.Get<GameData>();
+
+    protected static Mng_BackKey BackKey => Data.m_Mng_BackKey!;
+
+    protected static UIManager Manager => UIManager.instance;
+
+    protected ProbePanel Open(UIPanels panel, CanvasDepth depth = CanvasDepth.ViewPanel)
+        => Manager.OnOpenPopup<ProbePanel>(panel, null, depth) ?? throw new InvalidOperationException("no probe panel");
+
+    /// <summary>Lets the open tweens finish (0.08 s) and the layout settle.</summary>
+    protected void Settle() => Host.StepSeconds(0.15f);
+
+    protected void PressBack() => Host.TapKey(Key.Escape);
+
+    /// <summary>Live dialogs of a type, oldest first.</summary>
+    protected static List<T> Live<T>() where T : Component
+    {
+        var list = new List<T>();
+        GameObject.FindObjectsOfType(list);
+        return list;
+    }
+
+    /// <summary>A real click (press and release through the pointer) on the centre of an element under <paramref name="root"/>.</summary>
+    protected void Click(GameObject root, string path)
+    {
+        var rt = root.Transform.Find(path)?.GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException("no element " + path);
+        var p = rt.Transform.TransformPoint(new Vector3(rt.Rect.Center, 0));
+        Host.PointerMove(p.X, p.Y);
+        Host.Click(p.X, p.Y);
+    }
+}

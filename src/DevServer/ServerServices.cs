@@ -1,5 +1,4 @@
 using DevServer.Dev;
-using DevServer.Hosting;
 using DevServer.Pack;
 using DevServer.Rules;
 using DevServer.Storage;
@@ -8,10 +7,9 @@ namespace DevServer;
 
 /// <summary>The server-wide parts every request may use.</summary>
 sealed class ServerServices(
-    DevServerSettings settings, Database database, PackTables pack, NewAccountRules newAccounts, DevState dev,
+    Database database, PackTables pack, NewAccountRules newAccounts, DevState dev,
     ServerClock clock, GameRandom random)
 {
-    public DevServerSettings Settings { get; } = settings;
     public Database Database { get; } = database;
     public PackTables Pack { get; } = pack;
     public NewAccountRules NewAccounts { get; } = newAccounts;

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Desktop;
 using Engine.Platform;
 using Game;
+using Game.Desktop;
 
 // The executable: a runtime wired to the window, the game's scenes and the local services.
 var options = DesktopOptions.FromArgs(args, new DesktopOptions { Title = "Hero Action" });
@@ -18,9 +19,25 @@ GameScenes.Register(runtime);
 Engine.Desktop.Samples.UiSample.Register(runtime);
 Game.Desktop.Samples.RenderSample.Register(runtime);
 
+// the local back end: started here when nothing answers yet, stopped again when the window closes
+using var servers = StartLocalServers();
+
 var scene = ArgValue(args, "--scene") ?? GameScenes.Logo;
 runtime.Scenes.LoadImmediately(scene);
 return new DesktopHost(runtime, options).Run();
+
+static LocalServerHandle? StartLocalServers()
+{
+    try
+    {
+        return LocalServers.StartIfNeeded();
+    }
+    catch (Exception e)
+    {
+        Engine.Diagnostics.Log.Error("The local servers could not be started: " + e.Message);
+        return null;
+    }
+}
 
 static Func<double> StartClock()
 {

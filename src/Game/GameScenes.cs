@@ -13,6 +13,7 @@ public static class GameScenes
     {
         GameTemplates.Register(runtime);
         DialogSample.Register(runtime);
+        HudSample.Register(runtime);
         runtime.Scenes.Register(Logo, () => new GameObject("TestPattern").AddComponent<TestPattern>());
     }
 }

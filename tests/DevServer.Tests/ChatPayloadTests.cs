@@ -37,7 +37,7 @@ public sealed class ChatPayloadTests
         }
         catch (System.ComponentModel.Win32Exception)
         {
-            throw new InvalidOperationException("the chat server's tests need Node.js 20 or later: `node` was not found on PATH");
+            throw new InvalidOperationException("the chat server's tests need Node.js 18 or later: `node` was not found on PATH");
         }
     }
 
@@ -48,7 +48,8 @@ public sealed class ChatPayloadTests
     {
         var start = new ProcessStartInfo("node") { WorkingDirectory = Path.Combine(Repo.Root, "chat-server"), RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add("--test");
-        start.ArgumentList.Add("test/");
+        foreach (var file in Directory.GetFiles(Path.Combine(start.WorkingDirectory, "test"), "*.test.js").Order(StringComparer.Ordinal))
+            start.ArgumentList.Add(file);
         using var node = StartNode(start);
         var output = node.StandardOutput.ReadToEndAsync();
         var errors = node.StandardError.ReadToEndAsync();

@@ -64,4 +64,29 @@ public sealed class OutcomeTests(ServerFixture fixture) : IClassFixture<ServerFi
         }
         Assert.Equal(200, (await _server.PostAsync("v1/language/change", new { language = "English" }, session)).Code);
     }
+
+    [Fact]
+    public async Task Faults_among_concurrent_requests_undo_only_their_own_changes()
+    {
+        var failing = Login.NewDevice();
+        var (_, session) = await _server.LoginAsync(failing);
+        var others = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => _server.LoginAsync()));
+        var gold = (await _server.DevAsync("dev/grant", new { user_id = others[0].UserId }))["user"].GetProperty("gold").GetInt32();
+        _server.Sql("ALTER TABLE packages RENAME TO packages_away");
+        try
+        {
+            var sessions = Enumerable.Range(0, 8).Select(_ => _server.Session(failing)); // each writes a token, then fails
+            var grants = others.Select(o => _server.PostAsync("dev/grant", new { user_id = o.UserId, gold = 5 }));
+            var replies = await Task.WhenAll(sessions.Concat(grants));
+            Assert.All(replies.Take(8), r => Assert.Equal(500, r.Code));
+            Assert.All(replies.Skip(8), r => Assert.Equal(200, r.Code));
+        }
+        finally
+        {
+            _server.Sql("ALTER TABLE packages_away RENAME TO packages");
+        }
+        Assert.Equal(200, (await _server.PostAsync("v1/language/change", new { language = "English" }, session)).Code); // token untouched
+        foreach (var (userId, _) in others)
+            Assert.Equal(gold + 5, (await _server.DevAsync("dev/grant", new { user_id = userId }))["user"].GetProperty("gold").GetInt32());
+    }
 }

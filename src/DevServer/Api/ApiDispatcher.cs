@@ -1,6 +1,6 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using DevServer.Dev;
 using DevServer.Storage;
 
@@ -8,7 +8,7 @@ namespace DevServer.Api;
 
 /// <summary>
 /// Runs every API request the same way: path (a trailing blank is tolerated), method, developer switches,
-/// body, session, maintenance, keys, then the handler inside one transaction. Whatever happens, the reply is
+/// body, keys, then inside one transaction session, maintenance and the handler. Whatever happens, the reply is
 /// the envelope with HTTP 200. Nothing of the request (session, body, query) is ever logged.
 /// </summary>
 sealed class ApiDispatcher(OperationCatalog catalog, ServerServices server, ILogger<ApiDispatcher> log)
@@ -31,60 +31,66 @@ sealed class ApiDispatcher(OperationCatalog catalog, ServerServices server, ILog
     /// <summary>"/v1/stage/tutorialclear%20" → "v1/stage/tutorialclear".</summary>
     static string NormalisePath(string? raw) => (raw ?? "").TrimEnd(' ').TrimStart('/');
 
-    async Task<(int Code, JsonNode? Msg)> RunAsync(HttpContext http, string path, bool developerRoute)
+    async Task<(int Code, Msg Msg)> RunAsync(HttpContext http, string path, bool developerRoute)
     {
-        if (catalog.Find(path) is not { } operation) return (ResultCode.UnknownId, "unknown path");
+        if (catalog.Find(path) is not { } operation) return (ResultCode.UnknownId, Msg.Text("unknown path"));
         var isGet = HttpMethods.IsGet(http.Request.Method);
         if (!isGet && !HttpMethods.IsPost(http.Request.Method) || isGet != (operation.Method == ApiMethod.Get))
-            return (ResultCode.Malformed, $"{path} expects {operation.Method.ToString().ToUpperInvariant()}");
-        if (!developerRoute && server.Dev.ForcedCode(path) is { } forced) return (forced, "forced by a developer switch");
+            return (ResultCode.Malformed, Msg.Text($"{path} expects {operation.Method.ToString().ToUpperInvariant()}"));
+        if (!developerRoute && server.Dev.ForcedCode(path) is { } forced) return (forced, Msg.Text("forced by a developer switch"));
 
+        var buffer = isGet ? null : ArrayPool<byte>.Shared.Rent(MaxBodyBytes + 1);
         try
         {
-            using var body = isGet ? null : await ReadBodyAsync(http.Request);
+            using var body = isGet ? null : await ReadBodyAsync(http.Request, buffer!);
             var session = ReadSession(http.Request, body?.RootElement);
             if (operation.Session == SessionUse.Required && string.IsNullOrEmpty(session))
-                return (ResultCode.Fatal, "no session");
-            if (session is null && !developerRoute) return (ResultCode.Malformed, "missing key \"session\"");
+                return (ResultCode.Fatal, Msg.Text("no session"));
+            if (session is null && !developerRoute) return (ResultCode.Malformed, Msg.Text("missing key \"session\""));
             session ??= "";
 
+            var args = body is null ? operation.Keys.Read(http.Request.Query) : operation.Keys.Read(body.RootElement);
             return await server.Database.RunAsync(operation.Writes, db =>
             {
                 var caller = operation.Session != SessionUse.None && session.Length > 0
                     ? Sessions.Owner(db, session) ?? throw new Refusal(ResultCode.Fatal, "unknown or replaced session")
                     : null;
                 if (operation.Session == SessionUse.Required) RefuseDuringMaintenance(db, caller!);
-                var args = body is null ? operation.Keys.Read(http.Request.Query) : operation.Keys.Read(body.RootElement);
                 var msg = operation.Handle(new RequestContext(db, args, caller, server, server.Clock.UtcNow));
-                return (ResultCode.Ok, msg ?? new JsonObject());
-            }, http.RequestAborted);
+                return (ResultCode.Ok, msg ?? Msg.Empty);
+            });
         }
         catch (Refusal refusal)
         {
-            return (refusal.Code, refusal.Message);
+            return (refusal.Code, Msg.Text(refusal.Message));
         }
         catch (Exception error) when (error is not OperationCanceledException)
         {
             log.LogError(error, "/{Path} failed", path);
-            return (ResultCode.ServerFault, "server fault");
+            return (ResultCode.ServerFault, Msg.Text("server fault"));
+        }
+        finally
+        {
+            if (buffer is not null) ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 
-    static async Task<JsonDocument> ReadBodyAsync(HttpRequest request)
+    /// <summary>The body as a JSON object, read into a pooled buffer; the caller disposes the document first,
+    /// then returns <paramref name="buffer"/> to the pool.</summary>
+    static async Task<JsonDocument> ReadBodyAsync(HttpRequest request, byte[] buffer)
     {
         if (request.ContentLength > MaxBodyBytes) throw new Refusal(ResultCode.Malformed, "request body too large");
-        var buffer = new MemoryStream();
-        var chunk = new byte[8192];
+        var length = 0;
         int read;
-        while ((read = await request.Body.ReadAsync(chunk, request.HttpContext.RequestAborted)) > 0)
+        while ((read = await request.Body.ReadAsync(buffer.AsMemory(length), request.HttpContext.RequestAborted)) > 0)
         {
-            if (buffer.Length + read > MaxBodyBytes) throw new Refusal(ResultCode.Malformed, "request body too large");
-            buffer.Write(chunk, 0, read);
+            length += read;
+            if (length > MaxBodyBytes) throw new Refusal(ResultCode.Malformed, "request body too large");
         }
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(buffer.ToArray(), new JsonDocumentOptions { MaxDepth = 8 });
+            document = JsonDocument.Parse(buffer.AsMemory(0, length), new JsonDocumentOptions { MaxDepth = 8 });
         }
         catch (JsonException)
         {

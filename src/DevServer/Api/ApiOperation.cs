@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using DevServer.Storage;
 
 namespace DevServer.Api;
@@ -18,7 +17,7 @@ enum SessionUse
 
 /// <summary>One operation: its path ("v1/session"), method, session use, request keys and handler.
 /// The handler returns the reply's "msg" (null = {}) or throws <see cref="Refusal"/>.</summary>
-sealed record ApiOperation(string Path, ApiMethod Method, SessionUse Session, KeySchema Keys, Func<RequestContext, JsonNode?> Handle)
+sealed record ApiOperation(string Path, ApiMethod Method, SessionUse Session, KeySchema Keys, Func<RequestContext, Msg?> Handle)
 {
     /// <summary>False for operations that only read: they run in parallel on a snapshot.</summary>
     public bool Writes { get; init; } = true;
@@ -52,6 +51,4 @@ sealed class OperationCatalog
     }
 
     public ApiOperation? Find(string path) => _operations.GetValueOrDefault(path);
-
-    public IEnumerable<ApiOperation> All => _operations.Values;
 }

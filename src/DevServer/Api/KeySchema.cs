@@ -115,8 +115,6 @@ sealed class KeySchema
 
     public KeySchema(params KeySpec[] keys) => _keys = keys.ToDictionary(k => k.Name, StringComparer.Ordinal);
 
-    public IEnumerable<KeySpec> Keys => _keys.Values;
-
     public RequestArgs Read(JsonElement body)
     {
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
@@ -164,9 +162,6 @@ sealed class KeySchema
 /// <summary>The checked values of one request.</summary>
 sealed class RequestArgs(Dictionary<string, object> values)
 {
-    public static readonly RequestArgs Empty = new([]);
-
-    public bool Has(string name) => values.ContainsKey(name);
     public int Int(string name) => (int)values[name];
     public string Text(string name) => (string)values[name];
     public int[] IntList(string name) => (int[])values[name];

@@ -1,7 +1,7 @@
-using System.Text.Json.Nodes;
 using DevServer.Api;
 using DevServer.Hosting;
 using DevServer.Operations;
+using DevServer.Records;
 using DevServer.Storage;
 
 namespace DevServer.Dev;
@@ -71,11 +71,11 @@ static class DevOperations
             });
     }
 
-    static void Add(OperationCatalog catalog, string path, KeySchema keys, Func<RequestContext, JsonNode?> handle) =>
+    static void Add(OperationCatalog catalog, string path, KeySchema keys, Func<RequestContext, Msg?> handle) =>
         catalog.Add(new ApiOperation(path, ApiMethod.Post, SessionUse.None, keys, handle));
 
     /// <summary>Adds currencies and one item (a piece of equipment is a new record per count) to an account.</summary>
-    static JsonNode Grant(RequestContext ctx)
+    static Msg Grant(RequestContext ctx)
     {
         var userId = KnownAccount(ctx);
         var args = ctx.Args;
@@ -86,7 +86,17 @@ static class DevOperations
             var itemType = ItemType(ctx, itemId);
             Inventory.Grant(ctx.Db, userId, itemId, itemType, 0, args.IntOrNull("item_count") ?? 1);
         }
-        return new JsonObject { ["user"] = UserReplies.FullUser(ctx.Db, userId), ["user_item"] = UserReplies.Inventory(ctx.Db, userId) };
+        var user = UserSnapshot.Read(ctx.Db, userId);
+        var items = Inventory.List(ctx.Db, userId);
+        return Msg.Write(w =>
+        {
+            w.WriteStartObject();
+            w.WritePropertyName("user");
+            user.Write(w);
+            w.WritePropertyName("user_item");
+            AccountRecords.Array(w, items, AccountRecords.Item);
+            w.WriteEndObject();
+        });
     }
 
     /// <summary>The item's record kind from the pack's "Item" table; while the pack has none, the request names it.</summary>

@@ -29,6 +29,7 @@ public sealed class ChatServerUnavailableException(string message) : Exception(m
 /// </summary>
 public sealed partial class ChatServerProcess : IDisposable
 {
+    const int MinimumNodeVersion = 18;
     static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
     static readonly TimeSpan InstallTimeout = TimeSpan.FromMinutes(5);
     static readonly SemaphoreSlim InstallGate = new(1, 1);
@@ -135,12 +136,12 @@ public sealed partial class ChatServerProcess : IDisposable
         try
         {
             var (code, output) = await RunAsync("node", ["--version"], null, TimeSpan.FromSeconds(20), cancellation);
-            if (code == 0 && NodeVersion().Match(output) is { Success: true } version && int.Parse(version.Groups[1].Value) >= 20) return;
-            throw new ChatServerUnavailableException($"the chat server needs Node.js 20 or later; `node --version` said: {output.Trim()}");
+            if (code == 0 && NodeVersion().Match(output) is { Success: true } version && int.Parse(version.Groups[1].Value) >= MinimumNodeVersion) return;
+            throw new ChatServerUnavailableException($"the chat server needs Node.js {MinimumNodeVersion} or later; `node --version` said: {output.Trim()}");
         }
         catch (System.ComponentModel.Win32Exception)
         {
-            throw new ChatServerUnavailableException("the chat server needs Node.js 20 or later: `node` was not found on PATH. Install Node.js and try again.");
+            throw new ChatServerUnavailableException($"the chat server needs Node.js {MinimumNodeVersion} or later: `node` was not found on PATH. Install Node.js and try again.");
         }
     }
 

@@ -86,7 +86,7 @@ public sealed class DevServerHost : IAsyncDisposable
     public async Task StopAsync()
     {
         await _app.StopAsync();
-        Server.Database.ReleaseConnections();
+        Server.Database.Dispose();
     }
 
     public async ValueTask DisposeAsync()
@@ -104,9 +104,9 @@ public sealed class DevServerHost : IAsyncDisposable
         var newAccounts = NewAccountRules.Create(pack, NewAccountSettings.Load(settings.ResolveServerConfigFolder()));
         foreach (var warning in newAccounts.Warnings) log.LogWarning("Content: {Warning}", warning);
         var database = new Database(settings.ResolveDatabasePath());
-        database.Migrate();
+        database.Open();
         var dev = new DevState(settings);
-        return new ServerServices(settings, database, pack, newAccounts, dev, new ServerClock(dev), new GameRandom());
+        return new ServerServices(database, pack, newAccounts, dev, new ServerClock(dev), new GameRandom());
     }
 
     static bool FromLoopback(HttpContext http) => http.Connection.RemoteIpAddress is { } ip && IPAddress.IsLoopback(ip);

@@ -42,6 +42,6 @@ static class ChatRoutes
         }
         if (string.IsNullOrEmpty(session)) return Results.BadRequest();
         return await server.Database.RunAsync(writes: true, db =>
-            Sessions.Owner(db, session) is { } userId ? work(db, userId) : Results.NotFound(), http.RequestAborted);
+            Sessions.Owner(db, session) is { } userId ? work(db, userId) : Results.NotFound());
     }
 }

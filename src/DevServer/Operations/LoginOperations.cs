@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using DevServer.Api;
 using DevServer.Dev;
 using DevServer.Records;
@@ -49,22 +48,21 @@ static class LoginOperations
             new KeySchema(Key.OneOf("language", Languages.Names)), ChangeLanguage));
     }
 
-    static JsonNode ServerStatus(RequestContext ctx)
+    static Msg ServerStatus(RequestContext ctx)
     {
         var maintenance = ctx.Server.Dev.CurrentMaintenance;
         var closed = maintenance.Mode == MaintenanceMode.M;
-        return new JsonObject
+        return Msg.Member("server_status", w =>
         {
-            ["server_status"] = new JsonObject
-            {
-                ["server_status"] = closed ? "M" : "O",
-                ["msg"] = closed ? maintenance.MessageKey : "",
-            },
-        };
+            w.WriteStartObject();
+            w.WriteString("server_status", closed ? "M" : "O");
+            w.WriteString("msg", closed ? maintenance.MessageKey : "");
+            w.WriteEndObject();
+        });
     }
 
     /// <summary>Finds the device's account or creates one; "login_check" "Y" only on creation.</summary>
-    static JsonNode LoginCheck(RequestContext ctx)
+    static Msg LoginCheck(RequestContext ctx)
     {
         var db = ctx.Db;
         var device = Identities.Hash(ctx.Args.Text("device_id"));
@@ -80,23 +78,25 @@ static class LoginOperations
             account = Accounts.Get(db, owner);
         }
         Identities.MarkChecked(db, account.UserId, Identities.DeviceCheck, ctx.NowUnix);
-        return new JsonObject { ["user"] = AccountRecords.Summary(account, created: owner is null) };
+        var created = owner is null;
+        return Msg.Member("user", w => AccountRecords.Summary(w, account, created));
     }
 
     /// <summary>The account the social id is linked to, or {} when it is linked to none.</summary>
-    static JsonNode PgsCheck(RequestContext ctx)
+    static Msg PgsCheck(RequestContext ctx)
     {
         var owner = Identities.SocialOwner(ctx.Db, Identities.Hash(ctx.Args.Text("pgs_id")));
-        if (owner is null) return new JsonObject();
+        if (owner is null) return Msg.Empty;
         Identities.MarkChecked(ctx.Db, owner, Identities.SocialCheck, ctx.NowUnix);
-        return new JsonObject { ["user"] = AccountRecords.Summary(Accounts.Get(ctx.Db, owner), created: false) };
+        var account = Accounts.Get(ctx.Db, owner);
+        return Msg.Member("user", w => AccountRecords.Summary(w, account, created: false));
     }
 
     /// <summary>
     /// Without "delete_user_id": links a free social id to an account that has none. With it: moves the social
     /// id, held by one of the two accounts, to "connect_user_id".
     /// </summary>
-    static JsonNode PgsUpdate(RequestContext ctx)
+    static Msg PgsUpdate(RequestContext ctx)
     {
         var db = ctx.Db;
         var connect = LiveAccount(db, ctx.Args.Text("connect_user_id"));
@@ -106,11 +106,11 @@ static class LoginOperations
 
         if (delete.Length == 0)
         {
-            if (holder == connect) return new JsonObject();
+            if (holder == connect) return Msg.Empty;
             if (holder is not null) throw new Refusal(ResultCode.NotAllowed, "the social id belongs to another account");
             RequireTiedToCaller(ctx, connect);
             MoveSocial(db, social, connect);
-            return new JsonObject();
+            return Msg.Empty;
         }
 
         LiveAccount(db, delete);
@@ -122,12 +122,12 @@ static class LoginOperations
             MoveSocial(db, social, connect);
             Accounts.ArchiveIfUnreachable(db, delete);
         }
-        return new JsonObject();
+        return Msg.Empty;
     }
 
     /// <summary>Moves this device, bound to one of the two accounts, to "connect_user_id"; the other account must
     /// be the one a social check just reported.</summary>
-    static JsonNode DeviceUpdate(RequestContext ctx)
+    static Msg DeviceUpdate(RequestContext ctx)
     {
         var db = ctx.Db;
         var connect = LiveAccount(db, ctx.Args.Text("connect_user_id"));
@@ -144,11 +144,11 @@ static class LoginOperations
             Identities.BindDevice(db, device, connect);
             Accounts.ArchiveIfUnreachable(db, delete);
         }
-        return new JsonObject();
+        return Msg.Empty;
     }
 
     /// <summary>Logs in by social id when it is linked, else by device; issues a new token (the old one dies).</summary>
-    static JsonNode Session(RequestContext ctx)
+    static Msg Session(RequestContext ctx)
     {
         var db = ctx.Db;
         var social = ctx.Args.Text("pgs_id");
@@ -167,13 +167,13 @@ static class LoginOperations
             token = Sessions.NewToken();
             Sessions.Replace(db, userId, token, ctx.NowUnix);
         }
-        return SessionReply.Build(db, account, token, inMaintenance ? "W" : "O", ctx.Now);
+        return SessionReply.Read(db, account, token, inMaintenance ? "W" : "O", ctx.Now).ToMsg();
     }
 
-    static JsonNode ChangeLanguage(RequestContext ctx)
+    static Msg ChangeLanguage(RequestContext ctx)
     {
         Accounts.SetLanguage(ctx.Db, ctx.Caller, ctx.Args.Text("language"));
-        return new JsonObject { ["user"] = UserReplies.FullUser(ctx.Db, ctx.Caller) };
+        return Msg.Member("user", UserSnapshot.Read(ctx.Db, ctx.Caller).Write);
     }
 
     /// <summary>The id of an account that exists and is not archived, else 404.</summary>

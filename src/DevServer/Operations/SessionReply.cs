@@ -1,4 +1,5 @@
-using System.Text.Json.Nodes;
+using System.Text.Json;
+using DevServer.Api;
 using DevServer.Records;
 using DevServer.Rules;
 using DevServer.Storage;
@@ -6,34 +7,54 @@ using DevServer.Storage;
 namespace DevServer.Operations;
 
 /// <summary>The reply of "v1/session": the token, the server clock and the whole account inside "inventory".</summary>
-static class SessionReply
+sealed record SessionReply(
+    string ServerStatus, string Token, DateTimeOffset Now, AccountRow Account, List<WorldRow> Worlds,
+    List<WorldRanks> Ranks, List<ItemRow> Items, List<HeroRow> Heroes, DeckRow Deck, List<AdCounterRow> AdCounters,
+    List<PackageRow> Packages)
 {
-    public static JsonObject Build(DbTx db, AccountRow account, string token, string serverStatus, DateTimeOffset now)
+    /// <summary>Reads the account inside the session's transaction.</summary>
+    public static SessionReply Read(DbTx db, AccountRow account, string token, string serverStatus, DateTimeOffset now)
     {
         var userId = account.UserId;
-        var worlds = Worlds.List(db, userId);
-        var ranking = new JsonObject();
-        foreach (var world in worlds)
-            ranking[$"world_{world.World}_ranking"] = AccountRecords.WorldRanking(Worlds.Ranks(db, world));
+        var worlds = Storage.Worlds.List(db, userId);
+        return new SessionReply(serverStatus, token, now, account, worlds, worlds.Select(w => Storage.Worlds.Ranks(db, w)).ToList(),
+            Inventory.List(db, userId), Storage.Heroes.List(db, userId), Decks.Get(db, userId), Storage.AdCounters.List(db, userId),
+            Storage.Packages.List(db, userId));
+    }
 
-        return new JsonObject
+    public Msg ToMsg() => Msg.Write(Write);
+
+    void Write(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        w.WriteString("server_status", ServerStatus);
+        w.WriteString("session", Token);
+        w.WriteString("c_time", ServerClock.Format(Now));
+        w.WriteString("date_time", ServerClock.Format(Now));
+        w.WriteString("utctoday_time", ServerClock.FormatUtcDay(Now));
+        w.WriteStartObject("inventory");
+        w.WritePropertyName("user");
+        AccountRecords.User(w, Account, Storage.Worlds.Totals(Worlds));
+        w.WritePropertyName("user_world");
+        AccountRecords.Array(w, Worlds, AccountRecords.World);
+        w.WriteStartObject("user_world_ranking");
+        for (var i = 0; i < Worlds.Count; i++)
         {
-            ["server_status"] = serverStatus,
-            ["session"] = token,
-            ["c_time"] = ServerClock.Format(now),
-            ["date_time"] = ServerClock.Format(now),
-            ["utctoday_time"] = ServerClock.FormatUtcDay(now),
-            ["inventory"] = new JsonObject
-            {
-                ["user"] = AccountRecords.User(account, Worlds.Totals(worlds)),
-                ["user_world"] = AccountRecords.Array(worlds, AccountRecords.World),
-                ["user_world_ranking"] = ranking,
-                ["user_item"] = UserReplies.Inventory(db, userId),
-                ["user_hero"] = AccountRecords.Array(Heroes.List(db, userId), AccountRecords.Hero),
-                ["user_passive"] = AccountRecords.Deck(Decks.Get(db, userId)),
-                ["user_ad_info"] = AccountRecords.Array(AdCounters.List(db, userId), AccountRecords.AdCounter),
-                ["user_package"] = AccountRecords.Array(Packages.List(db, userId), AccountRecords.Package),
-            },
-        };
+            w.WritePropertyName($"world_{Worlds[i].World}_ranking");
+            AccountRecords.WorldRanking(w, Ranks[i]);
+        }
+        w.WriteEndObject();
+        w.WritePropertyName("user_item");
+        AccountRecords.Array(w, Items, AccountRecords.Item);
+        w.WritePropertyName("user_hero");
+        AccountRecords.Array(w, Heroes, AccountRecords.Hero);
+        w.WritePropertyName("user_passive");
+        AccountRecords.Deck(w, Deck);
+        w.WritePropertyName("user_ad_info");
+        AccountRecords.Array(w, AdCounters, AccountRecords.AdCounter);
+        w.WritePropertyName("user_package");
+        AccountRecords.Array(w, Packages, AccountRecords.Package);
+        w.WriteEndObject();
+        w.WriteEndObject();
     }
 }

@@ -1,118 +1,139 @@
-using System.Text.Json.Nodes;
+using System.Text.Json;
 using DevServer.Rules;
 using DevServer.Storage;
 
 namespace DevServer.Records;
 
 /// <summary>
-/// The wire forms of the account records. Every reply that carries one of them uses these, so a "user"
+/// The wire forms of the account records. Every reply that carries one of them writes it here, so a "user"
 /// object is always complete and every key has its one kind.
 /// </summary>
 static class AccountRecords
 {
     /// <summary>The full "user" object.</summary>
-    public static JsonObject User(AccountRow a, (int Total, int SeasonTotal) totals) => new()
+    public static void User(Utf8JsonWriter w, AccountRow a, (int Total, int SeasonTotal) totals)
     {
-        ["user_id"] = a.UserId,
-        ["nickname"] = a.Nickname,
-        ["user_status"] = a.UserStatus,
-        ["language"] = a.Language ?? "",
-        ["repre_hero"] = a.RepreHero,
-        ["user_level"] = a.UserLevel,
-        ["exp"] = a.Exp,
-        ["gold"] = a.Gold,
-        ["gem_c"] = a.GemC,
-        ["gem_f"] = a.GemF,
-        ["stamina"] = a.Stamina,
-        ["battle_pass_point"] = a.BattlePassPoint,
-        ["tutorial_yn"] = a.TutorialYn,
-        ["inven_expansion"] = a.InvenExpansion,
-        ["stamina_use_time"] = ServerClock.FormatUnix(a.StaminaUseTime),
-        ["purchase_yn"] = a.PurchaseYn,
-        ["purchase_sum"] = a.PurchaseSum,
-        ["attendance_yn"] = a.AttendanceYn,
-        ["event_attendance_yn"] = a.EventAttendanceYn,
-        ["new_attendance_yn"] = a.NewAttendanceYn,
-        ["total_high_score"] = totals.Total,
-        ["total_season_high_score"] = totals.SeasonTotal,
-    };
+        w.WriteStartObject();
+        w.WriteString("user_id", a.UserId);
+        w.WriteString("nickname", a.Nickname);
+        w.WriteString("user_status", a.UserStatus);
+        w.WriteString("language", a.Language ?? "");
+        w.WriteNumber("repre_hero", a.RepreHero);
+        w.WriteNumber("user_level", a.UserLevel);
+        w.WriteNumber("exp", a.Exp);
+        w.WriteNumber("gold", a.Gold);
+        w.WriteNumber("gem_c", a.GemC);
+        w.WriteNumber("gem_f", a.GemF);
+        w.WriteNumber("stamina", a.Stamina);
+        w.WriteNumber("battle_pass_point", a.BattlePassPoint);
+        w.WriteString("tutorial_yn", a.TutorialYn);
+        w.WriteNumber("inven_expansion", a.InvenExpansion);
+        w.WriteString("stamina_use_time", ServerClock.FormatUnix(a.StaminaUseTime));
+        w.WriteString("purchase_yn", a.PurchaseYn);
+        w.WriteNumber("purchase_sum", a.PurchaseSum);
+        w.WriteString("attendance_yn", a.AttendanceYn);
+        w.WriteString("event_attendance_yn", a.EventAttendanceYn);
+        w.WriteString("new_attendance_yn", a.NewAttendanceYn);
+        w.WriteNumber("total_high_score", totals.Total);
+        w.WriteNumber("total_season_high_score", totals.SeasonTotal);
+        w.WriteEndObject();
+    }
 
     /// <summary>The summary form of the login checks. "device_id" is a login credential and always goes out empty.</summary>
-    public static JsonObject Summary(AccountRow a, bool created) => new()
+    public static void Summary(Utf8JsonWriter w, AccountRow a, bool created)
     {
-        ["user_id"] = a.UserId,
-        ["user_level"] = a.UserLevel,
-        ["nickname"] = a.Nickname,
-        ["gem_c"] = a.GemC,
-        ["gem_f"] = a.GemF,
-        ["device_id"] = "",
-        ["login_check"] = created ? "Y" : "N",
-    };
-
-    public static JsonObject Item(ItemRow i) => new()
-    {
-        ["id"] = i.Uid,
-        ["item_id"] = i.ItemId,
-        ["item_type"] = i.ItemType,
-        ["item_level"] = i.Level,
-        ["item_count"] = i.Count,
-        ["item_loading_yn"] = i.LoadingYn,
-    };
-
-    public static JsonObject Hero(HeroRow h)
-    {
-        var record = new JsonObject
-        {
-            ["hero_id"] = h.HeroId,
-            ["hero_level"] = h.Level,
-            ["boss_kill"] = h.BossKill,
-            ["select_skill_num"] = h.SelectSkillNum,
-        };
-        for (var slot = 0; slot < Heroes.ArmorSlots; slot++) record["armor" + (slot + 1)] = h.Armor[slot];
-        return record;
+        w.WriteStartObject();
+        w.WriteString("user_id", a.UserId);
+        w.WriteNumber("user_level", a.UserLevel);
+        w.WriteString("nickname", a.Nickname);
+        w.WriteNumber("gem_c", a.GemC);
+        w.WriteNumber("gem_f", a.GemF);
+        w.WriteString("device_id", "");
+        w.WriteString("login_check", created ? "Y" : "N");
+        w.WriteEndObject();
     }
 
-    public static JsonObject Deck(DeckRow d)
+    public static void Item(Utf8JsonWriter w, ItemRow i)
     {
-        var record = new JsonObject { ["id"] = d.DeckId };
-        for (var slot = 0; slot < Decks.Slots; slot++) record["card" + (slot + 1)] = d.Cards[slot];
-        return record;
+        w.WriteStartObject();
+        w.WriteNumber("id", i.Uid);
+        w.WriteNumber("item_id", i.ItemId);
+        w.WriteString("item_type", i.ItemType);
+        w.WriteNumber("item_level", i.Level);
+        w.WriteNumber("item_count", i.Count);
+        w.WriteString("item_loading_yn", i.LoadingYn);
+        w.WriteEndObject();
     }
 
-    public static JsonObject World(WorldRow w) => new()
-    {
-        ["world"] = w.World,
-        ["room"] = w.Room,
-        ["high_score"] = w.HighScore,
-        ["season_high_score"] = w.SeasonHighScore,
-        ["room_reward_10"] = w.Reward10,
-        ["room_reward_20"] = w.Reward20,
-        ["room_reward_30"] = w.Reward30,
-    };
+    static readonly string[] ArmorKeys = Enumerable.Range(1, Heroes.ArmorSlots).Select(slot => "armor" + slot).ToArray();
+    static readonly string[] CardKeys = Enumerable.Range(1, Decks.Slots).Select(slot => "card" + slot).ToArray();
 
-    /// <summary>One "world_{w}_ranking" member of the session's "user_world_ranking".</summary>
-    public static JsonObject WorldRanking(WorldRanks r) => new()
+    public static void Hero(Utf8JsonWriter w, HeroRow h)
     {
-        ["high_score_ranking"] = r.HighScoreRank,
-        ["season_high_score_ranking"] = r.SeasonHighScoreRank,
-        ["total_count"] = r.TotalCount,
-        ["season_total_count"] = r.SeasonTotalCount,
-    };
+        w.WriteStartObject();
+        w.WriteNumber("hero_id", h.HeroId);
+        w.WriteNumber("hero_level", h.Level);
+        w.WriteNumber("boss_kill", h.BossKill);
+        w.WriteNumber("select_skill_num", h.SelectSkillNum);
+        for (var slot = 0; slot < Heroes.ArmorSlots; slot++) w.WriteNumber(ArmorKeys[slot], h.Armor[slot]);
+        w.WriteEndObject();
+    }
 
-    public static JsonObject AdCounter(AdCounterRow a) => new()
+    public static void Deck(Utf8JsonWriter w, DeckRow d)
     {
-        ["reset_id"] = a.ResetId,
-        ["count"] = a.Count,
-        ["date_time"] = ServerClock.FormatUnix(a.DateTime),
-    };
+        w.WriteStartObject();
+        w.WriteNumber("id", d.DeckId);
+        for (var slot = 0; slot < Decks.Slots; slot++) w.WriteNumber(CardKeys[slot], d.Cards[slot]);
+        w.WriteEndObject();
+    }
 
-    public static JsonObject Package(PackageRow p) => new()
+    public static void World(Utf8JsonWriter w, WorldRow row)
     {
-        ["package_id"] = p.PackageId,
-        ["buy_cnt"] = p.BuyCount,
-        ["start_time"] = ServerClock.FormatUnix(p.StartTime),
-        ["end_time"] = ServerClock.FormatUnix(p.EndTime),
-    };
+        w.WriteStartObject();
+        w.WriteNumber("world", row.World);
+        w.WriteNumber("room", row.Room);
+        w.WriteNumber("high_score", row.HighScore);
+        w.WriteNumber("season_high_score", row.SeasonHighScore);
+        w.WriteString("room_reward_10", row.Reward10);
+        w.WriteString("room_reward_20", row.Reward20);
+        w.WriteString("room_reward_30", row.Reward30);
+        w.WriteEndObject();
+    }
 
-    public static JsonArray Array<T>(IEnumerable<T> rows, Func<T, JsonObject> map) => new(rows.Select(r => (JsonNode)map(r)).ToArray());
+    /// <summary>One "world_{w}_ranking" member's value of the session's "user_world_ranking".</summary>
+    public static void WorldRanking(Utf8JsonWriter w, WorldRanks r)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("high_score_ranking", r.HighScoreRank);
+        w.WriteNumber("season_high_score_ranking", r.SeasonHighScoreRank);
+        w.WriteNumber("total_count", r.TotalCount);
+        w.WriteNumber("season_total_count", r.SeasonTotalCount);
+        w.WriteEndObject();
+    }
+
+    public static void AdCounter(Utf8JsonWriter w, AdCounterRow a)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("reset_id", a.ResetId);
+        w.WriteNumber("count", a.Count);
+        w.WriteString("date_time", ServerClock.FormatUnix(a.DateTime));
+        w.WriteEndObject();
+    }
+
+    public static void Package(Utf8JsonWriter w, PackageRow p)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("package_id", p.PackageId);
+        w.WriteNumber("buy_cnt", p.BuyCount);
+        w.WriteString("start_time", ServerClock.FormatUnix(p.StartTime));
+        w.WriteString("end_time", ServerClock.FormatUnix(p.EndTime));
+        w.WriteEndObject();
+    }
+
+    public static void Array<T>(Utf8JsonWriter w, IEnumerable<T> rows, Action<Utf8JsonWriter, T> write)
+    {
+        w.WriteStartArray();
+        foreach (var row in rows) write(w, row);
+        w.WriteEndArray();
+    }
 }

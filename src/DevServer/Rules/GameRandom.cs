@@ -19,10 +19,4 @@ sealed class GameRandom
     {
         lock (_lock) return _random.Next(min, max);
     }
-
-    /// <summary>A value in [0, 1).</summary>
-    public double NextDouble()
-    {
-        lock (_lock) return _random.NextDouble();
-    }
 }

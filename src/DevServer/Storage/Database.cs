@@ -1,17 +1,33 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace DevServer.Storage;
 
 /// <summary>
-/// The server's SQLite database. Every unit of work runs in one transaction: committed whole or not at all.
-/// Writing work is serialised by an in-process gate and opens with BEGIN IMMEDIATE, so writers never meet
-/// SQLite's busy state; reading work runs in parallel on WAL snapshots.
+/// The server's SQLite database. Every unit of work is atomic: committed whole or not at all, and answered only
+/// once it is committed.
+/// Writing work runs one at a time on a writer thread of its own, on one long-lived connection, so writers
+/// never meet SQLite's busy state. Writes queued together share one commit (group commit): the batch is one
+/// BEGIN IMMEDIATE … COMMIT in which each unit of work is a savepoint of its own, released when it succeeds and
+/// rolled back when it fails; if the commit itself fails, every unit of the batch fails. Reading work runs in
+/// parallel on WAL snapshots. Connections stay open and keep their prepared statements.
 /// WAL with synchronous=NORMAL keeps every commit across a killed process (a power cut may lose the last ones).
+/// Checkpoints (copying the WAL back into the database, with its disk flushes) run on a timer of their own,
+/// never inside a request.
 /// </summary>
-sealed class Database
+sealed class Database : IDisposable
 {
+    static readonly TimeSpan CheckpointInterval = TimeSpan.FromSeconds(1);
+    const int MaxBatch = 64;
+
     readonly string _connectionString;
-    readonly SemaphoreSlim _writeGate = new(1, 1);
+    readonly BlockingCollection<PendingWrite> _writes = [];
+    readonly ConcurrentBag<OpenConnection> _readers = [];
+    readonly Lock _checkpointLock = new();
+    OpenConnection? _writer;
+    Thread? _writerThread;
+    SqliteConnection? _checkpointer;
+    Timer? _checkpointTimer;
 
     public Database(string path)
     {
@@ -22,74 +38,214 @@ sealed class Database
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
+            Pooling = false,
         }.ToString();
     }
 
     public string Path { get; }
 
-    /// <summary>Brings the schema to the newest version; refuses a database written by a newer server.</summary>
-    public void Migrate()
+    /// <summary>Brings the schema to the newest version (refusing a database written by a newer server), then
+    /// starts the writer and the checkpoints.</summary>
+    public void Open()
     {
-        using var connection = Open();
-        using (var wal = connection.CreateCommand())
+        using var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        Execute(connection, "PRAGMA journal_mode=WAL;");
+        using (var read = connection.CreateCommand())
         {
-            wal.CommandText = "PRAGMA journal_mode=WAL;";
-            wal.ExecuteNonQuery();
+            read.CommandText = "PRAGMA user_version;";
+            var version = (long)read.ExecuteScalar()!;
+            if (version > Migrations.Steps.Length)
+                throw new InvalidOperationException(
+                    $"The database {Path} has schema version {version}; this server knows up to {Migrations.Steps.Length}.");
+            for (var step = (int)version; step < Migrations.Steps.Length; step++)
+            {
+                using var transaction = connection.BeginTransaction();
+                using var command = connection.CreateCommand();
+                command.Transaction = transaction;
+                command.CommandText = Migrations.Steps[step] + $"\nPRAGMA user_version = {step + 1};";
+                command.ExecuteNonQuery();
+                transaction.Commit();
+            }
         }
-        var version = ReadVersion(connection);
-        if (version > Migrations.Steps.Length)
-            throw new InvalidOperationException(
-                $"The database {Path} has schema version {version}; this server knows up to {Migrations.Steps.Length}.");
-        for (var step = version; step < Migrations.Steps.Length; step++)
+        _writer = new OpenConnection(_connectionString);
+        _writerThread = new Thread(WriteLoop) { IsBackground = true, Name = "DevServer database writer" };
+        _writerThread.Start();
+        _checkpointTimer = new Timer(_ => Checkpoint("PASSIVE"), null, CheckpointInterval, CheckpointInterval);
+    }
+
+    void Checkpoint(string mode)
+    {
+        lock (_checkpointLock)
         {
-            using var transaction = connection.BeginTransaction();
-            using var command = connection.CreateCommand();
-            command.Transaction = transaction;
-            command.CommandText = Migrations.Steps[step] + $"\nPRAGMA user_version = {step + 1};";
-            command.ExecuteNonQuery();
-            transaction.Commit();
+            try
+            {
+                if (_checkpointer is null)
+                {
+                    _checkpointer = new SqliteConnection(_connectionString);
+                    _checkpointer.Open();
+                }
+                Execute(_checkpointer, $"PRAGMA wal_checkpoint({mode});");
+            }
+            catch (SqliteException)
+            {
+                // busy or closing: the next round (or the next start) checkpoints
+            }
         }
     }
 
-    public async Task<T> RunAsync<T>(bool writes, Func<DbTx, T> work, CancellationToken cancellation = default)
+    /// <summary>Runs <paramref name="work"/> atomically; its result once committed.</summary>
+    public Task<T> RunAsync<T>(bool writes, Func<DbTx, T> work)
     {
-        if (writes) await _writeGate.WaitAsync(cancellation).ConfigureAwait(false);
+        if (!writes) return Task.FromResult(Read(work));
+        var write = new PendingWrite<T>(work);
+        _writes.Add(write);
+        return write.Task;
+    }
+
+    T Read<T>(Func<DbTx, T> work)
+    {
+        var connection = TakeReader();
         try
         {
-            using var connection = Open();
-            using var transaction = connection.BeginTransaction(deferred: !writes);
+            using var transaction = connection.Connection.BeginTransaction(deferred: true);
             var result = work(new DbTx(connection, transaction));
             transaction.Commit();
             return result;
         }
         finally
         {
-            if (writes) _writeGate.Release();
+            _readers.Add(connection);
         }
     }
 
-    /// <summary>Closes the pooled connections, so the file is released once the server stops.</summary>
-    public void ReleaseConnections()
+    void WriteLoop()
     {
-        using var connection = new SqliteConnection(_connectionString);
-        SqliteConnection.ClearPool(connection);
+        var batch = new List<PendingWrite>(MaxBatch);
+        foreach (var first in _writes.GetConsumingEnumerable())
+        {
+            batch.Add(first);
+            while (batch.Count < MaxBatch && _writes.TryTake(out var next)) batch.Add(next);
+            CommitBatch(batch);
+            batch.Clear();
+        }
     }
 
-    SqliteConnection Open()
+    void CommitBatch(List<PendingWrite> batch)
     {
-        var connection = new SqliteConnection(_connectionString);
-        connection.Open();
+        var writer = _writer!;
+        try
+        {
+            using var transaction = writer.Connection.BeginTransaction(deferred: false);
+            var tx = new DbTx(writer, transaction);
+            foreach (var write in batch)
+            {
+                tx.Execute("SAVEPOINT unit");
+                try
+                {
+                    write.Execute(tx);
+                }
+                catch (Exception error)
+                {
+                    tx.Execute("ROLLBACK TO unit");
+                    write.Failed = error;
+                }
+                tx.Execute("RELEASE unit");
+            }
+            transaction.Commit();
+        }
+        catch (Exception error)
+        {
+            foreach (var write in batch) write.Fail(error);
+            return;
+        }
+        foreach (var write in batch) write.Complete();
+    }
+
+    OpenConnection TakeReader() => _readers.TryTake(out var reader) ? reader : new OpenConnection(_connectionString);
+
+    /// <summary>Checkpoints and closes every connection, so the file is whole and released once the server stops.</summary>
+    public void Dispose()
+    {
+        _checkpointTimer?.Dispose();
+        _checkpointTimer = null;
+        _writes.CompleteAdding();
+        _writerThread?.Join();
+        _writer?.Dispose();
+        _writer = null;
+        while (_readers.TryTake(out var reader)) reader.Dispose();
+        Checkpoint("TRUNCATE");
+        lock (_checkpointLock)
+        {
+            _checkpointer?.Dispose();
+            _checkpointer = null;
+        }
+    }
+
+    static void Execute(SqliteConnection connection, string sql)
+    {
         using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA foreign_keys=ON; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000;";
+        command.CommandText = sql;
         command.ExecuteNonQuery();
-        return connection;
     }
 
-    static long ReadVersion(SqliteConnection connection)
+    abstract class PendingWrite
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA user_version;";
-        return (long)command.ExecuteScalar()!;
+        public Exception? Failed { get; set; }
+        public abstract void Execute(DbTx tx);
+        public abstract void Complete();
+        public abstract void Fail(Exception error);
+    }
+
+    /// <summary>A unit of writing work waiting for the writer and, once run, for its batch's commit.</summary>
+    sealed class PendingWrite<T>(Func<DbTx, T> work) : PendingWrite
+    {
+        readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        T _result = default!;
+
+        public Task<T> Task => _done.Task;
+        public override void Execute(DbTx tx) => _result = work(tx);
+
+        public override void Complete()
+        {
+            if (Failed is not null) _done.SetException(Failed);
+            else _done.SetResult(_result);
+        }
+
+        public override void Fail(Exception error) => _done.TrySetException(Failed ?? error);
+    }
+
+    /// <summary>An open connection with its prepared statements, used by one unit of work at a time.</summary>
+    internal sealed class OpenConnection : IDisposable
+    {
+        readonly Dictionary<string, SqliteCommand> _statements = new(StringComparer.Ordinal);
+
+        public OpenConnection(string connectionString)
+        {
+            Connection = new SqliteConnection(connectionString);
+            Connection.Open();
+            Execute(Connection, "PRAGMA foreign_keys=ON; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000; PRAGMA wal_autocheckpoint=0;");
+        }
+
+        public SqliteConnection Connection { get; }
+
+        /// <summary>The statement for <paramref name="sql"/>, prepared once; it keeps its parameter objects.</summary>
+        public SqliteCommand Statement(string sql, SqliteTransaction transaction)
+        {
+            if (!_statements.TryGetValue(sql, out var command))
+            {
+                command = Connection.CreateCommand();
+                command.CommandText = sql;
+                _statements[sql] = command;
+            }
+            command.Transaction = transaction;
+            return command;
+        }
+
+        public void Dispose()
+        {
+            foreach (var command in _statements.Values) command.Dispose();
+            Connection.Dispose();
+        }
     }
 }

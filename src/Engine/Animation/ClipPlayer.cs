@@ -234,11 +234,8 @@ public sealed class ClipPlayer : Component
 }
 
 /// <summary>Advances enabled clip players in the animation phase.</summary>
-public sealed class ClipSystem : IFrameSystem
+public sealed class ClipSystem : StepSystem<ClipPlayer>
 {
-    readonly List<ClipPlayer> _players = new(32);
-    readonly List<ClipPlayer> _work = new(32);
-
     public static ClipSystem For(Runtime runtime) => runtime.GetService(static r =>
     {
         var s = new ClipSystem();
@@ -246,18 +243,6 @@ public sealed class ClipSystem : IFrameSystem
         return s;
     });
 
-    internal void Add(ClipPlayer p) => _players.Add(p);
-    internal void Remove(ClipPlayer p) => _players.Remove(p);
-
-    public void Run(Runtime runtime)
-    {
-        _work.AddRange(_players);
-        foreach (var p in _work)
-        {
-            if (!p.IsActiveAndEnabled) continue;
-            try { p.Advance(runtime.Time); }
-            catch (Exception ex) { Log.Error($"{p}: clip update failed: {ex}"); }
-        }
-        _work.Clear();
-    }
+    protected override bool IsActive(ClipPlayer member) => member.IsActiveAndEnabled;
+    protected override void Step(ClipPlayer member, Runtime runtime) => member.Advance(runtime.Time);
 }

@@ -134,7 +134,7 @@ public sealed class Figure(bool animated, string owner)
 }
 
 /// <summary>An animated figure component the skeleton pass steps.</summary>
-internal interface IAnimatedFigure
+public interface IAnimatedFigure
 {
     bool IsActiveAndEnabled { get; }
     Figure Figure { get; }

@@ -90,11 +90,8 @@ public class SkeletonAnimation : SkeletonRenderer, IAnimatedFigure
 }
 
 /// <summary>Steps the enabled animated figures (world and UI) in the frame's animation phase.</summary>
-public sealed class SkeletonSystem : IFrameSystem
+public sealed class SkeletonSystem : StepSystem<IAnimatedFigure>
 {
-    readonly List<IAnimatedFigure> _figures = new(64);
-    readonly List<IAnimatedFigure> _work = new(64);
-
     public static SkeletonSystem For(Runtime runtime) => runtime.GetService(static r =>
     {
         var system = new SkeletonSystem();
@@ -102,21 +99,6 @@ public sealed class SkeletonSystem : IFrameSystem
         return system;
     });
 
-    public int Count => _figures.Count;
-
-    internal void Add(IAnimatedFigure s) => _figures.Add(s);
-    internal void Remove(IAnimatedFigure s) => _figures.Remove(s);
-
-    public void Run(Runtime runtime)
-    {
-        _work.AddRange(_figures);
-        for (var i = 0; i < _work.Count; i++)
-        {
-            var s = _work[i];
-            if (!s.IsActiveAndEnabled) continue;
-            try { s.Figure.Advance(runtime.Time); }
-            catch (Exception ex) { Diagnostics.Log.Error($"{s}: skeleton update failed: {ex}"); }
-        }
-        _work.Clear();
-    }
+    protected override bool IsActive(IAnimatedFigure member) => member.IsActiveAndEnabled;
+    protected override void Step(IAnimatedFigure member, Runtime runtime) => member.Figure.Advance(runtime.Time);
 }

@@ -346,11 +346,8 @@ public sealed class ParticleSystem : ColoredRenderer
 }
 
 /// <summary>Advances every enabled particle system once a frame, in the animation phase.</summary>
-public sealed class ParticleSimulation : IFrameSystem
+public sealed class ParticleSimulation : StepSystem<ParticleSystem>
 {
-    readonly List<ParticleSystem> _systems = new(32);
-    readonly List<ParticleSystem> _work = new(32);
-
     public static ParticleSimulation For(Runtime runtime) => runtime.GetService(static r =>
     {
         var s = new ParticleSimulation();
@@ -358,18 +355,6 @@ public sealed class ParticleSimulation : IFrameSystem
         return s;
     });
 
-    internal void Add(ParticleSystem p) => _systems.Add(p);
-    internal void Remove(ParticleSystem p) => _systems.Remove(p);
-
-    public void Run(Runtime runtime)
-    {
-        _work.AddRange(_systems);
-        foreach (var p in _work)
-        {
-            if (!p.IsActiveAndEnabled) continue;
-            try { p.Simulate(runtime.Time); }
-            catch (Exception ex) { Diagnostics.Log.Error($"{p}: particle update failed: {ex}"); }
-        }
-        _work.Clear();
-    }
+    protected override bool IsActive(ParticleSystem member) => member.IsActiveAndEnabled;
+    protected override void Step(ParticleSystem member, Runtime runtime) => member.Simulate(runtime.Time);
 }

@@ -13,6 +13,7 @@ public static class GameTemplates
         var store = runtime.Resources;
         UIManagerTemplate.Register(store);
         DialogTemplates.Register(store);
+        WidgetTemplates.Register(runtime);
         store.RegisterTemplate(Mng_Util.TransitionPath, () => ScreenTransition.BuildTemplate());
     }
 }

@@ -12,14 +12,14 @@ namespace Bench.Engine;
 /// body casts in their fixed step, 60 drops falling and resting, 200 static colliders (walls, blocks,
 /// platforms, slopes). Each benchmark call is one frame of 0.02 s, so exactly one fixed step.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MinColumn, MedianColumn]
 public class PhysicsStepBenchmark
 {
     const int Ground = 8, Floating = 9, Bullet = 10, Enemy = 11, Item = 12;
 
     HeadlessHost _host = null!;
 
-    /// <summary>Walks back and forth: one cast along the walk, one down, as a movement body does.</summary>
+    /// <summary>Walks back and forth on the floor, turning at whatever blocks it: one cast along the walk, one down, as a movement body does.</summary>
     sealed class Walker : Component
     {
         readonly PhysicsHit[] _hits = new PhysicsHit[16];
@@ -39,9 +39,8 @@ public class PhysicsStepBenchmark
             var move = new Vector2(_dir * step, 0);
             var n = _body.Cast(move, _filter, _hits, step + 0.01f);
             var d = step;
-            for (var i = 0; i < n; i++)
-                if (_hits[i].Normal.Y < 0.65f) d = Math.Min(d, _hits[i].Distance - 0.01f);
-            if (d < step * 0.5f) _dir = -_dir;
+            for (var i = 0; i < n; i++) d = Math.Min(d, _hits[i].Distance - 0.01f);
+            if (d < step * 0.5f) _dir = -_dir; // blocked (a wall, a slope, a post): turn round
             _body.Position += move / step * Math.Max(0, d);
 
             var fall = 0.05f;

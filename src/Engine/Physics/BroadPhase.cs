@@ -32,7 +32,8 @@ internal sealed class BroadPhase(BroadPhase.Marks marks, double cellSize = 2.0)
     readonly List<Collider> _all = new(256);
     readonly int[] _layerCounts = new int[32];
 
-    public int Count => _all.Count;
+    /// <summary>Every collider listed here.</summary>
+    public List<Collider> Listed => _all;
 
     /// <summary>The layers of the colliders listed here, so that a search for other layers can skip this grid.</summary>
     public int LayerMask { get; private set; }

@@ -11,9 +11,6 @@ public readonly struct ContactFilter(int layerMask, bool ignoreTriggers)
     public int LayerMask { get; } = layerMask;
     public bool IgnoreTriggers { get; } = ignoreTriggers;
 
-    /// <summary>Every layer, triggers included.</summary>
-    public static ContactFilter All => new(~0, false);
-
     public ContactFilter WithLayerMask(int mask) => new(mask, IgnoreTriggers);
 
     internal bool Accepts(Collider c) => (LayerMask & (1 << (c._layer & 31))) != 0 && !(IgnoreTriggers && c.IsTrigger);

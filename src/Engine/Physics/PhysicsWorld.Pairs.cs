@@ -42,9 +42,6 @@ public sealed partial class PhysicsWorld
     static readonly Action<Component, Collider> OnExit = static (c, o) => ((ITriggerExitHandler)c).OnTriggerExit(o);
     static readonly Action<Component, Collision> OnCollide = static (c, e) => ((ICollisionEnterHandler)c).OnCollisionEnter(e);
 
-    /// <summary>Number of pairs touching at the last step (triggers and solids).</summary>
-    public int PairCount => _pairs.Count;
-
     static long KeyOf(Collider a, Collider b, bool solid)
     {
         int lo = Math.Min(a._serial, b._serial), hi = Math.Max(a._serial, b._serial);

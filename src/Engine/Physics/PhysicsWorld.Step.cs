@@ -31,7 +31,9 @@ public sealed partial class PhysicsWorld
         }
         for (var i = 0; i < _bodies.Count; i++) Integrate(_bodies[i], dt);
         Sync();
-        for (var i = 0; i < _bodies.Count; i++) Contacts(_bodies[i]);
+        for (var i = 0; i < _bodies.Count; i++)
+            if (_bodies[i] is { Kind: BodyKind.Dynamic, _sweptClear: false } b) Separate(b);
+        PairTriggers();
         CollectEvents();
         Dispatch();
     }
@@ -146,46 +148,54 @@ public sealed partial class PhysicsWorld
         => o != c && !o.IsTrigger && !o.IsDestroyed && (o._body != c._body || o._body is null)
            && Layers.Collides(c._layer, o._layer);
 
-    /// <summary>
-    /// A body's contacts after the moves: its dynamic solid colliders are pushed out of solids they sank into
-    /// and record what they touch; every collider pairs with the triggers it overlaps (and a trigger with
-    /// whatever it overlaps). One gather per collider serves both.
-    /// </summary>
-    void Contacts(RigidBody b)
+    /// <summary>Pushes a dynamic body's solid colliders out of solids they sank into, and records what they touch.</summary>
+    void Separate(RigidBody b)
     {
         if (b.IsDestroyed) return;
-        var separate = b.Kind == BodyKind.Dynamic && !b._sweptClear;
         var list = b._colliders;
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.IsDestroyed) continue;
-            var solidSide = separate && !c.IsTrigger;
+            if (c.IsTrigger || c.IsDestroyed) continue;
             _near.Clear();
-            var box = c._box.Inflated(solidSide ? ContactMargin : 0);
-            Gather(box, Layers.GetCollisionMask(c._layer), _near, solidSide || c.IsTrigger, true);
+            Gather(c._box.Inflated(ContactMargin), Layers.GetCollisionMask(c._layer), _near, true, false);
             for (var k = 0; k < _near.Count; k++)
             {
                 var o = _near[k];
-                if (o == c || o.IsDestroyed || o._body == b) continue;
-                if (c.IsTrigger || o.IsTrigger) PairTrigger(c, o);
-                else if (solidSide) SeparateFrom(b, c, o);
+                if (o != c && !o.IsDestroyed && o._body != b) SeparateFrom(b, c, o);
             }
         }
     }
 
-    void PairTrigger(Collider c, Collider o)
+    /// <summary>
+    /// Every pair holds a trigger, so each trigger looks around itself; a pair of two triggers is taken by the
+    /// one made first. A pair needs a body on at least one side and the matrix's leave.
+    /// </summary>
+    void PairTriggers()
     {
-        // two colliders with bodies: the lower creation number handles the pair
-        if (o._body is not null && o._serial < c._serial) return;
-        if (!c._box.Overlaps(o._box) || !Layers.Collides(c._layer, o._layer)) return;
-        if (Separation(c._shape, o._shape, out _) > 0) return;
-        Touch(c, o, solid: false, default, default, default);
+        var triggers = _triggers.Listed;
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var c = triggers[i];
+            if (c.IsDestroyed) continue;
+            _near.Clear();
+            Gather(c._box, Layers.GetCollisionMask(c._layer), _near, true, true);
+            for (var k = 0; k < _near.Count; k++)
+            {
+                var o = _near[k];
+                if (o == c || o.IsDestroyed) continue;
+                if (o.IsTrigger && o._serial < c._serial) continue;
+                if (c._body is null ? o._body is null : o._body == c._body) continue;
+                if (Separation(c._shape, o._shape, out _) > 0) continue;
+                // the lower creation number first, as pairs are keyed
+                if (c._serial < o._serial) Touch(c, o, solid: false, default, default, default);
+                else Touch(o, c, solid: false, default, default, default);
+            }
+        }
     }
 
     void SeparateFrom(RigidBody b, Collider c, Collider o)
     {
-        if (!Layers.Collides(c._layer, o._layer)) return;
         // between two dynamic bodies that both separate, the lower creation number handles the pair
         if (o._body is { Kind: BodyKind.Dynamic, _registered: true, _sweptClear: false } ob && o._serial < c._serial && HasSolid(ob)) return;
         var other = o._shape;

@@ -46,9 +46,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, ITransformWatcher, ILay
     /// <summary>World gravity in units per second squared (a content setting).</summary>
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
 
-    public int ColliderCount => _colliders.Count;
-    public int BodyCount => _bodies.Count;
-
     internal int NextSerial() => ++_serials;
 
     void IFrameSystem.Run(Runtime runtime) => Step(TimeState.FixedDeltaTime);

@@ -92,11 +92,6 @@ public sealed class RigidBody : Component
     /// </summary>
     public void AddForce(Vector2 force) => _force += force;
 
-    /// <summary>Number of enabled colliders moving with this body.</summary>
-    public int ColliderCount => _colliders.Count;
-
-    public Collider GetCollider(int index) => _colliders[index];
-
     /// <summary>
     /// Casts the shape of every enabled collider of this body (triggers included) along <paramref name="direction"/>
     /// over <paramref name="distance"/>. Hits on colliders the filter accepts, never this body's own, go into
@@ -112,7 +107,13 @@ public sealed class RigidBody : Component
         _world = PhysicsWorld.For(GameObject.Runtime);
     }
 
-    public override void OnEnable() => _world!.Register(this);
+    public override void OnEnable()
+    {
+        // a timeline enabled before this body binds itself now
+        if (_timeline is null && GetComponent<ITimeScaled>() is Component { IsActiveAndEnabled: true } timeline)
+            _timeline = (ITimeScaled)timeline;
+        _world!.Register(this);
+    }
 
     public override void OnDisable() => _world?.Unregister(this);
 

@@ -203,24 +203,45 @@ internal static class ShapeMath
     public static bool Sweep(ReadOnlySpan<Vec> v, double r, Vec dir, double maxT, out double t, out Vec normal, out bool overlap)
     {
         overlap = false;
-        var sd = SignedDistance(v, r, default, out normal);
-        if (sd < -Slop)
-        {
-            overlap = true;
-            t = 0;
-            return true;
-        }
         // a bare segment has no inside: crossing it is the hit
         var thin = r <= 0 && v.Length <= 2;
-        if (sd <= Slop)
+        if (!Beyond(v, r + Slop))
         {
-            t = 0;
-            if (thin) return v.Length == 2 && Math.Abs(Vec.Dot(dir, EdgeNormal(v[0], v[1]))) > 1e-9;
-            return SignedDistance(v, r, dir * Probe, out _) < -Probe * 1e-6;
+            var sd = SignedDistance(v, r, default, out normal);
+            if (sd < -Slop)
+            {
+                overlap = true;
+                t = 0;
+                return true;
+            }
+            if (sd <= Slop)
+            {
+                t = 0;
+                if (thin) return v.Length == 2 && Math.Abs(Vec.Dot(dir, EdgeNormal(v[0], v[1]))) > 1e-9;
+                return SignedDistance(v, r, dir * Probe, out _) < -Probe * 1e-6;
+            }
         }
         if (!Ray(v, r, dir, maxT, out t, out normal)) return false;
-        // convexity: a ray that does not go inside right after its first touch never does
-        return thin || SignedDistance(v, r, dir * (t + Probe), out _) < -Probe * 1e-6;
+        // a rounded core is only ever entered head-on; a sharp one may be met at a corner by a ray that then runs
+        // along its face, and by convexity a ray that is not inside right after its first touch never is
+        return r > 0 || thin || SignedDistance(v, r, dir * (t + Probe), out _) < -Probe * 1e-6;
+    }
+
+    /// <summary>Whether the origin lies farther than <paramref name="limit"/> beyond some face of the core (so surely outside it), without square roots.</summary>
+    static bool Beyond(ReadOnlySpan<Vec> v, double limit)
+    {
+        var n = v.Length;
+        var limit2 = limit * limit;
+        if (n == 1) return v[0].LengthSquared > limit2;
+        if (n == 2) return ClosestOnSegment(v[0], v[1], default).LengthSquared > limit2;
+        for (var i = 0; i < n; i++)
+        {
+            var a = v[i];
+            var e = v[i + 1 == n ? 0 : i + 1] - a;
+            var c = Vec.Cross(e, a); // the origin's height above the edge's line, times the edge's length
+            if (c > 0 && c * c > limit2 * e.LengthSquared) return true;
+        }
+        return false;
     }
 
     /// <summary>First time the ray from the origin enters the rounded core; the origin must lie outside it.</summary>

@@ -100,7 +100,5 @@ public readonly struct Bounds(Vector2 min, Vector2 max)
     public Vector2 Size => Max - Min;
     public Vector2 Extents => (Max - Min) * 0.5f;
 
-    public bool Contains(Vector2 p) => p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y;
-
     public override string ToString() => $"Bounds(center {Center}, size {Size})";
 }

@@ -133,6 +133,44 @@ public class DynamicBodyTests
     }
 
     [Fact]
+    public void A_body_written_into_the_ground_is_met_there_next_step_and_pushed_out()
+    {
+        var scene = new PhysicsScene();
+        Box("ground", new(0, -1), new(20, 2));
+        var bullet = Circle("bullet", new(0, 5), 0.2f, BulletEnemy);
+        var body = Body(bullet, BodyKind.Dynamic);
+        body.GravityScale = 0;
+        var log = bullet.GameObject.AddComponent<ContactLog>();
+        scene.Step();
+        Assert.Empty(log.Lines);
+
+        body.Position = new Vector2(3, -0.1f); // sunk 0.3 into the ground
+        scene.Step();
+        Assert.Equal(["hit:ground"], log.Lines);
+        Assert.InRange(Pos(bullet).Y, 0.2f, 0.2f + (float)PhysicsWorld.ContactMargin);
+    }
+
+    [Fact]
+    public void A_solid_dynamic_bullet_flies_through_a_trigger_capsule_and_both_hear_of_it()
+    {
+        var scene = new PhysicsScene();
+        var bullet = Circle("bullet", new(0, 1), 0.1f, BulletPlayer);
+        var body = Body(bullet, BodyKind.Dynamic);
+        body.GravityScale = 0;
+        body.ContinuousCollision = true;
+        body.Velocity = new Vector2(20, 0);
+        var enemy = Capsule("enemy", new(2, 1), new(1, 2), Enemy, trigger: true);
+        Body(enemy, BodyKind.Kinematic);
+        var bulletLog = bullet.GameObject.AddComponent<ContactLog>();
+        var enemyLog = enemy.GameObject.AddComponent<ContactLog>();
+
+        scene.Step(15);
+        Assert.Equal(["enter:enemy", "stay:enemy", "stay:enemy", "exit:enemy"], bulletLog.Lines);
+        Assert.Equal(["enter:bullet", "stay:bullet", "stay:bullet", "exit:bullet"], enemyLog.Lines);
+        Assert.Equal(20f, body.Velocity.X); // a trigger never blocks
+    }
+
+    [Fact]
     public void World_gravity_is_readable_and_drives_dynamic_bodies()
     {
         var scene = new PhysicsScene();

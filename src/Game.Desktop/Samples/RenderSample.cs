@@ -29,15 +29,7 @@ public static class RenderSample
         var world = runtime.Resources.Load<SpriteAtlas>("SpriteAtlas/Atlas_World");
         SkeletonData? Figure(string kind) => runtime.Resources.Load<SkeletonData>("Skeleton/" + kind);
 
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cam.Transform.Position = new Vector3(0f, 2.6f, -10f);
-        var camera = cam.AddComponent<Camera>();
-        camera.OrthographicSize = 4f;
-        camera.Background = new Color(0.07f, 0.08f, 0.12f);
-
-        var backdrop = Sprite("Backdrop", world?.GetSprite("backdrop_1"), new Vector3(0f, 2.6f, 0f), -20);
-        backdrop.Transform.LocalScale = new Vector3(5.8f, 6.4f, 1f);
-        for (var i = -6; i <= 6; i++) Sprite("Ground", world?.GetSprite("ground_1"), new Vector3(i * 1.28f, -0.64f, 0f), -10);
+        SampleStage.Build(runtime, cameraY: 2.6f);
 
         // the hero: stance, body and arms tracks, the rifle following the front hand
         var hero = new GameObject("Hero");
@@ -123,8 +115,8 @@ public static class RenderSample
         for (var i = 0; i < row.Length; i++)
         {
             var at = new Vector3(-5.85f + i * 1.3f, 5.55f, 0f);
-            Sprite("Frame", ui?.GetSprite($"equipment_frame_{i % 6}"), at, 30);
-            var icon = Sprite(row[i], icons?.GetSprite(row[i]), at, 31);
+            SampleStage.Sprite("Frame", ui?.GetSprite($"equipment_frame_{i % 6}"), at, 30);
+            var icon = SampleStage.Sprite(row[i], icons?.GetSprite(row[i]), at, 31);
             icon.Transform.LocalScale = new Vector3(0.95f, 0.95f, 1f);
         }
         var label = new GameObject("Label");
@@ -135,16 +127,6 @@ public static class RenderSample
         text.SortingOrder = 40;
 
         SoundManager.For(runtime).PlayMusic("Bgm_1");
-    }
-
-    static GameObject Sprite(string name, Sprite? sprite, Vector3 at, int order)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = at;
-        var r = go.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.SortingOrder = order;
-        return go;
     }
 }
 

@@ -25,18 +25,9 @@ public static class HudSample
         runtime.Random.Seed(7);
         // the generated art, unless the game registered it already
         if (runtime.Resources.Load<SpriteAtlas>("SpriteAtlas/Atlas_World") is null) ArtContent.Register(runtime);
-        var world = runtime.Resources.Load<SpriteAtlas>("SpriteAtlas/Atlas_World");
         SkeletonData? Figure(string kind) => runtime.Resources.Load<SkeletonData>("Skeleton/" + kind);
 
-        var camObject = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camObject.Transform.Position = new Vector3(0f, 2.4f, -10f);
-        var camera = camObject.AddComponent<Camera>();
-        camera.OrthographicSize = 4f;
-        camera.Background = new Color(0.07f, 0.08f, 0.12f);
-
-        var backdrop = Sprite("Backdrop", world?.GetSprite("backdrop_1"), new Vector3(0f, 2.4f, 0f), -20);
-        backdrop.Transform.LocalScale = new Vector3(5.8f, 6.4f, 1f);
-        for (var i = -6; i <= 6; i++) Sprite("Ground", world?.GetSprite("ground_1"), new Vector3(i * 1.28f, -0.64f, 0f), -10);
+        var camera = SampleStage.Build(runtime, cameraY: 2.4f);
 
         var hero = Actor("Hero", Figure("Cha_01"), new Vector3(-4.4f, 0f, 0f), mirrored: false, 10);
         hero.SetAnimation(0, "setup_machinegun", true);
@@ -97,16 +88,6 @@ public static class HudSample
         figure.Data = data;
         figure.SortingOrder = order;
         return figure;
-    }
-
-    static GameObject Sprite(string name, Sprite? sprite, Vector3 at, int order)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = at;
-        var r = go.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.SortingOrder = order;
-        return go;
     }
 }
 

@@ -90,6 +90,10 @@ public sealed class Canvas : Renderer
         if (_rect is { IsDestroyed: false } && _rect._canvas == this) _rect._canvas = null;
     }
 
+    /// <summary>A camera canvas draws only in its own camera's pass; a world canvas in every camera that sees its layer.</summary>
+    public override bool DrawsWith(Camera camera) =>
+        RenderMode == RenderMode.ScreenSpaceCamera ? ReferenceEquals(WorldCamera, camera) : base.DrawsWith(camera);
+
     /// <summary>Camera and world canvases draw here, sorted with the world's renderers; overlays draw later.</summary>
     public override void Draw(DrawList list)
     {

@@ -287,6 +287,21 @@ public class RoutingAndControlTests
         Assert.Equal(1, clicks);
     }
 
+    [Fact]
+    public void A_camera_canvas_draws_only_in_its_own_cameras_pass()
+    {
+        var host = new HeadlessHost();
+        var main = new GameObject("Main Camera").AddComponent<Engine.Rendering.Camera>();
+        var second = new GameObject("Minimap").AddComponent<Engine.Rendering.Camera>();
+        second.Depth = 1;
+        var canvas = Canvas();
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = main;
+        Image(Box("Panel", canvas.Transform, 0, 0, 100, 100));
+        host.Step();
+        Assert.Single(host.Runtime.DrawList.Commands.ToArray(), c => c.Kind == DrawKind.Rect);
+    }
+
     /// <summary>An orthographic 2D camera centred on a world point, with a fixed pixels-per-unit.</summary>
     sealed class OrthoCamera(Vector2 centre, float pixelsPerUnit) : IUiCamera
     {

@@ -29,6 +29,19 @@ public abstract class PopupBone : Component
     public virtual void StartInfoSetting(object? info) { }
 
     /// <summary>Enrols this panel's close operation on the back-key stack.</summary>
+    bool m_closing;
+
+    /// <summary>True once a close began, so a second press during the close tween does nothing.</summary>
+    protected bool IsClosing => m_closing;
+
+    /// <summary>Marks the close as begun; false when one already began (the caller then does nothing).</summary>
+    protected bool BeginClose()
+    {
+        if (m_closing) return false;
+        m_closing = true;
+        return true;
+    }
+
     protected void EnrollBackKey() => Singleton.Get<GameData>().m_Mng_BackKey?.EnrollBackKey(GameObject, CloseClick);
 
     /// <summary>

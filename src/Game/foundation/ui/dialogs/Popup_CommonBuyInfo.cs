@@ -18,8 +18,6 @@ public sealed class Popup_CommonBuyInfo : PopupBone
     public Text? m_titleText, m_MsgText, m_priceText;
     public Action? m_ConfirmAction;
 
-    /// <summary>Set once a close began, so a second press during the close tween does nothing.</summary>
-    bool m_closing;
 
     public override void OpenSetting()
     {
@@ -68,7 +66,7 @@ public sealed class Popup_CommonBuyInfo : PopupBone
     [Operation]
     public void OnClickConfirmButton()
     {
-        if (m_closing) return;
+        if (IsClosing) return;
         Utils.InvokeAction(m_ConfirmAction);
         CloseClick();
     }
@@ -78,8 +76,7 @@ public sealed class Popup_CommonBuyInfo : PopupBone
 
     public override void CloseClick()
     {
-        if (m_closing) return;
-        m_closing = true;
+        if (!BeginClose()) return;
         base.CloseClick();
         TweenClose(m_popupTr, m_shadowImage, realTime: true);
     }

@@ -18,8 +18,6 @@ public sealed class Popup_CommonNoticeInfo : PopupBone
     public Text? m_descText;
     public Action? m_ConfirmAction;
 
-    /// <summary>Set once a close began, so a second press during the close tween does nothing.</summary>
-    bool m_closing;
 
     public override void OpenSetting()
     {
@@ -56,8 +54,7 @@ public sealed class Popup_CommonNoticeInfo : PopupBone
 
     public override void CloseClick()
     {
-        if (m_closing) return;
-        m_closing = true;
+        if (!BeginClose()) return;
         Utils.InvokeAction(m_ConfirmAction);
         base.CloseClick();
         TweenClose(m_popupTr, m_shadowImage, realTime: true);

@@ -18,8 +18,6 @@ public sealed class Popup_ConfirmMessage : PopupBone
     public Action? ConfirmMethod;
     public Action? CancelMethod;
 
-    /// <summary>Set once a close began, so a second press during the close tween does nothing.</summary>
-    bool m_closing;
 
     public override void OpenSetting()
     {
@@ -63,8 +61,7 @@ public sealed class Popup_ConfirmMessage : PopupBone
     [Operation]
     public void ConfirmClick()
     {
-        if (m_closing) return;
-        m_closing = true;
+        if (!BeginClose()) return;
         GameObject.Destroy(GameObject);
         Utils.InvokeAction(ConfirmMethod);
     }
@@ -72,8 +69,7 @@ public sealed class Popup_ConfirmMessage : PopupBone
     /// <summary>The cancel button and the back key.</summary>
     public override void CloseClick()
     {
-        if (m_closing) return;
-        m_closing = true;
+        if (!BeginClose()) return;
         base.CloseClick();
         Utils.InvokeAction(CancelMethod);
         TweenClose(popupTr, shadowImage, realTime: true);

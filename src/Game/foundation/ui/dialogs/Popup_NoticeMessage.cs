@@ -16,8 +16,6 @@ public sealed class Popup_NoticeMessage : PopupBone
     public Text? label_OKText;
     public Action? OKMethod;
 
-    /// <summary>Set once a close began, so a second press during the close tween does nothing.</summary>
-    bool m_closing;
 
     public override void OpenSetting()
     {
@@ -44,8 +42,7 @@ public sealed class Popup_NoticeMessage : PopupBone
     /// <summary>The OK button and the back key.</summary>
     public override void CloseClick()
     {
-        if (m_closing) return;
-        m_closing = true;
+        if (!BeginClose()) return;
         base.CloseClick();
         TweenClose(popupTr, shadowImage, realTime: true);
         Utils.InvokeAction(OKMethod);

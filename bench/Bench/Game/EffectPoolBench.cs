@@ -41,6 +41,26 @@ public class EffectPoolBench
         for (var i = 0; i < Labels; i++) _pool.ReturnObjectToPool(_taken[i]);
     }
 
+    /// <summary>A steady frame: 20 item-name labels (long-lived) out, following a moving target.</summary>
+    [Benchmark]
+    public void FrameWithLabelsGliding()
+    {
+        if (_gliding is null)
+        {
+            _gliding = new UGUI_HUD_Text[Labels];
+            for (var i = 0; i < Labels; i++)
+            {
+                _gliding[i] = _pool.GetObjectFromPool(UGUI_HUD_Text.PoolName, Vector3.Zero, Quaternion.Identity)!.GetComponent<UGUI_HUD_Text>()!;
+                _gliding[i].SetText(_target, 1f, "x", Color.White);
+                _gliding[i].m_LifeTime = float.MaxValue;
+            }
+        }
+        _target.Position += new Vector3(0.01f, 0, 0);
+        _host.Step();
+    }
+
+    UGUI_HUD_Text[]? _gliding;
+
     [Benchmark]
     public void FrameWithLabelsOut()
     {

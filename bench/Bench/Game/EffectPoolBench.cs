@@ -72,6 +72,7 @@ public class EffectPoolBench
         }
         _target.Position += new Vector3(0.01f, 0, 0);
         _host.Step();
-        for (var i = 0; i < Labels; i++) _pool.ReturnObjectToPool(_taken[i]);
+        // the label's own way back: cleared (its life time reset) and returned
+        for (var i = 0; i < Labels; i++) _taken[i].GetComponent<UGUI_HUD_Text>()!.Delete();
     }
 }

@@ -65,10 +65,7 @@ static class DialogTemplates
         popup.m_popupTr = body.Transform;
         popup.m_titleText = Label("Title", body.Transform, 0, 186, 480, 56, 34, TitleColor);
         Divider(body.Transform, 152, 520);
-        var frame = Box("IconFrame", body.Transform, 0, 52, 150, 150);
-        Image(frame, "frame", Color.White, new Color(0.12f, 0.15f, 0.22f)).RaycastTarget = false;
-        popup.m_iconImage = Image(Box("Icon", frame.Transform, 0, 0, 120, 120), null, Color.White, Color.White);
-        popup.m_iconImage.RaycastTarget = false;
+        (var frame, popup.m_iconImage) = IconFrame(body, 52);
         popup.m_iconText = Label("IconText", frame.Transform, 0, -56, 140, 34, 24, Color.White);
         popup.m_descText = Label("Desc", body.Transform, 0, -110, 540, 130, 24, MessageColor);
         CloseButton(body, popup, nameof(Popup_CommonNoticeInfo.OnClickCloseButton));
@@ -84,10 +81,7 @@ static class DialogTemplates
         popup.m_popupTr = body.Transform;
         popup.m_titleText = Label("Title", body.Transform, 0, 190, 480, 56, 34, TitleColor);
         Divider(body.Transform, 156, 520);
-        var frame = Box("IconFrame", body.Transform, 0, 64, 150, 150);
-        Image(frame, "frame", Color.White, new Color(0.12f, 0.15f, 0.22f)).RaycastTarget = false;
-        popup.m_iconImage = Image(Box("Icon", frame.Transform, 0, 0, 120, 120), null, Color.White, Color.White);
-        popup.m_iconImage.RaycastTarget = false;
+        (_, popup.m_iconImage) = IconFrame(body, 64);
         popup.m_MsgText = Label("Msg", body.Transform, 0, -56, 540, 70, 24, MessageColor);
         var (buy, _) = Button("ConfirmBtn", body.Transform, 0, -160, 280, 86, "green", GreenPlain, popup, nameof(Popup_CommonBuyInfo.OnClickConfirmButton));
         popup.m_priceIconImage = Image(Box("PriceIcon", buy.Transform, -70, 3, 52, 52), null, Color.White, Color.White);
@@ -97,6 +91,16 @@ static class DialogTemplates
         buy.Transform.Find("Text")!.GameObject.SetActive(false);
         CloseButton(body, popup, nameof(Popup_CommonBuyInfo.OnClickCloseButton));
         return root.GameObject;
+    }
+
+    /// <summary>The framed item icon of the notice-info and buy dialogs, centred at height <paramref name="y"/> of the body.</summary>
+    static (RectTransform Frame, Image Icon) IconFrame(RectTransform body, float y)
+    {
+        var frame = Box("IconFrame", body.Transform, 0, y, 150, 150);
+        Image(frame, "frame", Color.White, new Color(0.12f, 0.15f, 0.22f)).RaycastTarget = false;
+        var icon = Image(Box("Icon", frame.Transform, 0, 0, 120, 120), null, Color.White, Color.White);
+        icon.RaycastTarget = false;
+        return (frame, icon);
     }
 
     static GameObject HighclassSetting()

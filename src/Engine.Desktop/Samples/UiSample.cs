@@ -26,7 +26,7 @@ public static class UiSample
 
     public static void Build(Runtime runtime)
     {
-        var fonts = FontLibrary.For(runtime);
+        var fonts = runtime.GetSystem<FontLibrary>();
         var canvasRt = RectTransform.Create("Canvas");
         var canvas = canvasRt.GameObject.AddComponent<Canvas>();
         canvas.SortingOrder = CanvasOrder.Scene;
@@ -209,7 +209,7 @@ public static class UiSample
     {
         var rt = Box(parent, caption, new Vector2(0.5f), Vector2.Zero, new Vector2(0, 52), Accent);
         var b = rt.GameObject.AddComponent<Button>();
-        var label = Label(rt, "Label", caption, 24, FontLibrary.For(rt.GameObject.Runtime).Get("Font/LilitaOne"), TextAnchor.MiddleCenter);
+        var label = Label(rt, "Label", caption, 24, rt.GameObject.Runtime.GetSystem<FontLibrary>().Get("Font/LilitaOne"), TextAnchor.MiddleCenter);
         label.RectTransform.Stretch();
         return b;
     }
@@ -243,8 +243,8 @@ public static class UiSample
             if (_done || GameObject.Runtime.Time.FrameCount < 3) return;
             _done = true;
             var label = GetComponent<Label>()!;
-            var desktop = GameObject.Runtime.TryGetService<DesktopFonts>();
-            var lib = FontLibrary.For(GameObject.Runtime);
+            var desktop = GameObject.Runtime.TryGetSystem<DesktopFonts>();
+            var lib = GameObject.Runtime.GetSystem<FontLibrary>();
             int total = 0, missing = 0;
             var missed = new StringBuilder();
             var faces = new HashSet<FontFace>();

@@ -57,15 +57,15 @@ public sealed class ClipPlayer : Component
         return null;
     }
 
-    public override void OnEnable()
+    internal override void EngineEnable()
     {
-        ClipSystem.For(GameObject.Runtime).Add(this);
+        GameObject.Runtime.GetSystem<ClipSystem>().Add(this);
         if (PlayAutomatically && DefaultClip is not null) Play();
     }
 
-    public override void OnDisable()
+    internal override void EngineDisable()
     {
-        ClipSystem.For(GameObject.Runtime).Remove(this);
+        GameObject.Runtime.GetSystem<ClipSystem>().Remove(this);
         _playing = false;
     }
 
@@ -226,7 +226,7 @@ public sealed class ClipPlayer : Component
         _ => c with { A = v },
     };
 
-    protected internal override void OnCopied(CopyMap map)
+    internal override void EngineCopied(CopyMap map)
     {
         _bindings = [];
         _playing = false;
@@ -234,14 +234,9 @@ public sealed class ClipPlayer : Component
 }
 
 /// <summary>Advances enabled clip players in the animation phase.</summary>
-public sealed class ClipSystem : StepSystem<ClipPlayer>
+public sealed class ClipSystem : StepSystem<ClipPlayer>, IRuntimeSystem<ClipSystem>
 {
-    public static ClipSystem For(Runtime runtime) => runtime.GetService(static r =>
-    {
-        var s = new ClipSystem();
-        r.AddSystem(FramePhase.Animation, s);
-        return s;
-    });
+    public static ClipSystem Create(Runtime runtime) => runtime.AddSystem(FramePhase.Animation, SystemOrder.Clips, new ClipSystem());
 
     protected override bool IsActive(ClipPlayer member) => member.IsActiveAndEnabled;
     protected override void Step(ClipPlayer member, Runtime runtime) => member.Advance(runtime.Time);

@@ -39,22 +39,22 @@ public sealed class SkeletonGraphic : Graphic, IAnimatedFigure, IFigureTint, ICo
     public void ClearTrack(int track) => State?.ClearTrack(track);
     public TrackEntry? GetCurrent(int track) => State?.GetCurrent(track);
 
-    public override void Awake()
+    internal override void EngineAwake()
     {
-        base.Awake();
+        base.EngineAwake();
         _figure.Owner = ToString();
     }
 
-    public override void OnEnable()
+    internal override void EngineEnable()
     {
-        base.OnEnable();
-        SkeletonSystem.For(GameObject.Runtime).Add(this);
+        base.EngineEnable();
+        GameObject.Runtime.GetSystem<SkeletonSystem>().Add(this);
     }
 
-    public override void OnDisable()
+    internal override void EngineDisable()
     {
-        base.OnDisable();
-        SkeletonSystem.For(GameObject.Runtime).Remove(this);
+        base.EngineDisable();
+        GameObject.Runtime.GetSystem<SkeletonSystem>().Remove(this);
     }
 
     Color IFigureTint.TintSlot(Color slot) => slot * _drawTint;
@@ -68,9 +68,9 @@ public sealed class SkeletonGraphic : Graphic, IAnimatedFigure, IFigureTint, ICo
         _figure.Draw(ctx.List, toDraw, this);
     }
 
-    protected internal override void OnCopied(CopyMap map)
+    internal override void EngineCopied(CopyMap map)
     {
-        base.OnCopied(map);
+        base.EngineCopied(map);
         _figure = _figure.CopySettings();
     }
 }

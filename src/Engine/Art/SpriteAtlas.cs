@@ -46,7 +46,7 @@ public sealed class SpriteAtlas
 
     static SpriteAtlas FromLayout(Runtime runtime, string name, AtlasLayout layout)
     {
-        var store = TextureStore.For(runtime);
+        var store = runtime.GetSystem<TextureStore>();
         var pages = new TextureImage[layout.PageHeights.Count];
         for (var i = 0; i < pages.Length; i++)
         {

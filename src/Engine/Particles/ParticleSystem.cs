@@ -104,17 +104,17 @@ public sealed class ParticleSystem : ColoredRenderer
         return list;
     }
 
-    public override void OnEnable()
+    internal override void EngineEnable()
     {
-        base.OnEnable();
-        ParticleSimulation.For(GameObject.Runtime).Add(this);
+        base.EngineEnable();
+        GameObject.Runtime.GetSystem<ParticleSimulation>().Add(this);
         if (PlayOnAwake) PlaySelf();
     }
 
-    public override void OnDisable()
+    internal override void EngineDisable()
     {
-        base.OnDisable();
-        ParticleSimulation.For(GameObject.Runtime).Remove(this);
+        base.EngineDisable();
+        GameObject.Runtime.GetSystem<ParticleSimulation>().Remove(this);
         StopSelf(clear: true);
     }
 
@@ -335,9 +335,9 @@ public sealed class ParticleSystem : ColoredRenderer
         }
     }
 
-    protected internal override void OnCopied(CopyMap map)
+    internal override void EngineCopied(CopyMap map)
     {
-        base.OnCopied(map);
+        base.EngineCopied(map);
         _particles = [];
         _count = 0;
         _playing = _emitting = false;
@@ -346,14 +346,9 @@ public sealed class ParticleSystem : ColoredRenderer
 }
 
 /// <summary>Advances every enabled particle system once a frame, in the animation phase.</summary>
-public sealed class ParticleSimulation : StepSystem<ParticleSystem>
+public sealed class ParticleSimulation : StepSystem<ParticleSystem>, IRuntimeSystem<ParticleSimulation>
 {
-    public static ParticleSimulation For(Runtime runtime) => runtime.GetService(static r =>
-    {
-        var s = new ParticleSimulation();
-        r.AddSystem(FramePhase.Animation, s);
-        return s;
-    });
+    public static ParticleSimulation Create(Runtime runtime) => runtime.AddSystem(FramePhase.Animation, SystemOrder.Particles, new ParticleSimulation());
 
     protected override bool IsActive(ParticleSystem member) => member.IsActiveAndEnabled;
     protected override void Step(ParticleSystem member, Runtime runtime) => member.Simulate(runtime.Time);

@@ -53,15 +53,15 @@ public sealed class Camera : Component, IUiCamera
     }
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
-    public static Camera? Main => CameraRegistry.For(Runtime.Current).Main;
+    public static Camera? Main => Runtime.Current.GetSystem<CameraRegistry>().Main;
 
-    public override void OnEnable()
+    internal override void EngineEnable()
     {
-        CameraRegistry.For(GameObject.Runtime).Add(this);
-        RendererSystem.For(GameObject.Runtime);
+        GameObject.Runtime.GetSystem<CameraRegistry>().Add(this);
+        GameObject.Runtime.GetSystem<RendererSystem>();
     }
 
-    public override void OnDisable() => CameraRegistry.For(GameObject.Runtime).Remove(this);
+    internal override void EngineDisable() => GameObject.Runtime.GetSystem<CameraRegistry>().Remove(this);
 
     public override void LateUpdate()
     {
@@ -72,7 +72,7 @@ public sealed class Camera : Component, IUiCamera
         {
             var p = t.Position;
             var wanted = new Vector2(p.X, p.Y) + FollowOffset;
-            target = FollowSmoothing <= 0f ? wanted : Vector2.Lerp(target, wanted, 1f - MathF.Exp(-FollowSmoothing * GameTime.DeltaTime));
+            target = FollowSmoothing <= 0f ? wanted : Vector2.Lerp(target, wanted, 1f - MathF.Exp(-FollowSmoothing * GameObject.Runtime.Time.DeltaTime));
         }
         target = ClampToBounds(target);
         Transform.Position = new Vector3(target, pos.Z);
@@ -166,11 +166,11 @@ public sealed class Camera : Component, IUiCamera
 }
 
 /// <summary>The enabled cameras of a runtime in depth order (ties by enabling order).</summary>
-internal sealed class CameraRegistry
+internal sealed class CameraRegistry : IRuntimeSystem<CameraRegistry>
 {
     readonly List<Camera> _cameras = new(4);
 
-    public static CameraRegistry For(Runtime runtime) => runtime.GetService(static _ => new CameraRegistry());
+    public static CameraRegistry Create(Runtime runtime) => new();
 
     public void Add(Camera c) => _cameras.Add(c);
 

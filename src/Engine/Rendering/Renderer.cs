@@ -30,12 +30,12 @@ public abstract class Renderer : Component
     /// <summary>Emits this renderer's commands.</summary>
     public abstract void Draw(DrawList list);
 
-    public override void OnEnable() => RendererSystem.For(GameObject.Runtime).Add(this);
-    public override void OnDisable() => RendererSystem.For(GameObject.Runtime).Remove(this);
+    internal override void EngineEnable() => GameObject.Runtime.GetSystem<RendererSystem>().Add(this);
+    internal override void EngineDisable() => GameObject.Runtime.GetSystem<RendererSystem>().Remove(this);
 }
 
 /// <summary>Collects active renderers and draws them in sorted order during the draw phase.</summary>
-public sealed class RendererSystem : IFrameSystem
+public sealed class RendererSystem : IFrameSystem, IRuntimeSystem<RendererSystem>
 {
     readonly List<Renderer> _renderers = new(256);
     long _sequence;
@@ -47,12 +47,7 @@ public sealed class RendererSystem : IFrameSystem
         return a._drawSequence.CompareTo(b._drawSequence);
     };
 
-    public static RendererSystem For(Runtime runtime) => runtime.GetService(static r =>
-    {
-        var system = new RendererSystem();
-        r.AddSystem(FramePhase.Draw, system);
-        return system;
-    });
+    public static RendererSystem Create(Runtime runtime) => runtime.AddSystem(FramePhase.Draw, SystemOrder.Renderers, new RendererSystem());
 
     public int Count => _renderers.Count;
 
@@ -68,7 +63,7 @@ public sealed class RendererSystem : IFrameSystem
     {
         _renderers.Sort(Order);
         var list = runtime.DrawList;
-        var cameras = CameraRegistry.For(runtime).Sorted;
+        var cameras = runtime.GetSystem<CameraRegistry>().Sorted;
         if (cameras.Count == 0)
         {
             // no camera in the scene: world renderers draw once, their world units taken as screen pixels

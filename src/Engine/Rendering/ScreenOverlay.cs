@@ -1,5 +1,3 @@
-using Engine.UI;
-
 namespace Engine.Rendering;
 
 /// <summary>
@@ -14,12 +12,12 @@ public abstract class ScreenOverlay : Component
 
     public abstract void Draw(DrawList list);
 
-    public override void OnEnable() => ScreenOverlaySystem.For(GameObject.Runtime).Add(this);
-    public override void OnDisable() => ScreenOverlaySystem.For(GameObject.Runtime).Remove(this);
+    internal override void EngineEnable() => GameObject.Runtime.GetSystem<ScreenOverlaySystem>().Add(this);
+    internal override void EngineDisable() => GameObject.Runtime.GetSystem<ScreenOverlaySystem>().Remove(this);
 }
 
 /// <summary>Draws the enabled screen overlays after the UI's canvases in the draw phase.</summary>
-public sealed class ScreenOverlaySystem : IFrameSystem
+public sealed class ScreenOverlaySystem : IFrameSystem, IRuntimeSystem<ScreenOverlaySystem>
 {
     readonly List<ScreenOverlay> _overlays = new(4);
     long _sequence;
@@ -27,14 +25,7 @@ public sealed class ScreenOverlaySystem : IFrameSystem
     static readonly Comparison<ScreenOverlay> ByOrder = static (a, b) =>
         a.Order != b.Order ? a.Order.CompareTo(b.Order) : a._sequence.CompareTo(b._sequence);
 
-    public static ScreenOverlaySystem For(Runtime runtime) => runtime.GetService(static r =>
-    {
-        // the UI's draw step must exist first, so that overlays come after the canvases
-        UiSystem.For(r);
-        var system = new ScreenOverlaySystem();
-        r.AddSystem(FramePhase.Draw, system);
-        return system;
-    });
+    public static ScreenOverlaySystem Create(Runtime runtime) => runtime.AddSystem(FramePhase.Draw, SystemOrder.ScreenOverlays, new ScreenOverlaySystem());
 
     internal void Add(ScreenOverlay o)
     {

@@ -67,25 +67,25 @@ public sealed class Canvas : Renderer
     /// <summary>The camera this canvas maps through, or null when it maps straight to screen pixels.</summary>
     internal IUiCamera? MappingCamera => RenderMode == RenderMode.ScreenSpaceOverlay ? null : WorldCamera;
 
-    public override void Awake()
+    internal override void EngineAwake()
     {
         RectTransform._canvas = this;
         _scaler ??= GameObject.GetComponent<CanvasScaler>();
     }
 
-    public override void OnEnable()
+    internal override void EngineEnable()
     {
-        base.OnEnable();
-        UiSystem.For(GameObject.Runtime).AddCanvas(this);
+        base.EngineEnable();
+        GameObject.Runtime.GetSystem<UiSystem>().AddCanvas(this);
     }
 
-    public override void OnDisable()
+    internal override void EngineDisable()
     {
-        base.OnDisable();
-        UiSystem.For(GameObject.Runtime).RemoveCanvas(this);
+        base.EngineDisable();
+        GameObject.Runtime.GetSystem<UiSystem>().RemoveCanvas(this);
     }
 
-    public override void OnDestroy()
+    internal override void EngineDestroy()
     {
         if (_rect is { IsDestroyed: false } && _rect._canvas == this) _rect._canvas = null;
     }
@@ -98,6 +98,6 @@ public sealed class Canvas : Renderer
     public override void Draw(DrawList list)
     {
         if (MappingCamera is null || !IsRootCanvas) return;
-        UiSystem.For(GameObject.Runtime).DrawCanvas(this, list);
+        GameObject.Runtime.GetSystem<UiSystem>().DrawCanvas(this, list);
     }
 }

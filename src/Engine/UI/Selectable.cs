@@ -72,21 +72,21 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
 
     internal override void Register(RectTransform rect, bool add) => Slot(ref rect._selectable, this, add);
 
-    public override void Awake()
+    internal override void EngineAwake()
     {
-        base.Awake();
+        base.EngineAwake();
         TargetGraphic ??= GameObject.GetComponent<Graphic>();
     }
 
-    public override void OnEnable()
+    internal override void EngineEnable()
     {
-        SelectableList.For(GameObject.Runtime).Add(this);
+        GameObject.Runtime.GetSystem<SelectableList>().Add(this);
         RefreshState(instant: true);
     }
 
-    public override void OnDisable()
+    internal override void EngineDisable()
     {
-        SelectableList.For(GameObject.Runtime).Remove(this);
+        GameObject.Runtime.GetSystem<SelectableList>().Remove(this);
         _pointerDown = _pointerInside = false;
         _shown = (SelectionState)(-1);
     }
@@ -143,20 +143,15 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
     }
 
     /// <summary>Selects this control from code.</summary>
-    public void Select() => UiSystem.For(GameObject.Runtime).Events.SetSelectedGameObject(GameObject);
+    public void Select() => GameObject.Runtime.GetSystem<UiSystem>().Events.SetSelectedGameObject(GameObject);
 }
 
 /// <summary>The enabled controls, re-checked once a frame so canvas-group changes show at once.</summary>
-internal sealed class SelectableList : IFrameSystem
+internal sealed class SelectableList : IFrameSystem, IRuntimeSystem<SelectableList>
 {
     readonly List<Selectable> _items = new(64);
 
-    public static SelectableList For(Runtime runtime) => runtime.GetService(static r =>
-    {
-        var list = new SelectableList();
-        r.AddSystem(FramePhase.Tweens, list);
-        return list;
-    });
+    public static SelectableList Create(Runtime runtime) => runtime.AddSystem(FramePhase.Tweens, SystemOrder.SelectableStates, new SelectableList());
 
     public void Add(Selectable s) => _items.Add(s);
     public void Remove(Selectable s) => _items.Remove(s);

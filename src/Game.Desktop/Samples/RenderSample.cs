@@ -126,7 +126,7 @@ public static class RenderSample
         text.CharacterSize = 0.32f;
         text.SortingOrder = 40;
 
-        SoundManager.For(runtime).PlayMusic("Bgm_1");
+        runtime.GetSystem<SoundManager>().PlayMusic("Bgm_1");
     }
 }
 

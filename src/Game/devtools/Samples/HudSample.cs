@@ -57,7 +57,7 @@ public static class HudSample
         var text = title.GameObject.AddComponent<Text>();
         text.Content = "HudSample: pooled damage numbers and lagging HP gauges";
         text.FontSize = 26;
-        text.Font = FontLibrary.For(runtime).Get("Font/LilitaOne");
+        text.Font = runtime.GetSystem<FontLibrary>().Get("Font/LilitaOne");
 
         _ = new GameObject(Pool.ParentName);
         var pool = new GameObject("PoolManager").AddComponent<Ombrix>();

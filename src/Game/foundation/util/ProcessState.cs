@@ -9,5 +9,11 @@ namespace Game;
 public static class ProcessState
 {
     /// <summary>The runtime's one instance of <typeparamref name="T"/>, made on first use.</summary>
-    public static T Of<T>() where T : class, new() => Runtime.Current.GetService(static _ => new T());
+    public static T Of<T>() where T : class, new() => Runtime.Current.GetSystem<Slot<T>>().Value;
+
+    sealed class Slot<T> : IRuntimeSystem<Slot<T>> where T : class, new()
+    {
+        public readonly T Value = new();
+        public static Slot<T> Create(Runtime runtime) => new();
+    }
 }

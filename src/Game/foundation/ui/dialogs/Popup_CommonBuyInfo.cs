@@ -21,7 +21,7 @@ public sealed class Popup_CommonBuyInfo : PopupBone
 
     public override void OpenSetting()
     {
-        SoundManager.For(GameObject.Runtime).PlayEffect(OpenSound);
+        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(OpenSound);
         EnrollBackKey();
         TweenOpenPopup();
     }

@@ -19,7 +19,7 @@ public sealed class Popup_NoticeMessage : PopupBone
 
     public override void OpenSetting()
     {
-        SoundManager.For(GameObject.Runtime).PlayEffect(OpenSound);
+        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(OpenSound);
         EnrollBackKey();
         TweenPopupAin();
     }

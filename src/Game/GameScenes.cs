@@ -11,6 +11,7 @@ public static class GameScenes
 
     public static void Register(Runtime runtime)
     {
+        AnalyticsLauncher.Install(runtime);
         GameTemplates.Register(runtime);
         DialogSample.Register(runtime);
         HudSample.Register(runtime);

@@ -46,6 +46,6 @@ sealed partial class SourceFolders
     [GeneratedRegex(@"^\s*namespace\s+([\w.]+)\s*[;{]", RegexOptions.Multiline)]
     private static partial Regex FileNamespace();
 
-    [GeneratedRegex(@"\b(?:class|struct|interface|enum|record)\s+@?(\w+)|\bdelegate\s+[\w<>\[\],.?]+\s+(\w+)\s*[<(]")]
+    [GeneratedRegex(@"\b(?:class|struct|interface|enum|record(?:\s+(?:struct|class))?)\s+@?(\w+)|\bdelegate\s+[\w<>\[\],.?]+\s+(\w+)\s*[<(]")]
     private static partial Regex Declaration();
 }

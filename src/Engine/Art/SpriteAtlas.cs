@@ -9,6 +9,7 @@ namespace Engine.Art;
 /// The sprite table is ready at once (headless code reads names and sizes without any pixels); a page's pixels
 /// are drawn the first time the page is asked for them, all its sprites in parallel. A missing name gives none.
 /// </summary>
+[SharedOnCopy] // an asset
 public sealed class SpriteAtlas
 {
     const int PageSize = 2048;

@@ -1,6 +1,7 @@
 namespace Engine.Audio;
 
 /// <summary>A sound file by its clip name (the file name without extension: "Sci-Fi Click", "Bgm_1").</summary>
+[SharedOnCopy] // an asset
 public sealed class AudioClip(string name, string path)
 {
     public string Name { get; } = name;

@@ -4,6 +4,7 @@ namespace Engine.Clocks;
 /// A named time-control clock with a local time scale. Group clocks sit under "Root", so a group's rate is
 /// its local scale times the root's; the engine time scale comes on top for anything reading scaled frame time.
 /// </summary>
+[SharedOnCopy] // a service: the runtime's named clock
 public sealed class Clock
 {
     float _localTimeScale = 1f;

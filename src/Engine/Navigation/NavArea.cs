@@ -10,6 +10,7 @@ namespace Engine.Navigation;
 /// (one per agent radius, built on first use) and then pulled tight with exact clearance tests, so every
 /// straight leg between two corners keeps the radius.
 /// </summary>
+[SharedOnCopy] // the room's free space, shared by its agents
 public sealed class NavArea
 {
     /// <summary>Goals up to this far from the free space are reached at its nearest point (and count as complete).</summary>

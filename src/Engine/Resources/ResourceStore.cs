@@ -129,6 +129,7 @@ public sealed class ResourceStore
 }
 
 /// <summary>Handle of an asynchronous resource load; <see cref="Asset"/> is null when the load failed.</summary>
+[SharedOnCopy] // a handle of a pending load
 public sealed class ResourceRequest : IAsyncOperation
 {
     internal ResourceRequest(string path, int requestFrame)

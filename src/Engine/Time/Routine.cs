@@ -4,6 +4,7 @@ using Engine.Diagnostics;
 namespace Engine;
 
 /// <summary>A running resumable routine (a C# iterator) owned by a component.</summary>
+[SharedOnCopy] // a handle of the source's routine (a copy is not its owner, so it cannot stop it)
 public sealed class Routine : IAsyncOperation
 {
     internal enum WaitKind { Frame, GameTime, RealTime, EndOfFrame, FixedStep, Routine, Async }

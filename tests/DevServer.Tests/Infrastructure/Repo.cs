@@ -3,15 +3,8 @@ namespace DevServer.Tests.Infrastructure;
 /// <summary>Paths inside the repository (found above the test binaries).</summary>
 static class Repo
 {
-    public static readonly string Root = FindRoot();
+    public static readonly string Root = DataPack.ContentFolder.Repository();
 
     public static string Fixtures(params string[] parts) => Path.Combine([Root, "tests", "fixtures", .. parts]);
-    public static string Content(params string[] parts) => Path.Combine([Root, "content", .. parts]);
-
-    static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("repository root (Game.slnx) not found");
-    }
+    public static string Content(params string[] parts) => Path.Combine([DataPack.ContentFolder.Require(), .. parts]);
 }

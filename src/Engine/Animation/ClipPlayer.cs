@@ -13,7 +13,7 @@ namespace Engine.Animation;
 /// animation pass on game time, or real time for a clip marked unscaled. Colour curves act on the first
 /// <see cref="IColored"/> component of their target (renderers), else on its UI graphic (images, texts).
 /// </summary>
-public sealed class ClipPlayer : Component
+public sealed class ClipPlayer : Component, IMemberOf<ClipSystem>
 {
     struct Binding
     {
@@ -59,15 +59,10 @@ public sealed class ClipPlayer : Component
 
     internal override void EngineEnable()
     {
-        GameObject.Runtime.GetSystem<ClipSystem>().Add(this);
         if (PlayAutomatically && DefaultClip is not null) Play();
     }
 
-    internal override void EngineDisable()
-    {
-        GameObject.Runtime.GetSystem<ClipSystem>().Remove(this);
-        _playing = false;
-    }
+    internal override void EngineDisable() => _playing = false;
 
     public bool Play() => DefaultClip is { } name && Play(name);
 

@@ -45,18 +45,6 @@ public sealed class SkeletonGraphic : Graphic, IAnimatedFigure, IFigureTint, ICo
         _figure.Owner = ToString();
     }
 
-    internal override void EngineEnable()
-    {
-        base.EngineEnable();
-        GameObject.Runtime.GetSystem<SkeletonSystem>().Add(this);
-    }
-
-    internal override void EngineDisable()
-    {
-        base.EngineDisable();
-        GameObject.Runtime.GetSystem<SkeletonSystem>().Remove(this);
-    }
-
     Color IFigureTint.TintSlot(Color slot) => slot * _drawTint;
 
     internal override void Emit(UiDrawContext ctx)

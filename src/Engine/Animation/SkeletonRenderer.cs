@@ -75,18 +75,6 @@ public class SkeletonAnimation : SkeletonRenderer, IAnimatedFigure
     public TrackEntry? SetEmptyAnimation(int track, float mix = 0f) => State?.SetEmptyAnimation(track, mix);
     public void ClearTrack(int track) => State?.ClearTrack(track);
     public TrackEntry? GetCurrent(int track) => State?.GetCurrent(track);
-
-    internal override void EngineEnable()
-    {
-        base.EngineEnable();
-        GameObject.Runtime.GetSystem<SkeletonSystem>().Add(this);
-    }
-
-    internal override void EngineDisable()
-    {
-        base.EngineDisable();
-        GameObject.Runtime.GetSystem<SkeletonSystem>().Remove(this);
-    }
 }
 
 /// <summary>Steps the enabled animated figures (world and UI) in the frame's animation phase.</summary>

@@ -14,9 +14,10 @@ namespace Engine;
 /// </list>
 /// Routines stop when the component is destroyed or its object deactivated; delayed calls stop only on destroy.
 /// The public steps are empty here and in every engine component, so an override never has to call
-/// <c>base</c>: the engine's own bookkeeping (registering renderers, colliders, canvases, GUI handlers...) runs in
-/// internal hooks around them: before <see cref="Awake"/>, before <see cref="OnEnable"/>, after
-/// <see cref="OnDisable"/>, after <see cref="OnDestroy"/> and before <see cref="OnCopied"/>.
+/// <c>base</c>: the engine's own bookkeeping runs in internal hooks around them (before <see cref="Awake"/>, before
+/// <see cref="OnEnable"/>, after <see cref="OnDisable"/>, after <see cref="OnDestroy"/> and before
+/// <see cref="OnCopied"/>), and the systems a class is a member of (<see cref="IMemberOf{TSystem}"/>) take it in
+/// before <see cref="OnEnable"/> and let it go after <see cref="OnDisable"/>.
 /// </summary>
 public abstract class Component : EngineObject
 {

@@ -42,6 +42,7 @@ public sealed partial class Runtime
         if (active && !c._enabledCalled)
         {
             c._enabledCalled = true;
+            Enrol(c, true);
             Guard(c, static x => x.EngineEnable());
             Guard(c, static x => x.OnEnable());
             if (!c._started && !c._startQueued && c._enabledCalled)
@@ -55,7 +56,19 @@ public sealed partial class Runtime
             c._enabledCalled = false;
             Guard(c, static x => x.OnDisable());
             Guard(c, static x => x.EngineDisable());
+            Enrol(c, false);
             if (!go._activeInHierarchy || c.IsDestroyed) RoutineRunner.StopAll(c);
+        }
+    }
+
+    /// <summary>Adds the component to, or removes it from, the systems its class is a member of.</summary>
+    void Enrol(Component c, bool add)
+    {
+        var memberships = c.TypeInfo.Memberships;
+        for (var i = 0; i < memberships.Length; i++)
+        {
+            try { memberships[i](c, add); }
+            catch (Exception ex) { Log.Error($"{DescribeOwner(c)}: {ex}"); }
         }
     }
 
@@ -204,6 +217,7 @@ public sealed partial class Runtime
             c._enabledCalled = false;
             Guard(c, static x => x.OnDisable());
             Guard(c, static x => x.EngineDisable());
+            Enrol(c, false);
         }
         if (c._awoken && c is not Transform)
         {

@@ -36,6 +36,20 @@ public interface IRuntimeSystem<TSelf> where TSelf : class, IRuntimeSystem<TSelf
     static abstract TSelf Create(Runtime runtime);
 }
 
+/// <summary>A runtime system that keeps a set of members (the enabled renderers, canvases, figures, GUI handlers...).</summary>
+public interface IMembership<in TMember> where TMember : class
+{
+    void Add(TMember member);
+    void Remove(TMember member);
+}
+
+/// <summary>
+/// Marks a component the runtime keeps in its <typeparamref name="TSystem"/> while the component is enabled: added
+/// before its <c>OnEnable</c>, removed after its <c>OnDisable</c>, by the runtime itself, so no override can forget
+/// it. <typeparamref name="TSystem"/> is an <see cref="IMembership{TMember}"/> of a type the component is.
+/// </summary>
+public interface IMemberOf<TSystem> where TSystem : class, IRuntimeSystem<TSystem> { }
+
 /// <summary>
 /// The place of every engine frame step within its phase: lower runs first; steps with equal places run in the
 /// order they were added. Game systems take a place between these (or after the last) so the whole frame is

@@ -20,7 +20,7 @@ public readonly record struct ParticleBurst(float Time, int Count);
 /// <see cref="ParticleGraphic"/> on its object it lives in a canvas: local units are canvas pixels and the
 /// graphic draws it among the canvas's elements.
 /// </summary>
-public sealed class ParticleSystem : ColoredRenderer
+public sealed class ParticleSystem : ColoredRenderer, IMemberOf<ParticleSimulation>
 {
     struct Particle
     {
@@ -106,17 +106,10 @@ public sealed class ParticleSystem : ColoredRenderer
 
     internal override void EngineEnable()
     {
-        base.EngineEnable();
-        GameObject.Runtime.GetSystem<ParticleSimulation>().Add(this);
         if (PlayOnAwake) PlaySelf();
     }
 
-    internal override void EngineDisable()
-    {
-        base.EngineDisable();
-        GameObject.Runtime.GetSystem<ParticleSimulation>().Remove(this);
-        StopSelf(clear: true);
-    }
+    internal override void EngineDisable() => StopSelf(clear: true);
 
     /// <summary>Restarts this system and its child systems from time 0.</summary>
     public void Play()

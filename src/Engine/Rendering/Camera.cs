@@ -10,7 +10,7 @@ namespace Engine.Rendering;
 /// origin, y up; draw points are the draw list's top-left, y-down pixels. It is also the camera a
 /// screen-space-camera canvas renders through.
 /// </summary>
-public sealed class Camera : Component, IUiCamera
+public sealed class Camera : Component, IUiCamera, IMemberOf<CameraRegistry>
 {
     float _size = 5f;
 
@@ -54,13 +54,8 @@ public sealed class Camera : Component, IUiCamera
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? Main => Runtime.Current.GetSystem<CameraRegistry>().Main;
 
-    internal override void EngineEnable()
-    {
-        GameObject.Runtime.GetSystem<CameraRegistry>().Add(this);
-        GameObject.Runtime.GetSystem<RendererSystem>();
-    }
-
-    internal override void EngineDisable() => GameObject.Runtime.GetSystem<CameraRegistry>().Remove(this);
+    // a camera draws its background in the renderers' pass, with or without renderers
+    internal override void EngineEnable() => GameObject.Runtime.GetSystem<RendererSystem>();
 
     public override void LateUpdate()
     {
@@ -165,15 +160,15 @@ public sealed class Camera : Component, IUiCamera
 }
 
 /// <summary>The enabled cameras of a runtime in depth order (ties by enabling order).</summary>
-internal sealed class CameraRegistry : IRuntimeSystem<CameraRegistry>
+public sealed class CameraRegistry : IRuntimeSystem<CameraRegistry>, IMembership<Camera>
 {
     readonly List<Camera> _cameras = new(4);
 
     public static CameraRegistry Create(Runtime runtime) => new();
 
-    public void Add(Camera c) => _cameras.Add(c);
+    void IMembership<Camera>.Add(Camera c) => _cameras.Add(c);
 
-    public void Remove(Camera c) => _cameras.Remove(c);
+    void IMembership<Camera>.Remove(Camera c) => _cameras.Remove(c);
 
     /// <summary>Sorted by depth on each call (a stable insertion sort over a handful of cameras).</summary>
     public List<Camera> Sorted

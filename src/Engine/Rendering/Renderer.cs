@@ -15,7 +15,7 @@ public enum RenderSpace
 /// World renderers draw in each camera's pass (cameras in depth order, <see cref="Camera.Current"/> set), or once
 /// in screen pixels when the scene has no camera; overlay renderers draw after all cameras.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, IMemberOf<RendererSystem>
 {
     internal long _drawSequence;
 
@@ -29,13 +29,10 @@ public abstract class Renderer : Component
 
     /// <summary>Emits this renderer's commands.</summary>
     public abstract void Draw(DrawList list);
-
-    internal override void EngineEnable() => GameObject.Runtime.GetSystem<RendererSystem>().Add(this);
-    internal override void EngineDisable() => GameObject.Runtime.GetSystem<RendererSystem>().Remove(this);
 }
 
 /// <summary>Collects active renderers and draws them in sorted order during the draw phase.</summary>
-public sealed class RendererSystem : IFrameSystem, IRuntimeSystem<RendererSystem>
+public sealed class RendererSystem : IFrameSystem, IRuntimeSystem<RendererSystem>, IMembership<Renderer>
 {
     readonly List<Renderer> _renderers = new(256);
     long _sequence;
@@ -51,13 +48,13 @@ public sealed class RendererSystem : IFrameSystem, IRuntimeSystem<RendererSystem
 
     public int Count => _renderers.Count;
 
-    internal void Add(Renderer r)
+    void IMembership<Renderer>.Add(Renderer r)
     {
         r._drawSequence = ++_sequence;
         _renderers.Add(r);
     }
 
-    internal void Remove(Renderer r) => _renderers.Remove(r);
+    void IMembership<Renderer>.Remove(Renderer r) => _renderers.Remove(r);
 
     public void Run(Runtime runtime)
     {

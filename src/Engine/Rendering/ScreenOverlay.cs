@@ -4,20 +4,17 @@ namespace Engine.Rendering;
 /// Drawing above every canvas and below the immediate-mode GUI (the screen transition), in screen pixels.
 /// Overlays draw by <see cref="Order"/>, then enabling order.
 /// </summary>
-public abstract class ScreenOverlay : Component
+public abstract class ScreenOverlay : Component, IMemberOf<ScreenOverlaySystem>
 {
     internal long _sequence;
 
     public int Order { get; set; }
 
     public abstract void Draw(DrawList list);
-
-    internal override void EngineEnable() => GameObject.Runtime.GetSystem<ScreenOverlaySystem>().Add(this);
-    internal override void EngineDisable() => GameObject.Runtime.GetSystem<ScreenOverlaySystem>().Remove(this);
 }
 
 /// <summary>Draws the enabled screen overlays after the UI's canvases in the draw phase.</summary>
-public sealed class ScreenOverlaySystem : IFrameSystem, IRuntimeSystem<ScreenOverlaySystem>
+public sealed class ScreenOverlaySystem : IFrameSystem, IRuntimeSystem<ScreenOverlaySystem>, IMembership<ScreenOverlay>
 {
     readonly List<ScreenOverlay> _overlays = new(4);
     long _sequence;
@@ -27,13 +24,13 @@ public sealed class ScreenOverlaySystem : IFrameSystem, IRuntimeSystem<ScreenOve
 
     public static ScreenOverlaySystem Create(Runtime runtime) => runtime.AddSystem(FramePhase.Draw, SystemOrder.ScreenOverlays, new ScreenOverlaySystem());
 
-    internal void Add(ScreenOverlay o)
+    void IMembership<ScreenOverlay>.Add(ScreenOverlay o)
     {
         o._sequence = ++_sequence;
         _overlays.Add(o);
     }
 
-    internal void Remove(ScreenOverlay o) => _overlays.Remove(o);
+    void IMembership<ScreenOverlay>.Remove(ScreenOverlay o) => _overlays.Remove(o);
 
     public void Run(Runtime runtime)
     {

@@ -22,7 +22,7 @@ public static class CanvasOrder
 /// camera they behave as overlays. World-space canvases keep their own transform and draw through the camera.
 /// A canvas inside another canvas is part of the outer one's tree.
 /// </summary>
-public sealed class Canvas : Renderer
+public sealed class Canvas : Renderer, IMemberOf<UiSystem>
 {
     internal long _order;
     internal CanvasScaler? _scaler;
@@ -71,18 +71,6 @@ public sealed class Canvas : Renderer
     {
         RectTransform._canvas = this;
         _scaler ??= GameObject.GetComponent<CanvasScaler>();
-    }
-
-    internal override void EngineEnable()
-    {
-        base.EngineEnable();
-        GameObject.Runtime.GetSystem<UiSystem>().AddCanvas(this);
-    }
-
-    internal override void EngineDisable()
-    {
-        base.EngineDisable();
-        GameObject.Runtime.GetSystem<UiSystem>().RemoveCanvas(this);
     }
 
     internal override void EngineDestroy()

@@ -11,10 +11,8 @@ public interface IGuiHandler
 }
 
 /// <summary>A component whose <see cref="OnGUI"/> runs in the GUI pass while it is enabled.</summary>
-public abstract class GuiBehaviour : Component, IGuiHandler
+public abstract class GuiBehaviour : Component, IGuiHandler, IMemberOf<ImmediateGui>
 {
-    internal override void EngineEnable() => GameObject.Runtime.GetSystem<ImmediateGui>().Add(this);
-    internal override void EngineDisable() => GameObject.Runtime.GetSystem<ImmediateGui>().Remove(this);
     public abstract void OnGUI(ImmediateGui gui);
 }
 
@@ -24,7 +22,7 @@ public abstract class GuiBehaviour : Component, IGuiHandler
 /// on it; a selection grid returns the index clicked this frame, else the one passed in. A press on any of last
 /// frame's controls is kept from the UI below.
 /// </summary>
-public sealed class ImmediateGui : IFrameSystem, IRuntimeSystem<ImmediateGui>
+public sealed class ImmediateGui : IFrameSystem, IRuntimeSystem<ImmediateGui>, IMembership<IGuiHandler>
 {
     readonly Runtime _runtime;
     readonly List<IGuiHandler> _handlers = [];

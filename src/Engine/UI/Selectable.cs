@@ -37,7 +37,7 @@ public struct ColorBlock
 /// selection states, and the colour transition of the target graphic.
 /// </summary>
 public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler,
-    ISelectHandler, IDeselectHandler
+    ISelectHandler, IDeselectHandler, IMemberOf<SelectableList>
 {
     bool _interactable = true;
     internal bool _groupsAllow = true;
@@ -78,15 +78,10 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
         TargetGraphic ??= GameObject.GetComponent<Graphic>();
     }
 
-    internal override void EngineEnable()
-    {
-        GameObject.Runtime.GetSystem<SelectableList>().Add(this);
-        RefreshState(instant: true);
-    }
+    internal override void EngineEnable() => RefreshState(instant: true);
 
     internal override void EngineDisable()
     {
-        GameObject.Runtime.GetSystem<SelectableList>().Remove(this);
         _pointerDown = _pointerInside = false;
         _shown = (SelectionState)(-1);
     }
@@ -147,14 +142,14 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
 }
 
 /// <summary>The enabled controls, re-checked once a frame so canvas-group changes show at once.</summary>
-internal sealed class SelectableList : IFrameSystem, IRuntimeSystem<SelectableList>
+public sealed class SelectableList : IFrameSystem, IRuntimeSystem<SelectableList>, IMembership<Selectable>
 {
     readonly List<Selectable> _items = new(64);
 
     public static SelectableList Create(Runtime runtime) => runtime.AddSystem(FramePhase.Tweens, SystemOrder.SelectableStates, new SelectableList());
 
-    public void Add(Selectable s) => _items.Add(s);
-    public void Remove(Selectable s) => _items.Remove(s);
+    void IMembership<Selectable>.Add(Selectable s) => _items.Add(s);
+    void IMembership<Selectable>.Remove(Selectable s) => _items.Remove(s);
 
     public void Run(Runtime runtime)
     {

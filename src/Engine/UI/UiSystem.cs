@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// drawing of overlay canvases (after the world's renderers), state-colour fades and the event system.
 /// Nothing here allocates in a steady frame.
 /// </summary>
-public sealed class UiSystem : IRuntimeSystem<UiSystem>
+public sealed class UiSystem : IRuntimeSystem<UiSystem>, IMembership<Canvas>
 {
     readonly Runtime _runtime;
     readonly List<Canvas> _canvases = new(16);
@@ -50,7 +50,7 @@ public sealed class UiSystem : IRuntimeSystem<UiSystem>
         get { RefreshRoots(); return _roots; }
     }
 
-    internal void AddCanvas(Canvas c)
+    void IMembership<Canvas>.Add(Canvas c)
     {
         c._order = ++_canvasSeq;
         _canvases.Add(c);
@@ -60,7 +60,7 @@ public sealed class UiSystem : IRuntimeSystem<UiSystem>
     /// <summary>Set when a canvas appeared since the last layout pass: events lay out first so hits see real geometry.</summary>
     internal bool NeedsLayout { get; private set; }
 
-    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+    void IMembership<Canvas>.Remove(Canvas c) => _canvases.Remove(c);
 
     internal void AddFade(Graphic g) => _fades.Add(g);
 

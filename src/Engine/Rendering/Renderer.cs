@@ -17,8 +17,6 @@ public enum RenderSpace
 /// </summary>
 public abstract class Renderer : Component, IMemberOf<RendererSystem>
 {
-    internal long _drawSequence;
-
     public int SortingLayer { get; set; }
     public int SortingOrder { get; set; }
 
@@ -34,31 +32,20 @@ public abstract class Renderer : Component, IMemberOf<RendererSystem>
 /// <summary>Collects active renderers and draws them in sorted order during the draw phase.</summary>
 public sealed class RendererSystem : IFrameSystem, IRuntimeSystem<RendererSystem>, IMembership<Renderer>
 {
-    readonly List<Renderer> _renderers = new(256);
-    long _sequence;
-    // a Comparison, not an IComparer: sorting with a comparer object allocates a delegate on every call
-    static readonly Comparison<Renderer> Order = static (a, b) =>
-    {
-        if (a.SortingLayer != b.SortingLayer) return a.SortingLayer.CompareTo(b.SortingLayer);
-        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
-        return a._drawSequence.CompareTo(b._drawSequence);
-    };
+    readonly OrderedMembers<Renderer> _renderers = new(static (a, b) =>
+        a.SortingLayer != b.SortingLayer ? a.SortingLayer.CompareTo(b.SortingLayer) : a.SortingOrder.CompareTo(b.SortingOrder), 256);
 
     public static RendererSystem Create(Runtime runtime) => runtime.AddSystem(FramePhase.Draw, SystemOrder.Renderers, new RendererSystem());
 
     public int Count => _renderers.Count;
 
-    void IMembership<Renderer>.Add(Renderer r)
-    {
-        r._drawSequence = ++_sequence;
-        _renderers.Add(r);
-    }
+    void IMembership<Renderer>.Add(Renderer r) => _renderers.Add(r);
 
     void IMembership<Renderer>.Remove(Renderer r) => _renderers.Remove(r);
 
     public void Run(Runtime runtime)
     {
-        _renderers.Sort(Order);
+        _renderers.Sort();
         var list = runtime.DrawList;
         var cameras = runtime.GetSystem<CameraRegistry>().Sorted;
         if (cameras.Count == 0)

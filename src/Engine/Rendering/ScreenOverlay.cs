@@ -6,8 +6,6 @@ namespace Engine.Rendering;
 /// </summary>
 public abstract class ScreenOverlay : Component, IMemberOf<ScreenOverlaySystem>
 {
-    internal long _sequence;
-
     public int Order { get; set; }
 
     public abstract void Draw(DrawList list);
@@ -16,25 +14,17 @@ public abstract class ScreenOverlay : Component, IMemberOf<ScreenOverlaySystem>
 /// <summary>Draws the enabled screen overlays after the UI's canvases in the draw phase.</summary>
 public sealed class ScreenOverlaySystem : IFrameSystem, IRuntimeSystem<ScreenOverlaySystem>, IMembership<ScreenOverlay>
 {
-    readonly List<ScreenOverlay> _overlays = new(4);
-    long _sequence;
-
-    static readonly Comparison<ScreenOverlay> ByOrder = static (a, b) =>
-        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a._sequence.CompareTo(b._sequence);
+    readonly OrderedMembers<ScreenOverlay> _overlays = new(static (a, b) => a.Order.CompareTo(b.Order), 4);
 
     public static ScreenOverlaySystem Create(Runtime runtime) => runtime.AddSystem(FramePhase.Draw, SystemOrder.ScreenOverlays, new ScreenOverlaySystem());
 
-    void IMembership<ScreenOverlay>.Add(ScreenOverlay o)
-    {
-        o._sequence = ++_sequence;
-        _overlays.Add(o);
-    }
+    void IMembership<ScreenOverlay>.Add(ScreenOverlay o) => _overlays.Add(o);
 
     void IMembership<ScreenOverlay>.Remove(ScreenOverlay o) => _overlays.Remove(o);
 
     public void Run(Runtime runtime)
     {
-        _overlays.Sort(ByOrder);
+        _overlays.Sort();
         var list = runtime.DrawList;
         for (var i = 0; i < _overlays.Count; i++)
         {

@@ -11,7 +11,7 @@ public enum RenderSpace
 
 /// <summary>
 /// A component that draws. Active renderers are drawn each frame ordered by sorting layer, then order in
-/// layer, then scene order of their enabling; each emits its commands into the frame's draw list.
+/// layer, then the order they were enabled in; each emits its commands into the frame's draw list.
 /// World renderers draw in each camera's pass (cameras in depth order, <see cref="Camera.Current"/> set), or once
 /// in screen pixels when the scene has no camera; overlay renderers draw after all cameras.
 /// </summary>

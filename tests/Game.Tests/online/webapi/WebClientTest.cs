@@ -14,7 +14,11 @@ public abstract class WebClientTest : PanelTest
 {
     protected WebServerAPIs Client { get; private set; } = null!;
 
-    protected WebClientTest() => _ = UIManager.instance; // the touch blocker lives on its system canvas
+    protected WebClientTest()
+    {
+        Host.Runtime.Device.SystemLanguage = Engine.Platform.SystemLanguage.English; // the texts compared are English
+        _ = UIManager.instance; // the touch blocker lives on its system canvas
+    }
 
     /// <summary>A new client on <paramref name="api"/> (as the development and checking server) with a request time-out.</summary>
     protected WebServerAPIs Connect(Uri api, double timeoutSeconds = 10)

@@ -2,22 +2,9 @@ using Engine.Json;
 
 namespace Game;
 
-// Operations of the login chain and the account. Every operation takes its reply handler (code 200 only) and an
-// optional failure callback last; keys go into the body in the order written, then "session".
+// Operations of the login chain and the account.
 public sealed partial class WebServerAPIs
 {
-    void Post(string api, JsonObject? keys, Action<APIContents>? callback, Action<int>? onFailure)
-    {
-        Enqueue(callback, onFailure);
-        POST(api, keys);
-    }
-
-    void Get(string api, Action<APIContents>? callback, Action<int>? onFailure, string query = "")
-    {
-        Enqueue(callback, onFailure);
-        GET(api, query);
-    }
-
     public void CheckServerStatus(Action<APIContents>? callback, Action<int>? onFailure = null) =>
         Get("v1/server/status", callback, onFailure);
 

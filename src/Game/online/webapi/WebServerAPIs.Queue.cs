@@ -33,6 +33,23 @@ public sealed partial class WebServerAPIs
     /// </summary>
     void Enqueue(Action<APIContents>? callback, Action<int>? onFailure) => m_paramsCallbackQueue.Enqueue(new ReplyHandler(callback, onFailure));
 
+    /// <summary>
+    /// The common form of every operation: its reply handler (code 200 only) and an optional failure callback come
+    /// last; the handler is queued, then the request with its keys in the order written ("session" is added last).
+    /// </summary>
+    void Post(string api, JsonObject? keys, Action<APIContents>? callback, Action<int>? onFailure)
+    {
+        Enqueue(callback, onFailure);
+        POST(api, keys);
+    }
+
+    /// <summary>As <see cref="Post"/>, for a GET with an optional query part.</summary>
+    void Get(string api, Action<APIContents>? callback, Action<int>? onFailure, string query = "")
+    {
+        Enqueue(callback, onFailure);
+        GET(api, query);
+    }
+
     /// <summary>GET base + api + "?session=" + session; nothing is escaped (sessions are URL-safe).</summary>
     public void GET(string api) => GET(api, "");
 

@@ -9,7 +9,7 @@ namespace Game.Tests.Structure;
 /// </summary>
 public class LayeringTests
 {
-    /// <summary>An upward use the design forces: <paramref name="From"/> may use these types of <paramref name="To"/>.</summary>
+    /// <summary>An upward use the design forces: <paramref name="From"/> ("*": any lower folder) may use these types of <paramref name="To"/>.</summary>
     public sealed record Allowed(string From, string To, string[] Types, string Reason);
 
     public sealed record Layering(string Project, Assembly Assembly, string[][] Layers, Allowed[] Exceptions);
@@ -55,8 +55,8 @@ public class LayeringTests
             "the stat record is the value the design rows, the hero record and the deck carry and add up; it is a leaf of battle/stats that uses only foundation's row reader"),
         new("foundation", "battle", ["Rule"],
             "the rule book (layer table, grade and hit colours, formulas) is a static table: the game state owns and initialises it, the layer helper and the damage label read it"),
-        new("foundation", "meta", ["EventMapInfo"],
-            "the current run carries the map of an event run (Info_Ingame.c_EventInfo), a plain record of meta/events"),
+        new("*", "meta", ["EventMapInfo", "BoxRewardOpening", "UserPackages"],
+            "the models meta lends the subsystems below it before its own screens exist: the event map the current run carries (Info_Ingame.c_EventInfo) and its result reports, the box view's opening argument and the package report the web client's reply handlers fill"),
     ];
 
     public static TheoryData<string> Projects() => ["Engine", "Game"];
@@ -90,7 +90,7 @@ public class LayeringTests
             {
                 if (IsGenerated(target) || Folder(target, folders, faults) is not { } to || to == from) continue;
                 if (layerOf.TryGetValue(to, out var toLayer) && toLayer <= fromLayer) continue;
-                var exception = layering.Exceptions.FirstOrDefault(e => e.From == from && e.To == to && e.Types.Contains(target.Name));
+                var exception = layering.Exceptions.FirstOrDefault(e => (e.From == from || e.From == "*") && e.To == to && e.Types.Contains(target.Name));
                 if (exception is not null) usedExceptions.Add((exception, target.Name));
                 else faults.Add($"{from} → {to}: {type.Name} uses {target.Name}");
             }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text.Json;
+using Engine;
 using Engine.Diagnostics;
 
 namespace Game;
@@ -6,27 +8,45 @@ namespace Game;
 /// <summary>
 /// Deployment settings of this build, read from "settings.json" beside the executable (when present), each value
 /// overridable by an environment variable named in its doc. Defaults point at the local development services.
-/// Each runtime holds its own (read on first use, or set by its host or test).
+/// Each runtime holds its own (read on first use, or given by its host or test).
 /// </summary>
 public sealed record GameSettings
 {
     /// <summary>Address of the support mail (GAME_SUPPORT_MAIL).</summary>
     public string SupportMail { get; init; } = "support@hero-action.example";
 
+    /// <summary>Base address of the development API server, ending in "/" (GAME_API_ADDRESS_TEST).</summary>
+    public string ApiAddressTest { get; init; } = "http://127.0.0.1:9000/";
+
+    /// <summary>Base address of the checking server: the development host's second port (GAME_API_ADDRESS_CHECK).</summary>
+    public string ApiAddressCheck { get; init; } = "http://127.0.0.1:9001/";
+
+    /// <summary>Base address of the live API server, on the default HTTP port (GAME_API_ADDRESS_LIVE).</summary>
+    public string ApiAddressLive { get; init; } = "http://127.0.0.1/";
+
+    /// <summary>
+    /// Seconds a web API request may take, connecting included, before it ends as a transport failure
+    /// (GAME_REQUEST_TIMEOUT_SECONDS).
+    /// </summary>
+    public double RequestTimeoutSeconds { get; init; } = 20;
+
     sealed class Slot
     {
         public GameSettings? Value;
     }
 
-    /// <summary>The current runtime's settings.</summary>
+    /// <summary>
+    /// The settings in force in the current runtime: those given to it (the executable hands over the addresses of the
+    /// local servers it started; a test its own), else the settings file with its environment overrides.
+    /// </summary>
     public static GameSettings Current
     {
-        get => Of(Engine.Runtime.Current);
+        get => Of(Runtime.Current);
         set => ProcessState.Of<Slot>().Value = value;
     }
 
-    /// <summary>The settings of <paramref name="runtime"/>, read from the file beside the executable on first use.</summary>
-    public static GameSettings Of(Engine.Runtime runtime)
+    /// <summary>The settings of <paramref name="runtime"/>: those given to it, else read from the file beside the executable on first use.</summary>
+    public static GameSettings Of(Runtime runtime)
     {
         var slot = ProcessState.Of<Slot>(runtime);
         return slot.Value ??= Load(Path.Combine(AppContext.BaseDirectory, "settings.json"));
@@ -44,6 +64,33 @@ public sealed record GameSettings
         {
             Log.Error($"settings file {path} is unreadable, using defaults: {e.Message}");
         }
-        return settings with { SupportMail = Environment.GetEnvironmentVariable("GAME_SUPPORT_MAIL") is { Length: > 0 } mail ? mail : settings.SupportMail };
+        var defaults = new GameSettings();
+        return settings with
+        {
+            SupportMail = Env("GAME_SUPPORT_MAIL") ?? settings.SupportMail,
+            ApiAddressTest = BaseAddress(Env("GAME_API_ADDRESS_TEST") ?? settings.ApiAddressTest, defaults.ApiAddressTest),
+            ApiAddressCheck = BaseAddress(Env("GAME_API_ADDRESS_CHECK") ?? settings.ApiAddressCheck, defaults.ApiAddressCheck),
+            ApiAddressLive = BaseAddress(Env("GAME_API_ADDRESS_LIVE") ?? settings.ApiAddressLive, defaults.ApiAddressLive),
+            RequestTimeoutSeconds = Timeout(Env("GAME_REQUEST_TIMEOUT_SECONDS"), settings.RequestTimeoutSeconds, defaults.RequestTimeoutSeconds),
+        };
+    }
+
+    static string? Env(string name) => Environment.GetEnvironmentVariable(name) is { Length: > 0 } value ? value : null;
+
+    /// <summary>An absolute http(s) address ending in "/"; anything else is logged and replaced by the default.</summary>
+    public static string BaseAddress(string value, string fallback)
+    {
+        if (Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Query.Length == 0)
+            return value.EndsWith('/') ? value : value + "/";
+        Log.Error($"setting \"{value}\" is not an http(s) base address, using {fallback}");
+        return fallback;
+    }
+
+    static double Timeout(string? text, double value, double fallback)
+    {
+        if (text is not null && !double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value)) value = -1;
+        if (value > 0 && double.IsFinite(value)) return value;
+        Log.Error($"request time-out {text ?? value.ToString(CultureInfo.InvariantCulture)} is not a positive number of seconds, using {fallback}");
+        return fallback;
     }
 }

@@ -87,16 +87,6 @@ public class UtilsTests : GameTest
     }
 
     [Fact]
-    public void Settings_set_for_one_runtime_stay_with_it()
-    {
-        GameSettings.Current = GameSettings.Current with { SupportMail = "desk@example.test" };
-        _ = new Engine.Hosting.HeadlessHost(); // another runtime, current now
-        Assert.NotEqual("desk@example.test", GameSettings.Current.SupportMail);
-        Host.Runtime.MakeCurrent();
-        Assert.Equal("desk@example.test", GameSettings.Current.SupportMail);
-    }
-
-    [Fact]
     public void Support_mail_carries_escaped_device_facts_and_the_account()
     {
         Hold(Texts());

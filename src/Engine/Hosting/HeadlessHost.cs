@@ -13,12 +13,14 @@ public sealed class HeadlessHost : IDisposable
 {
     double _realTime;
 
-    public HeadlessHost(int? seed = null, string? preferencesPath = null, string? dataFolder = null, int width = 1280, int height = 720)
+    public HeadlessHost(int? seed = null, string? preferencesPath = null, string? dataFolder = null, int width = 1280, int height = 720,
+        string? contentRoot = null)
     {
         Runtime = new Runtime(new RuntimeOptions
         {
             PreferencesPath = preferencesPath,
             DataFolder = dataFolder,
+            ContentRoot = contentRoot,
             RealClock = () => _realTime,
             RandomSeed = seed,
             ScreenWidth = width,

@@ -252,4 +252,21 @@ public class CopyTests
         Assert.Equal("Go(Clone)", copy.GameObject.Name);
         Assert.Null(copy.GameObject.GetComponent<First>());
     }
+
+    [Fact]
+    public void A_copy_and_its_destruction_happen_in_the_source_runtime_whichever_is_current()
+    {
+        var a = new HeadlessHost();
+        var source = new GameObject("Source");
+        var b = new HeadlessHost(); // current now
+
+        var copy = GameObject.Instantiate(source);
+        Assert.Same(a.Runtime, copy.Runtime);
+        Assert.Contains(copy, a.Runtime.Roots);
+        Assert.DoesNotContain(copy, b.Runtime.Roots);
+
+        GameObject.Destroy(copy);
+        a.Step();
+        Assert.DoesNotContain(copy, a.Runtime.Roots);
+    }
 }

@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// Base of the subsystems that step their enrolled members once a frame at one phase (clip players, particle
-/// systems, figures). Members enrol while enabled; a snapshot is walked, so a step may enable or disable others;
+/// systems, figures). Members are kept while enabled (their classes are <see cref="IMemberOf{TSystem}"/> the system); a snapshot is walked, so a step may enable or disable others;
 /// inactive members are skipped, and a member whose step throws is logged while the rest still run.
 /// </summary>
 public abstract class StepSystem<T> : IFrameSystem, IMembership<T> where T : class

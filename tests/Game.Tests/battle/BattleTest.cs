@@ -12,7 +12,7 @@ namespace Game.Tests.battle;
 /// </summary>
 public sealed class Fighter : Controller_Base
 {
-    public readonly List<(int Damage, bool Critical)> Damages = [];
+    public readonly List<(int Damage, bool Critical, Vector2 HitPoint)> Damages = [];
     public HitResult LastHit;
     public int Deaths;
 
@@ -45,7 +45,7 @@ public sealed class Fighter : Controller_Base
 
     public override void OnDamage(int damage, bool critical, Vector2 hitPoint)
     {
-        Damages.Add((damage, critical));
+        Damages.Add((damage, critical, hitPoint));
         ChangeColor(Rule.MPB_RED);
         m_Soul!.m_Hp = Math.Max(0, m_Soul.m_Hp - damage);
     }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine;
+using Engine.Physics;
 
 namespace Game.Tests.battle.actors;
 
@@ -184,5 +186,85 @@ public sealed class MovementBodyTests : BattleTest
         actor.SetPosition(new Vector3(Feet(actor).X, 4f, 0f));
         Host.Step();
         Assert.Equal(4f + Gravity * Step * Step * factor, Feet(actor).Y, 4);
+    }
+
+    /// <summary>A zone that destroys or deactivates the first actor entering it, from inside the physics step.</summary>
+    sealed class Trap : Component, ITriggerEnterHandler
+    {
+        public bool Destroys;
+        bool m_Sprung;
+
+        public void OnTriggerEnter(Collider other)
+        {
+            if (m_Sprung || other.GetComponent<Fighter>() is not { } actor) return;
+            m_Sprung = true;
+            if (Destroys) Destroy(actor.GameObject);
+            else actor.GameObject.SetActive(false);
+            actor.OnMoveLR(new Vector2(1f, 0f)); // a move asked of a body that is going
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_destroyed_or_deactivated_in_the_middle_of_a_step_stops_without_errors(bool destroy)
+    {
+        Floor();
+        var trap = Block("Trap", new Vector2(3f, 1f), new Vector2(1f, 2f), Rule.LAYER_EVENT);
+        trap.IsTrigger = true;
+        trap.GameObject.AddComponent<Trap>().Destroys = destroy;
+        var actor = Actor(new Vector2(0f, 0.01f));
+        var other = Actor(new Vector2(-6f, 0.01f), name: "Other");
+        actor.m_Move = other.m_Move = new Vector2(1f, 0f);
+        Host.Step(120);
+
+        Assert.Empty(Errors);
+        Assert.Equal(!destroy, EngineObject.IsAlive(actor.GameObject));
+        var stopped = Feet(actor);
+        Assert.InRange(stopped.X, 2f, 3f);
+        Assert.True(Feet(other).X > -5f, "the other actor walks on");
+        if (destroy) return;
+
+        actor.OnMoveLR(new Vector2(1f, 0f));
+        Assert.Equal(stopped, Feet(actor)); // an inactive body is not moved
+        actor.GameObject.SetActive(true);
+        Host.Step(30);
+        Assert.True(Feet(actor).X > stopped.X + 0.5f, "walks again once active");
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, float.NaN)]
+    [InlineData(float.PositiveInfinity, float.NegativeInfinity)]
+    [InlineData(0f, 0f)]
+    public void A_zero_or_non_finite_velocity_leaves_the_body_where_it_stands(float x, float y)
+    {
+        Floor();
+        var actor = Actor(new Vector2(0f, 0.01f));
+        Host.Step(3);
+        actor.m_Velocity = new Vector2(x, y);
+        actor.m_Move = new Vector2(x, 0f);
+        actor.KnockBack2D(x);
+        Host.Step(20);
+        actor.OnMoveLR(new Vector2(x, y));
+
+        Assert.Empty(Errors);
+        Assert.InRange(Feet(actor).Y, 0.0099f, 0.0101f);
+        Assert.True(float.IsFinite(Feet(actor).X) && MathF.Abs(Feet(actor).X) < 0.01f);
+        Assert.True(float.IsFinite(actor.m_Velocity.X) && float.IsFinite(actor.m_Velocity.Y));
+    }
+
+    [Fact]
+    public void A_body_started_inside_a_wall_works_its_way_out_without_errors()
+    {
+        Floor();
+        var wall = Block("Wall", new Vector2(0f, 2f), new Vector2(3f, 4f));
+        var actor = Actor(new Vector2(0f, 0.5f));
+        actor.m_Move = new Vector2(1f, 0f);
+        Host.Step(400);
+
+        Assert.Empty(Errors);
+        Assert.True(float.IsFinite(Feet(actor).X) && float.IsFinite(Feet(actor).Y));
+        Assert.False(wall.OverlapPoint(Feet(actor) + new Vector2(0f, 0.8f)), $"still inside the wall at {Feet(actor)}");
     }
 }

@@ -18,6 +18,8 @@ runtime.MakeCurrent();
 GameScenes.Register(runtime);
 Engine.Desktop.Samples.UiSample.Register(runtime);
 Game.Desktop.Samples.RenderSample.Register(runtime);
+// the battle sample reads the design data from the content folder when no pack has been downloaded
+BattleSample.Register(runtime, () => Engine.Content.DataPackArchive.Open(DataPack.DataPackBuilder.Build(DataPack.DataPackBuilder.FindContentFolder())));
 
 // the local back end: started here when nothing answers yet, stopped again when the window closes
 using var servers = StartLocalServers();

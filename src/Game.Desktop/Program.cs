@@ -21,8 +21,11 @@ Game.Desktop.Samples.RenderSample.Register(runtime);
 // the battle sample reads the design data from the content folder when no pack has been downloaded
 BattleSample.Register(runtime, () => Engine.Content.DataPackArchive.Open(DataPack.DataPackBuilder.Build(DataPack.DataPackBuilder.FindContentFolder())));
 
-// the local back end: started here when nothing answers yet, stopped again when the window closes
+// the local back end: started here when nothing answers yet, stopped again when the window closes; the web API
+// client talks to the servers found or started here
 using var servers = StartLocalServers();
+if (servers is not null)
+    GameSettings.Current = GameSettings.Current with { ApiAddressTest = servers.ApiAddress.ToString(), ApiAddressCheck = servers.CheckAddress.ToString() };
 
 var scene = ArgValue(args, "--scene") ?? GameScenes.Logo;
 runtime.Scenes.LoadImmediately(scene);

@@ -233,6 +233,17 @@ public sealed class BuffTests : BattleTest
     }
 
     [Fact]
+    public void Commands_of_the_heros_run_skills_act_while_its_stats_are_set()
+    {
+        GameData.Player.AddHero(1, 802000, 0, 1);
+        var hero = Actor(Vector2.Zero, name: "Hero");
+        hero.m_Soul!.Set(1, 802000, null, [27, 41]);
+        Assert.True(hero.IsInvoking(nameof(Controller_Base.Barrier_Repeat)));
+        Assert.Equal(0.8f, ClockSet.For(Host.Runtime).Get(Controller_Base.EnemyClock).LocalTimeScale);
+        Assert.Equal(hero.m_Soul.m_Speed_Move, hero.m_MaxSpeed);
+    }
+
+    [Fact]
     public void A_stun_buff_stops_the_actor_at_once_floats_its_word_and_lasts_its_time()
     {
         _ = new GameObject(Pool.ParentName);

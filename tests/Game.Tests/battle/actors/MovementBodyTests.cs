@@ -267,4 +267,21 @@ public sealed class MovementBodyTests : BattleTest
         Assert.True(float.IsFinite(Feet(actor).X) && float.IsFinite(Feet(actor).Y));
         Assert.False(wall.OverlapPoint(Feet(actor) + new Vector2(0f, 0.8f)), $"still inside the wall at {Feet(actor)}");
     }
+
+    [Theory]
+    [InlineData(0f, 5f)]
+    [InlineData(0.5f, 6f)]
+    [InlineData(1f, 7f)]
+    public void A_parallax_layer_follows_the_cameras_sideways_motion_by_its_factor(float factor, float x)
+    {
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Engine.Rendering.Camera>();
+        var layer = new GameObject("Hills");
+        layer.Transform.Position = new Vector3(5f, 1f, 3f);
+        layer.AddComponent<ParallaxBackground>().parallaxEffectX = factor;
+        Host.Step();
+        camera.Transform.Position = new Vector3(2f, 4f, -10f);
+        Host.Step();
+        Assert.Equal(new Vector3(x, 1f, 3f), layer.Transform.Position);
+    }
 }

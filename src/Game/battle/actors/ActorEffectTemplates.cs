@@ -51,18 +51,8 @@ public static class ActorEffectTemplates
         var halo = Drawn(root, "Halo", new Shape(ShapeKind.Ring, new Vector2(0.7f), Gold.WithAlpha(0.8f)) { Thickness = 0.05f });
         halo.Transform.LocalPosition = new Vector3(0f, 0.35f, 0f);
         halo.Transform.LocalScale = new Vector3(1f, 0.35f, 1f);
-        var stars = Particles(root, loop: true, ParticleShape.Star);
+        var stars = Particles(root, ParticleShape.Star, Gold, Gold, (0.05f, 0.25f), (0.5f, 0.8f), (0.12f, 0.2f), rate: 7f, radius: 0.35f, spin: 180f);
         stars.Transform.LocalPosition = new Vector3(0f, 0.35f, 0f);
-        stars.WorldSpace = false;
-        stars.RateOverTime = 7f;
-        stars.Emitter = EmitterShape.Circle;
-        stars.EmitterRadius = 0.35f;
-        stars.StartSpeed = new Vector2(0.05f, 0.25f);
-        stars.StartLifetime = new Vector2(0.5f, 0.8f);
-        stars.StartSize = new Vector2(0.12f, 0.2f);
-        stars.StartSpin = new Vector2(-180f, 180f);
-        stars.StartColor = Gold;
-        stars.EndColor = Gold.WithAlpha(0f);
         return root;
     }
 
@@ -87,52 +77,23 @@ public static class ActorEffectTemplates
         var root = new GameObject("Buff_R_Barrier");
         Drawn(root, "Bubble", Shape.Circle(0.95f, Cyan.WithAlpha(0.16f)));
         Drawn(root, "Rim", new Shape(ShapeKind.Ring, new Vector2(1.9f), Cyan.WithAlpha(0.75f)) { Thickness = 0.07f });
-        var sparks = Particles(root, loop: true, ParticleShape.Star);
-        sparks.WorldSpace = false;
-        sparks.RateOverTime = 6f;
-        sparks.Emitter = EmitterShape.Circle;
-        sparks.EmitterRadius = 0.9f;
-        sparks.StartSpeed = new Vector2(0f, 0.1f);
-        sparks.StartLifetime = new Vector2(0.4f, 0.7f);
-        sparks.StartSize = new Vector2(0.08f, 0.14f);
-        sparks.StartColor = Color.White;
-        sparks.EndColor = Cyan.WithAlpha(0f);
+        Particles(root, ParticleShape.Star, Color.White, Cyan, (0f, 0.1f), (0.4f, 0.7f), (0.08f, 0.14f), rate: 6f, radius: 0.9f);
         return root;
     }
 
     static GameObject Bubbles(string name, Color color, float rate)
     {
         var root = new GameObject(name);
-        var bubbles = Particles(root, loop: true, ParticleShape.Circle);
-        bubbles.WorldSpace = false;
-        bubbles.RateOverTime = rate;
-        bubbles.Emitter = EmitterShape.Circle;
-        bubbles.EmitterRadius = 0.35f;
-        bubbles.StartSpeed = new Vector2(0.05f, 0.2f);
-        bubbles.Gravity = new Vector2(0f, 0.9f);
-        bubbles.StartLifetime = new Vector2(0.6f, 1f);
-        bubbles.StartSize = new Vector2(0.08f, 0.16f);
-        bubbles.StartColor = color;
-        bubbles.EndColor = color.WithAlpha(0f);
+        Particles(root, ParticleShape.Circle, color, color, (0.05f, 0.2f), (0.6f, 1f), (0.08f, 0.16f), rate: rate, radius: 0.35f, gravity: 0.9f);
         return root;
     }
 
     static GameObject Flames(string name, float rate, float size)
     {
         var root = new GameObject(name);
-        var flames = Particles(root, loop: true, ParticleShape.Circle);
+        var flames = Particles(root, ParticleShape.Circle, Flame, Ember, (0.6f, 1.3f), (0.35f, 0.6f), (0.14f * size, 0.24f * size), rate: rate, radius: 0.3f, cone: 18f);
         flames.Transform.LocalPosition = new Vector3(0f, -0.3f, 0f);
-        flames.WorldSpace = false;
-        flames.RateOverTime = rate;
-        flames.Emitter = EmitterShape.Cone;
-        flames.ConeAngle = 18f;
-        flames.EmitterRadius = 0.3f;
-        flames.StartSpeed = new Vector2(0.6f, 1.3f);
-        flames.StartLifetime = new Vector2(0.35f, 0.6f);
-        flames.StartSize = new Vector2(0.14f, 0.24f) * size;
         flames.EndSizeScale = 0.3f;
-        flames.StartColor = Flame;
-        flames.EndColor = Ember.WithAlpha(0f);
         return root;
     }
 
@@ -140,36 +101,14 @@ public static class ActorEffectTemplates
     {
         var root = new GameObject(name);
         if (strong) Drawn(root, "Block", Shape.RoundedRect(new Vector2(1.1f, 1.7f), 0.15f, Frost.WithAlpha(0.3f)));
-        var shards = Particles(root, loop: true, ParticleShape.Square);
-        shards.WorldSpace = false;
-        shards.RateOverTime = strong ? 12f : 6f;
-        shards.Emitter = EmitterShape.Circle;
-        shards.EmitterRadius = 0.45f;
-        shards.StartSpeed = new Vector2(0f, 0.15f);
-        shards.Gravity = new Vector2(0f, -0.3f);
-        shards.StartLifetime = new Vector2(0.6f, 1f);
-        shards.StartSize = new Vector2(0.07f, 0.13f);
-        shards.StartSpin = new Vector2(-90f, 90f);
-        shards.StartColor = Frost;
-        shards.EndColor = Color.White.WithAlpha(0f);
+        Particles(root, ParticleShape.Square, Frost, Color.White, (0f, 0.15f), (0.6f, 1f), (0.07f, 0.13f), rate: strong ? 12f : 6f, radius: 0.45f, gravity: -0.3f, spin: 90f);
         return root;
     }
 
     static GameObject Rising(string name, Color color)
     {
         var root = new GameObject(name);
-        var streaks = Particles(root, loop: true, ParticleShape.Streak);
-        streaks.WorldSpace = false;
-        streaks.RateOverTime = 10f;
-        streaks.Emitter = EmitterShape.Cone;
-        streaks.ConeAngle = 8f;
-        streaks.EmitterRadius = 0.4f;
-        streaks.StartSpeed = new Vector2(1.2f, 2f);
-        streaks.StreakSeconds = 0.12f;
-        streaks.StartLifetime = new Vector2(0.3f, 0.5f);
-        streaks.StartSize = new Vector2(0.05f, 0.08f);
-        streaks.StartColor = color;
-        streaks.EndColor = color.WithAlpha(0f);
+        Particles(root, ParticleShape.Streak, color, color, (1.2f, 2f), (0.3f, 0.5f), (0.05f, 0.08f), rate: 10f, radius: 0.4f, cone: 8f).StreakSeconds = 0.12f;
         return root;
     }
 
@@ -179,51 +118,21 @@ public static class ActorEffectTemplates
         var plate = Drawn(root, "Plate", new Shape(ShapeKind.Ring, new Vector2(0.5f), Shield) { Thickness = 0.06f });
         plate.Transform.LocalPosition = new Vector3(0f, 0.35f, 0f);
         Drawn(plate, "Core", Shape.Circle(0.12f, Shield.WithAlpha(0.7f)));
-        var glints = Particles(plate, loop: true, ParticleShape.Star);
-        glints.WorldSpace = false;
-        glints.RateOverTime = 5f;
-        glints.Emitter = EmitterShape.Circle;
-        glints.EmitterRadius = 0.25f;
-        glints.StartSpeed = new Vector2(0.1f, 0.3f);
-        glints.StartLifetime = new Vector2(0.4f, 0.6f);
-        glints.StartSize = new Vector2(0.08f, 0.12f);
-        glints.StartColor = Color.White;
-        glints.EndColor = Shield.WithAlpha(0f);
+        Particles(plate, ParticleShape.Star, Color.White, Shield, (0.1f, 0.3f), (0.4f, 0.6f), (0.08f, 0.12f), rate: 5f, radius: 0.25f);
         return root;
     }
 
     static GameObject Evasion()
     {
         var root = new GameObject(Controller_Base.EffectEvasion);
-        var streaks = Particles(root, loop: false, ParticleShape.Streak);
-        streaks.Duration = 0.4f;
-        streaks.Bursts = [new ParticleBurst(0f, 10)];
-        streaks.Emitter = EmitterShape.Circle;
-        streaks.EmitterRadius = 0.2f;
-        streaks.StartSpeed = new Vector2(2f, 3.5f);
-        streaks.Drag = 4f;
-        streaks.StartLifetime = new Vector2(0.2f, 0.35f);
-        streaks.StartSize = new Vector2(0.04f, 0.07f);
-        streaks.StartColor = Cyan;
-        streaks.EndColor = Color.White.WithAlpha(0f);
+        Particles(root, ParticleShape.Streak, Cyan, Color.White, (2f, 3.5f), (0.2f, 0.35f), (0.04f, 0.07f), burst: 10, duration: 0.4f, radius: 0.2f, drag: 4f);
         return root;
     }
 
     static GameObject Critical()
     {
         var root = new GameObject(Controller_Base.EffectCritical);
-        var stars = Particles(root, loop: false, ParticleShape.Star);
-        stars.Duration = 0.35f;
-        stars.Bursts = [new ParticleBurst(0f, 8)];
-        stars.Emitter = EmitterShape.Circle;
-        stars.EmitterRadius = 0.15f;
-        stars.StartSpeed = new Vector2(2.5f, 4f);
-        stars.Drag = 5f;
-        stars.StartLifetime = new Vector2(0.2f, 0.3f);
-        stars.StartSize = new Vector2(0.15f, 0.25f);
-        stars.StartSpin = new Vector2(-360f, 360f);
-        stars.StartColor = Rule.COLOR_CRI;
-        stars.EndColor = Color.White.WithAlpha(0f);
+        Particles(root, ParticleShape.Star, Rule.COLOR_CRI, Color.White, (2.5f, 4f), (0.2f, 0.3f), (0.15f, 0.25f), burst: 8, duration: 0.35f, radius: 0.15f, drag: 5f, spin: 360f);
         return root;
     }
 
@@ -237,14 +146,37 @@ public static class ActorEffectTemplates
         return go;
     }
 
-    static ParticleSystem Particles(GameObject parent, bool loop, ParticleShape look)
+    /// <summary>
+    /// A particle child: ranges of start speed, lifetime and size; colour from <paramref name="start"/> fading out to
+    /// <paramref name="end"/>; a circle emitter of <paramref name="radius"/> (a cone of that half angle when
+    /// <paramref name="cone"/> is set). With a <paramref name="burst"/> it is a one-shot of <paramref name="duration"/>
+    /// simulated in the world; otherwise it loops at <paramref name="rate"/> a second, moving with its actor.
+    /// </summary>
+    static ParticleSystem Particles(GameObject parent, ParticleShape look, Color start, Color end, (float Min, float Max) speed,
+        (float Min, float Max) lifetime, (float Min, float Max) size, float rate = 0f, int burst = 0, float duration = 1f,
+        float radius = 0f, float cone = 0f, float gravity = 0f, float drag = 0f, float spin = 0f)
     {
         var go = new GameObject("Particles");
         go.Transform.SetParent(parent.Transform, worldPositionStays: false);
         var ps = go.AddComponent<ParticleSystem>();
-        ps.Loop = loop;
         ps.Look = look;
         ps.SortingOrder = Order;
+        ps.Loop = burst == 0;
+        ps.WorldSpace = burst > 0;
+        ps.Duration = duration;
+        ps.RateOverTime = rate;
+        if (burst > 0) ps.Bursts = [new ParticleBurst(0f, burst)];
+        ps.Emitter = cone > 0f ? EmitterShape.Cone : EmitterShape.Circle;
+        ps.ConeAngle = cone;
+        ps.EmitterRadius = radius;
+        ps.StartSpeed = new Vector2(speed.Min, speed.Max);
+        ps.StartLifetime = new Vector2(lifetime.Min, lifetime.Max);
+        ps.StartSize = new Vector2(size.Min, size.Max);
+        ps.StartSpin = new Vector2(-spin, spin);
+        ps.Gravity = new Vector2(0f, gravity);
+        ps.Drag = drag;
+        ps.StartColor = start;
+        ps.EndColor = end.WithAlpha(0f);
         return ps;
     }
 }

@@ -62,15 +62,7 @@ public partial class Controller_Base
                 if (m_AimBone is not null) m_DefaultAimPosition = m_AimBone.LocalPosition;
             }
         }
-        if (m_Weapon)
-        {
-            if (m_Weapon!.GetComponent<SkeletonAnimation>() is { } weaponSkeleton)
-            {
-                m_Skeleton_Weapon = weaponSkeleton;
-                m_Bone_Fire = weaponSkeleton.FindBone(Rule.BONE_MUZZLE);
-            }
-            else if (m_Weapon.GetComponent<SkeletonRenderer>() is { } weaponRenderer) m_Bone_Fire = weaponRenderer.FindBone(Rule.BONE_MUZZLE);
-        }
+        if (m_Weapon) TakeMuzzle(m_Weapon!, ref m_Skeleton_Weapon, ref m_Bone_Fire);
         else if (!string.IsNullOrEmpty(m_FireBoneName) && skeleton) m_Bone_Fire = skeleton!.FindBone(m_FireBoneName);
     }
 
@@ -156,26 +148,25 @@ public partial class Controller_Base
         if (m_Skeleton?.State is { } state) Loop(state, 0, GetAni_Stance(Rule.ANIM_STANCE));
         m_Weapon = weapon;
         m_weaponInfo = row;
-        if (!weapon) return;
-        if (weapon!.GetComponent<SkeletonAnimation>() is { } skeleton)
-        {
-            m_Skeleton_Weapon = skeleton;
-            m_Bone_Fire = skeleton.FindBone(Rule.BONE_MUZZLE);
-        }
-        else if (weapon.GetComponent<SkeletonRenderer>() is { } renderer) m_Bone_Fire = renderer.FindBone(Rule.BONE_MUZZLE);
+        if (weapon) TakeMuzzle(weapon!, ref m_Skeleton_Weapon, ref m_Bone_Fire);
     }
 
     /// <summary>The left weapon and its muzzle "Muzzle_1"; the row is not used.</summary>
     public virtual void SetEquip_L(GameObject? weapon, Info_Equip? row)
     {
         m_Weapon_L = weapon;
-        if (!weapon) return;
-        if (weapon!.GetComponent<SkeletonAnimation>() is { } skeleton)
+        if (weapon) TakeMuzzle(weapon!, ref m_Skeleton_Weapon_L, ref m_Bone_Fire_L);
+    }
+
+    /// <summary>The weapon's skeleton animation and its bone "Muzzle_1" (or that bone of a renderer-only skeleton); a weapon with neither leaves both.</summary>
+    static void TakeMuzzle(GameObject weapon, ref SkeletonAnimation? skeleton, ref Bone? muzzle)
+    {
+        if (weapon.GetComponent<SkeletonAnimation>() is { } animated)
         {
-            m_Skeleton_Weapon_L = skeleton;
-            m_Bone_Fire_L = skeleton.FindBone(Rule.BONE_MUZZLE);
+            skeleton = animated;
+            muzzle = animated.FindBone(Rule.BONE_MUZZLE);
         }
-        else if (weapon.GetComponent<SkeletonRenderer>() is { } renderer) m_Bone_Fire_L = renderer.FindBone(Rule.BONE_MUZZLE);
+        else if (weapon.GetComponent<SkeletonRenderer>() is { } renderer) muzzle = renderer.FindBone(Rule.BONE_MUZZLE);
     }
 
     // ---- aim and muzzles ----

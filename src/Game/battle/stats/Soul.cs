@@ -138,26 +138,12 @@ public sealed partial class Soul : Stats
     /// <paramref name="addLv"/> extra levels and the world correction (whole-row scaling above 9999, hit points only
     /// otherwise, where the room adds 1 % a room too).
     /// </summary>
-    public void Set(int index, int addLv, bool onlyHp)
-    {
-        if (index < 0) return;
-        m_Index = index;
-        if (index < 1000)
-        {
-            if (!TryHeroRow(index, out m_BasicStat)) return;
-        }
-        else
-        {
-            if (!TryMonsterRow(index, out var row)) return;
-            var (world, room) = RunWorldAndRoom();
-            var level = world <= DefaultCorrectionWorld ? world - 5 : world - DefaultCorrectionWorld;
-            m_BasicStat = Correct(Stat.MonsterLvAdd(row, addLv, onlyHp), index, level, room);
-        }
-        Refresh();
-    }
+    public void Set(int index, int addLv, bool onlyHp) => SetFromRow(index, addLv, onlyHp, placed: true);
 
     /// <summary>Default stats (an actor made without a soul): as a placed enemy without extra levels, with the correction level 2W − 2.</summary>
-    public void Set(int index)
+    public void Set(int index) => SetFromRow(index, 0, false, placed: false);
+
+    void SetFromRow(int index, int addLv, bool onlyHp, bool placed)
     {
         if (index < 0) return;
         m_Index = index;
@@ -169,7 +155,14 @@ public sealed partial class Soul : Stats
         {
             if (!TryMonsterRow(index, out var row)) return;
             var (world, room) = RunWorldAndRoom();
-            m_BasicStat = Correct(row, index, 2 * world - 2 * DefaultCorrectionWorld, room);
+            int level;
+            if (placed)
+            {
+                row = Stat.MonsterLvAdd(row, addLv, onlyHp);
+                level = world <= DefaultCorrectionWorld ? world - 5 : world - DefaultCorrectionWorld;
+            }
+            else level = 2 * world - 2 * DefaultCorrectionWorld;
+            m_BasicStat = Correct(row, index, level, room);
         }
         Refresh();
     }

@@ -3,10 +3,8 @@ using Engine;
 using Engine.Animation;
 using Engine.Art;
 using Engine.Content;
-using Engine.Fonts;
 using Engine.Physics;
 using Engine.Rendering;
-using Engine.UI;
 
 namespace Game;
 
@@ -37,7 +35,9 @@ public static class BattleSample
 
         var camera = SampleStage.Build(runtime, cameraY: 2.4f);
         Room(runtime);
-        Hud(runtime, camera);
+        SampleStage.HudCanvas(runtime, camera, "BattleSample: movement bodies, buffs with their effects, the hit intake");
+        _ = new GameObject(Pool.ParentName);
+        new GameObject("PoolManager").AddComponent<Ombrix>();
 
         var hero = Fighter(runtime, "Hero", "Cha_01", new Vector2(-5.5f, 0.01f), human: true, gun: "Rifle", height: 1.7f);
         hero.m_Move = new Vector2(1f, 0f);
@@ -86,30 +86,6 @@ public static class BattleSample
             drawn.SortingOrder = -5;
         }
         return go;
-    }
-
-    /// <summary>The stage's HUD canvas with its label panel, the effect pool and a title.</summary>
-    static void Hud(Runtime runtime, Camera camera)
-    {
-        var canvasRt = RectTransform.Create("Canvas_Ingame");
-        var canvas = canvasRt.GameObject.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
-        canvas.WorldCamera = camera;
-        canvas.SortingOrder = 50;
-        canvasRt.GameObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
-        RectTransform.Create(UGUI_HUD_Text.HudPanelName, canvasRt.Transform).Stretch();
-
-        var title = RectTransform.Create("Title", canvasRt.Transform);
-        title.AnchorMin = title.AnchorMax = title.Pivot = new Vector2(0f, 1f);
-        title.AnchoredPosition = new Vector2(24f, -16f);
-        title.SizeDelta = new Vector2(1100f, 40f);
-        var text = title.GameObject.AddComponent<Text>();
-        text.Content = "BattleSample: movement bodies, buffs with their effects, the hit intake";
-        text.FontSize = 26;
-        text.Font = FontLibrary.For(runtime).Get("Font/LilitaOne");
-
-        _ = new GameObject(Pool.ParentName);
-        new GameObject("PoolManager").AddComponent<Ombrix>();
     }
 
     /// <summary>An actor of <paramref name="height"/> with its body capsule, "Center" and "Head", figure, soul and gun.</summary>

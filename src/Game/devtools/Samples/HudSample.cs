@@ -2,8 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Art;
-using Engine.Fonts;
-using Engine.Rendering;
 using Engine.UI;
 
 namespace Game;
@@ -41,23 +39,8 @@ public static class HudSample
         enemyB.SetAnimation(2, "idle_handgun", true);
 
         // the stage HUD: a camera canvas over the main camera with its HUD panel, and the effect pool
-        var canvasRt = RectTransform.Create("Canvas_Ingame");
-        var canvas = canvasRt.GameObject.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
-        canvas.WorldCamera = camera;
-        canvas.SortingOrder = 50;
-        canvasRt.GameObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
-        var hud = RectTransform.Create(UGUI_HUD_Text.HudPanelName, canvasRt.Transform);
-        hud.Stretch();
-
-        var title = RectTransform.Create("Title", canvasRt.Transform);
-        title.AnchorMin = title.AnchorMax = title.Pivot = new Vector2(0f, 1f);
-        title.AnchoredPosition = new Vector2(24f, -16f);
-        title.SizeDelta = new Vector2(900f, 40f);
-        var text = title.GameObject.AddComponent<Text>();
-        text.Content = "HudSample: pooled damage numbers and lagging HP gauges";
-        text.FontSize = 26;
-        text.Font = FontLibrary.For(runtime).Get("Font/LilitaOne");
+        var canvas = SampleStage.HudCanvas(runtime, camera, "HudSample: pooled damage numbers and lagging HP gauges");
+        var hud = canvas.Transform.Find(UGUI_HUD_Text.HudPanelName)!;
 
         _ = new GameObject(Pool.ParentName);
         var pool = new GameObject("PoolManager").AddComponent<Ombrix>();
@@ -65,7 +48,7 @@ public static class HudSample
         var driver = new GameObject("HudSampleDriver").AddComponent<HudSampleDriver>();
         driver.m_Pool = pool;
         driver.m_Canvas = canvas;
-        driver.m_Hud = hud.Transform;
+        driver.m_Hud = hud;
         driver.m_Enemies = [Centre(enemyA.Transform, 0.55f), Centre(enemyB.Transform, 1.1f)];
         driver.m_GaugeHeights = [0.5f, 0.7f];
     }

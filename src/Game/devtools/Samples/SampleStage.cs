@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Art;
+using Engine.Fonts;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Game;
 
@@ -32,5 +34,30 @@ public static class SampleStage
         r.Sprite = sprite;
         r.SortingOrder = order;
         return go;
+    }
+
+    /// <summary>
+    /// The stage HUD stand-in over <paramref name="camera"/>: the camera canvas "Canvas_Ingame" with its stretched
+    /// "Panel_HUD" (the floating labels' parent) and a title line at the top left; returns the canvas.
+    /// </summary>
+    public static Canvas HudCanvas(Runtime runtime, Camera camera, string title)
+    {
+        var canvasRt = RectTransform.Create("Canvas_Ingame");
+        var canvas = canvasRt.GameObject.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        canvas.SortingOrder = 50;
+        canvasRt.GameObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
+        RectTransform.Create(UGUI_HUD_Text.HudPanelName, canvasRt.Transform).Stretch();
+
+        var line = RectTransform.Create("Title", canvasRt.Transform);
+        line.AnchorMin = line.AnchorMax = line.Pivot = new Vector2(0f, 1f);
+        line.AnchoredPosition = new Vector2(24f, -16f);
+        line.SizeDelta = new Vector2(1100f, 40f);
+        var text = line.GameObject.AddComponent<Text>();
+        text.Content = title;
+        text.FontSize = 26;
+        text.Font = FontLibrary.For(runtime).Get("Font/LilitaOne");
+        return canvas;
     }
 }

@@ -67,15 +67,14 @@ public partial class Controller_Base
         {
             effect = MakeBuffEffect(request.Asset as GameObject, resName);
         }
-        catch (Exception e) when (e is InvalidOperationException or NullReferenceException)
+        catch (InvalidOperationException e)
         {
             Log.Error($"AttachEffectError {GameObject.Name} {resName}: {e.Message}");
-            if (effect) Destroy(effect);
-            effect = null;
         }
         m_Soul?.AddBuff(owner, key, effect);
     }
 
+    /// <summary>A copy of the effect placed by its name; throws before copying anything when the template or the anchor is missing.</summary>
     GameObject MakeBuffEffect(GameObject? template, string resName)
     {
         if (template is null) throw new InvalidOperationException("no effect template");

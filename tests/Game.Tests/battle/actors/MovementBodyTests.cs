@@ -46,7 +46,8 @@ public sealed class MovementBodyTests : BattleTest
 
     [Theory]
     [InlineData(30f, true)]
-    [InlineData(45f, true)]
+    [InlineData(47f, true)]  // normal y 0.682
+    [InlineData(51f, false)] // normal y 0.629
     [InlineData(56f, false)]
     public void Only_a_contact_normal_above_0_65_counts_as_ground(float slopeDegrees, bool grounded)
     {

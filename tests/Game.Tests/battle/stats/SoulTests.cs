@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
-using Game.Tests.battle;
 
-namespace Game.Tests;
+namespace Game.Tests.battle.stats;
 
 /// <summary>Stat holders: the three set-up forms, run skills, commands, buffs, derived values and snapshots.</summary>
 public sealed class SoulTests : BattleTest

@@ -201,7 +201,7 @@ public partial class Controller_Base
     }
 
     /// <summary>Bullet time: the enemy clock runs at 80 % (nothing here restores it; a scene load does).</summary>
-    public void Cmd_BulletTime() => ClockSet.For(GameObject.Runtime).Get(EnemyClock).LocalTimeScale = 0.8f;
+    public void Cmd_BulletTime() => Clocks.Get(EnemyClock).LocalTimeScale = 0.8f;
 
     /// <summary>Tells the room's stage manager to start its killer mode.</summary>
     public void Cmd_Killer() => GameObject.FindObjectOfType<IStageKiller>()?.StartKiller();

@@ -77,7 +77,7 @@ public class KinematicObject : Component
 
     public override void Start()
     {
-        var layers = PhysicsWorld.For(GameObject.Runtime).Layers;
+        var layers = PhysicsWorld.Current.Layers;
         m_ContactFilter = new ContactFilter(CollisionMaskOf(layers, "Character"), ignoreTriggers: true);
         m_ContactFilterG = new ContactFilter(CollisionMaskOf(layers, "Item"), ignoreTriggers: true);
     }
@@ -109,7 +109,7 @@ public class KinematicObject : Component
         if (!IsFinite(m_TargetVelocity)) m_TargetVelocity = Vector2.Zero;
 
         var dt = TimeState.FixedDeltaTime;
-        var g = PhysicsWorld.For(GameObject.Runtime).Gravity;
+        var g = PhysicsWorld.Current.Gravity;
         var vy = m_Velocity.Y;
         vy += (vy < 0f ? m_GravityModifier * g.Y : g.Y) * dt;
         m_Velocity = new Vector2(m_TargetVelocity.X, vy);

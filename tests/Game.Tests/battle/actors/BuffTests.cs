@@ -228,7 +228,7 @@ public sealed class BuffTests : BattleTest
         var actor = Actor(Vector2.Zero);
         actor.m_Soul!.AddCommand("41", "BulletTime");
         actor.m_Soul.AddCommand("32", "Killer");
-        Assert.Equal(0.8f, ClockSet.For(Host.Runtime).Get(Controller_Base.EnemyClock).LocalTimeScale);
+        Assert.Equal(0.8f, Clocks.Get(Controller_Base.EnemyClock).LocalTimeScale);
         Assert.Equal(1, probe.Started);
     }
 
@@ -239,7 +239,7 @@ public sealed class BuffTests : BattleTest
         var hero = Actor(Vector2.Zero, name: "Hero");
         hero.m_Soul!.Set(1, 802000, null, [27, 41]);
         Assert.True(hero.IsInvoking(nameof(Controller_Base.Barrier_Repeat)));
-        Assert.Equal(0.8f, ClockSet.For(Host.Runtime).Get(Controller_Base.EnemyClock).LocalTimeScale);
+        Assert.Equal(0.8f, Clocks.Get(Controller_Base.EnemyClock).LocalTimeScale);
         Assert.Equal(hero.m_Soul.m_Speed_Move, hero.m_MaxSpeed);
     }
 

@@ -15,6 +15,9 @@ public sealed class BuiltTree
 
     public GameObject Root { get; }
 
+    /// <summary>The root's component of type <typeparamref name="T"/>.</summary>
+    public T Get<T>() where T : class => Root.GetComponent<T>() ?? throw new KeyNotFoundException($"\"{Root.Name}\" has no {typeof(T).Name}");
+
     /// <summary>The object of the node with this id (without the '#').</summary>
     public GameObject this[string id] => _byId.TryGetValue(id, out var go) ? go : throw new KeyNotFoundException($"no node \"#{id}\" in this build");
 

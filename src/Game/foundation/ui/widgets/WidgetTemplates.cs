@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Art;
-using Engine.Fonts;
+using Engine.Building;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -9,7 +9,7 @@ namespace Game;
 
 /// <summary>
 /// The code-built templates of the HUD widgets, loaded by the effect pool as "Effect/" + pool name: the floating
-/// label "UI_HUD_Text" and the enemy HP bar "UI_HpGauge"; and the developer sample scene that shows them.
+/// label "UI_HUD_Text" and the enemy HP bar "UI_HpGauge".
 /// </summary>
 public static class WidgetTemplates
 {
@@ -24,69 +24,71 @@ public static class WidgetTemplates
 
     public static void Register(Runtime runtime)
     {
-        runtime.Resources.RegisterTemplate(HudTextPath, BuildHudText);
-        runtime.Resources.RegisterTemplate(HpGaugePath, () => BuildHpGauge(runtime.Resources.Load<SpriteAtlas>(UiAtlas)));
+        runtime.Resources.RegisterTemplate(HudTextPath, HudText);
+        runtime.Resources.RegisterTemplate(HpGaugePath, () => HpGauge(runtime.Resources.Load<SpriteAtlas>(UiAtlas)));
     }
 
     /// <summary>A label root carrying <see cref="UGUI_HUD_Text"/> and a text child that slides up as it appears.</summary>
-    static GameObject BuildHudText()
+    static Node HudText()
     {
-        var root = RectTransform.Create(UGUI_HUD_Text.PoolName);
-        root.SizeDelta = new Vector2(200, 40);
-        var label = root.GameObject.AddComponent<UGUI_HUD_Text>();
-
-        var textRt = RectTransform.Create("Text", root.Transform);
-        textRt.SizeDelta = new Vector2(200, 40);
-        var text = textRt.GameObject.AddComponent<Text>();
-        text.FontSize = 20;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        text.VerticalOverflow = VerticalWrapMode.Overflow;
-        text.RaycastTarget = false;
-        var move = textRt.GameObject.AddComponent<UGUI_Enable_Move>();
-        move.m_Move = new Vector3(0, 16, 0);
-        move.m_RunTime = 0.3f;
-
-        label.m_Text = text;
-        return root.GameObject;
+        var text = new Node("Text")
+        {
+            Rect = UiRect.Centre(0, 0, 200, 40),
+            Components =
+            {
+                Ui.Label(20, Color.White, overflow: true),
+                new Comp<UGUI_Enable_Move> { { m => m.m_Move, new Vector3(0, 16, 0) }, { m => m.m_RunTime, 0.3f } },
+            },
+        };
+        return new Node(UGUI_HUD_Text.PoolName)
+        {
+            Rect = UiRect.Centre(0, 0, 200, 40),
+            Components = { new Comp<UGUI_HUD_Text> { { l => l.m_Text, text } } },
+            Children = { text },
+        };
     }
 
     /// <summary>
     /// An HP bar: a dark frame, the lagging back bar and the red front bar, anchored over its actor; drawn with the
     /// UI atlas's gauge pieces when the atlas is there, else in plain colours.
     /// </summary>
-    static GameObject BuildHpGauge(SpriteAtlas? atlas)
+    static Node HpGauge(SpriteAtlas? atlas)
     {
-        var root = RectTransform.Create(HpGaugePool);
-        root.SizeDelta = new Vector2(112, 16);
-        var gauge = root.GameObject.AddComponent<UGUI_Gauge>();
-        root.GameObject.AddComponent<UGUI_HUDAncher>();
-
-        var back = Bar(root, "Back", GaugeBack, inset: 0, filled: false);
-        back.Sprite = atlas?.GetSprite("ui_gauge_bg");
-        back.Type = back.Sprite is null ? ImageType.Simple : ImageType.Sliced;
+        var back = atlas?.GetSprite("ui_gauge_bg");
         var fill = atlas?.GetSprite("ui_gauge_fill");
-        gauge.m_Image_PreGauge = Bar(root, "PreGauge", GaugeLagColor, inset: 2, filled: true, fill);
-        gauge.m_Image_Gauge = Bar(root, "Gauge", GaugeFront, inset: 2, filled: true, fill);
-        return root.GameObject;
+        var lag = Bar("PreGauge", GaugeLagColor, fill);
+        var front = Bar("Gauge", GaugeFront, fill);
+        return new Node(HpGaugePool)
+        {
+            Rect = UiRect.Centre(0, 0, 112, 16),
+            Components =
+            {
+                new Comp<UGUI_Gauge> { { g => g.m_Image_PreGauge, lag }, { g => g.m_Image_Gauge, front } },
+                new Comp<UGUI_HUDAncher>(),
+            },
+            Children =
+            {
+                new Node("Back")
+                {
+                    Rect = UiRect.Fill,
+                    Components = { Ui.Image(GaugeBack, back, touches: false).With(i => i.Type, back is null ? ImageType.Simple : ImageType.Sliced) },
+                },
+                lag,
+                front,
+            },
+        };
     }
 
-    static Image Bar(RectTransform parent, string name, Color color, float inset, bool filled, Sprite? sprite = null)
+    /// <summary>A bar filling from the left, 2 units inside the frame.</summary>
+    static Node Bar(string name, Color color, Sprite? sprite) => new(name)
     {
-        var rt = RectTransform.Create(name, parent.Transform);
-        rt.Stretch();
-        rt.OffsetMin = new Vector2(inset, inset);
-        rt.OffsetMax = new Vector2(-inset, -inset);
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Color = color;
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        if (filled)
+        Rect = UiRect.Inset(2),
+        Components =
         {
-            image.Type = ImageType.Filled;
-            image.FillMethod = FillMethod.Horizontal;
-            image.FillOrigin = FillOrigin.Left;
-        }
-        return image;
-    }
+            Ui.Image(color, sprite, touches: false)
+                .With(i => i.Type, ImageType.Filled)
+                .With(i => i.FillMethod, FillMethod.Horizontal)
+                .With(i => i.FillOrigin, FillOrigin.Left),
+        },
+    };
 }

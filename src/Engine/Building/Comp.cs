@@ -65,9 +65,14 @@ public sealed class Comp<T> : Comp, IEnumerable<MemberValue> where T : Component
 
     static string NameOf(LambdaExpression member)
     {
-        var body = member.Body;
-        while (body is UnaryExpression { NodeType: ExpressionType.Convert or ExpressionType.ConvertChecked } convert) body = convert.Operand;
-        if (body is MemberExpression access && access.Expression == member.Parameters[0]) return access.Member.Name;
+        var body = Unconverted(member.Body);
+        if (body is MemberExpression access && Unconverted(access.Expression) == member.Parameters[0]) return access.Member.Name;
         throw new ArgumentException($"\"{member}\" does not name a member of {typeof(T).Name}", nameof(member));
+    }
+
+    static Expression? Unconverted(Expression? e)
+    {
+        while (e is UnaryExpression { NodeType: ExpressionType.Convert or ExpressionType.ConvertChecked } convert) e = convert.Operand;
+        return e;
     }
 }

@@ -26,17 +26,11 @@ static class DialogTemplates
         var msg = UiStyle.Label("Msg", UiRect.Centre(0, 12, 580, 160), 26, UiStyle.MessageColor);
         var confirm = UiStyle.Button("ConfirmBtn", UiRect.Centre(ButtonX, -124, 250, 84), ButtonColour.Green, nameof(Popup_ConfirmMessage.ConfirmClick));
         var cancel = UiStyle.Button("CancelBtn", UiRect.Centre(ButtonX, -124, 250, 84), ButtonColour.Gray, nameof(PopupBone.CloseClick));
-        var popup = new Comp<Popup_ConfirmMessage>
-        {
-            { p => p.shadowImage, PopupFrame.Shadow },
-            { p => p.popupTr, PopupFrame.Body },
-            { p => p.label_Title, PopupFrame.Title },
-            { p => p.label_Msg, msg },
-            { p => p.label_ConfirmText, Ref.To(confirm, "Text") },
-            { p => p.label_CancelText, Ref.To(cancel, "Text") },
-            { p => p.tran_ConfirmBtn, confirm },
-            { p => p.tran_CancelBtn, cancel },
-        };
+        var popup = Message<Popup_ConfirmMessage>(msg);
+        popup.Add(p => p.label_ConfirmText, Ref.To(confirm, "Text"));
+        popup.Add(p => p.label_CancelText, Ref.To(cancel, "Text"));
+        popup.Add(p => p.tran_ConfirmBtn, confirm);
+        popup.Add(p => p.tran_CancelBtn, cancel);
         return PopupFrame.Of(popup, 660, 380, close: null, title: true, msg, confirm, cancel);
     }
 
@@ -44,14 +38,8 @@ static class DialogTemplates
     {
         var msg = UiStyle.Label("Msg", UiRect.Centre(0, 8, 540, 150), 26, UiStyle.MessageColor);
         var ok = UiStyle.Button("OKBtn", UiRect.Centre(0, -116, 260, 84), ButtonColour.Blue, nameof(PopupBone.CloseClick));
-        var popup = new Comp<Popup_NoticeMessage>
-        {
-            { p => p.shadowImage, PopupFrame.Shadow },
-            { p => p.popupTr, PopupFrame.Body },
-            { p => p.label_Title, PopupFrame.Title },
-            { p => p.label_Msg, msg },
-            { p => p.label_OKText, Ref.To(ok, "Text") },
-        };
+        var popup = Message<Popup_NoticeMessage>(msg);
+        popup.Add(p => p.label_OKText, Ref.To(ok, "Text"));
         return PopupFrame.Of(popup, 620, 360, close: null, title: true, msg, ok);
     }
 
@@ -61,15 +49,9 @@ static class DialogTemplates
         var iconText = UiStyle.Label("IconText", UiRect.Centre(0, -56, 140, 34), 24, Color.White);
         icon.Children.Add(iconText);
         var desc = UiStyle.Label("Desc", UiRect.Centre(0, -110, 540, 130), 24, UiStyle.MessageColor);
-        var popup = new Comp<Popup_CommonNoticeInfo>
-        {
-            { p => p.m_shadowImage, PopupFrame.Shadow },
-            { p => p.m_popupTr, PopupFrame.Body },
-            { p => p.m_titleText, PopupFrame.Title },
-            { p => p.m_iconImage, Ref.To(icon, "Icon") },
-            { p => p.m_iconText, iconText },
-            { p => p.m_descText, desc },
-        };
+        var popup = ItemInfo<Popup_CommonNoticeInfo>(icon);
+        popup.Add(p => p.m_iconText, iconText);
+        popup.Add(p => p.m_descText, desc);
         return PopupFrame.Of(popup, 620, 470, close: nameof(ItemInfoPopup.OnClickCloseButton), title: true, icon, desc);
     }
 
@@ -82,18 +64,30 @@ static class DialogTemplates
         var price = UiStyle.Label("Price", UiRect.Centre(30, 3, 150, 60), 32, Color.White, TextAnchor.MiddleLeft);
         var buy = UiStyle.Button("ConfirmBtn", UiRect.Centre(0, -160, 280, 86), ButtonColour.Green, nameof(Popup_CommonBuyInfo.OnClickConfirmButton), caption: false)
             .Holding(priceIcon, price);
-        var popup = new Comp<Popup_CommonBuyInfo>
-        {
-            { p => p.m_shadowImage, PopupFrame.Shadow },
-            { p => p.m_popupTr, PopupFrame.Body },
-            { p => p.m_titleText, PopupFrame.Title },
-            { p => p.m_iconImage, Ref.To(icon, "Icon") },
-            { p => p.m_priceIconImage, priceIcon },
-            { p => p.m_MsgText, msg },
-            { p => p.m_priceText, price },
-        };
+        var popup = ItemInfo<Popup_CommonBuyInfo>(icon);
+        popup.Add(p => p.m_priceIconImage, priceIcon);
+        popup.Add(p => p.m_MsgText, msg);
+        popup.Add(p => p.m_priceText, price);
         return PopupFrame.Of(popup, 620, 480, close: nameof(ItemInfoPopup.OnClickCloseButton), title: true, icon, msg, buy);
     }
+
+    /// <summary>The members the confirmation and the notice share: the frame's parts and the message.</summary>
+    static Comp<T> Message<T>(Node msg) where T : MessagePopup => new()
+    {
+        { p => p.shadowImage, PopupFrame.Shadow },
+        { p => p.popupTr, PopupFrame.Body },
+        { p => p.label_Title, PopupFrame.Title },
+        { p => p.label_Msg, msg },
+    };
+
+    /// <summary>The members the notice-info and buy dialogs share: the frame's parts and the icon inside <paramref name="frame"/>.</summary>
+    static Comp<T> ItemInfo<T>(Node frame) where T : ItemInfoPopup => new()
+    {
+        { p => p.m_shadowImage, PopupFrame.Shadow },
+        { p => p.m_popupTr, PopupFrame.Body },
+        { p => p.m_titleText, PopupFrame.Title },
+        { p => p.m_iconImage, Ref.To(frame, "Icon") },
+    };
 
     /// <summary>The framed item icon of the notice-info and buy dialogs, centred at height <paramref name="y"/> of the body; the icon is its child "Icon".</summary>
     static Node IconFrame(float y) => new("IconFrame")

@@ -17,8 +17,11 @@ var runtime = new Runtime(new RuntimeOptions
 runtime.MakeCurrent();
 GameScenes.Register(runtime);
 
-// the local back end: started here when nothing answers yet, stopped again when the window closes
+// the local back end: started here when nothing answers yet, stopped again when the window closes; the web API
+// client talks to the servers found or started here
 using var servers = StartLocalServers();
+if (servers is not null)
+    GameSettings.Current = GameSettings.Current with { ApiAddressTest = servers.ApiAddress.ToString(), ApiAddressCheck = servers.CheckAddress.ToString() };
 
 var scene = ArgValue(args, "--scene") ?? GameScenes.Logo;
 runtime.Scenes.LoadImmediately(scene);

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using DataPack;
 using Engine;
+using Engine.Building;
 using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Hosting;
@@ -24,7 +25,7 @@ public class BattleCoreBench
     readonly List<Walker> _walkers = [];
 
     /// <summary>Walks by its move input, turns round when blocked, jumps every few seconds and drops through platforms now and then.</summary>
-    sealed class Walker : Controller_Base
+    public sealed class Walker : Controller_Base
     {
         public int Phase;
         int m_Steps;
@@ -54,30 +55,39 @@ public class BattleCoreBench
         Singleton.Get<GameData>().LoadData();
 
         // the room: floor, walls, hills, posts and one-way platforms
-        Static("Floor", new(30, -1), new(64, 2), Rule.LAYER_GROUND);
-        Static("WallL", new(-1, 6), new(2, 14), Rule.LAYER_GROUND);
-        Static("WallR", new(61, 6), new(2, 14), Rule.LAYER_GROUND);
+        var room = new Node("Room")
+        {
+            Children =
+            {
+                Static("Floor", new(30, -1), new(64, 2), "Ground"),
+                Static("WallL", new(-1, 6), new(2, 14), "Ground"),
+                Static("WallR", new(61, 6), new(2, 14), "Ground"),
+            },
+        };
         for (var i = 0; i < 5; i++)
         {
             var x = 5f + i * 11f;
-            Hill(x, 3f, 1.2f);
-            Static("Post", new(x + 7f, 0.4f), new(0.4f, 0.8f), Rule.LAYER_GROUND);
+            room.Children.Add(Hill(x, 3f, 1.2f));
+            room.Children.Add(Static("Post", new(x + 7f, 0.4f), new(0.4f, 0.8f), "Ground"));
         }
-        for (var i = 0; i < 8; i++) Static("Platform", new(4f + i * 7.2f, 2.6f + (i % 3) * 1.3f), new(4f, 0.25f), Rule.LAYER_FLOATING);
+        for (var i = 0; i < 8; i++) room.Children.Add(Static("Platform", new(4f + i * 7.2f, 2.6f + (i % 3) * 1.3f), new(4f, 0.25f), "Floating"));
+        for (var i = 0; i < Actors; i++) room.Children.Add(Actor(new Vector2(1.2f + i * 1.45f, i % 4 == 0 ? 4.2f : 0.01f), i));
+        var built = room.Build(_host.Runtime);
 
-        var owner = new GameObject("Owner").AddComponent<Soul>();
-        owner.m_BasicStat = new Stat { MaxHp = 100, Attack = 10, MoveSpeed = 4, AttackSpeed = 1 };
+        var owner = new Node("Owner") { Components = { new Comp<Soul> { { s => s.m_BasicStat, new Stat { MaxHp = 100, Attack = 10, MoveSpeed = 4, AttackSpeed = 1 } } } } }
+            .Build(_host.Runtime).Get<Soul>();
         owner.Refresh();
-        for (var i = 0; i < Actors; i++)
+        built.Root.GetComponentsInChildren(_walkers);
+        foreach (var walker in _walkers)
         {
-            var walker = Actor(new Vector2(1.2f + i * 1.45f, i % 4 == 0 ? 4.2f : 0.01f), i);
             var soul = walker.m_Soul!;
+            soul.Refresh();
+            soul.m_Hp = soul.m_Stat.MaxHp;
             foreach (var buff in new[] { "Poison", "Fire", "Ice" })
             {
                 soul.AddBuff(owner, buff, null);
                 soul.m_Buff[buff].SetEndTime(float.MaxValue);
             }
-            _walkers.Add(walker);
         }
         for (var i = 0; i < 600; i++) FixedStepWithBuffTicks();
     }
@@ -93,36 +103,31 @@ public class BattleCoreBench
         }
     }
 
-    static Walker Actor(Vector2 feet, int index)
+    static Node Actor(Vector2 feet, int index) => new("Walker")
     {
-        var go = new GameObject("Walker") { Layer = Rule.LAYER_ENEMY, Tag = "Enemy" };
-        go.Transform.Position = new Vector3(feet, 0f);
-        var capsule = go.AddComponent<CapsuleCollider>();
-        capsule.Size = new Vector2(0.8f, 1.6f);
-        capsule.Offset = new Vector2(0f, 0.8f);
-        capsule.IsTrigger = true;
-        go.AddComponent<RigidBody>();
-        var soul = go.AddComponent<Soul>();
-        soul.m_BasicStat = new Stat { MaxHp = int.MaxValue / 2, Attack = 10, MoveSpeed = 4 + index % 4, AttackSpeed = 1 };
-        var walker = go.AddComponent<Walker>();
-        walker.Phase = index * 37;
-        walker.m_Move = new Vector2(index % 2 == 0 ? 1f : -1f, 0f);
-        soul.Refresh();
-        soul.m_Hp = soul.m_Stat.MaxHp;
-        return walker;
-    }
+        Layer = "Enemy",
+        Tag = "Enemy",
+        Position = new Vector3(feet, 0f),
+        Components =
+        {
+            new Comp<CapsuleCollider> { { c => c.Size, new Vector2(0.8f, 1.6f) }, { c => c.Offset, new Vector2(0f, 0.8f) }, { c => c.IsTrigger, true } },
+            new Comp<RigidBody>(),
+            new Comp<Soul> { { s => s.m_BasicStat, new Stat { MaxHp = int.MaxValue / 2, Attack = 10, MoveSpeed = 4 + index % 4, AttackSpeed = 1 } } },
+            new Comp<Walker> { { w => w.Phase, index * 37 }, { w => w.m_Move, new Vector2(index % 2 == 0 ? 1f : -1f, 0f) } },
+        },
+    };
 
-    static void Static(string name, Vector2 centre, Vector2 size, int layer)
+    static Node Static(string name, Vector2 centre, Vector2 size, string layer) => new(name)
     {
-        var go = new GameObject(name) { Layer = layer };
-        go.Transform.Position = new Vector3(centre, 0f);
-        go.AddComponent<BoxCollider>().Size = size;
-    }
+        Layer = layer,
+        Position = new Vector3(centre, 0f),
+        Components = { new Comp<BoxCollider> { { c => c.Size, size } } },
+    };
 
     /// <summary>A hill rising at about 22° from <paramref name="x"/> to a flat top and down again.</summary>
-    static void Hill(float x, float width, float height)
+    static Node Hill(float x, float width, float height) => new("Hill")
     {
-        var go = new GameObject("Hill") { Layer = Rule.LAYER_GROUND };
-        go.AddComponent<PolygonCollider>().SetPoints([new(x, 0), new(x + width, height), new(x + width + 1.5f, height), new(x + 2 * width + 1.5f, 0)]);
-    }
+        Layer = "Ground",
+        Components = { new Comp<PolygonCollider> { { c => c.Points, new Vector2[] { new(x, 0), new(x + width, height), new(x + width + 1.5f, height), new(x + 2 * width + 1.5f, 0) } } } },
+    };
 }

@@ -2,132 +2,158 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Art;
-using Engine.Content;
+using Engine.Building;
+using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Rendering;
 
 namespace Game;
 
 /// <summary>
-/// Developer scene "BattleSample" (run with "--scene BattleSample"): three actors on their movement bodies in a small
-/// room with a hill, walls and a one-way platform. The hero runs back and forth, jumps up through the platform and
-/// drops back through it, and shoots the enemies every so often through the shared hit intake (damage numbers,
-/// red flashes, knockback, the evasion and critical effects); the enemies carry buffs with their effects (poison,
-/// fire, the killer mark; ice and repeated stuns) and the hero a power-up and the barrier cycle. The scene needs the
-/// design data: when the store holds no data pack it takes the one <see cref="Register"/> was given.
+/// Developer scene "BattleSample": three actors on their movement bodies in a small room with a hill, walls and a
+/// one-way platform. The hero runs back and forth, jumps up through the platform and drops back through it, and
+/// shoots the enemies every so often through the shared hit intake (damage numbers, red flashes, knockback, the
+/// evasion and critical effects); the enemies carry buffs with their effects (poison, fire, the killer mark; ice
+/// and repeated stuns) and the hero a power-up and the barrier cycle. It reads the design data, so a data pack must
+/// be held (the executable holds the content folder's for a sample opened directly).
 /// </summary>
 public static class BattleSample
 {
     public const string SceneName = "BattleSample";
 
-    public static void Register(Runtime runtime, Func<DataPackArchive?> pack) => runtime.Scenes.Register(SceneName, () => Build(runtime, pack));
-
-    static void Build(Runtime runtime, Func<DataPackArchive?> pack)
+    internal static void Build(Runtime runtime)
     {
+        if (GameDatabase.Instance.gameDatapack is null)
+        {
+            Log.Error(SceneName + " needs the design data: no data pack is held");
+            return;
+        }
         runtime.Random.Seed(11);
-        if (GameDatabase.Instance.gameDatapack is null) GameDatabase.Instance.SetGameDatabase(pack());
-        if (runtime.Resources.Load<SpriteAtlas>(Mng_Atlas.WorldPath) is null) ArtContent.Register(runtime);
-        if (!runtime.Resources.HasTemplate("Effect/" + Controller_Base.EffectCritical)) ActorEffectTemplates.Register(runtime);
-        if (!runtime.Resources.HasTemplate(WidgetTemplates.HudTextPath)) WidgetTemplates.Register(runtime);
         var data = Singleton.Get<GameData>();
         data.LoadData();
         data.m_Info_User.m_NowLanguage ??= "English";
 
-        var camera = SampleStage.Build(runtime, cameraY: 2.4f);
-        Room(runtime);
-        SampleStage.HudCanvas(runtime, camera, "BattleSample: movement bodies, buffs with their effects, the hit intake");
-        _ = new GameObject(Pool.ParentName);
-        new GameObject("PoolManager").AddComponent<Ombrix>();
-
-        var hero = Fighter(runtime, "Hero", "Cha_01", new Vector2(-5.5f, 0.01f), human: true, gun: "Rifle", height: 1.7f);
-        hero.m_Move = new Vector2(1f, 0f);
-        hero.m_Jumps = true;
-        var walker = Fighter(runtime, "Enemy_1", "Patroller", new Vector2(1f, 0.01f), human: false, gun: null, height: 0.9f);
-        walker.m_Move = new Vector2(-1f, 0f);
-        var gunner = Fighter(runtime, "Enemy_2", "Gunner", new Vector2(5.5f, 0.01f), human: true, gun: "HandGun", height: 1.7f);
-        gunner.m_Move = new Vector2(-0.5f, 0f);
-        hero.m_Foes = [walker, gunner];
-        hero.m_Buffs = ["SpSkill_1"];
-        hero.m_Soul!.AddCommand("27", "Barrier");
-        walker.m_Buffs = ["Poison", "Fire", "KillerMark"];
-        gunner.m_Buffs = ["IceEx", "Stun_1s"];
+        var walker = Fighter(runtime, "Enemy_1", "Patroller", new Vector2(1f, 0.01f), 0.9f, new Vector2(-1f, 0f), ["Poison", "Fire", "KillerMark"]);
+        var gunner = Fighter(runtime, "Enemy_2", "Gunner", new Vector2(5.5f, 0.01f), 1.7f, new Vector2(-0.5f, 0f), ["IceEx", "Stun_1s"], gun: "HandGun");
+        var hero = Fighter(runtime, "Hero", "Cha_01", new Vector2(-5.5f, 0.01f), 1.7f, new Vector2(1f, 0f), ["SpSkill_1"], gun: "Rifle", foes: [walker, gunner]);
+        var scene = new Node(SceneName)
+        {
+            Children =
+            {
+                SampleStage.HudCanvas(runtime, "BattleSample: movement bodies, buffs with their effects, the hit intake", out _),
+                new Node(Pool.ParentName),
+                new Node("PoolManager") { Components = { new Comp<Ombrix>() } },
+                walker,
+                gunner,
+                hero,
+            },
+        };
+        scene.Children.InsertRange(0, SampleStage.Describe(runtime, cameraY: 2.4f));
+        scene.Children.InsertRange(1, Room(runtime));
+        var built = scene.Build(runtime);
+        built.Get<Soul>(hero).AddCommand("27", "Barrier");
     }
 
     /// <summary>Floor, walls, a hill and a one-way platform, each drawn where its collider is.</summary>
-    static void Room(Runtime runtime)
+    static Node[] Room(Runtime runtime)
     {
-        var world = runtime.Resources.Load<SpriteAtlas>(Mng_Atlas.WorldPath);
         var soil = new Color(0.42f, 0.3f, 0.2f);
-        Solid("Floor", new Vector2(0f, -1f), new Vector2(16f, 2f), Rule.LAYER_GROUND, null);
-        Solid("WallL", new Vector2(-7.4f, 2f), new Vector2(0.6f, 4f), Rule.LAYER_GROUND, soil);
-        Solid("WallR", new Vector2(7.4f, 2f), new Vector2(0.6f, 4f), Rule.LAYER_GROUND, soil);
-
         Vector2[] hill = [new(0.5f, 0f), new(2f, 0.8f), new(3.2f, 0.8f), new(4.7f, 0f)];
-        var hillObject = new GameObject("Hill") { Layer = Rule.LAYER_GROUND };
-        hillObject.AddComponent<PolygonCollider>().SetPoints(hill);
-        var drawn = hillObject.AddComponent<ShapeRenderer>();
-        drawn.Shape = new Shape(ShapeKind.Polygon, Vector2.One, new Color(0.36f, 0.66f, 0.32f)) { Vertices = hill };
-        drawn.SortingOrder = -5;
-
-        var platform = Solid("Platform", new Vector2(-3.6f, 2.3f), new Vector2(3f, 0.26f), Rule.LAYER_FLOATING, null);
-        var look = SampleStage.Sprite("PlatformLook", world?.GetSprite("platform_1"), platform.Transform.Position, -5);
-        look.Transform.LocalScale = new Vector3(3f / 1.28f, 0.26f / 0.32f, 1f);
+        var platform = SampleStage.Sprite("Look", runtime.Resources.Load<SpriteAtlas>(Mng_Atlas.WorldPath)?.GetSprite("platform_1"), Vector3.Zero, -5);
+        platform.Scale = new Vector3(3f / 1.28f, 0.26f / 0.32f, 1f);
+        return
+        [
+            Solid("Floor", new Vector2(0f, -1f), new Vector2(16f, 2f), "Ground"),
+            Solid("WallL", new Vector2(-7.4f, 2f), new Vector2(0.6f, 4f), "Ground", soil),
+            Solid("WallR", new Vector2(7.4f, 2f), new Vector2(0.6f, 4f), "Ground", soil),
+            new Node("Hill")
+            {
+                Layer = "Ground",
+                Components =
+                {
+                    new Comp<PolygonCollider> { { c => c.Points, hill } },
+                    new Comp<ShapeRenderer>
+                    {
+                        { r => r.Shape, new Shape(ShapeKind.Polygon, Vector2.One, new Color(0.36f, 0.66f, 0.32f)) { Vertices = hill } },
+                        { r => r.SortingOrder, -5 },
+                    },
+                },
+            },
+            Solid("Platform", new Vector2(-3.6f, 2.3f), new Vector2(3f, 0.26f), "Floating").Holding(platform),
+        ];
     }
 
-    static GameObject Solid(string name, Vector2 centre, Vector2 size, int layer, Color? color)
+    static Node Solid(string name, Vector2 centre, Vector2 size, string layer, Color? color = null)
     {
-        var go = new GameObject(name) { Layer = layer };
-        go.Transform.Position = new Vector3(centre, 0f);
-        go.AddComponent<BoxCollider>().Size = size;
-        if (color is { } c)
-        {
-            var drawn = go.AddComponent<ShapeRenderer>();
-            drawn.Shape = Shape.RoundedRect(size, 0.08f, c);
-            drawn.SortingOrder = -5;
-        }
-        return go;
+        var node = new Node(name) { Layer = layer, Position = new Vector3(centre, 0f), Components = { new Comp<BoxCollider> { { c => c.Size, size } } } };
+        if (color is { } c) node.Components.Add(new Comp<ShapeRenderer> { { r => r.Shape, Shape.RoundedRect(size, 0.08f, c) }, { r => r.SortingOrder, -5 } });
+        return node;
     }
 
-    /// <summary>An actor of <paramref name="height"/> with its body capsule, "Center" and "Head", figure, soul and gun.</summary>
-    static SampleFighter Fighter(Runtime runtime, string name, string figure, Vector2 feet, bool human, string? gun, float height)
+    /// <summary>
+    /// An actor of <paramref name="height"/> standing at <paramref name="feet"/>: its figure, trigger capsule,
+    /// kinematic body, soul, "Center" and "Head", and a gun held in the front hand when it has one.
+    /// </summary>
+    static Node Fighter(Runtime runtime, string name, string figure, Vector2 feet, float height, Vector2 move, string[] buffs, string? gun = null, Node[]? foes = null)
     {
-        var hero = name == "Hero";
-        var go = new GameObject(name) { Layer = hero ? Rule.LAYER_PLAYER : Rule.LAYER_ENEMY, Tag = hero ? "Player" : "Enemy" };
-        go.Transform.Position = new Vector3(feet, 0f);
-        var capsule = go.AddComponent<CapsuleCollider>();
-        capsule.Size = new Vector2(0.8f, height);
-        capsule.Offset = new Vector2(0f, height * 0.5f);
-        capsule.IsTrigger = true;
-        go.AddComponent<RigidBody>();
-        foreach (var (child, at) in new[] { ("Center", height * 0.5f), ("Head", height * 0.94f) })
+        var hero = foes is not null;
+        var id = name.ToLowerInvariant();
+        var node = new Node(name)
         {
-            var c = new GameObject(child);
-            c.Transform.SetParent(go.Transform, worldPositionStays: false);
-            c.Transform.LocalPosition = new Vector3(0f, at, 0f);
-        }
-        var skeleton = go.AddComponent<SkeletonAnimation>();
-        skeleton.Data = runtime.Resources.Load<SkeletonData>("Skeleton/" + figure);
-        skeleton.SortingOrder = 10;
-        var soul = go.AddComponent<Soul>();
-        soul.m_BasicStat = new Stat { MaxHp = 2400, Attack = 60, Defense = 5, MoveSpeed = human ? 3 : 2, AttackSpeed = 1, CriticalRate = 0.25f, EvasionRate = 0.15f };
-        var fighter = go.AddComponent<SampleFighter>();
-        fighter.m_Human = human;
-        soul.Refresh();
-        soul.m_Hp = soul.m_Stat.MaxHp;
+            Id = id,
+            Layer = hero ? "Player" : "Enemy",
+            Tag = hero ? "Player" : "Enemy",
+            Position = new Vector3(feet, 0f),
+            Components =
+            {
+                new Comp<CapsuleCollider>
+                {
+                    { c => c.Size, new Vector2(0.8f, height) },
+                    { c => c.Offset, new Vector2(0f, height * 0.5f) },
+                    { c => c.IsTrigger, true },
+                },
+                new Comp<RigidBody>(),
+                new Comp<SkeletonAnimation>
+                {
+                    { s => s.Data, runtime.Resources.Load<SkeletonData>("Skeleton/" + figure) },
+                    { s => s.SortingOrder, 10 },
+                    { s => s.StartingAnimation, gun is null ? null : Rule.ANIM_STANCE + "_handgun" },
+                },
+                new Comp<Soul>
+                {
+                    { s => s.m_BasicStat, new Stat { MaxHp = 2400, Attack = 60, Defense = 5, MoveSpeed = gun is null ? 2 : 3, AttackSpeed = 1, CriticalRate = 0.25f, EvasionRate = 0.15f } },
+                },
+            },
+            Children =
+            {
+                new Node("Center") { Position = new Vector3(0f, height * 0.5f, 0f) },
+                new Node("Head") { Position = new Vector3(0f, height * 0.94f, 0f) },
+            },
+        };
+        var fighter = new Comp<SampleFighter>
+        {
+            { f => f.m_Human, gun is not null },
+            { f => f.m_Jumps, hero },
+            { f => f.m_Move, move },
+            { f => f.m_Buffs, buffs },
+            { f => f.m_Foes, new Refs([.. (foes ?? []).Select(f => Ref.To(f))]) },
+        };
         if (gun is not null)
         {
-            var weapon = new GameObject("Gun_R");
-            weapon.Transform.SetParent(go.Transform, worldPositionStays: false);
-            var gunSkeleton = weapon.AddComponent<SkeletonAnimation>();
-            gunSkeleton.Data = runtime.Resources.Load<SkeletonData>("Skeleton/" + gun);
-            gunSkeleton.SortingOrder = 11;
-            var hold = weapon.AddComponent<BoneFollower>();
-            hold.Skeleton = skeleton;
-            hold.BoneName = "handF";
-            skeleton.SetAnimation(0, Rule.ANIM_STANCE + "_handgun", true);
-            fighter.SetEquip_R(weapon, new Info_Equip { m_WeaponAniType = gun == "HandGun" ? 1 : 2 });
+            var weapon = new Node("Gun_R")
+            {
+                Components =
+                {
+                    new Comp<SkeletonAnimation> { { s => s.Data, runtime.Resources.Load<SkeletonData>("Skeleton/" + gun) }, { s => s.SortingOrder, 11 } },
+                    new Comp<BoneFollower> { { b => b.Skeleton, Ref.To(node) }, { b => b.BoneName, "handF" } },
+                },
+            };
+            node.Children.Add(weapon);
+            fighter.Add(f => f.m_Weapon, Ref.To(weapon));
+            fighter.Add(f => f.m_GunAniType, gun == "HandGun" ? 1 : 2);
         }
-        return fighter;
+        node.Components.Add(fighter);
+        return node;
     }
 }
 
@@ -140,9 +166,19 @@ public sealed class SampleFighter : Controller_Base
 {
     public bool m_Human;
     public bool m_Jumps;
+    /// <summary>The weapon animation type of its gun (the stance).</summary>
+    public int m_GunAniType;
     public SampleFighter[] m_Foes = [];
     public string[] m_Buffs = [];
     float m_LastX, m_NextShot = 0.6f, m_NextBuffs = 0.3f;
+
+    public override void Start()
+    {
+        base.Start();
+        m_Soul!.Refresh();
+        m_Soul.m_Hp = m_Soul.m_Stat.MaxHp;
+        if (m_Weapon) SetEquip_R(m_Weapon, new Info_Equip { m_WeaponAniType = m_GunAniType });
+    }
 
     public override void ComputeVelocity() => m_TargetVelocity = m_Move * m_MaxSpeed;
 
@@ -161,7 +197,8 @@ public sealed class SampleFighter : Controller_Base
             m_NextShot = time + 0.35f;
             var foe = m_Foes[(int)(time * 3f) % m_Foes.Length];
             m_Target = foe.GameObject;
-            foe.TakeDamage(m_Soul, 1f, new Vector2(foe.GetCenter().X, foe.GetCenter().Y));
+            var at = foe.GetCenter();
+            foe.TakeDamage(m_Soul, 1f, new Vector2(at.X, at.Y));
         }
         base.Update();
         m_JumpState = IsGrounded ? JumpState.Grounded : JumpState.InFlight;

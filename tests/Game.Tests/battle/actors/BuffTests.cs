@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Building;
 using Engine.Clocks;
 using Engine.Physics;
 
@@ -133,7 +134,7 @@ public sealed class BuffTests : BattleTest
     public void An_effect_is_placed_by_its_name(string key, string parent, float height)
     {
         Data.m_Table_Buff!.m_Dic["Glow"] = new Info_Buff(("Glow,Effect_Glow,None,5," + string.Join(",", Enumerable.Repeat("0", Stat.ColumnCount))).Split(','));
-        Host.Runtime.Resources.RegisterTemplate("Effect/Effect_Glow", () => new GameObject("Effect_Glow"));
+        Host.Runtime.Resources.RegisterTemplate("Effect/Effect_Glow", () => new Node("Effect_Glow"));
         var actor = Actor(new Vector2(3f, 1f));
         actor.AddBuff(actor.m_Soul, key);
         Host.Step(2);
@@ -203,7 +204,7 @@ public sealed class BuffTests : BattleTest
     [InlineData("SizeUp SizeDown", 0.4f)]
     public void A_size_command_rescales_the_actor_after_a_solid_moment(string commands, float scale)
     {
-        Block("Floor", new Vector2(0f, -1f), new Vector2(40f, 2f));
+        Floor();
         var actor = Actor(new Vector2(0f, 0.01f));
         var capsule = actor.GetComponent<CapsuleCollider>()!;
         foreach (var c in commands.Split(' ')) actor.m_Soul!.AddCommand(c, c);
@@ -215,7 +216,7 @@ public sealed class BuffTests : BattleTest
         Assert.Equal(BodyKind.Kinematic, actor.m_Body.Kind);
     }
 
-    sealed class KillerProbe : Component, IStageKiller
+    public sealed class KillerProbe : Component, IStageKiller
     {
         public int Started;
         public void StartKiller() => Started++;
@@ -224,7 +225,7 @@ public sealed class BuffTests : BattleTest
     [Fact]
     public void Bullet_time_slows_the_enemy_clock_and_killer_tells_the_stage()
     {
-        var probe = new GameObject("Ingame").AddComponent<KillerProbe>();
+        var probe = Make<KillerProbe>("Ingame");
         var actor = Actor(Vector2.Zero);
         actor.m_Soul!.AddCommand("41", "BulletTime");
         actor.m_Soul.AddCommand("32", "Killer");
@@ -246,9 +247,8 @@ public sealed class BuffTests : BattleTest
     [Fact]
     public void A_stun_buff_stops_the_actor_at_once_floats_its_word_and_lasts_its_time()
     {
-        _ = new GameObject(Pool.ParentName);
-        new GameObject("PoolManager").AddComponent<Ombrix>();
-        Block("Floor", new Vector2(0f, -1f), new Vector2(40f, 2f));
+        EffectPool();
+        Floor();
         var actor = Actor(new Vector2(0f, 0.01f));
         actor.m_Move = new Vector2(1f, 0f);
         Host.Step(10);
@@ -265,9 +265,9 @@ public sealed class BuffTests : BattleTest
     [Fact]
     public void A_flash_shows_until_the_third_fixed_step_and_a_hit_meanwhile_does_not_prolong_it()
     {
-        var actor = Actor(Vector2.Zero);
-        var renderer = actor.GetComponent<Engine.Rendering.ShapeRenderer>() ?? actor.GameObject.AddComponent<Engine.Rendering.ShapeRenderer>();
-        actor.m_MeshRenderer = renderer;
+        var actor = Ready(Body("Actor", Vector2.Zero).With(new Comp<Soul>(), new Comp<Engine.Rendering.ShapeRenderer>(), new Comp<Fighter>()).Build().Get<Fighter>());
+        var renderer = actor.GetComponent<Engine.Rendering.ShapeRenderer>()!;
+        Assert.Same(renderer, actor.m_MeshRenderer);
         actor.ChangeColor(Rule.MPB_RED);
         Assert.Null(renderer.ColorOverride); // a new actor's first step puts its own colours back first
         Host.Step();

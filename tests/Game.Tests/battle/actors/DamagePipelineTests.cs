@@ -13,8 +13,7 @@ public sealed class DamagePipelineTests : BattleTest
         WidgetTemplates.Register(Host.Runtime);
         ActorEffectTemplates.Register(Host.Runtime);
         Data.m_Info_User.m_NowLanguage = "English";
-        _ = new GameObject(Pool.ParentName);
-        m_Pool = new GameObject("PoolManager").AddComponent<Ombrix>();
+        m_Pool = EffectPool();
         Host.Step();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Building;
 using Engine.Physics;
 
 namespace Game.Tests.battle.actors;
@@ -116,7 +117,7 @@ public sealed class MovementBodyTests : BattleTest
     public void A_floating_platform_is_passed_from_below_stood_on_and_dropped_through_while_down()
     {
         Floor();
-        Block("Platform", new Vector2(0f, 2.9f), new Vector2(6f, 0.2f), Rule.LAYER_FLOATING);
+        Block("Platform", new Vector2(0f, 2.9f), new Vector2(6f, 0.2f), "Floating");
         var actor = Actor(new Vector2(0f, 0.01f));
         Host.Step(2);
 
@@ -190,7 +191,7 @@ public sealed class MovementBodyTests : BattleTest
     }
 
     /// <summary>A zone that destroys or deactivates the first actor entering it, from inside the physics step.</summary>
-    sealed class Trap : Component, ITriggerEnterHandler
+    public sealed class Trap : Component, ITriggerEnterHandler
     {
         public bool Destroys;
         bool m_Sprung;
@@ -211,9 +212,7 @@ public sealed class MovementBodyTests : BattleTest
     public void A_body_destroyed_or_deactivated_in_the_middle_of_a_step_stops_without_errors(bool destroy)
     {
         Floor();
-        var trap = Block("Trap", new Vector2(3f, 1f), new Vector2(1f, 2f), Rule.LAYER_EVENT);
-        trap.IsTrigger = true;
-        trap.GameObject.AddComponent<Trap>().Destroys = destroy;
+        Block("Trap", new Vector2(3f, 1f), new Vector2(1f, 2f), "Event", trigger: true, new Comp<Trap> { { t => t.Destroys, destroy } });
         var actor = Actor(new Vector2(0f, 0.01f));
         var other = Actor(new Vector2(-6f, 0.01f), name: "Other");
         actor.m_Move = other.m_Move = new Vector2(1f, 0f);
@@ -275,11 +274,12 @@ public sealed class MovementBodyTests : BattleTest
     [InlineData(1f, 7f)]
     public void A_parallax_layer_follows_the_cameras_sideways_motion_by_its_factor(float factor, float x)
     {
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Engine.Rendering.Camera>();
-        var layer = new GameObject("Hills");
-        layer.Transform.Position = new Vector3(5f, 1f, 3f);
-        layer.AddComponent<ParallaxBackground>().parallaxEffectX = factor;
+        var camera = new Node("Main Camera") { Tag = "MainCamera", Components = { new Comp<Engine.Rendering.Camera>() } }.Build().Root;
+        var layer = new Node("Hills")
+        {
+            Position = new Vector3(5f, 1f, 3f),
+            Components = { new Comp<ParallaxBackground> { { p => p.parallaxEffectX, factor } } },
+        }.Build().Root;
         Host.Step();
         camera.Transform.Position = new Vector3(2f, 4f, -10f);
         Host.Step();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Art;
+using Engine.Building;
 using Engine.Navigation;
 
 namespace Game.Tests.battle.actors;
@@ -14,51 +15,36 @@ public sealed class SkeletonAndAimTests : BattleTest
     SkeletonData Figure(string kind) => Host.Runtime.Resources.Load<SkeletonData>("Skeleton/" + kind)!;
 
     /// <summary>
-    /// A hero-like actor made from a template (so its template values are set before its creation step): the hero
-    /// figure with aim root "aim_root", aim "aim" and, without a gun, the fire bone "fire" of its own hand; with a gun,
-    /// a child "Gun_R" carrying the rifle figure as its right weapon, held on that hand bone.
+    /// A hero-like actor: the hero figure with aim root "aim_root", aim "aim" and, without a gun, the fire bone "fire"
+    /// of its own hand; with a gun, a child "Gun_R" carrying the rifle figure as its right weapon, held on that hand
+    /// bone. Its template values are set before its creation step, as a template's are.
     /// </summary>
     Fighter Hero(Vector2 feet, bool gun = false, bool aim = true)
     {
-        var path = $"Test/Hero{gun}{aim}";
-        Host.Runtime.Resources.RegisterTemplate(path, () =>
+        var node = Body("Hero", feet, "Player");
+        var fighter = new Comp<Fighter>();
+        if (aim)
         {
-            var root = new GameObject("Hero") { Layer = Rule.LAYER_PLAYER, Tag = "Player" };
-            var capsule = root.AddComponent<Engine.Physics.CapsuleCollider>();
-            capsule.Size = new Vector2(0.8f, 1.6f);
-            capsule.Offset = new Vector2(0f, 0.8f);
-            capsule.IsTrigger = true;
-            root.AddComponent<Engine.Physics.RigidBody>();
-            var centre = new GameObject("Center");
-            centre.Transform.SetParent(root.Transform, worldPositionStays: false);
-            centre.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
-            root.AddComponent<SkeletonAnimation>().Data = Figure("Hero");
-            root.AddComponent<Soul>().m_BasicStat = Stats();
-            var fighter = root.AddComponent<Fighter>();
-            if (aim)
+            fighter.Add(f => f.m_AimRootBoneName, "aim_root");
+            fighter.Add(f => f.m_AimBoneName, "aim");
+        }
+        if (gun)
+        {
+            var rifle = new Node("Gun_R")
             {
-                fighter.m_AimRootBoneName = "aim_root";
-                fighter.m_AimBoneName = "aim";
-            }
-            if (gun)
-            {
-                var rifle = new GameObject("Gun_R");
-                rifle.Transform.SetParent(root.Transform, worldPositionStays: false);
-                rifle.Transform.LocalPosition = new Vector3(0.3f, 1.1f, 0f);
-                rifle.AddComponent<SkeletonAnimation>().Data = Figure("Rifle");
-                var hold = rifle.AddComponent<BoneFollower>();
-                hold.Skeleton = root.GetComponent<SkeletonAnimation>();
-                hold.BoneName = "fire";
-                fighter.m_Weapon = rifle;
-            }
-            else fighter.m_FireBoneName = "fire";
-            return root;
-        });
-        var hero = GameObject.Instantiate(Host.Runtime.Resources.Load(path)!).GetComponent<Fighter>()!;
-        hero.Transform.Position = new Vector3(feet, 0f);
-        hero.m_Soul!.Refresh();
-        hero.m_Soul.m_Hp = hero.m_Soul.m_Stat.MaxHp;
-        return hero;
+                Position = new Vector3(0.3f, 1.1f, 0f),
+                Components =
+                {
+                    new Comp<SkeletonAnimation> { { s => s.Data, Figure("Rifle") } },
+                    new Comp<BoneFollower> { { b => b.Skeleton, Ref.To(node) }, { b => b.BoneName, "fire" } },
+                },
+            };
+            node.Children.Add(rifle);
+            fighter.Add(f => f.m_Weapon, Ref.To(rifle));
+        }
+        else fighter.Add(f => f.m_FireBoneName, "fire");
+        node.With(new Comp<SkeletonAnimation> { { s => s.Data, Figure("Hero") } }, new Comp<Soul> { { s => s.m_BasicStat, Stats() } }, fighter);
+        return Ready(node.Build().Get<Fighter>());
     }
 
     static AnimationState Tracks(Controller_Base actor) => actor.m_Skeleton!.State!;
@@ -104,7 +90,7 @@ public sealed class SkeletonAndAimTests : BattleTest
         hero.m_Stance = situation.Contains("launcher", StringComparison.Ordinal) ? "launcher" : "machinegun";
         var tracks = Tracks(hero);
         hero.m_Velocity.X = situation.StartsWith("running", StringComparison.Ordinal) ? 3f : 0f;
-        if (situation.Contains("target", StringComparison.Ordinal)) hero.m_Target = new GameObject("Target");
+        if (situation.Contains("target", StringComparison.Ordinal)) hero.m_Target = Thing("Target");
         hero.m_JumpState = situation.Contains("flight", StringComparison.Ordinal) ? Controller_Base.JumpState.InFlight : Controller_Base.JumpState.Grounded;
         if (situation == "landed while firing") tracks.SetAnimation(3, "fire_machinegun", false);
         if (situation == "landed from a jump") tracks.SetAnimation(3, "jump", true);
@@ -146,8 +132,7 @@ public sealed class SkeletonAndAimTests : BattleTest
     {
         var hero = Hero(new Vector2(2f, 0f));
         hero.Transform.LocalRotation = facingLeftBefore ? Rule.QTN_RIGHT : Rule.QTN_LEFT;
-        var target = new GameObject("Target");
-        target.Transform.Position = new Vector3(2f + targetDx, 5f, 0f);
+        var target = Thing("Target", new Vector3(2f + targetDx, 5f, 0f));
         hero.m_Target = target;
         hero.m_Velocity.X = 1f; // the target wins over the walking direction
         hero.Update_Direction();
@@ -215,10 +200,8 @@ public sealed class SkeletonAndAimTests : BattleTest
         Assert.True(Vector3.Distance(rifle.Transform.TransformPoint(new Vector3(0.68f, 0.01f, 0f)), hero.GetFire_Position()) < 1e-4f);
 
         Assert.Equal(hero.Transform.Position, hero.GetFire_L_Position());
-        var left = new GameObject("Gun_L");
-        left.Transform.SetParent(hero.Transform, worldPositionStays: false);
-        left.Transform.LocalPosition = new Vector3(-0.2f, 1f, 0f);
-        left.AddComponent<SkeletonRenderer>().Data = Figure("HandGun");
+        var left = new Node("Gun_L") { Position = new Vector3(-0.2f, 1f, 0f), Components = { new Comp<SkeletonRenderer> { { r => r.Data, Figure("HandGun") } } } }
+            .Build(hero.Transform).Root;
         hero.SetEquip_L(left, null);
         var muzzle = Figure("HandGun").Bones[Figure("HandGun").FindBone("Muzzle_1")];
         Assert.True(Vector3.Distance(left.Transform.TransformPoint(new Vector3(muzzle.X, muzzle.Y, 0f)), hero.GetFire_L_Position()) < 1e-4f);
@@ -231,8 +214,7 @@ public sealed class SkeletonAndAimTests : BattleTest
         hero.m_Bone_Fire = null;
         Assert.Equal(new Vector3(0f, 0.8f, 0f), hero.GetFire_Position());
         Assert.Equal(Vector3.Zero, hero.GetFire_Direction()); // no target to aim at
-        var target = new GameObject("Target");
-        target.Transform.Position = new Vector3(0f, -4f, 0f);
+        var target = Thing("Target", new Vector3(0f, -4f, 0f));
         hero.m_Target = target;
         Assert.Equal(new Vector3(0f, -1f, 0f), hero.GetFire_Direction());
 

@@ -8,7 +8,7 @@ public sealed class SoulTests : BattleTest
 {
     static Soul NewSoul(Stat basic)
     {
-        var soul = new GameObject("Soul").AddComponent<Soul>();
+        var soul = Make<Soul>("Soul");
         soul.m_BasicStat = basic;
         soul.Refresh();
         return soul;
@@ -107,7 +107,7 @@ public sealed class SoulTests : BattleTest
     public void A_placed_enemy_takes_its_row_extra_levels_and_the_world_correction(int index, int addLv, bool onlyHp, int world, int room, bool eventMap, int hp, int atk)
     {
         InRun(world, room, eventMap);
-        var soul = new GameObject("Enemy").AddComponent<Soul>();
+        var soul = Make<Soul>("Enemy");
         soul.Set(index, addLv, onlyHp);
         Assert.Equal((index, hp, atk), (soul.m_Index, soul.m_Stat.MaxHp, soul.m_Stat.Attack));
     }
@@ -119,7 +119,7 @@ public sealed class SoulTests : BattleTest
     public void Default_stats_use_the_correction_2W_minus_2(int index, int world, int room, int hp)
     {
         InRun(world, room);
-        var soul = new GameObject("Actor").AddComponent<Soul>();
+        var soul = Make<Soul>("Actor");
         soul.Set(index);
         Assert.Equal(hp, soul.m_Stat.MaxHp);
     }
@@ -140,7 +140,7 @@ public sealed class SoulTests : BattleTest
         GameData.Player.AddHero(1, 802000, 0, 10);
         var hero = GameData.Player.m_MyHeroDic[1];
         var deck = new UserCardSlotData(1);
-        var soul = new GameObject("Hero").AddComponent<Soul>();
+        var soul = Make<Soul>("Hero");
         soul.m_Command["old"] = "Drain";
         soul.Set(1, 802000, deck, [0, 4, 0, 4]);
 
@@ -167,7 +167,7 @@ public sealed class SoulTests : BattleTest
         GameData.User.InventorySetting(Rows.Of("""{"id":5,"item_id":802001,"item_type":"E","item_level":0,"item_count":1,"item_loading_yn":"Y"}"""));
         GameData.Player.AddHero(1, 802000, 0, 1);
         GameData.Player.m_MyHeroDic[1].EquipChange(EquipType.Weapon, GameData.User.GetMyEquipment(5));
-        var soul = new GameObject("Hero").AddComponent<Soul>();
+        var soul = Make<Soul>("Hero");
         soul.Set(1, 802000, null, []);
         Assert.Equal(["AllEquip"], soul.m_EquipStat.Keys);
         Assert.Equal(GameData.Player.m_MyHeroDic[1].GetAllEquipStat().Attack, soul.m_EquipStat["AllEquip"].Attack);
@@ -220,10 +220,10 @@ public sealed class SoulTests : BattleTest
     public void A_buff_already_on_stays_untouched_and_the_new_effect_is_destroyed()
     {
         var soul = NewSoul(default);
-        var first = new GameObject("First");
+        var first = Thing("First");
         soul.AddBuff(soul, "Poison", first);
         var buff = soul.m_Buff["Poison"];
-        var second = new GameObject("Second");
+        var second = Thing("Second");
         soul.AddBuff(soul, "Poison", second);
         Assert.Same(buff, soul.m_Buff["Poison"]);
         Assert.Same(first, buff.m_Effect);

@@ -16,12 +16,27 @@ public sealed partial class Runtime
         var slot = SystemSlot<T>.Index;
         if (slot < _systems.Length && _systems[slot] is T found) return found;
         var created = T.Create(this);
-        if (slot >= _systems.Length) Array.Resize(ref _systems, Math.Max(slot + 1, _systems.Length * 2));
-        _systems[slot] = created;
+        Store(slot, created);
         return created;
     }
 
-    /// <summary>The runtime's <typeparamref name="T"/> when it has been made, else null (nothing is made).</summary>
+    /// <summary>
+    /// Installs a system made elsewhere under <typeparamref name="T"/>: a host's implementation of an engine interface
+    /// (the window's baked glyphs). <see cref="TryGetSystem{T}"/> then finds it.
+    /// </summary>
+    public void SetSystem<T>(T system) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        Store(SystemSlot<T>.Index, system);
+    }
+
+    void Store(int slot, object system)
+    {
+        if (slot >= _systems.Length) Array.Resize(ref _systems, Math.Max(slot + 1, _systems.Length * 2));
+        _systems[slot] = system;
+    }
+
+    /// <summary>The runtime's <typeparamref name="T"/> when it has been made or installed, else null (nothing is made).</summary>
     public T? TryGetSystem<T>() where T : class
     {
         var slot = SystemSlot<T>.Index;

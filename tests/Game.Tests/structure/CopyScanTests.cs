@@ -16,13 +16,10 @@ public class CopyScanTests
     {
         var faults = new List<string>();
         var seen = new HashSet<Type>();
-        foreach (var type in typeof(GameScenes).Assembly.GetTypes())
-        {
-            if (!typeof(Component).IsAssignableFrom(type)) continue;
-            for (var level = type; level is not null && level.Assembly == type.Assembly; level = level.BaseType)
-                foreach (var field in level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    Check(field.FieldType, $"{level.Name}.{field.Name}", field, faults, seen);
-        }
+        // every component class of the game, each with the fields it declares (its base classes come in their own turn)
+        foreach (var type in typeof(GameScenes).Assembly.GetTypes().Where(t => typeof(Component).IsAssignableFrom(t)))
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                Check(field.FieldType, $"{type.Name}.{field.Name}", field, faults, seen);
         Assert.True(faults.Count == 0, "shared between a copy and its source without a [SharedOnCopy] mark:\n" + string.Join("\n", faults));
     }
 

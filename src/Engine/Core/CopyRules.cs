@@ -30,8 +30,6 @@ public sealed class CopyMap
     public T? Resolve<T>(T? source) where T : EngineObject
         => source is not null && Map.TryGetValue(source, out var copy) ? (T)copy : source;
 
-    /// <summary>A value copied by the copy rules (<see cref="CopyRules"/>), for what <c>OnCopied</c> copies by hand.</summary>
-    public T? Copy<T>(T? value) => value is null ? value : (T?)CopyRules.Copy(value, this);
 }
 
 /// <summary>

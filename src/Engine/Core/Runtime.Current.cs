@@ -15,9 +15,6 @@ public sealed partial class Runtime
     /// </summary>
     public static Runtime Current => t_current ?? Only();
 
-    /// <summary>True when the calling thread is this runtime's main thread (its host made it current here).</summary>
-    public bool IsMainThread => ReferenceEquals(t_current, this);
-
     /// <summary>Makes this the runtime of the calling thread: the host's main thread, before it steps frames.</summary>
     public void MakeCurrent() => t_current = this;
 

@@ -217,8 +217,14 @@ internal static class ShapeMath
             if (sd <= Slop)
             {
                 t = 0;
-                if (thin) return v.Length == 2 && Math.Abs(Vec.Dot(dir, EdgeNormal(v[0], v[1]))) > 1e-9;
-                return SignedDistance(v, r, dir * Probe, out _) < -Probe * 1e-6;
+                if (!thin) return SignedDistance(v, r, dir * Probe, out _) < -Probe * 1e-6;
+                if (v.Length != 2) return false;
+                // on a bare segment: a hit unless the motion runs along it, met from the side the motion comes from
+                var face = EdgeNormal(v[0], v[1]);
+                var across = Vec.Dot(dir, face);
+                if (Math.Abs(across) <= 1e-9) return false;
+                normal = across > 0 ? -face : face;
+                return true;
             }
         }
         if (!Ray(v, r, dir, maxT, out t, out normal)) return false;

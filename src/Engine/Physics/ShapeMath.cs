@@ -250,6 +250,27 @@ internal static class ShapeMath
         return false;
     }
 
+    /// <summary>
+    /// The stretch of the line through the origin along the unit <paramref name="dir"/> that lies inside the rounded
+    /// core: the points dir × t for t from <paramref name="enter"/> to <paramref name="exit"/>. False when the line misses it.
+    /// </summary>
+    public static bool Chord(ReadOnlySpan<Vec> v, double r, Vec dir, out double enter, out double exit)
+    {
+        enter = exit = 0;
+        var reach = r + 1;
+        for (var i = 0; i < v.Length; i++) reach = Math.Max(reach, v[i].Length + r + 1);
+        // from a point surely outside on each side, the first entry going forward and going back
+        Span<Vec> shifted = stackalloc Vec[v.Length];
+        var back = dir * reach;
+        for (var i = 0; i < v.Length; i++) shifted[i] = v[i] + back;
+        if (!Ray(shifted, r, dir, 2 * reach, out var fromBehind, out _)) return false;
+        for (var i = 0; i < v.Length; i++) shifted[i] = v[i] - back;
+        if (!Ray(shifted, r, -dir, 2 * reach, out var fromAhead, out _)) return false;
+        enter = fromBehind - reach;
+        exit = reach - fromAhead;
+        return true;
+    }
+
     /// <summary>First time the ray from the origin enters the rounded core; the origin must lie outside it.</summary>
     static bool Ray(ReadOnlySpan<Vec> v, double r, Vec dir, double maxT, out double t, out Vec normal)
     {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Building;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Navigation;
@@ -34,42 +34,42 @@ public class NavigationBenchmark
         var world = PhysicsWorld.For(_host.Runtime);
         world.Layers.Define(Ground, "Ground");
         world.Layers.Define(Floating, "Floating");
-        _camArea = Polygon(new(0, -1), new(48, -1), new(48, 18), new(0, 18));
-        _camArea.GameObject.Layer = 0;
-        Polygon(new(0, -1), new(48, -1), new(48, 3), new(36, 3), new(36, 1.5f), new(30, 1.5f), new(30, 0), new(0, 0)); // stepped ground
-        Box(new(14.5f, 2), new(1, 4));     // pillar
-        Polygon(new(16, 0), new(22, 0), new(22, 2)); // slope
-        Box(new(24, 7.5f), new(8, 1));     // ceiling slabs
-        Box(new(7, 9.3f), new(6, 0.6f));
-        Box(new(8, 5), new(3, 0.6f));      // floating blocks
-        Box(new(40, 8), new(4, 0.6f));
-        Box(new(24, 12), new(6, 0.8f));
-        Box(new(12, 14), new(2, 2));
-        var rock = new GameObject("rock") { Layer = Ground };
-        rock.Transform.Position = new Vector3(44, 12, 0);
-        rock.AddComponent<CircleCollider>().Radius = 0.8f;
-        for (var i = 0; i < 4; i++)
+        var room = new Node("Room")
         {
-            var platform = new GameObject("platform") { Layer = Floating };
-            platform.AddComponent<EdgeCollider>().SetPoints([new(4 + i * 10, 3.5f), new(7 + i * 10, 3.5f)]);
-        }
+            Children =
+            {
+                new Node("CamArea") { Id = "cam", Components = { Outline(new(0, -1), new(48, -1), new(48, 18), new(0, 18)) } },
+                new Node("Steps") { Layer = "Ground", Components = { Outline(new(0, -1), new(48, -1), new(48, 3), new(36, 3), new(36, 1.5f), new(30, 1.5f), new(30, 0), new(0, 0)) } },
+                new Node("Slope") { Layer = "Ground", Components = { Outline(new(16, 0), new(22, 0), new(22, 2)) } },
+                Block("Pillar", new(14.5f, 2), new(1, 4)),
+                Block("Slab", new(24, 7.5f), new(8, 1)),
+                Block("Slab", new(7, 9.3f), new(6, 0.6f)),
+                Block("Block", new(8, 5), new(3, 0.6f)),
+                Block("Block", new(40, 8), new(4, 0.6f)),
+                Block("Block", new(24, 12), new(6, 0.8f)),
+                Block("Block", new(12, 14), new(2, 2)),
+                new Node("Rock") { Layer = "Ground", Position = new Vector3(44, 12, 0), Components = { new Comp<CircleCollider> { { c => c.Radius, 0.8f } } } },
+            },
+        };
+        for (var i = 0; i < 4; i++)
+            room.Children.Add(new Node("Platform")
+            {
+                Layer = "Floating",
+                Components = { new Comp<EdgeCollider> { { c => c.Points, new Vector2[] { new(4 + i * 10, 3.5f), new(7 + i * 10, 3.5f) } } } },
+            });
+        _camArea = room.Build(_host.Runtime).Get<PolygonCollider>("cam");
         _area = NavArea.FromColliders(_camArea, 1 << Ground, world);
         _area.FindPath(new(2, 1), new(46, 4.5f), Radius, _path); // builds the search structure for the radius
     }
 
-    static PolygonCollider Polygon(params Vector2[] points)
-    {
-        var c = new GameObject("ground") { Layer = Ground }.AddComponent<PolygonCollider>();
-        c.SetPoints(points);
-        return c;
-    }
+    static Comp Outline(params Vector2[] points) => new Comp<PolygonCollider> { { c => c.Points, points } };
 
-    static void Box(Vector2 centre, Vector2 size)
+    static Node Block(string name, Vector2 centre, Vector2 size) => new(name)
     {
-        var go = new GameObject("block") { Layer = Ground };
-        go.Transform.Position = new Vector3(centre, 0);
-        go.AddComponent<BoxCollider>().Size = size;
-    }
+        Layer = "Ground",
+        Position = new Vector3(centre, 0),
+        Components = { new Comp<BoxCollider> { { c => c.Size, size } } },
+    };
 
     [Benchmark]
     public PathStatus ChaseAcross() => _area.FindPath(new(2, 1), new(46, 4.5f), Radius, _path);

@@ -24,6 +24,21 @@ public sealed record GameSettings
     public string ApiAddressLive { get; init; } = "http://127.0.0.1/";
 
     /// <summary>
+    /// Base address of the content server (cdnURL: live settings and the data pack), ending in "/" with its last
+    /// folder "moltrevan/" (GAME_CDN_URL).
+    /// </summary>
+    public string CdnUrl { get; init; } = "http://127.0.0.1:9000/moltrevan/";
+
+    /// <summary>
+    /// The build flag: a live build checks its version on the content server and talks to the live (or checking)
+    /// server; a development build talks to the development server (GAME_LIVE: "1"/"true" or "0"/"false").
+    /// </summary>
+    public bool Live { get; init; }
+
+    /// <summary>The game's page in the store, opened by the forced-update notice (GAME_STORE_PAGE).</summary>
+    public string StorePage { get; init; } = "https://store.hero-action.example/app/hero-action";
+
+    /// <summary>
     /// Seconds a web API request may take, connecting included, before it ends as a transport failure
     /// (GAME_REQUEST_TIMEOUT_SECONDS).
     /// </summary>
@@ -63,6 +78,9 @@ public sealed record GameSettings
             ApiAddressTest = BaseAddress(Env("GAME_API_ADDRESS_TEST") ?? settings.ApiAddressTest, defaults.ApiAddressTest),
             ApiAddressCheck = BaseAddress(Env("GAME_API_ADDRESS_CHECK") ?? settings.ApiAddressCheck, defaults.ApiAddressCheck),
             ApiAddressLive = BaseAddress(Env("GAME_API_ADDRESS_LIVE") ?? settings.ApiAddressLive, defaults.ApiAddressLive),
+            CdnUrl = BaseAddress(Env("GAME_CDN_URL") ?? settings.CdnUrl, defaults.CdnUrl),
+            Live = Flag(Env("GAME_LIVE"), settings.Live),
+            StorePage = BaseAddress(Env("GAME_STORE_PAGE") ?? settings.StorePage, defaults.StorePage).TrimEnd('/'),
             RequestTimeoutSeconds = Timeout(Env("GAME_REQUEST_TIMEOUT_SECONDS"), settings.RequestTimeoutSeconds, defaults.RequestTimeoutSeconds),
         };
     }
@@ -76,6 +94,20 @@ public sealed record GameSettings
             return value.EndsWith('/') ? value : value + "/";
         Log.Error($"setting \"{value}\" is not an http(s) base address, using {fallback}");
         return fallback;
+    }
+
+    static bool Flag(string? text, bool value) => text?.Trim().ToLowerInvariant() switch
+    {
+        null => value,
+        "1" or "true" or "yes" or "on" => true,
+        "0" or "false" or "no" or "off" => false,
+        _ => LogBadFlag(text, value),
+    };
+
+    static bool LogBadFlag(string text, bool value)
+    {
+        Log.Error($"GAME_LIVE \"{text}\" is not 1/0 or true/false, keeping {value}");
+        return value;
     }
 
     static double Timeout(string? text, double value, double fallback)

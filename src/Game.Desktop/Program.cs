@@ -22,8 +22,6 @@ var runtime = new Runtime(new RuntimeOptions
 });
 runtime.MakeCurrent();
 GameScenes.Register(runtime);
-Engine.Desktop.Samples.UiSample.Register(runtime);
-Game.Desktop.Samples.RenderSample.Register(runtime);
 
 if (line.Help)
 {
@@ -56,6 +54,9 @@ _ = servers.Started.ContinueWith(_ =>
 var exitCode = 0;
 try
 {
+    // a developer sample opened directly skips the login that downloads the design data: it reads the content folder's
+    if (line.Scene != GameScenes.Logo)
+        GameDatabase.Instance.SetGameDatabase(Engine.Content.DataPackArchive.Open(DataPack.DataPackBuilder.Build(DataPack.DataPackBuilder.FindContentFolder())));
     runtime.Scenes.LoadImmediately(line.Scene);
     exitCode = line.NoWindow
         ? WindowlessLoop.Run(runtime, line.Frames)

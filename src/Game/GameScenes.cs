@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>Registers the game's scenes (and the templates they build from) with a runtime.</summary>
+/// <summary>Registers the game's scenes (and the templates they build from) with a runtime, the developer samples among them.</summary>
 public static class GameScenes
 {
     public const string Logo = "Logo";
@@ -10,8 +10,8 @@ public static class GameScenes
     public static void Register(Runtime runtime)
     {
         GameTemplates.Register(runtime);
-        DialogSample.Register(runtime);
-        HudSample.Register(runtime);
+        ActorEffectTemplates.Register(runtime);
+        SampleScenes.Register(runtime);
         runtime.Scenes.Register(Logo, TitleScene.Build);
     }
 }

@@ -1,3 +1,4 @@
+using SharedFixtures;
 using System.Net;
 using System.Net.Sockets;
 using DevServer.Tests.Infrastructure;
@@ -20,7 +21,7 @@ public sealed class DataPackStartTests : LoginTest
     public async Task A_changed_pack_is_downloaded_once_and_then_reused()
     {
         var content = Path.Combine(Folder, "content");
-        CopyFolder(Repo.Content("datapack"), content);
+        CopyFolder(RepoPaths.Content("datapack"), content);
         await using (var server = await TestServer.StartAsync(packFolder: content))
             LogIn(server, DataPackOutcome.Downloaded);
 
@@ -45,7 +46,7 @@ public sealed class DataPackStartTests : LoginTest
         LogIn(server, DataPackOutcome.Downloaded);
         var kept = File.ReadAllBytes(LocalCopy);
 
-        var good = DataPack.DataPackBuilder.Build(Repo.Content("datapack"));
+        var good = DataPack.DataPackBuilder.Build(RepoPaths.Content("datapack"));
         using var cdn = new StubHttpServer(_ => damage switch
         {
             Damage.Truncated => new StubReply { Bytes = good, CutAfter = good.Length / 2 },
@@ -87,6 +88,7 @@ public sealed class DataPackStartTests : LoginTest
     {
         await using var server = await TestServer.StartAsync();
         await server.DevAsync("dev/live_setting", new { version = Host.Runtime.Device.AppVersion, release_status = "checking", db_version = 12 });
+        Host.Runtime.MakeCurrent(); // the test goes on on another thread after the awaits
         GameSettings.Current = new GameSettings
         {
             ApiAddressTest = "http://127.0.0.1:9/", ApiAddressCheck = server.Host.CheckAddress.ToString(), ApiAddressLive = server.Host.ApiAddress.ToString(),
@@ -94,7 +96,7 @@ public sealed class DataPackStartTests : LoginTest
         };
         Host.LoadScene(GameScenes.Logo);
         WaitForLoginOrNotice();
-        Assert.True(Login.bLoginSuccess);
+        Assert.True(Login.bLoginSuccess, string.Join(", ", Notices.Select(NoticeText)));
         Assert.True(Client.IsCkeckServer());
         Assert.Equal(12, Client.datapackVersion);
         Assert.Equal(DataPackOutcome.Downloaded, Client.CurrentDownload!.Outcome);
@@ -106,6 +108,7 @@ public sealed class DataPackStartTests : LoginTest
     {
         await using var server = await TestServer.StartAsync();
         await server.DevAsync("dev/live_setting", new { version = Host.Runtime.Device.AppVersion, release_status = "drop", db_version = 1 });
+        Host.Runtime.MakeCurrent();
         Host.Runtime.Device.SystemLanguage = Engine.Platform.SystemLanguage.French;
         Boot(server, live: true);
         WaitFor(() => Notices.Count > 0);

@@ -31,6 +31,7 @@ public abstract class LoginTest : IDisposable
     /// <summary>Points the game at <paramref name="api"/> (development and checking server) and <paramref name="cdn"/>, then loads the title.</summary>
     protected void Boot(Uri api, Uri cdn, bool live = false)
     {
+        Host.Runtime.MakeCurrent(); // an async test may go on on another thread after an await
         GameSettings.Current = new GameSettings
         {
             ApiAddressTest = api.ToString(), ApiAddressCheck = api.ToString(), ApiAddressLive = api.ToString(),

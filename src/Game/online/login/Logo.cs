@@ -95,18 +95,19 @@ public sealed class Logo : Component
         CheckSoundVolume();
     }
 
+    /// <summary>Until consent is stored, the consent popup (which gives it); a build without that popup asks nothing.</summary>
     public void CheckUserArgument()
     {
         if (!PlayerPrefsManager.GetBool(PlayerPrefsKey.USER_AGREEMENT, false))
-            UIManager.instance.OnOpenPopup(UIPanels.Popup_Argument, this, CanvasDepth.ViewPanel);
+            m_activeArgument = UIManager.instance.OnOpenPopup<PopupBone>(UIPanels.Popup_Argument, this, CanvasDepth.ViewPanel) is null;
         else m_activeArgument = true;
     }
 
+    /// <summary>Until an age is stored, the age popup (the bar waits for it); a build without that popup asks nothing.</summary>
     public void CheckUserAgeSetting()
     {
         if (PlayerPrefsManager.GetInt(PlayerPrefsKey.USER_AGE, 0) > 0) return;
-        m_selectAge = true;
-        UIManager.instance.OnOpenPopup(UIPanels.Popup_Age_Select, this, CanvasDepth.ViewPanel);
+        m_selectAge = UIManager.instance.OnOpenPopup<PopupBone>(UIPanels.Popup_Age_Select, this, CanvasDepth.ViewPanel) is not null;
     }
 
     public void CheckSoundVolume()
@@ -128,6 +129,7 @@ public sealed class Logo : Component
         gauge_loadBar?.Set(1f);
         if (img_gauge is not null) img_gauge.Color = new Color(64 / 255f, 1f, 0f, 1f);
         AnalyticsLauncher.instance.LogEvent("touch_to_start_on");
+        if (ani_TouchMsg?.GetComponent<Text>() is { } message) message.Content = Singleton.Get<GameData>().GetTextTable().GetText("Title_TouchToStart");
         ani_TouchMsg?.GameObject.SetActive(true);
         touchButton?.SetActive(true);
         ani_TouchMsg?.Play("ObjOnoffToggle");

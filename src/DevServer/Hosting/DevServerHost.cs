@@ -7,6 +7,8 @@ using DevServer.Operations;
 using DevServer.Pack;
 using DevServer.Rules;
 using DevServer.Storage;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 
 namespace DevServer.Hosting;
@@ -53,9 +55,14 @@ public sealed class DevServerHost : IAsyncDisposable
         // Framework request logs carry query strings (the session travels in GET queries): keep them out.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
+        // Exactly the two loopback listeners: endpoints from configuration ("Kestrel:Endpoints", an
+        // appsettings.json beside the program) and hosting URLs (ASPNETCORE_URLS with PreferHostingUrls) are
+        // ignored, and the bound addresses are checked once started.
         ListenOptions? api = null, check = null;
+        builder.WebHost.PreferHostingUrls(false);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
+            kestrel.Configure(new ConfigurationBuilder().Build());
             kestrel.AddServerHeader = false;
             kestrel.Listen(loopback, settings.ApiPort, listen => api = listen);
             kestrel.Listen(loopback, settings.CheckPort, listen => check = listen);
@@ -69,27 +76,39 @@ public sealed class DevServerHost : IAsyncDisposable
         builder.Services.AddSingleton<ApiDispatcher>();
 
         var app = builder.Build();
-        app.Services.GetRequiredService<ServerServices>(); // loads the pack and migrates the database before listening
-        var dispatcher = app.Services.GetRequiredService<ApiDispatcher>();
-        app.Map("/v1/{**path}", http => dispatcher.HandleAsync(http, developerRoute: false));
-        if (settings.DevRoutes)
-            app.Map("/dev/{**path}", http => FromLoopback(http)
-                ? dispatcher.HandleAsync(http, developerRoute: true)
-                : Results.NotFound().ExecuteAsync(http));
-        ContentRoutes.Map(app, contentPath);
-        ChatRoutes.Map(app);
-
+        ServerServices? server = null;
         try
         {
+            server = app.Services.GetRequiredService<ServerServices>(); // loads the pack, takes and migrates the database
+            var dispatcher = app.Services.GetRequiredService<ApiDispatcher>();
+            LoopbackGuard.Use(app, loopback);
+            app.Map("/v1/{**path}", http => dispatcher.HandleAsync(http, developerRoute: false));
+            if (settings.DevRoutes)
+                app.Map("/dev/{**path}", http => FromLoopback(http)
+                    ? dispatcher.HandleAsync(http, developerRoute: true)
+                    : Results.NotFound().ExecuteAsync(http));
+            ContentRoutes.Map(app, contentPath);
+            ChatRoutes.Map(app);
+
             await app.StartAsync(cancellation);
+            RequireOnly(app, [api!, check!]);
         }
         catch
         {
-            app.Services.GetRequiredService<ServerServices>().Database.Dispose();
+            server?.Database.Dispose();
             await app.DisposeAsync();
             throw;
         }
         return new DevServerHost(app, Address(api!), Address(check!), contentPath);
+    }
+
+    /// <summary>Stops short of serving when the server is bound anywhere but its own listeners.</summary>
+    static void RequireOnly(WebApplication app, ListenOptions[] listeners)
+    {
+        var own = listeners.Select(l => Address(l).GetLeftPart(UriPartial.Authority)).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
+        if (bound.FirstOrDefault(a => !own.Contains(new Uri(a).GetLeftPart(UriPartial.Authority))) is { } foreign)
+            throw new InvalidOperationException($"DevServer was also bound to {foreign}; it listens only on its loopback listeners.");
     }
 
     public async Task StopAsync()

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Diagnostics;
 using System.Text.Json;
 using DevServer.Dev;
@@ -46,10 +45,11 @@ sealed class ApiDispatcher(OperationCatalog catalog, ServerServices server, ILog
         if (!isGet && !LoopbackGuard.IsJson(http.Request))
             return (ResultCode.Malformed, Msg.Text("the body must be JSON (Content-Type: application/json)"));
 
-        var buffer = isGet ? null : ArrayPool<byte>.Shared.Rent(MaxBodyBytes + 1);
+        RequestBody? raw = null;
         try
         {
-            using var body = isGet ? null : await ReadBodyAsync(http.Request, buffer!);
+            if (!isGet) raw = await RequestBody.ReadAsync(http.Request, MaxBodyBytes) ?? throw new Refusal(ResultCode.Malformed, "request body too large");
+            using var body = raw is null ? null : ParseBody(raw);
             var (session, readable) = ReadSession(http.Request, body?.RootElement);
             if (!readable && operation.Session != SessionUse.None) return (ResultCode.Fatal, Msg.Text("unknown or replaced session"));
             if (operation.Session == SessionUse.Required && string.IsNullOrEmpty(session))
@@ -84,20 +84,18 @@ sealed class ApiDispatcher(OperationCatalog catalog, ServerServices server, ILog
         }
         finally
         {
-            if (buffer is not null) ArrayPool<byte>.Shared.Return(buffer);
+            raw?.Dispose();
         }
     }
 
-    /// <summary>The body as a JSON object, read into a pooled buffer; the caller disposes the document first,
-    /// then returns <paramref name="buffer"/> to the pool.</summary>
-    static async Task<JsonDocument> ReadBodyAsync(HttpRequest request, byte[] buffer)
+    /// <summary>The body as a JSON object over <paramref name="body"/>'s buffer; the caller disposes the document
+    /// before the body.</summary>
+    static JsonDocument ParseBody(RequestBody body)
     {
-        var length = await RequestBody.ReadAsync(request, buffer, MaxBodyBytes);
-        if (length < 0) throw new Refusal(ResultCode.Malformed, "request body too large");
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(buffer.AsMemory(0, length), new JsonDocumentOptions { MaxDepth = 8 });
+            document = JsonDocument.Parse(body.Memory, new JsonDocumentOptions { MaxDepth = 8 });
         }
         catch (JsonException)
         {

@@ -132,7 +132,15 @@ public sealed class DevServerHost : IAsyncDisposable
         var newAccounts = NewAccountRules.Create(pack, NewAccountSettings.Load(settings.ResolveServerConfigFolder()));
         foreach (var warning in newAccounts.Warnings) log.LogWarning("Content: {Warning}", warning);
         var database = new Database(settings.ResolveDatabasePath());
-        database.Open();
+        try
+        {
+            database.Open();
+        }
+        catch
+        {
+            database.Dispose(); // releases the file when a later step of opening failed
+            throw;
+        }
         var dev = new DevState(settings);
         return new ServerServices(database, pack, newAccounts, dev, new ServerClock(dev), new GameRandom());
     }

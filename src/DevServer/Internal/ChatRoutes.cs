@@ -36,18 +36,17 @@ static class ChatRoutes
     {
         if (http.Connection.RemoteIpAddress is not { } remote || !IPAddress.IsLoopback(remote)) return Results.NotFound();
         if (!LoopbackGuard.IsJson(http.Request)) return Results.StatusCode(StatusCodes.Status415UnsupportedMediaType);
-        var body = new byte[MaxBodyBytes + 1];
-        int length;
+        RequestBody? body;
         try
         {
-            length = await RequestBody.ReadAsync(http.Request, body, MaxBodyBytes);
+            body = await RequestBody.ReadAsync(http.Request, MaxBodyBytes);
         }
         catch (IncompleteBodyException incomplete)
         {
             log.LogWarning("Refused {Path}: its body {Reason}", http.Request.Path, incomplete.Message);
             return Results.BadRequest();
         }
-        if (length < 0)
+        if (body is null)
         {
             log.LogWarning("Refused {Path}: its body is over {Limit} bytes", http.Request.Path, MaxBodyBytes);
             return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
@@ -55,7 +54,7 @@ static class ChatRoutes
         string? session = null;
         try
         {
-            using var json = JsonDocument.Parse(body.AsMemory(0, length));
+            using var json = JsonDocument.Parse(body.Memory);
             if (json.RootElement.ValueKind == JsonValueKind.Object &&
                 json.RootElement.TryGetProperty("session", out var value) && value.ValueKind == JsonValueKind.String &&
                 KeySpec.TryReadText(value, out var text))
@@ -64,6 +63,10 @@ static class ChatRoutes
         catch (JsonException)
         {
             return Results.BadRequest();
+        }
+        finally
+        {
+            body.Dispose();
         }
         if (string.IsNullOrEmpty(session)) return Results.BadRequest();
         return await server.Database.RunAsync(writes, db =>

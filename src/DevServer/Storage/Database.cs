@@ -12,8 +12,9 @@ namespace DevServer.Storage;
 /// rolled back when it fails; if the commit itself fails, every unit of the batch fails. Reading work runs in
 /// parallel on WAL snapshots. Connections stay open and keep their prepared statements.
 /// WAL with synchronous=NORMAL keeps every commit across a killed process (a power cut may lose the last ones).
-/// The writer thread also checkpoints, between two groups (see Database.Checkpoints.cs), so the log stays
-/// small however long the writes go on. One server at a time may use the file (<see cref="DatabaseLock"/>).
+/// Checkpoints run in the background and are finished by the writer between two groups
+/// (Database.Checkpoints.cs), so the log stays small however long the writes go on. One server at a time may
+/// use the file (<see cref="DatabaseLock"/>).
 /// </summary>
 sealed partial class Database : IDisposable
 {
@@ -71,7 +72,8 @@ sealed partial class Database : IDisposable
         }
         _writer = new OpenConnection(_connectionString);
         _logPath = Path + "-wal";
-        Truncate(_writer.Connection);
+        Truncate();
+        StartCheckpointer();
         _writerThread = new Thread(WriteLoop) { IsBackground = true, Name = "DevServer database writer" };
         _writerThread.Start();
     }
@@ -159,11 +161,13 @@ sealed partial class Database : IDisposable
     OpenConnection TakeReader() => _readers.TryTake(out var reader) ? reader : new OpenConnection(_connectionString);
 
     /// <summary>Lets the writer finish (its last checkpoint folds the log back), closes every connection and
-    /// releases the file, so it is whole and free once the server stops.</summary>
+    /// releases the file, so it is whole and free once the server stops. A second call does nothing.</summary>
     public void Dispose()
     {
+        if (_writes.IsAddingCompleted) return; // already stopped
         _writes.CompleteAdding();
         _writerThread?.Join();
+        StopCheckpointer();
         _writer?.Dispose();
         _writer = null;
         while (_readers.TryTake(out var reader)) reader.Dispose();

@@ -141,9 +141,11 @@ public sealed class ChatServerLimitsTests(ChatServerLimitsTests.Fixture fixture)
         var blocker = _game.Host.Server.Database.RunAsync(writes: true, _ => gate.Wait(TimeSpan.FromSeconds(30)));
         try
         {
+            // Well under the chat server's own time limit for asking the game server (5 s), which would also refuse.
             var forged = ChatClient.TryConnectAsync(_chat.Address, "AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA");
-            Assert.Null(await forged.WaitAsync(TimeSpan.FromSeconds(10)));
+            Assert.Null(await forged.WaitAsync(TimeSpan.FromSeconds(4)));
             Assert.Null(await ChatClient.TryConnectAsync(_chat.Address, "not a token"));
+            Assert.DoesNotContain("account check failed", _chat.Output);
         }
         finally
         {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using SharedFixtures;
 
 namespace DevServer.Tests.Infrastructure;
 
@@ -30,8 +31,8 @@ sealed partial class ServerProcess : IDisposable
         start.Environment["DevServer__ApiPort"] = "0";
         start.Environment["DevServer__CheckPort"] = "0";
         start.Environment["DevServer__DatabasePath"] = databasePath;
-        start.Environment["DevServer__DataPackFolder"] = Repo.Content("datapack");
-        start.Environment["DevServer__ServerConfigFolder"] = Repo.Content("server");
+        start.Environment["DevServer__DataPackFolder"] = RepoPaths.Content("datapack");
+        start.Environment["DevServer__ServerConfigFolder"] = RepoPaths.Content("server");
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         var process = Process.Start(start)!;
         var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -3,13 +3,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Reports;
-using BenchmarkDotNet.Running;
-using DevServer.Hosting;
 
 namespace Bench.DevServer;
 
@@ -26,9 +22,7 @@ public class DevServerLoadBenchmark
     const int Clients = 200;
     static readonly string[] Languages = ["English", "German"];
 
-    DevServerHost _host = null!;
-    HttpClient _http = null!;
-    string _folder = null!;
+    BenchServer _server = null!;
     string[] _devices = null!;
 
     static TimeSpan Duration =>
@@ -38,30 +32,18 @@ public class DevServerLoadBenchmark
     public async Task SetUp()
     {
         LoadFigures.Reset();
-        _folder = Path.Combine(Path.GetTempPath(), "devserver-bench", Guid.NewGuid().ToString("N"));
-        _host = await DevServerHost.StartAsync(new DevServerSettings
-        {
-            ApiPort = 0,
-            CheckPort = 0,
-            DatabasePath = Path.Combine(_folder, "devserver.db"),
-        }, logging: _ => { });
-        _http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients }) { BaseAddress = _host.ApiAddress };
+        _server = await BenchServer.StartAsync(Clients);
         _devices = Enumerable.Range(0, Clients).Select(_ => Guid.NewGuid().ToString("N")).ToArray();
-        foreach (var device in _devices) await PostAsync(Json("v1/LoginCheck", DeviceCheckBody(device)));
+        foreach (var device in _devices) await PostAsync(BenchServer.Json("v1/LoginCheck", DeviceCheckBody(device)));
     }
 
     [GlobalCleanup]
-    public async Task CleanUp()
-    {
-        _http.Dispose();
-        await _host.DisposeAsync();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public async Task CleanUp() => await _server.DisposeAsync();
 
     [Benchmark]
     public async Task LoginSessionLanguage()
     {
-        var log = Path.Combine(_folder, "devserver.db-wal");
+        var log = _server.DatabasePath + "-wal";
         using var stop = new CancellationTokenSource();
         var peakLog = 0L;
         var sampler = Task.Run(async () =>
@@ -83,10 +65,10 @@ public class DevServerLoadBenchmark
             var login = Encoding.UTF8.GetBytes($$"""{"pgs_id":"","device_id":"{{device}}","os_type":"A","session":""}""");
             for (var round = 0; Stopwatch.GetTimestamp() < deadline; round++)
             {
-                await Timed(mine, Json("v1/LoginCheck", deviceCheck));
-                var token = SessionToken(await Timed(mine, Json("v1/session", login)));
+                await Timed(mine, BenchServer.Json("v1/LoginCheck", deviceCheck));
+                var token = SessionToken(await Timed(mine, BenchServer.Json("v1/session", login)));
                 var change = Encoding.UTF8.GetBytes($$"""{"language":"{{Languages[(client + round) % 2]}}","session":"{{token}}"}""");
-                await Timed(mine, Json("v1/language/change", change));
+                await Timed(mine, BenchServer.Json("v1/language/change", change));
             }
             return mine;
         })));
@@ -111,7 +93,7 @@ public class DevServerLoadBenchmark
 
     async Task<byte[]> PostAsync(HttpRequestMessage request)
     {
-        using var response = await _http.SendAsync(request);
+        using var response = await _server.Http.SendAsync(request);
         var body = await response.Content.ReadAsByteArrayAsync();
         if (!body.AsSpan().StartsWith("{\"result\":{\"code\":200,"u8)) throw new InvalidOperationException("refused: " + Encoding.UTF8.GetString(body));
         return body;
@@ -129,13 +111,6 @@ public class DevServerLoadBenchmark
         return Encoding.ASCII.GetString(reply, start, length);
     }
 
-    static HttpRequestMessage Json(string path, byte[] body)
-    {
-        var content = new ByteArrayContent(body);
-        content.Headers.ContentType = new("application/json");
-        return new HttpRequestMessage(HttpMethod.Post, path) { Content = content };
-    }
-
     sealed class Config : ManualConfig
     {
         public Config()
@@ -143,9 +118,11 @@ public class DevServerLoadBenchmark
             // One run of the whole duration, in a process of its own with server GC, as the server runs.
             AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithGcServer(true)
                 .WithLaunchCount(1).WithWarmupCount(0).WithIterationCount(1).WithInvocationCount(1).WithUnrollFactor(1));
-            AddColumn(new FigureColumn("Req/s", "requests answered per second", f => f.RequestsPerSecond.ToString("N0", CultureInfo.InvariantCulture)),
-                new FigureColumn("P99 ms", "99th-percentile latency of one request", f => f.P99Milliseconds.ToString("0.0", CultureInfo.InvariantCulture)),
-                new FigureColumn("Log peak MB", "largest size of the write-ahead log during the run", f => f.PeakLogMegabytes.ToString("0.0", CultureInfo.InvariantCulture)));
+            AddColumn(
+                new FigureColumn("Req/s", "requests answered per second", _ => LoadFigures.Load()?.RequestsPerSecond.ToString("N0", CultureInfo.InvariantCulture)),
+                new FigureColumn("P99 ms", "99th-percentile latency of one request", _ => LoadFigures.Load()?.P99Milliseconds.ToString("0.0", CultureInfo.InvariantCulture)),
+                new FigureColumn("Log peak MB", "largest size of the write-ahead log during the run",
+                    _ => LoadFigures.Load()?.PeakLogMegabytes.ToString("0.0", CultureInfo.InvariantCulture)));
         }
     }
 
@@ -163,21 +140,5 @@ public class DevServerLoadBenchmark
         public static void Save(LoadFigures figures) => System.IO.File.WriteAllText(File, JsonSerializer.Serialize(figures));
 
         public static LoadFigures? Load() => System.IO.File.Exists(File) ? JsonSerializer.Deserialize<LoadFigures>(System.IO.File.ReadAllText(File)) : null;
-    }
-
-    sealed class FigureColumn(string name, string legend, Func<LoadFigures, string> value) : IColumn
-    {
-        public string Id => name;
-        public string ColumnName => name;
-        public bool AlwaysShow => true;
-        public ColumnCategory Category => ColumnCategory.Custom;
-        public int PriorityInCategory => 0;
-        public bool IsNumeric => true;
-        public UnitType UnitType => UnitType.Dimensionless;
-        public string Legend => legend;
-        public bool IsAvailable(Summary summary) => true;
-        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => LoadFigures.Load() is { } f ? value(f) : "-";
     }
 }

@@ -5,9 +5,6 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Reports;
-using BenchmarkDotNet.Running;
-using DevServer.Hosting;
 
 namespace Bench.DevServer;
 
@@ -24,9 +21,8 @@ public class DevServerRequestBenchmarks
     const int RequestsPerClient = 250;
     const int Requests = Clients * RequestsPerClient;
 
-    DevServerHost _host = null!;
+    BenchServer _server = null!;
     HttpClient _http = null!;
-    string _folder = null!;
     byte[][] _sessionBodies = null!;
     readonly long[] _latencies = new long[Requests];
 
@@ -39,19 +35,14 @@ public class DevServerRequestBenchmarks
     async Task SetUp(string benchmark)
     {
         LatencyLog.Reset(benchmark);
-        _folder = Path.Combine(Path.GetTempPath(), "devserver-bench", Guid.NewGuid().ToString("N"));
-        _host = await DevServerHost.StartAsync(new DevServerSettings
-        {
-            ApiPort = 0,
-            CheckPort = 0,
-            DatabasePath = Path.Combine(_folder, "devserver.db"),
-        }, logging: _ => { });
-        _http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients }) { BaseAddress = _host.ApiAddress };
+        _server = await BenchServer.StartAsync(Clients);
+        _http = _server.Http;
         _sessionBodies = new byte[Clients][];
         for (var client = 0; client < Clients; client++)
         {
             var device = Guid.NewGuid().ToString("N");
-            using var check = await _http.PostAsync("v1/LoginCheck", Json($$"""{"device_id":"{{device}}","os_type":"A","language":"English","session":""}"""));
+            using var check = await _http.SendAsync(BenchServer.Json("v1/LoginCheck",
+                Encoding.UTF8.GetBytes($$"""{"device_id":"{{device}}","os_type":"A","language":"English","session":""}""")));
             check.EnsureSuccessStatusCode();
             _sessionBodies[client] = Encoding.UTF8.GetBytes($$"""{"pgs_id":"","device_id":"{{device}}","os_type":"A","session":""}""");
         }
@@ -61,18 +52,11 @@ public class DevServerRequestBenchmarks
     public async Task CleanUp()
     {
         LatencyLog.Save();
-        _http.Dispose();
-        await _host.DisposeAsync();
-        Directory.Delete(_folder, recursive: true);
+        await _server.DisposeAsync();
     }
 
     [Benchmark(OperationsPerInvoke = Requests)]
-    public Task Session() => RunAsync(client =>
-    {
-        var content = new ByteArrayContent(_sessionBodies[client]);
-        content.Headers.ContentType = new("application/json");
-        return _http.PostAsync("v1/session", content);
-    });
+    public Task Session() => RunAsync(client => _http.SendAsync(BenchServer.Json("v1/session", _sessionBodies[client])));
 
     [Benchmark(OperationsPerInvoke = Requests)]
     public Task Status() => RunAsync(_ => _http.GetAsync("v1/server/status?session="));
@@ -93,19 +77,13 @@ public class DevServerRequestBenchmarks
         LatencyLog.Record(_latencies);
     }
 
-    static ByteArrayContent Json(string text)
-    {
-        var content = new ByteArrayContent(Encoding.UTF8.GetBytes(text));
-        content.Headers.ContentType = new("application/json");
-        return content;
-    }
-
     sealed class Config : ManualConfig
     {
         public Config()
         {
             AddJob(Job.Default.WithGcServer(true).WithWarmupCount(3).WithIterationCount(15));
-            AddColumn(StatisticColumn.OperationsPerSecond, new P99Column());
+            AddColumn(StatisticColumn.OperationsPerSecond, new FigureColumn("P99 ms", "99th-percentile latency of one request, median over invocations",
+                c => LatencyLog.Median(c.Descriptor.WorkloadMethod.Name)?.ToString("0.00", CultureInfo.InvariantCulture)));
         }
     }
 
@@ -149,25 +127,5 @@ public class DevServerRequestBenchmarks
             var sorted = File.ReadAllLines(file).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).Order().ToArray();
             return sorted.Length == 0 ? null : sorted[sorted.Length / 2];
         }
-    }
-
-    sealed class P99Column : IColumn
-    {
-        public string Id => "P99";
-        public string ColumnName => "P99 ms";
-        public bool AlwaysShow => true;
-        public ColumnCategory Category => ColumnCategory.Custom;
-        public int PriorityInCategory => 0;
-        public bool IsNumeric => true;
-        public UnitType UnitType => UnitType.Dimensionless;
-        public string Legend => "99th-percentile latency of one request, median over invocations";
-        public bool IsAvailable(Summary summary) => true;
-        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
-
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) =>
-            LatencyLog.Median(benchmarkCase.Descriptor.WorkloadMethod.Name) is { } p99
-                ? p99.ToString("0.00", CultureInfo.InvariantCulture)
-                : "-";
     }
 }

@@ -57,7 +57,7 @@ public sealed partial class Runtime
             Guard(c, static x => x.OnDisable());
             Guard(c, static x => x.EngineDisable());
             Enrol(c, false);
-            if (!go._activeInHierarchy || c.IsDestroyed) RoutineRunner.StopAll(c);
+            if (!go._activeInHierarchy || c.IsDestroyed) RoutineRunner.Stop(c, null);
         }
     }
 
@@ -161,7 +161,7 @@ public sealed partial class Runtime
     void MarkDestroyed(Component c)
     {
         c.IsDestroyed = true;
-        RoutineRunner.StopAll(c);
+        RoutineRunner.Stop(c, null);
         Scheduler.Cancel(c, null);
     }
 

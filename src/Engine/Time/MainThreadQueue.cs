@@ -10,6 +10,7 @@ namespace Engine;
 /// <see cref="MainThread.Queue"/> kept in a field), and posts to it: asked from the other thread, the ambient
 /// runtime could be another one.
 /// </summary>
+[SharedOnCopy] // a runtime's service: a copied component posts to the same queue
 public sealed class MainThreadQueue
 {
     readonly object _gate = new();

@@ -39,14 +39,14 @@ public class LayeringTests
             "rich text and laid-out runs carry the colours of their tags; the colour is the drawing's value type"),
     ];
 
-    /// <summary>Game subsystems, lowest first; "." is the composition beside the project file.</summary>
+    /// <summary>Game subsystems, lowest first; "." is the composition beside the project file, with the scenes it joins from several subsystems ("templates").</summary>
     static readonly string[][] GameLayers =
     [
         ["foundation"],
         ["battle", "online"],
         ["lobby", "meta"],
         ["devtools"],
-        ["."],
+        [".", "templates"],
     ];
 
     static readonly Allowed[] GameExceptions =

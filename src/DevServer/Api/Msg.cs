@@ -30,6 +30,14 @@ abstract class Msg
         w.WriteEndObject();
     });
 
+    /// <summary>An array "msg" of records.</summary>
+    public static Msg Array<T>(IReadOnlyList<T> rows, Action<Utf8JsonWriter, T> write) => Write(w =>
+    {
+        w.WriteStartArray();
+        foreach (var row in rows) write(w, row);
+        w.WriteEndArray();
+    });
+
     sealed class Writer(Action<Utf8JsonWriter> write) : Msg
     {
         public override void WriteTo(Utf8JsonWriter writer) => write(writer);

@@ -1,5 +1,6 @@
 using System.Net;
 using DevServer.Api;
+using DevServer.Config;
 using DevServer.Content;
 using DevServer.Dev;
 using DevServer.Internal;
@@ -64,7 +65,12 @@ public sealed class DevServerHost : IAsyncDisposable
         builder.Services.AddSingleton(services => CreateServices(settings, services.GetRequiredService<ILogger<DevServerHost>>()));
         var catalog = new OperationCatalog();
         LoginOperations.Register(catalog);
-        if (settings.DevRoutes) DevOperations.Register(catalog);
+        GameOperations.Register(catalog);
+        if (settings.DevRoutes)
+        {
+            DevOperations.Register(catalog);
+            DevGameRoutes.Register(catalog);
+        }
         builder.Services.AddSingleton(catalog);
         builder.Services.AddSingleton<ApiDispatcher>();
 
@@ -110,12 +116,15 @@ public sealed class DevServerHost : IAsyncDisposable
     static ServerServices CreateServices(DevServerSettings settings, ILogger log)
     {
         var pack = PackTables.Load(DataPack.DataPackBuilder.Build(settings.ResolveDataPackFolder()));
-        var newAccounts = NewAccountRules.Create(pack, NewAccountSettings.Load(settings.ResolveServerConfigFolder()));
+        var tables = GameTables.Load(pack);
+        var configFolder = settings.ResolveServerConfigFolder();
+        var config = ServerConfig.Load(configFolder, tables);
+        var newAccounts = NewAccountRules.Create(pack, NewAccountSettings.Load(configFolder));
         foreach (var warning in newAccounts.Warnings) log.LogWarning("Content: {Warning}", warning);
         var database = new Database(settings.ResolveDatabasePath());
         database.Open();
         var dev = new DevState(settings);
-        return new ServerServices(database, pack, newAccounts, dev, new ServerClock(dev), new GameRandom());
+        return new ServerServices(database, pack, tables, config, newAccounts, dev, new ServerClock(dev), new GameRandom(), log);
     }
 
     static bool FromLoopback(HttpContext http) => http.Connection.RemoteIpAddress is { } ip && IPAddress.IsLoopback(ip);

@@ -11,7 +11,7 @@ sealed record AdCounterRow(int ResetId, int Count, long DateTime);
 sealed record PackageRow(int PackageId, int BuyCount, long StartTime, long EndTime);
 
 /// <summary>The inventory: one record per piece of equipment ("E"), one stack per item index otherwise.</summary>
-static class Inventory
+static partial class Inventory
 {
     public const string Equipment = "E";
 
@@ -42,7 +42,7 @@ static class Inventory
     }
 }
 
-static class Heroes
+static partial class Heroes
 {
     public const int ArmorSlots = 10;
 
@@ -87,7 +87,7 @@ static class Decks
             ("$c5", cards[4]), ("$c6", cards[5]), ("$c7", cards[6]), ("$c8", cards[7]));
 }
 
-static class Worlds
+static partial class Worlds
 {
     /// <summary>Rank and people count meaning "no rank".</summary>
     public const int NoRank = 999999;
@@ -134,7 +134,7 @@ static class AdCounters
         r => new AdCounterRow(r.GetInt32(0), r.GetInt32(1), r.GetInt64(2)), ("$id", userId));
 }
 
-static class Packages
+static partial class Packages
 {
     public static List<PackageRow> List(DbTx db, string userId) => db.Query(
         "SELECT package_id, buy_cnt, start_time, end_time FROM packages WHERE user_id = $id ORDER BY package_id",
@@ -142,7 +142,7 @@ static class Packages
 }
 
 /// <summary>Speaker lines an account has paid for; the chat server spends one per speaker line.</summary>
-static class SpeakerCredits
+static partial class SpeakerCredits
 {
     public static bool TrySpend(DbTx db, string userId) =>
         db.Execute("UPDATE speaker_credits SET credits = credits - 1 WHERE user_id = $id AND credits > 0", ("$id", userId)) == 1;

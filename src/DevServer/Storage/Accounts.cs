@@ -15,7 +15,7 @@ sealed record AccountRow(
 /// <summary>The currencies a grant adds to (all amounts non-negative).</summary>
 sealed record CurrencyGrant(int Gold = 0, int GemC = 0, int GemF = 0, int Stamina = 0);
 
-static class Accounts
+static partial class Accounts
 {
     const string Columns =
         "user_id, nickname, user_status, language, repre_hero, user_level, exp, gold, gem_c, gem_f, stamina, " +

@@ -43,7 +43,8 @@ public sealed class TestServer : IAsyncDisposable
             CheckPort = 0,
             DatabasePath = Path.Combine(folder, "devserver.db"),
             DataPackFolder = packFolder ?? Repo.Content("datapack"),
-            ServerConfigFolder = serverConfigFolder ?? Repo.Content("server"),
+            // a fixture pack goes with the small configuration, which names only what fixture packs hold
+            ServerConfigFolder = serverConfigFolder ?? (packFolder is null ? Repo.Content("server") : ConfigFixtures.Folder(ConfigFixtures.Minimal())),
         };
         configure?.Invoke(settings);
         var host = await DevServerHost.StartAsync(settings, logging ?? (l => l.SetMinimumLevel(LogLevel.Warning)));

@@ -1,0 +1,80 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using DevServer.Rules;
+
+namespace DevServer.Config;
+
+/// <summary>
+/// The server-only configuration (content/server/server_config.json): the rules and tables the game server keeps
+/// to itself or hands out through its replies (runs, energy, boxes, the tutorial, pass and ranking seasons,
+/// attendance boards, feats, mails, coupons). Keys are written in snake case; every section is required and an
+/// unknown key is an error, so a typo never falls back silently.
+/// The file is read and checked once at start: a malformed value, a missing or unknown key, or a value that
+/// contradicts another part of the file or the data pack stops the server with a message naming the key.
+/// A later rule extends it by adding a section class with its own <c>Check</c> and a property here.
+/// </summary>
+sealed class ServerConfig
+{
+    public const string FileName = "server_config.json";
+
+    public required RunConfig Run { get; init; }
+    public required StaminaConfig Stamina { get; init; }
+    public required BoxConfig Boxes { get; init; }
+    public required TutorialConfig Tutorial { get; init; }
+    public required BattlePassConfig BattlePass { get; init; }
+    public required RankingConfig Ranking { get; init; }
+    public required AttendanceConfig Attendance { get; init; }
+    public required List<FeatConfig> Feats { get; init; }
+    public required List<MailConfig> Mails { get; init; }
+    public required List<CouponConfig> Coupons { get; init; }
+
+    static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        RespectNullableAnnotations = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = false,
+    };
+
+    /// <summary>Reads and checks the file in <paramref name="folder"/> against the pack's tables.</summary>
+    /// <exception cref="ConfigException">The file is missing, malformed or inconsistent; the message names the key.</exception>
+    public static ServerConfig Load(string folder, GameTables tables)
+    {
+        var path = Path.Combine(folder, FileName);
+        if (!File.Exists(path)) throw new ConfigException($"{path}: the server configuration is missing");
+        ServerConfig? config;
+        try
+        {
+            config = JsonSerializer.Deserialize<ServerConfig>(File.ReadAllText(path), Options);
+        }
+        catch (JsonException error)
+        {
+            throw new ConfigException($"{path}: {Where(error.Path)}{error.Message}");
+        }
+        if (config is null) throw new ConfigException($"{path}: the file holds no object");
+        var check = new ConfigCheck(path, tables, config);
+        config.Check(check);
+        return config;
+    }
+
+    static string Where(string? jsonPath) => string.IsNullOrEmpty(jsonPath) || jsonPath == "$" ? "" : $"\"{jsonPath.TrimStart('$', '.')}\": ";
+
+    void Check(ConfigCheck check)
+    {
+        Run.Check(check.At("run"));
+        Stamina.Check(check.At("stamina"));
+        Boxes.Check(check.At("boxes"));
+        Tutorial.Check(check.At("tutorial"));
+        BattlePass.Check(check.At("battle_pass"));
+        Ranking.Check(check.At("ranking"));
+        Attendance.Check(check.At("attendance"));
+        FeatConfig.CheckAll(Feats, check.At("feats"));
+        MailConfig.CheckAll(Mails, check.At("mails"));
+        CouponConfig.CheckAll(Coupons, check.At("coupons"));
+        PackRewardCheck.Check(check);
+    }
+}
+
+/// <summary>The configuration could not be used; the message names the file and the key.</summary>
+sealed class ConfigException(string message) : Exception(message);

@@ -1,0 +1,45 @@
+namespace DevServer.Storage;
+
+/// <summary>The feat categories the server counts (the client's numbering).</summary>
+static class FeatCategory
+{
+    public const int Attendance = 0;
+    public const int UserLevel = 2;
+    public const int BoxOpen = 3;
+    public const int PassTicketGet = 6;
+    public const int SeasonScore = 8;
+    public const int CharacterLevel1 = 9;
+
+    /// <summary>The hero-level category of heroes 1..3 (other heroes have none).</summary>
+    public static int? CharacterLevel(int heroId) => heroId is >= 1 and <= 3 ? CharacterLevel1 + heroId - 1 : null;
+}
+
+/// <summary>
+/// Feat progress the server counts itself from the operations it serves (never from what the client reports),
+/// and the feats an account has claimed.
+/// </summary>
+static class Feats
+{
+    public static void Add(DbTx db, string userId, int category, int amount)
+    {
+        if (amount <= 0) return;
+        db.Execute(
+            "INSERT INTO feat_values (user_id, category, value) VALUES ($id, $c, $n) " +
+            "ON CONFLICT (user_id, category) DO UPDATE SET value = MIN(value + $n, 2147483647)",
+            ("$id", userId), ("$c", category), ("$n", amount));
+    }
+
+    /// <summary>Sets a counter that follows a value (a level, a season total).</summary>
+    public static void Set(DbTx db, string userId, int category, int value) =>
+        db.Execute(
+            "INSERT INTO feat_values (user_id, category, value) VALUES ($id, $c, $v) " +
+            "ON CONFLICT (user_id, category) DO UPDATE SET value = $v",
+            ("$id", userId), ("$c", category), ("$v", value));
+
+    public static List<(int Category, int Value)> Values(DbTx db, string userId) => db.Query(
+        "SELECT category, value FROM feat_values WHERE user_id = $id ORDER BY category",
+        r => (r.GetInt32(0), r.GetInt32(1)), ("$id", userId));
+
+    public static List<int> Claimed(DbTx db, string userId) => db.Query(
+        "SELECT uid FROM feat_claims WHERE user_id = $id ORDER BY uid", r => r.GetInt32(0), ("$id", userId));
+}

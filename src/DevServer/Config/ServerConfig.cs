@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using System.Text.Json.Serialization;
 using DevServer.Rules;
 
@@ -13,7 +14,7 @@ namespace DevServer.Config;
 /// contradicts another part of the file or the data pack stops the server with a message naming the key.
 /// A later rule extends it by adding a section class with its own <c>Check</c> and a property here.
 /// </summary>
-sealed class ServerConfig
+sealed partial class ServerConfig
 {
     public const string FileName = "server_config.json";
 
@@ -50,7 +51,7 @@ sealed class ServerConfig
         }
         catch (JsonException error)
         {
-            throw new ConfigException($"{path}: {Where(error.Path)}{error.Message}");
+            throw new ConfigException($"{path}: {Describe(error)}");
         }
         if (config is null) throw new ConfigException($"{path}: the file holds no object");
         var check = new ConfigCheck(path, tables, config);
@@ -58,7 +59,25 @@ sealed class ServerConfig
         return config;
     }
 
-    static string Where(string? jsonPath) => string.IsNullOrEmpty(jsonPath) || jsonPath == "$" ? "" : $"\"{jsonPath.TrimStart('$', '.')}\": ";
+    static string Where(string? jsonPath) => string.IsNullOrEmpty(jsonPath) || jsonPath == "$" ? "" : $"\"{KeyPath(jsonPath)}\": ";
+
+    static string KeyPath(string jsonPath) => jsonPath.TrimStart('$', '.');
+
+    /// <summary>The reader's message with the key path in front; a missing key is named by its full path.</summary>
+    static string Describe(JsonException error)
+    {
+        if (error.Message.Contains("missing required properties", StringComparison.Ordinal))
+        {
+            var missing = MissingKey().Matches(error.Message).Select(m => m.Groups[1].Value).ToList();
+            var parent = KeyPath(error.Path ?? "");
+            if (missing.Count > 0)
+                return string.Join(", ", missing.Select(key => $"\"{(parent.Length == 0 ? key : parent + "." + key)}\"")) + " is missing";
+        }
+        return Where(error.Path) + error.Message;
+    }
+
+    [GeneratedRegex("'([a-z0-9_]+)'")]
+    private static partial Regex MissingKey();
 
     void Check(ConfigCheck check)
     {

@@ -14,6 +14,22 @@ static class FixturePack
         return folder;
     }
 
+    /// <summary>A copy of the repository's pack with <paramref name="tables"/> added or replaced.</summary>
+    public static string ContentWith(IReadOnlyDictionary<string, string> tables)
+    {
+        var folder = Path.Combine(TestServer.NewFolder(), "datapack");
+        var source = Repo.Content("datapack");
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(folder, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        var json = Path.Combine(folder, "assets", "jsondata");
+        foreach (var (asset, text) in tables) File.WriteAllText(Path.Combine(json, asset.ToLowerInvariant() + ".json"), text);
+        return folder;
+    }
+
     public static PackTables Load(IReadOnlyDictionary<string, string> tables) =>
         PackTables.Load(DataPack.DataPackBuilder.Build(WriteFolder(tables)));
 }

@@ -33,6 +33,12 @@ public sealed class TestServer : IAsyncDisposable
     public HttpClient Http { get; }
     public string DatabasePath => Settings.DatabasePath;
 
+    /// <summary>The developer clock offset a test set last (<see cref="Play.SetClockAsync"/>).</summary>
+    public TimeSpan ClockOffset { get; set; }
+
+    /// <summary>The server's time now, offset included (to the request's latency).</summary>
+    public DateTimeOffset ServerNow => DateTimeOffset.UtcNow + ClockOffset;
+
     public static async Task<TestServer> StartAsync(string? packFolder = null, string? serverConfigFolder = null,
         Action<DevServerSettings>? configure = null, Action<ILoggingBuilder>? logging = null, string? folder = null)
     {
@@ -160,6 +166,27 @@ public sealed class ServerFixture : IAsyncLifetime
     public TestServer Server { get; private set; } = null!;
 
     public async Task InitializeAsync() => Server = await TestServer.StartAsync();
+
+    public async Task DisposeAsync() => await Server.DisposeAsync();
+}
+
+/// <summary>One server per test class over the repository's pack, with the repository's configuration changed
+/// by <see cref="Configure"/> (a class's own deterministic draw table, say).</summary>
+public abstract class ConfiguredServerFixture : IAsyncLifetime
+{
+    public TestServer Server { get; private set; } = null!;
+
+    protected abstract void Configure(JsonObject config);
+
+    /// <summary>The pack folder (the repository's unless a class needs tables the pack does not hold yet).</summary>
+    protected virtual string? PackFolder() => null;
+
+    public async Task InitializeAsync()
+    {
+        var config = ConfigFixtures.Content();
+        Configure(config);
+        Server = await TestServer.StartAsync(packFolder: PackFolder(), serverConfigFolder: ConfigFixtures.Folder(config));
+    }
 
     public async Task DisposeAsync() => await Server.DisposeAsync();
 }

@@ -180,4 +180,13 @@ public sealed class StageResultTests(StageResultTests.Fixture fixture) : IClassF
         Assert.Equal(before.Int("stamina") - 5 + 10, user.Int("stamina"));
         Assert.Equal(0, reply.Msg.Int("gold")); // level rewards are shown by the lobby, not as run gains
     }
+
+    [Fact]
+    public async Task The_reply_has_the_shape_of_the_stage_result_fixture()
+    {
+        var player = await _server.NewPlayerAsync();
+        var reply = await _server.PlayRunAsync(player, _server.InSeason(), world: 1, room: 5, win: 1, boxes: 2);
+        Assert.Equal(200, reply.Code);
+        RecordFixtures.AssertSameShape(RecordFixtures.Load("stage_result.json"), reply.Msg);
+    }
 }

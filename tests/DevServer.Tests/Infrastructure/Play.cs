@@ -2,16 +2,17 @@ using System.Text.Json;
 
 namespace DevServer.Tests.Infrastructure;
 
-/// <summary>A logged-in test account: its id and live session.</summary>
-public sealed record Player(string UserId, string Session);
+/// <summary>A logged-in test account: its id, live session and device.</summary>
+public sealed record Player(string UserId, string Session, string Device);
 
 /// <summary>The requests of a run and the account reads the game tests share.</summary>
 static class Play
 {
     public static async Task<Player> NewPlayerAsync(this TestServer server)
     {
-        var (userId, session) = await server.LoginAsync();
-        return new Player(userId, session);
+        var device = Login.NewDevice();
+        var (userId, session) = await server.LoginAsync(device);
+        return new Player(userId, session, device);
     }
 
     public static Task<Reply> PostAsync(this TestServer server, Player player, string path, object? keys = null) =>

@@ -132,7 +132,7 @@ public sealed class StageResultTests(StageResultTests.Fixture fixture) : IClassF
         Assert.Equal(before.User.Int("gold") + granted, reply["user"].Int("gold"));
         Assert.Equal(granted - 100_000, reply.Msg.Int("gold")); // the panel shows reported + this = what was granted
         Assert.Equal(before.Items.Stack(1) + 6 * 5, reply["user_item"].Stack(1)); // 6 a room, rooms 0..4 played
-        Assert.Equal(30, reply["stage_box_reward"].GetArrayLength());
+        Assert.Equal([(1, 30)], reply["stage_box_reward"].EnumerateArray().Select(r => (r.Int("item_id"), r.Int("item_cnt")))); // one row a kind
         Assert.Equal(20_000 * 5, reply["world_rank"].Int("high_score"));
         Assert.Equal(before.User.Int("battle_pass_point"), reply["user"].Int("battle_pass_point")); // no boss room played
     }

@@ -43,7 +43,7 @@ static class HeroOperations
         Heroes.Add(db, ctx.Caller, heroId);
         if (UnlockPackages.TryGetValue(heroId, out var package) && ctx.Server.Tables.Packages.MaintainDays(package) is { } days)
             Packages.Open(db, ctx.Caller, package, ctx.NowUnix, days);
-        return HeroReply(ctx, heroId, 1);
+        return HeroReply(ctx, heroId);
     }
 
     static Msg Upgrade(RequestContext ctx)
@@ -53,7 +53,7 @@ static class HeroOperations
         if (hero.Level >= ctx.Server.Tables.Heroes.MaxLevel) throw new Refusal(ResultCode.AlreadyDone, "the hero is at its highest level");
         Pay(ctx, heroId, hero.Level + 1);
         Heroes.SetLevel(ctx.Db, ctx.Caller, heroId, hero.Level + 1);
-        return HeroReply(ctx, heroId, hero.Level + 1);
+        return HeroReply(ctx, heroId);
     }
 
     /// <summary>Checks the named price row against the server's row for <paramref name="level"/>, then pays it.</summary>
@@ -68,10 +68,9 @@ static class HeroOperations
         Inventory.Take(ctx.Db, ctx.Caller, piece, price.NeedCnt);
     }
 
-    /// <summary>The hero's record after an unlock or level-up; heroes 1..3 keep their level as a feat counter.</summary>
-    static Msg HeroReply(RequestContext ctx, int heroId, int level)
+    /// <summary>The hero's record after an unlock or level-up.</summary>
+    static Msg HeroReply(RequestContext ctx, int heroId)
     {
-        if (FeatCategory.CharacterLevel(heroId) is { } category) Feats.Set(ctx.Db, ctx.Caller, category, level);
         var hero = Heroes.Find(ctx.Db, ctx.Caller, heroId)!;
         return Msg.Write(w => AccountRecords.Hero(w, hero));
     }

@@ -1,4 +1,5 @@
 using DevServer.Api;
+using DevServer.Config;
 using DevServer.Records;
 using DevServer.Rewards;
 using DevServer.Rules;
@@ -47,7 +48,7 @@ static class StageResult
         if (won && room < 1) throw new Refusal(ResultCode.Malformed, "a won run has completed a room");
         if (!Heroes.Owns(db, userId, heroId)) throw new Refusal(ResultCode.NotAllowed, "the hero is not owned");
 
-        var pass = server.Config.BattlePass.Current(ctx.Now) is { } passSeason && PassRecords.HasPremium(db, userId, passSeason);
+        var pass = won && server.Config.BattlePass.Current(ctx.Now) is { } passSeason && PassRecords.HasPremium(db, userId, passSeason);
         var limits = RunLimits.Of(world, room, won, pass, server.Config.Run, server.Tables.Stages);
         if (ctx.NowUnix - run.StartedAt < (long)limits.Cleared * server.Config.Run.MinSecondsPerRoom)
             throw new Refusal(ResultCode.NotAllowed, "the run ended sooner than its rooms can be played");
@@ -59,9 +60,10 @@ static class StageResult
         var score = Math.Min(args.Int("high_score"), limits.ScoreCap);
 
         var grants = new Grants(ctx, userId);
-        grants.Grant(RewardKind.Gold, 0, gold);
-        var boxItems = OpenStageBoxes(ctx, grants, boxes);
+        var boxRewards = DrawStageBoxes(ctx, boxes);
+        grants.GrantAll(boxRewards.Append(new GrantedReward(RewardKind.Gold, 0, gold)));
         var gains = (Gold: grants.Gold - reportedGold, grants.FreeGem, grants.Stamina);
+        var boxItems = boxRewards.Where(r => RewardKind.NamesItem(r.Type)).ToList();
         grants.AddExp(limits.Exp);
         grants.Grant(RewardKind.PassPoint, 0, bossKills * server.Config.Run.PassPointsPerBossKill);
         Heroes.AddBossKills(db, userId, heroId, bossKills);
@@ -70,20 +72,22 @@ static class StageResult
         var ranking = server.Config.Ranking;
         SeasonScores.Roll(db, ranking.Current(ctx.Now));
         var scoring = ranking.Scoring(ctx.Now) is not null;
+        var record = new WorldRow(0, room, score, 0, "N", "N", "N"); // world 0 keeps no record
+        var seasonImproved = false;
+        WorldRow? stored = null;
         if (world > 0)
         {
-            Worlds.Open(db, userId, world);
-            Worlds.Record(db, userId, world, room, score, scoring ? score : 0);
+            stored = Worlds.Find(db, userId, world);
+            record = Worlds.Record(db, userId, stored, world, room, score, scoring ? score : 0);
+            seasonImproved = record.SeasonHighScore > (stored?.SeasonHighScore ?? 0);
         }
-        var seasonTotal = SeasonScores.UpdateTotal(db, userId);
-        if (scoring) Feats.Set(db, userId, FeatCategory.SeasonScore, seasonTotal);
+        var seasonTotal = SeasonScores.AddToTotal(db, userId, seasonImproved ? record.SeasonHighScore - (stored?.SeasonHighScore ?? 0) : 0);
 
         WorldRow? opened = null;
         if (won && (world == 0 ? 1 : world + 1) is var next && server.Tables.WorldRewards.HasWorld(next) && Worlds.Open(db, userId, next))
             opened = Worlds.Find(db, userId, next);
         Runs.Close(db, userId, run);
 
-        var record = world > 0 ? Worlds.Find(db, userId, world)! : new WorldRow(0, room, score, 0, "N", "N", "N");
         var ranks = world > 0 ? Worlds.Ranks(db, record) : new WorldRanks(Worlds.NoRank, Worlds.NoRank, Worlds.NoRank, Worlds.NoRank);
         var totalRank = SeasonScores.TotalRank(db, seasonTotal);
         var reply = new ReplyObject()
@@ -99,20 +103,18 @@ static class StageResult
         return reply;
     }
 
-    /// <summary>Opens the run's item boxes: one draw each from the configured table. Items are listed for the
-    /// result panel; goods count as the result's gains.</summary>
-    static List<GrantedReward> OpenStageBoxes(RequestContext ctx, Grants grants, int boxes)
+    /// <summary>The contents of the run's item boxes: one draw each from the configured table, the same draw
+    /// counted once with its amounts added. Items are listed for the result panel; goods count as the gains.</summary>
+    static List<GrantedReward> DrawStageBoxes(RequestContext ctx, int boxes)
     {
         var table = ctx.Server.Config.Run.StageBox;
-        var items = new List<GrantedReward>();
+        var drawn = new Dictionary<RewardSpec, int>();
         for (var i = 0; i < boxes; i++)
         {
-            var entry = ctx.Server.Random.Pick(table, e => e.Weight);
-            var reward = entry.Reward;
-            grants.Grant(reward);
-            if (RewardKind.NamesItem(reward.Type)) items.Add(new GrantedReward(reward.Type, reward.Idx, reward.Cnt));
+            var reward = ctx.Server.Random.Pick(table, e => e.Weight).Reward;
+            drawn[reward] = drawn.GetValueOrDefault(reward) + 1;
         }
-        return items;
+        return drawn.Select(d => new GrantedReward(d.Key.Type, d.Key.Idx, (int)Math.Min(int.MaxValue, (long)d.Key.Cnt * d.Value))).ToList();
     }
 
     /// <summary>"world_rank": all nine keys, 999999 where there is no rank.</summary>

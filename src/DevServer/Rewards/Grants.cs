@@ -38,27 +38,43 @@ sealed class Grants(RequestContext ctx, string userId)
 
     public void Grant(RewardRow reward) => Grant(reward.Type, reward.Idx, reward.Cnt);
 
-    public void Grant(string type, int idx, int cnt)
+    public void Grant(string type, int idx, int cnt) => GrantAll([new GrantedReward(type, idx, cnt)]);
+
+    /// <summary>Grants several rewards; their goods go to the account in one change.</summary>
+    public void GrantAll(IEnumerable<GrantedReward> rewards)
     {
-        if (type == RewardKind.None || cnt <= 0) return;
+        long gold = 0, gemF = 0, gemC = 0, stamina = 0;
+        List<GrantedReward>? others = null;
+        foreach (var reward in rewards)
+        {
+            if (reward.Type == RewardKind.None || reward.Cnt <= 0) continue;
+            switch (reward.Type)
+            {
+                case RewardKind.Gold: gold += reward.Cnt; break;
+                case RewardKind.FreeGem: gemF += reward.Cnt; break;
+                case RewardKind.PaidGem: gemC += reward.Cnt; break;
+                case RewardKind.Stamina: stamina += reward.Cnt; break;
+                default: (others ??= []).Add(reward); break;
+            }
+        }
+        if (gold + gemF + gemC + stamina > 0)
+        {
+            if (Math.Max(Math.Max(gold, gemF), Math.Max(gemC, stamina)) > int.MaxValue)
+                throw new Refusal(ResultCode.Malformed, "the total would exceed a 32-bit integer");
+            Accounts.AddCurrencies(_db, userId, new CurrencyGrant((int)gold, (int)gemC, (int)gemF, (int)stamina));
+            Gold += (int)gold;
+            FreeGem += (int)gemF;
+            PaidGem += (int)gemC;
+            Stamina += (int)stamina;
+        }
+        if (others is null) return;
+        foreach (var reward in others) GrantOne(reward.Type, reward.Idx, reward.Cnt);
+    }
+
+    void GrantOne(string type, int idx, int cnt)
+    {
         switch (type)
         {
-            case RewardKind.Gold:
-                AddCurrencies(new CurrencyGrant(Gold: cnt));
-                Gold += cnt;
-                break;
-            case RewardKind.FreeGem:
-                AddCurrencies(new CurrencyGrant(GemF: cnt));
-                FreeGem += cnt;
-                break;
-            case RewardKind.PaidGem:
-                AddCurrencies(new CurrencyGrant(GemC: cnt));
-                PaidGem += cnt;
-                break;
-            case RewardKind.Stamina:
-                AddCurrencies(new CurrencyGrant(Stamina: cnt));
-                Stamina += cnt;
-                break;
             case RewardKind.Exp:
                 AddExp(cnt);
                 break;
@@ -90,29 +106,24 @@ sealed class Grants(RequestContext ctx, string userId)
         else Inventory.Grant(_db, userId, idx, kind, kind == Inventory.PassiveCard ? FirstCardLevel : 0, cnt);
     }
 
-    void AddCurrencies(CurrencyGrant grant) => Accounts.AddCurrencies(_db, userId, grant);
-
     /// <summary>Adds experience; every level it reaches gives that level's rewards ("UserLvExp"), which the
     /// client only shows.</summary>
     public void AddExp(int exp)
     {
         if (exp <= 0) return;
-        var account = Accounts.Get(_db, userId);
-        var levels = _server.Tables.Levels;
-        var level = levels.LevelFor((int)Math.Min(int.MaxValue, (long)account.Exp + exp), account.UserLevel);
-        Accounts.AddExp(_db, userId, exp, level);
-        if (level == account.UserLevel) return;
-        LevelUp = (LevelUp?.From ?? account.UserLevel, level);
-        Feats.Set(_db, userId, FeatCategory.UserLevel, level);
-        foreach (var row in levels.Rows)
-        {
-            if (row.Level <= account.UserLevel || row.Level > level) continue;
-            Grant(RewardKind.Gold, 0, row.Gold);
-            Grant(RewardKind.FreeGem, 0, row.FreeGem);
-            Grant(RewardKind.Stamina, 0, row.Stamina);
-            Grant(row.Reward1);
-            Grant(row.Reward2);
-        }
+        var (total, level) = Accounts.AddExp(_db, userId, exp);
+        var reached = _server.Tables.Levels.LevelFor(total, level);
+        if (reached == level) return;
+        Accounts.SetLevel(_db, userId, reached);
+        LevelUp = (LevelUp?.From ?? level, reached);
+        GrantAll(_server.Tables.Levels.Rows
+            .Where(row => row.Level > level && row.Level <= reached)
+            .SelectMany(row => new[]
+            {
+                new GrantedReward(RewardKind.Gold, 0, row.Gold), new GrantedReward(RewardKind.FreeGem, 0, row.FreeGem),
+                new GrantedReward(RewardKind.Stamina, 0, row.Stamina), new GrantedReward(row.Reward1.Type, row.Reward1.Idx, row.Reward1.Cnt),
+                new GrantedReward(row.Reward2.Type, row.Reward2.Idx, row.Reward2.Cnt),
+            }));
     }
 
     /// <summary>Opens a box of the configuration: draws its contents, grants them, counts the opening.</summary>
@@ -123,9 +134,7 @@ sealed class Grants(RequestContext ctx, string userId)
         var select1 = Draw(boxes, box.SelectType1, box.SelectCnt1);
         var select2 = box.SelectType2 == BoxConfig.NoCategory ? null : Draw(boxes, box.SelectType2, box.SelectCnt2);
         int gold = Uniform(box.GoldMin, box.GoldMax), stones = Uniform(box.StoneMin, box.StoneMax), stamina = Uniform(box.StaminaMin, box.StaminaMax);
-        Grant(RewardKind.Gold, 0, gold);
-        Grant(RewardKind.Item, boxes.StoneItem, stones);
-        Grant(RewardKind.Stamina, 0, stamina);
+        GrantAll([new(RewardKind.Gold, 0, gold), new(RewardKind.Item, boxes.StoneItem, stones), new(RewardKind.Stamina, 0, stamina)]);
         BoxesOpened++;
         Feats.Add(_db, userId, FeatCategory.BoxOpen, 1);
         return new OpenedBox(boxId, select1, select2, gold, boxes.StoneItem, stones, stamina);

@@ -38,20 +38,22 @@ static partial class Accounts
     public static void SetStamina(DbTx db, string userId, int stamina, long useTime) =>
         db.Execute("UPDATE accounts SET stamina = $s, stamina_use_time = $t WHERE user_id = $id", ("$s", stamina), ("$t", useTime), ("$id", userId));
 
-    /// <summary>Adds experience and sets the level it reaches.</summary>
-    public static void AddExp(DbTx db, string userId, int exp, int level)
-    {
-        var total = (long)Get(db, userId).Exp + exp;
-        if (total > int.MaxValue) throw new Refusal(ResultCode.Malformed, "the experience would exceed a 32-bit integer");
-        db.Execute("UPDATE accounts SET exp = $exp, user_level = $level WHERE user_id = $id", ("$exp", total), ("$level", level), ("$id", userId));
-    }
+    /// <summary>Adds experience; returns the new total and the level as it was.</summary>
+    public static (int Exp, int Level) AddExp(DbTx db, string userId, int exp) =>
+        db.Single("UPDATE accounts SET exp = exp + $exp WHERE user_id = $id AND exp + $exp <= 2147483647 RETURNING exp, user_level",
+            r => Tuple.Create(r.GetInt32(0), r.GetInt32(1)), ("$exp", exp), ("$id", userId)) is { } row
+            ? (row.Item1, row.Item2)
+            : throw new Refusal(ResultCode.Malformed, "the experience would exceed a 32-bit integer");
+
+    public static void SetLevel(DbTx db, string userId, int level) =>
+        db.Execute("UPDATE accounts SET user_level = $level WHERE user_id = $id", ("$level", level), ("$id", userId));
 
     public static void AddPassPoints(DbTx db, string userId, int points)
     {
         if (points == 0) return;
-        if ((long)Get(db, userId).BattlePassPoint + points > int.MaxValue)
+        if (db.Execute("UPDATE accounts SET battle_pass_point = battle_pass_point + $n WHERE user_id = $id AND battle_pass_point + $n <= 2147483647",
+                ("$n", points), ("$id", userId)) == 0)
             throw new Refusal(ResultCode.Malformed, "the pass points would exceed a 32-bit integer");
-        db.Execute("UPDATE accounts SET battle_pass_point = battle_pass_point + $n WHERE user_id = $id", ("$n", points), ("$id", userId));
     }
 
     public static void SetTutorialCleared(DbTx db, string userId) =>

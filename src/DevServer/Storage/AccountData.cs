@@ -30,15 +30,13 @@ static partial class Inventory
                     ("$id", userId), ("$item", itemId), ("$level", level));
             return;
         }
-        var held = db.ScalarLong("SELECT item_count FROM items WHERE user_id = $id AND item_id = $item AND item_type <> 'E'",
-            ("$id", userId), ("$item", itemId));
-        if (held + count > int.MaxValue) throw new Refusal(ResultCode.Malformed, "the stack would exceed a 32-bit integer");
-        if (held is null)
-            db.Execute("INSERT INTO items (user_id, item_id, item_type, item_level, item_count) VALUES ($id, $item, $type, $level, $count)",
-                ("$id", userId), ("$item", itemId), ("$type", itemType), ("$level", level), ("$count", count));
-        else
-            db.Execute("UPDATE items SET item_count = item_count + $count WHERE user_id = $id AND item_id = $item AND item_type <> 'E'",
-                ("$count", count), ("$id", userId), ("$item", itemId));
+        // one statement: add to the stack, or start it; a total beyond a 32-bit integer changes nothing
+        var changed = db.Execute(
+            "INSERT INTO items (user_id, item_id, item_type, item_level, item_count) VALUES ($id, $item, $type, $level, $count) " +
+            "ON CONFLICT (user_id, item_id) WHERE item_type <> 'E' DO UPDATE SET item_count = item_count + excluded.item_count " +
+            "WHERE item_count + excluded.item_count <= 2147483647",
+            ("$id", userId), ("$item", itemId), ("$type", itemType), ("$level", level), ("$count", count));
+        if (changed == 0) throw new Refusal(ResultCode.Malformed, "the stack would exceed a 32-bit integer");
     }
 }
 
@@ -102,15 +100,19 @@ static partial class Worlds
     public static WorldRanks Ranks(DbTx db, WorldRow row) => db.Single(
         """
         SELECT (SELECT COUNT(*) FROM worlds WHERE world = $w AND high_score > $h),
-               (SELECT COUNT(*) FROM worlds WHERE world = $w AND high_score > 0),
+               (SELECT players FROM world_stats WHERE world = $w),
                (SELECT COUNT(*) FROM worlds WHERE world = $w AND season_high_score > $s),
-               (SELECT COUNT(*) FROM worlds WHERE world = $w AND season_high_score > 0)
+               (SELECT season_players FROM world_stats WHERE world = $w)
         """,
-        r => new WorldRanks(
-            row.HighScore > 0 ? r.GetInt32(0) + 1 : NoRank,
-            row.SeasonHighScore > 0 ? r.GetInt32(2) + 1 : NoRank,
-            r.GetInt32(1) > 0 ? r.GetInt32(1) : NoRank,
-            r.GetInt32(3) > 0 ? r.GetInt32(3) : NoRank),
+        r =>
+        {
+            int players = r.IsDBNull(1) ? 0 : r.GetInt32(1), seasonPlayers = r.IsDBNull(3) ? 0 : r.GetInt32(3);
+            return new WorldRanks(
+                row.HighScore > 0 ? r.GetInt32(0) + 1 : NoRank,
+                row.SeasonHighScore > 0 ? r.GetInt32(2) + 1 : NoRank,
+                players > 0 ? players : NoRank,
+                seasonPlayers > 0 ? seasonPlayers : NoRank);
+        },
         ("$w", row.World), ("$h", row.HighScore), ("$s", row.SeasonHighScore))!;
 
     /// <summary>Sums of the best and season-best scores over the account's worlds ("total_high_score" and

@@ -124,7 +124,9 @@ static class Migrations
         ) WITHOUT ROWID;
         """,
         // 2: runs, tutorial grants, season totals, mails, feats, pass and attendance records, coupons, names,
-        // offerwall rewards and the server's own state.
+        // offerwall rewards, the server's own state, and per world the number of players with a score (kept by
+        // triggers, so a rank's people count is one lookup; the triggers' inserts test for the row themselves, as
+        // a conflict clause inside a trigger yields to the statement that fired it).
         """
         CREATE TABLE runs (
             user_id TEXT PRIMARY KEY REFERENCES accounts(user_id),
@@ -217,6 +219,29 @@ static class Migrations
             reported INTEGER NOT NULL DEFAULT 0
         );
         CREATE INDEX offerwall_user ON offerwall(user_id, reported);
+        CREATE TABLE world_stats (
+            world INTEGER PRIMARY KEY,
+            players INTEGER NOT NULL DEFAULT 0,
+            season_players INTEGER NOT NULL DEFAULT 0
+        );
+        INSERT INTO world_stats (world, players, season_players)
+            SELECT world, SUM(high_score > 0), SUM(season_high_score > 0) FROM worlds GROUP BY world;
+        CREATE TRIGGER worlds_stats_insert AFTER INSERT ON worlds BEGIN
+            INSERT INTO world_stats (world) SELECT NEW.world WHERE NOT EXISTS (SELECT 1 FROM world_stats WHERE world = NEW.world);
+            UPDATE world_stats SET players = players + (NEW.high_score > 0), season_players = season_players + (NEW.season_high_score > 0)
+                WHERE world = NEW.world;
+        END;
+        CREATE TRIGGER worlds_stats_update AFTER UPDATE OF world, high_score, season_high_score ON worlds BEGIN
+            UPDATE world_stats SET players = players - (OLD.high_score > 0), season_players = season_players - (OLD.season_high_score > 0)
+                WHERE world = OLD.world;
+            INSERT INTO world_stats (world) SELECT NEW.world WHERE NOT EXISTS (SELECT 1 FROM world_stats WHERE world = NEW.world);
+            UPDATE world_stats SET players = players + (NEW.high_score > 0), season_players = season_players + (NEW.season_high_score > 0)
+                WHERE world = NEW.world;
+        END;
+        CREATE TRIGGER worlds_stats_delete AFTER DELETE ON worlds BEGIN
+            UPDATE world_stats SET players = players - (OLD.high_score > 0), season_players = season_players - (OLD.season_high_score > 0)
+                WHERE world = OLD.world;
+        END;
         """,
     ];
 }

@@ -18,12 +18,25 @@ static partial class Worlds
         db.Execute("INSERT INTO worlds (user_id, world) VALUES ($id, $w) ON CONFLICT (user_id, world) DO NOTHING",
             ("$id", userId), ("$w", world)) == 1;
 
-    /// <summary>Keeps the best room and scores of a run: each the higher of the stored and the run's.</summary>
-    public static void Record(DbTx db, string userId, int world, int room, int score, int seasonScore) =>
+    /// <summary>Keeps the best room and scores of a run: each the higher of the stored and the run's (a world not
+    /// opened yet opens with them). Returns the record as it is now.</summary>
+    public static WorldRow Record(DbTx db, string userId, WorldRow? stored, int world, int room, int score, int seasonScore)
+    {
+        var row = stored is null
+            ? new WorldRow(world, Math.Max(room, 0), score, seasonScore, "N", "N", "N")
+            : stored with
+            {
+                Room = Math.Max(stored.Room, room),
+                HighScore = Math.Max(stored.HighScore, score),
+                SeasonHighScore = Math.Max(stored.SeasonHighScore, seasonScore),
+            };
+        if (row == stored) return row;
         db.Execute(
-            "UPDATE worlds SET room = MAX(room, $room), high_score = MAX(high_score, $score), " +
-            "season_high_score = MAX(season_high_score, $season) WHERE user_id = $id AND world = $w",
-            ("$room", room), ("$score", score), ("$season", seasonScore), ("$id", userId), ("$w", world));
+            "INSERT INTO worlds (user_id, world, room, high_score, season_high_score) VALUES ($id, $w, $room, $score, $season) " +
+            "ON CONFLICT (user_id, world) DO UPDATE SET room = $room, high_score = $score, season_high_score = $season",
+            ("$id", userId), ("$w", world), ("$room", row.Room), ("$score", row.HighScore), ("$season", row.SeasonHighScore));
+        return row;
+    }
 
     /// <summary>The state of the room reward of room 10, 20 or 30 ("Y" received).</summary>
     public static string RoomReward(WorldRow row, int room) => room switch

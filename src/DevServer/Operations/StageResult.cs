@@ -85,22 +85,26 @@ static class StageResult
 
         WorldRow? opened = null;
         if (won && (world == 0 ? 1 : world + 1) is var next && server.Tables.WorldRewards.HasWorld(next) && Worlds.Open(db, userId, next))
-            opened = Worlds.Find(db, userId, next);
+            opened = new WorldRow(next, 0, 0, 0, "N", "N", "N");
         Runs.Close(db, userId, run);
 
-        var ranks = world > 0 ? Worlds.Ranks(db, record) : new WorldRanks(Worlds.NoRank, Worlds.NoRank, Worlds.NoRank, Worlds.NoRank);
-        var totalRank = SeasonScores.TotalRank(db, seasonTotal);
-        var reply = new ReplyObject()
-            .User(db, userId)
-            .Inventory(db, userId)
-            .Add("world_rank", w => WorldRank(w, record, ranks, seasonTotal, totalRank))
-            .Int("exp", limits.Exp)
-            .Int("gold", gains.Gold)
-            .Int("stamina", gains.Stamina)
-            .Int("gem_f", gains.FreeGem)
-            .Array("stage_box_reward", boxItems, RewardRecords.ResultItem);
-        if (opened is not null) reply.Add("user_world", w => AccountRecords.World(w, opened));
-        return reply;
+        // the reply's reads (the account, the ranks) come after the commit, beside other requests
+        return Msg.AfterCommit(read =>
+        {
+            var ranks = world > 0 ? Worlds.Ranks(read, record) : new WorldRanks(Worlds.NoRank, Worlds.NoRank, Worlds.NoRank, Worlds.NoRank);
+            var totalRank = SeasonScores.TotalRank(read, seasonTotal);
+            var reply = new ReplyObject()
+                .User(read, userId)
+                .Inventory(read, userId)
+                .Add("world_rank", w => WorldRank(w, record, ranks, seasonTotal, totalRank))
+                .Int("exp", limits.Exp)
+                .Int("gold", gains.Gold)
+                .Int("stamina", gains.Stamina)
+                .Int("gem_f", gains.FreeGem)
+                .Array("stage_box_reward", boxItems, RewardRecords.ResultItem);
+            if (opened is not null) reply.Add("user_world", w => AccountRecords.World(w, opened));
+            return reply;
+        });
     }
 
     /// <summary>The contents of the run's item boxes: one draw each from the configured table, the same draw

@@ -14,8 +14,8 @@ sealed record OpenedBox(int BoxId, List<GrantedReward> Select1, List<GrantedRewa
 /// <summary>
 /// The one way the server gives an account something: goods, experience (with the levels it reaches and their
 /// rewards), pass points, items, equipment, cards and boxes (opened at once). Used inside a request's
-/// transaction; everything it grants rolls back with a refusal. It keeps the totals of the goods it granted,
-/// which the replies that report gains read.
+/// transaction; everything it grants rolls back with a refusal. It keeps the totals of gold, free gems and
+/// energy it granted, which the replies that report gains read.
 /// </summary>
 sealed class Grants(RequestContext ctx, string userId)
 {
@@ -27,12 +27,7 @@ sealed class Grants(RequestContext ctx, string userId)
 
     public int Gold { get; private set; }
     public int FreeGem { get; private set; }
-    public int PaidGem { get; private set; }
     public int Stamina { get; private set; }
-    public int BoxesOpened { get; private set; }
-
-    /// <summary>The account level before and after the experience granted here.</summary>
-    public (int From, int To)? LevelUp { get; private set; }
 
     public void Grant(RewardSpec reward) => Grant(reward.Type, reward.Idx, reward.Cnt);
 
@@ -64,7 +59,6 @@ sealed class Grants(RequestContext ctx, string userId)
             Accounts.AddCurrencies(_db, userId, new CurrencyGrant((int)gold, (int)gemC, (int)gemF, (int)stamina));
             Gold += (int)gold;
             FreeGem += (int)gemF;
-            PaidGem += (int)gemC;
             Stamina += (int)stamina;
         }
         if (others is null) return;
@@ -115,7 +109,6 @@ sealed class Grants(RequestContext ctx, string userId)
         var reached = _server.Tables.Levels.LevelFor(total, level);
         if (reached == level) return;
         Accounts.SetLevel(_db, userId, reached);
-        LevelUp = (LevelUp?.From ?? level, reached);
         GrantAll(_server.Tables.Levels.Rows
             .Where(row => row.Level > level && row.Level <= reached)
             .SelectMany(row => new[]
@@ -135,7 +128,6 @@ sealed class Grants(RequestContext ctx, string userId)
         var select2 = box.SelectType2 == BoxConfig.NoCategory ? null : Draw(boxes, box.SelectType2, box.SelectCnt2);
         int gold = Uniform(box.GoldMin, box.GoldMax), stones = Uniform(box.StoneMin, box.StoneMax), stamina = Uniform(box.StaminaMin, box.StaminaMax);
         GrantAll([new(RewardKind.Gold, 0, gold), new(RewardKind.Item, boxes.StoneItem, stones), new(RewardKind.Stamina, 0, stamina)]);
-        BoxesOpened++;
         Feats.Add(_db, userId, FeatCategory.BoxOpen, 1);
         return new OpenedBox(boxId, select1, select2, gold, boxes.StoneItem, stones, stamina);
     }

@@ -109,13 +109,16 @@ public sealed class StageResultTests(StageResultTests.Fixture fixture) : IClassF
         Assert.Equal(before, _server.Snapshot());
     }
 
-    [Fact]
-    public async Task A_tutorial_room_beyond_10_is_malformed_while_the_tutorial_run_is_open()
+    [Theory]
+    [InlineData(11, 1, 400)] // the tutorial has 10 rooms
+    [InlineData(-1, 0, 400)] // it starts in room 1
+    [InlineData(0, 0, 200)] // a loss in its first room
+    public async Task The_tutorials_rooms_are_1_to_10(int room, int win, int code)
     {
         var player = await NewPlayerBeforeAsync(_server.InSeason());
         var before = _server.Snapshot();
-        Assert.Equal(400, (await _server.ResultAsync(player, world: 0, room: 11, win: 1)).Code);
-        Assert.Equal(before, _server.Snapshot());
+        Assert.Equal(code, (await _server.ResultAsync(player, world: 0, room: room, win: win)).Code);
+        if (code != 200) Assert.Equal(before, _server.Snapshot());
     }
 
     [Fact]

@@ -52,11 +52,7 @@ sealed class EventBoardConfig
     public SeasonCycle Cycle => _cycle ?? throw new InvalidOperationException("the configuration was not checked");
 
     /// <summary>The window open now (its number, 1, 2, …), or null while the board is closed.</summary>
-    public int? OpenWindow(DateTimeOffset now)
-    {
-        var window = Cycle.LatestStarted(now);
-        return window >= 1 && now <= Cycle.End(window) ? window : null;
-    }
+    public int? OpenWindow(DateTimeOffset now) => Cycle.Current(now);
 
     public void Check(ConfigCheck check)
     {

@@ -24,6 +24,9 @@ sealed class SeasonCycle(DateTimeOffset firstStart, TimeSpan length, TimeSpan pa
         return season;
     }
 
+    /// <summary>The season under way (start before now, end at or after now), or null in a pause or before the first.</summary>
+    public int? Current(DateTimeOffset now) => LatestStarted(now) is var season and >= 1 && now <= End(season) ? season : null;
+
     /// <summary>The latest <paramref name="count"/> seasons that have started, oldest first.</summary>
     public IEnumerable<int> Listed(DateTimeOffset now, int count)
     {
@@ -56,11 +59,7 @@ sealed class BattlePassConfig
     public SeasonCycle Cycle => _cycle ?? throw new InvalidOperationException("the configuration was not checked");
 
     /// <summary>The season under way, or null in a pause (or before the first).</summary>
-    public int? Current(DateTimeOffset now)
-    {
-        var season = Cycle.LatestStarted(now);
-        return season >= 1 && now <= Cycle.End(season) ? season : null;
-    }
+    public int? Current(DateTimeOffset now) => Cycle.Current(now);
 
     /// <summary>Seasons that exist for the account's records: those that have started.</summary>
     public bool Exists(int season, DateTimeOffset now) => season >= 1 && season <= Cycle.LatestStarted(now);

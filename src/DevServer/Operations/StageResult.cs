@@ -44,7 +44,8 @@ static class StageResult
         if (world == 0 && !run.IsTutorial) throw new Refusal(ResultCode.NotAllowed, "world 0 is the tutorial's, which is over");
         if (world > 0 && run.IsTutorial) throw new Refusal(ResultCode.NotAllowed, "no world run was started");
         if (world > Worlds.BestWorld(db, userId)) throw new Refusal(ResultCode.NotAllowed, $"world {world} is not open");
-        if (world == 0 && room > TutorialRooms) throw new Refusal(ResultCode.Malformed, $"the tutorial has {TutorialRooms} rooms");
+        // the tutorial starts in room 1, so a loss there reports room 0
+        if (world == 0 && room is < 0 or > TutorialRooms) throw new Refusal(ResultCode.Malformed, $"the tutorial's rooms are 1..{TutorialRooms}");
         if (won && room < 1) throw new Refusal(ResultCode.Malformed, "a won run has completed a room");
         if (!Heroes.Owns(db, userId, heroId)) throw new Refusal(ResultCode.NotAllowed, "the hero is not owned");
 

@@ -16,13 +16,16 @@ var runtime = new Runtime(new RuntimeOptions
 });
 runtime.MakeCurrent();
 GameScenes.Register(runtime);
-Engine.Desktop.Samples.UiSample.Register(runtime);
-Game.Desktop.Samples.RenderSample.Register(runtime);
 
-// the local back end: started here when nothing answers yet, stopped again when the window closes
+// the local back end: started here when nothing answers yet, stopped again when the window closes; the web API
+// client talks to the servers found or started here
 using var servers = StartLocalServers();
+if (servers is not null)
+    GameSettings.Current = GameSettings.Current with { ApiAddressTest = servers.ApiAddress.ToString(), ApiAddressCheck = servers.CheckAddress.ToString() };
 
 var scene = ArgValue(args, "--scene") ?? GameScenes.Logo;
+// a developer sample opened directly skips the login that downloads the design data: it reads the content folder's
+if (scene != GameScenes.Logo) GameDatabase.Instance.SetGameDatabase(Engine.Content.DataPackArchive.Open(DataPack.DataPackBuilder.Build(DataPack.DataPackBuilder.FindContentFolder())));
 runtime.Scenes.LoadImmediately(scene);
 return new DesktopHost(runtime, options).Run();
 

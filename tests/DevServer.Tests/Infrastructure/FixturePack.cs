@@ -1,4 +1,5 @@
 using DevServer.Pack;
+using SharedFixtures;
 
 namespace DevServer.Tests.Infrastructure;
 
@@ -18,7 +19,7 @@ static class FixturePack
     public static string ContentWith(IReadOnlyDictionary<string, string> tables)
     {
         var folder = Path.Combine(TestServer.NewFolder(), "datapack");
-        var source = Repo.Content("datapack");
+        var source = RepoPaths.Content("datapack");
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
         {
             var target = Path.Combine(folder, Path.GetRelativePath(source, file));

@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using DevServer.Hosting;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
+using SharedFixtures;
 
 namespace DevServer.Tests.Infrastructure;
 
@@ -33,7 +34,7 @@ public sealed class TestServer : IAsyncDisposable
     public HttpClient Http { get; }
     public string DatabasePath => Settings.DatabasePath;
 
-    /// <summary>The developer clock offset a test set last (<see cref="Play.SetClockAsync"/>).</summary>
+    /// <summary>The developer clock offset a test set last (kept by the tests that move the clock).</summary>
     public TimeSpan ClockOffset { get; set; }
 
     /// <summary>The server's time now, offset included (to the request's latency).</summary>
@@ -48,9 +49,8 @@ public sealed class TestServer : IAsyncDisposable
             ApiPort = 0,
             CheckPort = 0,
             DatabasePath = Path.Combine(folder, "devserver.db"),
-            DataPackFolder = packFolder ?? Repo.Content("datapack"),
-            // a fixture pack goes with the small configuration, which names only what fixture packs hold
-            ServerConfigFolder = serverConfigFolder ?? (packFolder is null ? Repo.Content("server") : ConfigFixtures.Folder(ConfigFixtures.Minimal())),
+            DataPackFolder = packFolder ?? RepoPaths.Content("datapack"),
+            ServerConfigFolder = serverConfigFolder ?? RepoPaths.Content("server"),
         };
         configure?.Invoke(settings);
         var host = await DevServerHost.StartAsync(settings, logging ?? (l => l.SetMinimumLevel(LogLevel.Warning)));
@@ -166,27 +166,6 @@ public sealed class ServerFixture : IAsyncLifetime
     public TestServer Server { get; private set; } = null!;
 
     public async Task InitializeAsync() => Server = await TestServer.StartAsync();
-
-    public async Task DisposeAsync() => await Server.DisposeAsync();
-}
-
-/// <summary>One server per test class over the repository's pack, with the repository's configuration changed
-/// by <see cref="Configure"/> (a class's own deterministic draw table, say).</summary>
-public abstract class ConfiguredServerFixture : IAsyncLifetime
-{
-    public TestServer Server { get; private set; } = null!;
-
-    protected abstract void Configure(JsonObject config);
-
-    /// <summary>The pack folder (the repository's unless a class needs tables the pack does not hold yet).</summary>
-    protected virtual string? PackFolder() => null;
-
-    public async Task InitializeAsync()
-    {
-        var config = ConfigFixtures.Content();
-        Configure(config);
-        Server = await TestServer.StartAsync(packFolder: PackFolder(), serverConfigFolder: ConfigFixtures.Folder(config));
-    }
 
     public async Task DisposeAsync() => await Server.DisposeAsync();
 }

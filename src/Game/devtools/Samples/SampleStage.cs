@@ -1,36 +1,80 @@
 using System.Numerics;
 using Engine;
 using Engine.Art;
+using Engine.Building;
+using Engine.Fonts;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Game;
 
 /// <summary>The stage set the developer sample scenes share: a main camera, the sky backdrop and a row of ground tiles.</summary>
 public static class SampleStage
 {
-    /// <summary>Builds the set with the camera looking at height <paramref name="cameraY"/>; returns the camera.</summary>
-    public static Camera Build(Runtime runtime, float cameraY)
+    /// <summary>The set's nodes, the camera (id "camera") looking at height <paramref name="cameraY"/>.</summary>
+    public static Node[] Describe(Runtime runtime, float cameraY)
     {
         var world = runtime.Resources.Load<SpriteAtlas>("SpriteAtlas/Atlas_World");
-        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.Position = new Vector3(0f, cameraY, -10f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 4f;
-        camera.Background = new Color(0.07f, 0.08f, 0.12f);
-
+        var camera = new Node("Main Camera")
+        {
+            Id = "camera",
+            Tag = "MainCamera",
+            Position = new Vector3(0f, cameraY, -10f),
+            Components = { new Comp<Camera> { { c => c.OrthographicSize, 4f }, { c => c.Background, new Color(0.07f, 0.08f, 0.12f) } } },
+        };
         var backdrop = Sprite("Backdrop", world?.GetSprite("backdrop_1"), new Vector3(0f, cameraY, 0f), -20);
-        backdrop.Transform.LocalScale = new Vector3(5.8f, 6.4f, 1f);
-        for (var i = -6; i <= 6; i++) Sprite("Ground", world?.GetSprite("ground_1"), new Vector3(i * 1.28f, -0.64f, 0f), -10);
-        return camera;
+        backdrop.Scale = new Vector3(5.8f, 6.4f, 1f);
+        return [camera, backdrop, .. Enumerable.Range(-6, 13).Select(i => Sprite("Ground", world?.GetSprite("ground_1"), new Vector3(i * 1.28f, -0.64f, 0f), -10))];
     }
 
-    public static GameObject Sprite(string name, Sprite? sprite, Vector3 at, int order)
+    /// <summary>A sprite in the world at <paramref name="at"/>, drawn at sorting order <paramref name="order"/>.</summary>
+    public static Node Sprite(string name, Sprite? sprite, Vector3 at, int order) => new(name)
     {
-        var go = new GameObject(name);
-        go.Transform.Position = at;
-        var r = go.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.SortingOrder = order;
-        return go;
+        Position = at,
+        Components = { new Comp<SpriteRenderer> { { r => r.Sprite, sprite }, { r => r.SortingOrder, order } } },
+    };
+
+    /// <summary>A skeleton figure of the named kind, facing left when <paramref name="mirrored"/>.</summary>
+    public static Node Figure(Runtime runtime, string name, string kind, Vector3 at, int order, bool mirrored = false, string? skin = null)
+    {
+        var figure = new Comp<Engine.Animation.SkeletonAnimation>
+        {
+            { f => f.Data, runtime.Resources.Load<Engine.Animation.SkeletonData>("Skeleton/" + kind) },
+            { f => f.SortingOrder, order },
+        };
+        if (skin is not null) figure.Add(f => f.Skin, skin);
+        return new Node(name) { Position = at, Mirrored = mirrored, Components = { figure } };
+    }
+
+    /// <summary>
+    /// The stage HUD stand-in: the canvas "Canvas_Ingame" drawn with the set's camera ("#camera"), its stretched
+    /// "Panel_HUD" (<paramref name="hud"/>, where floating labels and gauges hang) and a title line at the top left.
+    /// </summary>
+    public static Node HudCanvas(Runtime runtime, string title, out Node hud)
+    {
+        hud = new Node(UGUI_HUD_Text.HudPanelName) { Rect = UiRect.Fill };
+        return new Node("Canvas_Ingame")
+        {
+            Rect = UiRect.Default,
+            Components =
+            {
+                new Comp<Canvas>
+                {
+                    { c => c.RenderMode, RenderMode.ScreenSpaceCamera },
+                    { c => c.WorldCamera, Ref.To("#camera") },
+                    { c => c.SortingOrder, 50 },
+                },
+                new Comp<CanvasScaler> { { s => s.MatchWidthOrHeight, 1f } },
+            },
+            Children =
+            {
+                hud,
+                new Node("Title")
+                {
+                    Rect = UiRect.At(Anchor.TopLeft, new Vector2(24f, -16f), new Vector2(1100f, 40f)),
+                    Components = { Ui.Label(26, Color.White, TextAnchor.UpperLeft, title, FontLibrary.For(runtime).Get("Font/LilitaOne")) },
+                },
+            },
+        };
     }
 }

@@ -41,7 +41,7 @@ static class StageResult
         var won = args.Int("win") == 1;
 
         var run = Runs.Open(db, userId) ?? throw new Refusal(ResultCode.NotAllowed, "no run was started");
-        if (world == 0 && !run.IsTutorial) throw new Refusal(ResultCode.NotAllowed, "world 0 is the tutorial's, which is over");
+        if (world == 0 && !run.IsTutorial) throw new Refusal(ResultCode.NotAllowed, "world 0 is only the tutorial's run, which is not the open one");
         if (world > 0 && run.IsTutorial) throw new Refusal(ResultCode.NotAllowed, "no world run was started");
         if (world > Worlds.BestWorld(db, userId)) throw new Refusal(ResultCode.NotAllowed, $"world {world} is not open");
         // the tutorial starts in room 1, so a loss there reports room 0
@@ -74,15 +74,14 @@ static class StageResult
         SeasonScores.Roll(db, ranking.Current(ctx.Now));
         var scoring = ranking.Scoring(ctx.Now) is not null;
         var record = new WorldRow(0, room, score, 0, "N", "N", "N"); // world 0 keeps no record
-        var seasonImproved = false;
-        WorldRow? stored = null;
+        var seasonRise = 0;
         if (world > 0)
         {
-            stored = Worlds.Find(db, userId, world);
+            var stored = Worlds.Find(db, userId, world);
             record = Worlds.Record(db, userId, stored, world, room, score, scoring ? score : 0);
-            seasonImproved = record.SeasonHighScore > (stored?.SeasonHighScore ?? 0);
+            seasonRise = record.SeasonHighScore - (stored?.SeasonHighScore ?? 0);
         }
-        var seasonTotal = SeasonScores.AddToTotal(db, userId, seasonImproved ? record.SeasonHighScore - (stored?.SeasonHighScore ?? 0) : 0);
+        var seasonTotal = SeasonScores.AddToTotal(db, userId, seasonRise);
 
         WorldRow? opened = null;
         if (won && (world == 0 ? 1 : world + 1) is var next && server.Tables.WorldRewards.HasWorld(next) && Worlds.Open(db, userId, next))

@@ -14,7 +14,7 @@ static class Program
         DevServerHost host;
         try
         {
-            host = await DevServerHost.StartAsync(settings);
+            host = await DevServerHost.StartAsync(settings, handleConsoleSignals: true);
         }
         catch (Exception error) when (error is ConfigException or PackDataException or InvalidDataException)
         {
@@ -27,6 +27,7 @@ static class Program
             Console.WriteLine($"DevServer API listening on {host.ApiAddress}");
             Console.WriteLine($"DevServer checking server listening on {host.CheckAddress}");
             Console.WriteLine($"DevServer content server at {host.ContentAddress}");
+            Console.WriteLine($"DevServer database {host.DatabasePath}");
             await host.WaitForShutdownAsync();
         }
         return 0;

@@ -13,6 +13,7 @@ public static class GameScenes
     {
         GameTemplates.Register(runtime);
         SampleScenes.Register(runtime);
+        StageRooms.Register(runtime);
         runtime.Scenes.Register(Logo, () => new GameObject("TestPattern").AddComponent<TestPattern>());
     }
 }

@@ -71,6 +71,7 @@ internal sealed class ComponentType
     internal static bool NeedsRemap(Type t)
     {
         if (typeof(EngineObject).IsAssignableFrom(t)) return true;
+        if (t == typeof(EventList)) return true;
         if (t.IsArray) return true;
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return true;
         return false;

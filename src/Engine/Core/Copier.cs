@@ -18,7 +18,7 @@ public sealed class CopyMap
 /// Deep copy of an object tree (templates and live objects alike): every object, component and field
 /// value is copied; references to objects or components inside the subtree point into the copy,
 /// references outside stay. Lists and arrays are copied element by element so the copy never shares
-/// them with its source. The root is named source name + "(Clone)" and keeps the source's active flag.
+/// them with its source; an event list is copied with its targets remapped. The root is named source name + "(Clone)" and keeps the source's active flag.
 /// </summary>
 internal static class Copier
 {
@@ -105,6 +105,8 @@ internal static class Copier
         {
             case EngineObject eo:
                 return map.Map.TryGetValue(eo, out var copy) ? copy : eo;
+            case EventList events:
+                return events.CopyFor(map);
             case Array array:
             {
                 var clone = (Array)array.Clone();

@@ -1,0 +1,23 @@
+using Engine;
+using Engine.Physics;
+using Engine.Rooms;
+
+namespace Game;
+
+/// <summary>
+/// The stage rooms: the room files of content/rooms/ become scenes of their names, the game's layers are known
+/// to them, the battle components rooms place are added to the room vocabulary, and a room that cannot be loaded
+/// shows the stage-load notice ("error" / "load stage fail") over the scene that stays. Later battle parts add
+/// their placeable components and event operations to <see cref="RoomVocabulary"/> here.
+/// </summary>
+public static class StageRooms
+{
+    public static void Register(Runtime runtime)
+    {
+        Rule.RegisterPhysicsLayers(PhysicsWorld.For(runtime).Layers);
+        TerrainTemplates.Register(runtime);
+        RoomVocabulary.For(runtime).AddComponent<ParallaxBackground>();
+        RoomScenes.Install(runtime);
+        runtime.Scenes.LoadFailed += static (_, _) => Notices.Show("error", "load stage fail");
+    }
+}

@@ -38,6 +38,12 @@ public sealed class SceneManager
     /// <summary>The names every source serves (registered builders not included), in ordinal order.</summary>
     public IReadOnlyList<string> SourceNames => [.. _sources.SelectMany(s => s.Names).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal)];
 
+    /// <summary>The names of the registered builders, in ordinal order (names served by sources are not listed).</summary>
+    public IReadOnlyList<string> RegisteredNames => [.. _builders.Keys.Order(StringComparer.Ordinal)];
+
+    /// <summary>Every scene name: the registered builders' and the sources', in ordinal order.</summary>
+    public IReadOnlyList<string> AllNames => [.. RegisteredNames.Concat(SourceNames).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal)];
+
     public void LoadScene(string name)
     {
         if (_pending is not null && _pending != name)

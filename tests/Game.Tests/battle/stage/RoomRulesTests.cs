@@ -85,6 +85,8 @@ public class RoomRulesTests : GameTest
             room.Named("Spawns").SelectMany(s => s.Transform.Children.Select(c => c.GameObject))
                 .Concat(room.Named("Warp")).Concat(room.Named("WorldClear"))
                 .SelectMany(o => Standing(room, o, room.StandMask))),
+        ("one effect pool", static room =>
+            room.Everything().Count(o => o.GetComponent<Ombrix>() is not null) == 1 && room.Named(Pool.ParentName).Count == 1 ? [] : ["not exactly one pool component and one \"Pool_Object\""]),
         ("one exit", static room => room.Named("Warp").Count + room.Named("WorldClear").Count == 1 ? [] : ["not exactly one \"Warp\" or \"WorldClear\""]),
         ("ground faces are floors or walls, never in between", static room =>
             room.OnLayer("Ground").SelectMany(c => Edges(c)).Where(e => e.Normal.Y > 0.2f && e.Normal.Y <= 0.65f)

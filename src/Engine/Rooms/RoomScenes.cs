@@ -85,5 +85,10 @@ public sealed partial class RoomScenes : ISceneSource
             // the builder's message starts with the object's path of names
             throw new SceneRefusedException($"{FolderName}/{name}.json: {e.Message}", e);
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // a member that refuses its value, say: the room is refused, the game goes on
+            throw new SceneRefusedException($"{FolderName}/{name}.json: cannot be built: {e.GetBaseException().Message}", e);
+        }
     }
 }

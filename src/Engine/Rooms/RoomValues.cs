@@ -71,8 +71,12 @@ internal sealed class RoomValues(Runtime runtime, IReadOnlySet<string> ids)
     {
         if (!value.IsArray) throw Fault(type, value);
         var items = value.AsArray;
-        if (IsObjectReference(element) && items.Count > 0 && items.All(i => i.IsString && i.AsString.StartsWith('#')))
+        var references = items.Count(i => i.IsString && i.AsString.StartsWith('#'));
+        if (IsObjectReference(element) && references > 0)
+        {
+            if (references < items.Count) throw new RoomFault("an array holds either references to room objects or template paths, not both");
             return new Refs([.. items.Select(i => Reference(i.AsString))]);
+        }
         var converted = new object?[items.Count];
         for (var i = 0; i < items.Count; i++)
         {

@@ -42,6 +42,12 @@ public sealed class RoomFileTests : IDisposable
         public string? SawInAwake;
         public UiEvent Pressed { get; } = new();
 
+        public int Picky
+        {
+            get => 0;
+            set => ArgumentOutOfRangeException.ThrowIfNegative(value, "no negative values");
+        }
+
         public override void Awake() => SawInAwake = $"{Count} {Target?.Name} {Events.Count}";
     }
 
@@ -204,6 +210,8 @@ public sealed class RoomFileTests : IDisposable
         { "overrides without a template", Room("Bad", """{ "name": "A", "overrides": { "Probe": { "Count": 1 } } }"""), "\"overrides\" belong to a template instance" },
         { "operation not allowed", Room("Bad", """{ "id": "a", "name": "A", "components": [ { "type": "Switch" }, { "type": "Probe", "Events": [ { "call": ["#a", "Secret"] } ] } ] }"""), "the operation \"Secret\" of Switch is not one event lists may call" },
         { "operation missing", Room("Bad", """{ "id": "a", "name": "A", "components": [ { "type": "Probe", "Events": [ { "call": ["#a", "Flip"] } ] } ] }"""), "#a has no operation \"Flip\"" },
+        { "references mixed with template paths", Room("Bad", """{ "id": "a", "components": [ { "type": "Probe", "Wave": ["#a", "Test/Crate"] } ] }"""), "Probe.Wave: an array holds either references to room objects or template paths, not both" },
+        { "a member refusing its value", Room("Bad", """{ "name": "A", "components": [ { "type": "Probe", "Picky": -1 } ] }"""), "rooms/Bad.json: cannot be built: no negative values" },
         { "unknown event step", Room("Bad", """{ "id": "a", "name": "A", "components": [ { "type": "Probe", "Events": [ { "destroy": ["#a", true] } ] } ] }"""), "unknown event step \"destroy\"" },
         { "text member given a number", Room("Bad", """{ "name": "A", "components": [ { "type": "Probe", "Label": 3 } ] }"""), "Probe.Label: takes a text, not 3" },
         { "widget event", Room("Bad", """{ "name": "A", "components": [ { "type": "Probe", "Pressed": [] } ] }"""), "Probe.Pressed: widget events are not written in room files" },

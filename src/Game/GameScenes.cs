@@ -13,6 +13,7 @@ public static class GameScenes
         GameTemplates.Register(runtime);
         ActorEffectTemplates.Register(runtime);
         SampleScenes.Register(runtime);
+        StageRooms.Register(runtime);
         AccountTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, TitleScene.Build);
     }

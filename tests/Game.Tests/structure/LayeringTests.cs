@@ -29,6 +29,7 @@ public class LayeringTests
         ["Art"],
         ["Hosting"],
         ["Building"],
+        ["Rooms"],
     ];
 
     static readonly Allowed[] EngineExceptions =
@@ -83,7 +84,7 @@ public class LayeringTests
             if (Folder(type, folders, faults) is not { } from) continue;
             if (!layerOf.TryGetValue(from, out var fromLayer))
             {
-                faults.Add($"folder {from} ({type.FullName}) has no place in the layering: put it in the README's order and here");
+                faults.Add($"folder {from} has no place in the layering: put it in the README's order and here");
                 continue;
             }
             foreach (var target in used)

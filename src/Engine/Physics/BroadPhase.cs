@@ -103,9 +103,10 @@ internal sealed class BroadPhase(BroadPhase.Marks marks, double cellSize = 2.0)
                 for (var e = _heads[y * _width + x]; e >= 0; e = entries[e].Next)
                 {
                     var c = entries[e].Collider;
-                    if (c._mark == mark) continue;
+                    // a collider refused here is refused in every cell, so only the taken ones need the mark
+                    if ((layerMask & (1 << c._layer)) == 0 || !c._box.Overlaps(box) || c._mark == mark) continue;
                     c._mark = mark;
-                    if ((layerMask & (1 << c._layer)) != 0 && c._box.Overlaps(box)) output.Add(c);
+                    output.Add(c);
                 }
             }
         }

@@ -61,6 +61,8 @@ public sealed partial class PhysicsWorld
             return;
         }
         _pairIndex[key] = _pairs.Count;
+        a._pairCount++;
+        b._pairCount++;
         _pairs.Add(new Pair
         {
             A = a, B = b, Key = key, Stamp = _step, Solid = solid, Fresh = true,
@@ -103,7 +105,10 @@ public sealed partial class PhysicsWorld
 
     void RemovePairAt(int i)
     {
-        _pairIndex.Remove(_pairs[i].Key);
+        var removed = _pairs[i];
+        removed.A._pairCount--;
+        removed.B._pairCount--;
+        _pairIndex.Remove(removed.Key);
         var last = _pairs.Count - 1;
         if (i != last)
         {
@@ -117,7 +122,7 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider leaving the world ends its pairs; trigger exits are told at the next step.</summary>
     void EndPairs(Collider c)
     {
-        for (var i = _pairs.Count - 1; i >= 0; i--)
+        for (var i = _pairs.Count - 1; i >= 0 && c._pairCount > 0; i--)
         {
             var p = _pairs[i];
             if (p.A != c && p.B != c) continue;

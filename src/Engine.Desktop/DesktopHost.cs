@@ -17,7 +17,10 @@ public sealed record DesktopOptions
     /// <summary>Write the last frame as PNG to this file.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Reads "--frames N" and "--screenshot FILE" from the command line.</summary>
+    /// <summary>The smallest window side "--size" accepts.</summary>
+    public const int MinimumSide = 64;
+
+    /// <summary>Reads "--frames N", "--screenshot FILE" and "--size WxH" (the window's starting size) from the command line.</summary>
     public static DesktopOptions FromArgs(string[] args, DesktopOptions defaults)
     {
         var options = defaults;
@@ -25,8 +28,24 @@ public sealed record DesktopOptions
         {
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n) && n > 0) options = options with { Frames = n };
             if (args[i] == "--screenshot") options = options with { ScreenshotPath = args[i + 1] };
+            if (args[i] == "--size")
+            {
+                if (TryParseSize(args[i + 1], out var w, out var h)) options = options with { Width = w, Height = h };
+                else Log.Warning($"--size wants WIDTHxHEIGHT of at least {MinimumSide}x{MinimumSide}, not '{args[i + 1]}'; keeping {options.Width}x{options.Height}");
+            }
         }
         return options;
+    }
+
+    /// <summary>Reads "1280x720" (an 'x' or 'X' between two whole numbers, each at least <see cref="MinimumSide"/>).</summary>
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out height)
+            && width >= MinimumSide && height >= MinimumSide;
     }
 }
 

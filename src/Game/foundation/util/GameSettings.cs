@@ -5,12 +5,17 @@ namespace Game;
 
 /// <summary>
 /// Deployment settings of this build, read from "settings.json" beside the executable (when present), each value
-/// overridable by an environment variable named in its doc. Defaults point at the local development services.
+/// overridable by an environment variable named in its doc. Defaults point at the local development services; the
+/// project's own "settings.json" (src/Game/settings.json, copied beside every build) carries the values that must
+/// not be literals in code.
 /// </summary>
 public sealed record GameSettings
 {
     /// <summary>Address of the support mail (GAME_SUPPORT_MAIL).</summary>
     public string SupportMail { get; init; } = "support@hero-action.example";
+
+    /// <summary>The password of the display cipher (<see cref="CryptoManager"/>), GAME_CIPHER_PASSWORD; none when unset.</summary>
+    public string? CipherPassword { get; init; }
 
     static GameSettings? s_current;
 
@@ -20,8 +25,10 @@ public sealed record GameSettings
         set => s_current = value;
     }
 
-    public static GameSettings Load(string path)
+    /// <summary>Reads the file at <paramref name="path"/>, then the environment overrides (from <paramref name="environment"/>, the process environment by default).</summary>
+    public static GameSettings Load(string path, Func<string, string?>? environment = null)
     {
+        environment ??= Environment.GetEnvironmentVariable;
         var settings = new GameSettings();
         try
         {
@@ -32,6 +39,10 @@ public sealed record GameSettings
         {
             Log.Error($"settings file {path} is unreadable, using defaults: {e.Message}");
         }
-        return settings with { SupportMail = Environment.GetEnvironmentVariable("GAME_SUPPORT_MAIL") is { Length: > 0 } mail ? mail : settings.SupportMail };
+        return settings with
+        {
+            SupportMail = environment("GAME_SUPPORT_MAIL") is { Length: > 0 } mail ? mail : settings.SupportMail,
+            CipherPassword = environment("GAME_CIPHER_PASSWORD") is { Length: > 0 } password ? password : settings.CipherPassword,
+        };
     }
 }

@@ -14,6 +14,7 @@ public static class GameScenes
         GameTemplates.Register(runtime);
         DialogSample.Register(runtime);
         HudSample.Register(runtime);
+        ScreenFitSample.Register(runtime);
         runtime.Scenes.Register(Logo, () => new GameObject("TestPattern").AddComponent<TestPattern>());
     }
 }

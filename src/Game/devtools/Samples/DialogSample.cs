@@ -36,6 +36,7 @@ public static class DialogSample
         var canvas = RectTransform.Create("Canvas");
         canvas.GameObject.AddComponent<Canvas>().SortingOrder = CanvasOrder.Scene;
         canvas.GameObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
+        canvas.GameObject.AddComponent<CanvasScalerManager>();
         var back = RectTransform.Create("Backdrop", canvas.Transform);
         back.Stretch();
         var image = back.GameObject.AddComponent<Image>();

@@ -47,6 +47,7 @@ public static class HudSample
         canvas.WorldCamera = camera;
         canvas.SortingOrder = 50;
         canvasRt.GameObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
+        canvasRt.GameObject.AddComponent<CanvasScalerManager>();
         var hud = RectTransform.Create(UGUI_HUD_Text.HudPanelName, canvasRt.Transform);
         hud.Stretch();
 

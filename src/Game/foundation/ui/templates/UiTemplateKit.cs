@@ -20,12 +20,14 @@ static class UiTemplateKit
 
     public static Sprite? UiSprite(string name) => Resources.Load<SpriteAtlas>(Mng_Atlas.UiPath)?.GetSprite(name);
 
-    public static Canvas Canvas(string name, Transform parent, int order)
+    /// <summary>A canvas scaled to the 1280 × 720 reference and kept whole inside any window shape (<see cref="CanvasScalerManager"/>).</summary>
+    public static Canvas Canvas(string name, Transform? parent, int order)
     {
         var rt = RectTransform.Create(name, parent);
         var canvas = rt.GameObject.AddComponent<Canvas>();
         canvas.SortingOrder = order;
         rt.GameObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
+        rt.GameObject.AddComponent<CanvasScalerManager>();
         return canvas;
     }
 

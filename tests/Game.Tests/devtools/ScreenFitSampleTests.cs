@@ -6,12 +6,6 @@ namespace Game.Tests;
 
 public class ScreenFitSampleTests : GameTest
 {
-    void Resize(int width, int height)
-    {
-        Host.Runtime.Device.ScreenWidth = width;
-        Host.Runtime.Device.ScreenHeight = height;
-    }
-
     /// <summary>Every shown graphic of every root canvas lies inside the window, and every shown text has room for all its lines.</summary>
     void AssertEverythingInView()
     {

@@ -26,30 +26,31 @@ public sealed class SimplePingPong_Scale : Component
         : m_LocalScale * (0.9f + 0.1f * PingPong.Of(GameObject.Runtime.Time.Time));
 }
 
-/// <summary>Sways its object up to <see cref="m_Ratio"/> world units to the left of where it stood when created and back, on the game clock; while <see cref="m_bPause"/> it stays there.</summary>
-public sealed class SimplePingPong_X : Component
+/// <summary>Sways its object from where it stood when created up to <see cref="m_Ratio"/> world units along its direction and back, on the game clock; while <see cref="m_bPause"/> it stays there.</summary>
+public abstract class PingPongOffset : Component
 {
     public bool m_bPause;
     public float m_Ratio = 0.02f;
     public Vector3 m_Origin;
 
+    /// <summary>The unit direction of the sway.</summary>
+    protected abstract Vector3 Direction { get; }
+
     public override void Awake() => m_Origin = Transform.Position;
 
     public override void Update() => Transform.Position = m_bPause
         ? m_Origin
-        : m_Origin + m_Ratio * PingPong.Of(GameObject.Runtime.Time.Time) * new Vector3(-1f, 0f, 0f);
+        : m_Origin + m_Ratio * PingPong.Of(GameObject.Runtime.Time.Time) * Direction;
 }
 
-/// <summary>Bobs its object up to <see cref="m_Ratio"/> world units above where it stood when created and back, on the game clock; while <see cref="m_bPause"/> it stays there.</summary>
-public sealed class SimplePingPong_Y : Component
+/// <summary>Sways its object up to <see cref="PingPongOffset.m_Ratio"/> world units to the left and back.</summary>
+public sealed class SimplePingPong_X : PingPongOffset
 {
-    public bool m_bPause;
-    public float m_Ratio = 0.02f;
-    public Vector3 m_Origin;
+    protected override Vector3 Direction => new(-1f, 0f, 0f);
+}
 
-    public override void Awake() => m_Origin = Transform.Position;
-
-    public override void Update() => Transform.Position = m_bPause
-        ? m_Origin
-        : m_Origin + m_Ratio * PingPong.Of(GameObject.Runtime.Time.Time) * Vector3.UnitY;
+/// <summary>Bobs its object up to <see cref="PingPongOffset.m_Ratio"/> world units upward and back.</summary>
+public sealed class SimplePingPong_Y : PingPongOffset
+{
+    protected override Vector3 Direction => Vector3.UnitY;
 }

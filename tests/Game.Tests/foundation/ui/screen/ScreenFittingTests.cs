@@ -8,12 +8,6 @@ namespace Game.Tests;
 
 public class ScreenFittingTests : GameTest
 {
-    void Resize(int width, int height)
-    {
-        Host.Runtime.Device.ScreenWidth = width;
-        Host.Runtime.Device.ScreenHeight = height;
-    }
-
     static Canvas FittedCanvas()
     {
         var rt = RectTransform.Create("Canvas");

@@ -19,8 +19,11 @@ GameScenes.Register(runtime);
 Engine.Desktop.Samples.UiSample.Register(runtime);
 Game.Desktop.Samples.RenderSample.Register(runtime);
 
-// the local back end: started here when nothing answers yet, stopped again when the window closes
+// the local back end: started here when nothing answers yet, stopped again when the window closes; the web API
+// client talks to the servers found or started here
 using var servers = StartLocalServers();
+if (servers is not null)
+    GameSettings.Current = GameSettings.Current with { ApiAddressTest = servers.ApiAddress.ToString(), ApiAddressCheck = servers.CheckAddress.ToString() };
 
 var scene = ArgValue(args, "--scene") ?? GameScenes.Logo;
 runtime.Scenes.LoadImmediately(scene);

@@ -51,4 +51,6 @@ sealed class OperationCatalog
     }
 
     public ApiOperation? Find(string path) => _operations.GetValueOrDefault(path);
+
+    public IEnumerable<ApiOperation> All => _operations.Values;
 }

@@ -39,6 +39,8 @@ public sealed class DevServerHost : IAsyncDisposable
 
     internal ServerServices Server => _app.Services.GetRequiredService<ServerServices>();
 
+    internal OperationCatalog Catalog => _app.Services.GetRequiredService<OperationCatalog>();
+
     /// <summary>Builds and starts the server. <paramref name="logging"/> replaces the console logger (tests).</summary>
     public static async Task<DevServerHost> StartAsync(DevServerSettings settings, Action<ILoggingBuilder>? logging = null,
         CancellationToken cancellation = default)

@@ -67,6 +67,32 @@ public sealed class DeviceInfo
     /// <summary>Overridable for tests; otherwise from the UI culture, then LANG.</summary>
     public SystemLanguage SystemLanguage { get; set; } = DetectLanguage();
 
+    bool? _networkReachable;
+
+    /// <summary>
+    /// Whether the machine can reach a network: on the desktop, whether some network interface is up (the loopback
+    /// one counts, since the local development servers live there); headless, true. Tests set it to act offline.
+    /// </summary>
+    public bool IsNetworkReachable
+    {
+        get => _networkReachable ?? (Platform == RuntimePlatform.Headless || AnyInterfaceUp());
+        set => _networkReachable = value;
+    }
+
+    static bool AnyInterfaceUp()
+    {
+        try
+        {
+            return System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces()
+                .Any(static i => i.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up
+                                 || i.NetworkInterfaceType == System.Net.NetworkInformation.NetworkInterfaceType.Loopback);
+        }
+        catch (System.Net.NetworkInformation.NetworkInformationException)
+        {
+            return true; // the list is unavailable: let the request itself find out
+        }
+    }
+
     /// <summary>Created once and kept in the data folder; the login credential of this machine.</summary>
     public string UniqueIdentifier
     {

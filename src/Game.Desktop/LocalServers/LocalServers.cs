@@ -25,6 +25,7 @@ public static class LocalServers
         settings ??= DevServerSettingsLoader.Load();
         var loopback = settings.Host;
         var api = new Uri($"http://{loopback}:{settings.ApiPort}/");
+        var check = new Uri($"http://{loopback}:{settings.CheckPort}/");
         var chat = new Uri($"http://{loopback}:{chatPort}/");
         var started = new LocalServerHandle();
         try
@@ -34,6 +35,7 @@ public static class LocalServers
                 started.Game = await DevServerHost.StartAsync(settings,
                     logging => logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning), cancellation);
                 api = started.Game.ApiAddress;
+                check = started.Game.CheckAddress;
             }
             if (!await ServerProbe.ChatServerAnswersAsync(chat, ProbeTimeout, cancellation))
             {
@@ -44,6 +46,7 @@ public static class LocalServers
                 !await ServerProbe.ChatServerAnswersAsync(chat, ProbeTimeout, cancellation))
                 throw new InvalidOperationException($"the local servers do not answer at {api} and {chat}");
             started.ApiAddress = api;
+            started.CheckAddress = check;
             started.ChatAddress = chat;
             return started;
         }
@@ -65,6 +68,9 @@ public sealed class LocalServerHandle : IDisposable, IAsyncDisposable
 
     /// <summary>The game server's API base address (address_test), ending in "/".</summary>
     public Uri ApiAddress { get; internal set; } = null!;
+
+    /// <summary>The checking server's base address (address_check), ending in "/".</summary>
+    public Uri CheckAddress { get; internal set; } = null!;
 
     /// <summary>The chat server's base address; sockets live under "socket.io/".</summary>
     public Uri ChatAddress { get; internal set; } = null!;

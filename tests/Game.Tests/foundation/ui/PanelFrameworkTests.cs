@@ -90,17 +90,23 @@ public class PanelFrameworkTests : PanelTest
     }
 
     [Fact]
-    public void The_touch_blocker_hides_on_its_first_frame_and_swallows_touches_while_blocking()
+    public void The_touch_blocker_is_hidden_from_creation_and_swallows_touches_while_blocking()
     {
         var shop = Open(UIPanels.View_Shop);
+        var blocker = TouchBlocker.Instance!;
+        Assert.False(blocker.GameObject.ActiveSelf);
+
+        blocker.Block(); // a request sent before the first frame stays blocked through it
+        Host.Step();
+        Assert.True(blocker.GameObject.ActiveSelf);
+        blocker.Clear();
+
         var button = RectTransform.Create("Button", shop.Transform);
         button.SizeDelta = new System.Numerics.Vector2(200, 100);
         button.GameObject.AddComponent<Image>();
         var clicks = 0;
         button.GameObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
         Host.Step();
-        var blocker = TouchBlocker.Instance!;
-        Assert.False(blocker.GameObject.ActiveSelf);
 
         blocker.Block();
         Host.Click(640, 360);

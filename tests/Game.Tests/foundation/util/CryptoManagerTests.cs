@@ -80,6 +80,7 @@ public class CryptoManagerTests
     [Fact]
     public void The_deployment_password_comes_from_the_shipped_settings_file()
     {
+        _ = new Engine.Hosting.HeadlessHost();           // a runtime of this thread's own, holding no settings of its own
         var shipped = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, "settings.json"), _ => null);
         Assert.Equal(30, shipped.CipherPassword?.Length);
         Assert.Equal(shipped.CipherPassword![..16], CryptoManager.KeyOf(shipped.CipherPassword));

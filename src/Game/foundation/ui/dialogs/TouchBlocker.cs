@@ -5,8 +5,9 @@ namespace Game;
 
 /// <summary>
 /// The full-screen element that swallows touches while a web request is in flight: <see cref="Block"/> when a
-/// request goes out, <see cref="Clear"/> once its reply is handled. It hides itself on its first frame. It needs a
-/// <see cref="ScreenBlocker"/> on its object (the panel manager's template puts one on the system canvas).
+/// request goes out, <see cref="Clear"/> once its reply is handled. It is hidden from the moment it is made (the panel
+/// manager's template keeps its object inactive), so a request sent before the first frame stays blocked until its
+/// reply. It needs a <see cref="ScreenBlocker"/> on its object (the template puts one on the system canvas).
 /// </summary>
 public sealed class TouchBlocker : Component
 {
@@ -20,8 +21,6 @@ public sealed class TouchBlocker : Component
     }
 
     public override void Awake() => Instance = this;
-
-    public override void Start() => GameObject.SetActive(false);
 
     public void Block() => GameObject.GetOrAddComponent<ScreenBlocker>().Block();
 

@@ -20,6 +20,7 @@ static class UIManagerTemplate
         var blocker = Fill("TouchBlocker", manager.SystemCanvas.Transform);
         blocker.GameObject.AddComponent<ScreenBlocker>();
         blocker.GameObject.AddComponent<TouchBlocker>();
+        blocker.GameObject.SetActive(false);
         return root;
     }
 }

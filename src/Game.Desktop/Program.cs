@@ -16,8 +16,6 @@ var runtime = new Runtime(new RuntimeOptions
 });
 runtime.MakeCurrent();
 GameScenes.Register(runtime);
-Engine.Desktop.Samples.UiSample.Register(runtime);
-Game.Desktop.Samples.RenderSample.Register(runtime);
 
 // the local back end: started here when nothing answers yet, stopped again when the window closes; the web API
 // client talks to the servers found or started here

@@ -4,7 +4,7 @@ using Engine.Rendering;
 
 namespace Game;
 
-/// <summary>Registers the game's scenes (and the templates they build from) with a runtime.</summary>
+/// <summary>Registers the game's scenes (and the templates they build from) with a runtime, the developer samples among them.</summary>
 public static class GameScenes
 {
     public const string Logo = "Logo";
@@ -12,9 +12,7 @@ public static class GameScenes
     public static void Register(Runtime runtime)
     {
         GameTemplates.Register(runtime);
-        DialogSample.Register(runtime);
-        HudSample.Register(runtime);
-        ScreenFitSample.Register(runtime);
+        SampleScenes.Register(runtime);
         runtime.Scenes.Register(Logo, () => new GameObject("TestPattern").AddComponent<TestPattern>());
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using DevServer.Tests.Infrastructure;
+using SharedFixtures;
 
 namespace DevServer.Tests;
 
@@ -46,7 +47,7 @@ public sealed class ChatPayloadTests
     [Fact]
     public async Task The_chat_servers_own_tests_pass_against_the_table()
     {
-        var start = new ProcessStartInfo("node") { WorkingDirectory = Path.Combine(Repo.Root, "chat-server"), RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo("node") { WorkingDirectory = Path.Combine(RepoPaths.Root, "chat-server"), RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add("--test");
         foreach (var file in Directory.GetFiles(Path.Combine(start.WorkingDirectory, "test"), "*.test.js").Order(StringComparer.Ordinal))
             start.ArgumentList.Add(file);

@@ -2,6 +2,7 @@ using System.Text.Json;
 using DevServer.Api;
 using DevServer.Tests.Infrastructure;
 using Microsoft.AspNetCore.WebUtilities;
+using SharedFixtures;
 
 namespace DevServer.Tests;
 
@@ -11,7 +12,7 @@ namespace DevServer.Tests;
 /// </summary>
 public sealed class GoldenRequestTests(ServerFixture fixture) : IClassFixture<ServerFixture>
 {
-    static readonly JsonElement Golden = JsonDocument.Parse(File.ReadAllText(Repo.Fixtures("webapi", "requests.json"))).RootElement;
+    static readonly JsonElement Golden = JsonDocument.Parse(File.ReadAllText(RepoPaths.Fixtures("webapi", "requests.json"))).RootElement;
 
     readonly OperationCatalog _catalog = fixture.Server.Host.Catalog;
 

@@ -1,13 +1,14 @@
 using DevServer.Pack;
 using DevServer.Rules;
 using DevServer.Tests.Infrastructure;
+using SharedFixtures;
 
 namespace DevServer.Tests;
 
 /// <summary>New accounts follow the data pack's tables, and fall back to the settings where a table is not there yet.</summary>
 public sealed class NewAccountTests
 {
-    static readonly NewAccountSettings Settings = NewAccountSettings.Load(Repo.Content("server"));
+    static readonly NewAccountSettings Settings = NewAccountSettings.Load(RepoPaths.Content("server"));
 
     /// <summary>Tables as the id plan lays them out, with values chosen to differ from the settings' fallbacks.</summary>
     static Dictionary<string, string> PlannedTables() => new()
@@ -87,7 +88,7 @@ public sealed class NewAccountTests
     [Fact]
     public void The_shipped_pack_agrees_with_the_new_account()
     {
-        var pack = PackTables.Load(DataPack.DataPackBuilder.Build(Repo.Content("datapack")));
+        var pack = PackTables.Load(DataPack.DataPackBuilder.Build(RepoPaths.Content("datapack")));
         Assert.Empty(NewAccountRules.Create(pack, Settings).Warnings);
     }
 

@@ -15,7 +15,7 @@ namespace Engine.Desktop.Text;
 /// shows them, so a character a face has never shows as a blank box. Glyph placement uses the engine's own
 /// metrics, so what headless layout measured is what the window draws.
 /// </summary>
-public sealed class DesktopFonts : ITextRenderer
+public sealed class DesktopFonts : ITextRenderer, IBakedGlyphs
 {
     /// <summary>Atlas glyph height (ascender to descender) in pixels; larger texts scale up from it.</summary>
     public const int BakeSize = 48;
@@ -47,6 +47,7 @@ public sealed class DesktopFonts : ITextRenderer
     {
         _runtime = runtime;
         runtime.GetService(_ => this);
+        runtime.GetService<IBakedGlyphs>(_ => this);
     }
 
     FontLibrary Library => FontLibrary.For(_runtime);

@@ -45,7 +45,12 @@ public sealed class PreferenceStore
     }
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
-    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+    /// <summary>Sets a float; a non-finite one (which the file cannot hold) is refused with a warning and the key keeps its value.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (float.IsFinite(value)) Set(key, new Entry(Kind.Float, 0, value, null));
+        else Log.Warning($"Preference '{key}' refused the non-finite value {value}; it keeps its value");
+    }
     public void SetString(string key, string value) => Set(key, new Entry(Kind.Text, 0, 0, value ?? ""));
 
     public bool HasKey(string key)

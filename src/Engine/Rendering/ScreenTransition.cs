@@ -7,7 +7,8 @@ namespace Engine.Rendering;
 /// starts revealing the new scene (setting <see cref="RevealStarted"/>), runs <see cref="RevealSeconds"/> of
 /// real time and hides its object at the end. The drawing is its child <see cref="RevealPiece"/> (a
 /// <see cref="DiamondWipe"/>); destroying that child shows the scene at once while the timing goes on.
-/// Built by <see cref="BuildTemplate"/>; its owner keeps it under a persistent object and shows or hides it.
+/// Its template ("Transition" with the reveal piece as a child) is the game's; the owner keeps it under a persistent
+/// object and shows or hides it.
 /// </summary>
 public sealed class ScreenTransition : Component
 {
@@ -63,17 +64,6 @@ public sealed class ScreenTransition : Component
         var elapsed = time.RealtimeSinceStartup - _revealStart;
         Progress = RevealSeconds <= 0f ? 1f : (float)Math.Clamp(elapsed / RevealSeconds, 0.0, 1.0);
         if (Progress >= 1f) GameObject.SetActive(false);
-    }
-
-    /// <summary>Builds the transition tree (call inside a template builder): "Transition" with its reveal piece.</summary>
-    public static GameObject BuildTemplate(string name = "Transition")
-    {
-        var root = new GameObject(name);
-        root.AddComponent<ScreenTransition>();
-        var piece = new GameObject(RevealPieceName);
-        piece.Transform.SetParent(root.Transform, worldPositionStays: false);
-        piece.AddComponent<DiamondWipe>();
-        return root;
     }
 }
 

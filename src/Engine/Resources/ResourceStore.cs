@@ -21,6 +21,9 @@ public sealed class ResourceStore
 
     internal ResourceStore(Runtime runtime) => _runtime = runtime;
 
+    /// <summary>The runtime whose templates this store builds.</summary>
+    internal Runtime Owner => _runtime;
+
     public void RegisterTemplate(string path, Func<GameObject> build)
     {
         _templateBuilders[path] = build;

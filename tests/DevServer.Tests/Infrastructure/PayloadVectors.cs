@@ -1,4 +1,5 @@
 using System.Text.Json;
+using SharedFixtures;
 
 namespace DevServer.Tests.Infrastructure;
 
@@ -8,7 +9,7 @@ static class PayloadVectors
     public sealed record Encoding(string Name, string Json, string? Hex, string? Header);
     public sealed record Decoding(string Name, string Hex, JsonElement? Object);
 
-    static readonly JsonElement Root = JsonDocument.Parse(File.ReadAllText(Repo.Fixtures("chat", "payload-vectors.json"))).RootElement;
+    static readonly JsonElement Root = JsonDocument.Parse(File.ReadAllText(RepoPaths.Fixtures("chat", "payload-vectors.json"))).RootElement;
 
     /// <summary>The JSON text {"s":"xxx…"} of exactly <paramref name="bytes"/> UTF-8 bytes.</summary>
     public static string Padded(int bytes) => "{\"s\":\"" + new string('x', bytes - 8) + "\"}";

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using SharedFixtures;
 
 namespace DevServer.Tests.Infrastructure;
 
@@ -11,19 +11,7 @@ namespace DevServer.Tests.Infrastructure;
 static partial class RecordFixtures
 {
     /// <summary>A fixture file with every {"$file": name} replaced by that file's content.</summary>
-    public static JsonElement Load(string file)
-    {
-        var node = JsonNode.Parse(File.ReadAllText(Repo.Fixtures("records", file)))!;
-        return JsonSerializer.SerializeToElement(Resolve(node));
-    }
-
-    static JsonNode Resolve(JsonNode node) => node switch
-    {
-        JsonObject o when o.Count == 1 && o["$file"] is JsonValue name => JsonNode.Parse(File.ReadAllText(Repo.Fixtures("records", name.GetValue<string>())))!,
-        JsonObject o => new JsonObject(o.Select(p => KeyValuePair.Create(p.Key, (JsonNode?)Resolve(p.Value!)))),
-        JsonArray a => new JsonArray(a.Select(e => (JsonNode?)Resolve(e!)).ToArray()),
-        _ => node.DeepClone(),
-    };
+    public static JsonElement Load(string file) => JsonSerializer.SerializeToElement(RecordFixtureFiles.Load(file));
 
     public static void AssertSameShape(JsonElement expected, JsonElement actual, string path = "msg")
     {

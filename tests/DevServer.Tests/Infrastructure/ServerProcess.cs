@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using SharedFixtures;
 
 namespace DevServer.Tests.Infrastructure;
 
@@ -28,8 +29,8 @@ sealed partial class ServerProcess : IDisposable
         start.Environment["DevServer__ApiPort"] = "0";
         start.Environment["DevServer__CheckPort"] = "0";
         start.Environment["DevServer__DatabasePath"] = databasePath;
-        start.Environment["DevServer__DataPackFolder"] = Repo.Content("datapack");
-        start.Environment["DevServer__ServerConfigFolder"] = Repo.Content("server");
+        start.Environment["DevServer__DataPackFolder"] = RepoPaths.Content("datapack");
+        start.Environment["DevServer__ServerConfigFolder"] = RepoPaths.Content("server");
         var process = Process.Start(start)!;
         var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
         process.OutputDataReceived += (_, e) =>

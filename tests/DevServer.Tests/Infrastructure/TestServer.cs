@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using DevServer.Hosting;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
+using SharedFixtures;
 
 namespace DevServer.Tests.Infrastructure;
 
@@ -42,8 +43,8 @@ public sealed class TestServer : IAsyncDisposable
             ApiPort = 0,
             CheckPort = 0,
             DatabasePath = Path.Combine(folder, "devserver.db"),
-            DataPackFolder = packFolder ?? Repo.Content("datapack"),
-            ServerConfigFolder = serverConfigFolder ?? Repo.Content("server"),
+            DataPackFolder = packFolder ?? RepoPaths.Content("datapack"),
+            ServerConfigFolder = serverConfigFolder ?? RepoPaths.Content("server"),
         };
         configure?.Invoke(settings);
         var host = await DevServerHost.StartAsync(settings, logging ?? (l => l.SetMinimumLevel(LogLevel.Warning)));

@@ -74,6 +74,26 @@ public class PreferenceTests : IDisposable
         Assert.Equal(0, new PreferenceStore(path).GetInt("Sound", 1));
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_non_finite_float_is_refused_with_a_log_line_and_the_saves_go_on(float value)
+    {
+        var path = PathOf("finite.json");
+        var host = new Hosting.HeadlessHost(preferencesPath: path);
+        using var log = new Diagnostics.LogCapture();
+        Preferences.SetFloat("Volume", 0.5f);
+        Preferences.SetFloat("Volume", value);
+        Preferences.SetInt("Sound", 0);
+        host.Step();
+
+        Assert.Equal(1, log.Count(Diagnostics.LogLevel.Warning));
+        var saved = new PreferenceStore(path);
+        Assert.Equal((0.5f, 0), (saved.GetFloat("Volume"), saved.GetInt("Sound", 1)));
+        host.Runtime.Preferences.Save();
+    }
+
     [Fact]
     public void Device_identifier_is_created_once_and_kept()
     {

@@ -1,3 +1,4 @@
+using Engine.Building;
 using Engine.Hosting;
 using Engine.Rendering;
 
@@ -10,7 +11,11 @@ public class ScreenTransitionTests
         var host = new HeadlessHost();
         host.Runtime.Scenes.Register("A", () => new GameObject("a"));
         host.Runtime.Scenes.Register("B", () => new GameObject("b"));
-        host.Runtime.Resources.RegisterTemplate("Common/Transition", () => ScreenTransition.BuildTemplate());
+        host.Runtime.Resources.RegisterTemplate("Common/Transition", () => new Node("Transition")
+        {
+            Components = { new Comp<ScreenTransition>() },
+            Children = { new Node(ScreenTransition.RevealPieceName) { Components = { new Comp<DiamondWipe>() } } },
+        });
         host.LoadScene("A");
         var owner = new GameObject("Mng_Util");
         GameObject.DontDestroyOnLoad(owner);

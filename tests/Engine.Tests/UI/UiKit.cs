@@ -1,30 +1,22 @@
 using System.Numerics;
+using Engine.Building;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-/// <summary>Small builders for UI test fixtures (a 1280 × 720 screen, canvases at scale 1).</summary>
+/// <summary>
+/// Test shorthands on the engine's builder (a 1280 × 720 screen, canvases at scale 1): each builds one node under
+/// its parent and returns the component the test works with; and pointer helpers.
+/// </summary>
 internal static class UiKit
 {
-    public static Canvas Canvas(string name = "Canvas", int order = 0)
-    {
-        var rt = RectTransform.Create(name);
-        var canvas = rt.GameObject.AddComponent<Canvas>();
-        canvas.SortingOrder = order;
-        rt.GameObject.AddComponent<CanvasScaler>();
-        return canvas;
-    }
+    public static Canvas Canvas(string name = "Canvas", int order = 0) => Ui.Canvas(name, order, match: 0f).Build().Get<Canvas>();
 
     /// <summary>A centre-anchored element at (x, y) from the parent's centre.</summary>
     public static RectTransform Box(string name, Transform parent, float x, float y, float w, float h)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.AnchoredPosition = new Vector2(x, y);
-        rt.SizeDelta = new Vector2(w, h);
-        return rt;
-    }
+        => new Node(name) { Rect = UiRect.Centre(x, y, w, h) }.Build(parent).Get<RectTransform>();
 
     public static Image Image(RectTransform rt, Color? color = null)
     {
@@ -34,11 +26,7 @@ internal static class UiKit
     }
 
     public static Button Button(string name, Transform parent, float x, float y, float w = 200, float h = 80)
-    {
-        var rt = Box(name, parent, x, y, w, h);
-        Image(rt);
-        return rt.GameObject.AddComponent<Button>();
-    }
+        => new Node(name) { Rect = UiRect.Centre(x, y, w, h), Components = { Engine.Building.Ui.Image(Color.White), new Comp<Button>() } }.Build(parent).Get<Button>();
 
     /// <summary>Screen point (y up) of a local point of an element after layout.</summary>
     public static Vector2 ScreenOf(RectTransform rt, Vector2? local = null)

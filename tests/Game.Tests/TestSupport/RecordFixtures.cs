@@ -1,38 +1,16 @@
-using DataPack;
 using Engine.Json;
+using SharedFixtures;
 
 namespace Game.Tests;
 
-/// <summary>
-/// The server-shaped record fixtures of tests/fixtures/records (shared with the development server's tests). A value
-/// {"$file": "x.json"} stands for that file's content.
-/// </summary>
+/// <summary>The server-shaped record fixtures of tests/fixtures/records in the engine's JSON model (the shared loader resolves "$file").</summary>
 public static class RecordFixtures
 {
-    static readonly string Folder = Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(DataPackBuilder.FindContentFolder()))!, "tests", "fixtures", "records");
-
-    public static JsonValue Load(string file) => Resolve(JsonValue.Parse(File.ReadAllText(Path.Combine(Folder, file))));
+    public static JsonValue Load(string file) => JsonValue.Parse(RecordFixtureFiles.Text(file));
 
     public static JsonObject Object(string file) => Load(file).AsObject;
 
     public static JsonArray Array(string file) => Load(file).AsArray;
-
-    static JsonValue Resolve(JsonValue value)
-    {
-        switch (value)
-        {
-            case JsonObject obj when obj.Count == 1 && obj.Get("$file") is { IsString: true } file:
-                return Load(file.AsString);
-            case JsonObject obj:
-                var resolved = new JsonObject();
-                foreach (var (key, member) in obj) resolved.Add(key, Resolve(member));
-                return resolved;
-            case JsonArray array:
-                return new JsonArray(array.Select(Resolve));
-            default:
-                return value;
-        }
-    }
 }
 
 /// <summary>A lobby HUD stand-in that records what the account model asks of it.</summary>

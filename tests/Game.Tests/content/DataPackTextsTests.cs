@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using SharedFixtures;
 
 namespace Game.Tests;
 
@@ -71,6 +72,27 @@ public partial class DataPackTextsTests : GameTest
             Has("WeaponTypeDesc_" + (int)t);
         }
         foreach (var world in _store.worldRewardInfos.worldRewardDatas.Keys) Has("WorldName_" + world);
+    }
+
+    [GeneratedRegex(@"GetText\(""([^""]+)""\)")]
+    private static partial Regex NamedKey();
+
+    [Fact]
+    public void Every_text_key_the_code_names_exists()
+    {
+        var named = Directory.EnumerateFiles(RepoPaths.Source("Game"), "*.cs", SearchOption.AllDirectories)
+            .SelectMany(file => NamedKey().Matches(File.ReadAllText(file)).Select(m => m.Groups[1].Value))
+            .Distinct();
+        foreach (var key in named) Has(key);
+    }
+
+    [Fact]
+    public void Every_text_key_the_code_builds_exists()
+    {
+        // every combination of whole days, hours, minutes and seconds reaches every remaining-time format
+        for (var parts = 0; parts < 16; parts++)
+            Has(Utils.RemainTimeFormat(new TimeSpan(parts & 1, (parts >> 1) & 1, (parts >> 2) & 1, (parts >> 3) & 1)).Key);
+        foreach (var type in Enum.GetValues<PriceType>()) Has(Utils.GetItemName(type, _store.items.items.Keys.First()));
     }
 
     [GeneratedRegex(@"\{(\d+)\}")]

@@ -68,7 +68,7 @@ public class ScreenFitSampleTests : GameTest
     }
 
     [Fact]
-    public void The_sample_wheel_names_the_slice_its_pointer_stops_on()
+    public void The_sample_wheel_names_the_slice_drawn_under_its_pointer()
     {
         GameScenes.Register(Host.Runtime);
         Host.LoadScene(ScreenFitSample.SceneName);
@@ -78,19 +78,24 @@ public class ScreenFitSampleTests : GameTest
         for (var spin = 0; spin < 4; spin++)
         {
             Assert.True(Host.StepUntil(() => result.Content.StartsWith("Winner: "), 200));
-            // the slice under the pointer: the drawn sector (its own turn plus the wheel's) that holds the top of the wheel
-            var turned = -MathUtil.Wrap(wheel.Transform.EulerAngles.Z) / 360f;
-            var under = wheel.m_Map.First(kv => Contains(kv.Value, turned)).Key.Name;
-            Assert.Equal("Winner: " + under, result.Content);
+            Assert.Equal("Winner: " + DrawnUnderTheTop(wheel), result.Content);
             driver.Spin();
             Assert.Equal("Spinning...", result.Content);
         }
     }
 
-    /// <summary>Whether the wheel fraction now at the top lies in the span (fractions measured clockwise, wrapped to a turn).</summary>
-    static bool Contains(Vector2 span, float turned)
+    /// <summary>
+    /// The slice whose drawn sector holds the top of the screen: each slice fills clockwise from the top of its own
+    /// turned frame, so the top lies (its turn, in fractions clockwise) into it.
+    /// </summary>
+    static string DrawnUnderTheTop(UGUI_Kerisdiagramm wheel)
     {
-        var atTop = ((-turned % 1f) + 1f) % 1f;
-        return span.X <= atTop && atTop <= span.Y;
+        foreach (var slice in wheel.m_Map.Keys)
+        {
+            var turnedClockwise = (360f - slice.Transform.EulerAngles.Z) % 360f / 360f;
+            var into = (1f - turnedClockwise) % 1f;
+            if (into <= slice.GetComponent<Image>()!.FillAmount) return slice.Name;
+        }
+        return "";
     }
 }

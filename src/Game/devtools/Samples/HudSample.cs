@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Art;
+using Engine.Building;
 using Engine.Fonts;
 using Engine.Rendering;
 using Engine.UI;
@@ -9,86 +10,87 @@ using Engine.UI;
 namespace Game;
 
 /// <summary>
-/// Developer scene "HudSample" (run with "--scene HudSample"): a hero firing at two enemies on a stage backdrop;
-/// every hit floats a damage number from the effect pool (criticals larger and gold, damage-over-time ticks
-/// small) and drops the enemy's pooled HP bar, whose back bar lags behind; a bar that runs low refills, so the
-/// front bar grows into the back one.
+/// Developer scene "HudSample": a hero firing at two enemies on a stage backdrop; every hit floats a damage number
+/// from the effect pool (criticals larger and gold, damage-over-time ticks small) and drops the enemy's pooled HP
+/// bar, whose back bar lags behind; a bar that runs low refills, so the front bar grows into the back one.
 /// </summary>
 public static class HudSample
 {
     public const string SceneName = "HudSample";
 
-    public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneName, () => Build(runtime));
-
-    static void Build(Runtime runtime)
+    internal static void Build(Runtime runtime)
     {
         runtime.Random.Seed(7);
         // the generated art, unless the game registered it already
         if (runtime.Resources.Load<SpriteAtlas>("SpriteAtlas/Atlas_World") is null) ArtContent.Register(runtime);
-        SkeletonData? Figure(string kind) => runtime.Resources.Load<SkeletonData>("Skeleton/" + kind);
 
-        var camera = SampleStage.Build(runtime, cameraY: 2.4f);
+        // hits land on, and labels rise from, a point above each enemy's feet
+        var centreA = new Node("Center") { Position = new Vector3(0f, 0.55f, 0f) };
+        var centreB = new Node("Center") { Position = new Vector3(0f, 1.1f, 0f) };
+        var hud = new Node(UGUI_HUD_Text.HudPanelName) { Rect = UiRect.Fill };
+        var canvas = new Node("Canvas_Ingame")
+        {
+            Rect = UiRect.Default,
+            Components =
+            {
+                new Comp<Canvas>
+                {
+                    { c => c.RenderMode, RenderMode.ScreenSpaceCamera },
+                    { c => c.WorldCamera, Ref.To("#camera") },
+                    { c => c.SortingOrder, 50 },
+                },
+                new Comp<CanvasScaler> { { s => s.MatchWidthOrHeight, 1f } },
+                new Comp<CanvasScalerManager>(),
+            },
+            Children =
+            {
+                hud,
+                new Node("Title")
+                {
+                    Rect = UiRect.At(Anchor.TopLeft, new Vector2(24f, -16f), new Vector2(900f, 40f)),
+                    Components = { Ui.Label(26, Color.White, TextAnchor.UpperLeft, "HudSample: pooled damage numbers and lagging HP gauges", FontLibrary.For(runtime).Get("Font/LilitaOne")) },
+                },
+            },
+        };
+        var pool = new Node("PoolManager") { Components = { new Comp<Ombrix>() } };
+        var scene = new Node(SceneName)
+        {
+            Children =
+            {
+                SampleStage.Figure(runtime, "Hero", "Cha_01", new Vector3(-4.4f, 0f, 0f), 10).As("hero"),
+                SampleStage.Figure(runtime, "Enemy_1", "Patroller", new Vector3(0.4f, 0f, 0f), 8, mirrored: true).As("enemyA").Holding(centreA),
+                SampleStage.Figure(runtime, "Enemy_2", "Gunner", new Vector3(3.8f, 0f, 0f), 8, mirrored: true).As("enemyB").Holding(centreB),
+                canvas,
+                new Node(Pool.ParentName),
+                pool,
+                new Node("HudSampleDriver")
+                {
+                    Components =
+                    {
+                        new Comp<HudSampleDriver>
+                        {
+                            { d => d.m_Pool, pool },
+                            { d => d.m_Canvas, canvas },
+                            { d => d.m_Hud, hud },
+                            { d => d.m_Enemies, new Refs(centreA, centreB) },
+                            { d => d.m_GaugeHeights, new[] { 0.5f, 0.7f } },
+                        },
+                    },
+                },
+            },
+        };
+        scene.Children.InsertRange(0, SampleStage.Describe(runtime, cameraY: 2.4f));
+        var built = scene.Build(runtime);
 
-        var hero = Actor("Hero", Figure("Cha_01"), new Vector3(-4.4f, 0f, 0f), mirrored: false, 10);
-        hero.SetAnimation(0, "setup_machinegun", true);
-        hero.SetAnimation(1, "idle", true);
-        hero.SetAnimation(2, "fire_machinegun", true);
-        var enemyA = Actor("Enemy_1", Figure("Patroller"), new Vector3(0.4f, 0f, 0f), mirrored: true, 8);
-        enemyA.SetAnimation(0, "walk", true);
-        var enemyB = Actor("Enemy_2", Figure("Gunner"), new Vector3(3.8f, 0f, 0f), mirrored: true, 8);
-        enemyB.SetAnimation(0, "setup_handgun", true);
-        enemyB.SetAnimation(1, "idle", true);
-        enemyB.SetAnimation(2, "idle_handgun", true);
-
-        // the stage HUD: a camera canvas over the main camera with its HUD panel, and the effect pool
-        var canvasRt = RectTransform.Create("Canvas_Ingame");
-        var canvas = canvasRt.GameObject.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
-        canvas.WorldCamera = camera;
-        canvas.SortingOrder = 50;
-        canvasRt.GameObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
-        canvasRt.GameObject.AddComponent<CanvasScalerManager>();
-        var hud = RectTransform.Create(UGUI_HUD_Text.HudPanelName, canvasRt.Transform);
-        hud.Stretch();
-
-        var title = RectTransform.Create("Title", canvasRt.Transform);
-        title.AnchorMin = title.AnchorMax = title.Pivot = new Vector2(0f, 1f);
-        title.AnchoredPosition = new Vector2(24f, -16f);
-        title.SizeDelta = new Vector2(900f, 40f);
-        var text = title.GameObject.AddComponent<Text>();
-        text.Content = "HudSample: pooled damage numbers and lagging HP gauges";
-        text.FontSize = 26;
-        text.Font = FontLibrary.For(runtime).Get("Font/LilitaOne");
-
-        _ = new GameObject(Pool.ParentName);
-        var pool = new GameObject("PoolManager").AddComponent<Ombrix>();
-
-        var driver = new GameObject("HudSampleDriver").AddComponent<HudSampleDriver>();
-        driver.m_Pool = pool;
-        driver.m_Canvas = canvas;
-        driver.m_Hud = hud.Transform;
-        driver.m_Enemies = [Centre(enemyA.Transform, 0.55f), Centre(enemyB.Transform, 1.1f)];
-        driver.m_GaugeHeights = [0.5f, 0.7f];
+        Animate(built.Get<SkeletonAnimation>("hero"), "setup_machinegun", "idle", "fire_machinegun");
+        Animate(built.Get<SkeletonAnimation>("enemyA"), "walk");
+        Animate(built.Get<SkeletonAnimation>("enemyB"), "setup_handgun", "idle", "idle_handgun");
     }
 
-    /// <summary>The point hits land on and labels rise from: a child at <paramref name="height"/> above the feet.</summary>
-    static Transform Centre(Transform actor, float height)
+    /// <summary>Loops one animation on each track from 0 up.</summary>
+    static void Animate(SkeletonAnimation figure, params string[] tracks)
     {
-        var centre = new GameObject("Center").Transform;
-        centre.SetParent(actor, worldPositionStays: false);
-        centre.LocalPosition = new Vector3(0f, height, 0f);
-        return centre;
-    }
-
-    static SkeletonAnimation Actor(string name, SkeletonData? data, Vector3 at, bool mirrored, int order)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = at;
-        if (mirrored) go.Transform.Rotation = new Quaternion(0f, 1f, 0f, 0f);
-        var figure = go.AddComponent<SkeletonAnimation>();
-        figure.Data = data;
-        figure.SortingOrder = order;
-        return figure;
+        for (var i = 0; i < tracks.Length; i++) figure.SetAnimation(i, tracks[i], true);
     }
 }
 

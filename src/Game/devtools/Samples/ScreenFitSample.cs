@@ -1,11 +1,11 @@
 using System.Numerics;
 using Engine;
 using Engine.Art;
+using Engine.Building;
 using Engine.Fonts;
 using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
-using static Game.UiTemplateKit;
 
 namespace Game;
 
@@ -22,9 +22,11 @@ public static class ScreenFitSample
     public const string SceneName = "ScreenFitSample";
 
     static readonly Color Gold = new(1f, 0.84f, 0.35f);
+    static readonly Color Marker = new(0.95f, 0.35f, 0.3f);
+    static readonly Color Dark = new(0.08f, 0.09f, 0.14f);
     static readonly Color Panel = new(0.1f, 0.12f, 0.2f, 0.88f);
 
-    /// <summary>The wheel's prizes and their weights (fractions of the turn are weight / total).</summary>
+    /// <summary>The wheel's prizes and their weights (a slice's fraction of the turn is its weight / the total).</summary>
     static readonly (string Name, float Weight, Color Colour)[] Prizes =
     [
         ("100 Gold", 30, new Color(0.95f, 0.72f, 0.25f)),
@@ -35,122 +37,156 @@ public static class ScreenFitSample
         ("Jackpot", 8, new Color(0.95f, 0.3f, 0.55f)),
     ];
 
-    public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneName, () => Build(runtime));
-
-    static void Build(Runtime runtime)
+    internal static void Build(Runtime runtime)
     {
         if (runtime.Resources.Load<SpriteAtlas>(Mng_Atlas.UiPath) is null) ArtContent.Register(runtime);
         Singleton.Get<GameData>();
+        var backdrop = runtime.Resources.Load<SpriteAtlas>(Mng_Atlas.WorldPath)?.GetSprite("backdrop_1");
 
-        var canvas = Canvas("Canvas", null, CanvasOrder.Scene);
-        var backdrop = Fill("Backdrop", canvas.Transform).GameObject.AddComponent<Image>();
-        backdrop.Sprite = runtime.Resources.Load<SpriteAtlas>(Mng_Atlas.WorldPath)?.GetSprite("backdrop_1");
-        backdrop.Color = backdrop.Sprite is null ? new Color(0.2f, 0.35f, 0.55f) : new Color(0.55f, 0.6f, 0.75f);
-        backdrop.RaycastTarget = false;
-
-        var safe = Fill("SafeArea", canvas.Transform);
-        safe.GameObject.AddComponent<SafeArea>();
-        ReferenceFrame(safe.Transform);
-        Corners(safe.Transform);
-        var driver = safe.GameObject.AddComponent<ScreenFitSampleDriver>();
-        driver.m_Canvas = canvas;
-        driver.m_Title = Label("Title", safe.Transform, 0, 318, 1200, 44, 28, Color.White);
-        driver.m_Wheel = Wheel(safe.Transform, out driver.m_Pointer);
-        driver.m_Result = Label("Result", safe.Transform, -280, -300, 460, 40, 26, Gold);
-        driver.m_Prizes = Prizes;
-        Controls(safe.Transform, driver);
-        safe.GameObject.AddComponent<FontSetHelper>();
+        var title = UiStyle.Label("Title", UiRect.Centre(0, 318, 1200, 44), 28, Color.White);
+        var result = UiStyle.Label("Result", UiRect.Centre(-280, -300, 460, 40), 26, Gold);
+        var (wheel, slices) = Wheel();
+        var pointer = new Node("Pointer")
+        {
+            Rect = UiRect.Centre(-280, 228, 54, 54),
+            Rotation = -90f,                               // pointing down at the rim
+            Components = { UiStyle.Image("ui_arrow", Color.White, Color.White, touches: false), new Comp<SimplePingPong_Scale>() },
+        };
+        var canvas = UiStyle.Canvas("Canvas", CanvasOrder.Scene);
+        var safe = new Node("SafeArea")
+        {
+            Id = PanelTemplates.PanelId,
+            Rect = UiRect.Fill,
+            Components =
+            {
+                new Comp<SafeArea>(),
+                new Comp<ScreenFitSampleDriver>
+                {
+                    { d => d.m_Canvas, Ref.To(canvas) },
+                    { d => d.m_Title, Ref.To(title) },
+                    { d => d.m_Result, Ref.To(result) },
+                    { d => d.m_Wheel, Ref.To(wheel) },
+                    { d => d.m_Prizes, Prizes },
+                },
+                new Comp<FontSetHelper>(),
+            },
+            Children = { ReferenceFrame(), title, slices, pointer, result, Controls() },
+        };
+        safe.Children.InsertRange(1, Corners());
+        canvas.Holding(
+            new Node("Backdrop") { Rect = UiRect.Fill, Components = { Ui.Image(backdrop is null ? new Color(0.2f, 0.35f, 0.55f) : new Color(0.55f, 0.6f, 0.75f), backdrop, touches: false) } },
+            safe).Build(runtime);
     }
 
     /// <summary>The 1280 × 720 reference outlined in gold: whatever the window's shape, all of it shows.</summary>
-    static void ReferenceFrame(Transform parent)
+    static Node ReferenceFrame()
     {
-        var frame = Box("Reference", parent, 0, 0, 1280, 720);
-        foreach (var (name, x, y, w, h) in new[] { ("Top", 0f, 358f, 1280f, 4f), ("Bottom", 0f, -358f, 1280f, 4f), ("Left", -638f, 0f, 4f, 720f), ("Right", 638f, 0f, 4f, 720f) })
-            Image(Box(name, frame.Transform, x, y, w, h), "ui_white", Gold, Gold).RaycastTarget = false;
+        Node Edge(string name, float x, float y, float w, float h) =>
+            new(name) { Rect = UiRect.Centre(x, y, w, h), Components = { UiStyle.Image("ui_white", Gold, Gold, touches: false) } };
+        return new Node("Reference")
+        {
+            Rect = UiRect.Centre(0, 0, 1280, 720),
+            Children = { Edge("Top", 0, 358, 1280, 4), Edge("Bottom", 0, -358, 1280, 4), Edge("Left", -638, 0, 4, 720), Edge("Right", 638, 0, 4, 720) },
+        };
     }
 
     /// <summary>A marker in each corner of the safe area.</summary>
-    static void Corners(Transform parent)
+    static IEnumerable<Node> Corners() =>
+        new[] { ("TopLeft", Anchor.TopLeft), ("TopRight", Anchor.TopRight), ("BottomLeft", Anchor.BottomLeft), ("BottomRight", Anchor.BottomRight) }
+            .Select(corner => new Node(corner.Item1)
+            {
+                Rect = UiRect.At(corner.Item2, new Vector2(corner.Item2.X == 0 ? 8 : -8, corner.Item2.Y == 0 ? 8 : -8), new Vector2(150, 44)),
+                Components = { UiStyle.Image("ui_round", Marker, Marker, touches: false) },
+                Children = { new Node("Text") { Rect = UiRect.Centre(0, 0, 140, 40), Components = { Ui.Label(20, Color.White, text: corner.Item1) } } },
+            });
+
+    /// <summary>The wheel on its rim; the slice and label templates are hidden children of the wheel.</summary>
+    static (Node Wheel, Node Rim) Wheel()
     {
-        foreach (var (name, ax, ay) in new[] { ("TopLeft", 0f, 1f), ("TopRight", 1f, 1f), ("BottomLeft", 0f, 0f), ("BottomRight", 1f, 0f) })
+        var slice = new Node("Slice")
         {
-            var rt = RectTransform.Create(name, parent);
-            rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(ax, ay);
-            rt.AnchoredPosition = new Vector2(ax == 0 ? 8 : -8, ay == 0 ? 8 : -8);
-            rt.SizeDelta = new Vector2(150, 44);
-            Image(rt, "ui_round", new Color(0.95f, 0.35f, 0.3f), new Color(0.95f, 0.35f, 0.3f)).RaycastTarget = false;
-            Label("Text", rt.Transform, 0, 0, 140, 40, 20, Color.White).Content = name;
-        }
-    }
-
-    /// <summary>The wheel, its rim and its pointer; the slice and label templates are hidden children of the wheel.</summary>
-    static UGUI_Kerisdiagramm Wheel(Transform parent, out Transform pointer)
-    {
-        var rim = Box("WheelRim", parent, -280, -10, 470, 470);
-        Image(rim, "ui_circle", new Color(0.08f, 0.09f, 0.14f), new Color(0.08f, 0.09f, 0.14f)).RaycastTarget = false;
-        var wheelRt = Box("Wheel", rim.Transform, 0, 0, 440, 440);
-        var wheel = wheelRt.GameObject.AddComponent<UGUI_Kerisdiagramm>();
-
-        var sliceRt = Box("Slice", wheelRt.Transform, 0, 0, 440, 440);
-        var slice = Image(sliceRt, "ui_circle", Color.White, Color.White);
-        (slice.Type, slice.FillMethod, slice.FillOrigin, slice.FillClockwise) = (ImageType.Filled, FillMethod.Radial360, FillOrigin.RadialTop, true);
-        slice.RaycastTarget = false;
-        sliceRt.GameObject.SetActive(false);
-        wheel.m_SpriteCircle = slice;
-
-        var desc = Box("Desc", wheelRt.Transform, 0, 0, 440, 440);
-        Label("Text", desc.Transform, 0, 150, 150, 36, 22, new Color(0.1f, 0.08f, 0.12f));
-        desc.GameObject.SetActive(false);
-        wheel.m_Desc = desc.GameObject;
-
-        var hub = Box("Hub", rim.Transform, 0, 0, 70, 70);
-        Image(hub, "ui_circle", Gold, Gold).RaycastTarget = false;
-        var arrow = Box("Pointer", rim.Transform, 0, 238, 54, 54);
-        var arrowImage = Image(arrow, "ui_arrow", Color.White, Color.White);
-        arrowImage.RaycastTarget = false;
-        arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f); // pointing down at the rim
-        arrow.GameObject.AddComponent<SimplePingPong_Scale>();
-        pointer = arrow.Transform;
-        return wheel;
+            Active = false,
+            Rect = UiRect.Centre(0, 0, 440, 440),
+            Components =
+            {
+                UiStyle.Image("ui_circle", Color.White, Color.White, touches: false)
+                    .With(i => i.Type, ImageType.Filled).With(i => i.FillMethod, FillMethod.Radial360)
+                    .With(i => i.FillOrigin, FillOrigin.RadialTop).With(i => i.FillClockwise, true),
+            },
+        };
+        var desc = new Node("Desc")
+        {
+            Active = false,
+            Rect = UiRect.Centre(0, 0, 440, 440),
+            Children = { new Node("Text") { Rect = UiRect.Centre(0, 150, 150, 36), Components = { Ui.Label(22, new Color(0.1f, 0.08f, 0.12f)) } } },
+        };
+        var wheel = new Node("Wheel")
+        {
+            Rect = UiRect.Centre(0, 0, 440, 440),
+            Components = { new Comp<UGUI_Kerisdiagramm> { { w => w.m_SpriteCircle, Ref.To(slice) }, { w => w.m_Desc, Ref.To(desc) } } },
+            Children = { slice, desc },
+        };
+        var rim = new Node("WheelRim")
+        {
+            Rect = UiRect.Centre(-280, -10, 470, 470),
+            Components = { UiStyle.Image("ui_circle", Dark, Dark, touches: false) },
+            Children = { wheel, new Node("Hub") { Rect = UiRect.Centre(0, 0, 70, 70), Components = { UiStyle.Image("ui_circle", Gold, Gold, touches: false) } } },
+        };
+        return (wheel, rim);
     }
 
     /// <summary>The right-hand panel: two switches, the spin button and the sparkle of the normal mode.</summary>
-    static void Controls(Transform parent, ScreenFitSampleDriver driver)
+    static Node Controls()
     {
-        var panel = Box("Controls", parent, 300, -10, 480, 470);
-        Image(panel, "ui_panel", Color.White, Panel);
-        Label("Heading", panel.Transform, 0, 188, 440, 48, 28, Gold).Content = "Switches";
-        Switch(panel.Transform, 110, "Low spec mode", PlayerPrefsKey.LOW_SPEC_MODE_ON, false);
-        Switch(panel.Transform, 20, "Vibration", PlayerPrefsKey.OPTION_VIBRATION_ON, true);
-
-        var (spin, caption) = Button("Spin", panel.Transform, 0, -100, 240, 80, "green", new Color(0.3f, 0.7f, 0.35f), driver, nameof(ScreenFitSampleDriver.Spin));
-        caption.Content = "Spin";
-        spin.GameObject.AddComponent<SimplePingPong_Scale>();
-
-        var sparkle = Box("Sparkle", panel.Transform, 175, -100, 60, 60);
-        Image(sparkle, "grade_star", Gold, Gold).RaycastTarget = false;
-        sparkle.GameObject.AddComponent<SimplePingPong_Scale>();
-        var lowSpec = panel.GameObject.AddComponent<LowSpecModeObj>();
-        lowSpec.LowOff_Objs = [sparkle.GameObject];
-        Label("Note", panel.Transform, 0, -190, 440, 60, 18, new Color(0.8f, 0.85f, 0.95f)).Content =
-            "The sparkle hides in low spec mode from the next start.";
+        var spin = UiStyle.Button("Spin", UiRect.Centre(0, -100, 240, 80), ButtonColour.Green, nameof(ScreenFitSampleDriver.Spin)).With(new Comp<SimplePingPong_Scale>());
+        ((Comp<Text>)spin.Children[0].Components[0]).Add(t => t.Content, "Spin");
+        var sparkle = new Node("Sparkle")
+        {
+            Rect = UiRect.Centre(175, -100, 60, 60),
+            Components = { UiStyle.Image("grade_star", Gold, Gold, touches: false), new Comp<SimplePingPong_Scale>() },
+        };
+        return new Node("Controls")
+        {
+            Rect = UiRect.Centre(300, -10, 480, 470),
+            Components = { UiStyle.Image("ui_panel", Color.White, Panel), new Comp<LowSpecModeObj> { { l => l.LowOff_Objs, new Refs(sparkle) } } },
+            Children =
+            {
+                new Node("Heading") { Rect = UiRect.Centre(0, 188, 440, 48), Components = { Ui.Label(28, Gold, text: "Switches") } },
+                Caption("Low spec mode", 110), Switch(PlayerPrefsKey.LOW_SPEC_MODE_ON, false, 110),
+                Caption("Vibration", 20), Switch(PlayerPrefsKey.OPTION_VIBRATION_ON, true, 20),
+                spin,
+                sparkle,
+                new Node("Note")
+                {
+                    Rect = UiRect.Centre(0, -190, 440, 60),
+                    Components = { Ui.Label(18, new Color(0.8f, 0.85f, 0.95f), text: "The sparkle hides in low spec mode from the next start.") },
+                },
+            },
+        };
     }
 
-    static void Switch(Transform parent, float y, string caption, PlayerPrefsKey key, bool fallback)
+    static Node Caption(string text, float y) =>
+        new("Caption") { Rect = UiRect.Centre(-90, y, 240, 40), Components = { Ui.Label(24, Color.White, TextAnchor.MiddleLeft, text) } };
+
+    /// <summary>An on/off switch bound to a preference: its toggle's change goes to the switch.</summary>
+    static Node Switch(PlayerPrefsKey key, bool fallback, float y)
     {
-        Label("Caption", parent, -90, y, 240, 40, 24, Color.White, TextAnchor.MiddleLeft).Content = caption;
-        var back = Box("Switch_" + key, parent, 130, y, 200, 72);
-        var inner = Image(back, "switch_off_bg", Color.White, new Color(0.3f, 0.3f, 0.35f));
-        var toggle = back.GameObject.AddComponent<Toggle>();
-        toggle.TargetGraphic = inner;
-        var knob = Box("Handle", back.Transform, 0, 0, 70, 70);
-        var handle = Image(knob, "switch_off", Color.White, Color.White);
-        handle.RaycastTarget = false;
-        var sw = back.GameObject.AddComponent<ToggleSwitch>();
-        (sw.m_innerImage, sw.m_handleImage, sw.value_toggleSetKey, sw.bDefault) = (inner, handle, key, fallback);
-        toggle.OnValueChanged.AddOperation(sw, nameof(ToggleSwitch.OnClickSwitchToggleButton));
-        sw.Init(); // the switch was made before its settings were given
+        var knob = new Node("Handle") { Rect = UiRect.Centre(0, 0, 70, 70), Components = { UiStyle.Image("switch_off", Color.White, Color.White, touches: false) } };
+        var sw = new Node("Switch_" + key) { Rect = UiRect.Centre(130, y, 200, 72), Children = { knob } };
+        sw.Components.Add(UiStyle.Image("switch_off_bg", Color.White, new Color(0.3f, 0.3f, 0.35f)));
+        sw.Components.Add(new Comp<Toggle>
+        {
+            { t => t.TargetGraphic, Ref.To(sw) },
+            { t => t.OnValueChanged, new Call(Ref.To(sw), nameof(ToggleSwitch.OnClickSwitchToggleButton)) },
+        });
+        sw.Components.Add(new Comp<ToggleSwitch>
+        {
+            { s => s.m_innerImage, Ref.To(sw) },
+            { s => s.m_handleImage, Ref.To(knob) },
+            { s => s.value_toggleSetKey, key },
+            { s => s.bDefault, fallback },
+        });
+        return sw;
     }
 }
 
@@ -164,7 +200,6 @@ public sealed class ScreenFitSampleDriver : Component
     public Text? m_Title;
     public Text? m_Result;
     public UGUI_Kerisdiagramm? m_Wheel;
-    public Transform? m_Pointer;
     public (string Name, float Weight, Color Colour)[] m_Prizes = [];
 
     int m_shownWidth, m_shownHeight;
@@ -189,7 +224,7 @@ public sealed class ScreenFitSampleDriver : Component
         m_spinning = true;
         if (m_Result) m_Result!.Content = "Spinning...";
         var stop = GameObject.Runtime.Random.Range(0f, 0.999f);
-        // a fraction x of the wheel lies under the top pointer once the wheel has turned by (1 − x) clockwise
+        // the wheel's fraction x stands under the top pointer once the wheel has turned (1 − x) of a turn clockwise
         var turn = MathF.Floor(m_turned) + 3f + (1f - stop);
         m_turned = turn;
         m_Wheel.Transform.TweenLocalRotate(new Vector3(0f, 0f, -360f * turn), 1.5f).SetEase(Ease.OutCubic).OnComplete(() => Stopped(stop));

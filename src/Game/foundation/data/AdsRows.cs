@@ -67,10 +67,8 @@ public sealed class GameAds
         foreach (var row in RowReader.Rows(rows))
         {
             var unit = new AdsUnit(row);
-            if (!m_adsUnitInfos.TryAdd(unit.m_index, unit))
-                throw new DesignDataException($"ad slot {unit.m_index} is listed twice");
-            if (unit.m_adsType == AdsType.Normal && !m_shopAds.TryAdd(unit.m_adsRewardItem!.m_rewardIndex, unit))
-                throw new DesignDataException($"two Normal ad slots reward item {unit.m_adsRewardItem.m_rewardIndex}");
+            RowIndex.Add(m_adsUnitInfos, unit.m_index, unit, "ad slot");
+            if (unit.m_adsType == AdsType.Normal) RowIndex.Add(m_shopAds, unit.m_adsRewardItem!.m_rewardIndex, unit, "Normal ad slot of reward item");
         }
     }
 

@@ -61,14 +61,7 @@ public sealed class PassiveCardUpPriceInfo
     public readonly Dictionary<int, PassiveCardUpPriceData> m_passiveCardUpPriceDatas = [];
 
     public PassiveCardUpPriceInfo(JsonArray rows)
-    {
-        foreach (var row in RowReader.Rows(rows))
-        {
-            var info = new PassiveCardUpPriceData(row);
-            if (!m_passiveCardUpPriceDatas.TryAdd(info.m_cardLevel, info))
-                throw new DesignDataException($"card level {info.m_cardLevel} is priced twice");
-        }
-    }
+        => RowIndex.Fill(m_passiveCardUpPriceDatas, rows, r => new PassiveCardUpPriceData(r), i => i.m_cardLevel, "price of card level");
 
     public Dictionary<int, PassiveCardUpPriceData> passiveCardUpPriceDatas => m_passiveCardUpPriceDatas;
 
@@ -95,8 +88,7 @@ public sealed class UnLockCardSlotInfo
         foreach (var row in RowReader.Rows(rows))
         {
             var info = new UnLockCardSlotData(row);
-            if (!m_unLockCardSlotDatas.TryAdd(info.m_index, info.m_unLockLevelValue))
-                throw new DesignDataException($"card slot {info.m_index} is listed twice");
+            RowIndex.Add(m_unLockCardSlotDatas, info.m_index, info.m_unLockLevelValue, "card slot");
         }
     }
 

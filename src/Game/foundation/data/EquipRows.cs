@@ -107,15 +107,7 @@ public sealed class EquipStats
 {
     public readonly Dictionary<int, Info_Equip> m_equipStats = [];
 
-    public EquipStats(JsonArray rows)
-    {
-        foreach (var row in RowReader.Rows(rows))
-        {
-            var info = new Info_Equip(row);
-            if (!m_equipStats.TryAdd(info.m_Index, info))
-                throw new DesignDataException($"equipment {info.m_Index} is listed twice");
-        }
-    }
+    public EquipStats(JsonArray rows) => RowIndex.Fill(m_equipStats, rows, r => new Info_Equip(r), i => i.m_Index, "equipment");
 
     public Dictionary<int, Info_Equip> equipStats => m_equipStats;
 
@@ -155,14 +147,7 @@ public sealed class EquipReinForcePrices
     public readonly Dictionary<int, Info_EquipReinForcePrice> m_dic_Reinforce = [];
 
     public EquipReinForcePrices(JsonArray rows)
-    {
-        foreach (var row in RowReader.Rows(rows))
-        {
-            var info = new Info_EquipReinForcePrice(row);
-            if (!m_dic_Reinforce.TryAdd(info.m_Index, info))
-                throw new DesignDataException($"reinforce price {info.m_Index} is listed twice");
-        }
-    }
+        => RowIndex.Fill(m_dic_Reinforce, rows, r => new Info_EquipReinForcePrice(r), i => i.m_Index, "reinforce price");
 
     /// <summary>The first row (table order) of the group, grade and level; none matching logs and gives an all-zero row.</summary>
     public Info_EquipReinForcePrice GetReinforceData(int group, int grade, int level)
@@ -198,14 +183,7 @@ public sealed class EquipReinForceRates
     public readonly Dictionary<int, Info_EquipReinForceRate> m_dic_ReinforceRate = [];
 
     public EquipReinForceRates(JsonArray rows)
-    {
-        foreach (var row in RowReader.Rows(rows))
-        {
-            var info = new Info_EquipReinForceRate(row);
-            if (!m_dic_ReinforceRate.TryAdd(info.m_Index, info))
-                throw new DesignDataException($"reinforce rate {info.m_Index} is listed twice");
-        }
-    }
+        => RowIndex.Fill(m_dic_ReinforceRate, rows, r => new Info_EquipReinForceRate(r), i => i.m_Index, "reinforce rate");
 
     /// <summary>The first row of the grade and level; none matching logs and gives a rate of 0.</summary>
     public Info_EquipReinForceRate FindRateIdx(int grade, int level)
@@ -246,15 +224,7 @@ public sealed class Items
 {
     public readonly Dictionary<int, Info_Item> m_items = [];
 
-    public Items(JsonArray rows)
-    {
-        foreach (var row in RowReader.Rows(rows))
-        {
-            var info = new Info_Item(row);
-            if (!m_items.TryAdd(info.m_Index, info))
-                throw new DesignDataException($"item {info.m_Index} is listed twice");
-        }
-    }
+    public Items(JsonArray rows) => RowIndex.Fill(m_items, rows, r => new Info_Item(r), i => i.m_Index, "item");
 
     public Dictionary<int, Info_Item> items => m_items;
 
@@ -281,14 +251,7 @@ public sealed class InventoryExpansionList
     public readonly Dictionary<int, InventoryExpansionData> inventoryExpansionList = [];
 
     public InventoryExpansionList(JsonArray rows)
-    {
-        foreach (var row in RowReader.Rows(rows, skipNull: true))
-        {
-            var info = new InventoryExpansionData(row);
-            if (!inventoryExpansionList.TryAdd(info.expansionIndex, info))
-                throw new DesignDataException($"expansion step {info.expansionIndex} is listed twice");
-        }
-    }
+        => RowIndex.Fill(inventoryExpansionList, rows, r => new InventoryExpansionData(r), i => i.expansionIndex, "expansion step", skipNull: true);
 
     public InventoryExpansionData? GetInventoryExpansionData(int step) => inventoryExpansionList.GetValueOrDefault(step);
 }

@@ -94,22 +94,20 @@ public sealed class GameDatabase
 
     /// <summary>
     /// Hero id → item index of the hero's pieces. Unlike the other getters the map is stored before it is filled:
-    /// a bad row stops the filling, and the rows before it stay for every later call.
+    /// a bad row stops the filling, and the rows before it stay for every later call. A read that fails (no pack,
+    /// no asset) stores nothing, so the next call reads again.
     /// </summary>
     public Dictionary<int, int> heroUpItems
     {
         get
         {
             if (m_HeroUpItems is not null) return m_HeroUpItems;
+            var rows = LoadJsonData("HeroUpItem");
             m_HeroUpItems = [];
             try
             {
-                foreach (var row in RowReader.Rows(LoadJsonData("HeroUpItem")))
-                {
-                    var hero = RowReader.Int(row, "hero_id");
-                    if (!m_HeroUpItems.TryAdd(hero, RowReader.Int(row, "item_Id")))
-                        throw new DesignDataException($"hero {hero} is listed twice");
-                }
+                foreach (var row in RowReader.Rows(rows))
+                    RowIndex.Add(m_HeroUpItems, RowReader.Int(row, "hero_id"), RowReader.Int(row, "item_Id"), "hero");
             }
             catch (DesignDataException e)
             {

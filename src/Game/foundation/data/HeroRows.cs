@@ -98,15 +98,7 @@ public sealed class HeroUseable
 {
     public readonly Dictionary<int, Info_Useable> m_CharacterUseable = [];
 
-    public HeroUseable(JsonArray rows)
-    {
-        foreach (var row in RowReader.Rows(rows))
-        {
-            var info = new Info_Useable(row);
-            if (!m_CharacterUseable.TryAdd(info.m_ChaIdx, info))
-                throw new DesignDataException($"hero {info.m_ChaIdx} is listed twice");
-        }
-    }
+    public HeroUseable(JsonArray rows) => RowIndex.Fill(m_CharacterUseable, rows, r => new Info_Useable(r), i => i.m_ChaIdx, "hero");
 
     public Dictionary<int, Info_Useable> characterUseable => m_CharacterUseable;
 }
@@ -176,14 +168,7 @@ public sealed class HeroUpPrice
     public readonly Dictionary<int, Info_HeroUpPrice> m_HeroUpPrice = [];
 
     public HeroUpPrice(JsonArray rows)
-    {
-        foreach (var row in RowReader.Rows(rows))
-        {
-            var info = new Info_HeroUpPrice(row);
-            if (!m_HeroUpPrice.TryAdd(info.m_WantLevel, info))
-                throw new DesignDataException($"level {info.m_WantLevel} is priced twice");
-        }
-    }
+        => RowIndex.Fill(m_HeroUpPrice, rows, r => new Info_HeroUpPrice(r), i => i.m_WantLevel, "price of hero level");
 
     public Dictionary<int, Info_HeroUpPrice> heroUpPrice => m_HeroUpPrice;
 }

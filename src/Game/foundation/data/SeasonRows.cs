@@ -41,14 +41,7 @@ public sealed class BattlePassSeason
     public readonly Dictionary<int, BattlePassSeasonData> m_battlePassSeasons = [];
 
     public BattlePassSeason(JsonArray rows)
-    {
-        foreach (var row in RowReader.Rows(rows))
-        {
-            var info = new BattlePassSeasonData(row);
-            if (!m_battlePassSeasons.TryAdd(info.m_season, info))
-                throw new DesignDataException($"pass season {info.m_season} is listed twice");
-        }
-    }
+        => RowIndex.Fill(m_battlePassSeasons, rows, r => new BattlePassSeasonData(r), i => i.m_season, "pass season");
 
     /// <summary>The last season in table order with start &lt; now ≤ end, or none.</summary>
     public BattlePassSeasonData? GetCurrentSeasonData()
@@ -84,14 +77,7 @@ public sealed class BattlePassRewards
     public readonly Dictionary<int, BattlePassRewardData> m_battlePassRewards = [];
 
     public BattlePassRewards(JsonArray rows)
-    {
-        foreach (var row in RowReader.Rows(rows))
-        {
-            var info = new BattlePassRewardData(row);
-            if (!m_battlePassRewards.TryAdd(info.m_needPoint, info))
-                throw new DesignDataException($"two pass steps need {info.m_needPoint} points");
-        }
-    }
+        => RowIndex.Fill(m_battlePassRewards, rows, r => new BattlePassRewardData(r), i => i.m_needPoint, "pass step at points");
 
     public Dictionary<int, BattlePassRewardData> battlePassRewards => m_battlePassRewards;
 
@@ -129,15 +115,7 @@ public sealed class RankSeason
 {
     public readonly Dictionary<int, RankSeasonData> m_RankSeasons = [];
 
-    public RankSeason(JsonArray rows)
-    {
-        foreach (var row in RowReader.Rows(rows))
-        {
-            var info = new RankSeasonData(row);
-            if (!m_RankSeasons.TryAdd(info.m_season, info))
-                throw new DesignDataException($"ranking season {info.m_season} is listed twice");
-        }
-    }
+    public RankSeason(JsonArray rows) => RowIndex.Fill(m_RankSeasons, rows, r => new RankSeasonData(r), i => i.m_season, "ranking season");
 
     /// <summary>The last season in table order with start &lt; now ≤ break end (a season stays current through its break), or none.</summary>
     public RankSeasonData? GetCurrentSeasonData()
@@ -190,14 +168,7 @@ public sealed class RankRewards
     public readonly Dictionary<int, Info_RankReward> dic_RankReward = [];
 
     public RankRewards(JsonArray rows)
-    {
-        foreach (var row in RowReader.Rows(rows, skipNull: true))
-        {
-            var info = new Info_RankReward(row);
-            if (!dic_RankReward.TryAdd(info.index, info))
-                throw new DesignDataException($"rank band {info.index} is listed twice");
-        }
-    }
+        => RowIndex.Fill(dic_RankReward, rows, r => new Info_RankReward(r), i => i.index, "rank band", skipNull: true);
 
     /// <summary>
     /// The first band (table order) holding the rank; else the band whose id equals the band count; none when

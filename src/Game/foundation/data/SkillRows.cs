@@ -51,15 +51,7 @@ public sealed class SkillStats
 {
     public readonly Dictionary<int, Info_Skill> m_SkillStats = [];
 
-    public SkillStats(JsonArray rows)
-    {
-        foreach (var row in RowReader.Rows(rows))
-        {
-            var info = new Info_Skill(row);
-            if (!m_SkillStats.TryAdd(info.m_Index, info))
-                throw new DesignDataException($"skill {info.m_Index} is listed twice");
-        }
-    }
+    public SkillStats(JsonArray rows) => RowIndex.Fill(m_SkillStats, rows, r => new Info_Skill(r), i => i.m_Index, "skill");
 
     public Dictionary<int, Info_Skill> skillStats => m_SkillStats;
 
@@ -98,14 +90,7 @@ public sealed class SpecailSkills
     public readonly Dictionary<int, specailSkillData> m_specailSkills = [];
 
     public SpecailSkills(JsonArray rows)
-    {
-        foreach (var row in RowReader.Rows(rows))
-        {
-            var info = new specailSkillData(row);
-            if (!m_specailSkills.TryAdd(info.m_specailSkillIdx, info))
-                throw new DesignDataException($"special skill {info.m_specailSkillIdx} is listed twice");
-        }
-    }
+        => RowIndex.Fill(m_specailSkills, rows, r => new specailSkillData(r), i => i.m_specailSkillIdx, "special skill");
 
     public Dictionary<int, specailSkillData> specailSkills => m_specailSkills;
 }

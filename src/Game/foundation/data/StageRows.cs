@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Diagnostics;
 using Engine.Json;
 
 namespace Game;
@@ -38,23 +39,16 @@ public sealed class StageRewards
     public readonly Dictionary<int, Info_Stage> m_dic_StageRewards = [];
 
     public StageRewards(JsonArray rows)
-    {
-        foreach (var row in RowReader.Rows(rows))
-        {
-            var info = new Info_Stage(row);
-            var key = CommonDataType.GetDicIdxByStage(info.m_nWorldIdx, info.m_SubIdx);
-            if (!m_dic_StageRewards.TryAdd(key, info))
-                throw new DesignDataException($"stage {key} is listed twice");
-        }
-    }
+        => RowIndex.Fill(m_dic_StageRewards, rows, r => new Info_Stage(r), i => CommonDataType.GetDicIdxByStage(i.m_nWorldIdx, i.m_SubIdx), "stage");
 
-    /// <summary>The row of a room, or the fallback row keyed 2 when the room has none.</summary>
+    /// <summary>The row of a room, or (logged as an error: the pack lacks the room's row) the fallback row keyed 2.</summary>
     public Info_Stage GetStageRewardData(int world, int room)
     {
         if (m_dic_StageRewards.TryGetValue(CommonDataType.GetDicIdxByStage(world, room), out var row)) return row;
-        return m_dic_StageRewards.TryGetValue(FallbackKey, out var fallback)
-            ? fallback
-            : throw new KeyNotFoundException($"no stage row for world {world} room {room}, and no fallback row {FallbackKey}");
+        if (!m_dic_StageRewards.TryGetValue(FallbackKey, out var fallback))
+            throw new KeyNotFoundException($"no stage row for world {world} room {room}, and no fallback row {FallbackKey}");
+        Log.Error($"no stage row for world {world} room {room}: it plays with the row of world 0 room 2");
+        return fallback;
     }
 }
 
@@ -89,14 +83,7 @@ public sealed class StageGroupData
     public readonly Dictionary<int, Info_StageGroup> dic_StageGroup = [];
 
     public StageGroupData(JsonArray rows)
-    {
-        foreach (var row in RowReader.Rows(rows, skipNull: true))
-        {
-            var info = new Info_StageGroup(row);
-            if (!dic_StageGroup.TryAdd(info.index, info))
-                throw new DesignDataException($"stage group row {info.index} is listed twice");
-        }
-    }
+        => RowIndex.Fill(dic_StageGroup, rows, r => new Info_StageGroup(r), i => i.index, "stage group row", skipNull: true);
 
     /// <summary>The highest room id among the rows of a world, 0 when it has none.</summary>
     public int GetMaxStageNum(int world)
@@ -179,14 +166,7 @@ public sealed class UserLevelExp
     public readonly Dictionary<int, Info_UserLevelExp> m_UserLevelDatas = [];
 
     public UserLevelExp(JsonArray rows)
-    {
-        foreach (var row in RowReader.Rows(rows))
-        {
-            var info = new Info_UserLevelExp(row);
-            if (!m_UserLevelDatas.TryAdd(info.m_Index, info))
-                throw new DesignDataException($"account level row {info.m_Index} is listed twice");
-        }
-    }
+        => RowIndex.Fill(m_UserLevelDatas, rows, r => new Info_UserLevelExp(r), i => i.m_Index, "account level row");
 
     public Dictionary<int, Info_UserLevelExp> userLevelDatas => m_UserLevelDatas;
 }
@@ -212,13 +192,5 @@ public sealed class MonsterStats
 {
     public readonly Dictionary<int, Info_Monster> m_dic_MonsterStats = [];
 
-    public MonsterStats(JsonArray rows)
-    {
-        foreach (var row in RowReader.Rows(rows))
-        {
-            var info = new Info_Monster(row);
-            if (!m_dic_MonsterStats.TryAdd(info.m_Index, info))
-                throw new DesignDataException($"monster {info.m_Index} is listed twice");
-        }
-    }
+    public MonsterStats(JsonArray rows) => RowIndex.Fill(m_dic_MonsterStats, rows, r => new Info_Monster(r), i => i.m_Index, "monster");
 }

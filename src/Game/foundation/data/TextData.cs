@@ -95,12 +95,7 @@ public sealed class TextData
     static Dictionary<int, Info_TextGroup> Build(JsonArray rows, string asset)
     {
         var map = new Dictionary<int, Info_TextGroup>(rows.Count);
-        foreach (var row in RowReader.Rows(rows, skipNull: true))
-        {
-            var group = new Info_TextGroup(row);
-            if (!map.TryAdd(group.index, group))
-                throw new DesignDataException($"{asset}: Index {group.index} is listed twice");
-        }
+        RowIndex.Fill(map, rows, r => new Info_TextGroup(r), g => g.index, asset + ": Index", skipNull: true);
         return map;
     }
 

@@ -7,8 +7,9 @@ namespace Game;
 
 /// <summary>
 /// Base of every panel: created from its template on each open, given its argument (<see cref="StartInfoSetting"/>)
-/// before its open step (<see cref="OpenSetting"/>), destroyed when it closes. Popups with a body and a dimming
-/// image share the open and close tweens below; views and full-screen panels close at once.
+/// before its open step (<see cref="OpenSetting"/>), destroyed when it closes. Popups with a frame (a body and a
+/// dimming image, <see cref="Frame"/>) share the open step and the open and close tweens below; views and
+/// full-screen panels have no frame and close at once.
 /// </summary>
 public abstract class PopupBone : Component
 {
@@ -17,6 +18,8 @@ public abstract class PopupBone : Component
 
     public const string OpenSound = "Sci-Fi Click";
     public const string CloseSound = "Sci-Fi Click Back Audio Extracted";
+
+    bool m_closing;
 
     /// <summary>The panel's own open step.</summary>
     public abstract void OpenSetting();
@@ -28,8 +31,8 @@ public abstract class PopupBone : Component
     /// <summary>Takes the panel's argument; panels that expect one treat any other type as none.</summary>
     public virtual void StartInfoSetting(object? info) { }
 
-    /// <summary>Enrols this panel's close operation on the back-key stack.</summary>
-    bool m_closing;
+    /// <summary>The parts of the popup's frame the shared tweens move; none for panels without a frame.</summary>
+    protected virtual PopupFrameParts Frame => default;
 
     /// <summary>True once a close began, so a second press during the close tween does nothing.</summary>
     protected bool IsClosing => m_closing;
@@ -42,14 +45,24 @@ public abstract class PopupBone : Component
         return true;
     }
 
+    /// <summary>Enrols this panel's close operation on the back-key stack.</summary>
     protected void EnrollBackKey() => Singleton.Get<GameData>().m_Mng_BackKey?.EnrollBackKey(GameObject, CloseClick);
+
+    /// <summary>The usual open step of a framed popup: the open sound, the back-key entry, then the open tween.</summary>
+    protected void OpenFramed()
+    {
+        SoundManager.For(GameObject.Runtime).PlayEffect(OpenSound);
+        EnrollBackKey();
+        TweenOpenFrame();
+    }
 
     /// <summary>
     /// The usual open tween: the body scales from 0 to 1 and the dimming image fades in to its template colour, both in
-    /// <see cref="TweenSeconds"/>, on real time when <paramref name="realTime"/> (so it plays while the game is paused).
+    /// <see cref="TweenSeconds"/>, on real time when the frame says so (then it plays while the game is paused).
     /// </summary>
-    protected static void TweenOpen(Transform? body, Image? shadow, bool realTime)
+    protected void TweenOpenFrame()
     {
+        var (body, shadow, realTime) = Frame;
         if (shadow is not null)
         {
             var alpha = shadow.Color.A;
@@ -63,9 +76,10 @@ public abstract class PopupBone : Component
         }
     }
 
-    /// <summary>The usual close tween: the reverse of <see cref="TweenOpen"/>; the panel is destroyed when the body's tween ends.</summary>
-    protected void TweenClose(Transform? body, Image? shadow, bool realTime)
+    /// <summary>The usual close tween: the reverse of <see cref="TweenOpenFrame"/>; the panel is destroyed when the body's tween ends (at once without a body).</summary>
+    protected void TweenCloseFrame()
     {
+        var (body, shadow, realTime) = Frame;
         if (shadow is not null)
         {
             Tweening.KillTarget(shadow);
@@ -79,4 +93,13 @@ public abstract class PopupBone : Component
         Tweening.KillTarget(body);
         body.TweenScale(0f, TweenSeconds).SetRealTime(realTime).OnComplete(() => GameObject.Destroy(GameObject));
     }
+
+    /// <summary>Writes a label's text when the template has the label.</summary>
+    protected static void SetText(Text? label, string text)
+    {
+        if (label is not null) label.Content = text;
+    }
 }
+
+/// <summary>What a popup's frame is for the shared tweens: its body, its dimming image, and whether the tweens run on real time.</summary>
+public readonly record struct PopupFrameParts(Transform? Body, Image? Shadow, bool RealTime);

@@ -142,7 +142,9 @@ public sealed partial class UIManager : Component
         data.m_Info_User.bReviewOn = false;
         if (data.m_Info_Ingame.bFirstPlayCheck) return false;
         var now = ServerSyncTime.now;
-        var stored = PlayerPrefsManager.GetString(PlayerPrefsKey.ReviewDate, now.AddDays(-1).ToString("MMdd", CultureInfo.InvariantCulture));
+        // at the clock's earliest day (an unreadable login time) there is no day before: its "MMdd" is still 12-31
+        var yesterday = now >= DateTime.MinValue.AddDays(1) ? now.AddDays(-1) : new DateTime(1, 12, 31);
+        var stored = PlayerPrefsManager.GetString(PlayerPrefsKey.ReviewDate, yesterday.ToString("MMdd", CultureInfo.InvariantCulture));
         if (stored == now.ToString("MMdd", CultureInfo.InvariantCulture)) return false;
         OnOpenPopup<PopupBone>(UIPanels.Panel_Review, null, CanvasDepth.Popups);
         return true;

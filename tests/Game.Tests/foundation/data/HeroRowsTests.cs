@@ -82,4 +82,12 @@ public class HeroRowsTests : GameTest
         Assert.Equal(new Dictionary<int, int> { [1] = 101, [2] = 102 }, pieces);
         Assert.Same(pieces, Store.heroUpItems);
     }
+
+    [Fact]
+    public void A_hero_piece_read_before_the_download_keeps_nothing_and_the_next_call_reads_again()
+    {
+        Assert.Throws<InvalidOperationException>(() => Store.heroUpItems);
+        Hold(TestPacks.Of((TestPacks.Json("HeroUpItem"), """[{"hero_id":1,"item_Id":101}]""")));
+        Assert.Equal(new Dictionary<int, int> { [1] = 101 }, Store.heroUpItems);
+    }
 }

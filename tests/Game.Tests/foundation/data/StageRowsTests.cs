@@ -8,13 +8,16 @@ public class StageRowsTests : GameTest
         $$"""{"worldIndex":{{world}},"subIndex":{{room}},"gold":20,"DropItemRate0_100":{{drop}},"TimeLimit":{{limit}},"TimeScore":100,"exp":20,"IsBossRoom":false}""";
 
     [Theory]
-    [InlineData(1, 1, 1)]
-    [InlineData(7, 9, 0)]
-    [InlineData(0, 2, 0)]
-    public void Stage_rows_fall_back_to_world_0_room_2(int world, int room, int expectedWorld)
+    [InlineData(1, 1, 1, false)]
+    [InlineData(7, 9, 0, true)]
+    [InlineData(0, 2, 0, false)]
+    public void Stage_rows_fall_back_to_world_0_room_2_with_an_error_logged(int world, int room, int expectedWorld, bool fellBack)
     {
         var table = new StageRewards(Rows.Of(Room(1, 1), Room(0, 2)));
+        using var log = new Engine.Diagnostics.LogCapture();
         Assert.Equal(expectedWorld, table.GetStageRewardData(world, room).m_nWorldIdx);
+        Assert.Equal(fellBack ? 1 : 0, log.Count(Engine.Diagnostics.LogLevel.Error));
+        Assert.Equal(fellBack, log.Contains($"no stage row for world {world} room {room}"));
     }
 
     [Fact]

@@ -122,7 +122,7 @@ public class DialogTests : PanelTest
 
         Host.StepSeconds(0.09f);
         Assert.Equal(Vector3.One, body.LocalScale);
-        Assert.Equal(UiTemplateKit.Dim.A, popup.shadowImage.Color.A, 3);
+        Assert.Equal(UiStyle.Dim.A, popup.shadowImage.Color.A, 3);
 
         popup.CloseClick();
         Host.StepSeconds(0.04f);

@@ -65,12 +65,14 @@ public class PanelFrameworkTests : PanelTest
     }
 
     [Theory]
-    [InlineData(false, false, true)]  // nothing stored: the default is yesterday, so it opens
-    [InlineData(true, false, false)]  // already shown today
-    [InlineData(false, true, false)]  // a first play never asks
-    public void The_review_prompt_opens_at_most_once_a_day(bool storedToday, bool firstPlay, bool opens)
+    [InlineData("2024-03-01 09:30:00", false, false, true)]  // nothing stored: the default is yesterday, so it opens
+    [InlineData("2024-03-01 09:30:00", true, false, false)]  // already shown today
+    [InlineData("2024-03-01 09:30:00", false, true, false)]  // a first play never asks
+    [InlineData("not a date", false, false, true)]           // an unreadable login time: the clock stands at its earliest day
+    [InlineData("not a date", true, false, false)]
+    public void The_review_prompt_opens_at_most_once_a_day(string login, bool storedToday, bool firstPlay, bool opens)
     {
-        ServerSyncTime.SetLastLoginDate("2024-03-01 09:30:00");
+        ServerSyncTime.SetLastLoginDate(login);
         if (storedToday) PlayerPrefsManager.SetString(PlayerPrefsKey.ReviewDate, ServerSyncTime.now.ToString("MMdd", CultureInfo.InvariantCulture));
         Data.m_Info_Ingame.bFirstPlayCheck = firstPlay;
         Data.m_Info_User.bReviewOn = true;
@@ -90,25 +92,20 @@ public class PanelFrameworkTests : PanelTest
     }
 
     [Fact]
-    public void The_touch_blocker_is_hidden_from_creation_and_swallows_touches_while_blocking()
+    public void The_touch_blocker_is_hidden_when_made_and_a_block_from_its_first_frame_holds_until_cleared()
     {
-        var shop = Open(UIPanels.View_Shop);
-        var blocker = TouchBlocker.Instance!;
-        Assert.False(blocker.GameObject.ActiveSelf);
-
-        blocker.Block(); // a request sent before the first frame stays blocked through it
-        Host.Step();
-        Assert.True(blocker.GameObject.ActiveSelf);
-        blocker.Clear();
-
+        var shop = Open(UIPanels.View_Shop); // makes the panel manager, and its blocker, in this frame
         var button = RectTransform.Create("Button", shop.Transform);
         button.SizeDelta = new System.Numerics.Vector2(200, 100);
         button.GameObject.AddComponent<Image>();
         var clicks = 0;
         button.GameObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
-        Host.Step();
+        var blocker = TouchBlocker.Instance!;
+        Assert.False(blocker.GameObject.ActiveSelf);
 
-        blocker.Block();
+        blocker.Block(); // a request sent before the blocker's first frame
+        Host.Step();
+        Assert.True(blocker.GameObject.ActiveSelf);
         Host.Click(640, 360);
         Assert.Equal(0, clicks);
         blocker.Clear();

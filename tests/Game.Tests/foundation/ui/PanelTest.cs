@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Building;
 using Engine.UI;
 
 namespace Game.Tests;
@@ -39,13 +40,7 @@ public abstract class PanelTest : GameTest
         Hold(TestPacks.Content());
         GameTemplates.Register(Host.Runtime);
         foreach (var name in new[] { UIPanels.View_Shop, UIPanels.View_Option, UIPanels.Panel_Review })
-            Host.Runtime.Resources.RegisterTemplate("Panel/" + name, () =>
-            {
-                var root = RectTransform.Create(name.ToString());
-                root.Stretch();
-                root.GameObject.AddComponent<ProbePanel>();
-                return root.GameObject;
-            });
+            Host.Runtime.Resources.RegisterPanel(name, () => new Node { Components = { new Comp<ProbePanel>() } });
         Data.m_Info_User.m_NowLanguage = "English";
     }
 

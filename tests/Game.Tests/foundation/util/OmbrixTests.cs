@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Building;
 using Engine.Diagnostics;
 using Engine.Particles;
 
@@ -13,26 +14,21 @@ public sealed class OmbrixTests : GameTest, IDisposable
     public OmbrixTests()
     {
         m_PoolObject = new GameObject(Pool.ParentName);
-        Host.Runtime.Resources.RegisterTemplate("Effect/Effect_Jump", () => new GameObject("Effect_Jump"));
+        Host.Runtime.Resources.RegisterTemplate("Effect/Effect_Jump", () => new Node("Effect_Jump"));
         Host.Runtime.Resources.RegisterTemplate("Effect/Effect_Heal", () => Effect("Effect_Heal", (0.5f, false), (1.2f, false), (3f, true)));
         Host.Runtime.Resources.RegisterTemplate("Effect/Effect_Charge_Enemy", () => Effect("Effect_Charge_Enemy", (0.8f, true)));
     }
 
     /// <summary>A template with particle systems of the given durations and loop flags, the last one on an inactive child.</summary>
-    static GameObject Effect(string name, params (float Duration, bool Loop)[] systems)
+    static Node Effect(string name, params (float Duration, bool Loop)[] systems)
     {
-        var root = new GameObject(name);
-        for (var i = 0; i < systems.Length; i++)
-        {
-            var holder = i == 0 ? root : new GameObject("Burst" + i);
-            if (i > 0) holder.Transform.SetParent(root.Transform);
-            var ps = holder.AddComponent<ParticleSystem>();
-            ps.Duration = systems[i].Duration;
-            ps.Loop = systems[i].Loop;
-            if (i == systems.Length - 1 && i > 0) holder.SetActive(false);
-        }
+        var root = new Node(name) { Components = { Burst(systems[0]) } };
+        for (var i = 1; i < systems.Length; i++)
+            root.Children.Add(new Node("Burst" + i) { Active = i < systems.Length - 1, Components = { Burst(systems[i]) } });
         return root;
     }
+
+    static Comp<ParticleSystem> Burst((float Duration, bool Loop) system) => new() { { p => p.Duration, system.Duration }, { p => p.Loop, system.Loop } };
 
     public void Dispose() => m_Log.Dispose();
 

@@ -3,6 +3,7 @@ using DevServer.Tests.Infrastructure;
 using Engine.Diagnostics;
 using Engine.Json;
 using Engine.Platform;
+using SharedFixtures;
 
 namespace Game.Tests;
 
@@ -12,7 +13,7 @@ namespace Game.Tests;
 /// </summary>
 public sealed class WebApiCatalogueTests : WebClientTest, IDisposable
 {
-    static readonly JsonObject Golden = JsonValue.Parse(File.ReadAllText(Repo.Fixtures("webapi", "requests.json"))).AsObject;
+    static readonly JsonObject Golden = JsonValue.Parse(File.ReadAllText(RepoPaths.Fixtures("webapi", "requests.json"))).AsObject;
     static readonly List<JsonObject> Entries = [.. Golden["requests"].AsArray.Select(e => e.AsObject)];
     static readonly string Session = Golden["session"].AsString;
 

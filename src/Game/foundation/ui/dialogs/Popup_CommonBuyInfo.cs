@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using Engine.Audio;
 using Engine.UI;
 
 namespace Game;
@@ -9,38 +8,12 @@ namespace Game;
 /// The buy confirmation: the thing bought, its price and currency. Confirm runs the action and then closes; the close
 /// button and the back key only close. Tweens run on real time.
 /// </summary>
-public sealed class Popup_CommonBuyInfo : PopupBone
+public sealed class Popup_CommonBuyInfo : ItemInfoPopup
 {
-    public Image? m_shadowImage;
-    public Transform? m_popupTr;
-    public Image? m_iconImage;
     public Image? m_priceIconImage;
-    public Text? m_titleText, m_MsgText, m_priceText;
-    public Action? m_ConfirmAction;
+    public Text? m_MsgText, m_priceText;
 
-
-    public override void OpenSetting()
-    {
-        SoundManager.For(GameObject.Runtime).PlayEffect(OpenSound);
-        EnrollBackKey();
-        TweenOpenPopup();
-    }
-
-    public void TweenOpenPopup() => TweenOpen(m_popupTr, m_shadowImage, realTime: true);
-
-    public void SetTitleName(string title)
-    {
-        if (m_titleText is not null) m_titleText.Content = title;
-    }
-
-    public void SetMsg(string msg)
-    {
-        if (m_MsgText is not null) m_MsgText.Content = msg;
-    }
-
-    public void SetIconImage(Image? image, float mag) => PopupIcon.Set(m_iconImage, image?.Sprite, mag);
-
-    public void SetIconImage(string? name, float mag) => PopupIcon.Set(m_iconImage, PopupIcon.ByName(name), mag);
+    public void SetMsg(string msg) => SetText(m_MsgText, msg);
 
     /// <summary>The currency icon name of a price type: mileage, gold, else gems.</summary>
     public static string PriceIconName(PriceType type) => type switch
@@ -56,13 +29,9 @@ public sealed class Popup_CommonBuyInfo : PopupBone
             m_priceIconImage.Sprite = Singleton.Get<GameData>().m_Atlas?.GetSprite(AtlasName.ItemIcon, PriceIconName(type));
     }
 
-    public void SetPriceValue(int value)
-    {
-        if (m_priceText is not null) m_priceText.Content = value.ToString(CultureInfo.InvariantCulture);
-    }
+    public void SetPriceValue(int value) => SetText(m_priceText, value.ToString(CultureInfo.InvariantCulture));
 
-    public void SetConfirmAction(Action? action) => m_ConfirmAction = action;
-
+    /// <summary>The confirm button: the action, then the usual close.</summary>
     [Operation]
     public void OnClickConfirmButton()
     {
@@ -71,13 +40,10 @@ public sealed class Popup_CommonBuyInfo : PopupBone
         CloseClick();
     }
 
-    [Operation]
-    public void OnClickCloseButton() => CloseClick();
-
     public override void CloseClick()
     {
         if (!BeginClose()) return;
         base.CloseClick();
-        TweenClose(m_popupTr, m_shadowImage, realTime: true);
+        TweenCloseFrame();
     }
 }

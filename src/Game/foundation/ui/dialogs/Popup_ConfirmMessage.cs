@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Audio;
 using Engine.UI;
 
 namespace Game;
@@ -8,36 +7,17 @@ namespace Game;
 /// The two-button confirmation. Confirm destroys the dialog at once and then runs its action; cancel (also the back
 /// key) runs the cancel action and closes with the tween. Tweens run on real time.
 /// </summary>
-public sealed class Popup_ConfirmMessage : PopupBone
+public sealed class Popup_ConfirmMessage : MessagePopup
 {
-    public Image? shadowImage;
-    public Transform? popupTr;
-    public Text? label_Title, label_Msg;
     public Text? label_ConfirmText, label_CancelText;
     public RectTransform? tran_ConfirmBtn, tran_CancelBtn;
     public Action? ConfirmMethod;
     public Action? CancelMethod;
 
-
-    public override void OpenSetting()
-    {
-        SoundManager.For(GameObject.Runtime).PlayEffect(OpenSound);
-        EnrollBackKey();
-        TweenPopupAin();
-    }
-
-    public void TweenPopupAin() => TweenOpen(popupTr, shadowImage, realTime: true);
-
-    public void SetTitleAndMsg(string title, string msg)
-    {
-        if (label_Title is not null) label_Title.Content = title;
-        if (label_Msg is not null) label_Msg.Content = msg;
-    }
-
     public void SetBtnText(string confirmText, string cancelText)
     {
-        if (label_ConfirmText is not null) label_ConfirmText.Content = confirmText;
-        if (label_CancelText is not null) label_CancelText.Content = cancelText;
+        SetText(label_ConfirmText, confirmText);
+        SetText(label_CancelText, cancelText);
     }
 
     public void SetConfirmAction(Action? action) => ConfirmMethod = action;
@@ -72,6 +52,6 @@ public sealed class Popup_ConfirmMessage : PopupBone
         if (!BeginClose()) return;
         base.CloseClick();
         Utils.InvokeAction(CancelMethod);
-        TweenClose(popupTr, shadowImage, realTime: true);
+        TweenCloseFrame();
     }
 }

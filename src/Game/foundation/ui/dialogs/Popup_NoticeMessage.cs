@@ -1,5 +1,3 @@
-using Engine;
-using Engine.Audio;
 using Engine.UI;
 
 namespace Game;
@@ -8,34 +6,12 @@ namespace Game;
 /// The one-button notice. Its OK button and the back key start the close tween and run the OK action at once, so the
 /// caller's action runs while the notice fades out. Tweens run on real time.
 /// </summary>
-public sealed class Popup_NoticeMessage : PopupBone
+public sealed class Popup_NoticeMessage : MessagePopup
 {
-    public Image? shadowImage;
-    public Transform? popupTr;
-    public Text? label_Title, label_Msg;
     public Text? label_OKText;
     public Action? OKMethod;
 
-
-    public override void OpenSetting()
-    {
-        SoundManager.For(GameObject.Runtime).PlayEffect(OpenSound);
-        EnrollBackKey();
-        TweenPopupAin();
-    }
-
-    public void TweenPopupAin() => TweenOpen(popupTr, shadowImage, realTime: true);
-
-    public void SetTitleAndMsg(string title, string msg)
-    {
-        if (label_Title is not null) label_Title.Content = title;
-        if (label_Msg is not null) label_Msg.Content = msg;
-    }
-
-    public void SetBtnText(string okText)
-    {
-        if (label_OKText is not null) label_OKText.Content = okText;
-    }
+    public void SetBtnText(string okText) => SetText(label_OKText, okText);
 
     public void SetOKAction(Action? action) => OKMethod = action;
 
@@ -44,7 +20,7 @@ public sealed class Popup_NoticeMessage : PopupBone
     {
         if (!BeginClose()) return;
         base.CloseClick();
-        TweenClose(popupTr, shadowImage, realTime: true);
+        TweenCloseFrame();
         Utils.InvokeAction(OKMethod);
     }
 }

@@ -6,8 +6,9 @@ namespace Game;
 /// <summary>
 /// The full-screen element that swallows touches while a web request is in flight: <see cref="Block"/> when a
 /// request goes out, <see cref="Clear"/> once its reply is handled. It is hidden from the moment it is made (the panel
-/// manager's template keeps its object inactive), so a request sent before the first frame stays blocked until its
-/// reply. It needs a <see cref="ScreenBlocker"/> on its object (the template puts one on the system canvas).
+/// manager's template keeps its object inactive, and it hides its object when it wakes), never on its first frame, so
+/// a request sent before that frame stays blocked until its reply. It needs a <see cref="ScreenBlocker"/> on its
+/// object (the template puts one on the system canvas).
 /// </summary>
 public sealed class TouchBlocker : Component
 {
@@ -20,7 +21,11 @@ public sealed class TouchBlocker : Component
         private set => ProcessState.Of<Holder>().live = value;
     }
 
-    public override void Awake() => Instance = this;
+    public override void Awake()
+    {
+        Instance = this;
+        GameObject.SetActive(false);
+    }
 
     public void Block() => GameObject.GetOrAddComponent<ScreenBlocker>().Block();
 

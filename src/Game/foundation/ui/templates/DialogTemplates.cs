@@ -1,115 +1,101 @@
-using Engine;
+using Engine.Building;
+using Engine.Fonts;
 using Engine.Rendering;
 using Engine.UI;
-using static Game.UiTemplateKit;
 
 namespace Game;
 
-/// <summary>The common dialogs' templates: a dimming shadow over the screen and a rounded body with title, message and buttons.</summary>
+/// <summary>The common dialogs' templates: each is the shared popup frame with the dialog's own widgets on its body.</summary>
 static class DialogTemplates
 {
-    static readonly Color GreenPlain = new(0.24f, 0.7f, 0.35f);
-    static readonly Color GrayPlain = new(0.45f, 0.49f, 0.58f);
-    static readonly Color BluePlain = new(0.24f, 0.48f, 0.95f);
-
     /// <summary>Both buttons sit at the same x on the right; the layout rule mirrors one of them to the left.</summary>
     public const float ButtonX = 150f;
 
-    public static void Register(ResourceStore store)
+    public static void Register(Engine.ResourceStore store)
     {
-        store.RegisterTemplate("Panel/" + nameof(UIPanels.Popup_ConfirmMessage), ConfirmMessage);
-        store.RegisterTemplate("Panel/" + nameof(UIPanels.Popup_NoticeMessage), NoticeMessage);
-        store.RegisterTemplate("Panel/" + nameof(UIPanels.Popup_CommonNoticeInfo), () => NoticeInfo(nameof(UIPanels.Popup_CommonNoticeInfo)));
-        store.RegisterTemplate("Panel/" + nameof(UIPanels.Popup_BossTicketDesc), () => NoticeInfo(nameof(UIPanels.Popup_BossTicketDesc)));
-        store.RegisterTemplate("Panel/" + nameof(UIPanels.Popup_CommonBuyInfo), BuyInfo);
-        store.RegisterTemplate("Panel/" + nameof(UIPanels.Popup_Highclass_Setting), HighclassSetting);
+        store.RegisterPanel(UIPanels.Popup_ConfirmMessage, ConfirmMessage);
+        store.RegisterPanel(UIPanels.Popup_NoticeMessage, NoticeMessage);
+        store.RegisterPanel(UIPanels.Popup_CommonNoticeInfo, NoticeInfo);
+        store.RegisterPanel(UIPanels.Popup_BossTicketDesc, NoticeInfo);
+        store.RegisterPanel(UIPanels.Popup_CommonBuyInfo, BuyInfo);
+        store.RegisterPanel(UIPanels.Popup_Highclass_Setting, HighclassSetting);
     }
 
-    static GameObject ConfirmMessage()
+    static Node ConfirmMessage()
     {
-        var root = PanelRoot(nameof(UIPanels.Popup_ConfirmMessage));
-        var popup = root.GameObject.AddComponent<Popup_ConfirmMessage>();
-        popup.shadowImage = Shadow(root.Transform);
-        var body = Body(root.Transform, 660, 380);
-        popup.popupTr = body.Transform;
-        popup.label_Title = Label("Title", body.Transform, 0, 140, 580, 56, 34, TitleColor);
-        Divider(body.Transform, 106, 560);
-        popup.label_Msg = Label("Msg", body.Transform, 0, 12, 580, 160, 26, MessageColor);
-        var confirm = Button("ConfirmBtn", body.Transform, ButtonX, -124, 250, 84, "green", GreenPlain, popup, nameof(Popup_ConfirmMessage.ConfirmClick));
-        var cancel = Button("CancelBtn", body.Transform, ButtonX, -124, 250, 84, "gray", GrayPlain, popup, nameof(PopupBone.CloseClick));
-        (popup.tran_ConfirmBtn, popup.label_ConfirmText) = confirm;
-        (popup.tran_CancelBtn, popup.label_CancelText) = cancel;
-        return root.GameObject;
+        var msg = UiStyle.Label("Msg", UiRect.Centre(0, 12, 580, 160), 26, UiStyle.MessageColor);
+        var confirm = UiStyle.Button("ConfirmBtn", UiRect.Centre(ButtonX, -124, 250, 84), ButtonColour.Green, nameof(Popup_ConfirmMessage.ConfirmClick));
+        var cancel = UiStyle.Button("CancelBtn", UiRect.Centre(ButtonX, -124, 250, 84), ButtonColour.Gray, nameof(PopupBone.CloseClick));
+        var popup = Message<Popup_ConfirmMessage>(msg);
+        popup.Add(p => p.label_ConfirmText, Ref.To(confirm, "Text"));
+        popup.Add(p => p.label_CancelText, Ref.To(cancel, "Text"));
+        popup.Add(p => p.tran_ConfirmBtn, confirm);
+        popup.Add(p => p.tran_CancelBtn, cancel);
+        return PopupFrame.Of(popup, 660, 380, close: null, title: true, msg, confirm, cancel);
     }
 
-    static GameObject NoticeMessage()
+    static Node NoticeMessage()
     {
-        var root = PanelRoot(nameof(UIPanels.Popup_NoticeMessage));
-        var popup = root.GameObject.AddComponent<Popup_NoticeMessage>();
-        popup.shadowImage = Shadow(root.Transform);
-        var body = Body(root.Transform, 620, 360);
-        popup.popupTr = body.Transform;
-        popup.label_Title = Label("Title", body.Transform, 0, 130, 540, 56, 34, TitleColor);
-        Divider(body.Transform, 96, 520);
-        popup.label_Msg = Label("Msg", body.Transform, 0, 8, 540, 150, 26, MessageColor);
-        (_, popup.label_OKText) = Button("OKBtn", body.Transform, 0, -116, 260, 84, "blue", BluePlain, popup, nameof(PopupBone.CloseClick));
-        return root.GameObject;
+        var msg = UiStyle.Label("Msg", UiRect.Centre(0, 8, 540, 150), 26, UiStyle.MessageColor);
+        var ok = UiStyle.Button("OKBtn", UiRect.Centre(0, -116, 260, 84), ButtonColour.Blue, nameof(PopupBone.CloseClick));
+        var popup = Message<Popup_NoticeMessage>(msg);
+        popup.Add(p => p.label_OKText, Ref.To(ok, "Text"));
+        return PopupFrame.Of(popup, 620, 360, close: null, title: true, msg, ok);
     }
 
-    static GameObject NoticeInfo(string name)
+    static Node NoticeInfo()
     {
-        var root = PanelRoot(name);
-        var popup = root.GameObject.AddComponent<Popup_CommonNoticeInfo>();
-        popup.m_shadowImage = Shadow(root.Transform);
-        var body = Body(root.Transform, 620, 470);
-        popup.m_popupTr = body.Transform;
-        popup.m_titleText = Label("Title", body.Transform, 0, 186, 480, 56, 34, TitleColor);
-        Divider(body.Transform, 152, 520);
-        (var frame, popup.m_iconImage) = IconFrame(body, 52);
-        popup.m_iconText = Label("IconText", frame.Transform, 0, -56, 140, 34, 24, Color.White);
-        popup.m_descText = Label("Desc", body.Transform, 0, -110, 540, 130, 24, MessageColor);
-        CloseButton(body, popup, nameof(Popup_CommonNoticeInfo.OnClickCloseButton));
-        return root.GameObject;
+        var icon = IconFrame(52);
+        var iconText = UiStyle.Label("IconText", UiRect.Centre(0, -56, 140, 34), 24, Color.White);
+        icon.Children.Add(iconText);
+        var desc = UiStyle.Label("Desc", UiRect.Centre(0, -110, 540, 130), 24, UiStyle.MessageColor);
+        var popup = ItemInfo<Popup_CommonNoticeInfo>(icon);
+        popup.Add(p => p.m_iconText, iconText);
+        popup.Add(p => p.m_descText, desc);
+        return PopupFrame.Of(popup, 620, 470, close: nameof(ItemInfoPopup.OnClickCloseButton), title: true, icon, desc);
     }
 
-    static GameObject BuyInfo()
+    static Node BuyInfo()
     {
-        var root = PanelRoot(nameof(UIPanels.Popup_CommonBuyInfo));
-        var popup = root.GameObject.AddComponent<Popup_CommonBuyInfo>();
-        popup.m_shadowImage = Shadow(root.Transform);
-        var body = Body(root.Transform, 620, 480);
-        popup.m_popupTr = body.Transform;
-        popup.m_titleText = Label("Title", body.Transform, 0, 190, 480, 56, 34, TitleColor);
-        Divider(body.Transform, 156, 520);
-        (_, popup.m_iconImage) = IconFrame(body, 64);
-        popup.m_MsgText = Label("Msg", body.Transform, 0, -56, 540, 70, 24, MessageColor);
-        var (buy, _) = Button("ConfirmBtn", body.Transform, 0, -160, 280, 86, "green", GreenPlain, popup, nameof(Popup_CommonBuyInfo.OnClickConfirmButton));
-        popup.m_priceIconImage = Image(Box("PriceIcon", buy.Transform, -70, 3, 52, 52), null, Color.White, Color.White);
-        popup.m_priceIconImage.RaycastTarget = false;
-        popup.m_priceText = Label("Price", buy.Transform, 30, 3, 150, 60, 32, Color.White, Engine.Fonts.TextAnchor.MiddleLeft);
-        // the button's own caption is unused: the price stands in for it
-        buy.Transform.Find("Text")!.GameObject.SetActive(false);
-        CloseButton(body, popup, nameof(Popup_CommonBuyInfo.OnClickCloseButton));
-        return root.GameObject;
+        var icon = IconFrame(64);
+        var msg = UiStyle.Label("Msg", UiRect.Centre(0, -56, 540, 70), 24, UiStyle.MessageColor);
+        // the price stands in for the button's caption
+        var priceIcon = new Node("PriceIcon") { Rect = UiRect.Centre(-70, 3, 52, 52), Components = { Ui.Image(Color.White, touches: false) } };
+        var price = UiStyle.Label("Price", UiRect.Centre(30, 3, 150, 60), 32, Color.White, TextAnchor.MiddleLeft);
+        var buy = UiStyle.Button("ConfirmBtn", UiRect.Centre(0, -160, 280, 86), ButtonColour.Green, nameof(Popup_CommonBuyInfo.OnClickConfirmButton), caption: false)
+            .Holding(priceIcon, price);
+        var popup = ItemInfo<Popup_CommonBuyInfo>(icon);
+        popup.Add(p => p.m_priceIconImage, priceIcon);
+        popup.Add(p => p.m_MsgText, msg);
+        popup.Add(p => p.m_priceText, price);
+        return PopupFrame.Of(popup, 620, 480, close: nameof(ItemInfoPopup.OnClickCloseButton), title: true, icon, msg, buy);
     }
 
-    /// <summary>The framed item icon of the notice-info and buy dialogs, centred at height <paramref name="y"/> of the body.</summary>
-    static (RectTransform Frame, Image Icon) IconFrame(RectTransform body, float y)
+    /// <summary>The members the confirmation and the notice share: the frame's parts and the message.</summary>
+    static Comp<T> Message<T>(Node msg) where T : MessagePopup => new()
     {
-        var frame = Box("IconFrame", body.Transform, 0, y, 150, 150);
-        Image(frame, "frame", Color.White, new Color(0.12f, 0.15f, 0.22f)).RaycastTarget = false;
-        var icon = Image(Box("Icon", frame.Transform, 0, 0, 120, 120), null, Color.White, Color.White);
-        icon.RaycastTarget = false;
-        return (frame, icon);
-    }
+        { p => p.shadowImage, PopupFrame.Shadow },
+        { p => p.popupTr, PopupFrame.Body },
+        { p => p.label_Title, PopupFrame.Title },
+        { p => p.label_Msg, msg },
+    };
 
-    static GameObject HighclassSetting()
+    /// <summary>The members the notice-info and buy dialogs share: the frame's parts and the icon inside <paramref name="frame"/>.</summary>
+    static Comp<T> ItemInfo<T>(Node frame) where T : ItemInfoPopup => new()
     {
-        var root = PanelRoot(nameof(UIPanels.Popup_Highclass_Setting));
-        var popup = root.GameObject.AddComponent<Popup_Highclass_Setting>();
-        Shadow(root.Transform);
-        var body = Body(root.Transform, 560, 320);
-        CloseButton(body, popup, nameof(PopupBone.CloseClick));
-        return root.GameObject;
-    }
+        { p => p.m_shadowImage, PopupFrame.Shadow },
+        { p => p.m_popupTr, PopupFrame.Body },
+        { p => p.m_titleText, PopupFrame.Title },
+        { p => p.m_iconImage, Ref.To(frame, "Icon") },
+    };
+
+    /// <summary>The framed item icon of the notice-info and buy dialogs, centred at height <paramref name="y"/> of the body; the icon is its child "Icon".</summary>
+    static Node IconFrame(float y) => new("IconFrame")
+    {
+        Rect = UiRect.Centre(0, y, 150, 150),
+        Components = { UiStyle.Image("frame", Color.White, new Color(0.12f, 0.15f, 0.22f), touches: false) },
+        Children = { new Node("Icon") { Rect = UiRect.Centre(0, 0, 120, 120), Components = { Ui.Image(Color.White, touches: false) } } },
+    };
+
+    static Node HighclassSetting() => PopupFrame.Of(new Comp<Popup_Highclass_Setting>(), 560, 320, close: nameof(PopupBone.CloseClick), title: false);
 }

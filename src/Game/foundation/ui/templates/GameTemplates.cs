@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Art;
+using Engine.Building;
 using Engine.Rendering;
 
 namespace Game;
@@ -14,6 +15,13 @@ public static class GameTemplates
         UIManagerTemplate.Register(store);
         DialogTemplates.Register(store);
         WidgetTemplates.Register(runtime);
-        store.RegisterTemplate(Mng_Util.TransitionPath, () => ScreenTransition.BuildTemplate());
+        store.RegisterTemplate(Mng_Util.TransitionPath, Transition);
     }
+
+    /// <summary>"Common/Transition": the screen transition with its diamond-wipe reveal piece.</summary>
+    static Node Transition() => new("Transition")
+    {
+        Components = { new Comp<ScreenTransition>() },
+        Children = { new Node(ScreenTransition.RevealPieceName) { Components = { new Comp<DiamondWipe>() } } },
+    };
 }

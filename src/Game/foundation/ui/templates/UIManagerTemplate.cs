@@ -1,26 +1,41 @@
 using Engine;
+using Engine.Building;
 using Engine.UI;
-using static Game.UiTemplateKit;
 
 namespace Game;
 
-/// <summary>"UI/UIManager": the panel manager over its four canvases (view, common goods, popups, system) and the touch blocker.</summary>
+/// <summary>
+/// "UI/UIManager": the panel manager over its four canvases (view, common goods, popups, system) and the touch
+/// blocker on the system canvas, hidden from the start so that it shows only while a request is in flight.
+/// </summary>
 static class UIManagerTemplate
 {
-    public static void Register(ResourceStore store) => store.RegisterTemplate(UIManager.TemplatePath, Build);
+    public static void Register(ResourceStore store) => store.RegisterTemplate(UIManager.TemplatePath, Describe);
 
-    static GameObject Build()
+    static Node Describe()
     {
-        var root = new GameObject("UIManager");
-        var manager = root.AddComponent<UIManager>();
-        manager.ViewCanvas = Canvas("ViewCanvas", root.Transform, CanvasOrder.View);
-        manager.CommonCanvas = Canvas("CommonCanvas", root.Transform, CanvasOrder.Common);
-        manager.PopupCanvas = Canvas("PopupCanvas", root.Transform, CanvasOrder.Popup);
-        manager.SystemCanvas = Canvas("SystemCanvas", root.Transform, CanvasOrder.System);
-        var blocker = Fill("TouchBlocker", manager.SystemCanvas.Transform);
-        blocker.GameObject.AddComponent<ScreenBlocker>();
-        blocker.GameObject.AddComponent<TouchBlocker>();
-        blocker.GameObject.SetActive(false);
-        return root;
+        var view = UiStyle.Canvas("ViewCanvas", CanvasOrder.View);
+        var common = UiStyle.Canvas("CommonCanvas", CanvasOrder.Common);
+        var popup = UiStyle.Canvas("PopupCanvas", CanvasOrder.Popup);
+        var system = UiStyle.Canvas("SystemCanvas", CanvasOrder.System).Holding(new Node("TouchBlocker")
+        {
+            Active = false,
+            Rect = UiRect.Fill,
+            Components = { new Comp<ScreenBlocker>(), new Comp<TouchBlocker>() },
+        });
+        return new Node("UIManager")
+        {
+            Components =
+            {
+                new Comp<UIManager>
+                {
+                    { m => m.ViewCanvas, view },
+                    { m => m.CommonCanvas, common },
+                    { m => m.PopupCanvas, popup },
+                    { m => m.SystemCanvas, system },
+                },
+            },
+            Children = { view, common, popup, system },
+        };
     }
 }

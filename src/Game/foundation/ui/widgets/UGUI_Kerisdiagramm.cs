@@ -12,7 +12,8 @@ namespace Game;
 /// slices are named and can be asked which of them covers a fraction of the circle (<see cref="Win"/>), so the wheel
 /// turned by a spin names the slice under its pointer. Fractions are whole turns (0.25 is a quarter) and are taken as
 /// they come: slices adding up to more than 1 overlap the first ones, less than 1 leaves part of the circle empty.
-/// Copies of the slice and label templates are switched on, so the templates may be hidden children.
+/// Angles are taken in the wheel's own frame, so slices added while the wheel is turned (a spin under way) still line
+/// up with the others. Copies of the slice and label templates are switched on, so the templates may be hidden children.
 /// The routine forms (<c>Add_</c>) are started with <see cref="Component.StartRoutine(IEnumerator)"/>.
 /// </summary>
 public sealed class UGUI_Kerisdiagramm : Component
@@ -67,7 +68,8 @@ public sealed class UGUI_Kerisdiagramm : Component
         {
             label!.Transform.SetParent(slice.Transform, worldPositionStays: true);
             if (label.GetComponentInChildren<Text>(includeInactive: true) is { } text) text.Content = desc;
-            label.Transform.Rotation = AngleOf(start + ratio * 0.5f);
+            // under its slice (turned to the slice's start), so half the slice further is its middle
+            label.Transform.LocalRotation = AngleOf(ratio * 0.5f);
         }
     }
 
@@ -120,7 +122,7 @@ public sealed class UGUI_Kerisdiagramm : Component
     {
         slice.FillAmount = ratio;
         slice.Color = color;
-        slice.Transform.Rotation = AngleOf(m_CurRatio);
+        slice.Transform.LocalRotation = AngleOf(m_CurRatio);
         m_CurRatio += ratio;
     }
 }

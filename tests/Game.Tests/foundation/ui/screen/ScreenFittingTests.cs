@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Audio;
+using Engine.Building;
 using Engine.Platform;
 using Engine.UI;
 
@@ -8,14 +9,8 @@ namespace Game.Tests;
 
 public class ScreenFittingTests : GameTest
 {
-    static Canvas FittedCanvas()
-    {
-        var rt = RectTransform.Create("Canvas");
-        var canvas = rt.GameObject.AddComponent<Canvas>();
-        rt.GameObject.AddComponent<CanvasScaler>();
-        rt.GameObject.AddComponent<CanvasScalerManager>();
-        return canvas;
-    }
+    /// <summary>The game's canvas preset.</summary>
+    static Canvas FittedCanvas() => UiStyle.Canvas("Canvas", CanvasOrder.Scene).Build().Get<Canvas>();
 
     [Theory]
     [InlineData(2400, 1080, 1f, 1.5f, 1600f, 720f)]

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Building;
 using Engine.UI;
 
 namespace Game.Tests.foundation.ui.widgets;
@@ -10,22 +11,25 @@ public class GaugeTests : GameTest
 
     public GaugeTests()
     {
-        var root = RectTransform.Create("Gauge");
-        m_Gauge = root.GameObject.AddComponent<UGUI_Gauge>();
-        m_Front = Bar(root, "Front");
-        m_Back = Bar(root, "Back");
-        m_Gauge.m_Image_Gauge = m_Front;
-        m_Gauge.m_Image_PreGauge = m_Back;
+        var front = Bar("Front");
+        var back = Bar("Back");
+        var gauge = new Node("Gauge")
+        {
+            Rect = UiRect.Default,
+            Components = { new Comp<UGUI_Gauge> { { g => g.m_Image_Gauge, front }, { g => g.m_Image_PreGauge, back } } },
+            Children = { front, back },
+        }.Build();
+        m_Gauge = gauge.Get<UGUI_Gauge>();
+        m_Front = gauge.Get<Image>(front);
+        m_Back = gauge.Get<Image>(back);
         m_Gauge.SetDefault();
     }
 
-    static Image Bar(RectTransform parent, string name)
+    static Node Bar(string name) => new(name)
     {
-        var image = RectTransform.Create(name, parent.Transform).GameObject.AddComponent<Image>();
-        image.Type = ImageType.Filled;
-        image.FillMethod = FillMethod.Horizontal;
-        return image;
-    }
+        Rect = UiRect.Default,
+        Components = { new Comp<Image> { { i => i.Type, ImageType.Filled }, { i => i.FillMethod, FillMethod.Horizontal } } },
+    };
 
     [Fact]
     public void A_drop_shows_on_the_front_bar_and_the_back_bar_closes_two_percent_of_the_gap_a_frame()
@@ -130,15 +134,19 @@ public class GaugeTests : GameTest
     [Fact]
     public void The_simple_variant_lags_by_frame_time_and_stands_still_when_paused()
     {
-        var root = RectTransform.Create("Gauge2");
-        var gauge = root.GameObject.AddComponent<UGUI_Gauge2>();
-        gauge.m_Image_Gauge = Bar(root, "Front");
-        gauge.m_Image_Gauge_Back = Bar(root, "Back");
+        var front = Bar("Front");
+        var back = Bar("Back");
+        var gauge = new Node("Gauge2")
+        {
+            Rect = UiRect.Default,
+            Components = { new Comp<UGUI_Gauge2> { { g => g.m_Image_Gauge, front }, { g => g.m_Image_Gauge_Back, back } } },
+            Children = { front, back },
+        }.Build().Get<UGUI_Gauge2>();
 
         gauge.Set(0.5f);
-        Assert.Equal(0.5f, gauge.m_Image_Gauge.FillAmount);
+        Assert.Equal(0.5f, gauge.m_Image_Gauge!.FillAmount);
         Host.Step();
-        Assert.Equal(1f - 0.5f / 60f, gauge.m_Image_Gauge_Back.FillAmount, 4);
+        Assert.Equal(1f - 0.5f / 60f, gauge.m_Image_Gauge_Back!.FillAmount, 4);
 
         Host.Runtime.Time.TimeScale = 0f;
         var held = gauge.m_Image_Gauge_Back.FillAmount;
@@ -153,16 +161,19 @@ public class GaugeTests : GameTest
     [InlineData(300, float.PositiveInfinity, 0)]
     public void The_width_gauge_stops_eight_units_short_of_its_full_width(float max, float width, float shown)
     {
-        var root = RectTransform.Create("Bar");
-        root.SizeDelta = new System.Numerics.Vector2(10, 24);
-        root.GameObject.AddComponent<Image>();
-        var gauge = root.GameObject.AddComponent<UIGauge>();
-        gauge.gauge = Bar(root, "Fill");
+        var fill = Bar("Fill");
+        var gauge = new Node("Bar")
+        {
+            Rect = UiRect.Centre(0, 0, 10, 24),
+            Components = { new Comp<Image>(), new Comp<UIGauge> { { g => g.gauge, fill } } },
+            Children = { fill },
+        }.Build().Get<UIGauge>();
+        var root = gauge.GetComponent<RectTransform>()!;
         gauge.InitializeGauge(max);
         gauge.SetGaugeWidth(width);
 
         Assert.Equal((max, 24f), (root.Width, root.Height));
         Assert.Equal(shown, gauge.gaugeWidth);
-        Assert.Equal(shown, gauge.gauge.RectTransform.SizeDelta.X);
+        Assert.Equal(shown, gauge.gauge!.RectTransform.SizeDelta.X);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Building;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -9,25 +10,28 @@ public class WheelTests : GameTest
 {
     static readonly Color Red = new(0.9f, 0.2f, 0.2f);
 
+    /// <summary>A wheel on a canvas, its slice template (a radial fill) and label template (a text 120 above the centre) hidden below it.</summary>
     static UGUI_Kerisdiagramm Wheel()
     {
-        var canvas = RectTransform.Create("Canvas");
-        canvas.GameObject.AddComponent<Canvas>();
-        var wheel = RectTransform.Create("Wheel", canvas.Transform);
-        var kerisdiagramm = wheel.GameObject.AddComponent<UGUI_Kerisdiagramm>();
-
-        var slice = RectTransform.Create("Slice", wheel.Transform);
-        var image = slice.GameObject.AddComponent<Image>();
-        (image.Type, image.FillMethod, image.FillOrigin) = (ImageType.Filled, FillMethod.Radial360, FillOrigin.RadialTop);
-        slice.GameObject.SetActive(false);
-        kerisdiagramm.m_SpriteCircle = image;
-
-        var desc = RectTransform.Create("Desc", wheel.Transform);
-        desc.AnchoredPosition = new Vector2(0, 120);
-        RectTransform.Create("Text", desc.Transform).GameObject.AddComponent<Text>();
-        desc.GameObject.SetActive(false);
-        kerisdiagramm.m_Desc = desc.GameObject;
-        return kerisdiagramm;
+        var slice = new Node("Slice")
+        {
+            Active = false,
+            Rect = UiRect.Default,
+            Components = { new Comp<Image> { { i => i.Type, ImageType.Filled }, { i => i.FillMethod, FillMethod.Radial360 }, { i => i.FillOrigin, FillOrigin.RadialTop } } },
+        };
+        var desc = new Node("Desc")
+        {
+            Active = false,
+            Rect = UiRect.Centre(0, 120, 100, 100),
+            Children = { new Node("Text") { Rect = UiRect.Default, Components = { new Comp<Text>() } } },
+        };
+        var wheel = new Node("Wheel")
+        {
+            Rect = UiRect.Default,
+            Components = { new Comp<UGUI_Kerisdiagramm> { { w => w.m_SpriteCircle, Ref.To(slice) }, { w => w.m_Desc, Ref.To(desc) } } },
+            Children = { slice, desc },
+        };
+        return Ui.Canvas("Canvas", CanvasOrder.Scene).Holding(wheel).Build().Get<UGUI_Kerisdiagramm>(wheel);
     }
 
     UGUI_Kerisdiagramm Labelled(params float[] ratios)
@@ -88,6 +92,21 @@ public class WheelTests : GameTest
         Assert.Equal(126f, label.EulerAngles.Z, 2);                                  // −234 degrees
         Assert.Equal("S1", label.GameObject.GetComponentInChildren<Text>(true)!.Content);
         Assert.True(label.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Slices_added_while_the_wheel_is_turned_line_up_in_the_wheels_own_frame()
+    {
+        var wheel = Wheel();
+        wheel.StartRoutine(wheel.Add_(0.5f, Red, "A"));
+        wheel.Transform.LocalRotation = UGUI_Kerisdiagramm.AngleOf(0.1f);          // a spin under way
+        wheel.StartRoutine(wheel.Add_(0.3f, Red, "B"));
+        Host.Step();
+        var b = wheel.m_Map.Keys.ElementAt(1);
+        Assert.Equal(180f, b.Transform.LocalEulerAngles.Z, 2);
+        Assert.Equal(144f, b.Transform.EulerAngles.Z, 2);                           // −36 − 180 degrees
+        var label = b.Transform.Children.Single(c => c.Name.StartsWith("Desc"));
+        Assert.Equal(90f, label.EulerAngles.Z, 2);                                  // −36 − 234 degrees
     }
 
     [Fact]

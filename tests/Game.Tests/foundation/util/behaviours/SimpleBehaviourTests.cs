@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Audio;
+using Engine.Building;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -380,21 +381,23 @@ public class SimpleBehaviourTests : GameTest
 
     // ---- the on/off switch ----
 
+    /// <summary>A switch on the vibration preference, its toggle's change bound to it, as a template would make it.</summary>
     ToggleSwitch Switch(bool fallback)
     {
         GameTemplates.Register(Host.Runtime);
         Singleton.Get<GameData>();
-        var root = RectTransform.Create("Switch");
-        root.GameObject.SetActive(false);
-        var toggle = root.GameObject.AddComponent<Toggle>();
-        var inner = root.GameObject.AddComponent<Image>();
-        var knob = RectTransform.Create("Handle", root.Transform).GameObject.AddComponent<Image>();
-        var sw = root.GameObject.AddComponent<ToggleSwitch>();
-        (sw.m_innerImage, sw.m_handleImage, sw.value_toggleSetKey, sw.bDefault) = (inner, knob, PlayerPrefsKey.OPTION_VIBRATION_ON, fallback);
-        toggle.OnValueChanged.AddOperation(sw, nameof(ToggleSwitch.OnClickSwitchToggleButton));
-        sw.Init();
-        root.GameObject.SetActive(true);
-        return sw;
+        var knob = new Node("Handle") { Rect = UiRect.Default, Components = { new Comp<Image>() } };
+        var sw = new Node("Switch") { Rect = UiRect.Default, Children = { knob } };
+        sw.Components.Add(new Comp<Image>());
+        sw.Components.Add(new Comp<Toggle> { { t => t.OnValueChanged, new Call(Ref.To(sw), nameof(ToggleSwitch.OnClickSwitchToggleButton)) } });
+        sw.Components.Add(new Comp<ToggleSwitch>
+        {
+            { s => s.m_innerImage, Ref.To(sw) },
+            { s => s.m_handleImage, Ref.To(knob) },
+            { s => s.value_toggleSetKey, PlayerPrefsKey.OPTION_VIBRATION_ON },
+            { s => s.bDefault, fallback },
+        });
+        return sw.Build().Get<ToggleSwitch>();
     }
 
     [Theory]

@@ -1,12 +1,15 @@
-namespace DevServer.Tests.Infrastructure;
+namespace SharedFixtures;
 
-/// <summary>Paths inside the repository (found above the test binaries).</summary>
-static class Repo
+/// <summary>Paths inside the repository, found above the test binaries (the folder holding Game.slnx).</summary>
+public static class RepoPaths
 {
     public static readonly string Root = FindRoot();
 
     public static string Fixtures(params string[] parts) => Path.Combine([Root, "tests", "fixtures", .. parts]);
+
     public static string Content(params string[] parts) => Path.Combine([Root, "content", .. parts]);
+
+    public static string Source(params string[] parts) => Path.Combine([Root, "src", .. parts]);
 
     static string FindRoot()
     {

@@ -1,0 +1,60 @@
+using Engine;
+using Engine.Art;
+using Engine.Building;
+using Engine.Fonts;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>A button's look: its UI-atlas sprite "ui_button_{Sprite}" and the plain colour shown without the atlas.</summary>
+public readonly record struct ButtonColour(string Sprite, Color Plain)
+{
+    public static readonly ButtonColour Green = new("green", new Color(0.24f, 0.7f, 0.35f));
+    public static readonly ButtonColour Gray = new("gray", new Color(0.45f, 0.49f, 0.58f));
+    public static readonly ButtonColour Blue = new("blue", new Color(0.24f, 0.48f, 0.95f));
+}
+
+/// <summary>
+/// The game's UI presets on the engine's builder (1280 × 720 reference): images of UI-atlas sprites with a
+/// plain-colour fallback (shown when the atlas is not registered, as in tests), labels, and buttons bound to an
+/// operation of their panel.
+/// </summary>
+public static class UiStyle
+{
+    public static readonly Color Dim = new(0.02f, 0.03f, 0.06f, 0.58f);
+    public static readonly Color BodyPlain = new(0.17f, 0.2f, 0.29f);
+    public static readonly Color TitleColor = new(1f, 0.86f, 0.42f);
+    public static readonly Color MessageColor = new(0.9f, 0.93f, 1f);
+
+    public static Sprite? UiSprite(string name) => Resources.Load<SpriteAtlas>(Mng_Atlas.UiPath)?.GetSprite(name);
+
+    /// <summary>
+    /// A game canvas: a screen canvas drawn at <paramref name="order"/>, scaled from 1280 × 720 and kept whole inside
+    /// any window shape by its <see cref="CanvasScalerManager"/>. Every root canvas of the game is one.
+    /// </summary>
+    public static Node Canvas(string name, int order) => Ui.Canvas(name, order).With(new Comp<CanvasScalerManager>());
+
+    /// <summary>An image of the named UI sprite (sliced when the sprite has borders) tinted <paramref name="tint"/>; <paramref name="plain"/> without the atlas.</summary>
+    public static Comp<Image> Image(string? sprite, Color tint, Color plain, bool touches = true)
+    {
+        var s = sprite is null ? null : UiSprite(sprite);
+        return Ui.Image(s is null ? plain : tint, s, touches).With(i => i.Type, s is { HasBorder: true } ? ImageType.Sliced : ImageType.Simple);
+    }
+
+    /// <summary>A label element, empty until its panel writes it.</summary>
+    public static Node Label(string name, UiRect rect, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+        => new(name) { Rect = rect, Components = { Ui.Label(size, color, alignment) } };
+
+    /// <summary>A button of <paramref name="colour"/> calling <paramref name="operation"/> of its panel, with the caption label "Text" unless <paramref name="caption"/> is false.</summary>
+    public static Node Button(string name, UiRect rect, ButtonColour colour, string operation, bool caption = true)
+    {
+        var button = new Node(name)
+        {
+            Rect = rect,
+            Components = { Image("ui_button_" + colour.Sprite, Color.White, colour.Plain), new Comp<Button> { { b => b.OnClick, PanelTemplates.Call(operation) } } },
+        };
+        if (caption) button.Children.Add(Label("Text", UiRect.Centre(0, 3, rect.Size.X - 24, rect.Size.Y - 12), 30, Color.White));
+        return button;
+    }
+}

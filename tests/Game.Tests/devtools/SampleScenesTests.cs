@@ -1,0 +1,46 @@
+using Engine;
+using Engine.Diagnostics;
+using Engine.UI;
+
+namespace Game.Tests.devtools;
+
+/// <summary>The developer sample scenes build headless from their descriptions and run without errors.</summary>
+public class SampleScenesTests : GameTest
+{
+    public static TheoryData<string> Names() => [.. SampleScenes.All.Select(s => s.Name)];
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_sample_scene_builds_and_runs_without_an_error(string scene)
+    {
+        using var log = new LogCapture();
+        GameScenes.Register(Host.Runtime);
+        Host.LoadScene(scene);
+        Host.Step(90);
+        Assert.Equal(scene, Host.Runtime.Scenes.ActiveSceneName);
+        Assert.True(Host.Runtime.DrawList.Count > 20, $"{scene} draws {Host.Runtime.DrawList.Count} commands");
+        Assert.Equal(0, log.Count(LogLevel.Error) + log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void The_ui_sample_controls_answer_the_pointer()
+    {
+        GameScenes.Register(Host.Runtime);
+        Host.LoadScene(UiSample.SceneName);
+        Host.Step();
+        var status = GameObject.Find("Canvas/Controls/Status")!.GetComponent<Text>()!;
+        Click("Canvas/Controls/Shop");
+        Click("Canvas/Controls/Disabled");
+        Assert.Equal("Clicks: 1 (Shop)", status.Content);
+        Click("Canvas/Controls/Toggle");
+        Assert.Equal("Sound off", GameObject.Find("Canvas/Controls/Toggle/Label")!.GetComponent<Text>()!.Content);
+    }
+
+    void Click(string path)
+    {
+        var rt = GameObject.Find(path)!.GetComponent<RectTransform>()!;
+        var p = rt.Transform.TransformPoint(new System.Numerics.Vector3(rt.Rect.Center, 0));
+        Host.PointerMove(p.X, p.Y);
+        Host.Click(p.X, p.Y);
+    }
+}

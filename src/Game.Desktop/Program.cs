@@ -24,6 +24,8 @@ if (servers is not null)
     GameSettings.Current = GameSettings.Current with { ApiAddressTest = servers.ApiAddress.ToString(), ApiAddressCheck = servers.CheckAddress.ToString() };
 
 var scene = ArgValue(args, "--scene") ?? GameScenes.Logo;
+// a developer sample opened directly skips the login that downloads the design data: it reads the content folder's
+if (scene != GameScenes.Logo) GameDatabase.Instance.SetGameDatabase(Engine.Content.DataPackArchive.Open(DataPack.DataPackBuilder.Build(DataPack.DataPackBuilder.FindContentFolder())));
 runtime.Scenes.LoadImmediately(scene);
 return new DesktopHost(runtime, options).Run();
 

@@ -12,6 +12,7 @@ public static class GameScenes
     public static void Register(Runtime runtime)
     {
         GameTemplates.Register(runtime);
+        ActorEffectTemplates.Register(runtime);
         SampleScenes.Register(runtime);
         runtime.Scenes.Register(Logo, () => new GameObject("TestPattern").AddComponent<TestPattern>());
     }

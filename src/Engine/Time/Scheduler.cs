@@ -26,7 +26,8 @@ internal sealed class Scheduler(Runtime runtime)
     readonly List<Entry> _due = new(64);
     long _sequence;
     static readonly Predicate<Entry> IsCancelled = static e => e.Cancelled;
-    static readonly IComparer<Entry> ByDue = Comparer<Entry>.Create(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
+    static readonly Comparison<Entry> CompareDue = static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence);
+    static readonly IComparer<Entry> ByDue = Comparer<Entry>.Create(CompareDue);
 
     public void Schedule(Component owner, string name, float delay, float period)
     {
@@ -91,6 +92,7 @@ internal sealed class Scheduler(Runtime runtime)
         }
         _due.Clear();
         _entries.RemoveAll(IsCancelled);
-        if (resort) _entries.Sort(ByDue);
+        // sorting by a comparison, not a comparer: the comparer form makes a new delegate on every sort
+        if (resort) _entries.Sort(CompareDue);
     }
 }

@@ -84,6 +84,17 @@ public class DataPackTests : GameTest
     }
 
     [Fact]
+    public void Every_buff_effect_the_table_names_is_a_template_of_the_game()
+    {
+        GameScenes.Register(Host.Runtime);
+        var data = Singleton.Get<GameData>();
+        data.LoadData();
+        var named = data.m_Table_Buff!.m_Dic.Values.Select(b => b.m_ResName).Where(n => !n.Equals("none", StringComparison.OrdinalIgnoreCase)).Distinct().ToList();
+        Assert.NotEmpty(named);
+        Assert.All(named, n => Assert.True(Host.Runtime.Resources.HasTemplate("Effect/" + n), n));
+    }
+
+    [Fact]
     public void Ad_slots_the_code_shows_exist_and_are_counted_under_their_own_id()
     {
         var ads = Store.adsRewards;

@@ -14,6 +14,7 @@ public class SampleScenesTests : GameTest
     public void A_sample_scene_builds_and_runs_without_an_error(string scene)
     {
         using var log = new LogCapture();
+        Hold(TestPacks.Content()); // as the executable holds the content folder's pack for a sample opened directly
         GameScenes.Register(Host.Runtime);
         Host.LoadScene(scene);
         Host.Step(90);

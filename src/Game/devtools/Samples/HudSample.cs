@@ -27,31 +27,7 @@ public static class HudSample
         // hits land on, and labels rise from, a point above each enemy's feet
         var centreA = new Node("Center") { Position = new Vector3(0f, 0.55f, 0f) };
         var centreB = new Node("Center") { Position = new Vector3(0f, 1.1f, 0f) };
-        var hud = new Node(UGUI_HUD_Text.HudPanelName) { Rect = UiRect.Fill };
-        var canvas = new Node("Canvas_Ingame")
-        {
-            Rect = UiRect.Default,
-            Components =
-            {
-                new Comp<Canvas>
-                {
-                    { c => c.RenderMode, RenderMode.ScreenSpaceCamera },
-                    { c => c.WorldCamera, Ref.To("#camera") },
-                    { c => c.SortingOrder, 50 },
-                },
-                new Comp<CanvasScaler> { { s => s.MatchWidthOrHeight, 1f } },
-                new Comp<CanvasScalerManager>(),
-            },
-            Children =
-            {
-                hud,
-                new Node("Title")
-                {
-                    Rect = UiRect.At(Anchor.TopLeft, new Vector2(24f, -16f), new Vector2(900f, 40f)),
-                    Components = { Ui.Label(26, Color.White, TextAnchor.UpperLeft, "HudSample: pooled damage numbers and lagging HP gauges", FontLibrary.For(runtime).Get("Font/LilitaOne")) },
-                },
-            },
-        };
+        var canvas = SampleStage.HudCanvas(runtime, "HudSample: pooled damage numbers and lagging HP gauges", out var hud);
         var pool = new Node("PoolManager") { Components = { new Comp<Ombrix>() } };
         var scene = new Node(SceneName)
         {

@@ -14,6 +14,7 @@ public static class SampleScenes
         (RenderSample.SceneName, RenderSample.Build),
         (DialogSample.SceneName, DialogSample.Build),
         (HudSample.SceneName, HudSample.Build),
+        (BattleSample.SceneName, BattleSample.Build),
         (ScreenFitSample.SceneName, ScreenFitSample.Build),
     ];
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Art;
 using Engine.Building;
+using Engine.Fonts;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Game;
 
@@ -42,5 +44,38 @@ public static class SampleStage
         };
         if (skin is not null) figure.Add(f => f.Skin, skin);
         return new Node(name) { Position = at, Mirrored = mirrored, Components = { figure } };
+    }
+
+    /// <summary>
+    /// The stage HUD stand-in: the canvas "Canvas_Ingame" drawn with the set's camera ("#camera"), its stretched
+    /// "Panel_HUD" (<paramref name="hud"/>, where floating labels and gauges hang) and a title line at the top left.
+    /// </summary>
+    public static Node HudCanvas(Runtime runtime, string title, out Node hud)
+    {
+        hud = new Node(UGUI_HUD_Text.HudPanelName) { Rect = UiRect.Fill };
+        return new Node("Canvas_Ingame")
+        {
+            Rect = UiRect.Default,
+            Components =
+            {
+                new Comp<Canvas>
+                {
+                    { c => c.RenderMode, RenderMode.ScreenSpaceCamera },
+                    { c => c.WorldCamera, Ref.To("#camera") },
+                    { c => c.SortingOrder, 50 },
+                },
+                new Comp<CanvasScaler> { { s => s.MatchWidthOrHeight, 1f } },
+                new Comp<CanvasScalerManager>(),
+            },
+            Children =
+            {
+                hud,
+                new Node("Title")
+                {
+                    Rect = UiRect.At(Anchor.TopLeft, new Vector2(24f, -16f), new Vector2(1100f, 40f)),
+                    Components = { Ui.Label(26, Color.White, TextAnchor.UpperLeft, title, FontLibrary.For(runtime).Get("Font/LilitaOne")) },
+                },
+            },
+        };
     }
 }

@@ -1,0 +1,44 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// One timed or permanent stat modifier on a soul, made from a row of the buff table and owned by that soul's
+/// buff map. Its stat is added to the soul's total while it lasts; its effect object (if any) is destroyed with it.
+/// Expiry is the actor's one-second tick's business: the buff itself only records when it ends.
+/// </summary>
+public sealed class Buff
+{
+    /// <summary>Who applied the buff: ticking damage uses its attack and its live flag.</summary>
+    public Soul m_Owner;
+
+    /// <summary>The buff-table key, also the key in the soul's buff and command maps.</summary>
+    public string m_Index;
+
+    public Stat m_Stat;
+
+    /// <summary>The row's duration is −1: the buff never expires.</summary>
+    public bool m_Infinity;
+
+    /// <summary>Game time (scaled seconds since start) at which the buff expires.</summary>
+    public float m_EndTime;
+
+    public GameObject? m_Effect;
+
+    public Buff(Soul owner, Info_Buff row, GameObject? effect)
+    {
+        m_Owner = owner;
+        m_Index = row.m_Index;
+        m_Stat = row.m_Stat;
+        m_Effect = effect;
+        if (row.IsEndless) m_Infinity = true;
+        else m_EndTime = GameTime.Time + row.m_Duration;
+    }
+
+    public Stat GetStat() => m_Stat;
+
+    public void SetEndTime(float time) => m_EndTime = time;
+
+    /// <summary>The buff table's row of <paramref name="key"/>; none when the table is not loaded or lacks the key.</summary>
+    public static Info_Buff? FindRow(string key) => Singleton.Get<GameData>().m_Table_Buff?.m_Dic.GetValueOrDefault(key);
+}

@@ -1,0 +1,216 @@
+using Engine;
+using Engine.Diagnostics;
+
+namespace Game;
+
+/// <summary>
+/// One actor's live combat state: the stat sources and their total (from <see cref="Stats"/>), hit points, shield,
+/// the live flag, buffs, the command flags granted by skills and buffs, and the values derived from the total that
+/// the battle reads every frame. It sits beside the actor controller, whose <c>Refresh</c> ends every refresh of
+/// the soul. Hit points and shield are the actor's to set; a refresh never touches them.
+/// <para>
+/// <see cref="Clone"/> makes a snapshot for a bullet: its own copy of every value, the maps and the actor shared
+/// with the source, never refreshed.
+/// </para>
+/// </summary>
+public sealed partial class Soul : Stats
+{
+    /// <summary>The correction formulas subtract these from the world and from the room.</summary>
+    public const int DefaultCorrectionWorld = 1, DefaultCorrectionStage = 1;
+
+    /// <summary>Hero id (below 1000) or monster index (1000 and above).</summary>
+    public int m_Index = -1;
+    public bool m_Live = true;
+    public int m_Hp;
+    public int m_Shield;
+    /// <summary>World units per second, from the move-speed table.</summary>
+    public float m_Speed_Move = 4.5f;
+    /// <summary>Seconds between automatic shots, from the attack-speed table.</summary>
+    public float m_Speed_Fire = 1f;
+    /// <summary>Seconds between target scans (a template value; a refresh leaves it).</summary>
+    public float m_Speed_Aim = 0.5f;
+    public int m_AirJumpCount;
+    public int m_BarrelCount;
+    /// <summary>Repeat shots of the hero's gun, 0 to 2.</summary>
+    public int m_ShotCount;
+    public bool m_Guided;
+    public bool m_Penetration;
+    /// <summary>Ricochets per bullet (0 or 2); a refresh never lowers it.</summary>
+    public int m_Ricochet;
+    public int m_Bounce;
+    /// <summary>1 + the total's damage ratio, at least 0.01.</summary>
+    public float m_DamageRatio;
+    /// <summary>Command flags: skill key or buff key → command name.</summary>
+    public OrderedDictionary<string, string> m_Command = NewMap<string>();
+
+    /// <summary>The live soul a snapshot was taken from; none for a live soul.</summary>
+    Soul? m_Origin;
+
+    /// <summary>True for a bullet's snapshot.</summary>
+    public bool IsSnapshot => m_Origin is not null;
+
+    /// <summary>
+    /// The actor's object: its own, or for a snapshot the shooter's while it exists. None once a snapshot's shooter
+    /// has been destroyed (the attacker is gone).
+    /// </summary>
+    public GameObject? Actor => m_Origin is null ? GameObject : m_Origin ? m_Origin.GameObject : null;
+
+    // ---- commands and buffs ----
+
+    /// <summary>Stores a command flag under a new key and tells the actor; "None" (or no command) adds nothing.</summary>
+    public void AddCommand(string key, string? command)
+    {
+        if (command is null || command == "None") return;
+        if (!m_Command.TryAdd(key, command))
+        {
+            Log.Warning($"soul {m_Index}: command key '{key}' is taken");
+            return;
+        }
+        if (!IsSnapshot) GetComponent<Controller_Base>()?.OnCommand(command);
+    }
+
+    public void DelCommand(string key) => m_Command.Remove(key);
+
+    /// <summary>
+    /// Adds a buff made from its table row, then its command. A buff already present keeps going untouched and the
+    /// effect passed in is destroyed. A key without a row is a data error: logged, nothing added.
+    /// </summary>
+    public void AddBuff(Soul owner, string key, GameObject? effect)
+    {
+        if (m_Buff.ContainsKey(key))
+        {
+            if (effect) Destroy(effect);
+            return;
+        }
+        var row = Buff.FindRow(key);
+        if (row is null)
+        {
+            Log.Error($"soul {m_Index}: buff '{key}' has no row");
+            if (effect) Destroy(effect);
+            return;
+        }
+        m_Buff.Add(key, new Buff(owner, row, effect));
+        Refresh();
+        AddCommand(key, row.m_Command);
+    }
+
+    /// <summary>Removes a buff with its effect object and its command.</summary>
+    public void DelBuff(string key)
+    {
+        if (!m_Buff.TryGetValue(key, out var buff)) return;
+        if (buff.m_Effect) Destroy(buff.m_Effect);
+        DelCommand(key);
+        m_Buff.Remove(key);
+        Refresh();
+    }
+
+    /// <summary>Removes every command that grants a revive (after the hero used one).</summary>
+    public void RemoveReraise()
+    {
+        for (var i = m_Command.Count - 1; i >= 0; i--)
+            if (m_Command.GetAt(i).Value == "Reraise") m_Command.RemoveAt(i);
+    }
+
+    // ---- derived values ----
+
+    /// <summary>
+    /// The total, then the values read every frame: speeds from the two tables with the ice levels taken off, air
+    /// jumps, barrels, repeat shots (at most 2), bullet flags, ricochet (never lowered), bounces, damage ratio;
+    /// last the actor's own refresh.
+    /// </summary>
+    public override void Refresh()
+    {
+        base.Refresh();
+        var ice = HaveIce() ? 1 : 0;
+        var iceEx = HaveIceEx() ? 2 : 0;
+        var data = Singleton.Get<GameData>();
+        if (data.m_Table_Mspd is null || data.m_Table_Aspd is null) data.LoadData();
+        m_Speed_Move = data.m_Table_Mspd!.GetSpeedRatio(Math.Max(m_Stat.MoveSpeed - ice - iceEx, 1));
+        m_Speed_Fire = data.m_Table_Aspd!.GetAttackSpeedRatio(m_Stat.AttackSpeed - ice - iceEx);
+        m_AirJumpCount = m_Stat.Jump;
+        m_BarrelCount = m_Stat.Barrel;
+        m_ShotCount = Math.Min(m_Stat.Shot, 2);
+        m_Guided = m_Stat.Guided > 0;
+        m_Penetration = m_Stat.Penetration > 0;
+        if (m_Stat.Ricochet >= 1) m_Ricochet = 2;
+        m_Bounce = m_Stat.Bounce;
+        m_DamageRatio = MathF.Max(m_Stat.DamageRatio + 1f, 0.01f);
+        if (!IsSnapshot) GetComponent<Controller_Base>()?.Refresh();
+    }
+
+    /// <summary>Marks the soul dead, lets the actor clear its timed buffs and refreshes; infinite buffs stay.</summary>
+    public void Die()
+    {
+        m_Live = false;
+        if (!IsSnapshot) GetComponent<Controller_Base>()?.ClearAllBuff();
+        Refresh();
+    }
+
+    public bool IsLive() => m_Live;
+
+    public float HpRatio() => (float)m_Hp / m_Stat.MaxHp;
+
+    public float ShieldRatio() => (float)m_Shield / m_Stat.MaxShield;
+
+    public bool IsUseShield() => m_Shield > 0;
+
+    /// <summary>The damage multiplier of a hit: +0.3 at full hit points with "FullCondition", else +0.2 below 30 % and +0.1 below 70 % with "Rage".</summary>
+    public float GetDamageRatio()
+    {
+        if (HaveFullCondition() && m_Hp == m_Stat.MaxHp) return m_DamageRatio + 0.3f;
+        if (HaveRage())
+        {
+            var r = (float)m_Hp / m_Stat.MaxHp;
+            if (r < 0.3f) return m_DamageRatio + 0.2f;
+            if (r < 0.7f) return m_DamageRatio + 0.1f;
+        }
+        return m_DamageRatio;
+    }
+
+    /// <summary>The chance to evade: the evasion rate, +0.1 below 30 % hit points with "Adrenalin", at most 0.6.</summary>
+    public float GetEvasionRatio()
+    {
+        var e = m_Stat.EvasionRate;
+        if (HaveAdrenalin() && (float)m_Hp / m_Stat.MaxHp < 0.3f) e += 0.1f;
+        return MathF.Min(e, 0.6f);
+    }
+
+    /// <summary>
+    /// A snapshot for a bullet: its own copy of every value as it is now, the source's maps and command flags shared
+    /// (not copied) and the source's actor as its own. It is never refreshed and belongs to the bullet that took it.
+    /// </summary>
+    public Soul Clone() => new()
+    {
+        m_Origin = m_Origin ?? this,
+        m_BasicStat = m_BasicStat,
+        m_Stat = m_Stat,
+        m_StarBonusStat = m_StarBonusStat,
+        m_EquipStat = m_EquipStat,
+        m_PassiveStat = m_PassiveStat,
+        m_SkillStat = m_SkillStat,
+        m_Buff = m_Buff,
+        m_Index = m_Index,
+        m_Live = m_Live,
+        m_Hp = m_Hp,
+        m_Shield = m_Shield,
+        m_Speed_Move = m_Speed_Move,
+        m_Speed_Fire = m_Speed_Fire,
+        m_Speed_Aim = m_Speed_Aim,
+        m_AirJumpCount = m_AirJumpCount,
+        m_BarrelCount = m_BarrelCount,
+        m_ShotCount = m_ShotCount,
+        m_Guided = m_Guided,
+        m_Penetration = m_Penetration,
+        m_Ricochet = m_Ricochet,
+        m_Bounce = m_Bounce,
+        m_DamageRatio = m_DamageRatio,
+        m_Command = m_Command,
+    };
+
+    protected override void OnCopied(CopyMap map)
+    {
+        base.OnCopied(map);
+        m_Command = new OrderedDictionary<string, string>(m_Command, StringComparer.Ordinal);
+        m_Origin = null;
+    }
+}

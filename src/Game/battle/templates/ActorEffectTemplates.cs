@@ -1,0 +1,172 @@
+using System.Numerics;
+using Engine;
+using Engine.Building;
+using Engine.Particles;
+using Engine.Rendering;
+
+namespace Game;
+
+/// <summary>
+/// The code-built effect templates of the actors, loaded as "Effect/{name}": the buff effects named by the buff table
+/// ("Buff_H_…" over the head, "Buff_R_…" round the body, "Buff_G_…" on top of the body; they loop until their buff
+/// ends) and the pooled hit effects of the damage intake ("Effect_Evasion", "Effect_Cri", one-shots whose duration is
+/// their pool's return time). All are drawn shapes and particles, so they need no image files.
+/// </summary>
+public static class ActorEffectTemplates
+{
+    /// <summary>Above the actors' figures.</summary>
+    const int Order = 20;
+
+    static readonly Color Gold = new(1f, 0.85f, 0.2f), Crimson = new(0.95f, 0.16f, 0.2f), Cyan = new(0.35f, 0.9f, 1f);
+    static readonly Color Toxic = new(0.45f, 0.95f, 0.25f), Venom = new(0.62f, 0.3f, 0.9f), Flame = new(1f, 0.55f, 0.12f);
+    static readonly Color Ember = new(0.9f, 0.18f, 0.05f), Frost = new(0.72f, 0.9f, 1f), Power = new(1f, 0.4f, 0.25f);
+    static readonly Color Shield = new(0.4f, 0.6f, 1f), Haste = new(0.5f, 1f, 0.55f);
+
+    /// <summary>Every template name with its description.</summary>
+    public static readonly IReadOnlyList<(string Name, Func<Node> Describe)> All =
+    [
+        ("Buff_H_Stun", Stun),
+        ("Buff_H_KillerMark", KillerMark),
+        ("Buff_R_Barrier", Barrier),
+        ("Buff_R_Poison", () => Bubbles("Buff_R_Poison", Toxic, rate: 7f)),
+        ("Buff_R_PoisonEx", () => Bubbles("Buff_R_PoisonEx", Venom, rate: 12f)),
+        ("Buff_R_Fire", () => Flames("Buff_R_Fire", 14f, 1f)),
+        ("Buff_R_FireEx", () => Flames("Buff_R_FireEx", 26f, 1.4f)),
+        ("Buff_R_Ice", () => Ice("Buff_R_Ice", strong: false)),
+        ("Buff_R_IceEx", () => Ice("Buff_R_IceEx", strong: true)),
+        ("Buff_G_PowerUp", () => Rising("Buff_G_PowerUp", Power)),
+        ("Buff_G_Guard", Guard),
+        ("Buff_G_Speed", () => Rising("Buff_G_Speed", Haste)),
+        (Controller_Base.EffectEvasion, Evasion),
+        (Controller_Base.EffectCritical, Critical),
+    ];
+
+    public static void Register(Runtime runtime)
+    {
+        foreach (var (name, describe) in All) runtime.Resources.RegisterTemplate("Effect/" + name, describe);
+    }
+
+    static Node Stun() => new("Buff_H_Stun")
+    {
+        Children =
+        {
+            Drawn("Halo", new Shape(ShapeKind.Ring, new Vector2(0.7f), Gold.WithAlpha(0.8f)) { Thickness = 0.05f }, new Vector3(0f, 0.35f, 0f), new Vector3(1f, 0.35f, 1f)),
+            Particles(ParticleShape.Star, Gold, Gold, (0.05f, 0.25f), (0.5f, 0.8f), (0.12f, 0.2f), rate: 7f, radius: 0.35f, spin: 180f, at: new Vector3(0f, 0.35f, 0f)),
+        },
+    };
+
+    static Node KillerMark()
+    {
+        var mark = Drawn("Ring", new Shape(ShapeKind.Ring, new Vector2(0.46f), Crimson) { Thickness = 0.05f }, new Vector3(0f, 0.45f, 0f));
+        mark.Children.Add(Drawn("Dot", Shape.Circle(0.05f, Crimson)));
+        foreach (var angle in (ReadOnlySpan<float>)[0f, 90f, 180f, 270f])
+        {
+            var (sin, cos) = MathF.SinCos(angle * MathUtil.Deg2Rad);
+            var tick = Drawn("Tick", Shape.Rect(new Vector2(0.14f, 0.04f), Crimson), new Vector3(cos * 0.3f, sin * 0.3f, 0f));
+            tick.Rotation = angle;
+            mark.Children.Add(tick);
+        }
+        return new Node("Buff_H_KillerMark") { Children = { mark } };
+    }
+
+    static Node Barrier() => new("Buff_R_Barrier")
+    {
+        Children =
+        {
+            Drawn("Bubble", Shape.Circle(0.95f, Cyan.WithAlpha(0.16f))),
+            Drawn("Rim", new Shape(ShapeKind.Ring, new Vector2(1.9f), Cyan.WithAlpha(0.75f)) { Thickness = 0.07f }),
+            Particles(ParticleShape.Star, Color.White, Cyan, (0f, 0.1f), (0.4f, 0.7f), (0.08f, 0.14f), rate: 6f, radius: 0.9f),
+        },
+    };
+
+    static Node Bubbles(string name, Color color, float rate) => new(name)
+    {
+        Children = { Particles(ParticleShape.Circle, color, color, (0.05f, 0.2f), (0.6f, 1f), (0.08f, 0.16f), rate: rate, radius: 0.35f, gravity: 0.9f) },
+    };
+
+    static Node Flames(string name, float rate, float size)
+    {
+        var flames = Particles(ParticleShape.Circle, Flame, Ember, (0.6f, 1.3f), (0.35f, 0.6f), (0.14f * size, 0.24f * size), rate: rate, radius: 0.3f, cone: 18f, endSize: 0.3f, at: new Vector3(0f, -0.3f, 0f));
+        return new Node(name) { Children = { flames } };
+    }
+
+    static Node Ice(string name, bool strong)
+    {
+        var root = new Node(name);
+        if (strong) root.Children.Add(Drawn("Block", Shape.RoundedRect(new Vector2(1.1f, 1.7f), 0.15f, Frost.WithAlpha(0.3f))));
+        root.Children.Add(Particles(ParticleShape.Square, Frost, Color.White, (0f, 0.15f), (0.6f, 1f), (0.07f, 0.13f), rate: strong ? 12f : 6f, radius: 0.45f, gravity: -0.3f, spin: 90f));
+        return root;
+    }
+
+    static Node Rising(string name, Color color)
+    {
+        var streaks = Particles(ParticleShape.Streak, color, color, (1.2f, 2f), (0.3f, 0.5f), (0.05f, 0.08f), rate: 10f, radius: 0.4f, cone: 8f, streak: 0.12f);
+        return new Node(name) { Children = { streaks } };
+    }
+
+    static Node Guard()
+    {
+        var plate = Drawn("Plate", new Shape(ShapeKind.Ring, new Vector2(0.5f), Shield) { Thickness = 0.06f }, new Vector3(0f, 0.35f, 0f));
+        plate.Children.Add(Drawn("Core", Shape.Circle(0.12f, Shield.WithAlpha(0.7f))));
+        plate.Children.Add(Particles(ParticleShape.Star, Color.White, Shield, (0.1f, 0.3f), (0.4f, 0.6f), (0.08f, 0.12f), rate: 5f, radius: 0.25f));
+        return new Node("Buff_G_Guard") { Children = { plate } };
+    }
+
+    static Node Evasion() => new(Controller_Base.EffectEvasion)
+    {
+        Children = { Particles(ParticleShape.Streak, Cyan, Color.White, (2f, 3.5f), (0.2f, 0.35f), (0.04f, 0.07f), burst: 10, duration: 0.4f, radius: 0.2f, drag: 4f) },
+    };
+
+    static Node Critical() => new(Controller_Base.EffectCritical)
+    {
+        Children = { Particles(ParticleShape.Star, Rule.COLOR_CRI, Color.White, (2.5f, 4f), (0.2f, 0.3f), (0.15f, 0.25f), burst: 8, duration: 0.35f, radius: 0.15f, drag: 5f, spin: 360f) },
+    };
+
+    /// <summary>A drawn shape at a local point, scaled when asked.</summary>
+    static Node Drawn(string name, Shape shape, Vector3? at = null, Vector3? scale = null) => new(name)
+    {
+        Position = at,
+        Scale = scale,
+        Components = { new Comp<ShapeRenderer> { { r => r.Shape, shape }, { r => r.SortingOrder, Order } } },
+    };
+
+    /// <summary>
+    /// A particle child: ranges of start speed, lifetime and size; colour from <paramref name="start"/> fading out to
+    /// <paramref name="end"/>; a circle emitter of <paramref name="radius"/> (a cone of that half angle when
+    /// <paramref name="cone"/> is set). With a <paramref name="burst"/> it is a one-shot of <paramref name="duration"/>
+    /// simulated in the world; otherwise it loops at <paramref name="rate"/> a second, moving with its actor. Sizes end
+    /// at <paramref name="endSize"/> of their start; streaks trail <paramref name="streak"/> seconds of their velocity.
+    /// </summary>
+    static Node Particles(ParticleShape look, Color start, Color end, (float Min, float Max) speed, (float Min, float Max) lifetime,
+        (float Min, float Max) size, float rate = 0f, int burst = 0, float duration = 1f, float radius = 0f, float cone = 0f,
+        float gravity = 0f, float drag = 0f, float spin = 0f, float endSize = 1f, float streak = 0.06f, Vector3? at = null) => new("Particles")
+    {
+        Position = at,
+        Components =
+        {
+            new Comp<ParticleSystem>
+            {
+                { p => p.Look, look },
+                { p => p.SortingOrder, Order },
+                { p => p.Loop, burst == 0 },
+                { p => p.WorldSpace, burst > 0 },
+                { p => p.Duration, duration },
+                { p => p.RateOverTime, rate },
+                { p => p.Bursts, burst > 0 ? [new ParticleBurst(0f, burst)] : [] },
+                { p => p.Emitter, cone > 0f ? EmitterShape.Cone : EmitterShape.Circle },
+                { p => p.ConeAngle, cone },
+                { p => p.EmitterRadius, radius },
+                { p => p.StartSpeed, new Vector2(speed.Min, speed.Max) },
+                { p => p.StartLifetime, new Vector2(lifetime.Min, lifetime.Max) },
+                { p => p.StartSize, new Vector2(size.Min, size.Max) },
+                { p => p.StartSpin, new Vector2(-spin, spin) },
+                { p => p.Gravity, new Vector2(0f, gravity) },
+                { p => p.Drag, drag },
+                { p => p.EndSizeScale, endSize },
+                { p => p.StreakSeconds, streak },
+                { p => p.StartColor, start },
+                { p => p.EndColor, end.WithAlpha(0f) },
+            },
+        },
+    };
+}

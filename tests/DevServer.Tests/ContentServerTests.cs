@@ -52,6 +52,27 @@ public sealed class ContentServerTests(ContentServerTests.Fixture fixture) : ICl
     }
 
     [Fact]
+    public async Task The_pack_carries_its_digest_and_a_client_holding_it_is_answered_304_without_the_bytes()
+    {
+        using var first = await Content(Live + "test_datapack/datapack.android");
+        var bytes = await first.Content.ReadAsByteArrayAsync();
+        var digest = Convert.ToBase64String(SHA256.HashData(bytes));
+        Assert.Equal($"sha-256=:{digest}:", first.Headers.GetValues("Content-Digest").Single());
+        var tag = first.Headers.ETag!;
+
+        using var same = new HttpRequestMessage(HttpMethod.Get, new Uri(_server.Host.ContentAddress, Live + "test_datapack/datapack.android"));
+        same.Headers.IfNoneMatch.Add(tag);
+        using var unchanged = await _server.Http.SendAsync(same);
+        Assert.Equal(HttpStatusCode.NotModified, unchanged.StatusCode);
+        Assert.Empty(await unchanged.Content.ReadAsByteArrayAsync());
+
+        using var other = new HttpRequestMessage(HttpMethod.Get, new Uri(_server.Host.ContentAddress, Live + "test_datapack/datapack.android"));
+        other.Headers.IfNoneMatch.Add(new System.Net.Http.Headers.EntityTagHeaderValue("\"an-older-pack\""));
+        using var changed = await _server.Http.SendAsync(other);
+        Assert.Equal(bytes, await changed.Content.ReadAsByteArrayAsync());
+    }
+
+    [Fact]
     public async Task A_live_version_gets_its_setting_and_the_same_pack_under_its_version()
     {
         Assert.Equal(HttpStatusCode.NotFound, (await Content(Live + "android_version/live_setting1.2.3.json")).StatusCode);

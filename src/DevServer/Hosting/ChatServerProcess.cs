@@ -17,6 +17,21 @@ public sealed class ChatServerOptions
     public bool Authenticate { get; init; } = true;
     public int Burst { get; init; } = 5;
     public double PerSecond { get; init; } = 1;
+
+    /// <summary>The chat-server/ folder; null finds the repository's above the program.</summary>
+    public string? Folder { get; init; }
+
+    /// <summary>
+    /// Where a failed package install is remembered (a file "chat-install-failed.json" there): while it holds a
+    /// failure newer than <see cref="InstallRetryAfter"/> for the same package-lock.json, no new install is tried.
+    /// Null remembers nothing and tries every time.
+    /// </summary>
+    public string? InstallStateFolder { get; init; }
+
+    public TimeSpan InstallRetryAfter { get; init; } = TimeSpan.FromHours(24);
+
+    /// <summary>Told of slow steps (the package install) as they begin.</summary>
+    public Action<string>? Progress { get; init; }
 }
 
 /// <summary>The chat server (Node.js, chat-server/) could not be started; the message says what is missing.</summary>
@@ -50,9 +65,9 @@ public sealed partial class ChatServerProcess : IDisposable
 
     public static async Task<ChatServerProcess> StartAsync(ChatServerOptions options, CancellationToken cancellation = default)
     {
-        var folder = FindFolder();
+        var folder = options.Folder ?? FindFolder();
         await RequireNodeAsync(cancellation);
-        await EnsurePackagesAsync(folder, cancellation);
+        await EnsurePackagesAsync(folder, options, cancellation);
 
         var start = new ProcessStartInfo("node")
         {
@@ -84,8 +99,10 @@ public sealed partial class ChatServerProcess : IDisposable
             if (e.Data is not null) lock (log) log.AppendLine(e.Data);
         };
         process.EnableRaisingEvents = true;
-        process.Exited += (_, _) => listening.TrySetException(
-            new ChatServerUnavailableException($"the chat server exited with code {process.ExitCode}:\n{Snapshot(log)}"));
+        process.Exited += (_, _) => listening.TrySetException(new ChatServerUnavailableException(
+            Snapshot(log).Contains("EADDRINUSE", StringComparison.Ordinal)
+                ? $"port {options.Port} is already in use by another program"
+                : $"the chat server exited with code {process.ExitCode}:\n{Snapshot(log)}"));
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
 
@@ -145,35 +162,60 @@ public sealed partial class ChatServerProcess : IDisposable
         }
     }
 
-    /// <summary>`npm ci` when the packages are missing, one install at a time across processes.</summary>
-    static async Task EnsurePackagesAsync(string folder, CancellationToken cancellation)
+    /// <summary>
+    /// `npm ci` when the packages are missing, one install at a time across processes. npm is told to give up
+    /// quickly when the registry cannot be reached, and a failure is remembered (see
+    /// <see cref="ChatServerOptions.InstallStateFolder"/>) so that an offline machine does not wait for it again at
+    /// every start.
+    /// </summary>
+    static async Task EnsurePackagesAsync(string folder, ChatServerOptions options, CancellationToken cancellation)
     {
         if (PackagesInstalled(folder)) return;
+        var memory = options.InstallStateFolder is { } stateFolder ? new InstallMemory(stateFolder, folder) : null;
+        if (memory?.RecentFailure(options.InstallRetryAfter) is { } earlier)
+            throw new ChatServerUnavailableException(
+                $"its packages are not installed and `npm ci` failed at {earlier.LocalDateTime:yyyy-MM-dd HH:mm}; it is tried again " +
+                $"after {options.InstallRetryAfter.TotalHours:0} h or when package-lock.json changes (or run `npm ci` in {folder})");
         await InstallGate.WaitAsync(cancellation);
         try
         {
             var lockName = "chat-server-npm-" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(folder)))[..16] + ".lock";
             using var crossProcess = await LockFileAsync(Path.Combine(Path.GetTempPath(), lockName), cancellation);
             if (PackagesInstalled(folder)) return;
+            options.Progress?.Invoke($"Installing the chat server's packages (npm ci in {folder})...");
             var npm = OperatingSystem.IsWindows() ? "npm.cmd" : "npm";
             int code;
             string output;
             try
             {
-                (code, output) = await RunAsync(npm, ["ci", "--no-audit", "--no-fund"], folder, InstallTimeout, cancellation);
+                (code, output) = await RunAsync(npm, ["ci", "--no-audit", "--no-fund", "--fetch-retries=1", "--fetch-retry-mintimeout=2000",
+                    "--fetch-retry-maxtimeout=5000", "--fetch-timeout=30000"], folder, InstallTimeout, cancellation);
             }
             catch (System.ComponentModel.Win32Exception)
             {
                 throw new ChatServerUnavailableException("the chat server's packages are missing and `npm` was not found on PATH (it comes with Node.js).");
             }
+            catch (ChatServerUnavailableException)
+            {
+                memory?.RememberFailure();
+                throw;
+            }
             if (code != 0 || !PackagesInstalled(folder))
-                throw new ChatServerUnavailableException($"`npm ci` in {folder} failed with code {code}:\n{output}");
+            {
+                memory?.RememberFailure();
+                throw new ChatServerUnavailableException($"`npm ci` in {folder} failed with code {code}: {LastLine(output)}");
+            }
+            memory?.Forget();
         }
         finally
         {
             InstallGate.Release();
         }
     }
+
+    static string LastLine(string output) =>
+        output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault(l => l.Contains("ERR", StringComparison.Ordinal))
+        ?? output.Trim().Split('\n').LastOrDefault() ?? "";
 
     static bool PackagesInstalled(string folder) =>
         File.Exists(Path.Combine(folder, "node_modules", "socket.io", "package.json"));
@@ -217,6 +259,7 @@ public sealed partial class ChatServerProcess : IDisposable
         catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
+            cancellation.ThrowIfCancellationRequested();
             throw new ChatServerUnavailableException($"`{file} {string.Join(' ', arguments)}` did not finish within {timeout}");
         }
         return (process.ExitCode, await stdout + await stderr);

@@ -20,12 +20,13 @@ public sealed class DevServerHost : IAsyncDisposable
 {
     readonly WebApplication _app;
 
-    DevServerHost(WebApplication app, Uri api, Uri check, string contentPath)
+    DevServerHost(WebApplication app, Uri api, Uri check, Uri content, string contentPath, string databasePath)
     {
         _app = app;
         ApiAddress = api;
         CheckAddress = check;
-        ContentAddress = new Uri(api, contentPath.TrimStart('/'));
+        ContentAddress = new Uri(content, contentPath.TrimStart('/'));
+        DatabasePath = databasePath;
     }
 
     /// <summary>Base address of the development API, ending in "/".</summary>
@@ -34,16 +35,27 @@ public sealed class DevServerHost : IAsyncDisposable
     /// <summary>Base address of the checking server, ending in "/".</summary>
     public Uri CheckAddress { get; }
 
-    /// <summary>The content server's base (cdnURL), ending in "/".</summary>
+    /// <summary>The content server's base (cdnURL), ending in "/": on its own listener when a content port is set, else on the API's.</summary>
     public Uri ContentAddress { get; }
+
+    /// <summary>The SQLite file holding the accounts.</summary>
+    public string DatabasePath { get; }
+
+    /// <summary>How long a stop waits for requests in progress before it ends them.</summary>
+    public static readonly TimeSpan ShutdownTimeout = TimeSpan.FromSeconds(1.5);
 
     internal ServerServices Server => _app.Services.GetRequiredService<ServerServices>();
 
     internal OperationCatalog Catalog => _app.Services.GetRequiredService<OperationCatalog>();
 
-    /// <summary>Builds and starts the server. <paramref name="logging"/> replaces the console logger (tests).</summary>
+    /// <summary>
+    /// Builds and starts the server. <paramref name="logging"/> replaces the console logger (tests). Only the
+    /// standalone server sets <paramref name="handleConsoleSignals"/>: then Ctrl+C and SIGTERM stop it (see
+    /// <see cref="WaitForShutdownAsync"/>). Hosted inside another program (the desktop game, tests) it leaves the
+    /// console's signals to that program, which stops the server when it quits.
+    /// </summary>
     public static async Task<DevServerHost> StartAsync(DevServerSettings settings, Action<ILoggingBuilder>? logging = null,
-        CancellationToken cancellation = default)
+        CancellationToken cancellation = default, bool handleConsoleSignals = false)
     {
         var loopback = settings.LoopbackAddress();
         var contentPath = settings.NormalisedContentPath();
@@ -55,12 +67,16 @@ public sealed class DevServerHost : IAsyncDisposable
         // Framework request logs carry query strings (the session travels in GET queries): keep them out.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
-        ListenOptions? api = null, check = null;
+        if (!handleConsoleSignals) builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = ShutdownTimeout);
+
+        ListenOptions? api = null, check = null, content = null;
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
             kestrel.Listen(loopback, settings.ApiPort, listen => api = listen);
             kestrel.Listen(loopback, settings.CheckPort, listen => check = listen);
+            if (settings.ContentPort is { } contentPort) kestrel.Listen(loopback, contentPort, listen => content = listen);
         });
 
         builder.Services.AddSingleton(services => CreateServices(settings, services.GetRequiredService<ILogger<DevServerHost>>()));
@@ -91,7 +107,7 @@ public sealed class DevServerHost : IAsyncDisposable
             await app.DisposeAsync();
             throw;
         }
-        return new DevServerHost(app, Address(api!), Address(check!), contentPath);
+        return new DevServerHost(app, Address(api!), Address(check!), Address(content ?? api!), contentPath, settings.ResolveDatabasePath());
     }
 
     public async Task StopAsync()
@@ -118,6 +134,13 @@ public sealed class DevServerHost : IAsyncDisposable
         database.Open();
         var dev = new DevState(settings);
         return new ServerServices(database, pack, newAccounts, dev, new ServerClock(dev), new GameRandom());
+    }
+
+    /// <summary>The lifetime of a server hosted inside another program: it registers no console signal handlers.</summary>
+    sealed class HostedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 
     static bool FromLoopback(HttpContext http) => http.Connection.RemoteIpAddress is { } ip && IPAddress.IsLoopback(ip);

@@ -31,6 +31,9 @@ public sealed class SceneManager
 
     public bool Exists(string name) => Resolve(name) is not null;
 
+    /// <summary>The names of the registered builders, in ordinal order (names served by resolvers are not listed).</summary>
+    public IReadOnlyList<string> RegisteredNames => [.. _builders.Keys.Order(StringComparer.Ordinal)];
+
     public void LoadScene(string name)
     {
         if (_pending is not null && _pending != name)

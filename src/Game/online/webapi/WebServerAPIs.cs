@@ -47,6 +47,7 @@ public sealed partial class WebServerAPIs
         address_test = settings.ApiAddressTest;
         address_check = settings.ApiAddressCheck;
         address_live = settings.ApiAddressLive;
+        cdnURL = settings.CdnUrl;
         m_webServerIP = live ? address_live : address_test;
         m_timeout = TimeSpan.FromSeconds(settings.RequestTimeoutSeconds);
         m_runtime = runtime;

@@ -76,18 +76,11 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Stops the running routines started by name through <see cref="StartRoutine(string)"/> or one made from that method.</summary>
-    public void StopRoutine(string operation)
-    {
-        if (_routines is null) return;
-        foreach (var r in _routines)
-            if (r.Name == operation) r.Stop();
-    }
+    /// <remarks>Safe from inside one of this component's routines: the caller ends at its next yield.</remarks>
+    public void StopRoutine(string operation) => RoutineRunner.Stop(this, operation);
 
-    public void StopAllRoutines()
-    {
-        if (_routines is null) return;
-        foreach (var r in _routines) r.Stop();
-    }
+    /// <summary>Stops every routine of this component, with their nested steps; from inside one of them, the caller ends at its next yield.</summary>
+    public void StopAllRoutines() => RoutineRunner.Stop(this, null);
 
     // ---- delayed and repeating calls ----
 

@@ -251,7 +251,7 @@ public sealed partial class Runtime
         {
             c._enabledCalled = false;
             Guard(c, static x => x.OnDisable());
-            if (!go._activeInHierarchy || c.IsDestroyed) RoutineRunner.StopAll(c);
+            if (!go._activeInHierarchy || c.IsDestroyed) RoutineRunner.Stop(c, null);
         }
     }
 
@@ -344,7 +344,7 @@ public sealed partial class Runtime
     void MarkDestroyed(Component c)
     {
         c.IsDestroyed = true;
-        RoutineRunner.StopAll(c);
+        RoutineRunner.Stop(c, null);
         Scheduler.Cancel(c, null);
     }
 

@@ -74,7 +74,12 @@ public abstract class Collider : Component
         set => _bounciness = Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>Friction of solid contacts; a pair uses the geometric mean of its two.</summary>
+    /// <summary>
+    /// Friction of solid contacts, 0.4 unless set; a pair uses the geometric mean of its two. It takes speed
+    /// along the surface in proportion to the contact's impulse, bounce included: with full bounce and the
+    /// default, up to 0.8 × the approach speed, so a bouncing body loses all its speed along the surface on its
+    /// first bounce unless it came in at a grazing angle. Bouncing bullets need friction 0.
+    /// </summary>
     public float Friction
     {
         get => _friction;

@@ -15,8 +15,21 @@ public sealed class ChatServerOptions
     public Uri GameServer { get; init; } = new("http://127.0.0.1:9000/");
     /// <summary>Off relays every valid payload as sent (tests of the client's own emits).</summary>
     public bool Authenticate { get; init; } = true;
+    /// <summary>Message rate of an account (of a socket when not authenticating): a burst, then per second.</summary>
     public int Burst { get; init; } = 5;
     public double PerSecond { get; init; } = 1;
+    /// <summary>The developer notice route ("/dev/system"); off in anything but development.</summary>
+    public bool DevRoutes { get; init; } = true;
+    /// <summary>The game server's broadcast route ("/internal/announce").</summary>
+    public bool InternalRoutes { get; init; } = true;
+    // Connection limits; null keeps the chat server's defaults (chat-server/src/server.js).
+    public int? SocketsPerSession { get; init; }
+    public int? ConnectionsPerAddress { get; init; }
+    /// <summary>How long a connection may stay without an authenticated socket.</summary>
+    public int? IdleMilliseconds { get; init; }
+    /// <summary>Handshakes and session checks of one address: a burst, then per second.</summary>
+    public int? HandshakeBurst { get; init; }
+    public double? HandshakesPerSecond { get; init; }
 
     /// <summary>The chat-server/ folder; null finds the repository's above the program.</summary>
     public string? Folder { get; init; }
@@ -50,11 +63,13 @@ public sealed partial class ChatServerProcess : IDisposable
     static readonly SemaphoreSlim InstallGate = new(1, 1);
 
     readonly Process _process;
+    readonly StringBuilder _log;
 
-    ChatServerProcess(Process process, Uri address)
+    ChatServerProcess(Process process, Uri address, StringBuilder log)
     {
         _process = process;
         Address = address;
+        _log = log;
     }
 
     /// <summary>"http://127.0.0.1:port/": HTTP routes live here, sockets under "socket.io/".</summary>
@@ -83,6 +98,13 @@ public sealed partial class ChatServerProcess : IDisposable
         start.Environment["CHAT_AUTHENTICATE"] = options.Authenticate ? "on" : "off";
         start.Environment["CHAT_BURST"] = options.Burst.ToString(System.Globalization.CultureInfo.InvariantCulture);
         start.Environment["CHAT_PER_SECOND"] = options.PerSecond.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        start.Environment["CHAT_DEV_ROUTES"] = options.DevRoutes ? "on" : "off";
+        start.Environment["CHAT_INTERNAL_ROUTES"] = options.InternalRoutes ? "on" : "off";
+        SetNumber(start, "CHAT_SOCKETS_PER_SESSION", options.SocketsPerSession);
+        SetNumber(start, "CHAT_CONNECTIONS_PER_ADDRESS", options.ConnectionsPerAddress);
+        SetNumber(start, "CHAT_IDLE_MS", options.IdleMilliseconds);
+        SetNumber(start, "CHAT_HANDSHAKE_BURST", options.HandshakeBurst);
+        SetNumber(start, "CHAT_HANDSHAKES_PER_SECOND", options.HandshakesPerSecond);
         start.Environment["CHAT_PARENT_PID"] = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         var process = Process.Start(start) ?? throw new ChatServerUnavailableException("node did not start");
@@ -109,7 +131,7 @@ public sealed partial class ChatServerProcess : IDisposable
         try
         {
             var socketUrl = await listening.Task.WaitAsync(StartTimeout, cancellation);
-            return new ChatServerProcess(process, new Uri(socketUrl, "/"));
+            return new ChatServerProcess(process, new Uri(socketUrl, "/"), log);
         }
         catch
         {
@@ -118,7 +140,15 @@ public sealed partial class ChatServerProcess : IDisposable
         }
     }
 
+    /// <summary>What the chat server has written so far (its log), for diagnostics and tests.</summary>
+    public string Output => Snapshot(_log);
+
     public void Dispose() => Stop(_process);
+
+    static void SetNumber(ProcessStartInfo start, string name, double? value)
+    {
+        if (value is { } number) start.Environment[name] = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     static void Stop(Process process)
     {

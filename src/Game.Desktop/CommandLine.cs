@@ -81,7 +81,7 @@ public sealed record CommandLine
 
     /// <summary>The message for a scene name that is not registered, or null.</summary>
     public string? CheckScene(Engine.Runtime runtime) =>
-        runtime.Scenes.Exists(Scene) ? null : $"unknown scene \"{Scene}\"; the scenes are: {string.Join(", ", runtime.Scenes.RegisteredNames)}";
+        runtime.Scenes.Exists(Scene) ? null : $"unknown scene \"{Scene}\"; the scenes are: {string.Join(", ", runtime.Scenes.AllNames)}";
 
     /// <summary>Makes sure the screenshot can be written (its folder exists or is made, the file can be created); the message when not.</summary>
     public string? CheckScreenshot()

@@ -12,7 +12,7 @@ public class ScreenFitSampleTests : GameTest
         var (w, h) = (Host.Runtime.Device.ScreenWidth, Host.Runtime.Device.ScreenHeight);
         Span<Vector3> corners = stackalloc Vector3[4];
         var checkedGraphics = 0;
-        foreach (var canvas in UiSystem.For(Host.Runtime).RootCanvases)
+        foreach (var canvas in Host.Runtime.GetSystem<UiSystem>().RootCanvases)
         {
             foreach (var graphic in canvas.GameObject.GetComponentsInChildren<Graphic>())
             {

@@ -26,7 +26,7 @@ public static class UiSample
 
     internal static void Build(Runtime runtime)
     {
-        var fonts = FontLibrary.For(runtime);
+        var fonts = runtime.GetSystem<FontLibrary>();
         var lilita = fonts.Get("Font/LilitaOne");
         var samples = ReadSamples(fonts);
 
@@ -252,8 +252,8 @@ public static class UiSample
             if (_done || GameObject.Runtime.Time.FrameCount < 3) return;
             _done = true;
             var label = GetComponent<Text>()!;
-            var baked = GameObject.Runtime.TryGetService<IBakedGlyphs>();
-            var lib = FontLibrary.For(GameObject.Runtime);
+            var baked = GameObject.Runtime.TryGetSystem<IBakedGlyphs>();
+            var lib = GameObject.Runtime.GetSystem<FontLibrary>();
             int total = 0, missing = 0;
             var missed = new StringBuilder();
             var faces = new HashSet<FontFace>();

@@ -34,7 +34,7 @@ public sealed class SimpleUserData
         m_freeGem = free;
         m_purchaseGem = paid;
         m_deviceId = OptionalText(record, "device_id");
-        if (OptionalText(record, "login_check") == "Y") AnalyticsLauncher.instance.LogEvent("create_account");
+        if (OptionalText(record, "login_check") == "Y") Analytics.Reporter?.LogEvent("create_account");
     }
 
     /// <summary>From the current account: id, level, nickname and both gem counts; no device.</summary>

@@ -9,7 +9,7 @@ namespace Game;
 /// Deployment settings of this build, read from "settings.json" beside the executable (when present), each value
 /// overridable by an environment variable named in its doc. Defaults point at the local development services; the
 /// project's own "settings.json" (src/Game/settings.json, copied beside every build) carries the values that must
-/// not be literals in code.
+/// not be literals in code. Each runtime holds its own (read on first use, or given by its host or test).
 /// </summary>
 public sealed record GameSettings
 {
@@ -61,19 +61,26 @@ public sealed record GameSettings
     /// </summary>
     public double RequestTimeoutSeconds { get; init; } = 20;
 
-    static GameSettings? s_file;
-
-    sealed class RuntimeSettings { public GameSettings? settings; }
+    sealed class Slot
+    {
+        public GameSettings? Value;
+    }
 
     /// <summary>
-    /// The settings in force: those given to the current runtime (the executable hands over the addresses of the
+    /// The settings in force in the current runtime: those given to it (the executable hands over the addresses of the
     /// local servers it started; a test its own), else the settings file with its environment overrides.
     /// </summary>
     public static GameSettings Current
     {
-        get => Runtime.CurrentOrNull?.TryGetService<RuntimeSettings>()?.settings
-               ?? (s_file ??= Load(Path.Combine(AppContext.BaseDirectory, "settings.json")));
-        set => ProcessState.Of<RuntimeSettings>().settings = value;
+        get => Of(Runtime.Current);
+        set => ProcessState.Of<Slot>().Value = value;
+    }
+
+    /// <summary>The settings of <paramref name="runtime"/>: those given to it, else read from the file beside the executable on first use.</summary>
+    public static GameSettings Of(Runtime runtime)
+    {
+        var slot = ProcessState.Of<Slot>(runtime);
+        return slot.Value ??= Load(Path.Combine(AppContext.BaseDirectory, "settings.json"));
     }
 
     /// <summary>Reads the file at <paramref name="path"/>, then the environment overrides (from <paramref name="environment"/>, the process environment by default).</summary>

@@ -4,6 +4,8 @@ namespace Game.Tests;
 
 public class SimpleUserDataTests : GameTest
 {
+    public SimpleUserDataTests() => AnalyticsLauncher.Install(Host.Runtime);
+
     static JsonObject Record(string json) => JsonValue.Parse(json).AsObject;
 
     const string Full = """{"user_id":"u-7","user_level":12,"nickname":"Mira","gem_f":10,"gem_c":5,"device_id":"dev-1","login_check":"N"}""";

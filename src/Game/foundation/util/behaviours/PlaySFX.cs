@@ -11,7 +11,7 @@ public sealed class PlaySFX : Component
 
     public override void Start()
     {
-        var sound = SoundManager.For(GameObject.Runtime);
+        var sound = GameObject.Runtime.GetSystem<SoundManager>();
         if (m_AudioClip is not null) sound.PlayEffect(m_AudioClip);
         else if (!string.IsNullOrEmpty(m_SoundName)) sound.PlayEffect(m_SoundName);
     }

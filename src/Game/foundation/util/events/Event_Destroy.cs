@@ -21,7 +21,7 @@ public sealed class Event_Destroy : Component
     public void DestroyClick()
     {
         if (GameObject.IsDestroyed) return;
-        if (GameObject.Name == TutorialHand) AnalyticsLauncher.instance.LogEvent("tutorial_0_1_touch");
+        if (GameObject.Name == TutorialHand) Analytics.Reporter?.LogEvent("tutorial_0_1_touch");
         Destroy(GameObject);
     }
 

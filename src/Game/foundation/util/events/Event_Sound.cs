@@ -15,7 +15,7 @@ public sealed class Event_Sound : Component
     public override void OnEnable()
     {
         if (string.IsNullOrEmpty(m_SoundName)) return;
-        var sound = SoundManager.For(GameObject.Runtime);
+        var sound = GameObject.Runtime.GetSystem<SoundManager>();
         if (m_Loop) sound.PlayEffectLooped(m_SoundName, GameObject);
         else sound.PlayEffectAt(m_SoundName, Transform.Position);
     }

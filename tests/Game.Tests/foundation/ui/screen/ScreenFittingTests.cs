@@ -150,7 +150,7 @@ public class ScreenFittingTests : GameTest
     [Fact]
     public void The_enable_sound_plays_at_each_enable_and_a_loop_ends_with_its_object()
     {
-        var recorder = SoundManager.For(Host.Runtime).Recorder!;
+        var recorder = Host.Runtime.GetSystem<SoundManager>().Recorder!;
         var once = new GameObject("Once");
         once.SetActive(false);
         once.AddComponent<Event_Sound>().m_SoundName = PopupBone.OpenSound;

@@ -368,8 +368,8 @@ public class SimpleBehaviourTests : GameTest
     [Fact]
     public void PlaySFX_plays_its_clip_or_else_its_named_effect_once()
     {
-        var recorder = SoundManager.For(Host.Runtime).Recorder!;
-        var clip = SoundManager.For(Host.Runtime).GetClip(PopupBone.CloseSound)!;
+        var recorder = Host.Runtime.GetSystem<SoundManager>().Recorder!;
+        var clip = Host.Runtime.GetSystem<SoundManager>().GetClip(PopupBone.CloseSound)!;
         var byClip = new GameObject("A").AddComponent<PlaySFX>();
         (byClip.m_AudioClip, byClip.m_SoundName) = (clip, PopupBone.OpenSound);
         new GameObject("B").AddComponent<PlaySFX>().m_SoundName = PopupBone.OpenSound;

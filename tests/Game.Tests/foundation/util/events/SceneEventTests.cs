@@ -7,6 +7,8 @@ namespace Game.Tests;
 
 public class SceneEventTests : GameTest
 {
+    public SceneEventTests() => AnalyticsLauncher.Install(Host.Runtime);
+
     /// <summary>Steps frames until the condition holds and returns the game time that took (NaN when it never did within 10 s).</summary>
     float SecondsUntil(Func<bool> condition)
     {

@@ -26,7 +26,7 @@ public abstract class PopupBone : Component
 
     /// <summary>Plays the close sound; overrides call it first and then close the panel.</summary>
     [Operation]
-    public virtual void CloseClick() => GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(CloseSound);
+    public virtual void CloseClick() => PlayCloseSound();
 
     /// <summary>Takes the panel's argument; panels that expect one treat any other type as none.</summary>
     public virtual void StartInfoSetting(object? info) { }
@@ -75,6 +75,16 @@ public abstract class PopupBone : Component
             body.TweenScale(1f, TweenSeconds).SetRealTime(realTime);
         }
     }
+
+    /// <summary>The usual close step of a framed popup: the close sound and the close tween, once (a second press while it closes does nothing).</summary>
+    protected void CloseFramed()
+    {
+        if (!BeginClose()) return;
+        PlayCloseSound();
+        TweenCloseFrame();
+    }
+
+    void PlayCloseSound() => GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(CloseSound);
 
     /// <summary>The usual close tween: the reverse of <see cref="TweenOpenFrame"/>; the panel is destroyed when the body's tween ends (at once without a body).</summary>
     protected void TweenCloseFrame()

@@ -46,15 +46,24 @@ public static class UiStyle
     public static Node Label(string name, UiRect rect, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
         => new(name) { Rect = rect, Components = { Ui.Label(size, color, alignment) } };
 
-    /// <summary>A button of <paramref name="colour"/> calling <paramref name="operation"/> of its panel, with the caption label "Text" unless <paramref name="caption"/> is false.</summary>
-    public static Node Button(string name, UiRect rect, ButtonColour colour, string operation, bool caption = true)
+    /// <summary>A fixed label that shows the text of <paramref name="key"/> in the account's language.</summary>
+    public static Node Caption(string name, UiRect rect, int size, Color color, string key, TextAnchor alignment = TextAnchor.MiddleCenter)
+        => Label(name, rect, size, color, alignment).With(new Comp<LocalizeText> { { l => l.m_Index, key } });
+
+    /// <summary>
+    /// A button of <paramref name="colour"/> calling <paramref name="operation"/> of its panel, with the caption label
+    /// "Text" unless <paramref name="caption"/> is false; the caption shows the text of <paramref name="captionKey"/> when one is named.
+    /// </summary>
+    public static Node Button(string name, UiRect rect, ButtonColour colour, string operation, bool caption = true, string? captionKey = null)
     {
         var button = new Node(name)
         {
             Rect = rect,
             Components = { Image("ui_button_" + colour.Sprite, Color.White, colour.Plain), new Comp<Button> { { b => b.OnClick, PanelTemplates.Call(operation) } } },
         };
-        if (caption) button.Children.Add(Label("Text", UiRect.Centre(0, 3, rect.Size.X - 24, rect.Size.Y - 12), 30, Color.White));
+        if (!caption) return button;
+        var captionRect = UiRect.Centre(0, 3, rect.Size.X - 24, rect.Size.Y - 12);
+        button.Children.Add(captionKey is null ? Label("Text", captionRect, 30, Color.White) : Caption("Text", captionRect, 30, Color.White, captionKey));
         return button;
     }
 }

@@ -75,7 +75,7 @@ public sealed class GoodsTab : Component
     public void UpdateGoodsQuantity(int quantity, GameObject? directingObject, bool bAnimation)
     {
         if (quantity == (m_heading ?? m_quantity)) return;
-        if (quantity < m_quantity || !bAnimation || goodsDirecting is null)
+        if (quantity <= m_quantity || !bAnimation || goodsDirecting is null)
         {
             goodsDirecting?.StopDirecting();
             TweenUpdateGoodsValue(quantity, CountSeconds);

@@ -132,11 +132,13 @@ public sealed class RewardGoodsDirecting : Component
         var icon = m_goodsIcons[i];
         icon.SetActive(true);
         var point = new Vector3(m_middlePositions[i], 0f);
+        var at = icon.Transform.LocalPosition;
         var speed = StartSpeed;
-        while (icon && Vector3.Distance(icon.Transform.LocalPosition, point) > Arrived)
+        // the leg follows its own position: one read back through the canvas's transforms may differ in its last digits
+        while (icon && Vector3.Distance(at, point) > Arrived)
         {
             speed = MathF.Min(speed * 2f, MaxSpeed);
-            icon.Transform.LocalPosition = Toward(icon.Transform.LocalPosition, point, speed * GameTime.DeltaTime);
+            icon.Transform.LocalPosition = at = Toward(at, point, speed * GameTime.DeltaTime);
             yield return YieldHelper.waitForEndOfFrame();
         }
     }
@@ -147,11 +149,12 @@ public sealed class RewardGoodsDirecting : Component
         var icon = m_goodsIcons[i];
         var to = target ? target!.Position with { Z = 0f } : Vector3.Zero;
         effect?.SetActive(false);
+        var at = icon ? icon.Transform.Position : to;
         var speed = StartSpeed;
-        while (icon && target && Vector3.Distance(icon.Transform.Position, to) > Arrived)
+        while (icon && target && Vector3.Distance(at, to) > Arrived)
         {
             speed = MathF.Min(speed * 2f, MaxSpeed);
-            icon.Transform.Position = Toward(icon.Transform.Position, to, speed * GameTime.DeltaTime);
+            icon.Transform.Position = at = Toward(at, to, speed * GameTime.DeltaTime);
             yield return YieldHelper.waitForEndOfFrame();
         }
         if (i == 0) PLAY_TAB_ANIMATION?.Invoke(m_updateValue, m_duration);

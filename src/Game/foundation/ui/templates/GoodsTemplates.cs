@@ -19,6 +19,7 @@ public static class GoodsTemplates
     public const float Width = 250f, Height = 60f;
 
     static readonly Color BarColor = new(0.05f, 0.07f, 0.12f, 0.85f);
+    static readonly Color GlowTint = new(1f, 0.95f, 0.8f, 0.6f);
 
     /// <summary>
     /// A tab at <paramref name="rect"/> showing the goods sprite <paramref name="sprite"/> (item-icon atlas, else UI
@@ -34,7 +35,7 @@ public static class GoodsTemplates
             Rect = UiRect.At(Anchor.Left, new(4, 0), new(72, 72), pivot: Anchor.Centre),
             Components = { Ui.Image(Color.White, look, touches: false) },
         };
-        var glow = new Node("Effect") { Active = false, Rect = UiRect.Centre(0, 0, 240, 240), Components = { UiStyle.Image("ui_glow", Color.White, new Color(1f, 0.9f, 0.6f, 0.3f), touches: false) } };
+        var glow = new Node("Effect") { Active = false, Rect = UiRect.Centre(0, 0, 240, 240), Components = { UiStyle.Image("ui_glow", GlowTint, GlowTint with { A = 0.3f }, touches: false) } };
         var flyer = new Node("FlyIcon") { Active = false, Rect = UiRect.Centre(0, 0, 60, 60), Components = { Ui.Image(Color.White, look, touches: false) } };
         var directing = new Node("Directing")
         {

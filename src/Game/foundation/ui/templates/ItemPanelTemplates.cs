@@ -29,7 +29,7 @@ static class ItemPanelTemplates
     {
         var frame = IconFrame(out var icon, out var reinforce);
         frame.Rect = UiRect.Centre(-185, 22, 160, 160);
-        var grade = UiStyle.Label("Grade", UiRect.Centre(-185, -88, 200, 36), 26, UiStyle.TitleColor);
+        var grade = UiStyle.Label("Grade", UiRect.Centre(-185, -90, 220, 40), 26, UiStyle.TitleColor);
         var desc = UiStyle.Label("Desc", UiRect.Centre(95, 44, 340, 150), 24, UiStyle.MessageColor, TextAnchor.UpperLeft);
         var subDesc = UiStyle.Label("SubDesc", UiRect.Centre(95, -80, 340, 80), 20, SubText, TextAnchor.UpperLeft);
         var panel = new Comp<Panel_ItemDetail>
@@ -51,7 +51,7 @@ static class ItemPanelTemplates
     public static Node IconFrame(out Node icon, out Node reinforce)
     {
         icon = new Node("Icon") { Rect = UiRect.Centre(0, 0, 120, 120), Components = { Ui.Image(Color.White, touches: false) } };
-        reinforce = UiStyle.Label("Reinforce", UiRect.At(Anchor.TopLeft, new(10, -6), new(80, 32), pivot: Anchor.TopLeft), 26, UiStyle.TitleColor, TextAnchor.UpperLeft);
+        reinforce = UiStyle.Label("Reinforce", UiRect.At(Anchor.TopLeft, new(10, -4), new(80, 38), pivot: Anchor.TopLeft), 26, UiStyle.TitleColor, TextAnchor.UpperLeft);
         return new Node("ItemBG")
         {
             Rect = UiRect.Centre(0, 0, 160, 160),

@@ -106,8 +106,8 @@ public static class RewardSlotTemplates
     {
         var icon = new Node("Icon") { Rect = UiRect.Centre(0, 6, 84, 84), Components = { Ui.Image(Color.White, touches: false) } };
         var stars = Stars(UiRect.At(Anchor.Bottom, new(0, 2), new(CellSize, 18)), 17);
-        var count = UiStyle.Label("Count", UiRect.At(Anchor.BottomRight, new(-8, 16), new(104, 30), pivot: Anchor.BottomRight), 24, CountColor, TextAnchor.LowerRight);
-        var reinforce = UiStyle.Label("Reinforce", UiRect.At(Anchor.TopLeft, new(8, -4), new(64, 28), pivot: Anchor.TopLeft), 22, ReinforceColor, TextAnchor.UpperLeft);
+        var count = UiStyle.Label("Count", UiRect.At(Anchor.BottomRight, new(-8, 12), new(104, 36), pivot: Anchor.BottomRight), 24, CountColor, TextAnchor.LowerRight);
+        var reinforce = UiStyle.Label("Reinforce", UiRect.At(Anchor.TopLeft, new(8, -2), new(64, 32), pivot: Anchor.TopLeft), 22, ReinforceColor, TextAnchor.UpperLeft);
         var badgeIcon = new Node("EquipIcon") { Rect = UiRect.Inset(4), Components = { Ui.Image(Color.White, touches: false) } };
         var badge = new Node("Badge")
         {

@@ -22,7 +22,7 @@ public static class EquipmentTemplates
         frame.Rect = UiRect.Centre(-185, 30, 160, 160);
         var stars = RewardSlotTemplates.Stars(UiRect.At(Anchor.Bottom, new(0, -14), new(160, 24)), 22);
         frame.Children.Add(stars);
-        var grade = UiStyle.Label("Grade", UiRect.Centre(-185, -86, 220, 36), 26, UiStyle.TitleColor);
+        var grade = UiStyle.Label("Grade", UiRect.Centre(-185, -90, 220, 40), 26, UiStyle.TitleColor);
 
         var mainIcon = new Node("EquipIcon") { Rect = UiRect.Centre(-10, 70, 56, 56), Components = { Ui.Image(Color.White, touches: false) } };
         var group = UiStyle.Label("EquipGroup", UiRect.Centre(150, 70, 260, 44), 26, UiStyle.MessageColor, TextAnchor.MiddleLeft);

@@ -97,8 +97,10 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
         if (!IsActiveAndEnabled) return;
         var state = CurrentState;
         if (state == _shown) return;
-        _shown = state;
+        // a state is shown only once its colour reached the graphic: a control made non-interactable before its
+        // graphic was found (a panel's creation step runs before its buttons') still shows it when the graphic comes
         if (Transition != Transition.ColorTint || TargetGraphic is not { } g || !g) return;
+        _shown = state;
         var colors = Colors;
         var c = colors.For(state);
         var target = new Color(c.R * colors.ColorMultiplier, c.G * colors.ColorMultiplier, c.B * colors.ColorMultiplier, c.A * colors.ColorMultiplier);

@@ -11,6 +11,8 @@ public static class GameScenes
     {
         GameTemplates.Register(runtime);
         ActorEffectTemplates.Register(runtime);
+        WeaponTemplates.Register(runtime);
+        HeroPreviewTemplates.Register(runtime);
         SampleScenes.Register(runtime);
         AccountTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, TitleScene.Build);

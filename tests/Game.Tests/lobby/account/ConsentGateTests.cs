@@ -24,6 +24,9 @@ public sealed class ConsentGateTests : PanelTest
         return popup;
     }
 
+    /// <summary>The slider dragged to the middle of <paramref name="age"/>'s stretch of it (to the left end for 0).</summary>
+    static void Drag(Popup_Age_Select question, int age) => question.m_valueSlider!.Value = age == 0 ? 0f : (age + 0.5f) / Popup_Age_Select.MAX_AGE_VALUE;
+
     static Image ButtonImage(Button button) => button.GameObject.GetComponent<Image>()!;
 
     [Theory]
@@ -101,8 +104,8 @@ public sealed class ConsentGateTests : PanelTest
     public void Plus_and_minus_move_the_age_within_0_to_99(int age, string button, int expected, bool confirmUsable)
     {
         var question = OpenGate<Popup_Age_Select>(UIPanels.Popup_Age_Select);
-        question.m_ageValue = age;
-        question.Refresh();
+        Drag(question, age);
+        Assert.Equal(age, question.m_ageValue);
         Click(question.GameObject, "Popup/" + button);
 
         Assert.Equal(expected, question.m_ageValue);
@@ -127,8 +130,7 @@ public sealed class ConsentGateTests : PanelTest
     {
         _title.m_selectAge = true;
         var question = OpenGate<Popup_Age_Select>(UIPanels.Popup_Age_Select);
-        question.m_ageValue = 13;
-        question.Refresh();
+        Drag(question, 13);
         Click(question.GameObject, "Popup/ConfirmBtn");
         Settle();
 

@@ -28,7 +28,7 @@ public sealed class ContentServerTests(ContentServerTests.Fixture fixture) : ICl
             });
             Directory.CreateDirectory(Path.Combine(Pack, "assets", "jsondata", "data"));
             File.WriteAllText(Path.Combine(Pack, "assets", "jsondata", "data", "table_aspd.csv"), "aspd,value\n1,1.0\n");
-            Server = await TestServer.StartAsync(packFolder: Pack);
+            Server = await TestServer.StartAsync(packFolder: Pack, serverConfigFolder: ConfigFixtures.ForFixturePack());
         }
 
         public async Task DisposeAsync() => await Server.DisposeAsync();

@@ -32,11 +32,14 @@ sealed class BenchServer : IAsyncDisposable
     }
 
     /// <summary>A POST of a JSON body, as the game sends it.</summary>
-    public static HttpRequestMessage Json(string path, byte[] body)
+    public static HttpRequestMessage Json(string path, byte[] body) => new(HttpMethod.Post, path) { Content = Json(body) };
+
+    /// <summary>A JSON body, declared as the game declares it.</summary>
+    public static ByteArrayContent Json(byte[] body)
     {
         var content = new ByteArrayContent(body);
         content.Headers.ContentType = new("application/json");
-        return new HttpRequestMessage(HttpMethod.Post, path) { Content = content };
+        return content;
     }
 
     public async ValueTask DisposeAsync()

@@ -1,5 +1,6 @@
 using System.Net;
 using DevServer.Api;
+using DevServer.Config;
 using DevServer.Content;
 using DevServer.Dev;
 using DevServer.Internal;
@@ -89,7 +90,12 @@ public sealed class DevServerHost : IAsyncDisposable
         builder.Services.AddSingleton(services => CreateServices(settings, services.GetRequiredService<ILogger<DevServerHost>>()));
         var catalog = new OperationCatalog();
         LoginOperations.Register(catalog);
-        if (settings.DevRoutes) DevOperations.Register(catalog);
+        GameOperations.Register(catalog);
+        if (settings.DevRoutes)
+        {
+            DevOperations.Register(catalog);
+            DevGameRoutes.Register(catalog);
+        }
         builder.Services.AddSingleton(catalog);
         builder.Services.AddSingleton<ApiDispatcher>();
 
@@ -147,7 +153,10 @@ public sealed class DevServerHost : IAsyncDisposable
     static ServerServices CreateServices(DevServerSettings settings, ILogger log)
     {
         var pack = PackTables.Load(DataPack.DataPackBuilder.Build(settings.ResolveDataPackFolder()));
-        var newAccounts = NewAccountRules.Create(pack, NewAccountSettings.Load(settings.ResolveServerConfigFolder()));
+        var tables = GameTables.Load(pack);
+        var configFolder = settings.ResolveServerConfigFolder();
+        var config = ServerConfig.Load(configFolder, tables);
+        var newAccounts = NewAccountRules.Create(pack, NewAccountSettings.Load(configFolder));
         foreach (var warning in newAccounts.Warnings) log.LogWarning("Content: {Warning}", warning);
         var database = new Database(settings.ResolveDatabasePath());
         try
@@ -160,7 +169,7 @@ public sealed class DevServerHost : IAsyncDisposable
             throw;
         }
         var dev = new DevState(settings);
-        return new ServerServices(database, pack, newAccounts, dev, new ServerClock(dev), new GameRandom());
+        return new ServerServices(database, pack, tables, config, newAccounts, dev, new ServerClock(dev), new GameRandom(), log);
     }
 
     /// <summary>The lifetime of a server hosted inside another program: it registers no console signal handlers.</summary>

@@ -171,6 +171,7 @@ static class LoginOperations
             token = Sessions.NewToken();
             Sessions.Replace(db, userId, token, ctx.NowUnix);
         }
+        SeasonScores.Roll(db, ctx.Server.Config.Ranking.Current(ctx.Now)); // the reply's season scores are this season's
         return SessionReply.Read(db, account, token, inMaintenance ? "W" : "O", ctx.Now).ToMsg();
     }
 

@@ -66,7 +66,7 @@ public static class TitleScene
             Components = { new Comp<Camera> { { c => c.OrthographicSize, CameraSize }, { c => c.Background, Sky } } },
         };
         // behind the world: a camera canvas sorts with the world's renderers, below the hero
-        var backdrop = Ui.Canvas("TitleBackCanvas", order: -100);
+        var backdrop = UiStyle.Canvas("TitleBackCanvas", -100);
         backdrop.Components.OfType<Comp<Canvas>>().Single().Add(c => c.RenderMode, RenderMode.ScreenSpaceCamera);
         backdrop.Components.OfType<Comp<Canvas>>().Single().Add(c => c.WorldCamera, Ref.To("#camera"));
         backdrop.Children.Add(new Node("Sky") { Rect = UiRect.Fill, Components = { Ui.Image(Sky, touches: false) } });
@@ -86,7 +86,7 @@ public static class TitleScene
             },
             Children = { pivot, new Node("DefaultPos") { Id = "from", Position = HeroStart }, new Node("UpgradePos") { Id = "to", Position = HeroEnd } },
         };
-        var canvas = Ui.Canvas("TitleCanvas", order: 0);
+        var canvas = UiStyle.Canvas("TitleCanvas", 0);
         canvas.Children.Add(new Node("Title") { Rect = UiRect.Centre(0, 220, 900, 140), Components = { Ui.Label(104, UiStyle.TitleColor, text: "HERO ACTION", font: Resources.Load<Font>(TitleFont)) } });
         canvas.Children.Add(bar);
         canvas.Children.Add(touchMessage);

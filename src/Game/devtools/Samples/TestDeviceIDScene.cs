@@ -23,7 +23,7 @@ public static class TestDeviceIDScene
     internal static void Build(Runtime runtime)
     {
         var id = Line("DeviceID", UiRect.Centre(0, -90, 1100, 60), 34, UiStyle.TitleColor, "...").As("id");
-        var canvas = Ui.Canvas("Canvas", CanvasOrder.Scene).With(new Comp<TestDeviceID> { { t => t.deviceID, Ref.To("#id") } });
+        var canvas = UiStyle.Canvas("Canvas", CanvasOrder.Scene).With(new Comp<TestDeviceID> { { t => t.deviceID, Ref.To("#id") } });
         canvas.Children.Add(new Node("Backdrop") { Rect = UiRect.Fill, Components = { Ui.Image(UiStyle.Dim) } });
         canvas.Children.Add(new Node("Panel") { Rect = UiRect.Centre(0, 40, 1180, 520), Components = { UiStyle.Image("ui_panel", Engine.Rendering.Color.White, UiStyle.BodyPlain) } });
         canvas.Children.Add(Line("Title", UiRect.Centre(0, 250, 1100, 60), 40, Engine.Rendering.Color.White, "Device identifier test"));

@@ -93,7 +93,7 @@ public sealed class Popup_Age_Select : PopupBone
 
     void Step(int by)
     {
-        SoundManager.For(GameObject.Runtime).PlayEffect(OpenSound);
+        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(OpenSound);
         m_isClick = true;
         m_ageValue += by;
         RefreshSlider();
@@ -104,7 +104,7 @@ public sealed class Popup_Age_Select : PopupBone
     [Operation]
     public void OnClickConfirmButton()
     {
-        SoundManager.For(GameObject.Runtime).PlayEffect(OpenSound);
+        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(OpenSound);
         if (m_ageValue < m_limitAgeValue)
         {
             AnalyticsLauncher.instance.LogEvent("limitAgeCheck");

@@ -46,7 +46,7 @@ public sealed class Popup_Argument : PopupBone
     [Operation]
     public void OnValueChangeToggle()
     {
-        SoundManager.For(GameObject.Runtime).PlayEffect(OpenSound);
+        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(OpenSound);
         Refresh();
     }
 
@@ -54,7 +54,7 @@ public sealed class Popup_Argument : PopupBone
     public void OnClickArgumentInfoButton(int argumentIndex)
     {
         if (argumentIndex < 0 || argumentIndex >= m_argumentList.Count) return;
-        SoundManager.For(GameObject.Runtime).PlayEffect(OpenSound);
+        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(OpenSound);
         var info = m_argumentList[argumentIndex];
         info.SetActive(true);
         info.GetComponent<Popup_Argument_Info>()?.OpenSetting();

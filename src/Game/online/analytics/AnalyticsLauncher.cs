@@ -22,7 +22,7 @@ public readonly record struct AnalyticsEvent(string Name, string? Parameter, int
 /// latest events sent also stay readable in memory (<see cref="Recorded"/>).
 /// </para>
 /// </summary>
-public sealed class AnalyticsLauncher : Component
+public sealed class AnalyticsLauncher : Component, IAnalyticsReporter
 {
     /// <summary>How many of the latest events stay readable in memory.</summary>
     public const int RecordedLimit = 256;
@@ -49,6 +49,9 @@ public sealed class AnalyticsLauncher : Component
             return new GameObject(nameof(AnalyticsLauncher)).AddComponent<AnalyticsLauncher>();
         }
     }
+
+    /// <summary>Makes this the analytics reporter of <paramref name="runtime"/>'s foundation code (found or created at each report).</summary>
+    public static void Install(Runtime runtime) => Analytics.Install(runtime, static () => instance);
 
     public string pushToken => m_pushToken;
 

@@ -15,7 +15,7 @@ public sealed class TitleScreenTests(ServerFixture fixture) : LoginTest, IClassF
 
     public enum Touch { Click, Enter, Space, GamepadA }
 
-    /// <summary>Stands in for a scene of a later subsystem: an object named after it.</summary>
+    /// <summary>Stands in for a scene of a later subsystem (the lobby): an object named after it.</summary>
     void StandIn(string scene) => Host.Runtime.Scenes.Register(scene, () => _ = new GameObject("Entered " + scene));
 
     void WaitUntilReady()
@@ -57,7 +57,6 @@ public sealed class TitleScreenTests(ServerFixture fixture) : LoginTest, IClassF
     [InlineData(Touch.GamepadA)]
     public void A_touch_after_the_bar_and_the_login_plays_the_press_animation_and_enters_the_tutorial_for_a_new_account(Touch touch)
     {
-        StandIn(Logo.TutorialScene);
         Boot(_server);
         WaitUntilReady();
         Assert.True(Title.touchButton!.ActiveSelf);
@@ -68,8 +67,7 @@ public sealed class TitleScreenTests(ServerFixture fixture) : LoginTest, IClassF
         Press(touch); // a second touch during the press animation does nothing
         Host.StepSeconds(0.6f);
 
-        Assert.Equal(Logo.TutorialScene, Host.Runtime.Scenes.ActiveSceneName);
-        Assert.NotNull(GameObject.Find("Entered " + Logo.TutorialScene));
+        Assert.Equal(Logo.TutorialScene, Host.Runtime.Scenes.ActiveSceneName); // the tutorial's first room
         Assert.Equal((1, 1), (Count("touch_to_start_click"), Count("tutorial_start")));
         Assert.True(Events.ToList().IndexOf("touch_to_start_on") < Events.ToList().IndexOf("touch_to_start_click"));
     }
@@ -77,7 +75,6 @@ public sealed class TitleScreenTests(ServerFixture fixture) : LoginTest, IClassF
     [Fact]
     public void An_account_that_cleared_the_tutorial_enters_the_lobby()
     {
-        StandIn(Logo.TutorialScene);
         StandIn(Logo.LobbyScene);
         Boot(_server);
         WaitUntilReady();
@@ -94,17 +91,24 @@ public sealed class TitleScreenTests(ServerFixture fixture) : LoginTest, IClassF
     {
         Boot(_server);
         WaitUntilReady();
+        GameData.User.bTutorialClear = true; // to the lobby, which this build may lack
+        var lobbyBuilt = Host.Runtime.Scenes.Exists(Logo.LobbyScene);
         Press(Touch.Enter);
         Host.StepSeconds(0.6f);
+        if (lobbyBuilt)
+        {
+            Assert.Equal(Logo.LobbyScene, Host.Runtime.Scenes.ActiveSceneName); // the seam is filled
+            return;
+        }
         Assert.Equal(GameScenes.Logo, Host.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(Singleton.Get<GameData>().GetTextTable().GetText("Title_SceneMissing"), NoticeText(Notices.Single()));
         Assert.False(Title.bIsTouch);
 
-        StandIn(Logo.TutorialScene);
+        StandIn(Logo.LobbyScene);
         Press(Notices.Single());
         Press(Touch.Enter);
         Host.StepSeconds(0.6f);
-        Assert.Equal(Logo.TutorialScene, Host.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(Logo.LobbyScene, Host.Runtime.Scenes.ActiveSceneName);
     }
 
     [Fact]

@@ -14,6 +14,7 @@ public static class GameScenes
         ActorEffectTemplates.Register(runtime);
         WeaponTemplates.Register(runtime);
         HeroPreviewTemplates.Register(runtime);
+        AdsTemplates.Register(runtime);
         SampleScenes.Register(runtime);
         StageRooms.Register(runtime);
         AccountTemplates.Register(runtime.Resources);

@@ -17,6 +17,7 @@ public static class SampleScenes
         (BattleSample.SceneName, BattleSample.Build),
         (ScreenFitSample.SceneName, ScreenFitSample.Build),
         (TestDeviceIDScene.SceneName, TestDeviceIDScene.Build),
+        (AdsSample.SceneName, AdsSample.Build),
     ];
 
     public static void Register(Runtime runtime)

@@ -91,6 +91,8 @@ public static class TitleScene
         canvas.Children.Add(bar);
         canvas.Children.Add(touchMessage);
         canvas.Children.Add(touchButton);
+        // empty unless the screen is asked to show the device identifier
+        canvas.Children.Add(UiStyle.Label("DeviceId", UiRect.At(Anchor.BottomRight, new(-16, 10), new(560, 26), Anchor.BottomRight), 16, UiStyle.MessageColor, TextAnchor.MiddleRight).As("deviceId"));
 
         var root = new Node("Logo")
         {
@@ -105,6 +107,7 @@ public static class TitleScene
                     { l => l.ani_TouchMsg, Ref.To("#touch") },
                     { l => l.touchButton, Ref.To("#touchBtn") },
                     { l => l.ani_TitleImg, Ref.To("#logo") },
+                    { l => l.deviceId, Ref.To("#deviceId") },
                 },
                 new Comp<LoginManager>(),
                 new Comp<ClipPlayer> { { p => p.PlayAutomatically, false } },

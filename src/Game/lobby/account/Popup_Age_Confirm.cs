@@ -26,10 +26,5 @@ public sealed class Popup_Age_Confirm : PopupBone
     [Operation]
     public void OnClickGameExitButton() => GameObject.Runtime.Platform.Quit();
 
-    public override void CloseClick()
-    {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        TweenCloseFrame();
-    }
+    public override void CloseClick() => CloseFramed();
 }

@@ -117,12 +117,7 @@ public sealed class Popup_Age_Select : PopupBone
         CloseClick();
     }
 
-    public override void CloseClick()
-    {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        TweenCloseFrame();
-    }
+    public override void CloseClick() => CloseFramed();
 
     void ShowAge() => SetText(m_valueText, m_ageValue.ToString(CultureInfo.InvariantCulture));
 }

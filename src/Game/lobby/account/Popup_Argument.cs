@@ -82,12 +82,7 @@ public sealed class Popup_Argument : PopupBone
         CloseClick();
     }
 
-    public override void CloseClick()
-    {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        TweenCloseFrame();
-    }
+    public override void CloseClick() => CloseFramed();
 }
 
 /// <summary>A term's "view" button in the consent popup: shows that term's text (the button event carries no value, so the index sits here).</summary>

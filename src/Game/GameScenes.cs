@@ -18,6 +18,6 @@ public static class GameScenes
         SampleScenes.Register(runtime);
         StageRooms.Register(runtime);
         AccountTemplates.Register(runtime.Resources);
-        runtime.Scenes.Register(Logo, TitleScene.Build);
+        runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
     }
 }

@@ -33,7 +33,7 @@ public static class TitleScene
     /// <summary>The game's name is drawn in the display face whatever the language.</summary>
     const string TitleFont = "Font/LilitaOne";
 
-    public static void Build()
+    public static void Build(Runtime runtime)
     {
         var fill = new Node("Fill")
         {
@@ -87,7 +87,7 @@ public static class TitleScene
             Children = { pivot, new Node("DefaultPos") { Id = "from", Position = HeroStart }, new Node("UpgradePos") { Id = "to", Position = HeroEnd } },
         };
         var canvas = UiStyle.Canvas("TitleCanvas", 0);
-        canvas.Children.Add(new Node("Title") { Rect = UiRect.Centre(0, 220, 900, 140), Components = { Ui.Label(104, UiStyle.TitleColor, text: "HERO ACTION", font: Resources.Load<Font>(TitleFont)) } });
+        canvas.Children.Add(new Node("Title") { Rect = UiRect.Centre(0, 220, 1000, 180), Components = { Ui.Label(104, UiStyle.TitleColor, text: "HERO ACTION", font: runtime.GetSystem<FontLibrary>().Get(TitleFont)) } });
         canvas.Children.Add(bar);
         canvas.Children.Add(touchMessage);
         canvas.Children.Add(touchButton);
@@ -117,7 +117,7 @@ public static class TitleScene
         bar.Id = "bar";
         touchMessage.Id = "touch";
         touchButton.Id = "touchBtn";
-        var built = root.Build();
+        var built = root.Build(runtime);
         var logoObject = built.Root;
         var logo = logoObject.GetComponent<Logo>()!;
         var login = logoObject.GetComponent<LoginManager>()!;

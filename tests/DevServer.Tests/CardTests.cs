@@ -31,9 +31,9 @@ public sealed class CardTests(ServerFixture fixture) : IClassFixture<ServerFixtu
     {
         var player = await CardPlayerAsync();
         var reply = await _server.GetAsync(player, "v1/passive/inventory");
+        RecordFixtures.AssertSameShape(RecordFixtures.Load("passive_inventory.json"), reply.Msg);
         Assert.Equal([860001, 860002], reply["user_item"].EnumerateArray().Select(i => i.Int("item_id")).Order());
         Assert.All(reply["user_item"].EnumerateArray(), i => Assert.Equal("P", i.Str("item_type")));
-        RecordFixtures.AssertSameShape(RecordFixtures.Load("user_passive.json"), reply["user_passive"]);
         var deck = await DeckAsync(player);
         Assert.Equal([0, 0, -1, -1, -1, -1, -1, -1], deck);
     }
@@ -94,6 +94,7 @@ public sealed class CardTests(ServerFixture fixture) : IClassFixture<ServerFixtu
 
         var reply = await _server.PostAsync(player, "v1/passive/equip", new { card = 860002 });
 
+        RecordFixtures.AssertSameShape(RecordFixtures.Load("passive_equip.json"), reply.Msg);
         Assert.Equal(2, reply.Msg.Int("equip_slot"));
         Assert.Equal(860002, reply["user_passive"].Int("card2"));
         Assert.Equal("Y", (await _server.ItemsAsync(player)).EnumerateArray().Single(i => i.Int("item_id") == 860002).Str("item_loading_yn"));
@@ -153,7 +154,7 @@ public sealed class CardTests(ServerFixture fixture) : IClassFixture<ServerFixtu
         var card = reply["user_item"];
         Assert.Equal((860001, "P", 2, 3), (card.Int("item_id"), card.Str("item_type"), card.Int("item_level"), card.Int("item_count")));
         Assert.Equal(1200, reply["user"].Int("gold"));
-        RecordFixtures.AssertSameShape(RecordFixtures.Load("user.json"), reply["user"]);
+        RecordFixtures.AssertSameShape(RecordFixtures.Load("passive_upgrade.json"), reply.Msg);
         reply = await _server.PostAsync(player, "v1/passive/upgrade", new { passive_id = 860001, passive_card_up_price_id = 3 });
         Assert.Equal((3, 1, 300), (reply["user_item"].Int("item_level"), reply["user_item"].Int("item_count"), reply["user"].Int("gold")));
         Assert.Equal(2, await _server.FeatAsync(player, 12)); // CardUpgrade

@@ -172,6 +172,7 @@ public sealed class EquipmentTests(ServerFixture fixture) : IClassFixture<Server
         var reply = await Mix(player, uids, [802001, 804001, 807001]);
 
         Assert.Equal(200, reply.Code);
+        RecordFixtures.AssertSameShape(RecordFixtures.Load("item_compose.json"), reply.Msg);
         var made = reply["user_item"].Record(reply.Msg.Int("mix_item"))!.Value;
         Assert.Equal(("E", 0, "N"), (made.Str("item_type"), made.Int("item_level"), made.Str("item_loading_yn")));
         Assert.Equal(2, made.Int("item_id") % 1000 % 6); // a grade-2 weapon
@@ -205,6 +206,7 @@ public sealed class EquipmentTests(ServerFixture fixture) : IClassFixture<Server
 
         var reply = await Expand(player, 2);
 
+        RecordFixtures.AssertSameShape(RecordFixtures.Load("inven_expansion.json"), reply.Msg);
         Assert.Equal((0, 40, 2), (reply.Msg.Int("gem_f"), reply.Msg.Int("gem_c"), reply.Msg.Int("inven_expansion")));
         Assert.Equal(2, await _server.UserIntAsync(player, "inven_expansion"));
         Assert.Equal(400, (await Expand(player, 2)).Code); // the same step again

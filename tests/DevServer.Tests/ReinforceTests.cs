@@ -115,6 +115,7 @@ public sealed class ReinforceTests(ReinforceTests.Fixture fixture) : IClassFixtu
         var reply = await Upgrade(player, uid, PriceRow(1, 10), RateRow(1, 10));
 
         Assert.Equal(200, reply.Code);
+        RecordFixtures.AssertSameShape(RecordFixtures.Load("transcend_refund.json"), reply.Msg);
         Assert.Equal((4, 5), (reply.Msg.Int("item_id"), reply.Msg.Int("item_count"))); // the configured refund, the amount added
         var items = await _server.ItemsAsync(player);
         Assert.Null(items.Record(uid));

@@ -21,8 +21,7 @@ public sealed class ShopTests(ServerFixture fixture) : IClassFixture<ServerFixtu
         var rates = reply["box_rate"].EnumerateArray().ToList();
         Assert.Equal(boxes.BoxRate.Select(r => (r.Id, r.ItemIdx, r.Category, r.AppearanceRate, r.Grade)),
             rates.Select(r => (r.Int("id"), r.Int("item_idx"), r.Str("category"), r.GetProperty("appearance_rate").GetDouble(), r.Int("grade"))));
-        Assert.All(rates, r => Assert.Contains('.', r.GetProperty("appearance_rate").GetRawText())); // read as a number with a fraction
-        Assert.All(rates, r => Assert.Equal(5, r.EnumerateObject().Count()));
+        RecordFixtures.AssertSameShape(RecordFixtures.Load("box_rate.json"), reply.Msg); // "appearance_rate" with a fraction
         var infos = reply["box_info"].EnumerateArray().ToList();
         Assert.Equal(Enumerable.Range(901, 7), infos.Select(b => b.Int("box_id")).Order());
         foreach (var box in infos)
@@ -71,8 +70,8 @@ public sealed class ShopTests(ServerFixture fixture) : IClassFixture<ServerFixtu
         var reply = await Buy(player, 3002); // box 902 for 300 gems
 
         Assert.Equal(200, reply.Code);
+        RecordFixtures.AssertSameShape(RecordFixtures.Load("shop_buy_box.json"), reply.Msg);
         var box = reply["shop_buy_reward"].GetProperty("box_reward");
-        RecordFixtures.AssertSameShape(RecordFixtures.Load("box_reward.json"), box);
         Assert.Equal(902, box.Int("box_id"));
         Assert.Equal(3, box.GetProperty("select_type1_item_id").GetArrayLength());
         var user = reply["user"];
@@ -169,26 +168,26 @@ public sealed class ShopTests(ServerFixture fixture) : IClassFixture<ServerFixtu
     {
         await AtAsync(1);
         var player = await _server.NewPlayerAsync();
+        var pieces = (await _server.ItemsAsync(player)).EnumerateArray().Count(i => i.Str("item_type") == "E");
 
-        var reply = await Ad(player, 25); // box 905, three a day, 30 minutes apart
+        var reply = await Ad(player, 22); // box 902, once a day
 
         Assert.Equal(200, reply.Code);
+        RecordFixtures.AssertSameShape(RecordFixtures.Load("ad_reward_box.json"), reply.Msg);
         var box = reply["box_reward"];
-        Assert.Equal(905, box.Int("box_id"));
-        var card = box.GetProperty("select_type1_item_id").EnumerateArray().Single();
-        Assert.Equal("P", card.Str("item_type"));
-        Assert.True(reply["user_item"].Stack(card.Int("item_id")) >= 1);
+        Assert.Equal(902, box.Int("box_id"));
+        Assert.Equal(pieces + 4, reply["user_item"].EnumerateArray().Count(i => i.Str("item_type") == "E")); // three "Q" and one "L" draw
         var counter = reply["user_ad_info"].EnumerateArray().Single();
-        RecordFixtures.AssertSameShape(RecordFixtures.Load("user_ad_info.json"), reply["user_ad_info"]);
-        Assert.Equal((25, 1), (counter.Int("reset_id"), counter.Int("count")));
+        Assert.Equal((22, 1), (counter.Int("reset_id"), counter.Int("count")));
         Assert.True(Rules.ServerClock.TryParse(counter.Str("date_time"), out var viewed));
         Assert.InRange(viewed, _server.ServerNow.AddMinutes(-1), _server.ServerNow.AddMinutes(1));
-        Assert.Equal(429, (await Ad(player, 25)).Code);
+        await AtAsync(1, 2); // past the hour's wait, the same day
+        Assert.Equal(429, (await Ad(player, 22)).Code);
 
         await AtAsync(2);
         var login = await _server.Session(player.Device);
         Assert.Equal(0, login["inventory"].GetProperty("user_ad_info").EnumerateArray().Single().Int("count"));
-        reply = await Ad(player with { Session = login.Msg.Str("session") }, 25);
+        reply = await Ad(player with { Session = login.Msg.Str("session") }, 22);
         Assert.Equal(1, reply["user_ad_info"].EnumerateArray().Single().Int("count"));
     }
 

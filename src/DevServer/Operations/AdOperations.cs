@@ -31,9 +31,15 @@ static class AdOperations
         AdCounters.Record(db, ctx.Caller, unit.ResetId, today + 1, ctx.NowUnix);
 
         var grants = new Grants(ctx, ctx.Caller);
-        var reply = new ReplyObject();
-        if (unit.RewardType == RewardKind.Box) reply.BoxReward(grants.OpenBox(unit.RewardId)).Inventory(db, ctx.Caller);
+        OpenedBox? box = null;
+        if (unit.RewardType == RewardKind.Box) box = grants.OpenBox(unit.RewardId);
         else grants.Grant(unit.RewardType, unit.RewardId, unit.RewardQty);
-        return reply.User(db, ctx.Caller).AdCounters(db, ctx.Caller, ctx.Now);
+        var (userId, now) = (ctx.Caller, ctx.Now);
+        return Msg.AfterCommit(read =>
+        {
+            var reply = new ReplyObject();
+            if (box is not null) reply.BoxReward(box).Inventory(read, userId);
+            return reply.User(read, userId).AdCounters(read, userId, now);
+        });
     }
 }

@@ -79,16 +79,19 @@ static class ShopOperations
         if (product.Group == ShopGroup.EquipmentBoxes && EquipmentFull(ctx)) throw new Refusal(ResultCode.NotAllowed, "the equipment inventory is full");
         var grants = new Grants(ctx, ctx.Caller);
         grants.Pay(product.PriceType, product.PriceCnt);
-        var reply = new ReplyObject();
-        if (granted == RewardKind.Box)
-        {
-            var box = grants.OpenBox(product.GetIdx);
-            reply.Add("shop_buy_reward", w => new ReplyObject().BoxReward(box).WriteTo(w)).Inventory(db, ctx.Caller);
-        }
+        OpenedBox? box = null;
+        if (granted == RewardKind.Box) box = grants.OpenBox(product.GetIdx);
         else grants.Grant(granted, 0, product.GetCnt);
-        reply.User(db, ctx.Caller);
-        if (granted == RewardKind.Stamina) reply.AdCounters(db, ctx.Caller, ctx.Now);
-        return reply;
+        var (userId, now) = (ctx.Caller, ctx.Now);
+        // the account's reads leave the writer: the client has one request in flight, so nothing of its own comes between
+        return Msg.AfterCommit(read =>
+        {
+            var reply = new ReplyObject();
+            if (box is not null) reply.Add("shop_buy_reward", w => new ReplyObject().BoxReward(box).WriteTo(w)).Inventory(read, userId);
+            reply.User(read, userId);
+            if (granted == RewardKind.Stamina) reply.AdCounters(read, userId, now);
+            return reply;
+        });
     }
 
     /// <summary>The account holds as many pieces as its expansion step's capacity (a step without a row has no limit,

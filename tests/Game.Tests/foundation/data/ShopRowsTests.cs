@@ -119,8 +119,8 @@ public class ShopRowsTests : GameTest
     {
         var table = Table([Product(101001, 101, 1, 51), Product(102001, 102, 1, 59)], [Package(51)]);
         Assert.Single(table.GetShoppableList(101));
-        Assert.ThrowsAny<Exception>(() => table.GetShoppableList(102));
-        Assert.ThrowsAny<Exception>(() => table.GetShoppableShortcutList());
+        Assert.Throws<KeyNotFoundException>(() => table.GetShoppableList(102));
+        Assert.Throws<KeyNotFoundException>(() => table.GetShoppableShortcutList());
     }
 
     [Fact]

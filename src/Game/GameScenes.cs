@@ -13,6 +13,8 @@ public static class GameScenes
     {
         GameTemplates.Register(runtime);
         ActorEffectTemplates.Register(runtime);
+        BulletTemplates.Register(runtime);
+        HeroTemplates.Register(runtime);
         SampleScenes.Register(runtime);
         runtime.Scenes.Register(Logo, () => new GameObject("TestPattern").AddComponent<TestPattern>());
     }

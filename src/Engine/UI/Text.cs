@@ -80,5 +80,9 @@ public sealed class Text : Graphic
         }
     }
 
-    protected internal override void OnCopied(CopyMap map) => _layout = new TextLayout();
+    protected internal override void OnCopied(CopyMap map)
+    {
+        base.OnCopied(map);
+        _layout = new TextLayout();
+    }
 }

@@ -178,13 +178,26 @@ public sealed partial class Controller_Player
     /// "Center" the hero's centre sees past all ground becomes the target, else the nearest one. The hero turns to
     /// it and the aim bone points at its centre (at rest without a centre or nearer than <see cref="AimMinDistance"/>).
     /// No enemy: no target, infinite distance, the aim bone at rest. Only with an aim bone; no range limit.
+    /// The skeleton poses itself afresh every frame, so the aim point found by the last scan
+    /// (<see cref="Controller_Base.skeletonSpacePoint"/>) is put on the aim bone again each frame until the next.
     /// </summary>
     public override void Update_Aim()
     {
         if (m_AimBone is null) return;
         m_CurTime_Aim -= GameObject.Runtime.Time.DeltaTime;
-        if (m_CurTime_Aim >= 0f) return;
-        m_CurTime_Aim = AimInterval;
+        if (m_CurTime_Aim < 0f)
+        {
+            m_CurTime_Aim = AimInterval;
+            Scan();
+        }
+        if (m_AimAtTarget) m_AimBone.LocalPosition = new Vector2(skeletonSpacePoint.X, skeletonSpacePoint.Y);
+    }
+
+    /// <summary>The aim bone points at the scanned target's centre.</summary>
+    bool m_AimAtTarget;
+
+    void Scan()
+    {
         SortEnemies();
         if (m_Enemies.Count == 0)
         {
@@ -217,7 +230,9 @@ public sealed partial class Controller_Player
             ResetAimBone();
             return;
         }
-        m_AimBone.LocalPosition = m_Skeleton!.WorldToSkeleton(center.Position);
+        var local = m_Skeleton!.WorldToSkeleton(center.Position);
+        skeletonSpacePoint = new Vector3(local, 0f);
+        m_AimAtTarget = true;
     }
 
     /// <summary>The active objects tagged "Enemy" nearest first by 2D distance; equal distances keep the scene's order.</summary>

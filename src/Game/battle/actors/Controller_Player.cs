@@ -239,6 +239,7 @@ public sealed partial class Controller_Player : Controller_Base
 
     void ResetAimBone()
     {
+        m_AimAtTarget = false;
         if (m_AimBone is not null) m_AimBone.LocalPosition = m_DefaultAimPosition;
     }
 }

@@ -14,12 +14,11 @@ public static class StageHudParts
 {
     const float JoystickSize = 180f, KnobSize = 76f;
 
-    /// <summary>"Panel_HUD", stretched over its canvas, with "Gauge_Hp_Player" and "Gauge_Shield_Player".</summary>
-    public static Node HudPanel() => new(UGUI_HUD_Text.HudPanelName)
-    {
-        Rect = UiRect.Fill,
-        Children = { Gauge("Gauge_Hp_Player"), Gauge("Gauge_Shield_Player") },
-    };
+    /// <summary>"Panel_HUD", stretched over its canvas, with the hero's bars.</summary>
+    public static Node HudPanel() => new Node(UGUI_HUD_Text.HudPanelName) { Rect = UiRect.Fill }.Holding(HeroGauges());
+
+    /// <summary>"Gauge_Hp_Player" and "Gauge_Shield_Player", to go under "Panel_HUD".</summary>
+    public static Node[] HeroGauges() => [Gauge("Gauge_Hp_Player"), Gauge("Gauge_Shield_Player")];
 
     /// <summary>An HP bar (the pooled bar's look) named as the hero finds it.</summary>
     static Node Gauge(string name) => new(name) { Template = WidgetTemplates.HpGaugePath };

@@ -34,6 +34,23 @@ public static class SampleStage
         Components = { new Comp<SpriteRenderer> { { r => r.Sprite, sprite }, { r => r.SortingOrder, order } } },
     };
 
+    /// <summary>A static box of terrain on <paramref name="layer"/>, drawn as a rounded block of <paramref name="color"/> when one is given.</summary>
+    public static Node Solid(string name, Vector2 centre, Vector2 size, string layer, Color? color = null)
+    {
+        var node = new Node(name) { Layer = layer, Position = new Vector3(centre, 0f), Components = { new Comp<Engine.Physics.BoxCollider> { { c => c.Size, size } } } };
+        if (color is { } c) node.Components.Add(new Comp<ShapeRenderer> { { r => r.Shape, Shape.RoundedRect(size, 0.08f, c) }, { r => r.SortingOrder, -5 } });
+        return node;
+    }
+
+    /// <summary>A one-way platform <paramref name="width"/> wide centred at <paramref name="centre"/>, drawn with the world atlas's platform.</summary>
+    public static Node Platform(Runtime runtime, string name, Vector2 centre, float width)
+    {
+        const float Thickness = 0.26f;
+        var look = Sprite("Look", runtime.Resources.Load<SpriteAtlas>(Mng_Atlas.WorldPath)?.GetSprite("platform_1"), Vector3.Zero, -5);
+        look.Scale = new Vector3(width / 1.28f, Thickness / 0.32f, 1f);
+        return Solid(name, centre, new Vector2(width, Thickness), "Floating").Holding(look);
+    }
+
     /// <summary>A skeleton figure of the named kind, facing left when <paramref name="mirrored"/>.</summary>
     public static Node Figure(Runtime runtime, string name, string kind, Vector3 at, int order, bool mirrored = false, string? skin = null)
     {

@@ -178,7 +178,13 @@ public sealed class HeroControllerTests : WeaponTest
         Assert.Same(target.GameObject, hero.m_Target);
         Assert.Equal(Vector3.Distance(hero.GetCenter(), target.GetCenter()), hero.m_TargetDist, 3);
         Assert.Equal(target == far ? Rule.QTN_RIGHT : Rule.QTN_LEFT, hero.Transform.Rotation);
-        Assert.NotEqual(hero.m_DefaultAimPosition, hero.m_AimBone!.LocalPosition);
+        // between scans too, the gun points at the target's centre
+        for (var i = 0; i < 3; i++)
+        {
+            Host.Step();
+            var toTarget = Vector3.Normalize(target.GetCenter() - hero.GetFire_Position());
+            Assert.True(Vector3.Dot(hero.GetFire_Direction(), toTarget) > 0.99f, $"frame {i}: {hero.GetFire_Direction()} vs {toTarget}");
+        }
     }
 
     [Fact]

@@ -89,8 +89,8 @@ public static class BulletTemplates
                 root.Children.Add(Drawn("Core", Shape.Capsule(0.86f, 0.06f, core), new Vector3(-0.26f, 0f, 0f), order: BulletOrder));
                 break;
             case Rule.BULLET_TYPE.Missile:
-                root.Children.Add(Particles(ParticleShape.Circle, color, Color.Lerp(color, new Color(0.3f, 0.3f, 0.3f), 0.6f), (0.4f, 0.9f), (0.2f, 0.35f),
-                    (0.08f, 0.14f), rate: 28f, cone: 14f, coneDirection: 180f, endSize: 0.3f, at: new Vector3(-0.18f, 0f, 0f), world: true, order: BulletOrder));
+                root.Children.Add(Particles(ParticleShape.Circle, color, Color.Lerp(color, new Color(0.3f, 0.3f, 0.3f), 0.6f), (0.4f, 0.9f), (0.15f, 0.25f),
+                    (0.09f, 0.15f), rate: 16f, cone: 14f, coneDirection: 180f, endSize: 0.3f, at: new Vector3(-0.18f, 0f, 0f), world: true, order: BulletOrder));
                 root.Children.Add(Drawn("Body", Shape.Capsule(0.38f, 0.16f, color), order: BulletOrder));
                 root.Children.Add(Drawn("Nose", Shape.Circle(0.07f, core), new Vector3(0.13f, 0f, 0f), order: BulletOrder));
                 break;

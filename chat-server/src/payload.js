@@ -1,7 +1,9 @@
 'use strict';
 
 // What the chat server accepts and relays. Every payload must have exactly the keys of its kind, with their
-// kinds; names and texts lose "<" and ">" (other players' labels render rich-text tags).
+// kinds; names and texts lose "<" and ">" (other players' labels render rich-text tags) and every control
+// character: NUL, ESC and the other C0 and C1 controls, line and paragraph breaks (a line that starts a new
+// line can pass for a system line), and the bidirectional controls that reorder what follows them.
 
 const MAX_NAME_UNITS = 12; // UTF-16 code units
 const MAX_LINE_CHARS = 100;
@@ -16,7 +18,8 @@ const BROADCAST_KEYS = {
 const LINE_KEYS = ['sName', 'sMsg', 'nType'];
 
 const isInt32 = (value) => Number.isInteger(value) && value >= -2147483648 && value <= 2147483647;
-const clean = (text) => text.replace(/[<>]/g, '');
+const UNSAFE = /[<>\u0000-\u001f\u007f-\u009f\u061c\u200e\u200f\u2028\u2029\u202a-\u202e\u2066-\u2069]/g;
+const clean = (text) => text.replace(UNSAFE, '');
 const characters = (text) => [...text].length;
 
 function hasExactly(object, keys) {

@@ -39,6 +39,26 @@ test('chat lines: names and texts are cleaned and bounded', () => {
     assert.deepEqual(finishChatLine(name, { sMsg: text, nType: 0 }), expected, `${name} / ${text}`);
 });
 
+test('chat lines: control characters are stripped from names and texts', () => {
+  const cases = [
+    ['a NUL', 'hi\u0000there', 'hithere'],
+    ['a line break faking a system line', 'hi\n[System] you won', 'hi[System] you won'],
+    ['a carriage return', 'hi\r\nthere', 'hithere'],
+    ['a tab', 'a\tb', 'ab'],
+    ['an escape sequence', '\u001b[31mred', '[31mred'],
+    ['DEL and a C1 control', 'a\u007fb\u0085c', 'abc'],
+    ['line and paragraph separators', 'a\u2028b\u2029c', 'abc'],
+    ['a right-to-left override', 'gnp.\u202eexe', 'gnp.exe'],
+    ['isolates and marks', '\u2066a\u2069\u200e\u200f\u061cb', 'ab'],
+    ['emoji with a joiner stay whole', '👨\u200d👩 ok', '👨\u200d👩 ok'],
+  ];
+  for (const [name, text, expected] of cases)
+    assert.deepEqual(finishChatLine('K\u0000im\u202e', { sMsg: text, nType: 0 }), { sName: 'Kim', sMsg: expected, nType: 0 }, name);
+  assert.equal(finishChatLine('Kim', { sMsg: '\u0000\n\u202e', nType: 0 }), null);
+  assert.equal(readBroadcast({ sName: 'K\n*****', nIdx: 1, nLv: 0, nType: 3 }).sName, 'K*****');
+  assert.equal(readSystemNotice({ sName: '[GM]', sMsg: 'a\u0000b', nType: 1 }).sMsg, 'ab');
+});
+
 test('broadcasts: exactly the keys of their kind, in order', () => {
   const cases = [
     [{ sName: 'K*****', nIdx: 802005, nLv: 0, nType: 3 }, { sName: 'K*****', nIdx: 802005, nLv: 0, nType: 3 }],

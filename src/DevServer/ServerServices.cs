@@ -1,3 +1,4 @@
+using DevServer.Config;
 using DevServer.Dev;
 using DevServer.Pack;
 using DevServer.Rules;
@@ -7,13 +8,23 @@ namespace DevServer;
 
 /// <summary>The server-wide parts every request may use.</summary>
 sealed class ServerServices(
-    Database database, PackTables pack, NewAccountRules newAccounts, DevState dev,
-    ServerClock clock, GameRandom random)
+    Database database, PackTables pack, GameTables tables, ServerConfig config, NewAccountRules newAccounts, DevState dev,
+    ServerClock clock, GameRandom random, ILogger log)
 {
     public Database Database { get; } = database;
     public PackTables Pack { get; } = pack;
+
+    /// <summary>The pack's tables as the server's rules read them.</summary>
+    public GameTables Tables { get; } = tables;
+
+    /// <summary>The server-only configuration (content/server/server_config.json), checked at start.</summary>
+    public ServerConfig Config { get; } = config;
+
     public NewAccountRules NewAccounts { get; } = newAccounts;
     public DevState Dev { get; } = dev;
     public ServerClock Clock { get; } = clock;
     public GameRandom Random { get; } = random;
+
+    /// <summary>The operations' log (never given a session, a device id or a request body).</summary>
+    public ILogger Log { get; } = log;
 }

@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-/// <summary>Window settings and the test switches of the executable.</summary>
+/// <summary>Window settings and the test switches of the executable (parsed by the executable).</summary>
 public sealed record DesktopOptions
 {
     public string Title { get; init; } = "Game";
@@ -16,18 +16,6 @@ public sealed record DesktopOptions
 
     /// <summary>Write the last frame as PNG to this file.</summary>
     public string? ScreenshotPath { get; init; }
-
-    /// <summary>Reads "--frames N" and "--screenshot FILE" from the command line.</summary>
-    public static DesktopOptions FromArgs(string[] args, DesktopOptions defaults)
-    {
-        var options = defaults;
-        for (var i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n) && n > 0) options = options with { Frames = n };
-            if (args[i] == "--screenshot") options = options with { ScreenshotPath = args[i + 1] };
-        }
-        return options;
-    }
 }
 
 /// <summary>
@@ -45,7 +33,7 @@ public sealed class DesktopHost
         DesktopMedia.Attach(this, runtime);
         _runtime = runtime;
         _options = options;
-        Fonts = new DesktopFonts(runtime);
+        Fonts = runtime.GetSystem<DesktopFonts>();
         Renderer.Text = Fonts;
     }
 
@@ -60,6 +48,7 @@ public sealed class DesktopHost
     /// <summary>Raised before the window closes.</summary>
     public event Action? WindowClosing;
 
+    /// <summary>Runs until the game quits or the frame limit is reached; 0, or 1 when the screenshot could not be written.</summary>
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -68,6 +57,7 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        var exitCode = 0;
         try
         {
             Fonts.Open();
@@ -91,8 +81,9 @@ public sealed class DesktopHost
                 Raylib.ClearBackground(new Color(18, 20, 28, 255));
                 Renderer.Draw(_runtime.DrawList);
                 var last = _options.Frames is { } limit && frames >= limit;
-                if (last && _options.ScreenshotPath is { } path) WriteScreenshot(path);
+                if (last && _options.ScreenshotPath is { } path && !WriteScreenshot(path)) exitCode = 1;
                 Raylib.EndDrawing();
+                if (frames == 1) Log.Info($"First frame shown {SinceProcessStart():F2} s after the process started");
                 if (last) break;
             }
         }
@@ -100,23 +91,41 @@ public sealed class DesktopHost
         {
             try { WindowClosing?.Invoke(); }
             catch (Exception ex) { Log.Error($"Shutdown failed: {ex}"); }
-            _runtime.Preferences.Save();
+            _runtime.Preferences.SaveIfDirty();
             Fonts.Close();
             Raylib.CloseWindow();
             Log.Info($"Window closed after {clock.Elapsed.TotalSeconds:F1} s");
         }
-        return 0;
+        return exitCode;
     }
 
-    static void WriteScreenshot(string path)
+    /// <summary>Seconds since the operating system started this process.</summary>
+    public static double SinceProcessStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
+    }
+
+    /// <summary>Writes the frame as PNG; false (and one log line) when the file cannot be written.</summary>
+    static bool WriteScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot could not be written to {full}: {e.Message}");
+            return false;
+        }
         Rlgl.DrawRenderBatchActive(); // flush the batch so the frame is in the framebuffer
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, full)) Log.Error($"Screenshot could not be written to {full}");
+            if (Raylib.ExportImage(image, full)) return true;
+            Log.Error($"Screenshot could not be written to {full}");
+            return false;
         }
         finally
         {

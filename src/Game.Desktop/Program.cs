@@ -1,11 +1,17 @@
+using DevServer.Hosting;
 using Engine;
 using Engine.Desktop;
+using Engine.Diagnostics;
 using Engine.Platform;
 using Game;
 using Game.Desktop;
 
-// The executable: a runtime wired to the window, the game's scenes and the local services.
-var options = DesktopOptions.FromArgs(args, new DesktopOptions { Title = "Hero Action" });
+// The executable: a runtime wired to the window, the game's scenes and the local services. The window opens at once;
+// the local servers start beside it while the title runs (the login chain waits for them).
+var (line, error) = CommandLine.Parse(args);
+if (line is null) return Fail(error!);
+Log.MinimumLevel = line.Debug || Environment.GetEnvironmentVariable("GAME_LOG_LEVEL") is "debug" ? LogLevel.Debug : LogLevel.Info;
+
 var dataFolder = DeviceInfo.DefaultDataFolder("HeroAction");
 var runtime = new Runtime(new RuntimeOptions
 {
@@ -17,39 +23,62 @@ var runtime = new Runtime(new RuntimeOptions
 runtime.MakeCurrent();
 GameScenes.Register(runtime);
 
-// the local back end: started here when nothing answers yet, stopped again when the window closes; the web API
-// client talks to the servers found or started here
-using var servers = StartLocalServers();
-if (servers is not null)
-    GameSettings.Current = GameSettings.Current with { ApiAddressTest = servers.ApiAddress.ToString(), ApiAddressCheck = servers.CheckAddress.ToString() };
-
-var scene = ArgValue(args, "--scene") ?? GameScenes.Logo;
-// a developer sample opened directly skips the login that downloads the design data: it reads the content folder's
-if (scene != GameScenes.Logo) GameDatabase.Instance.SetGameDatabase(Engine.Content.DataPackArchive.Open(DataPack.DataPackBuilder.Build(DataPack.DataPackBuilder.FindContentFolder())));
-runtime.Scenes.LoadImmediately(scene);
-return new DesktopHost(runtime, options).Run();
-
-static LocalServerHandle? StartLocalServers()
+if (line.Help)
 {
-    try
-    {
-        return LocalServers.StartIfNeeded();
-    }
-    catch (Exception e)
-    {
-        Engine.Diagnostics.Log.Error("The local servers could not be started: " + e.Message);
-        return null;
-    }
+    Console.Out.Write(CommandLine.Usage(runtime.Scenes.AllNames));
+    return 0;
+}
+if ((line.CheckScene(runtime) ?? line.CheckScreenshot()) is { } bad) return Fail(bad);
+
+using var signals = new ShutdownSignals(() => runtime.MainThread.Post(runtime.Platform.Quit));
+using var stopping = new CancellationTokenSource();
+var serverSettings = DevServerSettingsLoader.Load();
+var servers = LocalServers.Start(new LocalServerOptions
+{
+    Settings = serverSettings,
+    ChatFolder = serverSettings.ChatFolder is { Length: > 0 } folder ? Path.GetFullPath(folder) : null,
+    StateFolder = dataFolder,
+}, stopping.Token);
+GameSettings.Current = GameSettings.Current with
+{
+    ApiAddressTest = servers.ApiAddress.ToString(),
+    ApiAddressCheck = servers.CheckAddress.ToString(),
+    CdnUrl = servers.ContentAddress.ToString(),
+};
+BackEndStart.Starting(runtime, servers.GameReady);
+_ = servers.Started.ContinueWith(_ =>
+{
+    if (servers.ChatProblem is not null) runtime.MainThread.Post(() => ServiceNotice.Show(ServiceNotice.ChatUnavailable));
+}, TaskScheduler.Default);
+
+var exitCode = 0;
+try
+{
+    // a developer sample or a room opened directly skips the login that downloads the design data: it reads the content folder's
+    if (line.Scene != GameScenes.Logo)
+        GameDatabase.Instance.SetGameDatabase(Engine.Content.DataPackArchive.Open(DataPack.DataPackBuilder.Build(DataPack.DataPackBuilder.FindContentFolder())));
+    runtime.Scenes.LoadImmediately(line.Scene);
+    exitCode = line.NoWindow
+        ? WindowlessLoop.Run(runtime, line.Frames)
+        : new DesktopHost(runtime, new DesktopOptions { Title = "Hero Action", Width = line.Width, Height = line.Height, Frames = line.Frames, ScreenshotPath = line.ScreenshotPath }).Run();
+}
+finally
+{
+    stopping.Cancel();
+    var watch = System.Diagnostics.Stopwatch.StartNew();
+    await servers.DisposeAsync();
+    Log.Info($"Local servers stopped in {watch.Elapsed.TotalSeconds:F1} s");
+}
+return exitCode;
+
+static int Fail(string message)
+{
+    Console.Error.WriteLine("Hero Action: " + message);
+    return CommandLine.UsageError;
 }
 
 static Func<double> StartClock()
 {
     var watch = System.Diagnostics.Stopwatch.StartNew();
     return () => watch.Elapsed.TotalSeconds;
-}
-
-static string? ArgValue(string[] args, string name)
-{
-    var i = Array.IndexOf(args, name);
-    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
 }

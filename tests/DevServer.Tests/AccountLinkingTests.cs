@@ -45,13 +45,17 @@ public sealed class AccountLinkingTests(ServerFixture fixture) : IClassFixture<S
         { "move a device that neither account holds", 403 },
         { "take B's device for A (A is no social check's account)", 403 },
         { "with A's session: link a new social id to C", 403 },
+        // A's login closes the window of A's device check: A's user id is public, the link must not be.
+        { "after A's session: link a new social id to A without a session", 403 },
+        { "after A's session: move B's social id to A without a session", 403 },
     };
 
     [Theory]
     [MemberData(nameof(ForgedRequests))]
     public async Task Forged_link_requests_are_refused_and_change_nothing(string name, int code)
     {
-        var w = await SetUpAsync(withSessionA: name.StartsWith("with A's session", StringComparison.Ordinal));
+        var w = await SetUpAsync(withSessionA: name.StartsWith("with A's session", StringComparison.Ordinal) ||
+                                               name.StartsWith("after A's session", StringComparison.Ordinal));
         var before = _server.Snapshot();
         var reply = name switch
         {
@@ -65,6 +69,8 @@ public sealed class AccountLinkingTests(ServerFixture fixture) : IClassFixture<S
             "move a device that neither account holds" => DeviceUpdate(w.B, w.A, Login.NewDevice()),
             "take B's device for A (A is no social check's account)" => DeviceUpdate(w.A, w.B, w.DeviceB),
             "with A's session: link a new social id to C" => PgsUpdate(w.C, "", Login.NewSocialId(), w.SessionA!),
+            "after A's session: link a new social id to A without a session" => PgsUpdate(w.A, "", Login.NewSocialId()),
+            "after A's session: move B's social id to A without a session" => PgsUpdate(w.A, w.B, w.SocialB),
             _ => throw new ArgumentOutOfRangeException(nameof(name)),
         };
         Assert.True((await reply).Code == code, $"{name}: expected {code}, got {(await reply).Code}");

@@ -15,7 +15,9 @@ public sealed class ChatRelayTests(ChatRelayTests.Fixture fixture) : IClassFixtu
     {
         public ChatServerProcess Chat { get; private set; } = null!;
 
-        public async Task InitializeAsync() => Chat = await ChatServerProcess.StartAsync(new ChatServerOptions { Port = 0, Authenticate = false });
+        // The default message rate (its test is here), wide connection limits (they have tests of their own).
+        public async Task InitializeAsync() => Chat = await ChatServerProcess.StartAsync(
+            new ChatServerOptions { Port = 0, Authenticate = false, HandshakeBurst = 10_000, ConnectionsPerAddress = 1000 });
 
         public Task DisposeAsync()
         {

@@ -21,6 +21,8 @@ public sealed class ChatServerTests(ChatFixture fixture) : IClassFixture<ChatFix
         return (userId, session);
     }
 
+    static StringContent Json(string body) => new(body, Encoding.UTF8, "application/json");
+
     /// <summary>Sends a marker line and returns the first event either client then receives: what came before it was dropped.</summary>
     static async Task AssertNextIsMarkerAsync(ChatClient sender, params ChatClient[] receivers)
     {
@@ -63,7 +65,7 @@ public sealed class ChatServerTests(ChatFixture fixture) : IClassFixture<ChatFix
         using var http = new HttpClient { BaseAddress = _chat.Address };
 
         using var announce = await http.PostAsync("internal/announce",
-            new StringContent("""{"nType":4,"sName":"K*****","nIdx":802005,"nLv":10}""", Encoding.UTF8, "application/json"));
+            Json("""{"nType":4,"sName":"K*****","nIdx":802005,"nLv":10}"""));
         Assert.Equal(HttpStatusCode.OK, announce.StatusCode);
         foreach (var client in new[] { first, second })
         {
@@ -72,7 +74,7 @@ public sealed class ChatServerTests(ChatFixture fixture) : IClassFixture<ChatFix
             Assert.Equal("""{"sName":"K*****","nIdx":802005,"nLv":10,"nType":4}""", payload.GetRawText());
         }
 
-        using var malformed = await http.PostAsync("internal/announce", new StringContent("""{"nType":0,"sName":"x","sMsg":"y"}"""));
+        using var malformed = await http.PostAsync("internal/announce", Json("""{"nType":0,"sName":"x","sMsg":"y"}"""));
         Assert.Equal(HttpStatusCode.BadRequest, malformed.StatusCode);
     }
 
@@ -83,13 +85,13 @@ public sealed class ChatServerTests(ChatFixture fixture) : IClassFixture<ChatFix
         await using var client = await ChatClient.ConnectAsync(_chat.Address, kim);
         using var http = new HttpClient { BaseAddress = _chat.Address };
 
-        using var notice = await http.PostAsync("dev/system", new StringContent("""{"sName":"[GM]","sMsg":"<b>Restart</b> at nine","nType":1}"""));
+        using var notice = await http.PostAsync("dev/system", Json("""{"sName":"[GM]","sMsg":"<b>Restart</b> at nine","nType":1}"""));
         Assert.Equal(HttpStatusCode.OK, notice.StatusCode);
         var (name, payload) = await client.NextAsync();
         Assert.Equal("system_c", name);
         Assert.Equal("""{"sName":"[GM]","sMsg":"bRestart/b at nine","nType":1}""", payload.GetRawText());
 
-        using var wrongKind = await http.PostAsync("dev/system", new StringContent("""{"sName":"[GM]","sMsg":"x","nType":0}"""));
+        using var wrongKind = await http.PostAsync("dev/system", Json("""{"sName":"[GM]","sMsg":"x","nType":0}"""));
         Assert.Equal(HttpStatusCode.BadRequest, wrongKind.StatusCode);
     }
 
@@ -226,8 +228,11 @@ public sealed class ChatFixture : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Game = await TestServer.StartAsync();
-        // A wide burst: these tests send many payloads at once; the rate limit has its own test.
-        Chat = await ChatServerProcess.StartAsync(new ChatServerOptions { Port = 0, GameServer = Game.Host.ApiAddress, Burst = 1000 });
+        // Wide limits: these tests send many payloads and open many sockets at once; the limits have their own tests.
+        Chat = await ChatServerProcess.StartAsync(new ChatServerOptions
+        {
+            Port = 0, GameServer = Game.Host.ApiAddress, Burst = 1000, HandshakeBurst = 10_000, ConnectionsPerAddress = 1000,
+        });
     }
 
     public async Task DisposeAsync()

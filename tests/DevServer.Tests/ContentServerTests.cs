@@ -28,7 +28,7 @@ public sealed class ContentServerTests(ContentServerTests.Fixture fixture) : ICl
             });
             Directory.CreateDirectory(Path.Combine(Pack, "assets", "jsondata", "data"));
             File.WriteAllText(Path.Combine(Pack, "assets", "jsondata", "data", "table_aspd.csv"), "aspd,value\n1,1.0\n");
-            Server = await TestServer.StartAsync(packFolder: Pack);
+            Server = await TestServer.StartAsync(packFolder: Pack, serverConfigFolder: ConfigFixtures.ForFixturePack());
         }
 
         public async Task DisposeAsync() => await Server.DisposeAsync();
@@ -49,6 +49,27 @@ public sealed class ContentServerTests(ContentServerTests.Fixture fixture) : ICl
         Assert.Equal(["assets/jsondata/data/table_aspd.csv", "assets/jsondata/herostat.json", "assets/jsondata/item.json"],
             zip.Entries.Select(e => e.FullName));
         Assert.Equal("/moltrevan/", _server.Host.ContentAddress.AbsolutePath);
+    }
+
+    [Fact]
+    public async Task The_pack_carries_its_digest_and_a_client_holding_it_is_answered_304_without_the_bytes()
+    {
+        using var first = await Content(Live + "test_datapack/datapack.android");
+        var bytes = await first.Content.ReadAsByteArrayAsync();
+        var digest = Convert.ToBase64String(SHA256.HashData(bytes));
+        Assert.Equal($"sha-256=:{digest}:", first.Headers.GetValues("Content-Digest").Single());
+        var tag = first.Headers.ETag!;
+
+        using var same = new HttpRequestMessage(HttpMethod.Get, new Uri(_server.Host.ContentAddress, Live + "test_datapack/datapack.android"));
+        same.Headers.IfNoneMatch.Add(tag);
+        using var unchanged = await _server.Http.SendAsync(same);
+        Assert.Equal(HttpStatusCode.NotModified, unchanged.StatusCode);
+        Assert.Empty(await unchanged.Content.ReadAsByteArrayAsync());
+
+        using var other = new HttpRequestMessage(HttpMethod.Get, new Uri(_server.Host.ContentAddress, Live + "test_datapack/datapack.android"));
+        other.Headers.IfNoneMatch.Add(new System.Net.Http.Headers.EntityTagHeaderValue("\"an-older-pack\""));
+        using var changed = await _server.Http.SendAsync(other);
+        Assert.Equal(bytes, await changed.Content.ReadAsByteArrayAsync());
     }
 
     [Fact]

@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
 using DevServer.Tests.Infrastructure;
-using Microsoft.Extensions.Logging;
 
 namespace DevServer.Tests;
 
@@ -10,8 +8,8 @@ public sealed class LogRedactionTests
     [Fact]
     public async Task A_whole_login_chain_logs_no_secret()
     {
-        var sink = new CapturingLoggerProvider();
-        await using var server = await TestServer.StartAsync(logging: l => l.AddProvider(sink).SetMinimumLevel(LogLevel.Trace));
+        var sink = new LogSink();
+        await using var server = await TestServer.StartAsync(logging: sink.AddTo);
         var (device, social) = (Login.NewDevice(), Login.NewSocialId());
 
         var userId = (await server.CheckDevice(device))["user"].GetProperty("user_id").GetString()!;
@@ -28,23 +26,5 @@ public sealed class LogRedactionTests
         Assert.Contains("failed", logs);
         foreach (var secret in new[] { device, social, session })
             Assert.DoesNotContain(secret, logs); // …their secrets are not
-    }
-
-    sealed class CapturingLoggerProvider : ILoggerProvider
-    {
-        readonly ConcurrentQueue<string> _lines = new();
-
-        public string Text() => string.Join('\n', _lines);
-        public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
-        public void Dispose() { }
-
-        sealed class Logger(CapturingLoggerProvider sink, string category) : ILogger
-        {
-            public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-            public bool IsEnabled(LogLevel logLevel) => true;
-
-            public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-                sink._lines.Enqueue($"{category} {logLevel}: {formatter(state, exception)} {exception}");
-        }
     }
 }

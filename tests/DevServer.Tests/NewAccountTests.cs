@@ -127,7 +127,7 @@ public sealed class NewAccountTests
     [Fact]
     public async Task A_new_account_over_the_wire_is_the_one_the_rules_describe()
     {
-        await using var server = await TestServer.StartAsync(packFolder: FixturePack.WriteFolder(PlannedTables()));
+        await using var server = await TestServer.StartAsync(packFolder: FixturePack.WriteFolder(PlannedTables()), serverConfigFolder: ConfigFixtures.ForFixturePack());
         var device = Login.NewDevice();
         await server.LoginAsync(device);
         var inventory = (await server.Session(device))["inventory"];

@@ -40,8 +40,9 @@ public sealed class SessionReplyTests(ServerFixture fixture) : IClassFixture<Ser
     {
         var device = Login.NewDevice();
         var social = Login.NewSocialId();
-        var (userId, session) = await _server.LoginAsync(device);
-        await _server.PostAsync("v1/PgsUpdate", new { connect_user_id = userId, delete_user_id = "", pgs_id = social });
+        var userId = (await _server.CheckDevice(device))["user"].GetProperty("user_id").GetString()!;
+        Assert.Equal(200, (await _server.PostAsync("v1/PgsUpdate", new { connect_user_id = userId, delete_user_id = "", pgs_id = social })).Code);
+        var session = (await _server.Session(device, social))["session"].GetString()!;
         var reply = path switch
         {
             "v1/LoginCheck" => await _server.CheckDevice(device),

@@ -1,13 +1,5 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Reports;
-using BenchmarkDotNet.Running;
-using DevServer.Hosting;
 
 namespace Bench.DevServer;
 
@@ -17,16 +9,15 @@ namespace Bench.DevServer;
 /// is requests per second; "P99 ms" the 99th-percentile latency of one request (median over the invocations).
 /// Server GC, as the server runs on its own. Targets: at least 2,000 requests/s and p99 under 10 ms.
 /// </summary>
-[Config(typeof(Config))]
+[Config(typeof(RequestBenchConfig))]
 public class DevServerRequestBenchmarks
 {
     const int Clients = 16;
     const int RequestsPerClient = 250;
     const int Requests = Clients * RequestsPerClient;
 
-    DevServerHost _host = null!;
+    BenchServer _server = null!;
     HttpClient _http = null!;
-    string _folder = null!;
     byte[][] _sessionBodies = null!;
     readonly long[] _latencies = new long[Requests];
 
@@ -39,14 +30,8 @@ public class DevServerRequestBenchmarks
     async Task SetUp(string benchmark)
     {
         LatencyLog.Reset(benchmark);
-        _folder = Path.Combine(Path.GetTempPath(), "devserver-bench", Guid.NewGuid().ToString("N"));
-        _host = await DevServerHost.StartAsync(new DevServerSettings
-        {
-            ApiPort = 0,
-            CheckPort = 0,
-            DatabasePath = Path.Combine(_folder, "devserver.db"),
-        }, logging: _ => { });
-        _http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients }) { BaseAddress = _host.ApiAddress };
+        _server = await BenchServer.StartAsync(Clients);
+        _http = _server.Http;
         _sessionBodies = new byte[Clients][];
         for (var client = 0; client < Clients; client++)
         {
@@ -61,113 +46,16 @@ public class DevServerRequestBenchmarks
     public async Task CleanUp()
     {
         LatencyLog.Save();
-        _http.Dispose();
-        await _host.DisposeAsync();
-        Directory.Delete(_folder, recursive: true);
+        await _server.DisposeAsync();
     }
 
     [Benchmark(OperationsPerInvoke = Requests)]
-    public Task Session() => RunAsync(client =>
-    {
-        var content = new ByteArrayContent(_sessionBodies[client]);
-        content.Headers.ContentType = new("application/json");
-        return _http.PostAsync("v1/session", content);
-    });
+    public Task Session() => RunAsync(request => _http.PostAsync("v1/session", BenchServer.Json(_sessionBodies[request / RequestsPerClient])));
 
     [Benchmark(OperationsPerInvoke = Requests)]
     public Task Status() => RunAsync(_ => _http.GetAsync("v1/server/status?session="));
 
-    async Task RunAsync(Func<int, Task<HttpResponseMessage>> send)
-    {
-        await Task.WhenAll(Enumerable.Range(0, Clients).Select(client => Task.Run(async () =>
-        {
-            for (var n = 0; n < RequestsPerClient; n++)
-            {
-                var started = Stopwatch.GetTimestamp();
-                using var response = await send(client);
-                var body = await response.Content.ReadAsByteArrayAsync();
-                _latencies[client * RequestsPerClient + n] = Stopwatch.GetTimestamp() - started;
-                if (!body.AsSpan().StartsWith("{\"result\":{\"code\":200,"u8)) throw new InvalidOperationException("refused: " + Encoding.UTF8.GetString(body));
-            }
-        })));
-        LatencyLog.Record(_latencies);
-    }
+    Task RunAsync(Func<int, Task<HttpResponseMessage>> send) => BenchClients.RunAsync(Clients, RequestsPerClient, _latencies, send);
 
-    static ByteArrayContent Json(string text)
-    {
-        var content = new ByteArrayContent(Encoding.UTF8.GetBytes(text));
-        content.Headers.ContentType = new("application/json");
-        return content;
-    }
-
-    sealed class Config : ManualConfig
-    {
-        public Config()
-        {
-            AddJob(Job.Default.WithGcServer(true).WithWarmupCount(3).WithIterationCount(15));
-            AddColumn(StatisticColumn.OperationsPerSecond, new P99Column());
-        }
-    }
-
-    /// <summary>
-    /// The p99 of each invocation's latencies. Benchmarks run in a process of their own, so the values are
-    /// handed to the summary's column through a file per benchmark.
-    /// </summary>
-    static class LatencyLog
-    {
-        static readonly List<double> P99s = [];
-        static string? s_benchmark;
-
-        static string FileOf(string benchmark) => Path.Combine(Path.GetTempPath(), "devserver-bench-p99", benchmark + ".txt");
-
-        /// <summary>Forgets the last run's values of <paramref name="benchmark"/>, so a failed run shows none.</summary>
-        public static void Reset(string benchmark)
-        {
-            s_benchmark = benchmark;
-            P99s.Clear();
-            Directory.CreateDirectory(Path.GetDirectoryName(FileOf(benchmark))!);
-            File.Delete(FileOf(benchmark));
-        }
-
-        public static void Record(long[] ticks)
-        {
-            var sorted = ticks.Order().ToArray();
-            P99s.Add(sorted[(int)Math.Ceiling(sorted.Length * 0.99) - 1] * 1000.0 / Stopwatch.Frequency);
-        }
-
-        public static void Save()
-        {
-            if (s_benchmark is null) return;
-            File.WriteAllLines(FileOf(s_benchmark), P99s.Select(p => p.ToString("R", CultureInfo.InvariantCulture)));
-        }
-
-        /// <summary>The median of the saved p99s; null when the benchmark saved none.</summary>
-        public static double? Median(string benchmark)
-        {
-            var file = FileOf(benchmark);
-            if (!File.Exists(file)) return null;
-            var sorted = File.ReadAllLines(file).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).Order().ToArray();
-            return sorted.Length == 0 ? null : sorted[sorted.Length / 2];
-        }
-    }
-
-    sealed class P99Column : IColumn
-    {
-        public string Id => "P99";
-        public string ColumnName => "P99 ms";
-        public bool AlwaysShow => true;
-        public ColumnCategory Category => ColumnCategory.Custom;
-        public int PriorityInCategory => 0;
-        public bool IsNumeric => true;
-        public UnitType UnitType => UnitType.Dimensionless;
-        public string Legend => "99th-percentile latency of one request, median over invocations";
-        public bool IsAvailable(Summary summary) => true;
-        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
-
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) =>
-            LatencyLog.Median(benchmarkCase.Descriptor.WorkloadMethod.Name) is { } p99
-                ? p99.ToString("0.00", CultureInfo.InvariantCulture)
-                : "-";
-    }
+    static ByteArrayContent Json(string text) => BenchServer.Json(Encoding.UTF8.GetBytes(text));
 }

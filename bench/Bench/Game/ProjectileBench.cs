@@ -60,7 +60,7 @@ public class ProjectileBench
         _host = new HeadlessHost(seed: 9) { FrameDelta = TimeState.FixedDeltaTime };
         GameDatabase.Initialize().SetGameDatabase(DataPackArchive.Open(DataPackBuilder.Build(DataPackBuilder.FindContentFolder())));
         Singleton.Get<GameData>().LoadData();
-        SoundManager.For(_host.Runtime).UseClips(ClipLibrary.Empty);
+        _host.Runtime.GetSystem<SoundManager>().UseClips(ClipLibrary.Empty);
         GameScenes.Register(_host.Runtime);
 
         var room = new Node("Room")

@@ -1,15 +1,19 @@
-using System.Buffers;
 using System.Diagnostics;
 using System.Text.Json;
 using DevServer.Dev;
+using DevServer.Hosting;
 using DevServer.Storage;
 
 namespace DevServer.Api;
 
 /// <summary>
 /// Runs every API request the same way: path (a trailing blank is tolerated), method, developer switches,
-/// body, keys, then inside one transaction session, maintenance and the handler. Whatever happens, the reply is
+/// body, keys, then inside one transaction session, maintenance and the handler (and, for a handler that asks,
+/// its reply's reads in a read transaction after the commit). Whatever happens, the reply is
 /// the envelope with HTTP 200. Nothing of the request (session, body, query) is ever logged.
+/// Bad input is never a server fault: a body not declared JSON, not JSON, or holding text that is not valid
+/// UTF-8 or UTF-16 (a lone surrogate) is 400 (an unreadable session 501, as an unknown one); a body cut off or
+/// arriving too slowly is 400 with one log line.
 /// </summary>
 sealed class ApiDispatcher(OperationCatalog catalog, ServerServices server, ILogger<ApiDispatcher> log)
 {
@@ -39,18 +43,23 @@ sealed class ApiDispatcher(OperationCatalog catalog, ServerServices server, ILog
             return (ResultCode.Malformed, Msg.Text($"{path} expects {operation.Method.ToString().ToUpperInvariant()}"));
         if (!developerRoute && server.Dev.ForcedCode(path) is { } forced) return (forced, Msg.Text("forced by a developer switch"));
 
-        var buffer = isGet ? null : ArrayPool<byte>.Shared.Rent(MaxBodyBytes + 1);
+        if (!isGet && !LoopbackGuard.IsJson(http.Request))
+            return (ResultCode.Malformed, Msg.Text("the body must be JSON (Content-Type: application/json)"));
+
+        RequestBody? raw = null;
         try
         {
-            using var body = isGet ? null : await ReadBodyAsync(http.Request, buffer!);
-            var session = ReadSession(http.Request, body?.RootElement);
+            if (!isGet) raw = await RequestBody.ReadAsync(http.Request, MaxBodyBytes) ?? throw new Refusal(ResultCode.Malformed, "request body too large");
+            using var body = raw is null ? null : ParseBody(raw);
+            var (session, readable) = ReadSession(http.Request, body?.RootElement);
+            if (!readable && operation.Session != SessionUse.None) return (ResultCode.Fatal, Msg.Text("unknown or replaced session"));
             if (operation.Session == SessionUse.Required && string.IsNullOrEmpty(session))
                 return (ResultCode.Fatal, Msg.Text("no session"));
             if (session is null && !developerRoute) return (ResultCode.Malformed, Msg.Text("missing key \"session\""));
             session ??= "";
 
             var args = body is null ? operation.Keys.Read(http.Request.Query) : operation.Keys.Read(body.RootElement);
-            return await server.Database.RunAsync(operation.Writes, db =>
+            var (code, reply) = await server.Database.RunAsync(operation.Writes, db =>
             {
                 var caller = operation.Session != SessionUse.None && session.Length > 0
                     ? Sessions.Owner(db, session) ?? throw new Refusal(ResultCode.Fatal, "unknown or replaced session")
@@ -59,10 +68,18 @@ sealed class ApiDispatcher(OperationCatalog catalog, ServerServices server, ILog
                 var msg = operation.Handle(new RequestContext(db, args, caller, server, server.Clock.UtcNow));
                 return (ResultCode.Ok, msg ?? Msg.Empty);
             });
+            // a reply read after the commit, on a reader
+            if (reply is Msg.Deferred deferred) reply = await server.Database.RunAsync(writes: false, deferred.Read);
+            return (code, reply);
         }
         catch (Refusal refusal)
         {
             return (refusal.Code, Msg.Text(refusal.Message));
+        }
+        catch (IncompleteBodyException incomplete)
+        {
+            log.LogWarning("/{Path}: the request body {Reason}", path, incomplete.Message);
+            return (ResultCode.Malformed, Msg.Text("the request body " + incomplete.Message));
         }
         catch (Exception error) when (error is not OperationCanceledException)
         {
@@ -71,26 +88,18 @@ sealed class ApiDispatcher(OperationCatalog catalog, ServerServices server, ILog
         }
         finally
         {
-            if (buffer is not null) ArrayPool<byte>.Shared.Return(buffer);
+            raw?.Dispose();
         }
     }
 
-    /// <summary>The body as a JSON object, read into a pooled buffer; the caller disposes the document first,
-    /// then returns <paramref name="buffer"/> to the pool.</summary>
-    static async Task<JsonDocument> ReadBodyAsync(HttpRequest request, byte[] buffer)
+    /// <summary>The body as a JSON object over <paramref name="body"/>'s buffer; the caller disposes the document
+    /// before the body.</summary>
+    static JsonDocument ParseBody(RequestBody body)
     {
-        if (request.ContentLength > MaxBodyBytes) throw new Refusal(ResultCode.Malformed, "request body too large");
-        var length = 0;
-        int read;
-        while ((read = await request.Body.ReadAsync(buffer.AsMemory(length), request.HttpContext.RequestAborted)) > 0)
-        {
-            length += read;
-            if (length > MaxBodyBytes) throw new Refusal(ResultCode.Malformed, "request body too large");
-        }
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(buffer.AsMemory(0, length), new JsonDocumentOptions { MaxDepth = 8 });
+            document = JsonDocument.Parse(body.Memory, new JsonDocumentOptions { MaxDepth = 8 });
         }
         catch (JsonException)
         {
@@ -104,12 +113,14 @@ sealed class ApiDispatcher(OperationCatalog catalog, ServerServices server, ILog
         return document;
     }
 
-    /// <summary>The session of a GET query or a POST body; null when absent or not a text.</summary>
-    static string? ReadSession(HttpRequest request, JsonElement? body)
+    /// <summary>The session of a GET query or a POST body; null when absent or not a text; not readable when
+    /// the text is not valid UTF-8 or holds a lone surrogate.</summary>
+    static (string? Session, bool Readable) ReadSession(HttpRequest request, JsonElement? body)
     {
-        if (body is { } json)
-            return json.TryGetProperty(KeySchema.SessionKey, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
-        return request.Query.TryGetValue(KeySchema.SessionKey, out var values) && values.Count == 1 ? values[0] ?? "" : null;
+        if (body is not { } json)
+            return (request.Query.TryGetValue(KeySchema.SessionKey, out var values) && values.Count == 1 ? values[0] ?? "" : null, true);
+        if (!json.TryGetProperty(KeySchema.SessionKey, out var value) || value.ValueKind != JsonValueKind.String) return (null, true);
+        return KeySpec.TryReadText(value, out var session) ? (session, true) : (null, false);
     }
 
     /// <summary>Maintenance begun after login ends every session except the testers' ("user_status" "W").</summary>

@@ -33,7 +33,7 @@ sealed record KeySpec(string Name, KeyKind Kind)
                 return CheckRange(number);
             case KeyKind.Text:
                 if (value.ValueKind != JsonValueKind.String) return "must be a text";
-                var text = value.GetString()!;
+                if (!TryReadText(value, out var text)) return "is not valid text";
                 parsed = text;
                 return CheckText(text);
             default:
@@ -64,6 +64,22 @@ sealed record KeySpec(string Name, KeyKind Kind)
                 return CheckText(raw);
             default:
                 return "a list cannot travel in the query";
+        }
+    }
+
+    /// <summary>A JSON text as a string; false when its bytes are not UTF-8 or an escape leaves a lone surrogate
+    /// (System.Text.Json reads both lazily and throws only here).</summary>
+    internal static bool TryReadText(JsonElement value, out string text)
+    {
+        try
+        {
+            text = value.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
         }
     }
 
@@ -121,9 +137,10 @@ sealed class KeySchema
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in body.EnumerateObject())
         {
-            if (!seen.Add(property.Name)) throw Malformed($"\"{property.Name}\" appears twice");
-            if (property.Name == SessionKey) continue;
-            values[property.Name] = CheckOne(property.Name, spec => spec.Check(property.Value, out var parsed) is { } error ? (error, null) : (null, parsed));
+            var name = KeyName(property);
+            if (!seen.Add(name)) throw Malformed($"\"{name}\" appears twice");
+            if (name == SessionKey) continue;
+            values[name] = CheckOne(name, spec => spec.Check(property.Value, out var parsed) is { } error ? (error, null) : (null, parsed));
         }
         return Complete(values);
     }
@@ -139,6 +156,18 @@ sealed class KeySchema
             values[name] = CheckOne(name, spec => spec.Check(text, out var parsed) is { } error ? (error, null) : (null, parsed));
         }
         return Complete(values);
+    }
+
+    static string KeyName(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            throw Malformed("a key is not valid text");
+        }
     }
 
     object CheckOne(string name, Func<KeySpec, (string? Error, object? Parsed)> check)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using DevServer.Storage;
 
 namespace DevServer.Api;
 
@@ -29,6 +30,30 @@ abstract class Msg
         value(w);
         w.WriteEndObject();
     });
+
+    /// <summary>An array "msg" of records.</summary>
+    public static Msg Array<T>(IReadOnlyList<T> rows, Action<Utf8JsonWriter, T> write) => Write(w =>
+    {
+        w.WriteStartArray();
+        foreach (var row in rows) write(w, row);
+        w.WriteEndArray();
+    });
+
+    /// <summary>
+    /// A reply read after the handler's changes are committed, in a read transaction of its own: the reads a
+    /// reply needs (the whole account, ranks) then run beside other requests instead of on the one writer. It
+    /// sees the request's own changes and whatever else committed since; a handler uses it only where that is
+    /// fine (other accounts' ranks a moment newer). Written by the dispatcher.
+    /// </summary>
+    public static Msg AfterCommit(Func<DbTx, Msg> read) => new Deferred(read);
+
+    internal sealed class Deferred(Func<DbTx, Msg> read) : Msg
+    {
+        public Msg Read(DbTx db) => read(db);
+
+        public override void WriteTo(Utf8JsonWriter writer) =>
+            throw new InvalidOperationException("a reply read after the commit is read by the dispatcher first");
+    }
 
     sealed class Writer(Action<Utf8JsonWriter> write) : Msg
     {

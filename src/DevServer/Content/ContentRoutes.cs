@@ -31,14 +31,25 @@ static class ContentRoutes
             };
             return Results.Content(body.ToJsonString(), "application/json; charset=utf-8");
         });
-        app.MapGet(root + "android_datapack/{file}", (string file, ServerServices server) =>
+        app.MapGet(root + "android_datapack/{file}", (string file, HttpContext http, ServerServices server) =>
         {
             var match = LivePackFile.Match(file);
             if (!match.Success || !int.TryParse(match.Groups[1].Value, out var version) ||
                 !server.Dev.LiveSettings.Values.Any(s => s.DbVersion == version))
                 return Results.NotFound();
-            return Results.Bytes(server.Pack.Bytes, PackType);
+            return Pack(http, server);
         });
-        app.MapGet(root + "test_datapack/datapack.android", (ServerServices server) => Results.Bytes(server.Pack.Bytes, PackType));
+        app.MapGet(root + "test_datapack/datapack.android", (HttpContext http, ServerServices server) => Pack(http, server));
+    }
+
+    /// <summary>
+    /// The pack with its SHA-256 as entity tag and as Content-Digest (RFC 9530), so a client holding the same pack
+    /// can ask "If-None-Match" and be answered 304 without the bytes, and can check what it downloaded.
+    /// </summary>
+    static IResult Pack(HttpContext http, ServerServices server)
+    {
+        var pack = server.Pack;
+        http.Response.Headers["Content-Digest"] = "sha-256=:" + Convert.ToBase64String(Convert.FromHexString(pack.Sha256)) + ":";
+        return Results.Bytes(pack.Bytes, PackType, entityTag: new Microsoft.Net.Http.Headers.EntityTagHeaderValue("\"" + pack.Sha256 + "\""));
     }
 }

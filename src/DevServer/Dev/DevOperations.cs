@@ -13,7 +13,7 @@ namespace DevServer.Dev;
 /// </summary>
 static class DevOperations
 {
-    static readonly KeySpec UserId = Key.Text("user_id", 1, 32, "[0-9A-Za-z]+");
+    internal static readonly KeySpec UserId = Key.Text("user_id", 1, 32, "[0-9A-Za-z]+");
 
     public static void Register(OperationCatalog catalog)
     {
@@ -71,7 +71,7 @@ static class DevOperations
             });
     }
 
-    static void Add(OperationCatalog catalog, string path, KeySchema keys, Func<RequestContext, Msg?> handle) =>
+    internal static void Add(OperationCatalog catalog, string path, KeySchema keys, Func<RequestContext, Msg?> handle) =>
         catalog.Add(new ApiOperation(path, ApiMethod.Post, SessionUse.None, keys, handle));
 
     /// <summary>Adds currencies and one item (a piece of equipment is a new record per count) to an account.</summary>
@@ -107,7 +107,7 @@ static class DevOperations
         return items.Find("index", itemId) is { } row ? row.Text("itemType") ?? "" : throw new Refusal(ResultCode.UnknownId, "unknown item");
     }
 
-    static string KnownAccount(RequestContext ctx)
+    internal static string KnownAccount(RequestContext ctx)
     {
         var userId = ctx.Args.Text("user_id");
         return Accounts.Find(ctx.Db, userId) is not null ? userId : throw new Refusal(ResultCode.UnknownId, "unknown account");

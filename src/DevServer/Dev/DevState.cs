@@ -15,6 +15,7 @@ sealed class DevState
     readonly ConcurrentDictionary<string, int> _forcedCodes = new(StringComparer.Ordinal);
     long _clockOffsetTicks;
     volatile int _delayMilliseconds;
+    volatile bool _featFidelity;
     volatile Maintenance _maintenance = new(MaintenanceMode.Open, "");
 
     public DevState(DevServerSettings settings)
@@ -42,6 +43,14 @@ sealed class DevState
     {
         get => _delayMilliseconds;
         set => _delayMilliseconds = value;
+    }
+
+    /// <summary>Feat reports of the client change the counters (as the client means them) instead of being only
+    /// logged: for tests of the client's own reports.</summary>
+    public bool FeatFidelity
+    {
+        get => _featFidelity;
+        set => _featFidelity = value;
     }
 
     /// <summary>Live-setting files by application version.</summary>

@@ -17,7 +17,19 @@ public sealed class DevServerSettings
     /// <summary>The "checking" listener (address_check): the same server on a second port.</summary>
     public int CheckPort { get; set; } = 9001;
 
-    /// <summary>Path of the content server under the API listener; the last folder of cdnURL.</summary>
+    /// <summary>
+    /// The content server's own listener (live settings and the data pack); unset serves content on the API
+    /// listener only. The content routes answer on every listener of the server.
+    /// </summary>
+    public int? ContentPort { get; set; }
+
+    /// <summary>The chat server's port, used by the desktop game when it starts the chat server beside this one.</summary>
+    public int ChatPort { get; set; } = 3000;
+
+    /// <summary>The chat server's folder (chat-server/ with its package.json); empty = found above the program.</summary>
+    public string ChatFolder { get; set; } = "";
+
+    /// <summary>Path of the content server under its listener; the last folder of cdnURL.</summary>
     public string ContentPath { get; set; } = "/moltrevan/";
 
     /// <summary>SQLite database file; empty = devserver.db in the user's local data folder.</summary>

@@ -12,8 +12,9 @@ namespace DevServer.Operations;
 /// Account linking only joins pairs the server can tie to the caller. The session-less steps carry no proof of
 /// who asks, so the server remembers for ten minutes which account a device check ("v1/LoginCheck") and which
 /// a social check ("v1/PgsCheck") reported, and accepts a link request only when the account it acts for is
-/// the session's or one of those. An account given up keeps everything but the moved link; left with neither a
-/// device nor a social id it is archived, never deleted.
+/// the session's or one of those. The device check's window also ends at the account's next session, since
+/// the client sends its session-less link only before it. An account given up keeps everything but the moved
+/// link; left with neither a device nor a social id it is archived, never deleted.
 /// </summary>
 static class LoginOperations
 {
@@ -159,6 +160,9 @@ static class LoginOperations
             throw new Refusal(ResultCode.NotAllowed, "the social id and the device belong to different accounts");
         var userId = socialOwner ?? deviceOwner ?? throw new Refusal(ResultCode.UnknownId, "unknown device");
         var account = Accounts.Get(db, userId);
+        // The client links a social id without a session only between its device check and this request:
+        // from here on a session-less link can no longer act for this account.
+        Identities.ForgetCheck(db, userId, Identities.DeviceCheck);
 
         var inMaintenance = ctx.Server.Dev.CurrentMaintenance.Mode != MaintenanceMode.Open;
         var token = "";
@@ -167,6 +171,7 @@ static class LoginOperations
             token = Sessions.NewToken();
             Sessions.Replace(db, userId, token, ctx.NowUnix);
         }
+        SeasonScores.Roll(db, ctx.Server.Config.Ranking.Current(ctx.Now)); // the reply's season scores are this season's
         return SessionReply.Read(db, account, token, inMaintenance ? "W" : "O", ctx.Now).ToMsg();
     }
 

@@ -108,6 +108,13 @@ readonly struct PackRow(string table, int index, JsonElement element)
         throw new PackDataException($"{table}: row {index} needs an int \"{key}\"");
     }
 
+    public bool Bool(string key)
+    {
+        if (element.TryGetProperty(key, out var value) && value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            return value.GetBoolean();
+        throw new PackDataException($"{table}: row {index} needs a flag \"{key}\"");
+    }
+
     public string? Text(string key)
     {
         if (!element.TryGetProperty(key, out var value)) throw new PackDataException($"{table}: row {index} needs \"{key}\"");

@@ -19,4 +19,19 @@ sealed class GameRandom
     {
         lock (_lock) return _random.Next(min, max);
     }
+
+    /// <summary>One of <paramref name="items"/>, each as likely as its weight (weights above 0).</summary>
+    public T Pick<T>(IReadOnlyList<T> items, Func<T, double> weight)
+    {
+        var total = 0.0;
+        foreach (var item in items) total += weight(item);
+        double roll;
+        lock (_lock) roll = _random.NextDouble() * total;
+        foreach (var item in items)
+        {
+            if (roll < weight(item)) return item;
+            roll -= weight(item);
+        }
+        return items[^1];
+    }
 }

@@ -19,6 +19,22 @@ sealed class ServerClock(DevState dev)
 
     public static string FormatUnix(long seconds) => Format(DateTimeOffset.FromUnixTimeSeconds(seconds));
 
+    /// <summary>Reads a wire date (server time); false for any other text.</summary>
+    public static bool TryParse(string text, out DateTimeOffset instant)
+    {
+        if (DateTime.TryParseExact(text, WireFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var local))
+        {
+            instant = new DateTimeOffset(local, ServerZone);
+            return true;
+        }
+        instant = default;
+        return false;
+    }
+
+    /// <summary>The server's calendar day of an instant (UTC+9), as a day number: attendance and daily limits
+    /// turn at the server's midnight.</summary>
+    public static int Day(DateTimeOffset instant) => instant.ToOffset(ServerZone).Date.Subtract(DateTime.UnixEpoch).Days;
+
     /// <summary>Midnight of the current UTC day, in the wire format (the "utctoday_time" of the session).</summary>
     public static string FormatUtcDay(DateTimeOffset instant) =>
         instant.UtcDateTime.Date.ToString(WireFormat, CultureInfo.InvariantCulture);

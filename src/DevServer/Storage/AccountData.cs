@@ -11,7 +11,7 @@ sealed record AdCounterRow(int ResetId, int Count, long DateTime);
 sealed record PackageRow(int PackageId, int BuyCount, long StartTime, long EndTime);
 
 /// <summary>The inventory: one record per piece of equipment ("E"), one stack per item index otherwise.</summary>
-static class Inventory
+static partial class Inventory
 {
     public const string Equipment = "E";
 
@@ -30,19 +30,17 @@ static class Inventory
                     ("$id", userId), ("$item", itemId), ("$level", level));
             return;
         }
-        var held = db.ScalarLong("SELECT item_count FROM items WHERE user_id = $id AND item_id = $item AND item_type <> 'E'",
-            ("$id", userId), ("$item", itemId));
-        if (held + count > int.MaxValue) throw new Refusal(ResultCode.Malformed, "the stack would exceed a 32-bit integer");
-        if (held is null)
-            db.Execute("INSERT INTO items (user_id, item_id, item_type, item_level, item_count) VALUES ($id, $item, $type, $level, $count)",
-                ("$id", userId), ("$item", itemId), ("$type", itemType), ("$level", level), ("$count", count));
-        else
-            db.Execute("UPDATE items SET item_count = item_count + $count WHERE user_id = $id AND item_id = $item AND item_type <> 'E'",
-                ("$count", count), ("$id", userId), ("$item", itemId));
+        // one statement: add to the stack, or start it; a total beyond a 32-bit integer changes nothing
+        var changed = db.Execute(
+            "INSERT INTO items (user_id, item_id, item_type, item_level, item_count) VALUES ($id, $item, $type, $level, $count) " +
+            "ON CONFLICT (user_id, item_id) WHERE item_type <> 'E' DO UPDATE SET item_count = item_count + excluded.item_count " +
+            "WHERE item_count + excluded.item_count <= 2147483647",
+            ("$id", userId), ("$item", itemId), ("$type", itemType), ("$level", level), ("$count", count));
+        if (changed == 0) throw new Refusal(ResultCode.Malformed, "the stack would exceed a 32-bit integer");
     }
 }
 
-static class Heroes
+static partial class Heroes
 {
     public const int ArmorSlots = 10;
 
@@ -87,7 +85,7 @@ static class Decks
             ("$c5", cards[4]), ("$c6", cards[5]), ("$c7", cards[6]), ("$c8", cards[7]));
 }
 
-static class Worlds
+static partial class Worlds
 {
     /// <summary>Rank and people count meaning "no rank".</summary>
     public const int NoRank = 999999;
@@ -102,15 +100,19 @@ static class Worlds
     public static WorldRanks Ranks(DbTx db, WorldRow row) => db.Single(
         """
         SELECT (SELECT COUNT(*) FROM worlds WHERE world = $w AND high_score > $h),
-               (SELECT COUNT(*) FROM worlds WHERE world = $w AND high_score > 0),
+               (SELECT players FROM world_stats WHERE world = $w),
                (SELECT COUNT(*) FROM worlds WHERE world = $w AND season_high_score > $s),
-               (SELECT COUNT(*) FROM worlds WHERE world = $w AND season_high_score > 0)
+               (SELECT season_players FROM world_stats WHERE world = $w)
         """,
-        r => new WorldRanks(
-            row.HighScore > 0 ? r.GetInt32(0) + 1 : NoRank,
-            row.SeasonHighScore > 0 ? r.GetInt32(2) + 1 : NoRank,
-            r.GetInt32(1) > 0 ? r.GetInt32(1) : NoRank,
-            r.GetInt32(3) > 0 ? r.GetInt32(3) : NoRank),
+        r =>
+        {
+            int players = r.IsDBNull(1) ? 0 : r.GetInt32(1), seasonPlayers = r.IsDBNull(3) ? 0 : r.GetInt32(3);
+            return new WorldRanks(
+                row.HighScore > 0 ? r.GetInt32(0) + 1 : NoRank,
+                row.SeasonHighScore > 0 ? r.GetInt32(2) + 1 : NoRank,
+                players > 0 ? players : NoRank,
+                seasonPlayers > 0 ? seasonPlayers : NoRank);
+        },
         ("$w", row.World), ("$h", row.HighScore), ("$s", row.SeasonHighScore))!;
 
     /// <summary>Sums of the best and season-best scores over the account's worlds ("total_high_score" and
@@ -134,7 +136,7 @@ static class AdCounters
         r => new AdCounterRow(r.GetInt32(0), r.GetInt32(1), r.GetInt64(2)), ("$id", userId));
 }
 
-static class Packages
+static partial class Packages
 {
     public static List<PackageRow> List(DbTx db, string userId) => db.Query(
         "SELECT package_id, buy_cnt, start_time, end_time FROM packages WHERE user_id = $id ORDER BY package_id",
@@ -142,7 +144,7 @@ static class Packages
 }
 
 /// <summary>Speaker lines an account has paid for; the chat server spends one per speaker line.</summary>
-static class SpeakerCredits
+static partial class SpeakerCredits
 {
     public static bool TrySpend(DbTx db, string userId) =>
         db.Execute("UPDATE speaker_credits SET credits = credits - 1 WHERE user_id = $id AND credits > 0", ("$id", userId)) == 1;

@@ -15,7 +15,7 @@ sealed record AccountRow(
 /// <summary>The currencies a grant adds to (all amounts non-negative).</summary>
 sealed record CurrencyGrant(int Gold = 0, int GemC = 0, int GemF = 0, int Stamina = 0);
 
-static class Accounts
+static partial class Accounts
 {
     const string Columns =
         "user_id, nickname, user_status, language, repre_hero, user_level, exp, gold, gem_c, gem_f, stamina, " +
@@ -61,13 +61,13 @@ static class Accounts
     /// <summary>Adds currencies; a total beyond a 32-bit integer (what the client reads) is refused with 400.</summary>
     public static void AddCurrencies(DbTx db, string userId, CurrencyGrant grant)
     {
-        var account = Get(db, userId);
-        long gold = (long)account.Gold + grant.Gold, gemC = (long)account.GemC + grant.GemC,
-            gemF = (long)account.GemF + grant.GemF, stamina = (long)account.Stamina + grant.Stamina;
-        if (gold > int.MaxValue || gemC > int.MaxValue || gemF > int.MaxValue || stamina > int.MaxValue)
-            throw new Refusal(ResultCode.Malformed, "the total would exceed a 32-bit integer");
-        db.Execute("UPDATE accounts SET gold = $gold, gem_c = $gemc, gem_f = $gemf, stamina = $stamina WHERE user_id = $id",
-            ("$gold", gold), ("$gemc", gemC), ("$gemf", gemF), ("$stamina", stamina), ("$id", userId));
+        // one statement; the guard leaves the row untouched when a total would not fit
+        var changed = db.Execute(
+            "UPDATE accounts SET gold = gold + $gold, gem_c = gem_c + $gemc, gem_f = gem_f + $gemf, stamina = stamina + $stamina " +
+            "WHERE user_id = $id AND gold + $gold <= 2147483647 AND gem_c + $gemc <= 2147483647 AND gem_f + $gemf <= 2147483647 " +
+            "AND stamina + $stamina <= 2147483647",
+            ("$gold", grant.Gold), ("$gemc", grant.GemC), ("$gemf", grant.GemF), ("$stamina", grant.Stamina), ("$id", userId));
+        if (changed == 0) throw new Refusal(ResultCode.Malformed, "the total would exceed a 32-bit integer");
     }
 
     /// <summary>Archives an account left with neither a device nor a social id: kept, but no login reaches it.</summary>

@@ -12,22 +12,21 @@ namespace DevServer.Storage;
 /// rolled back when it fails; if the commit itself fails, every unit of the batch fails. Reading work runs in
 /// parallel on WAL snapshots. Connections stay open and keep their prepared statements.
 /// WAL with synchronous=NORMAL keeps every commit across a killed process (a power cut may lose the last ones).
-/// Checkpoints (copying the WAL back into the database, with its disk flushes) run on a timer of their own,
-/// never inside a request.
+/// Checkpoints run in the background and are finished by the writer between two groups
+/// (Database.Checkpoints.cs), so the log stays small however long the writes go on. One server at a time may
+/// use the file (<see cref="DatabaseLock"/>).
 /// </summary>
-sealed class Database : IDisposable
+sealed partial class Database : IDisposable
 {
-    static readonly TimeSpan CheckpointInterval = TimeSpan.FromSeconds(1);
     const int MaxBatch = 64;
+    const int BusyMilliseconds = 5000;
 
     readonly string _connectionString;
     readonly BlockingCollection<PendingWrite> _writes = [];
     readonly ConcurrentBag<OpenConnection> _readers = [];
-    readonly Lock _checkpointLock = new();
+    DatabaseLock? _lock;
     OpenConnection? _writer;
     Thread? _writerThread;
-    SqliteConnection? _checkpointer;
-    Timer? _checkpointTimer;
 
     public Database(string path)
     {
@@ -44,10 +43,13 @@ sealed class Database : IDisposable
 
     public string Path { get; }
 
-    /// <summary>Brings the schema to the newest version (refusing a database written by a newer server), then
-    /// starts the writer and the checkpoints.</summary>
+    /// <summary>Takes the file for this server (refusing one another server holds), brings the schema to the
+    /// newest version (refusing a database written by a newer server), folds a log left by a killed server back
+    /// into the file, then starts the writer.</summary>
+    /// <exception cref="DatabaseInUseException">Another server uses the file.</exception>
     public void Open()
     {
+        _lock = DatabaseLock.Take(Path);
         using var connection = new SqliteConnection(_connectionString);
         connection.Open();
         Execute(connection, "PRAGMA journal_mode=WAL;");
@@ -69,29 +71,11 @@ sealed class Database : IDisposable
             }
         }
         _writer = new OpenConnection(_connectionString);
+        _logPath = Path + "-wal";
+        Truncate();
+        StartCheckpointer();
         _writerThread = new Thread(WriteLoop) { IsBackground = true, Name = "DevServer database writer" };
         _writerThread.Start();
-        _checkpointTimer = new Timer(_ => Checkpoint("PASSIVE"), null, CheckpointInterval, CheckpointInterval);
-    }
-
-    void Checkpoint(string mode)
-    {
-        lock (_checkpointLock)
-        {
-            try
-            {
-                if (_checkpointer is null)
-                {
-                    _checkpointer = new SqliteConnection(_connectionString);
-                    _checkpointer.Open();
-                }
-                Execute(_checkpointer, $"PRAGMA wal_checkpoint({mode});");
-            }
-            catch (SqliteException)
-            {
-                // busy or closing: the next round (or the next start) checkpoints
-            }
-        }
     }
 
     /// <summary>Runs <paramref name="work"/> atomically; its result once committed.</summary>
@@ -119,16 +103,28 @@ sealed class Database : IDisposable
         }
     }
 
+    /// <summary>Commits queued writes in groups; between two groups, checkpoints as the log asks.</summary>
     void WriteLoop()
     {
         var batch = new List<PendingWrite>(MaxBatch);
-        foreach (var first in _writes.GetConsumingEnumerable())
+        var idle = false;
+        while (true)
         {
+            if (!_writes.TryTake(out var first, idle ? Timeout.Infinite : (int)IdleCheckpointDelay.TotalMilliseconds))
+            {
+                if (_writes.IsCompleted) break;
+                CheckpointWhenIdle();
+                idle = true;
+                continue;
+            }
+            idle = false;
             batch.Add(first);
             while (batch.Count < MaxBatch && _writes.TryTake(out var next)) batch.Add(next);
             CommitBatch(batch);
             batch.Clear();
+            CheckpointBetweenGroups();
         }
+        CheckpointWhenIdle();
     }
 
     void CommitBatch(List<PendingWrite> batch)
@@ -164,22 +160,19 @@ sealed class Database : IDisposable
 
     OpenConnection TakeReader() => _readers.TryTake(out var reader) ? reader : new OpenConnection(_connectionString);
 
-    /// <summary>Checkpoints and closes every connection, so the file is whole and released once the server stops.</summary>
+    /// <summary>Lets the writer finish (its last checkpoint folds the log back), closes every connection and
+    /// releases the file, so it is whole and free once the server stops. A second call does nothing.</summary>
     public void Dispose()
     {
-        _checkpointTimer?.Dispose();
-        _checkpointTimer = null;
+        if (_writes.IsAddingCompleted) return; // already stopped
         _writes.CompleteAdding();
         _writerThread?.Join();
+        StopCheckpointer();
         _writer?.Dispose();
         _writer = null;
         while (_readers.TryTake(out var reader)) reader.Dispose();
-        Checkpoint("TRUNCATE");
-        lock (_checkpointLock)
-        {
-            _checkpointer?.Dispose();
-            _checkpointer = null;
-        }
+        _lock?.Dispose();
+        _lock = null;
     }
 
     static void Execute(SqliteConnection connection, string sql)
@@ -224,7 +217,9 @@ sealed class Database : IDisposable
         {
             Connection = new SqliteConnection(connectionString);
             Connection.Open();
-            Execute(Connection, "PRAGMA foreign_keys=ON; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000; PRAGMA wal_autocheckpoint=0;");
+            Execute(Connection,
+                "PRAGMA foreign_keys=ON; PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0; " +
+                $"PRAGMA busy_timeout={BusyMilliseconds}; PRAGMA journal_size_limit={LogSizeLimitBytes};");
         }
 
         public SqliteConnection Connection { get; }

@@ -40,6 +40,11 @@ static class Identities
             "ON CONFLICT (user_id, kind) DO UPDATE SET checked_at = $now",
             ("$id", userId), ("$kind", kind), ("$now", now));
 
+    /// <summary>Forgets that a login step reported this account, so no session-less request can act for it
+    /// until the next such step.</summary>
+    public static void ForgetCheck(DbTx db, string userId, string kind) =>
+        db.Execute("DELETE FROM link_checks WHERE user_id = $id AND kind = $kind", ("$id", userId), ("$kind", kind));
+
     public static bool CheckedSince(DbTx db, string userId, string kind, long since) =>
         db.ScalarLong("SELECT 1 FROM link_checks WHERE user_id = $id AND kind = $kind AND checked_at >= $since",
             ("$id", userId), ("$kind", kind), ("$since", since)) is not null;

@@ -123,5 +123,125 @@ static class Migrations
             credits INTEGER NOT NULL CHECK (credits >= 0)
         ) WITHOUT ROWID;
         """,
+        // 2: runs, tutorial grants, season totals, mails, feats, pass and attendance records, coupons, names,
+        // offerwall rewards, the server's own state, and per world the number of players with a score (kept by
+        // triggers, so a rank's people count is one lookup; the triggers' inserts test for the row themselves, as
+        // a conflict clause inside a trigger yields to the statement that fired it).
+        """
+        CREATE TABLE runs (
+            user_id TEXT PRIMARY KEY REFERENCES accounts(user_id),
+            world INTEGER,
+            started_at INTEGER NOT NULL,
+            revived INTEGER NOT NULL DEFAULT 0,
+            shop_buys INTEGER NOT NULL DEFAULT 0
+        ) WITHOUT ROWID;
+        ALTER TABLE tutorials ADD COLUMN set_mask INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE tutorials ADD COLUMN gacha_yn TEXT NOT NULL DEFAULT 'N';
+        ALTER TABLE tutorials ADD COLUMN reinforce_mask INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE tutorials ADD COLUMN stage_result_yn TEXT NOT NULL DEFAULT 'N';
+        CREATE TABLE season_totals (
+            user_id TEXT PRIMARY KEY REFERENCES accounts(user_id),
+            total INTEGER NOT NULL CHECK (total >= 0)
+        ) WITHOUT ROWID;
+        CREATE INDEX season_totals_total ON season_totals(total);
+        CREATE TABLE server_state (
+            key TEXT PRIMARY KEY,
+            value INTEGER NOT NULL
+        ) WITHOUT ROWID;
+        CREATE TABLE mails (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_id TEXT NOT NULL REFERENCES accounts(user_id),
+            title TEXT NOT NULL,
+            mail_msg TEXT NOT NULL,
+            deadline INTEGER NOT NULL,
+            new_mark TEXT NOT NULL DEFAULT 'Y',
+            reward_get TEXT NOT NULL DEFAULT 'N',
+            get_item_type TEXT NOT NULL DEFAULT 'N',
+            get_item_idx INTEGER NOT NULL DEFAULT -1,
+            get_item_cnt INTEGER NOT NULL DEFAULT 0 CHECK (get_item_cnt >= 0),
+            gold INTEGER NOT NULL DEFAULT 0 CHECK (gold >= 0),
+            gem_c INTEGER NOT NULL DEFAULT 0 CHECK (gem_c >= 0),
+            gem_f INTEGER NOT NULL DEFAULT 0 CHECK (gem_f >= 0),
+            stamina INTEGER NOT NULL DEFAULT 0 CHECK (stamina >= 0),
+            created_at INTEGER NOT NULL
+        );
+        CREATE INDEX mails_user ON mails(user_id);
+        CREATE TABLE mail_deliveries (
+            user_id TEXT NOT NULL REFERENCES accounts(user_id),
+            mail_key TEXT NOT NULL,
+            PRIMARY KEY (user_id, mail_key)
+        ) WITHOUT ROWID;
+        CREATE TABLE feat_values (
+            user_id TEXT NOT NULL REFERENCES accounts(user_id),
+            category INTEGER NOT NULL,
+            value INTEGER NOT NULL,
+            PRIMARY KEY (user_id, category)
+        ) WITHOUT ROWID;
+        CREATE TABLE feat_claims (
+            user_id TEXT NOT NULL REFERENCES accounts(user_id),
+            uid INTEGER NOT NULL,
+            PRIMARY KEY (user_id, uid)
+        ) WITHOUT ROWID;
+        CREATE TABLE pass_claims (
+            user_id TEXT NOT NULL REFERENCES accounts(user_id),
+            season INTEGER NOT NULL,
+            step INTEGER NOT NULL,
+            free_yn TEXT NOT NULL DEFAULT 'N',
+            pass_yn TEXT NOT NULL DEFAULT 'N',
+            PRIMARY KEY (user_id, season, step)
+        ) WITHOUT ROWID;
+        CREATE TABLE pass_premium (
+            user_id TEXT NOT NULL REFERENCES accounts(user_id),
+            season INTEGER NOT NULL,
+            PRIMARY KEY (user_id, season)
+        ) WITHOUT ROWID;
+        CREATE TABLE attendance (
+            user_id TEXT NOT NULL REFERENCES accounts(user_id),
+            board TEXT NOT NULL,
+            cnt INTEGER NOT NULL DEFAULT 0,
+            period INTEGER NOT NULL DEFAULT 0,
+            PRIMARY KEY (user_id, board)
+        ) WITHOUT ROWID;
+        CREATE TABLE coupon_uses (
+            user_id TEXT NOT NULL REFERENCES accounts(user_id),
+            serial TEXT NOT NULL,
+            used_at INTEGER NOT NULL,
+            PRIMARY KEY (user_id, serial)
+        ) WITHOUT ROWID;
+        CREATE TABLE nicknames (
+            name_key TEXT PRIMARY KEY,
+            user_id TEXT NOT NULL UNIQUE REFERENCES accounts(user_id)
+        ) WITHOUT ROWID;
+        CREATE TABLE offerwall (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_id TEXT NOT NULL REFERENCES accounts(user_id),
+            reward INTEGER NOT NULL CHECK (reward > 0),
+            reported INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE INDEX offerwall_user ON offerwall(user_id, reported);
+        CREATE TABLE world_stats (
+            world INTEGER PRIMARY KEY,
+            players INTEGER NOT NULL DEFAULT 0,
+            season_players INTEGER NOT NULL DEFAULT 0
+        );
+        INSERT INTO world_stats (world, players, season_players)
+            SELECT world, SUM(high_score > 0), SUM(season_high_score > 0) FROM worlds GROUP BY world;
+        CREATE TRIGGER worlds_stats_insert AFTER INSERT ON worlds BEGIN
+            INSERT INTO world_stats (world) SELECT NEW.world WHERE NOT EXISTS (SELECT 1 FROM world_stats WHERE world = NEW.world);
+            UPDATE world_stats SET players = players + (NEW.high_score > 0), season_players = season_players + (NEW.season_high_score > 0)
+                WHERE world = NEW.world;
+        END;
+        CREATE TRIGGER worlds_stats_update AFTER UPDATE OF world, high_score, season_high_score ON worlds BEGIN
+            UPDATE world_stats SET players = players - (OLD.high_score > 0), season_players = season_players - (OLD.season_high_score > 0)
+                WHERE world = OLD.world;
+            INSERT INTO world_stats (world) SELECT NEW.world WHERE NOT EXISTS (SELECT 1 FROM world_stats WHERE world = NEW.world);
+            UPDATE world_stats SET players = players + (NEW.high_score > 0), season_players = season_players + (NEW.season_high_score > 0)
+                WHERE world = NEW.world;
+        END;
+        CREATE TRIGGER worlds_stats_delete AFTER DELETE ON worlds BEGIN
+            UPDATE world_stats SET players = players - (OLD.high_score > 0), season_players = season_players - (OLD.season_high_score > 0)
+                WHERE world = OLD.world;
+        END;
+        """,
     ];
 }

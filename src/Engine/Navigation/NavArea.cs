@@ -6,25 +6,29 @@ namespace Engine.Navigation;
 /// <summary>
 /// The free space of a room in the XY plane: inside a boundary outline (the room's camera area, say) and
 /// outside its obstacles (ground shapes and blockers), kept at least an agent's radius from every obstacle.
-/// Obstacles are a snapshot taken when the area is built. Paths are searched on a grid of the free space
-/// (one per agent radius, built on first use) and then pulled tight with exact clearance tests, so every
-/// straight leg between two corners keeps the radius.
+/// Obstacles are a snapshot taken when the area is built. Paths are searched over the corners a shortest path
+/// can bend at, around the obstacles grown by the agent's radius (one graph per radius, built on first use), so
+/// that every opening wider than the agent's diameter is passable and every straight leg keeps the radius.
 /// </summary>
+[SharedOnCopy] // the room's free space, shared by its agents
 public sealed class NavArea
 {
     /// <summary>Goals up to this far from the free space are reached at its nearest point (and count as complete).</summary>
     public const float GoalSnapDistance = 1f;
 
     readonly Vec[]? _boundary;
-    readonly Aabb _extent;
     readonly List<Obstacle> _obstacles = [];
-    readonly Dictionary<int, NavGrid> _grids = [];
+    readonly List<Vec[]> _outlines = [];
+    readonly Dictionary<int, NavGraph> _graphs = [];
 
-    internal readonly struct Obstacle(Vec[] core, double radius)
+    internal readonly struct Obstacle(Vec[] core, double radius, bool split)
     {
         public readonly Vec[] Core = core;
         public readonly double Radius = radius;
         public readonly Aabb Box = BoxOf(core, radius);
+
+        /// <summary>A piece of a concave outline (listed in <see cref="Outlines"/>), whose cuts are no corners to go round.</summary>
+        public readonly bool Split = split;
 
         static Aabb BoxOf(Vec[] core, double r)
         {
@@ -43,11 +47,7 @@ public sealed class NavArea
             for (var i = 0; i < b.Length; i++) b[i] = Vec.From(boundary[i]);
             if (ShapeMath.SignedArea2(b) < 0) Array.Reverse(b);
             _boundary = b;
-            var box = Aabb.Empty;
-            foreach (var v in b) box.Add(v, 0);
-            _extent = box;
         }
-        else _extent = Aabb.Empty;
     }
 
     /// <summary>
@@ -77,8 +77,9 @@ public sealed class NavArea
     public void AddObstacle(Collider collider)
     {
         var shape = collider.CurrentShape();
+        if (shape.Outline is { } outline) _outlines.Add(outline.ToArray());
         for (var i = 0; i < shape.PartCount; i++)
-            AddCore(shape.Core(i).ToArray(), shape.Parts[i].Radius);
+            AddCore(shape.Core(i).ToArray(), shape.Parts[i].Radius, shape.Outline is not null);
     }
 
     /// <summary>Adds a blocker outline in world units.</summary>
@@ -89,17 +90,18 @@ public sealed class NavArea
         if (ShapeMath.SignedArea2(pts) < 0) Array.Reverse(pts);
         if (ShapeMath.IsConvex(pts))
         {
-            AddCore(pts, 0);
+            AddCore(pts, 0, false);
             return;
         }
+        _outlines.Add(pts);
         var tris = ShapeMath.Triangulate(pts);
-        for (var i = 0; i < tris.Count; i += 3) AddCore([pts[tris[i]], pts[tris[i + 1]], pts[tris[i + 2]]], 0);
+        for (var i = 0; i < tris.Count; i += 3) AddCore([pts[tris[i]], pts[tris[i + 1]], pts[tris[i + 2]]], 0, true);
     }
 
-    void AddCore(Vec[] core, double radius)
+    void AddCore(Vec[] core, double radius, bool split)
     {
-        _obstacles.Add(new Obstacle(core, radius));
-        _grids.Clear();
+        _obstacles.Add(new Obstacle(core, radius, split));
+        _graphs.Clear();
     }
 
     // ---- point and segment tests ----
@@ -119,6 +121,28 @@ public sealed class NavArea
             best = Math.Min(best, ShapeMath.SignedDistance(o.Core, o.Radius, p, out _));
         }
         return best;
+    }
+
+    /// <summary>The direction into the free space at <paramref name="p"/>, away from the nearest obstacle (grown by <paramref name="radius"/>) or boundary edge.</summary>
+    internal Vec WayOut(Vec p, double radius)
+    {
+        var best = double.MaxValue;
+        var way = new Vec(0, 1);
+        foreach (var o in _obstacles)
+        {
+            var gap = ShapeMath.SignedDistance(o.Core, o.Radius, p, out var n) - radius;
+            if (gap < best) (best, way) = (gap, n);
+        }
+        if (_boundary is { } b)
+        {
+            for (var i = 0; i < b.Length; i++)
+            {
+                Vec a = b[i], c = b[i + 1 == b.Length ? 0 : i + 1];
+                var gap = (ShapeMath.ClosestOnSegment(a, c, p) - p).Length;
+                if (gap < best) (best, way) = (gap, -ShapeMath.EdgeNormal(a, c));
+            }
+        }
+        return way;
     }
 
     internal bool InsideBoundary(Vec p)
@@ -232,28 +256,25 @@ public sealed class NavArea
             path.Status = PathStatus.Complete;
             return PathStatus.Complete;
         }
-        var grid = GridFor(r);
-        return grid.Search(start, goalFree ? goal : null, target, path);
+        return GraphFor(r).Search(start, goalFree ? goal : null, target, path);
     }
 
-    NavGrid GridFor(double radius)
+    NavGraph GraphFor(double radius)
     {
         var key = (int)Math.Round(radius * 1000);
-        if (!_grids.TryGetValue(key, out var grid))
+        if (!_graphs.TryGetValue(key, out var graph))
         {
-            grid = new NavGrid(this, radius, Extent(radius));
-            _grids[key] = grid;
+            graph = new NavGraph(this, radius);
+            _graphs[key] = graph;
         }
-        return grid;
-    }
-
-    Aabb Extent(double radius)
-    {
-        if (_boundary is not null) return _extent;
-        var box = Aabb.Empty;
-        foreach (var o in _obstacles) box.Add(o.Box);
-        return _obstacles.Count == 0 ? new Aabb(-10, -10, 10, 10) : box.Inflated(radius + 5);
+        return graph;
     }
 
     internal List<Obstacle> Obstacles => _obstacles;
+
+    /// <summary>The counter-clockwise outlines of concave obstacles, whose pieces are in <see cref="Obstacles"/>.</summary>
+    internal List<Vec[]> Outlines => _outlines;
+
+    /// <summary>The boundary outline, counter-clockwise; none for an unbounded area.</summary>
+    internal Vec[]? Boundary => _boundary;
 }

@@ -74,7 +74,12 @@ public abstract class Collider : Component
         set => _bounciness = Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>Friction of solid contacts; a pair uses the geometric mean of its two.</summary>
+    /// <summary>
+    /// Friction of solid contacts, 0.4 unless set; a pair uses the geometric mean of its two. It takes speed
+    /// along the surface in proportion to the contact's impulse, bounce included: with full bounce and the
+    /// default, up to 0.8 × the approach speed, so a bouncing body loses all its speed along the surface on its
+    /// first bounce unless it came in at a grazing angle. Bouncing bullets need friction 0.
+    /// </summary>
     public float Friction
     {
         get => _friction;
@@ -109,13 +114,13 @@ public abstract class Collider : Component
 
     // ---- lifecycle ----
 
-    public override void Awake() => Bind();
+    internal override void EngineAwake() => Bind();
 
-    public override void OnEnable() => _world!.Register(this);
+    internal override void EngineEnable() => _world!.Register(this);
 
-    public override void OnDisable() => _world?.Unregister(this);
+    internal override void EngineDisable() => _world?.Unregister(this);
 
-    protected internal override void OnCopied(CopyMap map)
+    internal override void EngineCopied(CopyMap map)
     {
         // a copy owns its world shape and starts unregistered
         _shape = new WorldShape();
@@ -132,7 +137,7 @@ public abstract class Collider : Component
     {
         _go = GameObject;
         _transform = _go.Transform;
-        _world = PhysicsWorld.For(_go.Runtime);
+        _world = _go.Runtime.GetSystem<PhysicsWorld>();
         _serial = _world.NextSerial();
     }
 

@@ -239,8 +239,18 @@ public sealed partial class PhysicsWorld
         var rb = ts.Parts[bestB].Radius;
         Vec point;
         if (!bestOverlap) point = ShapeMath.ContactPoint(coreB, rb, source.Core(bestA), dir * bestT, bestN);
-        else if (ts.Outline is null) point = ShapeMath.NearestSurfacePoint(coreB, rb, centre);
-        else point = ts.NearestSurface(centre, out bestN);
+        else if (ts.Outline is null && source.Outline is null) point = ShapeMath.NearestSurfacePoint(coreB, rb, centre);
+        else
+        {
+            // a split polygon: the way out of the whole outline, and where the shape meets it once out
+            var sd = UnionSeparation.Separate(source, ts, out var way, out var ua, out var ub);
+            if (ua >= 0)
+            {
+                bestN = way;
+                point = ShapeMath.ContactPoint(ts.Core(ub), ts.Parts[ub].Radius, source.Core(ua), way * -sd, way);
+            }
+            else point = ShapeMath.NearestSurfacePoint(coreB, rb, centre);
+        }
         best.Distance = bestT;
         best.Serial = target._serial;
         best.Overlap = bestOverlap;
@@ -278,6 +288,20 @@ public sealed partial class PhysicsWorld
             }
         }
         return best;
+    }
+
+    /// <summary>
+    /// As <see cref="Separation(WorldShape, WorldShape, out Vec)"/> for solid contacts: an overlap with a split
+    /// polygon takes the way out of its whole outline, never across an inner cut.
+    /// </summary>
+    static double SolidSeparation(WorldShape a, WorldShape b, out Vec normal, out int partA, out int partB)
+    {
+        var sd = Separation(a, b, out normal, out partA, out partB);
+        if (sd >= -ShapeMath.Slop || (a.Outline is null && b.Outline is null)) return sd;
+        var union = UnionSeparation.Separate(a, b, out var way, out var ua, out var ub);
+        if (ua < 0) return sd;
+        (normal, partA, partB) = (way, ua, ub);
+        return union;
     }
 
     /// <summary>As <see cref="Separation(WorldShape, WorldShape, out Vec)"/>, with the contact point on b once the shapes are put touching.</summary>

@@ -199,7 +199,7 @@ public sealed partial class PhysicsWorld
         // between two dynamic bodies that both separate, the lower creation number handles the pair
         if (o._body is { Kind: BodyKind.Dynamic, _registered: true, _sweptClear: false } ob && o._serial < c._serial && HasSolid(ob)) return;
         var other = o._shape;
-        var sd = Separation(c._shape, other, out var n, out var pa, out var pb);
+        var sd = SolidSeparation(c._shape, other, out var n, out var pa, out var pb);
         if (sd > ContactMargin) return;
         var point = ShapeMath.ContactPoint(other.Core(pb), other.Parts[pb].Radius, c._shape.Core(pa), n * -sd, n);
         var relative = RelativeVelocity(b, o);

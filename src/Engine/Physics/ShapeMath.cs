@@ -217,8 +217,14 @@ internal static class ShapeMath
             if (sd <= Slop)
             {
                 t = 0;
-                if (thin) return v.Length == 2 && Math.Abs(Vec.Dot(dir, EdgeNormal(v[0], v[1]))) > 1e-9;
-                return SignedDistance(v, r, dir * Probe, out _) < -Probe * 1e-6;
+                if (!thin) return SignedDistance(v, r, dir * Probe, out _) < -Probe * 1e-6;
+                if (v.Length != 2) return false;
+                // on a bare segment: a hit unless the motion runs along it, met from the side the motion comes from
+                var face = EdgeNormal(v[0], v[1]);
+                var across = Vec.Dot(dir, face);
+                if (Math.Abs(across) <= 1e-9) return false;
+                normal = across > 0 ? -face : face;
+                return true;
             }
         }
         if (!Ray(v, r, dir, maxT, out t, out normal)) return false;
@@ -242,6 +248,27 @@ internal static class ShapeMath
             if (c > 0 && c * c > limit2 * e.LengthSquared) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// The stretch of the line through the origin along the unit <paramref name="dir"/> that lies inside the rounded
+    /// core: the points dir × t for t from <paramref name="enter"/> to <paramref name="exit"/>. False when the line misses it.
+    /// </summary>
+    public static bool Chord(ReadOnlySpan<Vec> v, double r, Vec dir, out double enter, out double exit)
+    {
+        enter = exit = 0;
+        var reach = r + 1;
+        for (var i = 0; i < v.Length; i++) reach = Math.Max(reach, v[i].Length + r + 1);
+        // from a point surely outside on each side, the first entry going forward and going back
+        Span<Vec> shifted = stackalloc Vec[v.Length];
+        var back = dir * reach;
+        for (var i = 0; i < v.Length; i++) shifted[i] = v[i] + back;
+        if (!Ray(shifted, r, dir, 2 * reach, out var fromBehind, out _)) return false;
+        for (var i = 0; i < v.Length; i++) shifted[i] = v[i] - back;
+        if (!Ray(shifted, r, -dir, 2 * reach, out var fromAhead, out _)) return false;
+        enter = fromBehind - reach;
+        exit = reach - fromAhead;
+        return true;
     }
 
     /// <summary>First time the ray from the origin enters the rounded core; the origin must lie outside it.</summary>

@@ -18,7 +18,7 @@ internal sealed class WorldShape
     public int PartCount;
     public Aabb Box = Aabb.Empty;
 
-    /// <summary>The outer boundary of a split polygon (counter-clockwise), so that inner cuts never count as surface.</summary>
+    /// <summary>The outer boundary of a split polygon (counter-clockwise): its faces are the ways out, never the inner cuts.</summary>
     public Vec[]? Outline;
 
     public ReadOnlySpan<Vec> Core(int part)
@@ -58,34 +58,6 @@ internal sealed class WorldShape
             if (d < best) { best = d; normal = n; }
         }
         return best;
-    }
-
-    /// <summary>
-    /// For a point inside or near the shape: the nearest point of its outer surface and the normal there that
-    /// leads out by the shortest way.
-    /// </summary>
-    public Vec NearestSurface(Vec p, out Vec normal)
-    {
-        if (Outline is { } outline)
-        {
-            var inside = SignedDistance(p, out _) <= 0;
-            var best = double.MaxValue;
-            var bestQ = p;
-            var bestEdge = 0;
-            for (var i = 0; i < outline.Length; i++)
-            {
-                var q = ShapeMath.ClosestOnSegment(outline[i], outline[(i + 1) % outline.Length], p);
-                var d2 = (p - q).LengthSquared;
-                if (d2 < best) { best = d2; bestQ = q; bestEdge = i; }
-            }
-            var away = p - bestQ;
-            normal = !inside && away.LengthSquared > 1e-24
-                ? away.Normalized()
-                : ShapeMath.EdgeNormal(outline[bestEdge], outline[(bestEdge + 1) % outline.Length]);
-            return bestQ;
-        }
-        var sd = SignedDistance(p, out normal);
-        return p - normal * sd;
     }
 
     public Vec Centre => new((Box.MinX + Box.MaxX) * 0.5, (Box.MinY + Box.MaxY) * 0.5);

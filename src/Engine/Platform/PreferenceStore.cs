@@ -6,9 +6,10 @@ namespace Engine.Platform;
 /// <summary>
 /// Typed key-value preferences (int, float, text) kept in one JSON file that records each value's kind.
 /// Reading a key stored as another kind gives the caller's default. Changes are written at the end of any
-/// frame in which they happened (and on <see cref="Save"/>), atomically: a temp file beside the target is
-/// written and renamed over it, so an interrupted save leaves the old file. A corrupt or unreadable file
-/// gives defaults and one log line.
+/// frame in which they happened (and on <see cref="SaveIfDirty"/> at quit), atomically: a temp file beside the
+/// target is written and renamed over it, so an interrupted save leaves the old file. Nothing is written while
+/// nothing changed. A corrupt or unreadable file gives defaults and one log line, and is first renamed aside
+/// (preferences.json → preferences.json.corrupt-yyyyMMdd-HHmmss) so that the next save cannot destroy what it held.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -83,9 +84,19 @@ public sealed class PreferenceStore
         }
     }
 
-    internal void SaveIfDirty()
+    /// <summary>Whether a change waits to be written.</summary>
+    public bool HasUnsavedChanges
     {
-        if (_dirty) Save();
+        get { lock (_gate) return _dirty; }
+    }
+
+    /// <summary>The file a corrupt preferences file was moved to when this store read it; null otherwise.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    /// <summary>Writes the file when something changed since the last save; otherwise leaves it untouched.</summary>
+    public void SaveIfDirty()
+    {
+        if (HasUnsavedChanges) Save();
     }
 
     public void Save()
@@ -158,8 +169,33 @@ public sealed class PreferenceStore
         catch (Exception ex)
         {
             _values.Clear();
-            Log.Warning($"Preferences file {path} is unreadable, using defaults: {ex.Message}");
+            SetAsidePath = SetAside(path);
+            Log.Warning(SetAsidePath is null
+                ? $"Preferences file {path} is unreadable, using defaults: {ex.Message}"
+                : $"Preferences file {path} is unreadable ({ex.Message}); kept as {SetAsidePath}, using defaults");
         }
+    }
+
+    /// <summary>Renames an unreadable file aside with a time suffix; null when it cannot be moved.</summary>
+    static string? SetAside(string path)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        for (var n = 0; n < 100; n++)
+        {
+            var aside = $"{path}.corrupt-{stamp}" + (n == 0 ? "" : "-" + n);
+            if (File.Exists(aside)) continue;
+            try
+            {
+                File.Move(path, aside);
+                return aside;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Preferences file {path} could not be kept aside: {ex.Message}");
+                return null;
+            }
+        }
+        return null;
     }
 }
 

@@ -3,7 +3,12 @@ using Engine.Diagnostics;
 
 namespace Engine;
 
-/// <summary>A running resumable routine (a C# iterator) owned by a component.</summary>
+/// <summary>
+/// A running resumable routine (a C# iterator) owned by a component. A nested step it yields as an iterator
+/// (<c>yield return SubStep()</c>) belongs to it: however the routine ends, that chain ends with it. A routine
+/// yielded by its handle was started on its own and keeps running when its waiter ends.
+/// </summary>
+[SharedOnCopy] // a handle of the source's routine (a copy is not its owner, so it cannot stop it)
 public sealed class Routine : IAsyncOperation
 {
     internal enum WaitKind { Frame, GameTime, RealTime, EndOfFrame, FixedStep, Routine, Async }
@@ -14,6 +19,8 @@ public sealed class Routine : IAsyncOperation
     internal int YieldFrame;
     internal long YieldFixedCount;
     internal Routine? Awaited;
+    /// <summary>Whether <see cref="Awaited"/> is a nested step this routine started, so that it ends with it.</summary>
+    internal bool OwnsAwaited;
     internal IAsyncOperation? Operation;
     internal bool Running, StopRequested;
 
@@ -46,11 +53,14 @@ public sealed class Routine : IAsyncOperation
     {
         if (IsDone) return;
         IsDone = true;
+        var nested = OwnsAwaited ? Awaited : null;
         (Iterator as IDisposable)?.Dispose();
         Iterator = null;
         Awaited = null;
+        OwnsAwaited = false;
         Operation = null;
         Owner._routines?.Remove(this);
+        nested?.Stop();
     }
 }
 
@@ -113,6 +123,7 @@ internal sealed class RoutineRunner(Runtime runtime)
     {
         var time = runtime.Time;
         r.YieldFrame = time.FrameCount;
+        r.OwnsAwaited = false;
         switch (yielded)
         {
             case null:
@@ -141,7 +152,10 @@ internal sealed class RoutineRunner(Runtime runtime)
                 break;
             case IEnumerator nested:
                 r.Kind = Routine.WaitKind.Routine;
-                r.Awaited = Start(r.Owner, nested);
+                var child = Start(r.Owner, nested);
+                // the nested step's first step runs inside Start and may have ended this routine already
+                if (r.IsDone) child?.Stop();
+                else (r.Awaited, r.OwnsAwaited) = (child, true);
                 break;
             case IAsyncOperation op:
                 r.Kind = Routine.WaitKind.Async;
@@ -202,12 +216,24 @@ internal sealed class RoutineRunner(Runtime runtime)
         Compact();
     }
 
-    public static void StopAll(Component c)
+    /// <summary>
+    /// Stops every routine of <paramref name="c"/>, or those named <paramref name="name"/>. A stopped routine
+    /// leaves the owner's list (and takes its nested steps with it), while one that is running (the caller)
+    /// stays until its next yield, so the walk starts again from the end after each stop; every stop either
+    /// removes a routine or marks it, so the walk ends.
+    /// </summary>
+    public static void Stop(Component c, string? name)
     {
-        if (c._routines is null || c._routines.Count == 0) return;
-        // Finish removes from the owner's list, so walk a snapshot from the end
-        for (var i = c._routines.Count - 1; i >= 0; i--)
-            if (i < c._routines.Count) c._routines[i].Stop();
+        var list = c._routines;
+        if (list is null) return;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (i >= list.Count) { i = list.Count; continue; }
+            var r = list[i];
+            if (r.IsDone || r.StopRequested || (name is not null && r.Name != name)) continue;
+            r.Stop();
+            i = list.Count;
+        }
     }
 
     void Compact() => _routines.RemoveAll(IsDoneMatch);

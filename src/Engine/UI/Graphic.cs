@@ -88,8 +88,9 @@ public abstract class Graphic : UiBehaviour
     }
 
     /// <summary>A copy that owned its material gets a material of its own.</summary>
-    protected internal override void OnCopied(CopyMap map)
+    internal override void EngineCopied(CopyMap map)
     {
+        base.EngineCopied(map);
         if (_ownMaterial && _material is not null) _material = new Material(_material);
     }
 

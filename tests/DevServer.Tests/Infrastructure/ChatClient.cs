@@ -38,8 +38,8 @@ sealed class ChatClient : IAsyncDisposable
         return null;
     }
 
-    public static async Task<ChatClient> ConnectAsync(Uri chatServer, string? session) =>
-        await TryConnectAsync(chatServer, session) ?? throw new InvalidOperationException("the chat server refused the connection");
+    public static async Task<ChatClient> ConnectAsync(Uri chatServer, string? session, string space = "Global") =>
+        await TryConnectAsync(chatServer, session, space) ?? throw new InvalidOperationException("the chat server refused the connection");
 
     public Task EmitAsync(string eventName, string payload) => _socket.EmitAsync(eventName, payload);
 

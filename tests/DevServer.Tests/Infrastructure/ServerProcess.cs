@@ -17,7 +17,9 @@ sealed partial class ServerProcess : IDisposable
 
     public Uri Address { get; }
 
-    public static async Task<ServerProcess> StartAsync(string databasePath)
+    /// <summary>Starts DevServer.dll on free ports over <paramref name="databasePath"/>; <paramref name="environment"/>
+    /// adds variables of its own (hosting settings a developer's machine might carry).</summary>
+    public static async Task<ServerProcess> StartAsync(string databasePath, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -31,13 +33,23 @@ sealed partial class ServerProcess : IDisposable
         start.Environment["DevServer__DatabasePath"] = databasePath;
         start.Environment["DevServer__DataPackFolder"] = RepoPaths.Content("datapack");
         start.Environment["DevServer__ServerConfigFolder"] = RepoPaths.Content("server");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         var process = Process.Start(start)!;
         var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is not null && ApiLine().Match(e.Data) is { Success: true } match) listening.TrySetResult(new Uri(match.Groups[1].Value));
         };
-        process.ErrorDataReceived += (_, _) => { };
+        var errors = new System.Text.StringBuilder();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null) lock (errors) errors.AppendLine(e.Data);
+        };
+        process.EnableRaisingEvents = true;
+        process.Exited += (_, _) =>
+        {
+            lock (errors) listening.TrySetException(new InvalidOperationException($"DevServer exited with code {process.ExitCode}:\n{errors}"));
+        };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         var address = await listening.Task.WaitAsync(TimeSpan.FromSeconds(30));

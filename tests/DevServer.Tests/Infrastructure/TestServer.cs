@@ -34,6 +34,12 @@ public sealed class TestServer : IAsyncDisposable
     public HttpClient Http { get; }
     public string DatabasePath => Settings.DatabasePath;
 
+    /// <summary>The developer clock offset a test set last (kept by the tests that move the clock).</summary>
+    public TimeSpan ClockOffset { get; set; }
+
+    /// <summary>The server's time now, offset included (to the request's latency).</summary>
+    public DateTimeOffset ServerNow => DateTimeOffset.UtcNow + ClockOffset;
+
     public static async Task<TestServer> StartAsync(string? packFolder = null, string? serverConfigFolder = null,
         Action<DevServerSettings>? configure = null, Action<ILoggingBuilder>? logging = null, string? folder = null)
     {

@@ -20,7 +20,7 @@ public class NavigationTests
         var wall = Box("wall", new(10, wallTop / 2), new(2, wallTop));
         Box("platform", new(15, 3), new(4, 0.2f), Floating); // not an obstacle: one-way platforms are passable
         var area = NavArea.FromColliders(camArea, 1 << Ground, scene.World);
-        NavigationWorld.For(scene.Host.Runtime).Area = area;
+        scene.Host.Runtime.GetSystem<NavigationWorld>().Area = area;
         return (scene, area, wall);
     }
 
@@ -142,5 +142,51 @@ public class NavigationTests
         Assert.Equal(PathStatus.Complete, area.FindPath(new(2, 1), new(6, 1), Radius, path));
         Assert.True(path.CornerCount > 2);
         Assert.Contains(path.ToArray(), c => c.Y >= 5.4f);
+    }
+
+    /// <summary>
+    /// A closed 20 × 10 room whose only way across is an opening of <paramref name="width"/>: a gap in a wall at
+    /// x 9..11 centred on y 4, or (<paramref name="inSlab"/>) a hole in a slab at y 5..6 centred on x 10.
+    /// </summary>
+    static (NavArea Area, Collider[] Sides) Opening(float width, bool inSlab)
+    {
+        var scene = new PhysicsScene();
+        var camArea = Polygon("CamArea", [new(0, -1), new(20, -1), new(20, 10), new(0, 10)], 0);
+        Box("floor", new(10, -0.5f), new(20, 1));
+        var half = width / 2;
+        Collider[] sides = inSlab
+            ? [Box("slab-left", new((10 - half - 1) / 2, 5.5f), new(10 - half + 1, 1)), Box("slab-right", new((10 + half + 21) / 2, 5.5f), new(11 - half, 1))]
+            : [Box("wall-low", new(10, (4 - half) / 2), new(2, 4 - half)), Box("wall-high", new(10, (4 + half + 11) / 2), new(2, 11 - 4 - half))];
+        return (NavArea.FromColliders(camArea, 1 << Ground, scene.World), sides);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1.3f, false)]
+    [InlineData(0.5f, 1.4f, false)]
+    [InlineData(0.3f, 0.9f, false)]
+    [InlineData(0.5f, 1.02f, false)]
+    [InlineData(0.5f, 1.3f, true)]
+    [InlineData(0.3f, 0.62f, true)]
+    public void An_opening_wider_than_the_agent_gives_a_complete_path_through_it_keeping_the_radius(float radius, float width, bool inSlab)
+    {
+        var (area, sides) = Opening(width, inSlab);
+        var path = new NavPath();
+        Vector2 from = inSlab ? new(3, 2) : new(2, 1), to = inSlab ? new(17, 8) : new(18, 7); // no straight way: it bends at the opening
+
+        Assert.Equal(PathStatus.Complete, area.FindPath(from, to, radius, path));
+
+        Assert.Equal(new Vector3(to, 0), path.Corners[^1]);
+        foreach (var side in sides)
+            Assert.True(Clearance(path, side) >= radius - 0.01f, $"legs come within {Clearance(path, side)} of {side.GameObject.Name}");
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.98f, false)]
+    [InlineData(0.3f, 0.58f, true)]
+    public void An_opening_narrower_than_the_agent_gives_a_partial_path(float radius, float width, bool inSlab)
+    {
+        var (area, _) = Opening(width, inSlab);
+        var path = new NavPath();
+        Assert.Equal(PathStatus.Partial, area.FindPath(inSlab ? new(3, 2) : new(2, 1), inSlab ? new(17, 8) : new(18, 7), radius, path));
     }
 }

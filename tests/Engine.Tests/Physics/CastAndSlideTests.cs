@@ -31,7 +31,7 @@ public sealed class SlideBody : Component
     {
         _body = GetComponent<RigidBody>()!;
         _body.Kind = BodyKind.Kinematic;
-        _world = PhysicsWorld.For(GameObject.Runtime);
+        _world = GameObject.Runtime.GetSystem<PhysicsWorld>();
         var layers = _world.Layers;
         _filter = new ContactFilter(layers.GetCollisionMask(layers.NameToLayer("Character")), true);
         _ceilingFilter = new ContactFilter(layers.GetCollisionMask(layers.NameToLayer("Item")), true);
@@ -204,5 +204,44 @@ public class CastAndSlideTests
         scene.Step(8);
         Assert.True(actor.Feet.Y < 1.5f && actor.Feet.Y > 1.4f, $"head under the ceiling: feet at {actor.Feet.Y}");
         Assert.True(actor.Velocity.Y <= 0);
+    }
+
+    /// <summary>Ground whose top is y 0 left of x 5 and y 1 right of it: one concave outline, split into triangles.</summary>
+    static PolygonCollider StepGround(int layer = Ground)
+        => Polygon("step", [new(-5, -2), new(10, -2), new(10, 1), new(5, 1), new(5, 0), new(-5, 0)], layer);
+
+    [Theory]
+    [InlineData(Ground)]
+    [InlineData(Floating)]
+    public void A_body_sunk_into_concave_ground_beside_a_step_is_told_the_shortest_way_out(int layer)
+    {
+        var scene = new PhysicsScene();
+        var step = StepGround(layer);
+        var actor = Actor(new(4.4f, -0.01f)); // 0.1 short of the step face, 0.01 into the floor
+        var hits = new PhysicsHit[4];
+
+        Assert.Equal(1, actor.GetComponent<RigidBody>()!.Cast(-Vector2.UnitY, new ContactFilter(1 << layer, true), hits, 0.05f));
+
+        Assert.Same(step, hits[0].Collider);
+        Assert.Equal(0f, hits[0].Distance);
+        Assert.Equal(0f, hits[0].Normal.X, 4);
+        Assert.Equal(1f, hits[0].Normal.Y, 4);
+        Assert.Equal(0f, hits[0].Point.Y, 3); // on the floor's top, under the body
+        Assert.InRange(hits[0].Point.X, 3.9f, 4.9f);
+        _ = scene;
+    }
+
+    [Fact]
+    public void A_body_sunk_into_concave_ground_beside_a_step_stands_on_it_at_once()
+    {
+        var scene = new PhysicsScene();
+        StepGround();
+        var actor = Actor(new(4.4f, -0.01f));
+        scene.Step();
+        Assert.True(actor.IsGrounded);
+        Assert.Equal(new Vector2(0, 1), actor.GroundNormal);
+        scene.Step(10);
+        Assert.InRange(actor.Feet.Y, -0.0101f, 0.0101f);
+        Assert.Equal(4.4f, actor.Feet.X, 4);
     }
 }

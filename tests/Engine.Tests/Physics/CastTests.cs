@@ -101,6 +101,25 @@ public class CastTests
         Assert.Equal(-0.5f, hits[0].Point.Y, 3);
     }
 
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0.6f, 0.8f)]
+    [InlineData(-0.6f, -0.8f)]
+    public void Ray_starting_on_a_bare_edge_hits_it_at_zero_with_the_normal_facing_the_caster(float dx, float dy)
+    {
+        var scene = new PhysicsScene();
+        var edge = Edge("edge", [new(4, -1.5f), new(4, 0.5f)]);
+        var hits = new PhysicsHit[2];
+
+        Assert.Equal(1, scene.World.Raycast(new(4, -0.5f), new(dx, dy), 2, GroundMask, hits));
+
+        Assert.Same(edge, hits[0].Collider);
+        Assert.Equal(0f, hits[0].Distance);
+        Assert.Equal(-MathF.Sign(dx), hits[0].Normal.X, 4);
+        Assert.Equal(0f, hits[0].Normal.Y, 4);
+    }
+
     [Theory, MemberData(nameof(AllPairs))]
     public void Cast_grazing_along_the_surface_is_no_hit(Cast cast, Target target)
     {

@@ -36,7 +36,7 @@ public class PreferenceTests : IDisposable
     [InlineData("[1,2,3]")]
     [InlineData("{\"a\": 5}")]
     [InlineData("")]
-    public void Corrupt_file_gives_defaults_and_one_log_line(string content)
+    public void Corrupt_file_gives_defaults_one_log_line_and_is_kept_aside_untouched_by_later_saves(string content)
     {
         var path = PathOf("bad.json");
         File.WriteAllText(path, content);
@@ -44,6 +44,31 @@ public class PreferenceTests : IDisposable
         var store = new PreferenceStore(path);
         Assert.Equal(4, store.GetInt("a", 4));
         Assert.Single(log.Lines);
+        Assert.Contains(store.SetAsidePath!, log.Lines[0].Message);
+
+        store.SaveIfDirty(); // quitting without a change writes nothing
+        Assert.False(File.Exists(path));
+        store.SetInt("a", 1);
+        store.SaveIfDirty();
+        Assert.Equal(content, File.ReadAllText(store.SetAsidePath!));
+        Assert.Single(Directory.GetFiles(_dir, "bad.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void Nothing_is_written_while_nothing_changed()
+    {
+        var path = PathOf("same.json");
+        var store = new PreferenceStore(path);
+        store.SetInt("k", 1);
+        store.SaveIfDirty();
+        var written = File.GetLastWriteTimeUtc(path);
+        File.SetLastWriteTimeUtc(path, written.AddHours(-1));
+
+        var reopened = new PreferenceStore(path);
+        reopened.SetInt("k", 1); // the same value is no change
+        reopened.SaveIfDirty();
+        Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(path));
+        Assert.False(reopened.HasUnsavedChanges);
     }
 
     [Fact]

@@ -7,6 +7,45 @@ public class RoutineTests
 {
     sealed class Host : Component { }
 
+    /// <summary>Routines with real method names, so that stop-by-name can tell them apart.</summary>
+    sealed class Worker : Component
+    {
+        public readonly List<string> Ticks = [];
+
+        public IEnumerator Patrol(string tag)
+        {
+            while (true) { Ticks.Add(tag); yield return Wait.Seconds(0.05f); }
+        }
+
+        public IEnumerator Watch(string tag)
+        {
+            while (true) { Ticks.Add(tag); yield return null; }
+        }
+
+        /// <summary>Waits a frame, stops routines (all, or those named <paramref name="name"/>), then records how its own step went on.</summary>
+        public IEnumerator Halt(string? name)
+        {
+            yield return null;
+            if (name is null) StopAllRoutines(); else StopRoutine(name);
+            Ticks.Add("halt-went-on");
+            yield return null;
+            Ticks.Add("halt-resumed");
+        }
+
+        /// <summary>A chain: this step waits on a nested step that waits on another that ticks for ever.</summary>
+        public IEnumerator Chain()
+        {
+            yield return Middle();
+            Ticks.Add("chain-resumed");
+        }
+
+        IEnumerator Middle()
+        {
+            yield return Watch("deep");
+            Ticks.Add("middle-resumed");
+        }
+    }
+
     /// <summary>Starts a routine that yields <paramref name="wait"/> once and reports the frame it resumed in.</summary>
     static (HeadlessHost host, Func<int?> resumedFrame) RunWait(object? wait, float timeScale)
     {
@@ -149,5 +188,86 @@ public class RoutineTests
         Assert.Equal(["early"], done);
         host.StepSeconds(0.25f);
         Assert.Equal(["early", "late"], done);
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(null, true)]
+    [InlineData("Patrol", false)]
+    [InlineData("Patrol", true)]
+    public void Stopping_all_or_by_name_stops_every_matching_routine_even_from_inside_one(string? name, bool fromInside)
+    {
+        var host = new HeadlessHost();
+        var w = new GameObject("w").AddComponent<Worker>();
+        w.StartRoutine(w.Patrol("a"));
+        w.StartRoutine(w.Patrol("b"));
+        w.StartRoutine(w.Watch("c"));
+        using var log = new Diagnostics.LogCapture();
+        if (fromInside)
+        {
+            w.StartRoutine(w.Halt(name));
+            host.Step();
+            Assert.Contains("halt-went-on", w.Ticks); // the caller's own step is not cut short
+        }
+        else
+        {
+            host.Step();
+            if (name is null) w.StopAllRoutines(); else w.StopRoutine(name);
+        }
+        w.Ticks.Clear();
+        host.StepSeconds(0.5f);
+
+        Assert.Equal(0, log.Count(Diagnostics.LogLevel.Error));
+        Assert.DoesNotContain("a", w.Ticks);
+        Assert.DoesNotContain("b", w.Ticks);
+        Assert.Equal(name is not null, w.Ticks.Contains("c")); // a routine of another name keeps running
+        Assert.Equal(name is not null && fromInside, w.Ticks.Contains("halt-resumed"));
+    }
+
+    [Theory]
+    [InlineData("handle")]
+    [InlineData("name")]
+    [InlineData("kill-current")]
+    [InlineData("kill-all")]
+    public void Ending_a_routine_ends_the_nested_steps_it_waits_on(string how)
+    {
+        var host = new HeadlessHost();
+        var w = new GameObject("w").AddComponent<Worker>();
+        Routine? chain = null;
+        JobQueue? queue = null;
+        if (how.StartsWith("kill"))
+        {
+            queue = JobQueue.Make(w).Enqueue(w.Chain);
+            queue.Start();
+        }
+        else chain = w.StartRoutine(w.Chain());
+        host.Step(3);
+        Assert.Contains("deep", w.Ticks);
+
+        switch (how)
+        {
+            case "handle": w.StopRoutine(chain); break;
+            case "name": w.StopRoutine(nameof(Worker.Chain)); break;
+            case "kill-current": queue!.KillCurrent(); break;
+            default: queue!.KillAll(); break;
+        }
+        w.Ticks.Clear();
+        host.Step(5);
+        Assert.Empty(w.Ticks);
+    }
+
+    [Fact]
+    public void A_routine_started_on_its_own_and_waited_on_by_handle_outlives_its_waiter()
+    {
+        var host = new HeadlessHost();
+        var w = new GameObject("w").AddComponent<Worker>();
+        var watch = w.StartRoutine(w.Watch("own"));
+        IEnumerator Waiter() { yield return watch; }
+        var waiter = w.StartRoutine(Waiter());
+        host.Step();
+        w.StopRoutine(waiter);
+        w.Ticks.Clear();
+        host.Step(2);
+        Assert.Equal(["own", "own"], w.Ticks);
     }
 }

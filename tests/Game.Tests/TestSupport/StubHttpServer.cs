@@ -15,6 +15,15 @@ public sealed record StubRequest(string Method, string Target, IReadOnlyDictiona
 public sealed record StubReply(int Status = 200, string Body = StubReply.OkEnvelope, int DelayMilliseconds = 0, bool Drop = false)
 {
     public const string OkEnvelope = """{"result":{"code":200,"msg":{}}}""";
+
+    /// <summary>Bytes sent in place of <see cref="Body"/> (a binary file).</summary>
+    public byte[]? Bytes { get; init; }
+
+    /// <summary>Only this many bytes of the body are sent before the connection closes, although the full length was announced.</summary>
+    public int? CutAfter { get; init; }
+
+    /// <summary>Extra response headers.</summary>
+    public IReadOnlyDictionary<string, string>? Headers { get; init; }
 }
 
 /// <summary>
@@ -79,11 +88,12 @@ public sealed class StubHttpServer : IDisposable
                     var reply = Respond(request);
                     if (reply.DelayMilliseconds > 0) await Task.Delay(reply.DelayMilliseconds, _stop.Token);
                     if (reply.Drop) return;
-                    var body = Encoding.UTF8.GetBytes(reply.Body);
+                    var body = reply.Bytes ?? Encoding.UTF8.GetBytes(reply.Body);
+                    var extra = string.Concat((reply.Headers ?? new Dictionary<string, string>()).Select(h => $"{h.Key}: {h.Value}\r\n"));
                     var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {reply.Status} Stub\r\nContent-Type: application/json; charset=utf-8\r\n" +
-                                                       $"Content-Length: {body.Length}\r\nConnection: close\r\n\r\n");
+                                                       $"Content-Length: {body.Length}\r\n{extra}Connection: close\r\n\r\n");
                     await stream.WriteAsync(head, _stop.Token);
-                    await stream.WriteAsync(body, _stop.Token);
+                    await stream.WriteAsync(body.AsMemory(0, reply.CutAfter ?? body.Length), _stop.Token);
                 }
                 finally
                 {

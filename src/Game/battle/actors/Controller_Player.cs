@@ -62,7 +62,7 @@ public sealed partial class Controller_Player : Controller_Base
         m_JoyStick = GameObject.Find(JoystickName)?.GetComponent<FloatingJoystick>();
         if (m_JoyStick is { } stick)
         {
-            var events = UiSystem.For(GameObject.Runtime).Events;
+            var events = EventSystem.Current;
             stick.OnPointerDown(events.NewPointerEvent());
             stick.OnPointerUp(events.NewPointerEvent());
             stick.StartPosSetup();

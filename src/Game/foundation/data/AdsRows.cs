@@ -46,6 +46,14 @@ public sealed class AdsUnit
             m_adsRewardItem = new CommonRewardItem(RowReader.Int(row, "reward_id"), RowReader.Price(row, "reward_type"), RowReader.Int(row, "reward_qty"));
     }
 
+    /// <summary>The slot's current showing has earned its reward (written where the ad's event arrives, read on the main thread).</summary>
+    public volatile bool m_rewarded;
+
+    public bool m_enableShow = true;
+    public int m_rewardedOrder;
+
+    Action? ON_USER_EARNED_REWARD;
+
     public int index => m_index;
     public int resetIndex => m_resetIndex;
     public int limitCount => m_limitCount;
@@ -54,6 +62,27 @@ public sealed class AdsUnit
     public DateTime lastRewardTime => m_lastRewardTime;
     public AdsType adsType => m_adsType;
     public CommonRewardItem? adsRewardItem => m_adsRewardItem;
+    public bool rewarded => m_rewarded;
+    public bool enableShow => m_enableShow;
+    public int rewardedOrder => m_rewardedOrder;
+
+    /// <summary>When the slot may show again: the last rewarded view plus the waiting time.</summary>
+    public DateTime relieveShowAdTime => m_lastRewardTime == DateTime.MinValue ? DateTime.MinValue : m_lastRewardTime.AddSeconds(m_waitSeconds);
+
+    public void SetRemainCount(int count) => m_remainCount = m_limitCount - count;
+    public void InitializeRemainCount() => m_remainCount = m_limitCount;
+    public void SetLastRewardTime(DateTime time) => m_lastRewardTime = time;
+    public void InitializeRewardedOrder() => m_rewardedOrder = 0;
+
+    /// <summary>A hook run when a showing of this slot earns its reward (no screen sets one yet).</summary>
+    public void SetOnUserEarnedRewardActione(Action action) => ON_USER_EARNED_REWARD = action;
+
+    /// <summary>The showing earned its reward: the slot is marked and its hook runs.</summary>
+    public void HandleUserEarnedReward()
+    {
+        m_rewarded = true;
+        ON_USER_EARNED_REWARD?.Invoke();
+    }
 }
 
 /// <summary>The rewarded-ad slots of "AdsReward": by slot id, and the Normal slots by their reward's item index.</summary>

@@ -47,6 +47,7 @@ public sealed partial class WebServerAPIs
         address_test = settings.ApiAddressTest;
         address_check = settings.ApiAddressCheck;
         address_live = settings.ApiAddressLive;
+        cdnURL = settings.CdnUrl;
         m_webServerIP = live ? address_live : address_test;
         m_timeout = TimeSpan.FromSeconds(settings.RequestTimeoutSeconds);
         m_runtime = runtime;
@@ -64,7 +65,7 @@ public sealed partial class WebServerAPIs
     {
         var runtime = Runtime.Current;
         var client = new WebServerAPIs(_live, GameSettings.Current, runtime);
-        runtime.GetService(static _ => new Holder()).instance = client;
+        ProcessState.Of<Holder>(runtime).instance = client;
         return client;
     }
 
@@ -83,5 +84,5 @@ public sealed partial class WebServerAPIs
     public void SetShutdownMessage(string message) => m_shutdownMessage = message;
 
     /// <summary>False once a newer client replaced this one: it then sends nothing more.</summary>
-    bool IsCurrent => ReferenceEquals(m_runtime.TryGetService<Holder>()?.instance, this);
+    bool IsCurrent => ReferenceEquals(ProcessState.Of<Holder>(m_runtime).instance, this);
 }

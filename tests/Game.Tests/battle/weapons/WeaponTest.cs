@@ -59,7 +59,7 @@ public abstract class WeaponTest : BattleTest
     /// <summary>The warnings of objects returned to a pool they were already in.</summary>
     protected int DoubleReturns => Log.Lines.Count(l => l.Message.Contains("already in pool", StringComparison.Ordinal));
 
-    protected IEnumerable<string> Sounds => SoundManager.For(Host.Runtime).Recorder!.Requests.Select(r => r.Clip ?? "");
+    protected IEnumerable<string> Sounds => Host.Runtime.GetSystem<SoundManager>().Recorder!.Requests.Select(r => r.Clip ?? "");
 
     /// <summary>The explosion probe template.</summary>
     protected GameObject Probe => Host.Runtime.Resources.Load(ProbePath)!;

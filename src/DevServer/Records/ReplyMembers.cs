@@ -1,0 +1,20 @@
+using DevServer.Api;
+using DevServer.Operations;
+using DevServer.Rewards;
+using DevServer.Storage;
+
+namespace DevServer.Records;
+
+/// <summary>The members many replies share, read inside the transaction: the full "user", the whole
+/// inventory "user_item", an opened box "box_reward".</summary>
+static class ReplyMembers
+{
+    public static ReplyObject User(this ReplyObject reply, DbTx db, string userId) =>
+        reply.Add("user", UserSnapshot.Read(db, userId).Write);
+
+    public static ReplyObject Inventory(this ReplyObject reply, DbTx db, string userId) =>
+        reply.Array("user_item", Storage.Inventory.List(db, userId), AccountRecords.Item);
+
+    public static ReplyObject BoxReward(this ReplyObject reply, OpenedBox box) =>
+        reply.Add("box_reward", w => RewardRecords.Box(w, box));
+}

@@ -1,0 +1,61 @@
+namespace DevServer.Storage;
+
+/// <summary>The feat categories the server counts (the client's numbering).</summary>
+static class FeatCategory
+{
+    public const int Attendance = 0;
+    public const int UserLevel = 2;
+    public const int BoxOpen = 3;
+    public const int PassTicketGet = 6;
+    public const int SeasonScore = 8;
+    public const int CharacterLevel1 = 9;
+
+    /// <summary>The hero-level category of heroes 1..3 (other heroes have none).</summary>
+    public static int? CharacterLevel(int heroId) => heroId is >= 1 and <= 3 ? CharacterLevel1 + heroId - 1 : null;
+}
+
+/// <summary>
+/// Feat progress the server counts itself from the operations it serves (never from what the client reports),
+/// and the feats an account has claimed. Counters that are the account's own state are read from it, not kept.
+/// </summary>
+static class Feats
+{
+    public static void Add(DbTx db, string userId, int category, int amount)
+    {
+        if (amount <= 0) return;
+        db.Execute(
+            "INSERT INTO feat_values (user_id, category, value) VALUES ($id, $c, $n) " +
+            "ON CONFLICT (user_id, category) DO UPDATE SET value = MIN(value + $n, 2147483647)",
+            ("$id", userId), ("$c", category), ("$n", amount));
+    }
+
+    /// <summary>Sets a counter to a value.</summary>
+    public static void Set(DbTx db, string userId, int category, int value) =>
+        db.Execute(
+            "INSERT INTO feat_values (user_id, category, value) VALUES ($id, $c, $v) " +
+            "ON CONFLICT (user_id, category) DO UPDATE SET value = $v",
+            ("$id", userId), ("$c", category), ("$v", value));
+
+    /// <summary>
+    /// The account's counters: those the server counted, and those that follow the account's own state (its
+    /// level, its season total, the levels of heroes 1..3) unless a counter is stored for them (the developer's
+    /// fidelity mode stores what the client reports). In category order; zeros left out.
+    /// </summary>
+    public static List<(int Category, int Value)> Values(DbTx db, string userId)
+    {
+        var values = new SortedDictionary<int, int>
+        {
+            [FeatCategory.UserLevel] = Accounts.Get(db, userId).UserLevel,
+            [FeatCategory.SeasonScore] = SeasonScores.Total(db, userId),
+        };
+        foreach (var hero in Heroes.List(db, userId))
+            if (FeatCategory.CharacterLevel(hero.HeroId) is { } category) values[category] = hero.Level;
+        foreach (var (category, value) in db.Query("SELECT category, value FROM feat_values WHERE user_id = $id",
+                     r => (r.GetInt32(0), r.GetInt32(1)), ("$id", userId)))
+            values[category] = value;
+        return values.Where(v => v.Value != 0).Select(v => (v.Key, v.Value)).ToList();
+    }
+
+    public static List<int> Claimed(DbTx db, string userId) => db.Query(
+        "SELECT uid FROM feat_claims WHERE user_id = $id ORDER BY uid", r => r.GetInt32(0), ("$id", userId));
+}

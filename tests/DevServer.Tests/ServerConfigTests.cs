@@ -1,0 +1,105 @@
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using DevServer.Config;
+using DevServer.Tests.Infrastructure;
+
+namespace DevServer.Tests;
+
+/// <summary>The server configuration is checked at start: any fault stops the server with the key named.</summary>
+public sealed partial class ServerConfigTests
+{
+    [Fact]
+    public void The_repositorys_configuration_is_whole_and_agrees_with_the_pack()
+    {
+        var config = ConfigFixtures.Load(ConfigFixtures.Content());
+        Assert.Equal(5, config.Run.StaminaCost);
+        Assert.Equal(150, config.Run.ResurrectionGem);
+        Assert.Equal(28, config.Attendance.Normal.Count);
+        Assert.Contains(config.Feats, f => f.Uid == 401);
+    }
+
+    /// <summary>(key path, new JSON value or null to remove the key) → the message names the key.</summary>
+    [Theory]
+    [InlineData("run.stamina_cost", "0")]
+    [InlineData("run.stamina_cost", "\"five\"")]
+    [InlineData("run.resurrection_gem", null)]
+    [InlineData("run.typo", "1")]
+    [InlineData("run.stage_box", "[]")]
+    [InlineData("run.gold_tolerance_percent", "90")]
+    [InlineData("stamina.recharge_minutes", "0")]
+    [InlineData("battle_pass.first_start", "\"yesterday\"")]
+    [InlineData("battle_pass.steps[1].need_point", "100")]
+    [InlineData("battle_pass.steps[0].free.type", "\"V\"")]
+    [InlineData("ranking.bands[1].max_rank", "5")]
+    [InlineData("ranking.bands[4].min_rank", "100")]
+    [InlineData("boxes.box_info[0].select_type1", "\"Z\"")]
+    [InlineData("boxes.box_info[1].gold_max", "1")]
+    [InlineData("boxes.box_rate[0].item_idx", "123456")]
+    [InlineData("boxes.box_rate[0].item_idx", "860001")] // a card in an equipment category
+    [InlineData("boxes.world_reward_box", "999")]
+    [InlineData("tutorial.gacha_box", "999")]
+    [InlineData("feats[1].uid", "101")] // feats[0]'s
+    [InlineData("feats[0].category", "26")]
+    [InlineData("feats[0].reward", "{\"type\": \"I\", \"idx\": 999999, \"cnt\": 1}")] // no such item
+    [InlineData("attendance.normal[3].day", "7")]
+    [InlineData("attendance.event.days[0].reward.cnt", "0")]
+    [InlineData("mails[0].title", "\"NoSuchTextKey\"")]
+    [InlineData("mails[1].item.idx", "999")] // no such box
+    [InlineData("coupons[0].end_date", "\"2020-01-01 00:00:00\"")]
+    [InlineData("coupons[0].reward", "{\"type\": \"B\", \"idx\": 901, \"cnt\": 1}")] // the client shows no box for a coupon
+    public void A_fault_in_the_configuration_is_refused_naming_its_key(string path, string? value)
+    {
+        var config = ConfigFixtures.Content();
+        Set(config, path, value is null ? null : JsonNode.Parse(value));
+
+        var error = Assert.Throws<ConfigException>(() => ConfigFixtures.Load(config));
+
+        Assert.Contains(ServerConfig.FileName, error.Message);
+        Assert.Contains(path, error.Message);
+    }
+
+    [Fact]
+    public void A_pack_row_the_server_grants_from_must_name_a_kind_it_grants()
+    {
+        var pack = FixturePack.ContentWith(new Dictionary<string, string>
+        {
+            ["WorldReward"] = """[ {"index": 1, "world": 1, "room": 10, "rewardType_A": "E", "rewardCnt_A": 1, "rewardType_B": "G", "rewardCnt_B": 5} ]""",
+        });
+        var error = Assert.Throws<ConfigException>(() => ConfigFixtures.Load(ConfigFixtures.Content(), pack));
+        Assert.Contains("\"WorldReward\"", error.Message);
+        Assert.Contains("index 1.rewardType_A", error.Message);
+    }
+
+    [Fact]
+    public async Task A_server_with_a_faulty_configuration_does_not_start()
+    {
+        var config = ConfigFixtures.Content();
+        Set(config, "ranking.bands[0].max_rank", JsonNode.Parse("2"));
+        var error = await Assert.ThrowsAsync<ConfigException>(() => TestServer.StartAsync(serverConfigFolder: ConfigFixtures.Folder(config)));
+        Assert.Contains("ranking.bands[0].max_rank", error.Message);
+    }
+
+    [Fact]
+    public void A_missing_or_empty_file_is_refused()
+    {
+        var folder = TestServer.NewFolder();
+        Assert.Contains("missing", Assert.Throws<ConfigException>(() => ServerConfig.Load(folder, null!)).Message);
+        File.WriteAllText(Path.Combine(folder, ServerConfig.FileName), "[1, 2]");
+        Assert.Throws<ConfigException>(() => ServerConfig.Load(folder, null!));
+    }
+
+    /// <summary>Sets (or removes, for null) the value at a path such as "a.b[2].c".</summary>
+    static void Set(JsonNode root, string path, JsonNode? value)
+    {
+        var parts = PathPart().Matches(path).Select(m => m.Value).ToList();
+        var node = root;
+        foreach (var part in parts[..^1]) node = part.StartsWith('[') ? node[int.Parse(part.Trim('[', ']'))]! : node[part]!;
+        var last = parts[^1];
+        if (last.StartsWith('[')) node[int.Parse(last.Trim('[', ']'))] = value;
+        else if (value is null) node.AsObject().Remove(last);
+        else node[last] = value;
+    }
+
+    [GeneratedRegex(@"[^.\[\]]+|\[\d+\]")]
+    private static partial Regex PathPart();
+}

@@ -1,0 +1,38 @@
+namespace Game.Desktop.Tests;
+
+/// <summary>The executable's switches: a bad one is one clear message and a non-zero exit before any window or server.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    readonly GameMachine _machine = new();
+
+    [Theory]
+    [InlineData(new[] { "--frames", "abc" }, "--frames needs a whole number of frames above 0, not \"abc\"")]
+    [InlineData(new[] { "--frames", "0" }, "--frames needs a whole number of frames above 0, not \"0\"")]
+    [InlineData(new[] { "--frames" }, "--frames needs a value")]
+    [InlineData(new[] { "--scene", "NoSuchScene" }, "unknown scene \"NoSuchScene\"; the scenes are: ")]
+    [InlineData(new[] { "--screenshot", "/proc/no-such-folder/shot.png", "--frames", "2" }, "--screenshot /proc/no-such-folder/shot.png: the file cannot be written")]
+    [InlineData(new[] { "--fullscreen" }, "unknown switch \"--fullscreen\"")]
+    [InlineData(new[] { "--size", "1280by720" }, "--size needs WIDTHxHEIGHT, each at least 64, not \"1280by720\"")]
+    [InlineData(new[] { "--size", "32x720" }, "--size needs WIDTHxHEIGHT, each at least 64, not \"32x720\"")]
+    public void A_bad_switch_gives_one_message_and_exit_code_2(string[] args, string message)
+    {
+        using var game = _machine.Run(args);
+        Assert.Equal(2, game.WaitForExit(30));
+        var line = Assert.Single(game.Lines);
+        Assert.StartsWith("Hero Action: " + message, line);
+        Assert.False(Directory.Exists(_machine.DataFolder)); // nothing started, nothing written
+    }
+
+    [Fact]
+    public void Help_lists_the_switches_and_the_developer_scenes()
+    {
+        using var game = _machine.Run("--help");
+        Assert.Equal(0, game.WaitForExit(30));
+        var help = game.Output;
+        foreach (var text in new[] { "--scene NAME", "--frames N", "--screenshot FILE", "--size WxH", "--no-window", "--debug", "DevServer__ChatPort",
+                     "Logo (the game's title)", "DialogSample (developer scene)", "HudSample (developer scene)" })
+            Assert.Contains(text, help);
+    }
+
+    public void Dispose() => _machine.Dispose();
+}

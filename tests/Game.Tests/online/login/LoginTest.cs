@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using DevServer.Tests.Infrastructure;
+using Engine;
+using Engine.Hosting;
+
+namespace Game.Tests;
+
+/// <summary>
+/// Base of the login chain's end-to-end tests: a headless game with a data folder of its own (the data pack's
+/// local copy, the device and player ids live there), the real title scene, and the development server on loopback.
+/// Consent and age are given beforehand unless a test says otherwise, so no popup holds the bar.
+/// </summary>
+public abstract class LoginTest : IDisposable
+{
+    protected readonly string Folder = Directory.CreateTempSubdirectory("login-tests").FullName;
+    protected HeadlessHost Host { get; private set; }
+
+    protected LoginTest() => Host = NewGame(Folder);
+
+    /// <summary>A fresh game process on <paramref name="folder"/>: what a new start of the executable on that machine is.</summary>
+    protected HeadlessHost NewGame(string folder)
+    {
+        Host = new HeadlessHost(seed: 7, dataFolder: folder, preferencesPath: Path.Combine(folder, "preferences.json"));
+        Host.Runtime.Device.SystemLanguage = Engine.Platform.SystemLanguage.English;
+        GameScenes.Register(Host.Runtime);
+        PlayerPrefsManager.SetBool(PlayerPrefsKey.USER_AGREEMENT, true);
+        PlayerPrefsManager.SetInt(PlayerPrefsKey.USER_AGE, 30);
+        return Host;
+    }
+
+    /// <summary>Points the game at <paramref name="api"/> (development and checking server) and <paramref name="cdn"/>, then loads the title.</summary>
+    protected void Boot(Uri api, Uri cdn, bool live = false)
+    {
+        Host.Runtime.MakeCurrent(); // an async test may go on on another thread after an await
+        GameSettings.Current = new GameSettings
+        {
+            ApiAddressTest = api.ToString(), ApiAddressCheck = api.ToString(), ApiAddressLive = api.ToString(),
+            CdnUrl = cdn.ToString(), Live = live, RequestTimeoutSeconds = 5,
+        };
+        Host.LoadScene(GameScenes.Logo);
+    }
+
+    protected void Boot(TestServer server, bool live = false) => Boot(server.Host.ApiAddress, server.Host.ContentAddress, live);
+
+    protected static LoginManager Login => Singleton.TryGet<LoginManager>()!;
+    protected static Logo Title => Singleton.TryGet<Logo>()!;
+    protected static WebServerAPIs Client => WebServerAPIs.Instance!;
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds, failing after <paramref name="seconds"/> of real time.</summary>
+    protected void WaitFor(Func<bool> condition, double seconds = 20)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < seconds, $"still waiting after {seconds} s");
+            Thread.Sleep(1);
+            Host.Step();
+        }
+    }
+
+    /// <summary>Until the chain has nothing queued or in flight and the pack download (if any) has ended.</summary>
+    protected void WaitIdle() => WaitFor(() => Client.CurrentDownload is null or { IsDone: true } && Client.InProgressPath is null && Client.QueuedRequestCount == 0 && Host.Runtime.MainThread.PendingCount == 0);
+
+    /// <summary>Until the login succeeded or a notice opened.</summary>
+    protected void WaitForLoginOrNotice() => WaitFor(() => Login.bLoginSuccess || Notices.Count > 0);
+
+    protected static List<Popup_NoticeMessage> Notices
+    {
+        get
+        {
+            var list = new List<Popup_NoticeMessage>();
+            Host_FindAll(list);
+            return list.Where(n => EngineObject.IsAlive(n)).ToList();
+        }
+    }
+
+    static void Host_FindAll(List<Popup_NoticeMessage> list) => Runtime.Current.FindObjectsOfType(list, includeInactive: false);
+
+    protected static string NoticeText(Popup_NoticeMessage notice) => notice.label_Msg!.Content;
+
+    /// <summary>Presses a notice's button.</summary>
+    protected void Press(Popup_NoticeMessage notice)
+    {
+        Host.Step(3);
+        var button = notice.GameObject.Transform.Find("Popup/OKBtn")!.GameObject.GetComponent<Engine.UI.Button>()!;
+        button.OnClick.Invoke();
+        Host.Step();
+    }
+
+    protected static T Sync<T>(Task<T> task) => task.GetAwaiter().GetResult();
+
+    protected static string[] Events => [.. AnalyticsLauncher.instance.Recorded.Select(e => e.Name)];
+
+    public virtual void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -17,29 +17,19 @@ public abstract class Graphic : UiBehaviour
     internal Color _fadeFrom, _fadeTo;
     internal float _fadeTime, _fadeDuration;
     internal bool _fadeRealTime, _fading;
-    Material? _material;
-    bool _ownMaterial;
+    MaterialSlot _material;
 
     public virtual Color Color { get => _color; set => _color = value; }
 
     /// <summary>The material asset this graphic draws with; setting it drops a copy of its own.</summary>
     public Material? SharedMaterial
     {
-        get => _material;
-        set { _material = value; _ownMaterial = false; }
+        get => _material.Shared;
+        set => _material.Shared = value;
     }
 
     /// <summary>This graphic's own material: made on first access as a copy of the shared one (or a new one).</summary>
-    public Material Material
-    {
-        get
-        {
-            if (_ownMaterial && _material is not null) return _material;
-            _material = _material is null ? new Material() : new Material(_material);
-            _ownMaterial = true;
-            return _material;
-        }
-    }
+    public Material Material => _material.Own;
 
     /// <summary>Takes touches (and so blocks what lies below).</summary>
     public bool RaycastTarget { get; set; } = true;
@@ -91,14 +81,14 @@ public abstract class Graphic : UiBehaviour
     internal override void EngineCopied(CopyMap map)
     {
         base.EngineCopied(map);
-        if (_ownMaterial && _material is not null) _material = new Material(_material);
+        _material.Copied();
     }
 
     /// <summary>The colour to draw with: own colour × tint, through the material, × group alpha.</summary>
     protected Color DrawColor(UiDrawContext ctx)
     {
         var c = _color * _tint;
-        if (_material is not null) c = _material.Apply(c);
+        c = _material.Apply(c);
         return c with { A = c.A * ctx.Alpha };
     }
 

@@ -22,10 +22,7 @@ public sealed partial class Projectile
             if (layer != LAYER_GROUND) return;
             if (m_Explosion)
             {
-                HitEffect(at);
-                Play(SoundImpact);
-                MakeExplosion(at)?.Fire(ShooterActor(), m_Target, at, Vector3.Zero);
-                Reset();
+                ExplodeAndEnd(at);
                 return;
             }
             Play(SoundImpact);
@@ -126,10 +123,7 @@ public sealed partial class Projectile
         }
         if (m_Explosion)
         {
-            HitEffect(at);
-            Play(SoundImpact);
-            MakeExplosion(at)?.Fire(ShooterActor(), m_Target, at, Vector3.Zero);
-            Reset();
+            ExplodeAndEnd(at);
             return;
         }
         HitEffect(at);
@@ -172,6 +166,15 @@ public sealed partial class Projectile
         if (bullet is null) return;
         var dir = Aim2D.Normalized(Aim2D.CenterOf(target) - from);
         bullet.SetRicochet(m_Soul, ignore, m_Ricochet, m_RicochetCount, m_Explosion, target, from, dir);
+    }
+
+    /// <summary>The hit effect and the impact sound, the explosion set off at <paramref name="at"/> with its own ratio, and the end of the flight.</summary>
+    void ExplodeAndEnd(Vector3 at)
+    {
+        HitEffect(at);
+        Play(SoundImpact);
+        MakeExplosion(at)?.Fire(ShooterActor(), m_Target, at, Vector3.Zero);
+        Reset();
     }
 
     /// <summary>A copy of the explosion template at <paramref name="at"/>, unturned; its skill (none when the template has no skill).</summary>

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
-using Engine.Art;
 using Engine.Building;
-using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Rendering;
 
@@ -23,15 +21,7 @@ public static class BattleSample
 
     internal static void Build(Runtime runtime)
     {
-        if (GameDatabase.Instance.gameDatapack is null)
-        {
-            Log.Error(SceneName + " needs the design data: no data pack is held");
-            return;
-        }
-        runtime.Random.Seed(11);
-        var data = Singleton.Get<GameData>();
-        data.LoadData();
-        data.m_Info_User.m_NowLanguage ??= "English";
+        if (SampleStage.DesignData(runtime, SceneName, seed: 11) is not { } data) return;
 
         var walker = Fighter(runtime, "Enemy_1", "Patroller", new Vector2(1f, 0.01f), 0.9f, new Vector2(-1f, 0f), ["Poison", "Fire", "KillerMark"]);
         var gunner = Fighter(runtime, "Enemy_2", "Gunner", new Vector2(5.5f, 0.01f), 1.7f, new Vector2(-0.5f, 0f), ["IceEx", "Stun_1s"], gun: "HandGun");

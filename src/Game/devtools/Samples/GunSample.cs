@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Building;
-using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -25,15 +24,7 @@ public static class GunSample
 
     internal static void Build(Runtime runtime)
     {
-        if (GameDatabase.Instance.gameDatapack is null)
-        {
-            Log.Error(SceneName + " needs the design data: no data pack is held");
-            return;
-        }
-        runtime.Random.Seed(5);
-        var data = Singleton.Get<GameData>();
-        data.LoadData();
-        data.m_Info_User.m_NowLanguage ??= "English";
+        if (SampleStage.DesignData(runtime, SceneName, seed: 5) is not { } data) return;
 
         var canvas = SampleStage.HudCanvas(runtime, "GunSample: arrows or A/D run, Space jumps, down drops; the hero fires by itself", out var hud);
         hud.Children.AddRange(StageHudParts.HeroGauges());

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Art;
 using Engine.Building;
+using Engine.Diagnostics;
 using Engine.Fonts;
 using Engine.Rendering;
 using Engine.UI;
@@ -11,6 +12,24 @@ namespace Game;
 /// <summary>The stage set the developer sample scenes share: a main camera, the sky backdrop and a row of ground tiles.</summary>
 public static class SampleStage
 {
+    /// <summary>
+    /// The game state with its tables loaded (English texts unless a language is set) and the random source seeded,
+    /// for a sample that reads the design data; none, with an error, when no data pack is held.
+    /// </summary>
+    public static GameData? DesignData(Runtime runtime, string scene, int seed)
+    {
+        if (GameDatabase.Instance.gameDatapack is null)
+        {
+            Log.Error(scene + " needs the design data: no data pack is held");
+            return null;
+        }
+        runtime.Random.Seed(seed);
+        var data = Singleton.Get<GameData>();
+        data.LoadData();
+        data.m_Info_User.m_NowLanguage ??= "English";
+        return data;
+    }
+
     /// <summary>The set's nodes, the camera (id "camera") looking at height <paramref name="cameraY"/>.</summary>
     public static Node[] Describe(Runtime runtime, float cameraY)
     {

@@ -33,7 +33,7 @@ public sealed class UGUI_Live2D : Component
         while (true)
         {
             elapsed += GameObject.Runtime.Time.DeltaTime;
-            var d = PingPong(elapsed, m_fSec) * m_fRatio;
+            var d = m_fSec > 0f ? m_fSec * PingPong.Of(elapsed / m_fSec) * m_fRatio : 0f;
             var p = Transform.Position;
             if (m_bUseZ) p.Z = origin.Z + d;
             if (m_bUseY) p.Y = origin.Y + d;
@@ -41,15 +41,6 @@ public sealed class UGUI_Live2D : Component
             Transform.Position = p;
             yield return null;
         }
-    }
-
-    /// <summary>Rises from 0 to <paramref name="length"/> and falls back to 0 over 2 × <paramref name="length"/>.</summary>
-    public static float PingPong(float x, float length)
-    {
-        if (!(length > 0f)) return 0f;
-        var m = x % (2f * length);
-        if (m < 0f) m += 2f * length;
-        return length - MathF.Abs(m - length);
     }
 }
 
@@ -71,7 +62,7 @@ public sealed class UGUI_Alpha_PingPong : Component
     public override void Update()
     {
         if (m_Image is not { } image || !image) return;
-        m_Alpha = UGUI_Live2D.PingPong(GameObject.Runtime.Time.Time, 1f);
+        m_Alpha = PingPong.Of(GameObject.Runtime.Time.Time);
         image.Color = m_Color.WithAlpha(m_Alpha);
     }
 }

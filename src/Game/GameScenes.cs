@@ -12,7 +12,8 @@ public static class GameScenes
         AnalyticsLauncher.Install(runtime);
         GameTemplates.Register(runtime);
         ActorEffectTemplates.Register(runtime);
-        WeaponTemplates.Register(runtime);
+        BulletTemplates.Register(runtime);
+        HeroTemplates.Register(runtime);
         HeroPreviewTemplates.Register(runtime);
         AdsTemplates.Register(runtime);
         SampleScenes.Register(runtime);

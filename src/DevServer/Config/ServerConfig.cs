@@ -22,6 +22,8 @@ sealed partial class ServerConfig
     public required StaminaConfig Stamina { get; init; }
     public required BoxConfig Boxes { get; init; }
     public required TutorialConfig Tutorial { get; init; }
+    public required EquipmentConfig Equipment { get; init; }
+    public required AdsConfig Ads { get; init; }
     public required BattlePassConfig BattlePass { get; init; }
     public required RankingConfig Ranking { get; init; }
     public required AttendanceConfig Attendance { get; init; }
@@ -85,6 +87,8 @@ sealed partial class ServerConfig
         Stamina.Check(check.At("stamina"));
         Boxes.Check(check.At("boxes"));
         Tutorial.Check(check.At("tutorial"));
+        Equipment.Check(check.At("equipment"));
+        Ads.Check(check.At("ads"));
         BattlePass.Check(check.At("battle_pass"));
         Ranking.Check(check.At("ranking"));
         Attendance.Check(check.At("attendance"));

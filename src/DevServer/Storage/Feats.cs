@@ -9,6 +9,15 @@ static class FeatCategory
     public const int PassTicketGet = 6;
     public const int SeasonScore = 8;
     public const int CharacterLevel1 = 9;
+    public const int CardUpgrade = 12;
+    public const int EquipDecomposit = 13;
+    public const int EquipReinforceTry = 14;
+    public const int EquipReinforceSuccess = 15;
+    public const int EquipReinforceFail = 16;
+    public const int EquipCombination = 17;
+    public const int EquipTranscendenceTry = 18;
+    public const int EquipTranscendenceSuccess = 19;
+    public const int EquipTranscendenceFail = 20;
 
     /// <summary>The hero-level category of heroes 1..3 (other heroes have none).</summary>
     public static int? CharacterLevel(int heroId) => heroId is >= 1 and <= 3 ? CharacterLevel1 + heroId - 1 : null;

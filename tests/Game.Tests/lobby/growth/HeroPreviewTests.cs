@@ -18,7 +18,7 @@ public sealed class HeroPreviewTests : GameTest
     {
         Hold(TestPacks.Content());
         ArtContent.Register(Host.Runtime);
-        WeaponTemplates.Register(Host.Runtime);
+        HeroTemplates.Register(Host.Runtime);
         HeroPreviewTemplates.Register(Host.Runtime);
         var screen = new GameObject("Screen");
         _maker = screen.AddComponent<UI_ChaMaker>();

@@ -6,34 +6,30 @@ using Engine.Building;
 namespace Game;
 
 /// <summary>
-/// The menu hero figures "UI/Character/{model}" of the heroes' "model" column: the hero's figure
-/// "Skeleton/{model}" with <see cref="UI_CharacterAnimation"/>, its weapon holders "Gun_R" and "Gun_L" following the
-/// front and back hands, and the child "Center" at the chest. Any figure with both hands is a hero; other names
-/// have no template.
+/// The menu hero figures "UI/Character/{model}" of the three heroes: the hero's figure "Skeleton/{model}" with
+/// <see cref="UI_CharacterAnimation"/> (the battle hero's aim and fire bones), the gun sockets "Gun_R" and "Gun_L" on
+/// the front and back hands, and the child "Center" at the chest. No body, collider or soul: the figure never moves
+/// or fights. Its guns are the battle's "Equip/{resName}" templates.
 /// </summary>
 public static class HeroPreviewTemplates
 {
-    public const string FrontHand = "handF", BackHand = "handB";
-
     public static void Register(Runtime runtime)
     {
-        var store = runtime.Resources;
-        store.RegisterTemplateResolver(path =>
-        {
-            if (!path.StartsWith(UI_ChaMaker.MenuSkeletonFolder, StringComparison.Ordinal)) return null;
-            var model = path[UI_ChaMaker.MenuSkeletonFolder.Length..];
-            if (store.Load<SkeletonData>("Skeleton/" + model) is not { } figure || figure.FindBone(FrontHand) < 0 || figure.FindBone(BackHand) < 0) return null;
-            return () => Hero(model, figure).Build(runtime).Root;
-        });
+        foreach (var model in HeroTemplates.Models)
+            runtime.Resources.RegisterTemplate(UI_ChaMaker.MenuSkeletonFolder + model, () => Hero(runtime, model));
     }
 
-    static Node Hero(string model, SkeletonData figure)
+    static Node Hero(Runtime runtime, string model)
     {
         var hero = new Node(model)
         {
             Components =
             {
-                new Comp<SkeletonAnimation> { { s => s.Data, figure }, { s => s.SortingOrder, WeaponTemplates.HolderOrder } },
+                new Comp<SkeletonAnimation>
+                {
+                    { s => s.Data, runtime.Resources.Load<SkeletonData>("Skeleton/" + model) },
+                    { s => s.SortingOrder, HeroTemplates.FigureOrder },
+                },
                 new Comp<UI_CharacterAnimation>
                 {
                     { c => c.m_AimRootBoneName, "aim_root" },
@@ -41,15 +37,10 @@ public static class HeroPreviewTemplates
                     { c => c.m_FireBoneName, "fire" },
                 },
             },
+            Children = { new Node("Center") { Position = new Vector3(0f, HeroTemplates.Height * 0.5f, 0f) } },
         };
-        hero.Children.Add(Holder("Gun_R", hero, FrontHand));
-        hero.Children.Add(Holder("Gun_L", hero, BackHand));
-        hero.Children.Add(new Node("Center") { Position = new Vector3(0f, 0.8f, 0f) });
+        hero.Children.Add(HeroTemplates.Socket("Gun_R", hero, "handF"));
+        hero.Children.Add(HeroTemplates.Socket("Gun_L", hero, "handB"));
         return hero;
     }
-
-    static Node Holder(string name, Node hero, string hand) => new(name)
-    {
-        Components = { new Comp<BoneFollower> { { f => f.Skeleton, Ref.To(hero) }, { f => f.BoneName, hand } } },
-    };
 }

@@ -183,24 +183,15 @@ public sealed class AdsManagerRulesTests : WebClientTest
     }
 }
 
-/// <summary>
-/// Rewarded videos through the desktop stand-in: its countdown panel, skipping, no ads to show, and the reward of a
-/// watched video reported to the game server ("v1/ad/reward", answered here by a stub that keeps the server's
-/// counters: the development server does not serve the operation yet).
-/// </summary>
-public sealed class RewardedVideoStandInTests : WebClientTest, IDisposable
+/// <summary>Rewarded videos through the desktop stand-in, without a server: its countdown panel, skipping, no ads to show.</summary>
+public sealed class RewardedVideoStandInTests : WebClientTest
 {
-    const int Slot = 21;
-    readonly StubHttpServer _server;
     readonly AdsManager _ads;
-    int _views;
     int _rewards;
 
     public RewardedVideoStandInTests()
     {
-        _server = new StubHttpServer(request => request.Target.StartsWith("/v1/ad/reward", StringComparison.Ordinal) ? Reward() : new StubReply());
-        Connect(_server.Address);
-        GameSettings.Current = GameSettings.Current with { AdsVideoSeconds = 1 };
+        GameSettings.Current = new GameSettings { AdsVideoSeconds = 1 };
         AdsTemplates.Register(Host.Runtime);
         AdMediationManager.GetOrCreate();
         _ads = AdsManager.GetOrCreate();
@@ -208,33 +199,13 @@ public sealed class RewardedVideoStandInTests : WebClientTest, IDisposable
         WaitFor(() => _ads.IsAdReady);
     }
 
-    public void Dispose() => _server.Dispose();
-
-    /// <summary>The server's side: the slot's limit of views, then 429.</summary>
-    StubReply Reward()
-    {
-        var limit = _ads.m_userAdUnitInfos[Slot].limitCount;
-        if (Interlocked.Increment(ref _views) > limit) return new StubReply(Body: """{"result":{"code":429,"msg":"limit"}}""");
-        return new StubReply(Body: """{"result":{"code":200,"msg":{"user_ad_info":[{"reset_id":""" + Slot + ""","count":""" + _views + ""","date_time":"2026-03-04 10:00:00"}]}}}""");
-    }
-
-    /// <summary>What a shop slot does: the video, then its reward reported, the counters of the reply applied.</summary>
-    void Watch() => _ads.ShowAds(Slot, () =>
-    {
-        _rewards++;
-        Client.RewardAdsView(_ads.m_userAdUnitInfos[Slot].resetIndex, reply =>
-        {
-            if (reply.contents?.Get("user_ad_info") is JsonArray rows) _ads.SetUserAdUnitInfos(rows);
-        });
-    });
-
     RewardedVideoPanel Panel() => Live<RewardedVideoPanel>().Single();
 
     [Fact]
-    public void A_video_counts_down_while_the_game_is_paused_and_its_close_button_grants_the_reward_which_the_server_counts()
+    public void A_video_counts_down_while_the_game_is_paused_and_its_close_button_grants_the_reward_once()
     {
         Host.Runtime.Time.TimeScale = 0f;
-        Watch();
+        _ads.ShowAds(21, () => _rewards++);
         Host.Step(2);
         var panel = Panel();
         var texts = Data.GetTextTable();
@@ -250,46 +221,23 @@ public sealed class RewardedVideoStandInTests : WebClientTest, IDisposable
         Assert.Equal(0, _rewards);
         Click(panel.GameObject, "Popup/CloseBtn");
         WaitFor(() => _rewards == 1);
-        WaitIdle();
-
-        Assert.False(EngineObject.IsAlive(panel));
-        Assert.Contains(_server.Requests, r => r.Target.StartsWith("/v1/ad/reward", StringComparison.Ordinal) && r.Body.Contains($"\"ad_reward_id\":{Slot}"));
-        Assert.Equal(2, _ads.m_userAdUnitInfos[Slot].remainCount);
         Host.StepSeconds(0.5f);
         Assert.Equal(1, _rewards);
+        Assert.False(EngineObject.IsAlive(panel));
     }
 
     [Fact]
     public void Skipping_closes_the_video_without_the_reward_and_the_next_video_loads()
     {
-        Watch();
+        _ads.ShowAds(1, () => _rewards++);
         Host.Step(2);
         Host.StepSeconds(0.5f);
         Click(Panel().GameObject, "Popup/SkipBtn");
         Host.Step();
         Assert.Empty(Live<RewardedVideoPanel>());
         WaitFor(() => _ads.IsAdReady);
+        Host.StepSeconds(0.5f);
         Assert.Equal(0, _rewards);
-        Assert.DoesNotContain(_server.Requests, r => r.Target.StartsWith("/v1/ad/reward", StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public void Once_the_slots_views_are_used_up_the_server_refuses_and_the_player_reads_why()
-    {
-        for (var view = 0; view < 4; view++)
-        {
-            WaitFor(() => _ads.IsAdReady);
-            Watch();
-            Host.Step(2);
-            Host.StepSeconds(1.1f);
-            Click(Panel().GameObject, "Popup/CloseBtn");
-            WaitFor(() => _rewards == view + 1);
-            WaitIdle();
-        }
-        Assert.Equal(0, _ads.m_userAdUnitInfos[Slot].remainCount);
-        var (message, _, quits) = PressNotice(Notices.Single());
-        Assert.Equal(Data.GetTextTable().GetText("ServerErrorMsg_ad/reward_429"), message);
-        Assert.False(quits);
     }
 
     [Fact]

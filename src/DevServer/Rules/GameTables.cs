@@ -13,6 +13,7 @@ sealed class GameTables
     GameTables(PackTables pack)
     {
         Items = new ItemTable(pack.Table("Item"));
+        EquipStats = new EquipStatTable(pack.Table("EquipStat"));
         Stages = new StageTable(pack.Table("StageReward"));
         Levels = new LevelTable(pack.Table("UserLvExp"));
         WorldRewards = new WorldRewardTable(pack.Table("WorldReward"));
@@ -24,6 +25,7 @@ sealed class GameTables
     }
 
     public ItemTable Items { get; }
+    public EquipStatTable EquipStats { get; }
     public StageTable Stages { get; }
     public LevelTable Levels { get; }
     public WorldRewardTable WorldRewards { get; }
@@ -56,6 +58,21 @@ sealed class ItemTable
     public string? Kind(int index) => _kinds.GetValueOrDefault(index);
 }
 
+/// <summary>"EquipStat": the weapon type ("weaponType", 0 for armour and accessories) of every piece.</summary>
+sealed class EquipStatTable
+{
+    readonly Dictionary<int, int> _weaponTypes = [];
+
+    public EquipStatTable(PackTable? table)
+    {
+        if (table is null) return;
+        foreach (var row in table.Rows) _weaponTypes[row.Int("index")] = row.Has("weaponType") ? row.Int("weaponType") : 0;
+    }
+
+    /// <summary>The piece's weapon type; null for an index the table does not hold.</summary>
+    public int? WeaponType(int index) => _weaponTypes.TryGetValue(index, out var type) ? type : null;
+}
+
 /// <summary>"StageReward": one room's clear gold and whether it is a boss room.</summary>
 sealed record StageRoom(int Gold, bool IsBossRoom);
 
@@ -65,13 +82,18 @@ sealed class StageTable
     const int FallbackKey = 2;
 
     readonly Dictionary<int, StageRoom> _rooms = [];
+    readonly bool _loaded;
 
     public StageTable(PackTable? table)
     {
+        _loaded = table is not null;
         if (table is null) return;
         foreach (var row in table.Rows)
             _rooms[row.Int("worldIndex") * 100 + row.Int("subIndex")] = new StageRoom(row.Int("gold"), row.Bool("IsBossRoom"));
     }
+
+    /// <summary>Whether the room has a row of its own; any room has while the pack has no "StageReward".</summary>
+    public bool Has(int world, int room) => !_loaded || _rooms.ContainsKey(world * 100 + room);
 
     /// <summary>The room's row, else the fallback row as the client takes it, else nothing (no gold, no boss).</summary>
     public StageRoom Room(int world, int room) =>
@@ -135,6 +157,9 @@ sealed class WorldRewardTable
 
     public IEnumerable<WorldRewardRow> Rows => _rows.Values;
     public WorldRewardRow? Find(int index) => _rows.GetValueOrDefault(index);
+
+    /// <summary>The worlds with reward rows, in order: the worlds the client knows.</summary>
+    public IReadOnlyList<int> Worlds => _worlds.Order().ToList();
 
     /// <summary>Whether the client keeps a record of the world (it skips worlds without reward rows).</summary>
     public bool HasWorld(int world) => _worlds.Contains(world);

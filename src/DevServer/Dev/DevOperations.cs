@@ -42,6 +42,7 @@ static class DevOperations
         Add(catalog, "dev/clock", new KeySchema(Key.Int("days", -3650, 3650), Key.Int("hours", -1000, 1000).AsOptional()), ctx =>
         {
             ctx.Server.Dev.ClockOffset = TimeSpan.FromDays(ctx.Args.Int("days")) + TimeSpan.FromHours(ctx.Args.IntOrNull("hours") ?? 0);
+            ctx.Server.Turns.Apply(ctx.Db, ctx.Server.Clock.UtcNow);
             return null;
         });
         Add(catalog, "dev/delay", new KeySchema(Key.Int("ms", 0, 30_000)), ctx =>

@@ -73,6 +73,21 @@ static class Play
         return await server.ResultAsync(player, world, room, win, gold, boxes, score, bossKills, hero);
     }
 
+    /// <summary>Sends a request that must be refused with <paramref name="code"/> and leave the database as it was.</summary>
+    public static async Task RefusesAsync(this TestServer server, int code, Func<Task<Reply>> request)
+    {
+        var before = server.Snapshot();
+        var reply = await request();
+        Assert.True(reply.Code == code, $"expected {code}, got {reply.Code}: {reply.Msg}");
+        Assert.Equal(before, server.Snapshot());
+    }
+
+    /// <summary>The instant <paramref name="hour"/>:00 of the server's calendar day <paramref name="day"/> (UTC+9).</summary>
+    public static DateTimeOffset ServerTime(DateOnly day, int hour) => new(day.ToDateTime(new TimeOnly(hour, 0)), TimeSpan.FromHours(9));
+
+    /// <summary>The server's calendar day of an instant (UTC+9).</summary>
+    public static DateOnly ServerDay(DateTimeOffset instant) => DateOnly.FromDateTime(instant.ToOffset(TimeSpan.FromHours(9)).DateTime);
+
     public static int Int(this JsonElement element, string key) => element.GetProperty(key).GetInt32();
     public static string Str(this JsonElement element, string key) => element.GetProperty(key).GetString()!;
 

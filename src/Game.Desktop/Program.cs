@@ -60,7 +60,7 @@ try
     runtime.Scenes.LoadImmediately(line.Scene);
     exitCode = line.NoWindow
         ? WindowlessLoop.Run(runtime, line.Frames)
-        : new DesktopHost(runtime, new DesktopOptions { Title = "Hero Action", Frames = line.Frames, ScreenshotPath = line.ScreenshotPath }).Run();
+        : new DesktopHost(runtime, new DesktopOptions { Title = "Hero Action", Width = line.Width, Height = line.Height, Frames = line.Frames, ScreenshotPath = line.ScreenshotPath }).Run();
 }
 finally
 {

@@ -104,7 +104,7 @@ public static class NodeBuilder
 
         int LayerOf(string name, string where)
         {
-            var layer = PhysicsWorld.For(runtime).Layers.NameToLayer(name);
+            var layer = runtime.GetSystem<PhysicsWorld>().Layers.NameToLayer(name);
             return layer >= 0 ? layer : throw new NodeBuildException($"{where}: no layer \"{name}\"");
         }
 

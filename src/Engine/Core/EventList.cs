@@ -6,7 +6,7 @@ namespace Engine;
 /// (<c>setActive(target, bool)</c>, <c>call(target, operation)</c>); code may fill one the same way. A step whose
 /// target has died is skipped; a failing operation is logged and the steps after it still run.
 /// </summary>
-public sealed class EventList
+public sealed class EventList : ICopyable
 {
     readonly struct Step(GameObject? target, bool active, Component? receiver, string? operation)
     {
@@ -59,6 +59,8 @@ public sealed class EventList
         foreach (var s in _steps) copy._steps.Add(new Step(map.Resolve(s.Target), s.Active, map.Resolve(s.Receiver), s.Operation));
         return copy;
     }
+
+    object ICopyable.CopyFor(CopyMap map) => CopyFor(map);
 
     /// <summary>The steps as text, for logs and tests: "setActive(name, true)", "call(name/Type, Operation)".</summary>
     public IEnumerable<string> Describe()

@@ -24,18 +24,18 @@ public sealed class NavRegion : Component
     {
         if (Boundary is not { } boundary || !boundary) return;
         var runtime = GameObject.Runtime;
-        var physics = PhysicsWorld.For(runtime);
+        var physics = runtime.GetSystem<PhysicsWorld>();
         var area = NavArea.FromColliders(boundary, physics.Layers.GetMask(ObstacleLayers), physics);
         var blockers = new List<NavBlocker>();
         runtime.FindObjectsOfType(blockers, includeInactive: false);
         foreach (var blocker in blockers) area.AddObstacle(blocker.WorldOutline());
         _area = area;
-        NavigationWorld.For(runtime).Area = area;
+        runtime.GetSystem<NavigationWorld>().Area = area;
     }
 
-    public override void OnDestroy()
+    internal override void EngineDestroy()
     {
-        var world = NavigationWorld.For(GameObject.Runtime);
+        var world = GameObject.Runtime.GetSystem<NavigationWorld>();
         if (_area is not null && world.Area == _area) world.Area = null;
     }
 }

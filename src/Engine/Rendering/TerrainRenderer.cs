@@ -114,9 +114,9 @@ public sealed class TerrainRenderer : ColoredRenderer
         return world;
     }
 
-    protected internal override void OnCopied(CopyMap map)
+    internal override void EngineCopied(CopyMap map)
     {
-        base.OnCopied(map);
+        base.EngineCopied(map);
         // a copy draws its own colliders, wherever it stands
         _mesh = null;
     }

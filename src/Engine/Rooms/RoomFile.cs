@@ -39,7 +39,7 @@ public static partial class RoomFile
     sealed class Reader(string file, Runtime runtime)
     {
         readonly HashSet<string> _ids = new(StringComparer.Ordinal);
-        readonly RoomVocabulary _vocabulary = RoomVocabulary.For(runtime);
+        readonly RoomVocabulary _vocabulary = runtime.GetSystem<RoomVocabulary>();
         RoomValues _values = null!;
 
         public IReadOnlyList<Node> Room(JsonValue root, string scene)

@@ -31,10 +31,10 @@ public sealed partial class RoomScenes : ISceneSource
     /// <summary>Whether <paramref name="name"/> is written as a room name may be.</summary>
     public static bool IsRoomName(string? name) => name is not null && NamePattern().IsMatch(name);
 
-    /// <summary>Serves the rooms of <paramref name="contentRoot"/>'s room folder (the project's content folder when none is given).</summary>
+    /// <summary>Serves the rooms of <paramref name="contentRoot"/>'s room folder (the runtime's content root when none is given).</summary>
     public static RoomScenes Install(Runtime runtime, string? contentRoot = null)
     {
-        var root = contentRoot ?? Art.ContentRoot.Find() ?? "content";
+        var root = contentRoot ?? runtime.GetSystem<Content.ContentRoot>().Folder ?? "content";
         var source = new RoomScenes(runtime, Path.Combine(root, FolderName));
         runtime.Scenes.AddSource(source);
         return source;
@@ -71,7 +71,7 @@ public sealed partial class RoomScenes : ISceneSource
     {
         try
         {
-            var vocabulary = RoomVocabulary.For(_runtime);
+            var vocabulary = _runtime.GetSystem<RoomVocabulary>();
             var options = new NodeBuildOptions { OperationFilter = vocabulary.AllowsOperation };
             var prepared = NodeBuilder.Prepare(_runtime, Describe(name), options);
             return () => prepared.Start();

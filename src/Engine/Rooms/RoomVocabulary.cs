@@ -10,7 +10,7 @@ namespace Engine.Rooms;
 /// are in from the start; the game adds its own (`AddComponent&lt;Ingame&gt;()`, `AddOperation&lt;T&gt;("Run")`) when it
 /// registers its scenes.
 /// </summary>
-public sealed class RoomVocabulary
+public sealed class RoomVocabulary : IRuntimeSystem<RoomVocabulary>
 {
     readonly Dictionary<string, Type> _components = new(StringComparer.Ordinal);
     readonly HashSet<(Type, string)> _operations = [];
@@ -28,7 +28,7 @@ public sealed class RoomVocabulary
         AddComponent<NavBlocker>();
     }
 
-    public static RoomVocabulary For(Runtime runtime) => runtime.GetService(static _ => new RoomVocabulary());
+    public static RoomVocabulary Create(Runtime runtime) => new();
 
     /// <summary>The placeable component names, in ordinal order.</summary>
     public IReadOnlyList<string> ComponentNames => [.. _components.Keys.Order(StringComparer.Ordinal)];

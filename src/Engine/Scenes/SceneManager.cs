@@ -136,6 +136,7 @@ public sealed class SceneManager
 }
 
 /// <summary>Handle of an asynchronous scene load.</summary>
+[SharedOnCopy] // a handle of a pending load
 public sealed class SceneLoadRequest(string sceneName) : IAsyncOperation
 {
     public string SceneName { get; } = sceneName;

@@ -161,7 +161,7 @@ public class TerrainDrawingTests
     [Fact]
     public void The_region_makes_the_navigation_area_without_the_ground_and_blockers_and_withdraws_it()
     {
-        PhysicsWorld.For(_host.Runtime).Layers.Define(13, "Ground");
+        _host.Runtime.GetSystem<PhysicsWorld>().Layers.Define(13, "Ground");
         var area = new GameObject("CamArea");
         var boundary = area.AddComponent<PolygonCollider>();
         boundary.Points = [new(0, -2), new(20, -2), new(20, 10), new(0, 10)];
@@ -176,7 +176,7 @@ public class TerrainDrawingTests
         blocker.AddComponent<NavBlocker>().Points = [new(-1, -1), new(1, -1), new(1, 1), new(-1, 1)];
         _host.Step();
 
-        var nav = NavigationWorld.For(_host.Runtime).Area!;
+        var nav = _host.Runtime.GetSystem<NavigationWorld>().Area!;
         Assert.Same(region.Area, nav);
         Assert.False(nav.Contains(new Vector2(5, 0), 0.1f));
         Assert.False(nav.Contains(new Vector2(10, 4), 0.1f));
@@ -187,6 +187,6 @@ public class TerrainDrawingTests
 
         GameObject.Destroy(area);
         _host.Step();
-        Assert.Null(NavigationWorld.For(_host.Runtime).Area);
+        Assert.Null(_host.Runtime.GetSystem<NavigationWorld>().Area);
     }
 }

@@ -71,9 +71,9 @@ public sealed class RoomFileTests : IDisposable
     {
         var runtime = _host.Runtime;
         Directory.CreateDirectory(Path.Combine(_root, RoomScenes.FolderName));
-        PhysicsWorld.For(runtime).Layers.Define(13, "Ground");
-        PhysicsWorld.For(runtime).Layers.Define(15, "Event");
-        RoomVocabulary.For(runtime).AddComponent<Probe>().AddComponent<Switch>().AddOperation<Switch>(nameof(Switch.Flip));
+        runtime.GetSystem<PhysicsWorld>().Layers.Define(13, "Ground");
+        runtime.GetSystem<PhysicsWorld>().Layers.Define(15, "Event");
+        runtime.GetSystem<RoomVocabulary>().AddComponent<Probe>().AddComponent<Switch>().AddOperation<Switch>(nameof(Switch.Flip));
         runtime.Resources.RegisterTemplate("Test/Crate", () => new Node("Crate")
         {
             Components = { new Comp<Probe> { { p => p.Count, 1 } } },

@@ -15,9 +15,9 @@ public static class StageRooms
 {
     public static void Register(Runtime runtime)
     {
-        Rule.RegisterPhysicsLayers(PhysicsWorld.For(runtime).Layers);
+        Rule.RegisterPhysicsLayers(runtime.GetSystem<PhysicsWorld>().Layers);
         TerrainTemplates.Register(runtime);
-        RoomVocabulary.For(runtime).AddComponent<ParallaxBackground>().AddComponent<Ombrix>();
+        runtime.GetSystem<RoomVocabulary>().AddComponent<ParallaxBackground>().AddComponent<Ombrix>();
         RoomScenes.Install(runtime);
         runtime.Scenes.LoadFailed += static (_, _) => Notices.Show("error", "load stage fail");
     }

@@ -26,7 +26,7 @@ public class RoomRulesTests : GameTest
     {
         public string Scene { get; } = scene;
         public Runtime Runtime { get; } = runtime;
-        public PhysicsWorld Physics => PhysicsWorld.For(Runtime);
+        public PhysicsWorld Physics => Runtime.GetSystem<PhysicsWorld>();
         public int GroundMask => Physics.Layers.GetMask("Ground");
         public int StandMask => Physics.Layers.GetMask("Ground", "Floating");
 
@@ -108,7 +108,7 @@ public class RoomRulesTests : GameTest
         }),
         ("a way through the free space leads from the start to the exit", static room =>
         {
-            var area = NavigationWorld.For(room.Runtime).Area;
+            var area = room.Runtime.GetSystem<NavigationWorld>().Area;
             var start = room.Named("StartPoint").FirstOrDefault();
             var exit = room.Named("Warp").Concat(room.Named("WorldClear")).FirstOrDefault();
             if (area is null || start is null || exit is null) return ["no navigation area, start or exit"];

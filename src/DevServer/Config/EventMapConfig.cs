@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using DevServer.Rewards;
+using DevServer.Rules;
 
 namespace DevServer.Config;
 
@@ -75,7 +76,7 @@ sealed class EventMapConfig
     public int RunWorld => EventMapsConfig.FirstBossEvent + Difficulty;
 
     /// <summary>Open now: within its dates (both included) and on its weekday, by the server's calendar.</summary>
-    public bool IsOpen(DateTimeOffset now) => now >= Start && now <= End && (EventType == 0 || EventType == Rules.ServerClock.Weekday(now));
+    public bool IsOpen(DateTimeOffset now) => now >= Start && now <= End && (EventType == 0 || EventType == ServerClock.Weekday(now));
 
     internal void SetChain(IEnumerable<EventStageConfig> stages) => Levels = stages.Select(s => s.Stagelv).Distinct().Count();
 

@@ -40,6 +40,10 @@ public sealed partial class ServerConfigTests
     [InlineData("boxes.box_rate[0].item_idx", "123456")]
     [InlineData("boxes.box_rate[0].item_idx", "860001")] // a card in an equipment category
     [InlineData("boxes.world_reward_box", "999")]
+    [InlineData("boxes.box_rate[0].appearance_rate", "1.5")] // the rate panel would show it truncated
+    [InlineData("equipment.transcend_refund.item", "802000")] // equipment
+    [InlineData("equipment.transcend_refund.count", "0")]
+    [InlineData("ads.energy_below", "0")]
     [InlineData("tutorial.gacha_box", "999")]
     [InlineData("feats[1].uid", "101")] // feats[0]'s
     [InlineData("feats[0].category", "26")]
@@ -82,16 +86,18 @@ public sealed partial class ServerConfigTests
         Assert.Contains(path, error.Message);
     }
 
-    [Fact]
-    public void A_pack_row_the_server_grants_from_must_name_a_kind_it_grants()
+    [Theory]
+    [InlineData("WorldReward", """[ {"index": 1, "world": 1, "room": 10, "rewardType_A": "E", "rewardCnt_A": 1, "rewardType_B": "G", "rewardCnt_B": 5} ]""", "index 1.rewardType_A")]
+    [InlineData("ShopProduct", """[ {"index": 3001, "productGroup": 3, "order": 1, "priceCnt": 10, "getIdx": 999, "priceType": "G", "getCnt": 1} ]""", "index 3001.getIdx")]
+    [InlineData("ShopProduct", """[ {"index": 5001, "productGroup": 5, "order": 1, "priceCnt": 10, "getIdx": 905, "priceType": "G", "getCnt": 2} ]""", "index 5001.getCnt")]
+    [InlineData("AdsReward", """[ {"id": 21, "reset_id": 21, "limit_count": 3, "wait_seconds": 60, "ad_type": "N", "reward_id": 999, "reward_type": "B", "reward_qty": 1} ]""", "id 21.reward_id")]
+    [InlineData("AdsReward", """[ {"id": 5, "reset_id": 5, "limit_count": 3, "wait_seconds": 60, "ad_type": "D", "reward_id": 802000, "reward_type": "E", "reward_qty": 1} ]""", "id 5.reward_type")]
+    public void A_pack_row_the_server_grants_from_must_name_a_kind_it_grants(string table, string rows, string key)
     {
-        var pack = FixturePack.ContentWith(new Dictionary<string, string>
-        {
-            ["WorldReward"] = """[ {"index": 1, "world": 1, "room": 10, "rewardType_A": "E", "rewardCnt_A": 1, "rewardType_B": "G", "rewardCnt_B": 5} ]""",
-        });
+        var pack = FixturePack.ContentWith(new Dictionary<string, string> { [table] = rows });
         var error = Assert.Throws<ConfigException>(() => ConfigFixtures.Load(ConfigFixtures.Content(), pack));
-        Assert.Contains("\"WorldReward\"", error.Message);
-        Assert.Contains("index 1.rewardType_A", error.Message);
+        Assert.Contains($"\"{table}\"", error.Message);
+        Assert.Contains(key, error.Message);
     }
 
     [Fact]

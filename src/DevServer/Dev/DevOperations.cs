@@ -76,7 +76,8 @@ static class DevOperations
     internal static void Add(OperationCatalog catalog, string path, KeySchema keys, Func<RequestContext, Msg?> handle) =>
         catalog.Add(new ApiOperation(path, ApiMethod.Post, SessionUse.None, keys, handle));
 
-    /// <summary>Adds currencies, pass points and one item (a piece of equipment is a new record per count) to an account.</summary>
+    /// <summary>Adds currencies, pass points and one item (a piece of equipment is a new record per count, a new card
+    /// starts at level 1) to an account.</summary>
     static Msg Grant(RequestContext ctx)
     {
         var userId = KnownAccount(ctx);
@@ -87,7 +88,7 @@ static class DevOperations
         if (args.IntOrNull("item_id") is { } itemId)
         {
             var itemType = ItemType(ctx, itemId);
-            Inventory.Grant(ctx.Db, userId, itemId, itemType, 0, args.IntOrNull("item_count") ?? 1);
+            Inventory.Grant(ctx.Db, userId, itemId, itemType, itemType == Inventory.PassiveCard ? Inventory.FirstCardLevel : 0, args.IntOrNull("item_count") ?? 1);
         }
         var user = UserSnapshot.Read(ctx.Db, userId);
         var items = Inventory.List(ctx.Db, userId);

@@ -21,8 +21,6 @@ static class EventMapOperations
     /// <summary>The weapon a hero carries when it wears none: hero 1 a rifle, hero 3 a sniper, the others artillery.</summary>
     static int DefaultWeapon(int heroId) => heroId switch { 1 => 802000, 3 => 804000, _ => 807000 };
 
-    const int WeaponSlot = 8;
-
     static readonly KeySpec MapId = Key.Int("event_map_id");
 
     public static void Register(OperationCatalog catalog)
@@ -131,9 +129,9 @@ static class EventMapOperations
         if (MapEffects.OnlyHero(map.MapEffTypes) is { } onlyHero && onlyHero != heroId)
             throw new Refusal(ResultCode.NotAllowed, $"only hero {onlyHero} may play this map");
         if (MapEffects.OnlyWeaponType(map.MapEffTypes) is not { } onlyWeapon) return;
-        var worn = Heroes.Find(ctx.Db, ctx.Caller, heroId)?.Armor[WeaponSlot - 1] ?? 0;
+        var worn = Heroes.Find(ctx.Db, ctx.Caller, heroId)?.Armor[EquipTable.Weapon - 1] ?? 0;
         var weapon = worn != 0 && Inventory.Find(ctx.Db, ctx.Caller, worn) is { } piece ? piece.ItemId : DefaultWeapon(heroId);
-        if (ctx.Server.Tables.EquipStats.WeaponType(weapon) != onlyWeapon)
+        if (ctx.Server.Tables.Equips.Find(weapon)?.WeaponType != onlyWeapon)
             throw new Refusal(ResultCode.NotAllowed, $"only weapons of type {onlyWeapon} may be carried in this map");
     }
 

@@ -12,6 +12,11 @@ static class GameOperations
         StaminaOperations.Register(catalog);
         WorldOperations.Register(catalog);
         HeroOperations.Register(catalog);
+        EquipmentOperations.Register(catalog);
+        ReinforceOperations.Register(catalog);
+        CardOperations.Register(catalog);
+        ShopOperations.Register(catalog);
+        AdOperations.Register(catalog);
         TutorialOperations.Register(catalog);
         ChatOperations.Register(catalog);
         OfferwallOperations.Register(catalog);

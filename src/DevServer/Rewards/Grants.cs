@@ -20,9 +20,6 @@ sealed record OpenedBox(int BoxId, List<GrantedReward> Select1, List<GrantedRewa
 /// </summary>
 sealed class Grants(RequestContext ctx, string userId)
 {
-    /// <summary>A passive card starts at level 1.</summary>
-    const int FirstCardLevel = 1;
-
     readonly DbTx _db = ctx.Db;
     readonly ServerServices _server = ctx.Server;
 
@@ -83,7 +80,7 @@ sealed class Grants(RequestContext ctx, string userId)
                 Inventory.Grant(_db, userId, idx, Inventory.Equipment, 0, cnt);
                 break;
             case RewardKind.PassiveCard:
-                Inventory.Grant(_db, userId, idx, Inventory.PassiveCard, FirstCardLevel, cnt);
+                Inventory.Grant(_db, userId, idx, Inventory.PassiveCard, Inventory.FirstCardLevel, cnt);
                 break;
             case RewardKind.Box:
                 for (var i = 0; i < cnt; i++) OpenBox(idx);
@@ -101,7 +98,7 @@ sealed class Grants(RequestContext ctx, string userId)
     {
         var kind = _server.Tables.Items.Kind(idx) ?? RewardKind.Item;
         if (kind == RewardKind.Box) Grant(RewardKind.Box, idx, cnt);
-        else Inventory.Grant(_db, userId, idx, kind, kind == Inventory.PassiveCard ? FirstCardLevel : 0, cnt);
+        else Inventory.Grant(_db, userId, idx, kind, kind == Inventory.PassiveCard ? Inventory.FirstCardLevel : 0, cnt);
     }
 
     /// <summary>Adds experience; every level it reaches gives that level's rewards ("UserLvExp"), which the

@@ -33,6 +33,9 @@ static partial class RecordFixtures
                 foreach (var (row, i) in actual.EnumerateArray().Select((r, i) => (r, i)))
                     AssertSameShape(expected[0], row, $"{path}[{i}]");
                 break;
+            case JsonValueKind.Number when expected.GetRawText().IndexOfAny(['.', 'e', 'E']) >= 0:
+                Assert.True(actual.ValueKind == JsonValueKind.Number && actual.GetRawText().Contains('.'), $"{path}: expected a number with a fraction, got {actual}");
+                break;
             case JsonValueKind.Number:
                 Assert.True(actual.ValueKind == JsonValueKind.Number && actual.TryGetInt32(out _), $"{path}: expected a 32-bit integer, got {actual}");
                 break;

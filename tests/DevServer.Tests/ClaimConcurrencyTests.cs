@@ -1,4 +1,3 @@
-using System.Text.Json;
 using DevServer.Tests.Infrastructure;
 
 namespace DevServer.Tests;
@@ -14,17 +13,6 @@ public sealed class ClaimConcurrencyTests(ServerFixture fixture) : IClassFixture
     sealed record Grant(int Gold = 0, int GemF = 0, int GemC = 0, int Stones = 0);
 
     sealed record Claim(string Path, object Keys, Grant Grant);
-
-    async Task<int> MailAsync(Player player, object attachments)
-    {
-        var keys = JsonSerializer.SerializeToNode(attachments)!.AsObject();
-        keys["user_id"] = player.UserId;
-        keys["title"] = "N";
-        keys["mail_msg"] = "N";
-        keys["deadline_days"] = 7;
-        await _server.DevAsync("dev/mail", keys);
-        return (await _server.PostAsync(player, "v1/mail/list")).Msg.EnumerateArray().Max(m => m.Int("id"));
-    }
 
     /// <summary>Sends each claim twice at once; returns what the acknowledged ones granted.</summary>
     async Task<List<Grant>> ClaimTwiceAsync(Player player, IEnumerable<Claim> claims)
@@ -47,11 +35,10 @@ public sealed class ClaimConcurrencyTests(ServerFixture fixture) : IClassFixture
         await Task.WhenAll(Enumerable.Range(0, Accounts).Select(async _ =>
         {
             var player = await _server.NewPlayerAsync();
-            await _server.PostAsync(player, "v1/mail/list"); // the configured mails arrive first
             await _server.DevAsync("dev/grant", new { user_id = player.UserId, battle_pass_point = 250 });
-            var gold = await MailAsync(player, new { gold = 100 });
-            var stones = await MailAsync(player, new { item_type = "I", item_idx = 1, item_cnt = 2, gem_f = 5 });
-            var paid = await MailAsync(player, new { gem_c = 7 });
+            var gold = await _server.SendMailAsync(player, new { gold = 100 });
+            var stones = await _server.SendMailAsync(player, new { item_type = "I", item_idx = 1, item_cnt = 2, gem_f = 5 });
+            var paid = await _server.SendMailAsync(player, new { gem_c = 7 });
             var (before, beforeItems) = await _server.AccountAsync(player);
 
             var acknowledged = await ClaimTwiceAsync(player,

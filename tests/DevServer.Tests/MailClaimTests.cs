@@ -8,20 +8,6 @@ public sealed class MailClaimTests(ServerFixture fixture) : IClassFixture<Server
 {
     readonly TestServer _server = fixture.Server;
 
-    /// <summary>Sends a mail to the player; returns its id. (The configured mails arrive first, at the player's
-    /// first look at the mailbox.)</summary>
-    async Task<int> MailAsync(Player player, object attachments, int deadlineDays = 7)
-    {
-        await _server.PostAsync(player, "v1/mail/list");
-        var keys = JsonSerializer.SerializeToNode(attachments)!.AsObject();
-        keys["user_id"] = player.UserId;
-        keys["title"] = "N";
-        keys["mail_msg"] = "N";
-        keys["deadline_days"] = deadlineDays;
-        await _server.DevAsync("dev/mail", keys);
-        return (await _server.PostAsync(player, "v1/mail/list")).Msg.EnumerateArray().Max(m => m.Int("id"));
-    }
-
     static JsonElement Mail(Reply reply, int id, string key = "user_mail") => reply[key].EnumerateArray().Single(m => m.Int("id") == id);
 
     [Fact]
@@ -29,8 +15,8 @@ public sealed class MailClaimTests(ServerFixture fixture) : IClassFixture<Server
     {
         var player = await _server.NewPlayerAsync();
         var other = await _server.NewPlayerAsync();
-        var mail = await MailAsync(player, new { gold = 100, gem_c = 5, gem_f = 10, stamina = 3, item_type = "I", item_idx = 1, item_cnt = 4 });
-        var expired = await MailAsync(player, new { gold = 100 }, deadlineDays: -1);
+        var mail = await _server.SendMailAsync(player, new { gold = 100, gem_c = 5, gem_f = 10, stamina = 3, item_type = "I", item_idx = 1, item_cnt = 4 });
+        var expired = await _server.SendMailAsync(player, new { gold = 100 }, deadlineDays: -1);
         var (user, items) = await _server.AccountAsync(player);
 
         await _server.RefusesAsync(404, () => _server.PostAsync(other, "v1/mail/reward", new { user_mail_id = mail }));
@@ -47,10 +33,10 @@ public sealed class MailClaimTests(ServerFixture fixture) : IClassFixture<Server
         RecordFixtures.AssertSameShape(RecordFixtures.Load("mail_reward.json"), reply.Msg);
         await _server.RefusesAsync(409, () => _server.PostAsync(player, "v1/mail/reward", new { user_mail_id = mail }));
 
-        var goods = await MailAsync(player, new { gold = 7 });
+        var goods = await _server.SendMailAsync(player, new { gold = 7 });
         var noItem = await _server.PostAsync(player, "v1/mail/reward", new { user_mail_id = goods });
         Assert.False(noItem.Msg.TryGetProperty("user_item", out _)); // only a received item replaces the inventory
-        var box = await MailAsync(player, new { item_type = "B", item_idx = 902, item_cnt = 1 });
+        var box = await _server.SendMailAsync(player, new { item_type = "B", item_idx = 902, item_cnt = 1 });
         Assert.Equal(902, (await _server.PostAsync(player, "v1/mail/reward", new { user_mail_id = box }))["box_reward"].Int("box_id"));
     }
 
@@ -59,13 +45,13 @@ public sealed class MailClaimTests(ServerFixture fixture) : IClassFixture<Server
     {
         var player = await _server.NewPlayerAsync();
         var other = await _server.NewPlayerAsync();
-        var a = await MailAsync(player, new { gold = 100, item_type = "I", item_idx = 1, item_cnt = 2 });
-        var b = await MailAsync(player, new { gem_f = 15, stamina = 4 });
-        var expired = await MailAsync(player, new { gold = 1000 }, deadlineDays: -1);
-        var box = await MailAsync(player, new { item_type = "B", item_idx = 902, item_cnt = 1 });
-        var received = await MailAsync(player, new { gold = 1000 });
+        var a = await _server.SendMailAsync(player, new { gold = 100, item_type = "I", item_idx = 1, item_cnt = 2 });
+        var b = await _server.SendMailAsync(player, new { gem_f = 15, stamina = 4 });
+        var expired = await _server.SendMailAsync(player, new { gold = 1000 }, deadlineDays: -1);
+        var box = await _server.SendMailAsync(player, new { item_type = "B", item_idx = 902, item_cnt = 1 });
+        var received = await _server.SendMailAsync(player, new { gold = 1000 });
         await _server.PostAsync(player, "v1/mail/reward", new { user_mail_id = received });
-        var foreign = await MailAsync(other, new { gold = 1000 });
+        var foreign = await _server.SendMailAsync(other, new { gold = 1000 });
         var (user, items) = await _server.AccountAsync(player);
 
         var reply = await _server.PostAsync(player, "v1/mail/reward_all", new { user_mail_id_list = new[] { a, b, expired, box, received, foreign, a, 0 } });
@@ -86,11 +72,11 @@ public sealed class MailClaimTests(ServerFixture fixture) : IClassFixture<Server
     public async Task A_mail_is_deleted_only_when_nothing_is_left_to_receive()
     {
         var player = await _server.NewPlayerAsync();
-        var waiting = await MailAsync(player, new { gold = 100 });
-        var received = await MailAsync(player, new { gold = 100 });
+        var waiting = await _server.SendMailAsync(player, new { gold = 100 });
+        var received = await _server.SendMailAsync(player, new { gold = 100 });
         await _server.PostAsync(player, "v1/mail/reward", new { user_mail_id = received });
-        var empty = await MailAsync(player, new { });
-        var expired = await MailAsync(player, new { gold = 100 }, deadlineDays: -1);
+        var empty = await _server.SendMailAsync(player, new { });
+        var expired = await _server.SendMailAsync(player, new { gold = 100 }, deadlineDays: -1);
         var other = await _server.NewPlayerAsync();
 
         await _server.RefusesAsync(403, () => _server.PostAsync(player, "v1/mail/delete", new { user_mail_id = waiting }));

@@ -73,6 +73,20 @@ static class Play
         return await server.ResultAsync(player, world, room, win, gold, boxes, score, bossKills, hero);
     }
 
+    /// <summary>Sends the player a mail with <paramref name="attachments"/> ("gold", "item_type", …); returns its id.
+    /// (The configured mails arrive first, at the player's first look at the mailbox.)</summary>
+    public static async Task<int> SendMailAsync(this TestServer server, Player player, object attachments, int deadlineDays = 7)
+    {
+        await server.PostAsync(player, "v1/mail/list");
+        var keys = JsonSerializer.SerializeToNode(attachments)!.AsObject();
+        keys["user_id"] = player.UserId;
+        keys["title"] = "N";
+        keys["mail_msg"] = "N";
+        keys["deadline_days"] = deadlineDays;
+        await server.DevAsync("dev/mail", keys);
+        return (await server.PostAsync(player, "v1/mail/list")).Msg.EnumerateArray().Max(m => m.Int("id"));
+    }
+
     /// <summary>Sends a request that must be refused with <paramref name="code"/> and leave the database as it was.</summary>
     public static async Task RefusesAsync(this TestServer server, int code, Func<Task<Reply>> request)
     {

@@ -16,6 +16,9 @@ public static class SampleScenes
         (HudSample.SceneName, HudSample.Build),
         (BattleSample.SceneName, BattleSample.Build),
         (ScreenFitSample.SceneName, ScreenFitSample.Build),
+        (GunSample.SceneName, GunSample.Build),
+        (TestDeviceIDScene.SceneName, TestDeviceIDScene.Build),
+        (AdsSample.SceneName, AdsSample.Build),
         (RewardSample.SceneName, RewardSample.Build),
     ];
 

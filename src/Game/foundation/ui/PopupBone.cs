@@ -26,7 +26,7 @@ public abstract class PopupBone : Component
 
     /// <summary>Plays the close sound; overrides call it first and then close the panel.</summary>
     [Operation]
-    public virtual void CloseClick() => PlayCloseSound();
+    public virtual void CloseClick() => GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(CloseSound);
 
     /// <summary>Takes the panel's argument; panels that expect one treat any other type as none.</summary>
     public virtual void StartInfoSetting(object? info) { }
@@ -42,6 +42,15 @@ public abstract class PopupBone : Component
     {
         if (m_closing) return false;
         m_closing = true;
+        return true;
+    }
+
+    /// <summary>The usual close of a framed popup, once: the close sound, then the close tween (which destroys it); false when a close already began.</summary>
+    protected bool CloseFramed()
+    {
+        if (!BeginClose()) return false;
+        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(CloseSound);
+        TweenCloseFrame();
         return true;
     }
 
@@ -75,16 +84,6 @@ public abstract class PopupBone : Component
             body.TweenScale(1f, TweenSeconds).SetRealTime(realTime);
         }
     }
-
-    /// <summary>The usual close step of a framed popup: the close sound and the close tween, once (a second press while it closes does nothing).</summary>
-    protected void CloseFramed()
-    {
-        if (!BeginClose()) return;
-        PlayCloseSound();
-        TweenCloseFrame();
-    }
-
-    void PlayCloseSound() => GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(CloseSound);
 
     /// <summary>The usual close tween: the reverse of <see cref="TweenOpenFrame"/>; the panel is destroyed when the body's tween ends (at once without a body).</summary>
     protected void TweenCloseFrame()

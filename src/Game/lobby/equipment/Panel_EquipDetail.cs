@@ -18,8 +18,7 @@ public sealed class Panel_EquipDetail : PopupBone
     public Transform? popupTr;
     public Image? m_Img_ItemBG;
     public Image? m_Img_ItemImg;
-    /// <summary>The grade stars' row.</summary>
-    public GameObject? c_Stars;
+    public StarSetter? c_Stars;
     public Text? m_Label_ItemName;
     public Text? m_Label_ReinforceCnt;
     public Text? m_Label_ItemGrade;
@@ -62,7 +61,7 @@ public sealed class Panel_EquipDetail : PopupBone
         SetText(m_Label_ItemGrade, Text("GradeName_", grade));
         RewardArt.Frame(m_Img_ItemBG, grade);
         RewardArt.ItemIcon(m_Img_ItemImg, piece.m_itemIndex);
-        GradeStars.Show(c_Stars, grade);
+        c_Stars?.StarGrade(grade);
 
         var weapon = equip.m_Type == (int)EquipType.Weapon;
         if (weapon)

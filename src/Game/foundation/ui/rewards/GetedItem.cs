@@ -16,8 +16,8 @@ public class GetedItem : Component
     /// <summary>The appear animation (placed with the icon; no operation plays it).</summary>
     public ClipPlayer? ani_enable;
     public Image? img_BG;
-    /// <summary>The grade stars' row (optional).</summary>
-    public GameObject? c_Stars;
+    /// <summary>The grade stars (optional).</summary>
+    public StarSetter? c_Stars;
     public Image? img_item;
     public Text? lable_Cnt;
     /// <summary>The equipment-type or weapon-group icon; its parent object is the badge.</summary>
@@ -50,7 +50,7 @@ public class GetedItem : Component
         RewardArt.Frame(img_BG, grade);
         RewardArt.ItemIcon(img_item, info.itemIdx);
         if (row.m_itemGroup == (int)ItemGroup.Card) RewardArt.Frame(img_BG, CommonDataType.GetCardRealGrade(info.equipReinforce));
-        GradeStars.Show(c_Stars, -1);
+        c_Stars?.StarGrade(-1);
         if (RewardArt.EquipRow(info.itemIdx) is not { } equip) return;
 
         if (img_EquipIcon is not null)
@@ -62,7 +62,7 @@ public class GetedItem : Component
             img_EquipIcon.Color = weapon ? RewardArt.WeaponBadge : RewardArt.BadgeWhite;
         }
         ShowBadge(true);
-        GradeStars.Show(c_Stars, grade);
+        c_Stars?.StarGrade(grade);
     }
 
     /// <summary>The goods icon of the obtained-item cells; null for the kinds that show an item.</summary>

@@ -12,8 +12,8 @@ namespace Game;
 public sealed class RewardResultSlot : CommonRewardSlot
 {
     public Image? backgroundImage;
-    /// <summary>The grade stars' row (optional).</summary>
-    public GameObject? c_Stars;
+    /// <summary>The grade stars (optional).</summary>
+    public StarSetter? c_Stars;
     /// <summary>The received mark (optional).</summary>
     public Image? GetMark;
     /// <summary>The claimable mark (optional).</summary>
@@ -27,7 +27,7 @@ public sealed class RewardResultSlot : CommonRewardSlot
     public override void SetCommonRewardSlot(CommonRewardItem reward)
     {
         base.SetCommonRewardSlot(reward);
-        GradeStars.Show(c_Stars, -1);
+        c_Stars?.StarGrade(-1);
         var type = reward.m_rewardType;
         var graded = type is PriceType.Item or PriceType.Box or PriceType.Equipment;
         var row = graded ? RewardArt.ItemRow(reward.m_rewardIndex) : null;
@@ -36,7 +36,7 @@ public sealed class RewardResultSlot : CommonRewardSlot
         else
         {
             RewardArt.Frame(backgroundImage, row.m_ItemGrade);
-            if (type == PriceType.Equipment) GradeStars.Show(c_Stars, row.m_ItemGrade);
+            if (type == PriceType.Equipment) c_Stars?.StarGrade(row.m_ItemGrade);
         }
 
         if (equipIconImage is null) return;

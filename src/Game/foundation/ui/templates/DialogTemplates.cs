@@ -110,7 +110,7 @@ static class DialogTemplates
         slot.Active = false;
         slot.Rect = UiRect.Centre(0, 30, RewardSlotTemplates.CellSize, RewardSlotTemplates.CellSize);
         slot.Scale = new System.Numerics.Vector3(1.5f, 1.5f, 1f);
-        var closeText = UiStyle.Caption("CloseText", UiRect.Centre(0, -130, 700, 50), 30, UiStyle.MessageColor, "Reward_TouchToClose");
+        var closeText = UiStyle.KeyLabel("CloseText", UiRect.Centre(0, -130, 700, 50), 30, UiStyle.MessageColor, "Reward_TouchToClose");
         closeText.Active = false;
         return new Node
         {

@@ -69,7 +69,7 @@ static class ItemPanelTemplates
             Rect = UiRect.Centre(0, 150, 200, 200),
             Components = { new Comp<SkeletonGraphic> { { s => s.Data, levelUp }, { s => s.PixelsPerUnit, 90f } } },
         };
-        var title = UiStyle.Caption("Title", UiRect.Centre(0, 190, 900, 70), 48, UiStyle.TitleColor, "Panel_ItemGet_Title");
+        var title = UiStyle.KeyLabel("Title", UiRect.Centre(0, 190, 900, 70), 48, UiStyle.TitleColor, "Panel_ItemGet_Title");
         var grid = new Node("ItemList")
         {
             Rect = UiRect.Centre(0, 0, 1000, 280),
@@ -88,7 +88,7 @@ static class ItemPanelTemplates
         var sample = RewardSlotTemplates.GetedItem("GetItemSample");
         sample.Active = false;
         var view = new Node("View") { Rect = UiRect.Fill, Children = { grid, sample } };
-        var ok = UiStyle.Button("OKBtn", UiRect.Centre(0, -230, 260, 84), ButtonColour.Blue, nameof(Panel_ItemGet.OKBtnClick), captionKey: "Btn_OK");
+        var ok = UiStyle.Button("OKBtn", UiRect.Centre(0, -230, 260, 84), ButtonColour.Blue, nameof(Panel_ItemGet.OKBtnClick)).Caption("Btn_OK");
         return new Node
         {
             Components =

@@ -75,17 +75,30 @@ public static class RewardSlotTemplates
         return root;
     }
 
-    /// <summary>A centred row of six grade stars of <paramref name="size"/>, all hidden (the grade shows the first ones).</summary>
+    /// <summary>A centred row of six grade stars of <paramref name="size"/> (<see cref="StarSetter"/>), all hidden until a grade shows the first ones.</summary>
     public static Node Stars(UiRect rect, float size)
     {
-        var stars = new Node("Stars")
+        var stars = new List<Node>();
+        for (var i = 1; i <= StarCount; i++)
+            stars.Add(new Node("Star" + i) { Active = false, Rect = UiRect.Centre(0, 0, size, size), Components = { UiStyle.Image("grade_star", Color.White, ReinforceColor, touches: false) } });
+        var row = new Node("Stars")
         {
             Rect = rect,
-            Components = { new Comp<HorizontalLayoutGroup> { { l => l.Spacing, size / 16f }, { l => l.ChildAlignment, TextAnchor.MiddleCenter } } },
+            Components =
+            {
+                new Comp<GridLayoutGroup>
+                {
+                    { g => g.CellSize, new System.Numerics.Vector2(size, size) },
+                    { g => g.Spacing, new System.Numerics.Vector2(size / 16f, 0f) },
+                    { g => g.Constraint, GridConstraint.FixedRowCount },
+                    { g => g.ConstraintCount, 1 },
+                    { g => g.ChildAlignment, TextAnchor.MiddleCenter },
+                },
+            },
         };
-        for (var i = 1; i <= StarCount; i++)
-            stars.Children.Add(new Node("Star" + i) { Active = false, Rect = UiRect.Centre(0, 0, size, size), Components = { UiStyle.Image("grade_star", Color.White, ReinforceColor, touches: false) } });
-        return stars;
+        row.Components.Add(new Comp<StarSetter> { { s => s.m_Grid, row }, { s => s.GO_Stars, new Refs([.. stars.Select(s => (Ref)s)]) } });
+        row.Children.AddRange(stars);
+        return row;
     }
 
     /// <summary>The elements a cell's component binds.</summary>

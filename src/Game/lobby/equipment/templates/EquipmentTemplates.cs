@@ -35,7 +35,7 @@ public static class EquipmentTemplates
         };
         var subGroup = UiStyle.Label("EquipSubGroup", UiRect.Fill, 26, UiStyle.MessageColor, TextAnchor.MiddleLeft);
         var subLine = new Node("SubGroup") { Rect = UiRect.Centre(150, -4, 260, 44), Children = { subGroup } };
-        var ok = UiStyle.Button("OkBtn", UiRect.Centre(0, -150, 240, 80), ButtonColour.Blue, nameof(PopupBone.CloseClick), captionKey: "Btn_OK");
+        var ok = UiStyle.Button("OkBtn", UiRect.Centre(0, -150, 240, 80), ButtonColour.Blue, nameof(PopupBone.CloseClick)).Caption("Btn_OK");
 
         var panel = new Comp<Panel_EquipDetail>
         {

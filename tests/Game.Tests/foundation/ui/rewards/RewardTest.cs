@@ -20,8 +20,7 @@ public abstract class RewardTest : PanelTest
     protected static string? SpriteOf(Image? image) => image?.Sprite?.Name;
 
     /// <summary>How many of a star row's stars show.</summary>
-    protected static int StarsShown(GameObject? row)
-        => row is null ? 0 : row.Transform.Children.Count(c => c.GameObject.ActiveSelf);
+    protected static int StarsShown(StarSetter? row) => row is null ? 0 : row.GO_Stars.Count(s => s.ActiveSelf);
 
     protected static Popup_NoticeMessage? Notice => Live<Popup_NoticeMessage>().SingleOrDefault();
 }

@@ -66,8 +66,8 @@ static class ItemPanelTemplates
         var figure = new Node("LevelUp")
         {
             Active = false,
-            Rect = UiRect.Centre(0, 150, 200, 200),
-            Components = { new Comp<SkeletonGraphic> { { s => s.Data, levelUp }, { s => s.PixelsPerUnit, 90f } } },
+            Rect = UiRect.Centre(0, 190, 200, 200),
+            Components = { new Comp<SkeletonGraphic> { { s => s.Data, levelUp }, { s => s.PixelsPerUnit, 80f } } },
         };
         var title = UiStyle.KeyLabel("Title", UiRect.Centre(0, 190, 900, 70), 48, UiStyle.TitleColor, "Panel_ItemGet_Title");
         var grid = new Node("ItemList")

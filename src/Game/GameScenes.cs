@@ -12,9 +12,14 @@ public static class GameScenes
         AnalyticsLauncher.Install(runtime);
         GameTemplates.Register(runtime);
         ActorEffectTemplates.Register(runtime);
+        BulletTemplates.Register(runtime);
+        HeroTemplates.Register(runtime);
+        HeroPreviewTemplates.Register(runtime);
+        AdsTemplates.Register(runtime);
         SampleScenes.Register(runtime);
         StageRooms.Register(runtime);
         AccountTemplates.Register(runtime.Resources);
-        runtime.Scenes.Register(Logo, TitleScene.Build);
+        EquipmentTemplates.Register(runtime.Resources);
+        runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
     }
 }

@@ -33,7 +33,7 @@ public static class StageHudParts
         var font = runtime.GetSystem<FontLibrary>().Get("Font/LilitaOne");
         var time = Text("Time", UiRect.At(Anchor.Top, new Vector2(0f, -14f), new Vector2(220f, 44f), Anchor.Top), 34, Color.White, font, "0:00.00");
         var dps = Text("Dps", UiRect.At(Anchor.Top, new Vector2(0f, -56f), new Vector2(220f, 28f), Anchor.Top), 20, Gold, font, "");
-        var exp = WidgetTemplates.Gauge("Gauge_Exp", new Vector2(300f, 22f), ExpColor, ui, Ui.Label(16, Color.White, font: font));
+        var exp = WidgetTemplates.Gauge("Gauge_Exp", new Vector2(300f, 22f), ExpColor, ui, Ui.Label(16, Color.White, font: font, overflow: true));
         exp.Rect = UiRect.At(Anchor.TopLeft, new Vector2(24f, -22f), new Vector2(300f, 22f), Anchor.TopLeft);
         var gold = Counter("Gold", 0, icons?.GetSprite("item_gold"), font);
         var box = Counter("Box", 1, icons?.GetSprite("Drop_Itembox"), font);
@@ -48,15 +48,15 @@ public static class StageHudParts
                 new Comp<CanvasScalerManager>(),
                 new Comp<FontSetHelper>(),
             },
-            Children =
-            {
-                HudPanel(ui),
-                new Node("Top") { Rect = UiRect.Fill, Children = { time, dps, exp, gold, box, boss } },
-                Joystick(keyboardDrive: false, ui),
-                Jump(ui),
-                new Node("TouchBlocker") { Active = false, Rect = UiRect.Fill, Components = { new Comp<ScreenBlocker>(), new Comp<TouchBlocker>() } },
-            },
         };
+        root.Children.AddRange(
+        [
+            HudPanel(ui, root),
+            new Node("Top") { Rect = UiRect.Fill, Children = { time, dps, exp, gold, box, boss } },
+            Joystick(keyboardDrive: false, ui),
+            Jump(ui),
+            new Node("TouchBlocker") { Active = false, Rect = UiRect.Fill, Components = { new Comp<ScreenBlocker>(), new Comp<TouchBlocker>() } },
+        ]);
         root.Components.Add(new Comp<Panel_Ingame>
         {
             { p => p.m_Gauge_Exp, exp },
@@ -70,15 +70,25 @@ public static class StageHudParts
         return root;
     }
 
-    /// <summary>"Panel_HUD", stretched over its canvas, with the hero's bars.</summary>
-    public static Node HudPanel(SpriteAtlas? ui = null) => new Node(UGUI_HUD_Text.HudPanelName) { Rect = UiRect.Fill }.Holding(HeroGauges(ui));
+    /// <summary>"Panel_HUD", stretched over its canvas, with the hero's bars (see <see cref="HeroGauges"/>).</summary>
+    public static Node HudPanel(SpriteAtlas? ui = null, Node? canvas = null) => new Node(UGUI_HUD_Text.HudPanelName) { Rect = UiRect.Fill }.Holding(HeroGauges(ui, canvas));
 
-    /// <summary>"Gauge_Hp_Player" (green) and "Gauge_Shield_Player" (blue) with their values, to go under "Panel_HUD".</summary>
-    public static Node[] HeroGauges(SpriteAtlas? ui = null) =>
-    [
-        WidgetTemplates.Gauge("Gauge_Hp_Player", new Vector2(112f, 18f), HpColor, ui, Ui.Label(14, Color.White)),
-        WidgetTemplates.Gauge("Gauge_Shield_Player", new Vector2(112f, 14f), ShieldColor, ui, Ui.Label(12, Color.White)),
-    ];
+    /// <summary>
+    /// "Gauge_Hp_Player" (green) and "Gauge_Shield_Player" (blue) with their values, to go under "Panel_HUD". A bar
+    /// over the hero on a camera canvas takes that canvas's rectangle on its first frame, before there is a hero: the
+    /// HUD's <paramref name="canvas"/> is set on their anchors from the start.
+    /// </summary>
+    public static Node[] HeroGauges(SpriteAtlas? ui = null, Node? canvas = null)
+    {
+        Node[] gauges =
+        [
+            WidgetTemplates.Gauge("Gauge_Hp_Player", new Vector2(112f, 18f), HpColor, ui, Ui.Label(14, Color.White, overflow: true)),
+            WidgetTemplates.Gauge("Gauge_Shield_Player", new Vector2(112f, 14f), ShieldColor, ui, Ui.Label(12, Color.White, overflow: true)),
+        ];
+        if (canvas is not null)
+            foreach (var gauge in gauges) gauge.Components.OfType<Comp<UGUI_HUDAncher>>().Single().Add(a => a.m_Canvas, canvas);
+        return gauges;
+    }
 
     /// <summary>
     /// The floating joystick over the left 40 % of the screen. <paramref name="keyboardDrive"/> lets the arrow keys
@@ -151,5 +161,5 @@ public static class StageHudParts
     }
 
     static Node Text(string name, UiRect rect, int size, Color color, Font? font, string text, TextAnchor alignment = TextAnchor.MiddleCenter) =>
-        new(name) { Rect = rect, Components = { Ui.Label(size, color, alignment, text, font) } };
+        new(name) { Rect = rect, Components = { Ui.Label(size, color, alignment, text, font, overflow: true) } };
 }

@@ -14,9 +14,11 @@ public static class GameScenes
         ActorEffectTemplates.Register(runtime);
         BulletTemplates.Register(runtime);
         HeroTemplates.Register(runtime);
+        HeroPreviewTemplates.Register(runtime);
+        AdsTemplates.Register(runtime);
         SampleScenes.Register(runtime);
         StageRooms.Register(runtime);
         AccountTemplates.Register(runtime.Resources);
-        runtime.Scenes.Register(Logo, TitleScene.Build);
+        runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
     }
 }

@@ -12,14 +12,15 @@ public enum WeaponMode
 }
 
 /// <summary>
-/// A gun's own figure: once a second it checks whether any enemy is up and switches between its idle ("idle") and
-/// its battle idle ("b_start" once, then "b_idle" looped; back through "b_end"), showing the effect of each phase
-/// either at the figure's event of that name or, with no event named, at the switch itself. The lobby's hero
-/// preview plays the two switches at once (<see cref="WeaponEffOnoff"/>).
+/// A gun's own animator ("Equip/{resName}"): once a second it checks whether any enemy is up and switches between
+/// its idle ("idle") and its battle idle ("b_start" once, then "b_idle" looped; back through "b_end"), showing the
+/// effect of each phase either at the figure's event of that name or, with no event named, at the switch itself.
+/// The menu hero plays the two switches at once (<see cref="WeaponEffOnoff"/>: the start effect for the start
+/// animation's length, then the idle effect); a gun without a skeleton only switches its effects.
 /// </summary>
 public sealed class Controller_Weapon : Component
 {
-    public const string AniStart = "b_start", AniIdle = "b_idle", AniEnd = "b_end", AniRest = "idle";
+    public const string StartAnimation = "b_start", IdleAnimation = "b_idle", EndAnimation = "b_end", RestAnimation = "idle";
 
     public SkeletonAnimation? m_Skeleton;
     /// <summary>Figure events that show the effect of their phase; empty: the switch shows it.</summary>
@@ -27,10 +28,14 @@ public sealed class Controller_Weapon : Component
     public GameObject? m_Effect_Start, m_Effect_Idle, m_Effect_End;
     /// <summary>Not used.</summary>
     public WeaponMode m_Mode_Battle;
-    /// <summary>The battle figure is on.</summary>
+    /// <summary>The battle figure is on (the periodic switch).</summary>
     public bool m_IsBattle;
 
     Action<TrackEntry, string>? m_OnEvent;
+    bool m_On;
+
+    /// <summary>Whether <see cref="WeaponEffOnoff"/> last switched the gun on.</summary>
+    public bool IsOn => m_On;
 
     public override void Awake()
     {
@@ -56,9 +61,9 @@ public sealed class Controller_Weapon : Component
 
     void OnSkeletonEvent(TrackEntry entry, string name)
     {
-        if (entry.Name == AniStart && name == m_Event_Start) Show(m_Effect_Start, true);
-        else if (entry.Name == AniIdle && name == m_Event_Idle) Show(m_Effect_Idle, true);
-        else if (entry.Name == AniEnd && name == m_Event_End) Show(m_Effect_End, true);
+        if (entry.Name == StartAnimation && name == m_Event_Start) Show(m_Effect_Start, true);
+        else if (entry.Name == IdleAnimation && name == m_Event_Idle) Show(m_Effect_Idle, true);
+        else if (entry.Name == EndAnimation && name == m_Event_End) Show(m_Effect_End, true);
     }
 
     /// <summary>Into battle when an enemy has come, out of it when the last one is gone; nothing otherwise.</summary>
@@ -71,30 +76,32 @@ public sealed class Controller_Weapon : Component
             Show(m_Effect_Idle, false);
             m_IsBattle = false;
             if (m_Effect_End && m_Event_End.Length == 0) Show(m_Effect_End, true);
-            var end = Play(AniEnd, AniRest);
+            var end = Play(EndAnimation, RestAnimation);
             if (m_Effect_End) Invoke(nameof(HideEndEffect), end);
         }
         else if (!m_IsBattle && enemy)
         {
             if (m_Event_Start.Length == 0) Show(m_Effect_Start, true);
             m_IsBattle = true;
-            Invoke(nameof(BattleStarted), Play(AniStart, AniIdle));
+            Invoke(nameof(BattleStarted), Play(StartAnimation, IdleAnimation));
         }
     }
 
     /// <summary>Battle start (true: "b_start", then the battle idle and its effect) or end (false: "b_end", then "idle") at once.</summary>
     public void WeaponEffOnoff(bool bOnoff)
     {
+        m_On = bOnoff;
+        CancelInvoke(nameof(SwapToIdleEffect));
         if (bOnoff)
         {
             Show(m_Effect_Start, true);
-            if (m_Skeleton) Invoke(nameof(SwapToIdleEffect), Play(AniStart, AniIdle));
+            if (m_Skeleton) Invoke(nameof(SwapToIdleEffect), Play(StartAnimation, IdleAnimation));
+            else SwapToIdleEffect();
+            return;
         }
-        else
-        {
-            Show(m_Effect_Idle, false);
-            if (m_Skeleton) Play(AniEnd, AniRest);
-        }
+        Show(m_Effect_Start, false);
+        Show(m_Effect_Idle, false);
+        if (m_Skeleton) Play(EndAnimation, RestAnimation);
     }
 
     /// <summary>The start effect hides; the battle idle's shows unless an event shows it.</summary>

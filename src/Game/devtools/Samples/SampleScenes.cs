@@ -17,6 +17,8 @@ public static class SampleScenes
         (BattleSample.SceneName, BattleSample.Build),
         (ScreenFitSample.SceneName, ScreenFitSample.Build),
         (GunSample.SceneName, GunSample.Build),
+        (TestDeviceIDScene.SceneName, TestDeviceIDScene.Build),
+        (AdsSample.SceneName, AdsSample.Build),
     ];
 
     public static void Register(Runtime runtime)

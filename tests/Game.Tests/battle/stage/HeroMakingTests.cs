@@ -133,28 +133,28 @@ public sealed class HeroMakingTests : StageTest
         var end = Thing("EndEffect");
         foreach (var effect in new[] { start, idle, end }) effect.SetActive(false);
         (weapon.m_Effect_Start, weapon.m_Effect_Idle, weapon.m_Effect_End) = (start, idle, end);
-        Assert.Equal(Controller_Weapon.AniRest, Track0(gun));
+        Assert.Equal(Controller_Weapon.RestAnimation, Track0(gun));
 
         var enemy = Enemy(new Vector2(12f, 0f));
         Assert.True(Host.StepUntil(() => weapon.m_IsBattle, 55));
-        Assert.Equal(Controller_Weapon.AniStart, Track0(gun));
+        Assert.Equal(Controller_Weapon.StartAnimation, Track0(gun));
         Assert.True(start.ActiveSelf && !idle.ActiveSelf);
         Host.StepSeconds(0.6f);
-        Assert.Equal((Controller_Weapon.AniIdle, false, true), (Track0(gun), start.ActiveSelf, idle.ActiveSelf));
+        Assert.Equal((Controller_Weapon.IdleAnimation, false, true), (Track0(gun), start.ActiveSelf, idle.ActiveSelf));
 
         enemy.GameObject.SetActive(false);
         Assert.True(Host.StepUntil(() => !weapon.m_IsBattle, 55));
-        Assert.Equal((Controller_Weapon.AniEnd, false, true), (Track0(gun), idle.ActiveSelf, end.ActiveSelf));
+        Assert.Equal((Controller_Weapon.EndAnimation, false, true), (Track0(gun), idle.ActiveSelf, end.ActiveSelf));
         Host.StepSeconds(0.6f);
-        Assert.Equal((Controller_Weapon.AniRest, false), (Track0(gun), end.ActiveSelf));
+        Assert.Equal((Controller_Weapon.RestAnimation, false), (Track0(gun), end.ActiveSelf));
 
         // the lobby's preview switches at once
         weapon.WeaponEffOnoff(true);
-        Assert.Equal((Controller_Weapon.AniStart, true), (Track0(gun), start.ActiveSelf));
+        Assert.Equal((Controller_Weapon.StartAnimation, true), (Track0(gun), start.ActiveSelf));
         Host.StepSeconds(0.6f);
-        Assert.Equal((Controller_Weapon.AniIdle, false, true), (Track0(gun), start.ActiveSelf, idle.ActiveSelf));
+        Assert.Equal((Controller_Weapon.IdleAnimation, false, true), (Track0(gun), start.ActiveSelf, idle.ActiveSelf));
         weapon.WeaponEffOnoff(false);
-        Assert.Equal((Controller_Weapon.AniEnd, false), (Track0(gun), idle.ActiveSelf));
+        Assert.Equal((Controller_Weapon.EndAnimation, false), (Track0(gun), idle.ActiveSelf));
         Assert.NotNull(weapon.GetMuzzle());
     }
 }

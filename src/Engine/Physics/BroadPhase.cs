@@ -26,6 +26,9 @@ internal sealed class BroadPhase(double cellSize = 2.0)
     const double Margin = 16;
 
     readonly double _cell = cellSize;
+
+    /// <summary>Cells per unit: a multiply instead of a divide for every box placed or searched (exact for the power-of-two cell size used).</summary>
+    readonly double _perUnit = 1.0 / cellSize;
     int[] _heads = [];
     Entry[] _entries = new Entry[256];
     int _used, _free = -1;
@@ -190,10 +193,10 @@ internal sealed class BroadPhase(double cellSize = 2.0)
 
     void Cells(in Aabb box, out int x0, out int y0, out int x1, out int y1)
     {
-        x0 = Clamp(Math.Floor(box.MinX / _cell) - _originX, _width);
-        y0 = Clamp(Math.Floor(box.MinY / _cell) - _originY, _height);
-        x1 = Clamp(Math.Floor(box.MaxX / _cell) - _originX, _width);
-        y1 = Clamp(Math.Floor(box.MaxY / _cell) - _originY, _height);
+        x0 = Clamp(Math.Floor(box.MinX * _perUnit) - _originX, _width);
+        y0 = Clamp(Math.Floor(box.MinY * _perUnit) - _originY, _height);
+        x1 = Clamp(Math.Floor(box.MaxX * _perUnit) - _originX, _width);
+        y1 = Clamp(Math.Floor(box.MaxY * _perUnit) - _originY, _height);
     }
 
     static int Clamp(double v, int size) => v <= 0 ? 0 : v >= size - 1 ? size - 1 : (int)v;

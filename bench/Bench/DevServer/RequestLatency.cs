@@ -51,14 +51,21 @@ static class BenchClients
     /// </summary>
     public static async Task WarmUpAsync(Func<Task> round)
     {
-        for (var n = 0; n < MaxWarmUpRounds; n++)
+        var compiled = 0L;
+        for (var n = 1; n <= MaxWarmUpRounds; n++)
         {
             var before = JitInfo.GetCompiledMethodCount();
             await round();
             // tier-1 code is compiled in the background a little after a method turns hot: let it land
             await Task.Delay(200);
-            if (n >= 2 && JitInfo.GetCompiledMethodCount() - before <= SettledCompilations) return;
+            compiled = JitInfo.GetCompiledMethodCount() - before;
+            if (n >= 3 && compiled <= SettledCompilations)
+            {
+                Console.WriteLine($"// warm-up: steady after {n} rounds");
+                return;
+            }
         }
+        Console.WriteLine($"// warm-up: {MaxWarmUpRounds} rounds, the last still compiled {compiled} methods");
     }
 
     const int MaxWarmUpRounds = 30;

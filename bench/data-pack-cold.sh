@@ -7,8 +7,8 @@ runs=${1:-10}
 root=$(cd "$(dirname "$0")/.." && pwd)
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
-dotnet build -c Release "$root/bench/Bench" -o "$out/plain" -v q > /dev/null
-dotnet build -c Release "$root/bench/Bench" -o "$out/precompiled" -p:ReadyToRunOnBuild=true -v q > /dev/null
+dotnet build -c Release "$root/bench/Bench" -o "$out/plain" -v q -nologo -clp:ErrorsOnly
+dotnet build -c Release "$root/bench/Bench" -o "$out/precompiled" -p:ReadyToRunOnBuild=true -v q -nologo -clp:ErrorsOnly
 for i in $(seq "$runs"); do
   for build in plain precompiled; do
     echo "$build: $(GAME_CONTENT_ROOT="$root/content" dotnet "$out/$build/Bench.dll" --cold-pack-load)"

@@ -16,6 +16,7 @@ public static class GameScenes
         HeroTemplates.Register(runtime);
         HeroPreviewTemplates.Register(runtime);
         AdsTemplates.Register(runtime);
+        ShopTemplates.Register(runtime);
         SampleScenes.Register(runtime);
         StageRooms.Register(runtime);
         AccountTemplates.Register(runtime.Resources);

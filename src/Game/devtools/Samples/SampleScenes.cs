@@ -17,6 +17,9 @@ public static class SampleScenes
         (BattleSample.SceneName, BattleSample.Build),
         (ScreenFitSample.SceneName, ScreenFitSample.Build),
         (GunSample.SceneName, GunSample.Build),
+        (ShopSample.SceneName, ShopSample.BuildShop),
+        (ShopSample.RateScene, ShopSample.BuildRates),
+        (ShopSample.EnergyScene, ShopSample.BuildEnergy),
         (TestDeviceIDScene.SceneName, TestDeviceIDScene.Build),
         (AdsSample.SceneName, AdsSample.Build),
     ];

@@ -1,0 +1,88 @@
+using Engine;
+using Engine.Art;
+using Engine.Building;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// Developer scenes of the shop against the local game server, over a lobby-like backdrop: each boots as the title
+/// does (a fresh client, design-data store and game state), runs the login chain without the title's screen, then
+/// opens what it shows as the lobby would: "ShopSample" the shop, "BoxRateSample" the rates of the premium
+/// equipment box, "EnergyChargeSample" the energy popup, "BoxRevealSample" a bought premium equipment box, tapped
+/// open and held (time stopped) once part of its contents is revealed.
+/// </summary>
+public static class ShopSample
+{
+    public const string SceneName = "ShopSample";
+    public const string RateScene = "BoxRateSample";
+    public const string EnergyScene = "EnergyChargeSample";
+    public const string RevealScene = "BoxRevealSample";
+
+    public enum Show { Shop, Rates, Energy, Reveal }
+
+    static readonly Color Bar = new(0.08f, 0.1f, 0.16f, 0.85f);
+
+    internal static void BuildShop(Runtime runtime) => Build(runtime, Show.Shop);
+    internal static void BuildRates(Runtime runtime) => Build(runtime, Show.Rates);
+    internal static void BuildEnergy(Runtime runtime) => Build(runtime, Show.Energy);
+    internal static void BuildReveal(Runtime runtime) => Build(runtime, Show.Reveal);
+
+    static void Build(Runtime runtime, Show show)
+    {
+        var backdrop = runtime.Resources.Load<SpriteAtlas>(Mng_Atlas.WorldPath)?.GetSprite("backdrop_1");
+        UiStyle.Canvas("Canvas", CanvasOrder.Scene).Holding(
+            new Node("Backdrop") { Rect = UiRect.Fill, Components = { Ui.Image(backdrop is null ? new Color(0.2f, 0.35f, 0.55f) : Color.White, backdrop) } },
+            new Node("TopBar") { Rect = UiRect.Row(1f, 84f), Components = { Ui.Image(Bar) } },
+            new Node("BottomBar") { Rect = UiRect.Row(0f, 120f), Components = { Ui.Image(Bar) } }).Build(runtime);
+        new Node("Boot")
+        {
+            Components = { new Comp<GameLauncher>(), new Comp<LoginManager>(), new Comp<ShopSampleDriver> { { d => d.show, show } } },
+        }.Build(runtime);
+    }
+}
+
+/// <summary>Opens the sample's screen once the login has succeeded and nothing is in flight, as the lobby's buttons do.</summary>
+public sealed class ShopSampleDriver : Component
+{
+    public ShopSample.Show show;
+    int m_step;
+
+    static WebServerAPIs? Client => WebServerAPIs.Instance;
+
+    bool Idle => Client is { InProgressPath: null, QueuedRequestCount: 0 };
+
+    public override void Update()
+    {
+        if (Singleton.TryGet<LoginManager>() is not { bLoginSuccess: true } || !Idle) return;
+        switch (m_step)
+        {
+            case 0:
+                m_step = 1;
+                if (show == ShopSample.Show.Energy) UIManager.instance.OnOpenPopup(UIPanels.Popup_EnergyCharge, CanvasDepth.Popups);
+                else Client!.GetBoxRateData(OpenShop);
+                break;
+            case 2 when show == ShopSample.Show.Rates:
+                m_step = 3;
+                PremiumBox()?.BoxDetailInfoClick();
+                break;
+            case 2 when show == ShopSample.Show.Reveal:
+                m_step = 3;
+                PremiumBox()?.BuyShopBoxProduct();
+                break;
+        }
+    }
+
+    /// <summary>What the lobby's shop button does with the rates reply.</summary>
+    void OpenShop(APIContents reply)
+    {
+        PlayerPrefsManager.SetBool(PlayerPrefsKey.AutoRebuyProgress, false);
+        var shop = UIManager.instance.OnOpenPopup<View_Shop>(UIPanels.View_Shop, null, CanvasDepth.ViewPanel);
+        shop?.SetBoxRate(reply.contents?.Get("box_rate") as Engine.Json.JsonArray);
+        shop?.SetBoxInfo(reply.contents?.Get("box_info") as Engine.Json.JsonArray);
+        m_step = 2;
+    }
+
+    static ShopBoxSlot? PremiumBox() => Singleton.TryGet<View_Shop>()?.tuto_EquipBox?.GetComponent<ShopGroupBox>()?.GetBoxSlot(2);
+}

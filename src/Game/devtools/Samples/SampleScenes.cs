@@ -24,6 +24,12 @@ public static class SampleScenes
         (AdsSample.SceneName, AdsSample.Build),
     ];
 
+    /// <summary>The samples that log in to the game server (the executable starts its local one); the others run on their own.</summary>
+    public static readonly IReadOnlySet<string> NeedGameServer = new HashSet<string>
+    {
+        ShopSample.SceneName, ShopSample.RateScene, ShopSample.EnergyScene,
+    };
+
     public static void Register(Runtime runtime)
     {
         foreach (var (name, build) in All) runtime.Scenes.Register(name, () => build(runtime));

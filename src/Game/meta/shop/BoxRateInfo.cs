@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Json;
 
 namespace Game;
@@ -103,4 +104,21 @@ public sealed class BoxGachaInfo
 
     /// <summary>The draw category of list 1 or (any other number) 2.</summary>
     public string SelectType(int listSetNum) => listSetNum == 1 ? resultSelectType_1 : resultSelectType_2;
+
+    /// <summary>
+    /// Per grade, in list order, the share the first row of that grade gives: its grade's weight over its category's
+    /// weight × 100 in decimal arithmetic, with at most two decimals, followed by "%".
+    /// </summary>
+    public static List<(int Grade, string Share)> GradeShares(IEnumerable<BoxRateInfo> rows)
+    {
+        var shares = new List<(int, string)>();
+        var seen = new HashSet<int>();
+        foreach (var row in rows)
+        {
+            if (!seen.Add(row.grade)) continue;
+            var share = row.totalRate > 0 ? 100m * row.gradeRate / row.totalRate : 0m;
+            shares.Add((row.grade, share.ToString("0.##", CultureInfo.CurrentCulture) + "%"));
+        }
+        return shares;
+    }
 }

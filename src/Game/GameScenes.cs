@@ -20,6 +20,7 @@ public static class GameScenes
         SampleScenes.Register(runtime);
         StageRooms.Register(runtime);
         AccountTemplates.Register(runtime.Resources);
+        EquipmentTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
     }
 }

@@ -20,14 +20,16 @@ public static class SampleScenes
         (ShopSample.SceneName, ShopSample.BuildShop),
         (ShopSample.RateScene, ShopSample.BuildRates),
         (ShopSample.EnergyScene, ShopSample.BuildEnergy),
+        (ShopSample.RevealScene, ShopSample.BuildReveal),
         (TestDeviceIDScene.SceneName, TestDeviceIDScene.Build),
         (AdsSample.SceneName, AdsSample.Build),
+        (RewardSample.SceneName, RewardSample.Build),
     ];
 
     /// <summary>The samples that log in to the game server (the executable starts its local one); the others run on their own.</summary>
     public static readonly IReadOnlySet<string> NeedGameServer = new HashSet<string>
     {
-        ShopSample.SceneName, ShopSample.RateScene, ShopSample.EnergyScene,
+        ShopSample.SceneName, ShopSample.RateScene, ShopSample.EnergyScene, ShopSample.RevealScene,
     };
 
     public static void Register(Runtime runtime)

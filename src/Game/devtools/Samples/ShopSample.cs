@@ -10,8 +10,8 @@ namespace Game;
 /// Developer scenes of the shop against the local game server, over a lobby-like backdrop: each boots as the title
 /// does (a fresh client, design-data store and game state), runs the login chain without the title's screen, then
 /// opens what it shows as the lobby would: "ShopSample" the shop, "BoxRateSample" the rates of the premium
-/// equipment box, "EnergyChargeSample" the energy popup, "BoxRevealSample" a bought premium equipment box, tapped
-/// open and held (time stopped) once part of its contents is revealed.
+/// equipment box, "EnergyChargeSample" the energy popup once the account's energy is spent (as runs spend it), so that free energy is offered, "BoxRevealSample" a bought premium equipment box, tapped
+/// open and held (time stopped) once three of its four items are revealed.
 /// </summary>
 public static class ShopSample
 {
@@ -46,6 +46,9 @@ public static class ShopSample
 /// <summary>Opens the sample's screen once the login has succeeded and nothing is in flight, as the lobby's buttons do.</summary>
 public sealed class ShopSampleDriver : Component
 {
+    /// <summary>The energy a run costs.</summary>
+    const int RunEnergy = 5;
+
     public ShopSample.Show show;
     int m_step;
 
@@ -60,8 +63,19 @@ public sealed class ShopSampleDriver : Component
         {
             case 0:
                 m_step = 1;
-                if (show == ShopSample.Show.Energy) UIManager.instance.OnOpenPopup(UIPanels.Popup_EnergyCharge, CanvasDepth.Popups);
-                else Client!.GetBoxRateData(OpenShop);
+                if (show != ShopSample.Show.Energy)
+                {
+                    Client!.GetBoxRateData(OpenShop);
+                    break;
+                }
+                // spend the energy as runs would, so that the free energy is offered
+                for (var energy = GameData.User.m_Energy; energy > 0; energy -= RunEnergy)
+                    Client!.Post_StaminaUpDown(-RunEnergy, _ => GameData.User.AddEnergy(-RunEnergy));
+                m_step = 2;
+                break;
+            case 2 when show == ShopSample.Show.Energy:
+                m_step = 3;
+                UIManager.instance.OnOpenPopup(UIPanels.Popup_EnergyCharge, CanvasDepth.Popups);
                 break;
             case 2 when show == ShopSample.Show.Rates:
                 m_step = 3;
@@ -70,6 +84,14 @@ public sealed class ShopSampleDriver : Component
             case 2 when show == ShopSample.Show.Reveal:
                 m_step = 3;
                 PremiumBox()?.BuyShopBoxProduct();
+                break;
+            case 3 when show == ShopSample.Show.Reveal && Singleton.TryGet<BoxRewardView>() is { } view:
+                if (!view.m_animationPlaying && !view.m_complete) view.OnClickBoxopen();
+                else if (view.m_resultSlots.Count(s => s.GameObject.ActiveSelf) >= 3)
+                {
+                    m_step = 4;
+                    GameObject.Runtime.Time.TimeScale = 0f; // hold the reveal half way
+                }
                 break;
         }
     }

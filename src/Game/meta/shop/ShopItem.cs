@@ -60,32 +60,22 @@ public sealed class ShopItem : Component
     public void ItemClick()
     {
         if (m_Info is not { } info) return;
-        var goods = info.Type switch
+        if (ItemDescription.GoodsKey(info.Type) is { } goods)
         {
-            PriceType.FreeGem or PriceType.BuyGem => "Gem",
-            PriceType.Gold => "Gold",
-            PriceType.Stamina => "Energy",
-            PriceType.XP => "XP",
-            _ => null,
-        };
-        var manager = UIManager.instance;
-        if (goods is not null)
-        {
-            var texts = Singleton.Get<GameData>().GetTextTable();
-            manager.CreateNoticeMsg(CanvasDepth.Popups, texts.GetText("Item_Name_" + goods), texts.GetText("Item_Desc_" + goods), "", null);
+            ItemDescription.Notice(goods);
             return;
         }
         switch (GameDatabase.Instance.items.GetItemInfo(info.Idx)?.m_Type)
         {
             case "E":
-                manager.OnOpenPopup(UIPanels.Panel_EquipDetail, new UserEquipment(info.Idx), CanvasDepth.Popups);
+                ItemDescription.EquipDetail(new UserEquipment(info.Idx));
                 break;
             case "P":
                 var card = new UserPassiveCard(info.Idx) { m_level = 1 };
-                manager.OnOpenPopup<IViewOnlyCard>(UIPanels.Popup_Card_Upgrade, card, CanvasDepth.Popups)?.ViewOnlyHide();
+                UIManager.instance.OnOpenPopup<IViewOnlyCard>(UIPanels.Popup_Card_Upgrade, card, CanvasDepth.Popups)?.ViewOnlyHide();
                 break;
             default:
-                manager.OnOpenPopup(UIPanels.Panel_ItemDetail, info.Idx, CanvasDepth.Popups);
+                ItemDescription.ItemDetail(info.Idx);
                 break;
         }
     }

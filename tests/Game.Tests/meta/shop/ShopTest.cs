@@ -84,10 +84,11 @@ public abstract class ShopTest(TestServer server) : LoginTest
     /// <summary>Lets open and close tweens end and the layout settle.</summary>
     protected void Settle() => Host.StepSeconds(0.2f);
 
-    /// <summary>A real click through the pointer on the centre of the element at <paramref name="path"/> under <paramref name="root"/>, then the reply (if one was asked for).</summary>
+    /// <summary>A real click through the pointer on the centre of the element at <paramref name="path"/> under <paramref name="root"/> ("": the root itself), then the reply (if one was asked for).</summary>
     protected void Click(Component root, string path)
     {
-        var rt = root.GameObject.Transform.Find(path)?.GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException("no element " + path + " under " + root);
+        var element = path.Length == 0 ? root.GameObject.Transform : root.GameObject.Transform.Find(path);
+        var rt = element?.GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException("no element " + path + " under " + root);
         ScrollTo(rt);
         var p = rt.Transform.TransformPoint(new Vector3(rt.Rect.Center, 0));
         Host.PointerMove(p.X, p.Y);

@@ -37,15 +37,15 @@ public static partial class ShopTemplates
     static Node EnergyRow(string name, float x, int adsIndex)
     {
         var row = new Node(name) { Rect = UiRect.Centre(x, -30, 300, 300), Components = { ShopParts.Card(ShopParts.CardColor) } };
-        var icon = ShopParts.Icon("Icon", UiRect.Centre(0, 78, 110, 110), "item_energy", new Color(0.4f, 0.9f, 0.4f));
-        var quantity = UiStyle.Label("Quantity", UiRect.Centre(0, 4, 280, 40), 32, Color.White);
-        var buy = ShopParts.PriceButton("BuyBtn", UiRect.At(Anchor.Bottom, new(0, 18), new(200, 64), pivot: Anchor.Bottom), row, nameof(EnergyChargeItem.OnClickEnergyBuyButton), "item_gem", out _, out var price);
+        var icon = ShopParts.Icon("Icon", UiRect.Centre(0, 88, 100, 100), "item_energy", new Color(0.4f, 0.9f, 0.4f));
+        var quantity = UiStyle.Label("Quantity", UiRect.Centre(0, 24, 280, 40), 32, Color.White);
+        var buy = ShopParts.PriceButton("BuyBtn", UiRect.At(Anchor.Bottom, new(0, 14), new(200, 60), pivot: Anchor.Bottom), row, nameof(EnergyChargeItem.OnClickEnergyBuyButton), "item_gem", out _, out var price);
         row.Children.AddRange([icon, quantity, buy]);
         var item = new Comp<EnergyChargeItem> { { e => e.m_energyQuntity, quantity }, { e => e.m_energyPrice, price }, { e => e.adsIndex, adsIndex } };
         if (adsIndex > 0)
         {
             var remain = UiStyle.Label("Remain", UiRect.At(Anchor.Right, new(-8, 0), new(50, 36), pivot: Anchor.Right), 20, UiStyle.TitleColor, TextAnchor.MiddleRight);
-            var free = UiStyle.Button("FreeBtn", UiRect.At(Anchor.Top, new(0, 20), new(200, 52), pivot: Anchor.Bottom), ButtonColour.Blue, nameof(EnergyChargeItem.OnClickAdsFreeEnergyButton), caption: false, target: row)
+            var free = UiStyle.Button("FreeBtn", UiRect.Centre(0, -32, 200, 48), ButtonColour.Blue, nameof(EnergyChargeItem.OnClickAdsFreeEnergyButton), caption: false, target: row)
                 .Holding(UiStyle.KeyLabel("Text", UiRect.Inset(10, 0, 56, 0), 22, Color.White, "Shop_FreeAd", TextAnchor.MiddleLeft), remain);
             free.Active = false;
             row.Children.Add(free);

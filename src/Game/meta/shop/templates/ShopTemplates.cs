@@ -22,6 +22,7 @@ public static partial class ShopTemplates
         store.RegisterPanel(UIPanels.View_Shop, Shop);
         RegisterPackages(store);
         RegisterCharges(store);
+        RegisterBoxes(runtime);
     }
 
     static Node Shop()

@@ -188,10 +188,8 @@ public sealed class EnergyChargeItem : Component, IChargeRow
     {
         if (m_shopProductData is not { } product) return;
         Log.Debug("zvu>>" + product.m_index);
-        if (!ShopPrice.CheckGoods(product, ShopPrice.Text("NoticePopup_Msg_13", product.m_productQuantity, product.m_price))) return;
-        var texts = Singleton.Get<GameData>().GetTextTable();
-        UIManager.instance.CreateConfirmMsg(CanvasDepth.Popups, texts.GetText("Charge_Energy"), ShopPrice.Text("NoticePopup_Msg_12", product.m_price),
-            texts.GetText("Btn_OK"), texts.GetText("Btn_Cancel"), BuyEnergy, null, true);
+        if (ShopPrice.CheckGoods(product, ShopPrice.Text("NoticePopup_Msg_13", product.m_productQuantity, product.m_price)))
+            ShopPrice.ConfirmBuy("Charge_Energy", ShopPrice.Text("NoticePopup_Msg_12", product.m_price), BuyEnergy);
     }
 
     public void BuyEnergy()
@@ -253,10 +251,8 @@ public sealed class GoldChargeItemInfo : Component, IChargeRow
     public void OnClickBuyGoldButton()
     {
         if (m_shopGoldData is not { } product) return;
-        if (!ShopPrice.CheckGoods(product, ShopPrice.Text("NoticePopup_Msg_10", product.m_productQuantity, product.m_price))) return;
-        var texts = Singleton.Get<GameData>().GetTextTable();
-        UIManager.instance.CreateConfirmMsg(CanvasDepth.Popups, texts.GetText("Charge_Gold"), ShopPrice.Text("NoticePopup_Msg_11", product.m_price),
-            texts.GetText("Btn_OK"), texts.GetText("Btn_Cancel"), BuyGold, null, true);
+        if (ShopPrice.CheckGoods(product, ShopPrice.Text("NoticePopup_Msg_10", product.m_productQuantity, product.m_price)))
+            ShopPrice.ConfirmBuy("Charge_Gold", ShopPrice.Text("NoticePopup_Msg_11", product.m_price), BuyGold);
     }
 
     public void BuyGold()

@@ -59,6 +59,10 @@ public static class ShopPrice
     /// <summary>The text of <paramref name="key"/> formatted with <paramref name="args"/>.</summary>
     public static string Text(string key, params object[] args) => string.Format(CultureInfo.InvariantCulture, Texts.GetText(key), args);
 
+    /// <summary>The charge rows' confirmation on the Popups canvas: OK (in the positive place) buys, Cancel does nothing.</summary>
+    public static void ConfirmBuy(string titleKey, string message, Action buy) =>
+        UIManager.instance.CreateConfirmMsg(CanvasDepth.Popups, Texts.GetText(titleKey), message, Texts.GetText("Btn_OK"), Texts.GetText("Btn_Cancel"), buy, null, true);
+
     /// <summary>A one-button notice on the Popups canvas with the title of <paramref name="titleKey"/> and no action.</summary>
     public static void Notice(string titleKey, string message) =>
         UIManager.instance.CreateNoticeMsg(CanvasDepth.Popups, Texts.GetText(titleKey), message, "", null);

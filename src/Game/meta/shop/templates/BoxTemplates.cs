@@ -62,22 +62,8 @@ public static partial class ShopTemplates
 
         var first = RewardSlotTemplates.RewardResultSlot("ResultSlot");
         first.Active = false;
-        var slots = new Node("Slots")
-        {
-            Rect = UiRect.Centre(0, 110, 1100, 280),
-            Components =
-            {
-                new Comp<GridLayoutGroup>
-                {
-                    { g => g.CellSize, new System.Numerics.Vector2(RewardSlotTemplates.CellSize, RewardSlotTemplates.CellSize) },
-                    { g => g.Spacing, new System.Numerics.Vector2(22, 22) },
-                    { g => g.ChildAlignment, TextAnchor.MiddleCenter },
-                    { g => g.Constraint, GridConstraint.FixedColumnCount },
-                    { g => g.ConstraintCount, 6 },
-                },
-            },
-            Children = { first },
-        };
+        var slots = RewardSlotTemplates.CellGrid("Slots", UiRect.Centre(0, 110, 1100, 280), new(22, 22), 6);
+        slots.Children.Add(first);
         var bonus = UiStyle.KeyLabel("Bonus", UiRect.Centre(0, -70, 400, 44), 30, UiStyle.TitleColor, "BoxReward_Bonus");
         bonus.Active = false;
         var goods = new Node("Goods")
@@ -197,22 +183,9 @@ public static partial class ShopTemplates
 
         var sample = RewardSlotTemplates.RateInfoItem("RateItem");
         sample.Active = false;
-        var grid = new Node("Grid")
-        {
-            Rect = UiRect.Row(1f, 0f) with { Pivot = Anchor.Top },
-            Components =
-            {
-                new Comp<GridLayoutGroup>
-                {
-                    { g => g.CellSize, new System.Numerics.Vector2(RewardSlotTemplates.CellSize, RewardSlotTemplates.CellSize + 30) },
-                    { g => g.Spacing, new System.Numerics.Vector2(14, 18) },
-                    { g => g.Constraint, GridConstraint.FixedColumnCount },
-                    { g => g.ConstraintCount, 4 },
-                    { g => g.Padding, new RectOffset(10, 10, 8, 8) },
-                },
-                new Comp<ContentSizeFitter> { { f => f.VerticalFit, FitMode.PreferredSize } },
-            },
-        };
+        var grid = RewardSlotTemplates.CellGrid("Grid", UiRect.Row(1f, 0f) with { Pivot = Anchor.Top }, new(14, 18), 4, extraHeight: 30);
+        grid.Components.OfType<Comp<GridLayoutGroup>>().Single().Add(g => g.Padding, new RectOffset(10, 10, 8, 8));
+        grid.Components.Add(new Comp<ContentSizeFitter> { { f => f.VerticalFit, FitMode.PreferredSize } });
         var list = new Node("List")
         {
             Rect = UiRect.At(Anchor.Right, new(-24, -54), new(580, 420), pivot: Anchor.Right),

@@ -97,19 +97,7 @@ public static partial class ShopTemplates
     {
         var frame = new Node("GradeBG") { Rect = UiRect.Centre(0, 14, 108, 108), Components = { UiStyle.Image("frame", Color.White, ShopParts.CardDark, touches: false) } };
         var icon = new Node("Icon") { Rect = UiRect.Centre(0, 16, 80, 80), Components = { Ui.Image(Color.White, touches: false) } };
-        var stars = new Node("Stars")
-        {
-            Rect = UiRect.Centre(0, -30, 108, 16),
-            Components = { new Comp<HorizontalLayoutGroup> { { g => g.Spacing, 1f }, { g => g.ChildAlignment, TextAnchor.MiddleCenter } } },
-        };
-        var starNodes = new List<Node>();
-        for (var i = 1; i <= 6; i++)
-        {
-            var star = new Node("Star" + i.ToString(CultureInfo.InvariantCulture)) { Active = false, Rect = UiRect.Centre(0, 0, 15, 15), Components = { UiStyle.Image("grade_star", Color.White, ShopParts.Gold, touches: false) } };
-            starNodes.Add(star);
-            stars.Children.Add(star);
-        }
-        stars.Components.Add(new Comp<StarSetter> { { s => s.GO_Stars, new Refs([.. starNodes.Select(n => (Ref)n)]) } });
+        var stars = RewardSlotTemplates.Stars(UiRect.Centre(0, -30, 108, 16), 15);
         var count = UiStyle.Label("Count", UiRect.Centre(6, -20, 88, 28), 22, Color.White, TextAnchor.MiddleRight);
         var name = UiStyle.Label("Name", UiRect.At(Anchor.Bottom, new(0, -6), new(136, 40), pivot: Anchor.Bottom), 14, ShopParts.Soft);
         var row = new Node("ShopItem")

@@ -15,6 +15,9 @@ public static class GameScenes
         SampleScenes.Register(runtime);
         StageRooms.Register(runtime);
         AccountTemplates.Register(runtime.Resources);
+        WorldTemplates.Register(runtime.Resources);
+        TutorialTemplates.Register(runtime);
         runtime.Scenes.Register(Logo, TitleScene.Build);
+        LobbyScene.Register(runtime);
     }
 }

@@ -82,6 +82,7 @@ public static class TitleScene
         var logo = logoObject.GetComponent<Logo>()!;
         var login = logoObject.GetComponent<LoginManager>()!;
         logo.loginManager = login;
+        logo.LOBBY_ENTER = static () => TutorialManager.instance.nPassPopup_RateCutValue = 0;
         login.START_CHARACTERMOVE = logo.MakeLogoCharacter;
         logoObject.GetComponent<ClipPlayer>()!.AddClip(new AnimationClip("Press", 0.45f,
             [new ClipCurve("TitleCanvas/Title", ClipProperty.ScaleX, (0, 1), (0.15f, 1.18f), (0.45f, 1)),

@@ -29,6 +29,13 @@ public static class UiStyle
 
     public static Sprite? UiSprite(string name) => Resources.Load<SpriteAtlas>(Mng_Atlas.UiPath)?.GetSprite(name);
 
+    /// <summary>An image of a sprite of the atlas at <paramref name="atlasPath"/> (the icon or world atlas), or <paramref name="plain"/> without it.</summary>
+    public static Comp<Image> AtlasImage(string atlasPath, string sprite, Color plain, bool touches = false)
+    {
+        var s = Resources.Load<SpriteAtlas>(atlasPath)?.GetSprite(sprite);
+        return Ui.Image(s is null ? plain : Color.White, s, touches);
+    }
+
     /// <summary>An image of the named UI sprite (sliced when the sprite has borders) tinted <paramref name="tint"/>; <paramref name="plain"/> without the atlas.</summary>
     public static Comp<Image> Image(string? sprite, Color tint, Color plain, bool touches = true)
     {

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Building;
+using Engine.Fonts;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>The lobby's building pieces: round menu buttons with their caption and red dot, goods bars and labels.</summary>
+public static class LobbyParts
+{
+    public static readonly Color CaptionColor = new(0.95f, 0.97f, 1f);
+    public static readonly Color Muted = new(0.72f, 0.78f, 0.9f);
+    static readonly Color IconPlain = new(0.3f, 0.4f, 0.6f);
+    static readonly Color BarPlain = new(0.08f, 0.1f, 0.16f, 0.9f);
+
+    /// <summary>A red dot at the upper right of its button, hidden until its check lights it.</summary>
+    public static Node Dot(string name) => new(name)
+    {
+        Active = false,
+        Rect = UiRect.At(Anchor.TopRight, new(-6, -6), new(28, 28), pivot: Anchor.Centre),
+        Components = { UiStyle.Image("ui_red_dot", Color.White, new Color(1f, 0.3f, 0.25f), touches: false) },
+    };
+
+    /// <summary>A label whose text is the text of <paramref name="key"/>.</summary>
+    public static Node Caption(string name, string key, UiRect rect, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = UiStyle.Label(name, rect, size, color, alignment);
+        label.Components.Insert(0, new Comp<TextKey> { { k => k.m_key, key } });
+        return label;
+    }
+
+    /// <summary>
+    /// A round menu button of <paramref name="size"/> with the icon "lobby_icon_{icon}", its caption under it and,
+    /// when named, its red dot; a press calls <paramref name="operation"/> on <paramref name="target"/>.
+    /// </summary>
+    public static Node MenuButton(string name, string icon, string captionKey, Ref target, string operation, string? dot = null, float size = 92f)
+    {
+        var button = new Node(name)
+        {
+            Rect = UiRect.Centre(0, 0, size, size + 30),
+            Components =
+            {
+                Ui.Image(new Color(1, 1, 1, 0)),
+                new Comp<Button> { { b => b.OnClick, new Call(target, operation) } },
+            },
+            Children =
+            {
+                new Node("Icon") { Rect = UiRect.At(Anchor.Top, Vector2.Zero, new(size, size)), Components = { UiStyle.Image("lobby_icon_" + icon, Color.White, IconPlain, touches: false) } },
+                Caption("Caption", captionKey, UiRect.At(Anchor.Bottom, new(0, -4), new(size + 60, 34)), 22, CaptionColor),
+            },
+        };
+        if (dot is not null) button.Children.Add(Dot(dot));
+        return button;
+    }
+
+    /// <summary>
+    /// A goods bar: the dark strip, the goods icon (of the icon atlas) at its left, the counter (a <see cref="GoodsTab"/>
+    /// whose label is the amount) and, when named, the "+" button calling <paramref name="plusOperation"/> on <paramref name="target"/>.
+    /// </summary>
+    public static Node GoodsBar(string name, string iconSprite, UiRect rect, out Node tab, Ref? target = null, string? plusOperation = null)
+    {
+        var amount = UiStyle.Label("Amount", UiRect.Fill, 26, Color.White);
+        tab = new Node("Count")
+        {
+            Rect = UiRect.Inset(44, 4, plusOperation is null ? 12 : 40, 4),
+            Scale = new Vector3(0.8f),
+            Components = { new Comp<ClipPlayer> { { p => p.PlayAutomatically, false } } },
+            Children = { amount },
+        };
+        tab.Components.Add(new Comp<GoodsTab> { { g => g.goodsQuantityText, amount } });
+        var bar = new Node(name)
+        {
+            Rect = rect,
+            Components = { UiStyle.Image("lobby_bar", Color.White, BarPlain, touches: false) },
+            Children =
+            {
+                new Node("Icon") { Rect = UiRect.At(Anchor.Left, new(-6, 0), new(58, 58)), Components = { UiStyle.AtlasImage(Mng_Atlas.IconPath, iconSprite, IconPlain) } },
+                tab,
+            },
+        };
+        if (plusOperation is not null && target is { } t)
+            bar.Children.Add(new Node("Plus")
+            {
+                Rect = UiRect.At(Anchor.Right, new(6, 0), new(44, 44)),
+                Components = { UiStyle.Image("lobby_plus", Color.White, new Color(0.24f, 0.7f, 0.35f)), new Comp<Button> { { b => b.OnClick, new Call(t, plusOperation) } } },
+            });
+        return bar;
+    }
+
+    /// <summary>Gives a built goods tab its pulse (a short swell that loops while the counter counts); a tab without a clip player has none.</summary>
+    public static void AddPulse(GameObject tab) => tab.GetComponent<ClipPlayer>()?.AddClip(new AnimationClip(GoodsTab.PulseClip, 0.3f,
+    [
+        new ClipCurve("", ClipProperty.ScaleX, (0, 0.8f), (0.15f, 0.92f), (0.3f, 0.8f)),
+        new ClipCurve("", ClipProperty.ScaleY, (0, 0.8f), (0.15f, 0.92f), (0.3f, 0.8f)),
+    ]) { Wrap = ClipWrap.Loop });
+}

@@ -22,9 +22,10 @@ public sealed partial class Lobby : GuiBehaviour
     /// <summary>Shows the developer reset button.</summary>
     public bool m_Debug;
 
-    public APIContents? BossMapData;
-    public APIContents? BossData;
-    public APIContents? BossMyRecord;
+    /// <summary>The boss-raid chain's replies, kept until the third arrives (read only, so shared by a copy).</summary>
+    [SharedOnCopy] public APIContents? BossMapData;
+    [SharedOnCopy] public APIContents? BossData;
+    [SharedOnCopy] public APIContents? BossMyRecord;
 
     /// <summary>The lobby starts: the run's start flag clears, the top bar shows everything, and the offerwall rewards are asked for.</summary>
     public override void Start()

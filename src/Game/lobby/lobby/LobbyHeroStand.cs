@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Animation;
-using Engine.Building;
 
 namespace Game;
 
@@ -12,7 +11,6 @@ namespace Game;
 /// </summary>
 public sealed class LobbyHeroStand : Component, IMenuHeroFigure
 {
-    public const string FigureName = "Hero";
     public int m_SortingOrder = 10;
 
     /// <summary>The hero shown, or 0.</summary>
@@ -29,28 +27,7 @@ public sealed class LobbyHeroStand : Component, IMenuHeroFigure
         if (!GameData.Player.m_MyHeroDic.TryGetValue(chaNum, out var hero)) return;
         var weapon = Weapon(hero);
         var stance = Controller_Base.StanceOf(weapon?.m_WeaponAniType ?? 2);
-        var resources = GameObject.Runtime.Resources;
-        var figure = new Node(FigureName)
-        {
-            Components =
-            {
-                new Comp<SkeletonAnimation>
-                {
-                    { s => s.Data, resources.Load<SkeletonData>("Skeleton/" + hero.m_HeroBaseStat.m_ResName) },
-                    { s => s.SortingOrder, m_SortingOrder },
-                },
-            },
-        };
-        if (weapon?.m_ResName is { } gun)
-            figure.Children.Add(new Node("Gun_R")
-            {
-                Components =
-                {
-                    new Comp<SkeletonAnimation> { { s => s.Data, resources.Load<SkeletonData>("Skeleton/" + gun) }, { s => s.SortingOrder, m_SortingOrder + 1 } },
-                    new Comp<BoneFollower> { { b => b.Skeleton, Ref.To(figure) }, { b => b.BoneName, "handF" } },
-                },
-            });
-        var body = figure.Build(Transform).Root.GetComponent<SkeletonAnimation>()!;
+        var body = HeroStandParts.Build(Transform, hero.m_HeroBaseStat.m_ResName, weapon?.m_ResName, m_SortingOrder);
         body.SetAnimation(0, Rule.ANIM_STANCE + "_" + stance, true);
         body.SetAnimation(1, stance == Controller_Base.StanceLauncher ? Rule.ANIM_IDLE_LAUNCHER : Rule.ANIM_IDLE, true);
         body.SetAnimation(2, Rule.ANIM_IDLE + "_" + stance, true);

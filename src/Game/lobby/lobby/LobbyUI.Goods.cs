@@ -70,21 +70,26 @@ public sealed partial class LobbyUI
         m_staminaCoroutine = null;
     }
 
-    /// <summary>Counts down to the use time + 6 minutes on the server clock, then asks the server again.</summary>
+    /// <summary>
+    /// Counts down to the use time + 6 minutes on the server clock, then asks the server again. When the point is
+    /// already due as the countdown starts (the server had not counted it yet), it asks a second later, not at once,
+    /// so a server clock behind the client's cannot draw a request every frame.
+    /// </summary>
     IEnumerator StaminaCountdown()
     {
         var complete = GameData.User.m_staminaUseTime.AddMinutes(RechargeMinutes);
-        while (true)
+        var counted = false;
+        while (complete - ServerSyncTime.now is var remain && remain > TimeSpan.Zero)
         {
-            var remain = complete - ServerSyncTime.now;
-            if (remain <= TimeSpan.Zero) break;
             if (staminaChargeText is not null)
             {
                 staminaChargeText.GameObject.SetActive(true);
                 staminaChargeText.Content = remain.ToString(@"mm\:ss", CultureInfo.InvariantCulture);
             }
+            counted = true;
             yield return YieldHelper.waitForSeconds(1000);
         }
+        if (!counted) yield return YieldHelper.waitForSeconds(1000);
         WebServerAPIs.Instance?.RenewalStamina(CallbackRenewalStamina);
     }
 

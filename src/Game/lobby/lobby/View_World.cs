@@ -18,7 +18,8 @@ public sealed class View_World : PopupBone
     public GameObject? worldItemObj;
     public GameObject? commingsoon_worldItemObj;
     public Transform? gridTr;
-    public WorldRewardInfo? m_worldRewardInfo;
+    /// <summary>The world-reward table (design rows are shared, never copied).</summary>
+    [SharedOnCopy] public WorldRewardInfo? m_worldRewardInfo;
 
     /// <summary>The cards in world order (the announcement card is not among them).</summary>
     public readonly List<WorldItem> m_worldItems = [];

@@ -12,7 +12,8 @@ namespace Game;
 /// </summary>
 public sealed class WorldItem : Component
 {
-    public Dictionary<int, WorldRewardData> worldItemData = [];
+    /// <summary>The world's reward rows by room (design rows are shared, never copied).</summary>
+    [SharedOnCopy] public Dictionary<int, WorldRewardData> worldItemData = [];
     public WorldRewardItemInfo[] array_rewardItems = [];
     public Image? img_WorldImg;
     public Text? label_Title;

@@ -14,7 +14,8 @@ namespace Game;
 /// </summary>
 public sealed class WorldRewardItemInfo : Component
 {
-    public WorldRewardData? m_worldRewardData;
+    /// <summary>The reward row (design rows are shared, never copied).</summary>
+    [SharedOnCopy] public WorldRewardData? m_worldRewardData;
     public int m_rewardRoomValue;
     public int m_worldRewardIndex;
     public Text? label_Title;

@@ -126,9 +126,13 @@ public sealed partial class LobbyUI : Component, ILobbyCounters
         ChatPadSetting();
     }
 
+    /// <summary>The scene's controller, found once: the hints rotate while it lives.</summary>
+    Lobby? m_lobby;
+
     public override void Update()
     {
-        if (Singleton.TryGet<Lobby>() is null) return;
+        m_lobby ??= Singleton.TryGet<Lobby>();
+        if (!EngineObject.IsAlive(m_lobby)) return;
         fElapseTime += GameTime.DeltaTime;
         if (fElapseTime >= fHintChangeTime) NextHinMsg();
     }

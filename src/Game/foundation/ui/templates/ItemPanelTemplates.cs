@@ -20,8 +20,8 @@ public static class ItemPanelTemplates
     public static Node Cell(string name, float size, bool active = true)
     {
         var icon = new Node("Icon") { Rect = UiRect.Inset(size * 0.14f), Components = { Ui.Image(Color.White, touches: false) } };
-        var count = UiStyle.Label("Count", UiRect.At(Anchor.Bottom, new(0, 4), new(size, size * 0.3f)), (int)(size * 0.22f), CountColor);
-        var reinforce = UiStyle.Label("Reinforce", UiRect.At(Anchor.TopLeft, new(8, -4), new(size * 0.5f, size * 0.26f)), (int)(size * 0.2f), UiStyle.TitleColor, TextAnchor.UpperLeft);
+        var count = UiStyle.Label("Count", UiRect.At(Anchor.Bottom, new(0, 4), new(size, size * 0.3f)), (int)(size * 0.22f), CountColor, tall: true);
+        var reinforce = UiStyle.Label("Reinforce", UiRect.At(Anchor.TopLeft, new(8, -4), new(size * 0.5f, size * 0.26f)), (int)(size * 0.2f), UiStyle.TitleColor, TextAnchor.UpperLeft, tall: true);
         var badgeIcon = new Node("EquipIcon") { Rect = UiRect.Inset(3), Components = { Ui.Image(Color.White, touches: false) } };
         var badge = new Node("Badge")
         {

@@ -43,9 +43,16 @@ public static class UiStyle
         return Ui.Image(s is null ? plain : tint, s, touches).With(i => i.Type, s is { HasBorder: true } ? ImageType.Sliced : ImageType.Simple);
     }
 
-    /// <summary>A label element, empty until its panel writes it.</summary>
-    public static Node Label(string name, UiRect rect, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
-        => new(name) { Rect = rect, Components = { Ui.Label(size, color, alignment) } };
+    /// <summary>
+    /// A label element, empty until its panel writes it. <paramref name="tall"/> lets its text run past the
+    /// rectangle's height, for lines sized for the Latin fonts that the taller CJK lines would not fit (showing nothing).
+    /// </summary>
+    public static Node Label(string name, UiRect rect, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool tall = false)
+    {
+        var label = Ui.Label(size, color, alignment);
+        if (tall) label.Add(t => t.VerticalOverflow, VerticalWrapMode.Overflow);
+        return new(name) { Rect = rect, Components = { label } };
+    }
 
     /// <summary>A button of <paramref name="colour"/> calling <paramref name="operation"/> of its panel, with the caption label "Text" unless <paramref name="caption"/> is false.</summary>
     public static Node Button(string name, UiRect rect, ButtonColour colour, string operation, bool caption = true)

@@ -15,6 +15,7 @@ public static class LobbyParts
     public static readonly Color Muted = new(0.72f, 0.78f, 0.9f);
     static readonly Color IconPlain = new(0.3f, 0.4f, 0.6f);
     static readonly Color BarPlain = new(0.08f, 0.1f, 0.16f, 0.9f);
+    static readonly Color SideShade = new(0.05f, 0.07f, 0.13f, 0.7f);
 
     /// <summary>A red dot at the upper right of its button, hidden until its check lights it.</summary>
     public static Node Dot(string name) => new(name)
@@ -24,23 +25,30 @@ public static class LobbyParts
         Components = { UiStyle.Image("ui_red_dot", Color.White, new Color(1f, 0.3f, 0.25f), touches: false) },
     };
 
-    /// <summary>A label whose text is the text of <paramref name="key"/>.</summary>
+    /// <summary>
+    /// A label that may run past its rectangle's height: the lobby's lines are sized for the Latin fonts, and the CJK
+    /// font's taller lines would otherwise not fit and show nothing.
+    /// </summary>
+    public static Node Label(string name, UiRect rect, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+        => UiStyle.Label(name, rect, size, color, alignment, tall: true);
+
+    /// <summary>A label (as <see cref="Label"/>) whose text is the text of <paramref name="key"/>.</summary>
     public static Node Caption(string name, string key, UiRect rect, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var label = UiStyle.Label(name, rect, size, color, alignment);
+        var label = Label(name, rect, size, color, alignment);
         label.Components.Insert(0, new Comp<TextKey> { { k => k.m_key, key } });
         return label;
     }
 
     /// <summary>
-    /// A round menu button of <paramref name="size"/> with the icon "lobby_icon_{icon}", its caption under it and,
-    /// when named, its red dot; a press calls <paramref name="operation"/> on <paramref name="target"/>.
+    /// A round menu button with the icon "lobby_icon_{icon}" (80 units) and under it its caption (two lines when it
+    /// must) and, when named, its red dot; a press calls <paramref name="operation"/> on <paramref name="target"/>.
     /// </summary>
-    public static Node MenuButton(string name, string icon, string captionKey, Ref target, string operation, string? dot = null, float size = 92f)
+    public static Node MenuButton(string name, string icon, string captionKey, Ref target, string operation, string? dot = null)
     {
         var button = new Node(name)
         {
-            Rect = UiRect.Centre(0, 0, size, size + 30),
+            Rect = UiRect.Centre(0, 0, 92, 128),
             Components =
             {
                 Ui.Image(new Color(1, 1, 1, 0)),
@@ -48,12 +56,28 @@ public static class LobbyParts
             },
             Children =
             {
-                new Node("Icon") { Rect = UiRect.At(Anchor.Top, Vector2.Zero, new(size, size)), Components = { UiStyle.Image("lobby_icon_" + icon, Color.White, IconPlain, touches: false) } },
-                Caption("Caption", captionKey, UiRect.At(Anchor.Bottom, new(0, -4), new(size + 60, 34)), 22, CaptionColor),
+                new Node("Icon") { Rect = UiRect.At(Anchor.Top, Vector2.Zero, new(80, 80)), Components = { UiStyle.Image("lobby_icon_" + icon, Color.White, IconPlain, touches: false) } },
+                Caption("Caption", captionKey, UiRect.At(Anchor.Bottom, Vector2.Zero, new(132, 46)), 18, CaptionColor),
             },
         };
         if (dot is not null) button.Children.Add(Dot(dot));
         return button;
+    }
+
+    /// <summary>
+    /// A side button: a pill at the screen's left at height <paramref name="y"/> with the round icon and, beside it,
+    /// its caption (two lines when it must); its red dot on the icon.
+    /// </summary>
+    public static Node SideButton(string name, string icon, string captionKey, Ref target, string operation, string? dot, float y, float captionRight = 8)
+    {
+        var iconNode = new Node("Icon") { Rect = UiRect.At(Anchor.Left, new(2, 0), new(62, 62)), Components = { UiStyle.Image("lobby_icon_" + icon, Color.White, IconPlain, touches: false) } };
+        if (dot is not null) iconNode.Children.Add(Dot(dot));
+        return new Node(name)
+        {
+            Rect = UiRect.At(Anchor.Left, new(8, y), new(236, 66)),
+            Components = { UiStyle.Image("lobby_bar", SideShade, SideShade), new Comp<Button> { { b => b.OnClick, new Call(target, operation) } } },
+            Children = { iconNode, Caption("Caption", captionKey, UiRect.Inset(72, 2, captionRight, 2), 20, CaptionColor, TextAnchor.MiddleLeft) },
+        };
     }
 
     /// <summary>
@@ -62,7 +86,7 @@ public static class LobbyParts
     /// </summary>
     public static Node GoodsBar(string name, string iconSprite, UiRect rect, out Node tab, Ref? target = null, string? plusOperation = null)
     {
-        var amount = UiStyle.Label("Amount", UiRect.Fill, 26, Color.White);
+        var amount = Label("Amount", UiRect.Fill, 26, Color.White);
         tab = new Node("Count")
         {
             Rect = UiRect.Inset(44, 4, plusOperation is null ? 12 : 40, 4),

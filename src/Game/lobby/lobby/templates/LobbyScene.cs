@@ -115,14 +115,14 @@ public static class LobbyScene
             Components = { UiStyle.Image("equipment_frame_0", Color.White, new Color(0.3f, 0.34f, 0.45f)), new Comp<Button> { { b => b.OnClick, new Call(HudRef, nameof(LobbyUI.OnClickHelpButton)) } } },
             Children = { face },
         };
-        var level = UiStyle.Label("Level", UiRect.Inset(2), 24, Color.White);
+        var level = LobbyParts.Label("Level", UiRect.Inset(2), 24, Color.White);
         var badge = new Node("LevelBadge")
         {
             Rect = UiRect.At(Anchor.TopLeft, new(88, -82), new(54, 54), pivot: Anchor.Centre),
             Components = { UiStyle.Image("level_icon", Color.White, new Color(0.25f, 0.5f, 0.95f), touches: false) },
             Children = { level },
         };
-        var nickname = UiStyle.Label("Nickname", UiRect.At(Anchor.TopLeft, new(132, -16), new(330, 44)), 30, Color.White, TextAnchor.MiddleLeft);
+        var nickname = LobbyParts.Label("Nickname", UiRect.At(Anchor.TopLeft, new(132, -16), new(330, 44)), 30, Color.White, TextAnchor.MiddleLeft);
         var fill = new Node("Fill")
         {
             Rect = new UiRect(Vector2.Zero, Vector2.One, new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero),
@@ -165,7 +165,7 @@ public static class LobbyScene
     static (Node bar, (Node tab, Node countdown) energy, Node gold, Node gem) TopBar(Comp<LobbyUI> hud)
     {
         var energyBar = LobbyParts.GoodsBar("EnergyBar", "item_energy", UiRect.At(Anchor.TopRight, new(-540, -22), new(180, 52)), out var energyTab, LobbyRef, nameof(Lobby.OnClickEnergy));
-        var countdown = UiStyle.Label("Countdown", UiRect.At(Anchor.TopRight, new(-566, -78), new(120, 28)), 22, CountdownColor);
+        var countdown = LobbyParts.Label("Countdown", UiRect.At(Anchor.TopRight, new(-566, -78), new(120, 28)), 22, CountdownColor);
         countdown.Active = false;
         var goldBar = LobbyParts.GoodsBar("GoldBar", "item_gold", UiRect.At(Anchor.TopRight, new(-344, -22), new(180, 52)), out var goldTab, LobbyRef, nameof(Lobby.OnClickGold));
         var gemBar = LobbyParts.GoodsBar("GemBar", "item_gem", UiRect.At(Anchor.TopRight, new(-148, -22), new(180, 52)), out var gemTab, LobbyRef, nameof(Lobby.OnClickGem));
@@ -202,30 +202,32 @@ public static class LobbyScene
     /// <summary>The side buttons on the left: attendance, feats, the battle pass with its points, the free-gems offer and the package strip's place.</summary>
     static Node SideButtons(Comp<LobbyUI> hud)
     {
-        var attend = Place(LobbyParts.MenuButton("Attend", "attend", "Lobby_Btn_Attendance", LobbyRef, nameof(Lobby.OnClickAttandance), "AttandanceNoti", 76), 16, 206);
-        var feat = Place(LobbyParts.MenuButton("Feat", "feat", "Lobby_Btn_Feat", LobbyRef, nameof(Lobby.OnClickFeat), "FeatNoti", 76), 16, 92);
-        var pass = Place(LobbyParts.MenuButton("Pass", "pass", "Lobby_Btn_Pass", LobbyRef, nameof(Lobby.OnClickBattlePass), "PassNoti", 76), 16, -22);
+        var attend = LobbyParts.SideButton("Attend", "attend", "Lobby_Btn_Attendance", LobbyRef, nameof(Lobby.OnClickAttandance), "AttandanceNoti", 168);
+        var feat = LobbyParts.SideButton("Feat", "feat", "Lobby_Btn_Feat", LobbyRef, nameof(Lobby.OnClickFeat), "FeatNoti", 92);
+        var pass = LobbyParts.SideButton("Pass", "pass", "Lobby_Btn_Pass", LobbyRef, nameof(Lobby.OnClickBattlePass), "PassNoti", 16, captionRight: 62);
         var passOff = LobbyParts.Dot("PassOffNoti");
         passOff.Components[0] = UiStyle.Image("ui_lock", Color.White, new Color(0.6f, 0.65f, 0.7f), touches: false);
         passOff.Rect = UiRect.At(Anchor.TopLeft, new(-4, 4), new(30, 30), pivot: Anchor.Centre);
-        pass.Children.Add(passOff);
-        var points = LobbyParts.GoodsBar("PassPoints", "item_pass_ticket", UiRect.At(Anchor.Left, new(104, -10), new(150, 44)), out var pointsTab);
-        var offer = Place(LobbyParts.MenuButton("Offerwall", "offerwall", "Lobby_Btn_Offerwall", LobbyRef, nameof(Lobby.OnClickOfferWall), null, 76), 16, -136);
-        var package = new Node("PackageShortcut") { Rect = UiRect.At(Anchor.Left, new(104, 110), new(150, 160)) };
+        pass.Children[0].Children.Add(passOff);
+        var amount = LobbyParts.Label("Amount", UiRect.Fill, 24, UiStyle.TitleColor);
+        var points = new Node("Points")
+        {
+            Rect = UiRect.At(Anchor.Right, new(-8, 0), new(56, 40)),
+            Scale = new Vector3(0.8f),
+            Components = { new Comp<Engine.Animation.ClipPlayer> { { p => p.PlayAutomatically, false } }, new Comp<GoodsTab> { { g => g.goodsQuantityText, amount } } },
+            Children = { amount },
+        };
+        pass.Children.Add(points);
+        var offer = LobbyParts.SideButton("Offerwall", "offerwall", "Lobby_Btn_Offerwall", LobbyRef, nameof(Lobby.OnClickOfferWall), null, -60);
+        var package = new Node("PackageShortcut") { Rect = UiRect.At(Anchor.Left, new(252, 120), new(150, 160)) };
         hud.Add(h => h.GO_Attend, attend);
-        hud.Add(h => h.GO_AttandanceNoti, Ref.To(attend, "AttandanceNoti"));
-        hud.Add(h => h.GO_FeatNoti, Ref.To(feat, "FeatNoti"));
-        hud.Add(h => h.GO_PassNoti, Ref.To(pass, "PassNoti"));
+        hud.Add(h => h.GO_AttandanceNoti, Ref.To(attend, "Icon/AttandanceNoti"));
+        hud.Add(h => h.GO_FeatNoti, Ref.To(feat, "Icon/FeatNoti"));
+        hud.Add(h => h.GO_PassNoti, Ref.To(pass, "Icon/PassNoti"));
         hud.Add(h => h.GO_PassOffNoti, passOff);
-        hud.Add(h => h.passPointGoodsTab, pointsTab);
+        hud.Add(h => h.passPointGoodsTab, points);
         hud.Add(h => h.go_package, package);
-        return new Node("Side") { Rect = UiRect.Fill, Children = { attend, feat, pass, points, offer, package } };
-    }
-
-    static Node Place(Node button, float x, float y)
-    {
-        button.Rect = UiRect.At(Anchor.Left, new(x, y), button.Rect!.Value.Size, pivot: Anchor.Left);
-        return button;
+        return new Node("Side") { Rect = UiRect.Fill, Children = { attend, feat, pass, offer, package } };
     }
 
     /// <summary>The bottom menu: heroes (with the hero's face), cards, shop, ranking, event maps and boss raids.</summary>
@@ -244,7 +246,7 @@ public static class LobbyScene
             LobbyParts.MenuButton("Event", "event", "Lobby_Btn_Event", LobbyRef, nameof(Lobby.OnClickEvent)),
             LobbyParts.MenuButton("Boss", "boss", "Lobby_Btn_Boss", LobbyRef, nameof(Lobby.OnClickCooperEvent)),
         ];
-        for (var i = 0; i < buttons.Length; i++) buttons[i].Rect = UiRect.Centre(-340 + i * 136, 6, 92, 122);
+        for (var i = 0; i < buttons.Length; i++) buttons[i].Rect = UiRect.Centre(-340 + i * 136, 2, 92, 128);
         hud.Add(h => h.btn_character, hero);
         hud.Add(h => h.img_faceBG_characterbtn, Ref.To(hero, "Icon"));
         hud.Add(h => h.img_face_characterbtn, heroFace);
@@ -267,16 +269,16 @@ public static class LobbyScene
     /// <summary>The hint line above the menu, with the button to the previous hint.</summary>
     static (Node hint, Node label) Hint()
     {
-        var label = UiStyle.Label("HintMsg", UiRect.Inset(60, 0, 16, 0), 22, LobbyParts.Muted, TextAnchor.MiddleLeft);
+        var label = LobbyParts.Label("HintMsg", UiRect.Inset(56, 0, 14, 0), 20, LobbyParts.Muted, TextAnchor.MiddleLeft);
         var back = new Node("PrevHint")
         {
-            Rect = UiRect.At(Anchor.Left, new(10, 0), new(40, 40)),
+            Rect = UiRect.At(Anchor.Left, new(30, 0), new(40, 40), pivot: Anchor.Centre),
             Rotation = 180f,
             Components = { UiStyle.Image("ui_arrow", Color.White, Color.White), new Comp<Button> { { b => b.OnClick, new Call(HudRef, nameof(LobbyUI.PreHintMsg)) } } },
         };
         var hint = new Node("Hint")
         {
-            Rect = UiRect.At(Anchor.BottomLeft, new(130, 158), new(700, 50)),
+            Rect = UiRect.At(Anchor.BottomLeft, new(252, 156), new(586, 64)),
             Components = { UiStyle.Image("lobby_bar", Shade, Shade, touches: false) },
             Children = { back, label },
         };
@@ -299,15 +301,15 @@ public static class LobbyScene
             Components = { UiStyle.Image("lobby_icon_reward", Color.White, new Color(0.8f, 0.5f, 0.2f)), new Comp<Button> { { b => b.OnClick, new Call(WorldRef, nameof(LobbyWorldItem.OnClickStageRewardButton)) } } },
             Children = { LobbyParts.Dot("RewardNoti") },
         };
-        var index = UiStyle.Label("WorldIndex", UiRect.At(Anchor.TopLeft, new(24, -222), new(140, 36)), 28, UiStyle.TitleColor, TextAnchor.MiddleLeft);
-        var name = UiStyle.Label("WorldName", UiRect.At(Anchor.TopLeft, new(150, -222), new(270, 36)), 28, Color.White, TextAnchor.MiddleLeft);
-        var best = UiStyle.Label("BestScore", UiRect.At(Anchor.TopLeft, new(24, -254), new(200, 30)), 22, LobbyParts.CaptionColor, TextAnchor.MiddleLeft);
-        var room = UiStyle.Label("BestRoom", UiRect.At(Anchor.TopLeft, new(230, -254), new(200, 30)), 22, LobbyParts.CaptionColor, TextAnchor.MiddleLeft);
+        var index = LobbyParts.Label("WorldIndex", UiRect.At(Anchor.TopLeft, new(24, -222), new(140, 36)), 28, UiStyle.TitleColor, TextAnchor.MiddleLeft);
+        var name = LobbyParts.Label("WorldName", UiRect.At(Anchor.TopLeft, new(150, -222), new(270, 36)), 28, Color.White, TextAnchor.MiddleLeft);
+        var best = LobbyParts.Label("BestScore", UiRect.At(Anchor.TopLeft, new(24, -254), new(230, 30)), 20, LobbyParts.CaptionColor, TextAnchor.MiddleLeft);
+        var room = LobbyParts.Label("BestRoom", UiRect.At(Anchor.TopRight, new(-24, -254), new(180, 30)), 20, LobbyParts.CaptionColor, TextAnchor.MiddleRight);
         var seasonCaption = LobbyParts.Caption("SeasonCaption", "Lobby_SeasonBest", UiRect.At(Anchor.TopLeft, new(24, -284), new(200, 28)), 20, LobbyParts.Muted, TextAnchor.MiddleLeft);
-        var season = UiStyle.Label("SeasonScore", UiRect.At(Anchor.TopLeft, new(230, -284), new(180, 28)), 20, Color.White, TextAnchor.MiddleLeft);
-        var rank = UiStyle.Label("SeasonRank", UiRect.At(Anchor.TopLeft, new(24, -312), new(400, 28)), 20, LobbyParts.Muted, TextAnchor.MiddleLeft);
+        var season = LobbyParts.Label("SeasonScore", UiRect.At(Anchor.TopRight, new(-24, -284), new(150, 28)), 20, Color.White, TextAnchor.MiddleRight);
+        var rank = LobbyParts.Label("SeasonRank", UiRect.At(Anchor.TopLeft, new(24, -312), new(400, 28)), 20, LobbyParts.Muted, TextAnchor.MiddleLeft);
         var gaugeFill = new Node("Fill") { Rect = UiRect.Inset(3), Components = { UiStyle.Image("ui_gauge_fill", GaugeFill, GaugeFill, touches: false).With(i => i.Type, ImageType.Filled).With(i => i.FillMethod, FillMethod.Horizontal) } };
-        var gaugeLabel = UiStyle.Label("Value", UiRect.Fill, 20, Color.White);
+        var gaugeLabel = LobbyParts.Label("Value", UiRect.Fill, 20, Color.White);
         var gauge = new Node("RoomGauge")
         {
             Rect = UiRect.At(Anchor.TopLeft, new(24, -346), new(400, 26)),

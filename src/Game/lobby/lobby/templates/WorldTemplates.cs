@@ -75,14 +75,14 @@ public static class WorldTemplates
             Components = { UiStyle.Image("ui_round", LockShade, LockShade, touches: false) },
             Children = { new Node("Icon") { Rect = UiRect.Centre(0, 0, 120, 120), Components = { UiStyle.Image("ui_lock", Color.White, Color.White, touches: false) } } },
         };
-        var title = UiStyle.Label("Title", UiRect.At(Anchor.TopLeft, new(36, -300), new(160, 44)), 32, UiStyle.TitleColor, TextAnchor.MiddleLeft);
-        var name = UiStyle.Label("Name", UiRect.At(Anchor.TopLeft, new(180, -300), new(360, 44)), 32, Color.White, TextAnchor.MiddleLeft);
-        var high = UiStyle.Label("HighScore", UiRect.At(Anchor.TopLeft, new(36, -348), new(500, 32)), 24, LobbyParts.CaptionColor, TextAnchor.MiddleLeft);
+        var title = LobbyParts.Label("Title", UiRect.At(Anchor.TopLeft, new(36, -300), new(160, 44)), 32, UiStyle.TitleColor, TextAnchor.MiddleLeft);
+        var name = LobbyParts.Label("Name", UiRect.At(Anchor.TopLeft, new(180, -300), new(360, 44)), 32, Color.White, TextAnchor.MiddleLeft);
+        var high = LobbyParts.Label("HighScore", UiRect.At(Anchor.TopLeft, new(36, -348), new(500, 32)), 24, LobbyParts.CaptionColor, TextAnchor.MiddleLeft);
         var seasonCaption = LobbyParts.Caption("SeasonCaption", "Lobby_SeasonBest", UiRect.At(Anchor.TopLeft, new(36, -382), new(240, 30)), 22, LobbyParts.Muted, TextAnchor.MiddleLeft);
-        var season = UiStyle.Label("SeasonScore", UiRect.At(Anchor.TopLeft, new(280, -382), new(250, 30)), 22, Color.White, TextAnchor.MiddleLeft);
-        var rank = UiStyle.Label("SeasonRank", UiRect.At(Anchor.TopLeft, new(36, -414), new(500, 30)), 22, LobbyParts.Muted, TextAnchor.MiddleLeft);
+        var season = LobbyParts.Label("SeasonScore", UiRect.At(Anchor.TopLeft, new(280, -382), new(250, 30)), 22, Color.White, TextAnchor.MiddleLeft);
+        var rank = LobbyParts.Label("SeasonRank", UiRect.At(Anchor.TopLeft, new(36, -414), new(500, 30)), 22, LobbyParts.Muted, TextAnchor.MiddleLeft);
         var fill = new Node("Fill") { Rect = UiRect.Inset(3), Components = { UiStyle.Image("ui_gauge_fill", GaugeFill, GaugeFill, touches: false).With(i => i.Type, ImageType.Filled).With(i => i.FillMethod, FillMethod.Horizontal) } };
-        var value = UiStyle.Label("Value", UiRect.Fill, 20, Color.White);
+        var value = LobbyParts.Label("Value", UiRect.Fill, 20, Color.White);
         var gauge = new Node("RoomGauge")
         {
             Rect = UiRect.At(Anchor.TopLeft, new(36, -452), new(300, 28)),
@@ -124,13 +124,13 @@ public static class WorldTemplates
         };
         var edge = new Node("ClearEdge") { Active = false, Rect = UiRect.Inset(-6), Components = { UiStyle.Image("ui_round", Edge, Edge, touches: false) } };
         var inner = new Node("Inner") { Rect = UiRect.Inset(0), Components = { UiStyle.Image("lobby_bar", Color.White, RowPlain, touches: false) } };
-        var title = UiStyle.Label("Title", UiRect.At(Anchor.TopLeft, new(22, -6), new(460, 32)), 22, UiStyle.TitleColor, TextAnchor.MiddleLeft);
+        var title = LobbyParts.Label("Title", UiRect.At(Anchor.TopLeft, new(22, -6), new(460, 32)), 22, UiStyle.TitleColor, TextAnchor.MiddleLeft);
         var first = ItemPanelTemplates.Cell("RewardA", 84);
         first.Rect = UiRect.At(Anchor.BottomLeft, new(22, 10), new(84, 84));
         var second = ItemPanelTemplates.Cell("RewardB", 84);
         second.Rect = UiRect.At(Anchor.BottomLeft, new(118, 10), new(84, 84));
         var got = new Node("GetMark") { Active = false, Rect = UiRect.At(Anchor.BottomLeft, new(70, 20), new(64, 64)), Components = { UiStyle.Image("ui_check", Color.White, new Color(0.35f, 0.88f, 0.35f), touches: false) } };
-        var current = UiStyle.Label("Value", UiRect.Fill, 26, Color.White);
+        var current = LobbyParts.Label("Value", UiRect.Fill, 26, Color.White);
         var currentObj = new Node("CurRoom") { Active = false, Rect = UiRect.At(Anchor.BottomRight, new(-20, 26), new(180, 50)), Children = { current } };
         var receive = RowButton("ReceiveBtn", UiRect.At(Anchor.BottomRight, new(-20, 18), new(180, 64)), ButtonColour.Green, "World_Btn_Claim", Ref.To(row), nameof(WorldRewardItemInfo.OnClickRewardReceiveButton));
         receive.Active = false;

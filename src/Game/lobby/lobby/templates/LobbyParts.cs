@@ -13,6 +13,7 @@ public static class LobbyParts
 {
     public static readonly Color CaptionColor = new(0.95f, 0.97f, 1f);
     public static readonly Color Muted = new(0.72f, 0.78f, 0.9f);
+    public static readonly Color GaugeFill = new(0.3f, 0.85f, 1f);
     static readonly Color IconPlain = new(0.3f, 0.4f, 0.6f);
     static readonly Color BarPlain = new(0.08f, 0.1f, 0.16f, 0.9f);
     static readonly Color SideShade = new(0.05f, 0.07f, 0.13f, 0.7f);
@@ -62,6 +63,19 @@ public static class LobbyParts
         };
         if (dot is not null) button.Children.Add(Dot(dot));
         return button;
+    }
+
+    /// <summary>A world's room gauge (a <see cref="UGUI_Gauge"/> without lag): the dark track, the fill and the "n/30" label.</summary>
+    public static Node RoomGauge(UiRect rect)
+    {
+        var fill = new Node("Fill") { Rect = UiRect.Inset(3), Components = { UiStyle.Image("ui_gauge_fill", GaugeFill, GaugeFill, touches: false).With(i => i.Type, ImageType.Filled).With(i => i.FillMethod, FillMethod.Horizontal) } };
+        var value = Label("Value", UiRect.Fill, 20, Color.White);
+        return new Node("RoomGauge")
+        {
+            Rect = rect,
+            Components = { UiStyle.Image("ui_gauge_bg", Color.White, new Color(0.08f, 0.09f, 0.14f), touches: false), new Comp<UGUI_Gauge> { { g => g.m_Image_Gauge, fill }, { g => g.m_Label_Value, value }, { g => g.m_UsePreGauge, false } } },
+            Children = { fill, value },
+        };
     }
 
     /// <summary>

@@ -20,7 +20,7 @@ public static class LobbyScene
 
     static readonly Color Sky = new(0.09f, 0.13f, 0.24f);
     static readonly Color Shade = new(0.03f, 0.05f, 0.1f, 0.55f);
-    static readonly Color GaugeFill = new(0.3f, 0.85f, 1f);
+    static readonly Color GaugeFill = LobbyParts.GaugeFill;
     static readonly Color CountdownColor = new(0.6f, 1f, 0.55f);
     static readonly Color StartBanner = new(1f, 0.55f, 0.15f, 0.94f);
 
@@ -308,14 +308,7 @@ public static class LobbyScene
         var seasonCaption = LobbyParts.Caption("SeasonCaption", "Lobby_SeasonBest", UiRect.At(Anchor.TopLeft, new(24, -284), new(200, 28)), 20, LobbyParts.Muted, TextAnchor.MiddleLeft);
         var season = LobbyParts.Label("SeasonScore", UiRect.At(Anchor.TopRight, new(-24, -284), new(150, 28)), 20, Color.White, TextAnchor.MiddleRight);
         var rank = LobbyParts.Label("SeasonRank", UiRect.At(Anchor.TopLeft, new(24, -312), new(400, 28)), 20, LobbyParts.Muted, TextAnchor.MiddleLeft);
-        var gaugeFill = new Node("Fill") { Rect = UiRect.Inset(3), Components = { UiStyle.Image("ui_gauge_fill", GaugeFill, GaugeFill, touches: false).With(i => i.Type, ImageType.Filled).With(i => i.FillMethod, FillMethod.Horizontal) } };
-        var gaugeLabel = LobbyParts.Label("Value", UiRect.Fill, 20, Color.White);
-        var gauge = new Node("RoomGauge")
-        {
-            Rect = UiRect.At(Anchor.TopLeft, new(24, -346), new(400, 26)),
-            Components = { UiStyle.Image("ui_gauge_bg", Color.White, new Color(0.08f, 0.09f, 0.14f), touches: false), new Comp<UGUI_Gauge> { { g => g.m_Image_Gauge, gaugeFill }, { g => g.m_Label_Value, gaugeLabel }, { g => g.m_UsePreGauge, false } } },
-            Children = { gaugeFill, gaugeLabel },
-        };
+        var gauge = LobbyParts.RoomGauge(UiRect.At(Anchor.TopLeft, new(24, -346), new(400, 26)));
         var worlds = UiStyle.Button("WorldSelectBtn", UiRect.At(Anchor.Bottom, new(0, 12), new(220, 60)), ButtonColour.Blue, nameof(LobbyWorldItem.OnClickStageSelectButton));
         worlds.Components[1] = new Comp<Button> { { b => b.OnClick, new Call(WorldRef, nameof(LobbyWorldItem.OnClickStageSelectButton)) } };
         worlds.Children[0].Components.Insert(0, new Comp<TextKey> { { k => k.m_key, "Lobby_Btn_World" } });

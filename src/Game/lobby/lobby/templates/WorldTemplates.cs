@@ -13,7 +13,6 @@ public static class WorldTemplates
     static readonly Color RowPlain = new(0.1f, 0.13f, 0.2f, 0.95f);
     static readonly Color Edge = new(1f, 0.82f, 0.3f);
     static readonly Color LockShade = new(0f, 0f, 0f, 0.55f);
-    static readonly Color GaugeFill = new(0.3f, 0.85f, 1f);
 
     public static void Register(ResourceStore store) => store.RegisterPanel(UIPanels.View_World, View);
 
@@ -81,14 +80,7 @@ public static class WorldTemplates
         var seasonCaption = LobbyParts.Caption("SeasonCaption", "Lobby_SeasonBest", UiRect.At(Anchor.TopLeft, new(36, -382), new(240, 30)), 22, LobbyParts.Muted, TextAnchor.MiddleLeft);
         var season = LobbyParts.Label("SeasonScore", UiRect.At(Anchor.TopLeft, new(280, -382), new(250, 30)), 22, Color.White, TextAnchor.MiddleLeft);
         var rank = LobbyParts.Label("SeasonRank", UiRect.At(Anchor.TopLeft, new(36, -414), new(500, 30)), 22, LobbyParts.Muted, TextAnchor.MiddleLeft);
-        var fill = new Node("Fill") { Rect = UiRect.Inset(3), Components = { UiStyle.Image("ui_gauge_fill", GaugeFill, GaugeFill, touches: false).With(i => i.Type, ImageType.Filled).With(i => i.FillMethod, FillMethod.Horizontal) } };
-        var value = LobbyParts.Label("Value", UiRect.Fill, 20, Color.White);
-        var gauge = new Node("RoomGauge")
-        {
-            Rect = UiRect.At(Anchor.TopLeft, new(36, -452), new(300, 28)),
-            Components = { UiStyle.Image("ui_gauge_bg", Color.White, new Color(0.08f, 0.09f, 0.14f), touches: false), new Comp<UGUI_Gauge> { { g => g.m_Image_Gauge, fill }, { g => g.m_Label_Value, value }, { g => g.m_UsePreGauge, false } } },
-            Children = { fill, value },
-        };
+        var gauge = LobbyParts.RoomGauge(UiRect.At(Anchor.TopLeft, new(36, -452), new(300, 28)));
         var card = new Node("WorldItem")
         {
             Active = false,

@@ -51,6 +51,8 @@ _ = servers.Started.ContinueWith(_ =>
     if (servers.ChatProblem is not null) runtime.MainThread.Post(() => ServiceNotice.Show(ServiceNotice.ChatUnavailable));
 }, TaskScheduler.Default);
 
+// the analytics service checks its local record while the window opens, so the title's first events are kept
+_ = AnalyticsLauncher.instance;
 var exitCode = 0;
 try
 {
@@ -60,7 +62,7 @@ try
     runtime.Scenes.LoadImmediately(line.Scene);
     exitCode = line.NoWindow
         ? WindowlessLoop.Run(runtime, line.Frames)
-        : new DesktopHost(runtime, new DesktopOptions { Title = "Hero Action", Frames = line.Frames, ScreenshotPath = line.ScreenshotPath }).Run();
+        : new DesktopHost(runtime, new DesktopOptions { Title = "Hero Action", Width = line.Width, Height = line.Height, Frames = line.Frames, ScreenshotPath = line.ScreenshotPath }).Run();
 }
 finally
 {

@@ -12,12 +12,16 @@ public static class GameScenes
         AnalyticsLauncher.Install(runtime);
         GameTemplates.Register(runtime);
         ActorEffectTemplates.Register(runtime);
+        BulletTemplates.Register(runtime);
+        HeroTemplates.Register(runtime);
+        HeroPreviewTemplates.Register(runtime);
+        AdsTemplates.Register(runtime);
         SampleScenes.Register(runtime);
         StageRooms.Register(runtime);
         AccountTemplates.Register(runtime.Resources);
         WorldTemplates.Register(runtime.Resources);
         TutorialTemplates.Register(runtime);
-        runtime.Scenes.Register(Logo, TitleScene.Build);
+        runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
         LobbyScene.Register(runtime);
     }
 }

@@ -210,6 +210,29 @@ public class RoutingAndControlTests
         Assert.Equal(1, copy.GetComponent<TestPanel>()!.Closed);
     }
 
+    [Fact]
+    public void A_button_its_panel_disables_in_the_panels_creation_step_shows_the_disabled_colour_in_every_copy()
+    {
+        var host = new HeadlessHost();
+        var canvas = Canvas();
+        host.Runtime.Resources.RegisterTemplate("Panel/Gate", () =>
+        {
+            var root = RectTransform.Create("Popup_Gate");
+            var gate = root.GameObject.AddComponent<DisablingPanel>();
+            gate.StartButton = Button("Start", root.Transform, 0, 0);
+            return root.GameObject;
+        });
+        var copy = GameObject.Instantiate(host.Runtime.Resources.Load("Panel/Gate")!, canvas.Transform);
+        host.Step();
+        Assert.Equal(ColorBlock.Default.Disabled, copy.Transform.Find("Start")!.GameObject.GetComponent<Image>()!.Tint);
+    }
+
+    public sealed class DisablingPanel : Component
+    {
+        public Button? StartButton;
+        public override void Awake() => StartButton!.Interactable = false; // runs before the button's own creation step
+    }
+
     public sealed class TestPanel : Component
     {
         public int Closed;
@@ -300,6 +323,22 @@ public class RoutingAndControlTests
         Image(Box("Panel", canvas.Transform, 0, 0, 100, 100));
         host.Step();
         Assert.Single(host.Runtime.DrawList.Commands.ToArray(), c => c.Kind == DrawKind.Rect);
+    }
+
+    [Fact]
+    public void An_images_material_fades_it_and_a_copy_that_owned_one_gets_its_own()
+    {
+        var host = new HeadlessHost();
+        var canvas = Canvas();
+        var image = Image(Box("Panel", canvas.Transform, 0, 0, 100, 100));
+        image.Material.SetFloat(Material.FadeAmount, 0.5f);
+        host.Step();
+        Assert.Equal(0.5f, Assert.Single(host.Runtime.DrawList.Commands.ToArray(), c => c.Kind == DrawKind.Rect).Color.A, 3);
+
+        var copy = GameObject.Instantiate(image.GameObject, canvas.Transform).GetComponent<Image>()!;
+        Assert.NotSame(image.Material, copy.Material);
+        copy.Material.SetFloat(Material.FadeAmount, 1f);
+        Assert.Equal(0.5f, image.Material.GetFloat(Material.FadeAmount));
     }
 
     /// <summary>An orthographic 2D camera centred on a world point, with a fixed pixels-per-unit.</summary>

@@ -87,8 +87,24 @@ public partial class DataPackTextsTests : GameTest
     }
 
     [Fact]
+    public void Every_text_key_a_template_shows_exists()
+    {
+        GameScenes.Register(Host.Runtime);
+        var paths = Enum.GetValues<UIPanels>().Select(p => "Panel/" + p).Append(RewardedVideoPanel.TemplatePath).Where(Host.Runtime.Resources.HasTemplate).ToList();
+        Assert.Contains("Panel/" + UIPanels.Popup_Argument, paths);
+        var labels = paths.SelectMany(path => Host.Runtime.Resources.Load(path)!.GetComponentsInChildren<TextKey>(includeInactive: true).Select(l => (path, l.m_key))).ToList();
+        Assert.Contains(("Panel/" + UIPanels.Popup_Argument, "Btn_OK"), labels); // hidden parts count: the term text's button
+        foreach (var (path, key) in labels) Assert.True(_keys.Contains(key), $"{path}: no text \"{key}\"");
+    }
+
+    [Fact]
     public void Every_text_key_the_code_builds_exists()
     {
+        foreach (var term in Enum.GetValues<ArgumentType>().Where(t => t != ArgumentType.None))
+        {
+            Has("Argument_Info_Title_" + (int)term);
+            Has("Argument_Info_Msg_" + (int)term);
+        }
         // every combination of whole days, hours, minutes and seconds reaches every remaining-time format
         for (var parts = 0; parts < 16; parts++)
             Has(Utils.RemainTimeFormat(new TimeSpan(parts & 1, (parts >> 1) & 1, (parts >> 2) & 1, (parts >> 3) & 1)).Key);
@@ -110,4 +126,21 @@ public partial class DataPackTextsTests : GameTest
     }
 
     static HashSet<string> Placeholders(string? text) => [.. Placeholder().Matches(text ?? "").Select(m => m.Value)];
+
+    [GeneratedRegex(@"^ServerErrorMsg_(.+)_(\d+)$")]
+    private static partial Regex PathNotice();
+
+    [Fact]
+    public void Every_operation_specific_error_text_names_an_operation_and_a_refusal_code()
+    {
+        var golden = System.Text.Json.JsonDocument.Parse(File.ReadAllText(RepoPaths.Fixtures("webapi", "requests.json"))).RootElement;
+        var operations = golden.GetProperty("requests").EnumerateArray().Select(r => r.GetProperty("path").GetString()!["v1/".Length..]).ToHashSet();
+        int[] refusals = [400, 402, 403, 404, 409, 410, 429];
+        foreach (var key in _keys)
+        {
+            if (PathNotice().Match(key) is not { Success: true } match || match.Groups[1].Value == "default") continue;
+            Assert.True(operations.Contains(match.Groups[1].Value), $"\"{key}\" names no operation");
+            Assert.Contains(int.Parse(match.Groups[2].Value), refusals);
+        }
+    }
 }

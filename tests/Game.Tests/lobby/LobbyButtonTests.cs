@@ -9,7 +9,8 @@ namespace Game.Tests;
 /// reply, opens that screen; a screen this build does not have shows nothing and is logged once; the mail and
 /// options never stack; the ranking without a season says so and asks nothing.
 /// </summary>
-public sealed class LobbyButtonTests(ServerFixture fixture) : LobbyTest(fixture.Server), IClassFixture<ServerFixture>
+[Collection(LobbyServer.Name)]
+public sealed class LobbyButtonTests(ServerFixture fixture) : LobbyTest(fixture.Server)
 {
     public static TheoryData<string, string?, string?> Buttons() => new()
     {

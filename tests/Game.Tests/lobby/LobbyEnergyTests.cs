@@ -7,7 +7,8 @@ namespace Game.Tests;
 /// Energy in the lobby against the development server: the recharge countdown and its renewal at the right moment,
 /// and starting a world, which costs 5 energy confirmed by the server and loads the world's room 0.
 /// </summary>
-public sealed class LobbyEnergyTests(ServerFixture fixture) : LobbyTest(fixture.Server), IClassFixture<ServerFixture>
+[Collection(LobbyServer.Name)]
+public sealed class LobbyEnergyTests(ServerFixture fixture) : LobbyTest(fixture.Server)
 {
     const string Renewal = "v1/stamina/renewal";
     const string Minus = "v1/stamina/minus";

@@ -82,7 +82,7 @@ public sealed class LobbyHudTests : GameTest
         User.m_RepreHero = 2; // not owned in the fixture
         EnterLobby();
         Assert.Equal("Hero_1", Hud.img_face!.Sprite?.Name);
-        Assert.Equal(1, ((LobbyHeroStand)Hud.m_ChaMaker!).m_hero);
+        Assert.Equal(1, Hud.m_ChaMaker!.m_HeroNum);
         Assert.Equal(2, User.m_RepreHero);
     }
 

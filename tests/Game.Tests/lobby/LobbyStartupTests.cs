@@ -13,7 +13,8 @@ namespace Game.Tests;
 /// correction, the energy renewal, the reserved result's level feat and pass checks, the pass, tutorial, mail,
 /// ranking-season, attendance and feat requests), then the follow-up of the ranking season's reply.
 /// </summary>
-public sealed class LobbyStartupTests(ServerFixture fixture) : LobbyTest(fixture.Server), IClassFixture<ServerFixture>
+[Collection(LobbyServer.Name)]
+public sealed class LobbyStartupTests(ServerFixture fixture) : LobbyTest(fixture.Server)
 {
     static readonly JsonObject Golden = JsonValue.Parse(File.ReadAllText(RepoPaths.Fixtures("webapi", "lobby_startup.json"))).AsObject;
 

@@ -106,3 +106,14 @@ public abstract class LobbyTest : LoginTest
         base.Dispose();
     }
 }
+
+/// <summary>
+/// The lobby test classes share one development server and run one after another, apart from the other classes (so
+/// they add no load to the start-up tests, which count frames against the real time of a login): each logs in
+/// accounts of its own, and the server's clock offset (moved forward only) is kept on the server.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LobbyServer : ICollectionFixture<ServerFixture>
+{
+    public const string Name = "Lobby server";
+}

@@ -9,7 +9,8 @@ namespace Game.Tests;
 /// next tour named, read back by a new game process; the shop button before the shop tour; and how a state reply
 /// is read and dispatched.
 /// </summary>
-public sealed class TutorialDirectorTests(ServerFixture fixture) : LobbyTest(fixture.Server), IClassFixture<ServerFixture>
+[Collection(LobbyServer.Name)]
+public sealed class TutorialDirectorTests(ServerFixture fixture) : LobbyTest(fixture.Server)
 {
     static TutorialManager Director => TutorialManager.instance;
 

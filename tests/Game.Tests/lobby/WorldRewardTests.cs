@@ -9,7 +9,8 @@ namespace Game.Tests;
 /// the world view opened at the first world with a reward to claim, a claim (the got-items panel, whose OK adds the
 /// goods as the server did) and a second claim of the same reward, which the server refuses.
 /// </summary>
-public sealed class WorldRewardTests(ServerFixture fixture) : LobbyTest(fixture.Server), IClassFixture<ServerFixture>
+[Collection(LobbyServer.Name)]
+public sealed class WorldRewardTests(ServerFixture fixture) : LobbyTest(fixture.Server)
 {
     /// <summary>An account that has cleared the tutorial and won world 1 up to room 20 (which opened world 2), logged in afresh, in the lobby with world 1 chosen.</summary>
     void AtRoom20OfWorld1()

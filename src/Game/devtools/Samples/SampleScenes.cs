@@ -15,6 +15,10 @@ public static class SampleScenes
         (DialogSample.SceneName, DialogSample.Build),
         (HudSample.SceneName, HudSample.Build),
         (BattleSample.SceneName, BattleSample.Build),
+        (ScreenFitSample.SceneName, ScreenFitSample.Build),
+        (GunSample.SceneName, GunSample.Build),
+        (TestDeviceIDScene.SceneName, TestDeviceIDScene.Build),
+        (AdsSample.SceneName, AdsSample.Build),
     ];
 
     public static void Register(Runtime runtime)

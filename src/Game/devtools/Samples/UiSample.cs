@@ -30,7 +30,7 @@ public static class UiSample
         var lilita = fonts.Get("Font/LilitaOne");
         var samples = ReadSamples(fonts);
 
-        var canvas = Ui.Canvas("Canvas", CanvasOrder.Scene).Holding(
+        var canvas = UiStyle.Canvas("Canvas", CanvasOrder.Scene).Holding(
             new Node("Background") { Rect = UiRect.Fill, Components = { Ui.Image(new Color(0.08f, 0.09f, 0.12f)) } },
             Text("Title", UiRect.At(Anchor.TopLeft, new(24, -16), new(600, 52)), Ui.Label(40, Color.White, TextAnchor.UpperLeft, "UI toolkit sample", lilita, overflow: true)),
             Controls(fonts, lilita),

@@ -3,16 +3,6 @@ using Engine;
 
 namespace Game;
 
-/// <summary>
-/// The lobby's hero figure: builds a hero with the weapon it wears and clears it again. A documented extension
-/// point the menu hero figure fills; the lobby's template places its own stage figure (<see cref="LobbyHeroStand"/>).
-/// </summary>
-public interface IMenuHeroFigure
-{
-    void preObjDestroy();
-    void HeroSetting(int chaNum);
-}
-
 /// <summary>The lobby's package shortcut strip (the shop's packages); a documented extension point the shop fills.</summary>
 public interface IShopPackageShortcut
 {

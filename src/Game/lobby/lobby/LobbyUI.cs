@@ -41,7 +41,7 @@ public sealed partial class LobbyUI : Component, ILobbyCounters
     public Text? label_UserLv;
     public Transform? levelBarTr;
     public Image? levelBgImage;
-    public IMenuHeroFigure? m_ChaMaker;
+    public UI_ChaMaker? m_ChaMaker;
 
     // goods
     public GoodsTab? goldGoodsTab;

@@ -12,7 +12,8 @@ namespace Game;
 /// The scene "Lobby": the hero on its stage before the world's backdrop (world objects under the lobby camera), and
 /// over it the lobby canvas: the profile and the goods bar at the top, the side buttons on the left, the world card
 /// with the play button on the right, the hint line and the bottom menu. The controller (<see cref="Lobby"/>) and the
-/// HUD (<see cref="LobbyUI"/>) sit on the scene's root; every button calls one of their operations.
+/// HUD (<see cref="LobbyUI"/>) sit on the scene's root; every button calls one of their operations. The hero is
+/// the menu hero figure (<see cref="UI_ChaMaker"/>).
 /// </summary>
 public static class LobbyScene
 {
@@ -38,7 +39,7 @@ public static class LobbyScene
 
     static Node Describe()
     {
-        var canvas = Ui.Canvas("Canvas", CanvasOrder.Scene).As("canvas");
+        var canvas = UiStyle.Canvas("Canvas", CanvasOrder.Scene).As("canvas");
         canvas.Components.Add(new Comp<FontSetHelper>());
         var profile = Profile(out var hud);
         var (topBar, energy, gold, gem) = TopBar(hud);
@@ -93,13 +94,17 @@ public static class LobbyScene
         Components = { new Comp<SpriteRenderer> { { r => r.Sprite, WorldSprite("lobby_stage") }, { r => r.SortingOrder, 5 } } },
     };
 
-    static Node Stand() => new("HeroStand")
+    /// <summary>The menu hero figure on the stage: it builds the representative hero with its weapon at its pivot.</summary>
+    static Node Stand()
     {
-        Id = "stand",
-        Position = new Vector3(-1.9f, -1.35f, 0f),
-        Scale = new Vector3(1.45f),
-        Components = { new Comp<LobbyHeroStand>() },
-    };
+        var pivot = new Node("HeroPivot") { Position = new Vector3(-1.9f, -1.35f, 0f), Scale = new Vector3(1.45f, 1.45f, 1f) };
+        return new Node("HeroStand")
+        {
+            Id = "stand",
+            Components = { new Comp<UI_ChaMaker> { { m => m.m_HeroPivot, pivot }, { m => m.m_DefaultPos, pivot }, { m => m.m_UpgradePos, pivot } } },
+            Children = { pivot },
+        };
+    }
 
     static Sprite? WorldSprite(string name) => Resources.Load<SpriteAtlas>(Mng_Atlas.WorldPath)?.GetSprite(name);
 

@@ -65,7 +65,7 @@ public static class TutorialTemplates
             Rect = UiRect.Centre(0, 0, 64, 80),
             Components = { UiStyle.Image("ui_hand", Color.White, new Color(1f, 0.88f, 0.78f), touches: false) },
         };
-        var canvas = Ui.Canvas("TutorialCanvas", OverlayOrder);
+        var canvas = UiStyle.Canvas("TutorialCanvas", OverlayOrder);
         canvas.Components.Add(new Comp<FontSetHelper>());
         canvas.Children.AddRange([bg, trans, reward, cha, shop, rank, banner, finger, sceneChange]);
         return new Node(nameof(TutorialManager))

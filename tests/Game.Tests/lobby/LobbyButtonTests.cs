@@ -12,26 +12,26 @@ namespace Game.Tests;
 [Collection(LobbyServer.Name)]
 public sealed class LobbyButtonTests(ServerFixture fixture) : LobbyTest(fixture.Server)
 {
-    public static TheoryData<string, string?, string?> Buttons() => new()
+    public static TheoryData<string, string[], string> Buttons() => new()
     {
-        { nameof(Lobby.OnClickCharacter), "GET v1/hero/inventory", nameof(UIPanels.View_Character) },
-        { nameof(Lobby.OnClickPostBox), "POST v1/mail/list {}", nameof(UIPanels.View_PostBox) },
-        { nameof(Lobby.OnClickFeat), "POST v1/feat {}", nameof(UIPanels.Panel_Feat) },
-        { nameof(Lobby.OnClickAttandance), "POST v1/attendance/info {}", nameof(UIPanels.Panel_Attendance) },
-        { nameof(Lobby.OnClickBattlePass), "POST v1/battlepass/info {}", nameof(UIPanels.Panel_BattlePass) },
-        { nameof(Lobby.OnClickCardSetting), "GET v1/passive/inventory", null },
-        { nameof(Lobby.OnClickEvent), "POST v1/event/map {}", null },
-        { nameof(Lobby.OnClickCooperEvent), "POST v1/event/map {}", null },
-        { nameof(Lobby.OnClickRank), "POST v1/ranking {}", null },
-        { nameof(Lobby.OnClickOption), null, nameof(UIPanels.View_Option) },
-        { nameof(Lobby.OnClickEnergy), null, nameof(UIPanels.Popup_EnergyCharge) },
-        { nameof(Lobby.OnClickGold), null, nameof(UIPanels.Popup_GoldCharge) },
-        { nameof(Lobby.OnClickGem), null, nameof(UIPanels.Popup_GemCharge) },
+        { nameof(Lobby.OnClickCharacter), ["GET v1/hero/inventory"], nameof(UIPanels.View_Character) },
+        { nameof(Lobby.OnClickCardSetting), ["GET v1/passive/inventory"], nameof(UIPanels.Panel_Card) },
+        { nameof(Lobby.OnClickEvent), ["POST v1/event/map {}"], nameof(UIPanels.View_EventMap) },
+        { nameof(Lobby.OnClickCooperEvent), ["POST v1/event/map {}", "POST v1/boss/data {}", "POST v1/boss/inventory {}"], nameof(UIPanels.View_BossMap) },
+        { nameof(Lobby.OnClickRank), ["POST v1/ranking {}"], nameof(UIPanels.Panel_Rank) },
+        { nameof(Lobby.OnClickPostBox), ["POST v1/mail/list {}"], nameof(UIPanels.View_PostBox) },
+        { nameof(Lobby.OnClickFeat), ["POST v1/feat {}"], nameof(UIPanels.Panel_Feat) },
+        { nameof(Lobby.OnClickAttandance), ["POST v1/attendance/info {}"], nameof(UIPanels.Panel_Attendance) },
+        { nameof(Lobby.OnClickBattlePass), ["POST v1/battlepass/info {}", "POST v1/battlepass/inventory {\"season\":{pass}}"], nameof(UIPanels.Panel_BattlePass) },
+        { nameof(Lobby.OnClickOption), [], nameof(UIPanels.View_Option) },
+        { nameof(Lobby.OnClickEnergy), [], nameof(UIPanels.Popup_EnergyCharge) },
+        { nameof(Lobby.OnClickGold), [], nameof(UIPanels.Popup_GoldCharge) },
+        { nameof(Lobby.OnClickGem), [], nameof(UIPanels.Popup_GemCharge) },
     };
 
     [Theory]
     [MemberData(nameof(Buttons))]
-    public void Each_button_sends_its_request_and_opens_its_screen_from_the_reply(string button, string? request, string? panel)
+    public void Each_button_sends_its_requests_and_opens_its_screen_from_the_reply(string button, string[] requests, string panel)
     {
         LogIn();
         EnterLobby();
@@ -40,9 +40,8 @@ public sealed class LobbyButtonTests(ServerFixture fixture) : LobbyTest(fixture.
 
         Assert.True(Controller.CallOperation(button));
         WaitIdle();
-        var sent = Proxy.Since(mark);
-        Assert.Equal(request, sent.FirstOrDefault());
-        if (panel is null) return;
+        var pass = GameDatabase.Instance.m_battlePassSeason?.GetCurrentSeasonData()?.m_season.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(requests.Select(r => r.Replace("{pass}", pass)), Proxy.Since(mark));
         Assert.Contains(AnalyticsLauncher.instance.Recorded, e => e is { Name: "popup_open" } && e.Parameter == panel);
         Assert.True(log.Contains($"\"Panel/{panel}\" is missing"));
 

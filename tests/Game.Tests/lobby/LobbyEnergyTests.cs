@@ -85,6 +85,10 @@ public sealed class LobbyEnergyTests(ServerFixture fixture) : LobbyTest(fixture.
         Assert.Equal(1, PlayerPrefsManager.GetInt(PlayerPrefsKey.SELECT_WORLD_INDEX, 0));
         Assert.False(GameData.CurrentRun.bIsEventMapMode);
         Assert.Equal(1, GameData.CurrentRun.m_Level);
+
+        EnterLobby(); // back in the lobby, nothing blocks its touches and the play button is armed again
+        Assert.False(TutorialManager.instance.Col_TutoBG_SceneChange!.ActiveSelf);
+        Assert.False(Controller.m_activeStart);
     }
 
     [Fact]

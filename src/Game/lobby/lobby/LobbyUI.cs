@@ -101,7 +101,8 @@ public sealed partial class LobbyUI : Component, ILobbyCounters
     /// The lobby's start, in this order: link into the account model, the counters' icons, the profile, the user
     /// info (with the energy renewal and the reserved result), the world panel, the pass check, the tutorial check,
     /// the mail, ranking-season, attendance and feat requests, the local dots, the package strip, the level locks,
-    /// the first hint and the chat pad.
+    /// the first hint and the chat pad. The scene-change blocker a battle start raised is lowered here too: a stage
+    /// lowers it when its hero is made, and a lobby reached any other way must not stay blocked.
     /// </summary>
     public override void Start()
     {
@@ -111,7 +112,9 @@ public sealed partial class LobbyUI : Component, ILobbyCounters
         SetUserInfo();
         SetLobbyItemInfo();
         BattlePassRewardNotiCheck();
-        TutorialManager.instance.TutorialCheck();
+        var director = TutorialManager.instance;
+        director.Col_TutoBG_SceneChange?.SetActive(false); // a lobby never starts behind the blocker of a scene change
+        director.TutorialCheck();
         WebServerAPIs.Instance?.Post_MailList(Mail_GetableCheck);
         WebServerAPIs.Instance?.Post_RankSeason(CallbackRankSeason);
         Hero_NewMarkCheck();

@@ -69,9 +69,6 @@ public sealed partial class TutorialManager : Component
         }
     }
 
-    /// <summary>The live director, or none before its first use.</summary>
-    public static TutorialManager? Live => ProcessState.Of<Holder>().instance is { } live && EngineObject.IsAlive(live) ? live : null;
-
     /// <summary>True while a tour is on screen; the back key is ignored meanwhile (the flag is kept with the back key, per game runtime).</summary>
     public static bool bTutoRunning
     {
@@ -90,16 +87,11 @@ public sealed partial class TutorialManager : Component
     public void TutorialCheck() => WebServerAPIs.Instance?.Get_Tuto(CallbackTutoCheckAndRunWithPassPopup);
 
     /// <summary>A level the account reached in a run: level 2 sets tour 1, level 3 tour 3, when not done; the tour runs at the next lobby start.</summary>
-    public void LvTutorialOnlySetting(int userLevel) => SetByLevel(userLevel, CallbackTutoCheckOnly);
-
-    /// <summary>As <see cref="LvTutorialOnlySetting"/>, but the reply also runs the due tour.</summary>
-    public void LvTutorialStart(int userLevel) => SetByLevel(userLevel, CallbackTutoCheckAndRun);
-
-    void SetByLevel(int userLevel, Action<APIContents> handler)
+    public void LvTutorialOnlySetting(int userLevel)
     {
         var tour = userLevel switch { 2 => (int)UserTutorial.Equip_1, 3 => (int)UserTutorial.Rank_3, _ => (int)UserTutorial.None_0 };
         if (IsTutoClear(tour)) return;
-        WebServerAPIs.Instance?.Post_SetTutorial(tour, handler);
+        WebServerAPIs.Instance?.Post_SetTutorial(tour, CallbackTutoCheckOnly);
     }
 
     /// <summary>Whether a tour is done: ids 0 and 8 and any id outside 1..7 count as done.</summary>

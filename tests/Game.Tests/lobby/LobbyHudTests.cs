@@ -106,7 +106,7 @@ public sealed class LobbyHudTests : GameTest
         var row = GameDatabase.Instance.userLvExps.userLevelDatas[2];
         Assert.Equal(row.GetRewardList().Count, panel.realObjList.Count);
         Assert.Contains(AnalyticsLauncher.instance.Recorded, e => e is { Name: "user_level_up", Parameter: "Level", Value: 2 });
-        Host.StepSeconds(1f);
+        Host.StepSeconds(3f); // the rise flies its icons, then counts
         Assert.Equal(4321, Hud.goldGoodsTab!.m_quantity);
     }
 

@@ -13,9 +13,9 @@ public enum LobbyGoods
 }
 
 /// <summary>
-/// What the foundation asks of the lobby HUD (`LobbyUI`): the goods counters (gold, stamina, gem, experience and
-/// pass-point tabs), the stamina countdown check, the battle-pass mark check, and the account display that a goods
-/// tab without a label and the got-items panel's level-up form refresh. The HUD links itself into
+/// What the account model asks of the lobby HUD (`LobbyUI`): the goods counters (gold, stamina, gem, experience and
+/// pass-point tabs), the stamina countdown check, the battle-pass mark check and the redraws of the account display
+/// (the item-get panel's level-up form, the experience counter). The HUD links itself into
 /// <see cref="Info_User.m_lobbyUI"/> when it starts; while no HUD is alive the model changes its values silently.
 /// </summary>
 public interface ILobbyCounters
@@ -29,11 +29,11 @@ public interface ILobbyCounters
     /// <summary>Re-checks the battle-pass reward mark (requests the pass data).</summary>
     void BattlePassRewardNotiCheck();
 
-    /// <summary>Redraws the account level label and experience bar.</summary>
-    void SetUserLevel();
-
-    /// <summary>Redraws the nickname, the level display and every goods counter.</summary>
+    /// <summary>Redraws the nickname, the account level display and the goods counters from the account model.</summary>
     void SetUserInfo();
+
+    /// <summary>Redraws the account level label and experience bar from the account level, experience and level table.</summary>
+    void SetUserLevel();
 
     /// <summary>Whether the HUD is still alive (its lobby scene is loaded).</summary>
     bool IsAlive { get; }

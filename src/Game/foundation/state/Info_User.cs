@@ -102,13 +102,13 @@ public sealed class Info_User
     {
         Log.Error(string.Format(CultureInfo.InvariantCulture, "zvu preGold ={0} // GoldGet={1}", m_Gold, gold));
         m_Gold = gold;
-        LiveLobby()?.UpdateGoods(LobbyGoods.Gold, m_Gold, from);
+        Lobby()?.UpdateGoods(LobbyGoods.Gold, m_Gold, from);
     }
 
     public void UpdateStaminaValue(int stamina, GameObject? from = null)
     {
         m_Energy = stamina;
-        var lobby = LiveLobby();
+        var lobby = Lobby();
         if (lobby is null) return;
         lobby.UpdateGoods(LobbyGoods.Stamina, m_Energy, from);
         lobby.CheckStaminaCoroutine();
@@ -118,20 +118,20 @@ public sealed class Info_User
     {
         m_FreeGem = freeGem;
         m_Gem = gem;
-        LiveLobby()?.UpdateGoods(LobbyGoods.Gem, m_totalGem, from);
+        Lobby()?.UpdateGoods(LobbyGoods.Gem, m_totalGem, from);
     }
 
     public void UpdateExpValue(int exp, GameObject? from = null)
     {
         m_userExp = exp;
-        LiveLobby()?.UpdateGoods(LobbyGoods.Exp, m_userExp, from);
+        Lobby()?.UpdateGoods(LobbyGoods.Exp, m_userExp, from);
     }
 
     /// <summary>Sets the pass points; in the lobby the HUD re-checks its pass mark and shows the points.</summary>
     public void UpdateBattlePassPoint(int points, GameObject? from = null)
     {
         m_battlePassPoint = points;
-        var lobby = LiveLobby();
+        var lobby = Lobby();
         if (lobby is null) return;
         lobby.BattlePassRewardNotiCheck();
         lobby.UpdateGoods(LobbyGoods.PassPoint, m_battlePassPoint, from);
@@ -223,8 +223,8 @@ public sealed class Info_User
         return m_Nickname[..first] + "*****";
     }
 
-    /// <summary>The lobby HUD while it lives, else none.</summary>
-    public ILobbyCounters? LiveLobby() => m_lobbyUI is { IsAlive: true } lobby ? lobby : null;
+    /// <summary>The lobby HUD while it is alive; null outside the lobby.</summary>
+    public ILobbyCounters? Lobby() => m_lobbyUI is { IsAlive: true } lobby ? lobby : null;
 
     static (bool, bool, bool) ReadAttendance(JsonObject user) =>
         (ServerRecord.Flag(user, "attendance_yn"), ServerRecord.Flag(user, "event_attendance_yn"), ServerRecord.Flag(user, "new_attendance_yn"));

@@ -7,68 +7,88 @@ using Engine.UI;
 
 namespace Game;
 
-/// <summary>The got-items panel's template and the obtained-item cell other screens reuse.</summary>
-public static class ItemPanelTemplates
+/// <summary>
+/// The item panels' templates: the item description (a popup: framed icon, grade, texts) and the item-get panel
+/// (full screen: title, the list of obtained items on a grid, OK, and the hidden level-up figure above the list).
+/// </summary>
+static class ItemPanelTemplates
 {
-    static readonly Color CellPlain = new(0.2f, 0.24f, 0.34f);
-    static readonly Color CountColor = new(1f, 0.96f, 0.82f);
-    static readonly Color BadgePlain = new(0.1f, 0.12f, 0.2f, 0.85f);
+    /// <summary>The level-up figure's skeleton asset.</summary>
+    public const string LevelUpFigure = "Skeleton/LevelUp";
 
-    public static void Register(ResourceStore store) => store.RegisterPanel(UIPanels.Panel_ItemGet, ItemGet);
+    static readonly Color SubText = new(0.66f, 0.72f, 0.84f);
 
-    /// <summary>An obtained-item cell (<see cref="GetedItem"/>) of <paramref name="size"/> units: grade frame, icon, count, reinforce level and the equipment badge.</summary>
-    public static Node Cell(string name, float size, bool active = true)
+    public static void Register(Runtime runtime)
     {
-        var icon = new Node("Icon") { Rect = UiRect.Inset(size * 0.14f), Components = { Ui.Image(Color.White, touches: false) } };
-        var count = UiStyle.Label("Count", UiRect.At(Anchor.Bottom, new(0, 4), new(size, size * 0.3f)), (int)(size * 0.22f), CountColor, tall: true);
-        var reinforce = UiStyle.Label("Reinforce", UiRect.At(Anchor.TopLeft, new(8, -4), new(size * 0.5f, size * 0.26f)), (int)(size * 0.2f), UiStyle.TitleColor, TextAnchor.UpperLeft, tall: true);
-        var badgeIcon = new Node("EquipIcon") { Rect = UiRect.Inset(3), Components = { Ui.Image(Color.White, touches: false) } };
-        var badge = new Node("Badge")
-        {
-            Active = false,
-            Rect = UiRect.At(Anchor.TopRight, new(-4, -4), new(size * 0.3f, size * 0.3f)),
-            Components = { UiStyle.Image("ui_circle", BadgePlain, BadgePlain, touches: false) },
-            Children = { badgeIcon },
-        };
-        var cell = new Node(name)
-        {
-            Active = active,
-            Rect = UiRect.Centre(0, 0, size, size),
-            Components = { UiStyle.Image("frame", Color.White, CellPlain, touches: false) },
-            Children = { icon, count, reinforce, badge },
-        };
-        cell.Components.Add(new Comp<GetedItem>
-        {
-            { c => c.img_BG, Ref.To(cell) },
-            { c => c.img_item, icon },
-            { c => c.lable_Cnt, count },
-            { c => c.lable_ReinForce, reinforce },
-            { c => c.img_EquipIcon, badgeIcon },
-        });
-        return cell;
+        var store = runtime.Resources;
+        store.RegisterPanel(UIPanels.Panel_ItemDetail, ItemDetail);
+        store.RegisterPanel(UIPanels.Panel_ItemGet, () => ItemGet(store.Load<SkeletonData>(LevelUpFigure)));
     }
 
-    /// <summary>"Panel/Panel_ItemGet": the dimmed screen, the panel with its title, the row of cells, the level-up figure and the OK button.</summary>
-    static Node ItemGet()
+    static Node ItemDetail()
     {
-        var title = UiStyle.Label("Title", UiRect.Centre(0, 150, 700, 56), 38, UiStyle.TitleColor);
-        title.Components.Insert(0, new Comp<TextKey> { { k => k.m_key, "Panel_ItemGet_Title" } });
-        var grid = new Node("Grid")
+        var frame = IconFrame(out var icon, out var reinforce);
+        frame.Rect = UiRect.Centre(-185, 22, 160, 160);
+        var grade = UiStyle.Label("Grade", UiRect.Centre(-185, -90, 220, 40), 26, UiStyle.TitleColor);
+        var desc = UiStyle.Label("Desc", UiRect.Centre(95, 44, 340, 150), 24, UiStyle.MessageColor, TextAnchor.UpperLeft);
+        var subDesc = UiStyle.Label("SubDesc", UiRect.Centre(95, -80, 340, 80), 20, SubText, TextAnchor.UpperLeft);
+        var panel = new Comp<Panel_ItemDetail>
         {
-            Rect = UiRect.Centre(0, 0, 760, 150),
-            Components = { new Comp<HorizontalLayoutGroup> { { g => g.Spacing, 24f }, { g => g.ChildAlignment, TextAnchor.MiddleCenter } } },
+            { p => p.shadowImage, PopupFrame.Shadow },
+            { p => p.popupTr, PopupFrame.Body },
+            { p => p.m_Label_ItemName, PopupFrame.Title },
+            { p => p.m_Img_ItemBG, frame },
+            { p => p.m_Img_ItemImg, icon },
+            { p => p.m_Label_ReinforceCnt, reinforce },
+            { p => p.m_Label_ItemGrade, grade },
+            { p => p.m_Label_ItemDesc, desc },
+            { p => p.m_Label_ItemSubDesc, subDesc },
         };
-        var view = new Node("View") { Rect = UiRect.Centre(0, -10, 800, 180), Children = { grid } };
-        var levelUp = new Node("LevelUp")
+        return PopupFrame.Of(panel, 660, 420, close: nameof(PopupBone.CloseClick), title: true, frame, grade, desc, subDesc);
+    }
+
+    /// <summary>A grade frame of 160 × 160 holding the item icon ("Icon") and the reinforcement label ("Reinforce") in its upper left corner.</summary>
+    public static Node IconFrame(out Node icon, out Node reinforce)
+    {
+        icon = new Node("Icon") { Rect = UiRect.Centre(0, 0, 120, 120), Components = { Ui.Image(Color.White, touches: false) } };
+        reinforce = UiStyle.Label("Reinforce", UiRect.At(Anchor.TopLeft, new(10, -4), new(80, 38), pivot: Anchor.TopLeft), 26, UiStyle.TitleColor, TextAnchor.UpperLeft);
+        return new Node("ItemBG")
+        {
+            Rect = UiRect.Centre(0, 0, 160, 160),
+            Components = { UiStyle.Image("frame", Color.White, UiStyle.BodyPlain, touches: false) },
+            Children = { icon, reinforce },
+        };
+    }
+
+    static Node ItemGet(SkeletonData? levelUp)
+    {
+        var background = new Node("BG") { Rect = UiRect.Fill, Components = { UiStyle.Image("ui_dim", Color.White, UiStyle.Dim) } };
+        var figure = new Node("LevelUp")
         {
             Active = false,
-            Rect = UiRect.Centre(0, 40, 10, 10),
-            Components = { new Comp<SkeletonGraphic> { { s => s.Data, Resources.Load<SkeletonData>("Skeleton/LevelUp") }, { s => s.PixelsPerUnit, 160f } } },
+            Rect = UiRect.Centre(0, 190, 200, 200),
+            Components = { new Comp<SkeletonGraphic> { { s => s.Data, levelUp }, { s => s.PixelsPerUnit, 80f } } },
         };
-        var ok = UiStyle.Button("OKBtn", UiRect.Centre(0, -160, 260, 80), ButtonColour.Green, nameof(Panel_ItemGet.OKBtnClick));
-        ok.Children[0].Components.Insert(0, new Comp<TextKey> { { k => k.m_key, "Btn_OK" } });
-        var body = new Node("Popup") { Rect = UiRect.Centre(0, 0, 860, 440), Components = { UiStyle.Image("ui_popup", Color.White, UiStyle.BodyPlain, touches: false) } };
-        var sample = Cell("GetItemSample", 130, active: false);
+        var title = UiStyle.KeyLabel("Title", UiRect.Centre(0, 190, 900, 70), 48, UiStyle.TitleColor, "Panel_ItemGet_Title");
+        var grid = new Node("ItemList")
+        {
+            Rect = UiRect.Centre(0, 0, 1000, 280),
+            Components =
+            {
+                new Comp<GridLayoutGroup>
+                {
+                    { g => g.CellSize, new System.Numerics.Vector2(RewardSlotTemplates.CellSize, RewardSlotTemplates.CellSize) },
+                    { g => g.Spacing, new System.Numerics.Vector2(28, 40) },
+                    { g => g.Constraint, GridConstraint.FixedColumnCount },
+                    { g => g.ConstraintCount, 6 },
+                    { g => g.ChildAlignment, TextAnchor.MiddleCenter },
+                },
+            },
+        };
+        var sample = RewardSlotTemplates.GetedItem("GetItemSample");
+        sample.Active = false;
+        var view = new Node("View") { Rect = UiRect.Fill, Children = { grid, sample } };
+        var ok = UiStyle.Button("OKBtn", UiRect.Centre(0, -230, 260, 84), ButtonColour.Blue, nameof(Panel_ItemGet.OKBtnClick)).Caption("Btn_OK");
         return new Node
         {
             Components =
@@ -77,18 +97,14 @@ public static class ItemPanelTemplates
                 {
                     { p => p.m_grid_itemList, grid },
                     { p => p.GO_GetItemSample, sample },
-                    { p => p.img_BG, body },
+                    { p => p.img_BG, background },
                     { p => p.GO_View, view },
                     { p => p.GO_Title, title },
                     { p => p.GO_OKBtn, ok },
-                    { p => p.skeletonUI_LevelUp, levelUp },
+                    { p => p.skeletonUI_LevelUp, figure },
                 },
             },
-            Children =
-            {
-                new Node("Shadow") { Rect = UiRect.Fill, Components = { UiStyle.Image("ui_white", UiStyle.Dim, UiStyle.Dim) } },
-                body, levelUp, title, view, ok, sample,
-            },
+            Children = { background, figure, title, view, ok },
         };
     }
 }

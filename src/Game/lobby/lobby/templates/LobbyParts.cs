@@ -15,7 +15,6 @@ public static class LobbyParts
     public static readonly Color Muted = new(0.72f, 0.78f, 0.9f);
     public static readonly Color GaugeFill = new(0.3f, 0.85f, 1f);
     static readonly Color IconPlain = new(0.3f, 0.4f, 0.6f);
-    static readonly Color BarPlain = new(0.08f, 0.1f, 0.16f, 0.9f);
     static readonly Color SideShade = new(0.05f, 0.07f, 0.13f, 0.7f);
 
     /// <summary>A red dot at the upper right of its button, hidden until its check lights it.</summary>
@@ -95,43 +94,24 @@ public static class LobbyParts
     }
 
     /// <summary>
-    /// A goods bar: the dark strip, the goods icon (of the icon atlas) at its left, the counter (a <see cref="GoodsTab"/>
-    /// whose label is the amount) and, when named, the "+" button calling <paramref name="plusOperation"/> on <paramref name="target"/>.
+    /// A goods bar of the top bar at <paramref name="rect"/> (200 × 48): the goods counter with its reward flight (the
+    /// goods tab's own look) and, when named, the "+" button calling <paramref name="plusOperation"/> on <paramref name="target"/>.
     /// </summary>
-    public static Node GoodsBar(string name, string iconSprite, UiRect rect, out Node tab, Ref? target = null, string? plusOperation = null)
+    public static Node GoodsBar(string name, string iconSprite, UiRect rect, out Node tab, Ref target, string plusOperation)
     {
-        var amount = Label("Amount", UiRect.Fill, 26, Color.White);
-        tab = new Node("Count")
-        {
-            Rect = UiRect.Inset(44, 4, plusOperation is null ? 12 : 40, 4),
-            Scale = new Vector3(0.8f),
-            Components = { new Comp<ClipPlayer> { { p => p.PlayAutomatically, false } } },
-            Children = { amount },
-        };
-        tab.Components.Add(new Comp<GoodsTab> { { g => g.goodsQuantityText, amount } });
-        var bar = new Node(name)
+        tab = GoodsTemplates.GoodsTab("Tab", UiRect.At(Anchor.TopRight, Vector2.Zero, new(GoodsTemplates.Width, GoodsTemplates.Height)), iconSprite, 10);
+        return new Node(name)
         {
             Rect = rect,
-            Components = { UiStyle.Image("lobby_bar", Color.White, BarPlain, touches: false) },
             Children =
             {
-                new Node("Icon") { Rect = UiRect.At(Anchor.Left, new(-6, 0), new(58, 58)), Components = { UiStyle.AtlasImage(Mng_Atlas.IconPath, iconSprite, IconPlain) } },
                 tab,
+                new Node("Plus")
+                {
+                    Rect = UiRect.At(Anchor.Right, new(10, 0), new(44, 44)),
+                    Components = { UiStyle.Image("lobby_plus", Color.White, new Color(0.24f, 0.7f, 0.35f)), new Comp<Button> { { b => b.OnClick, new Call(target, plusOperation) } } },
+                },
             },
         };
-        if (plusOperation is not null && target is { } t)
-            bar.Children.Add(new Node("Plus")
-            {
-                Rect = UiRect.At(Anchor.Right, new(6, 0), new(44, 44)),
-                Components = { UiStyle.Image("lobby_plus", Color.White, new Color(0.24f, 0.7f, 0.35f)), new Comp<Button> { { b => b.OnClick, new Call(t, plusOperation) } } },
-            });
-        return bar;
     }
-
-    /// <summary>Gives a built goods tab its pulse (a short swell that loops while the counter counts); a tab without a clip player has none.</summary>
-    public static void AddPulse(GameObject tab) => tab.GetComponent<ClipPlayer>()?.AddClip(new AnimationClip(GoodsTab.PulseClip, 0.3f,
-    [
-        new ClipCurve("", ClipProperty.ScaleX, (0, 0.8f), (0.15f, 0.92f), (0.3f, 0.8f)),
-        new ClipCurve("", ClipProperty.ScaleY, (0, 0.8f), (0.15f, 0.92f), (0.3f, 0.8f)),
-    ]) { Wrap = ClipWrap.Loop });
 }

@@ -31,11 +31,7 @@ public static class LobbyScene
 
     public static void Register(Runtime runtime) => runtime.Scenes.Register(Name, Build);
 
-    public static void Build()
-    {
-        var built = Describe().Build();
-        foreach (var tab in built.Root.GetComponentsInChildren<GoodsTab>(includeInactive: true)) LobbyParts.AddPulse(tab.GameObject);
-    }
+    public static void Build() => Describe().Build();
 
     static Node Describe()
     {
@@ -169,11 +165,11 @@ public static class LobbyScene
     /// <summary>The top bar at the top right: energy (with its countdown), gold and gems with their "+" buttons, then mail and options.</summary>
     static (Node bar, (Node tab, Node countdown) energy, Node gold, Node gem) TopBar(Comp<LobbyUI> hud)
     {
-        var energyBar = LobbyParts.GoodsBar("EnergyBar", "item_energy", UiRect.At(Anchor.TopRight, new(-540, -22), new(180, 52)), out var energyTab, LobbyRef, nameof(Lobby.OnClickEnergy));
-        var countdown = LobbyParts.Label("Countdown", UiRect.At(Anchor.TopRight, new(-566, -78), new(120, 28)), 22, CountdownColor);
+        var energyBar = LobbyParts.GoodsBar("EnergyBar", "item_energy", UiRect.At(Anchor.TopRight, new(-562, -22), new(200, 48)), out var energyTab, LobbyRef, nameof(Lobby.OnClickEnergy));
+        var countdown = LobbyParts.Label("Countdown", UiRect.At(Anchor.TopRight, new(-600, -74), new(120, 28)), 22, CountdownColor);
         countdown.Active = false;
-        var goldBar = LobbyParts.GoodsBar("GoldBar", "item_gold", UiRect.At(Anchor.TopRight, new(-344, -22), new(180, 52)), out var goldTab, LobbyRef, nameof(Lobby.OnClickGold));
-        var gemBar = LobbyParts.GoodsBar("GemBar", "item_gem", UiRect.At(Anchor.TopRight, new(-148, -22), new(180, 52)), out var gemTab, LobbyRef, nameof(Lobby.OnClickGem));
+        var goldBar = LobbyParts.GoodsBar("GoldBar", "item_gold", UiRect.At(Anchor.TopRight, new(-356, -22), new(200, 48)), out var goldTab, LobbyRef, nameof(Lobby.OnClickGold));
+        var gemBar = LobbyParts.GoodsBar("GemBar", "item_gem", UiRect.At(Anchor.TopRight, new(-150, -22), new(200, 48)), out var gemTab, LobbyRef, nameof(Lobby.OnClickGem));
         var mail = Small("PostBox", "mail", LobbyRef, nameof(Lobby.OnClickPostBox), new(-76, -20), "NewMailNoti");
         var option = Small("Option", "option", LobbyRef, nameof(Lobby.OnClickOption), new(-12, -20), null);
         var bar = new Node("TopBar")

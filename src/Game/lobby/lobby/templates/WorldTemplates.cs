@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Building;
 using Engine.Fonts;
@@ -117,10 +118,8 @@ public static class WorldTemplates
         var edge = new Node("ClearEdge") { Active = false, Rect = UiRect.Inset(-6), Components = { UiStyle.Image("ui_round", Edge, Edge, touches: false) } };
         var inner = new Node("Inner") { Rect = UiRect.Inset(0), Components = { UiStyle.Image("lobby_bar", Color.White, RowPlain, touches: false) } };
         var title = LobbyParts.Label("Title", UiRect.At(Anchor.TopLeft, new(22, -6), new(460, 32)), 22, UiStyle.TitleColor, TextAnchor.MiddleLeft);
-        var first = ItemPanelTemplates.Cell("RewardA", 84);
-        first.Rect = UiRect.At(Anchor.BottomLeft, new(22, 10), new(84, 84));
-        var second = ItemPanelTemplates.Cell("RewardB", 84);
-        second.Rect = UiRect.At(Anchor.BottomLeft, new(118, 10), new(84, 84));
+        var first = RewardCell("RewardA", 22);
+        var second = RewardCell("RewardB", 118);
         var got = new Node("GetMark") { Active = false, Rect = UiRect.At(Anchor.BottomLeft, new(70, 20), new(64, 64)), Components = { UiStyle.Image("ui_check", Color.White, new Color(0.35f, 0.88f, 0.35f), touches: false) } };
         var current = LobbyParts.Label("Value", UiRect.Fill, 26, Color.White);
         var currentObj = new Node("CurRoom") { Active = false, Rect = UiRect.At(Anchor.BottomRight, new(-20, 26), new(180, 50)), Children = { current } };
@@ -145,6 +144,15 @@ public static class WorldTemplates
             { r => r.rewardNotiObj, dot },
         });
         return row;
+    }
+
+    /// <summary>An obtained-item cell at 84 units from the row's lower left, <paramref name="x"/> units in.</summary>
+    static Node RewardCell(string name, float x)
+    {
+        var cell = RewardSlotTemplates.GetedItem(name);
+        cell.Rect = UiRect.At(Anchor.BottomLeft, new(x, 10), new(RewardSlotTemplates.CellSize, RewardSlotTemplates.CellSize));
+        cell.Scale = new Vector3(84f / RewardSlotTemplates.CellSize, 84f / RewardSlotTemplates.CellSize, 1f);
+        return cell;
     }
 
     /// <summary>A button with a text-key caption; a press calls <paramref name="operation"/> on <paramref name="target"/> (none: it only shows).</summary>

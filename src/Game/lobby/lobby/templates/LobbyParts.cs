@@ -94,8 +94,9 @@ public static class LobbyParts
     }
 
     /// <summary>
-    /// A goods bar of the top bar at <paramref name="rect"/> (200 × 48): the goods counter with its reward flight (the
-    /// goods tab's own look) and, when named, the "+" button calling <paramref name="plusOperation"/> on <paramref name="target"/>.
+    /// A goods bar of the top bar at <paramref name="rect"/> (216 × 48: the goods tab, whose icon stands out on its
+    /// left): the goods counter with its reward flight (the goods tab's own look) and a small "+" on the icon; the
+    /// whole bar is the button calling <paramref name="plusOperation"/> on <paramref name="target"/>.
     /// </summary>
     public static Node GoodsBar(string name, string iconSprite, UiRect rect, out Node tab, Ref target, string plusOperation)
     {
@@ -103,13 +104,14 @@ public static class LobbyParts
         return new Node(name)
         {
             Rect = rect,
+            Components = { Ui.Image(new Color(1, 1, 1, 0)), new Comp<Button> { { b => b.OnClick, new Call(target, plusOperation) } } },
             Children =
             {
                 tab,
                 new Node("Plus")
                 {
-                    Rect = UiRect.At(Anchor.Right, new(10, 0), new(44, 44)),
-                    Components = { UiStyle.Image("lobby_plus", Color.White, new Color(0.24f, 0.7f, 0.35f)), new Comp<Button> { { b => b.OnClick, new Call(target, plusOperation) } } },
+                    Rect = UiRect.At(Anchor.BottomLeft, new(36, 2), new(26, 26), pivot: Anchor.Centre),
+                    Components = { UiStyle.Image("lobby_plus", Color.White, new Color(0.24f, 0.7f, 0.35f), touches: false) },
                 },
             },
         };

@@ -123,7 +123,7 @@ public static class LobbyScene
             Components = { UiStyle.Image("level_icon", Color.White, new Color(0.25f, 0.5f, 0.95f), touches: false) },
             Children = { level },
         };
-        var nickname = LobbyParts.Label("Nickname", UiRect.At(Anchor.TopLeft, new(132, -16), new(330, 44)), 30, Color.White, TextAnchor.MiddleLeft);
+        var nickname = LobbyParts.Label("Nickname", UiRect.At(Anchor.TopLeft, new(132, -16), new(320, 44)), 30, Color.White, TextAnchor.MiddleLeft);
         var fill = new Node("Fill")
         {
             Rect = new UiRect(Vector2.Zero, Vector2.One, new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero),
@@ -131,14 +131,14 @@ public static class LobbyScene
         };
         var expBar = new Node("ExpBar")
         {
-            Rect = UiRect.At(Anchor.TopLeft, new(134, -68), new(270, 22)),
+            Rect = UiRect.At(Anchor.TopLeft, new(134, -68), new(260, 22)),
             Components = { UiStyle.Image("ui_gauge_bg", Color.White, new Color(0.08f, 0.09f, 0.14f), touches: false) },
             Children = { fill },
         };
         expBar.Components.Add(new Comp<GoodsTab>());
         var help = new Node("HelpBtn")
         {
-            Rect = UiRect.At(Anchor.TopLeft, new(412, -58), new(44, 44)),
+            Rect = UiRect.At(Anchor.TopLeft, new(404, -58), new(44, 44)),
             Components = { UiStyle.Image("lobby_help", Color.White, new Color(0.3f, 0.6f, 0.95f)), new Comp<Button> { { b => b.OnClick, new Call(HudRef, nameof(LobbyUI.OnClickHelpButton)) } } },
         };
         hud = new Comp<LobbyUI>
@@ -156,7 +156,7 @@ public static class LobbyScene
             Rect = UiRect.Fill,
             Children =
             {
-                new Node("Back") { Rect = UiRect.At(Anchor.TopLeft, new(6, -6), new(470, 118)), Components = { UiStyle.Image("lobby_bar", Shade, Shade, touches: false) } },
+                new Node("Back") { Rect = UiRect.At(Anchor.TopLeft, new(6, -6), new(462, 118)), Components = { UiStyle.Image("lobby_bar", Shade, Shade, touches: false) } },
                 frame, badge, nickname, expBar, help,
             },
         };
@@ -165,11 +165,11 @@ public static class LobbyScene
     /// <summary>The top bar at the top right: energy (with its countdown), gold and gems with their "+" buttons, then mail and options.</summary>
     static (Node bar, (Node tab, Node countdown) energy, Node gold, Node gem) TopBar(Comp<LobbyUI> hud)
     {
-        var energyBar = LobbyParts.GoodsBar("EnergyBar", "item_energy", UiRect.At(Anchor.TopRight, new(-562, -22), new(200, 48)), out var energyTab, LobbyRef, nameof(Lobby.OnClickEnergy));
-        var countdown = LobbyParts.Label("Countdown", UiRect.At(Anchor.TopRight, new(-600, -74), new(120, 28)), 22, CountdownColor);
+        var energyBar = LobbyParts.GoodsBar("EnergyBar", "item_energy", UiRect.At(Anchor.TopRight, new(-590, -22), new(216, 48)), out var energyTab, LobbyRef, nameof(Lobby.OnClickEnergy));
+        var countdown = LobbyParts.Label("Countdown", UiRect.At(Anchor.TopRight, new(-636, -72), new(120, 28)), 22, CountdownColor);
         countdown.Active = false;
-        var goldBar = LobbyParts.GoodsBar("GoldBar", "item_gold", UiRect.At(Anchor.TopRight, new(-356, -22), new(200, 48)), out var goldTab, LobbyRef, nameof(Lobby.OnClickGold));
-        var gemBar = LobbyParts.GoodsBar("GemBar", "item_gem", UiRect.At(Anchor.TopRight, new(-150, -22), new(200, 48)), out var gemTab, LobbyRef, nameof(Lobby.OnClickGem));
+        var goldBar = LobbyParts.GoodsBar("GoldBar", "item_gold", UiRect.At(Anchor.TopRight, new(-364, -22), new(216, 48)), out var goldTab, LobbyRef, nameof(Lobby.OnClickGold));
+        var gemBar = LobbyParts.GoodsBar("GemBar", "item_gem", UiRect.At(Anchor.TopRight, new(-138, -22), new(216, 48)), out var gemTab, LobbyRef, nameof(Lobby.OnClickGem));
         var mail = Small("PostBox", "mail", LobbyRef, nameof(Lobby.OnClickPostBox), new(-76, -20), "NewMailNoti");
         var option = Small("Option", "option", LobbyRef, nameof(Lobby.OnClickOption), new(-12, -20), null);
         var bar = new Node("TopBar")

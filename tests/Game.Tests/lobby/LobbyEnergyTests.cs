@@ -82,6 +82,7 @@ public sealed class LobbyEnergyTests(ServerFixture fixture) : LobbyTest(fixture.
         Assert.Contains(AnalyticsLauncher.instance.Recorded, e => e is { Name: "stage_play", Parameter: "World", Value: 3 });
 
         WaitFor(() => Scenes.ActiveName == "Stage1_0");
+        WaitFor(() => !TutorialManager.instance.Col_TutoBG_SceneChange!.ActiveSelf); // the room's start point lowers it
         Assert.Equal(1, PlayerPrefsManager.GetInt(PlayerPrefsKey.SELECT_WORLD_INDEX, 0));
         Assert.False(GameData.CurrentRun.bIsEventMapMode);
         Assert.Equal(1, GameData.CurrentRun.m_Level);

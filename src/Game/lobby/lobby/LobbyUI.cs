@@ -113,7 +113,7 @@ public sealed partial class LobbyUI : Component, ILobbyCounters
         SetLobbyItemInfo();
         BattlePassRewardNotiCheck();
         var director = TutorialManager.instance;
-        director.Col_TutoBG_SceneChange?.SetActive(false); // a lobby never starts behind the blocker of a scene change
+        director.HideSceneChangeCover(); // a lobby never starts behind the blocker of a scene change
         director.TutorialCheck();
         WebServerAPIs.Instance?.Post_MailList(Mail_GetableCheck);
         WebServerAPIs.Instance?.Post_RankSeason(CallbackRankSeason);

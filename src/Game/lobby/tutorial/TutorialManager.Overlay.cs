@@ -32,6 +32,9 @@ public sealed partial class TutorialManager
     public GameObject? go_ShopBtn;
     public GameObject? go_RankBtn;
 
+    /// <summary>The stage's start point has made its hero: the scene-change blocker a battle start raised goes.</summary>
+    public void HideSceneChangeCover() => Col_TutoBG_SceneChange?.SetActive(false);
+
     /// <summary>A tour comes on screen: the dimming blocker unless <paramref name="transparent"/>, and the transparent one.</summary>
     public void TutoStart(bool transparent)
     {

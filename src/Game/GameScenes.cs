@@ -20,7 +20,10 @@ public static class GameScenes
         SampleScenes.Register(runtime);
         StageRooms.Register(runtime);
         AccountTemplates.Register(runtime.Resources);
+        WorldTemplates.Register(runtime.Resources);
+        TutorialTemplates.Register(runtime);
         EquipmentTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
+        LobbyScene.Register(runtime);
     }
 }

@@ -65,7 +65,7 @@ public sealed class ShopSampleDriver : Component
                 m_step = 1;
                 if (show != ShopSample.Show.Energy)
                 {
-                    Client!.GetBoxRateData(OpenShop);
+                    Client!.GetBoxRateData(GameObject.GetOrAddComponent<Lobby>().CallBackShopdata);
                     break;
                 }
                 // spend the energy as runs would, so that the free energy is offered
@@ -76,6 +76,9 @@ public sealed class ShopSampleDriver : Component
             case 2 when show == ShopSample.Show.Energy:
                 m_step = 3;
                 UIManager.instance.OnOpenPopup(UIPanels.Popup_EnergyCharge, CanvasDepth.Popups);
+                break;
+            case 1 when show != ShopSample.Show.Energy && Singleton.TryGet<View_Shop>() is not null:
+                m_step = 2; // the lobby's handler of the rates reply (its shop button's, once the shop tour is done) opened the shop
                 break;
             case 2 when show == ShopSample.Show.Rates:
                 m_step = 3;
@@ -94,16 +97,6 @@ public sealed class ShopSampleDriver : Component
                 }
                 break;
         }
-    }
-
-    /// <summary>What the lobby's shop button does with the rates reply.</summary>
-    void OpenShop(APIContents reply)
-    {
-        PlayerPrefsManager.SetBool(PlayerPrefsKey.AutoRebuyProgress, false);
-        var shop = UIManager.instance.OnOpenPopup<View_Shop>(UIPanels.View_Shop, null, CanvasDepth.ViewPanel);
-        shop?.SetBoxRate(reply.contents?.Get("box_rate") as Engine.Json.JsonArray);
-        shop?.SetBoxInfo(reply.contents?.Get("box_info") as Engine.Json.JsonArray);
-        m_step = 2;
     }
 
     static ShopBoxSlot? PremiumBox() => Singleton.TryGet<View_Shop>()?.tuto_EquipBox?.GetComponent<ShopGroupBox>()?.GetBoxSlot(2);

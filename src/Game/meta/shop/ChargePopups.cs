@@ -57,7 +57,7 @@ public sealed class Popup_EnergyCharge : ChargePopupBase
 }
 
 /// <summary>A popup listing the goods products of one shop group, one row each; actions added by the opener run when it closes.</summary>
-public abstract class GoodsChargePopup<TRow> : ChargePopupBase where TRow : Component, IChargeRow
+public abstract class GoodsChargePopup<TRow> : ChargePopupBase, IChargePopup where TRow : Component, IChargeRow
 {
     public int m_shopGroupId;
     public Transform? m_gridTr;

@@ -116,7 +116,7 @@ public sealed class ShopPackageSlot : ShopProductSlot
 /// The lobby's package strip: the first four shoppable packages that may appear there, each with its title and
 /// countdown; an entry opens its package's panel. Refreshed when the lobby's HUD starts and after a package opens.
 /// </summary>
-public sealed class ShopPackageShortcut : Component
+public sealed class ShopPackageShortcut : Component, IShopPackageShortcut
 {
     /// <summary>The most entries the strip shows.</summary>
     public const int MaxEntries = 4;

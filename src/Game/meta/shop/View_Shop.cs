@@ -10,7 +10,7 @@ namespace Game;
 /// packages and the always-on ones. Each block fills its slots from the shop table when the shop opens, and each
 /// slot runs its own purchase. A shop opened again is a new panel; closing destroys it with every slot's timer.
 /// </summary>
-public sealed partial class View_Shop : PopupBone
+public sealed partial class View_Shop : PopupBone, IShopBoxRates
 {
     /// <summary>The shop's product groups: the "productGroup" values of the shop table.</summary>
     public enum ShopGroup
@@ -105,10 +105,16 @@ public sealed partial class View_Shop : PopupBone
         UIManager.instance.CreateNoticeMsg(CanvasDepth.ViewPanel, texts.GetText("remove_ads_title"), texts.GetText("remove_ads_message"), "", null);
     }
 
-    /// <summary>The base close, then the lobby's marks are checked again, then the panel goes at once.</summary>
+    /// <summary>The base close, then the lobby's marks of heroes, cards and the shop's free boxes are checked again, then the panel goes at once.</summary>
     public override void CloseClick()
     {
         base.CloseClick();
+        if (Singleton.TryGet<LobbyUI>() is { } hud)
+        {
+            hud.Hero_NewMarkCheck();
+            hud.Card_NewMarkCheck();
+            hud.ShopAdsNotiCheck();
+        }
         GameObject.Destroy(GameObject);
     }
 

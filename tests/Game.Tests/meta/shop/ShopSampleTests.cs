@@ -28,6 +28,6 @@ public sealed class ShopSampleTests(ServerFixture fixture) : ShopTest(fixture.Se
         if (scene == ShopSample.EnergyScene) Assert.Contains(AllLive<EnergyChargeItem>(), r => r.m_adsEnergyButton is { ActiveSelf: true });
         if (scene == ShopSample.RevealScene) Assert.Equal(3, Live<BoxRewardView>().m_resultSlots.Count(s => s.GameObject.ActiveSelf));
         Assert.True(Host.Runtime.DrawList.Count > 20);
-        Assert.Equal(0, log.Count(LogLevel.Error) + log.Count(LogLevel.Warning));
+        Assert.True(log.Count(LogLevel.Error) + log.Count(LogLevel.Warning) == 0, string.Join("\n", log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message)));
     }
 }

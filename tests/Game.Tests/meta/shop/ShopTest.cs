@@ -27,16 +27,11 @@ public abstract class ShopTest(TestServer server) : LoginTest
         WaitIdle();
     }
 
-    /// <summary>The shop as the lobby's shop button opens it: the rates first, then the screen with them.</summary>
+    /// <summary>The shop as the lobby's shop button opens it once the shop tour is done: the rates first, then the screen with them.</summary>
     protected View_Shop OpenShop()
     {
-        Client.GetBoxRateData(reply =>
-        {
-            PlayerPrefsManager.SetBool(PlayerPrefsKey.AutoRebuyProgress, false);
-            var shop = UIManager.instance.OnOpenPopup<View_Shop>(UIPanels.View_Shop, null, CanvasDepth.ViewPanel)!;
-            shop.SetBoxRate(reply.contents?.Get("box_rate") as JsonArray);
-            shop.SetBoxInfo(reply.contents?.Get("box_info") as JsonArray);
-        });
+        var lobby = Singleton.TryGet<Lobby>() ?? new GameObject(nameof(Lobby)).AddComponent<Lobby>();
+        Client.GetBoxRateData(lobby.CallBackShopdata);
         WaitIdle();
         Settle();
         return Singleton.TryGet<View_Shop>()!;

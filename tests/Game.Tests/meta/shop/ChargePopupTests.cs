@@ -131,3 +131,22 @@ public sealed class FreeAdsTests
         Assert.Equal(due is null ? null : ServerSyncTime.Parse(due), FreeAds.NextFreeTime(unit, Now));
     }
 }
+
+/// <summary>The ad box chance: its box's picture, and its watch button works once.</summary>
+public sealed class AdsBoxChanceTests : ShopPanelTest
+{
+    [Fact]
+    public void The_watch_button_shows_the_ad_once()
+    {
+        GameData.User.bBattlePassPurchased = true; // a pass owner is rewarded without a video
+        AdsManager.GetOrCreate().SetUserAdUnitInfos();
+        var popup = Manager.OnOpenPopup<Popup_AdsBoxChance>(UIPanels.Popup_AdsBoxChance, 904, CanvasDepth.Popups)!;
+        Assert.Equal(904, popup.nRewardBoxIdx);
+
+        popup.ADResetBtnClick();
+        popup.ADResetBtnClick();
+
+        Assert.Equal(["popup_open", "ad_box_chance_on", "ad_box_chance_get"], AnalyticsLauncher.instance.Recorded.Select(e => e.Name));
+        Assert.False(popup.btn_ADReset!.ActiveSelf);
+    }
+}

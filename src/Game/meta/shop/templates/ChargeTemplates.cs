@@ -45,8 +45,10 @@ public static partial class ShopTemplates
         if (adsIndex > 0)
         {
             var remain = UiStyle.Label("Remain", UiRect.At(Anchor.Right, new(-8, 0), new(50, 36), pivot: Anchor.Right), 20, UiStyle.TitleColor, TextAnchor.MiddleRight);
+            var (adMark, passMark) = AdMarks(UiRect.At(Anchor.Left, new(8, 0), new(28, 28), pivot: Anchor.Left));
             var free = UiStyle.Button("FreeBtn", UiRect.Centre(0, -32, 200, 48), ButtonColour.Blue, nameof(EnergyChargeItem.OnClickAdsFreeEnergyButton), caption: false, target: row)
-                .Holding(UiStyle.KeyLabel("Text", UiRect.Inset(10, 0, 56, 0), 22, Color.White, "Shop_FreeAd", TextAnchor.MiddleLeft), remain);
+                .Holding(adMark, passMark, UiStyle.KeyLabel("Text", UiRect.Inset(42, 0, 56, 0), 22, Color.White, "Shop_FreeAd", TextAnchor.MiddleLeft), remain)
+                .With(new Comp<Pass_ADImgSwap> { { p => p.img_adMark, adMark }, { p => p.img_passMark, passMark } });
             free.Active = false;
             row.Children.Add(free);
             item.Add(e => e.m_adsEnergyButton, free);

@@ -172,8 +172,7 @@ public static partial class ShopTemplates
     static (Node FreeAds, Node FreeRemain, Node RemainText) FreeAreas(Node slot)
     {
         var place = UiRect.At(Anchor.BottomLeft, new(14, 14), new(150, 66), pivot: Anchor.BottomLeft);
-        var adMark = new Node("AdMark") { Rect = UiRect.At(Anchor.Left, new(10, 6), new(30, 30), pivot: Anchor.Left), Components = { UiStyle.Image("ui_arrow", Color.White, ShopParts.Gold, touches: false) } };
-        var passMark = new Node("PassMark") { Active = false, Rect = UiRect.At(Anchor.Left, new(10, 6), new(30, 30), pivot: Anchor.Left), Components = { UiStyle.Image("ui_check", Color.White, ShopParts.Gold, touches: false) } };
+        var (adMark, passMark) = AdMarks(UiRect.At(Anchor.Left, new(10, 6), new(30, 30), pivot: Anchor.Left));
         var sub = UiStyle.Label("Sub", UiRect.At(Anchor.Bottom, new(0, 4), new(140, 18), pivot: Anchor.Bottom), 12, new Color(0.85f, 0.9f, 1f));
         var freeAds = UiStyle.Button("FreeAds", place, ButtonColour.Blue, nameof(ShopBoxSlot.AdBtnClick), caption: false, target: slot)
             .Holding(adMark, passMark, UiStyle.KeyLabel("Text", UiRect.Inset(42, 18, 6, 4), 26, Color.White, "Shop_FreeAd"), sub);
@@ -189,6 +188,11 @@ public static partial class ShopTemplates
         };
         return (freeAds, freeRemain, remainText);
     }
+
+    /// <summary>The ad mark (a play sign) and, hidden, the battle pass's mark, both at <paramref name="rect"/>: the badge <see cref="Pass_ADImgSwap"/> shows one.</summary>
+    static (Node Ad, Node Pass) AdMarks(UiRect rect) =>
+        (new Node("AdMark") { Rect = rect, Components = { UiStyle.Image("ui_arrow", Color.White, ShopParts.Gold, touches: false) } },
+         new Node("PassMark") { Active = false, Rect = rect, Components = { UiStyle.Image("ui_check", Color.White, ShopParts.Gold, touches: false) } });
 
     static Node CoinBlock()
     {

@@ -17,6 +17,7 @@ public static class GameScenes
         SampleScenes.Register(runtime);
         StageRooms.Register(runtime);
         AccountTemplates.Register(runtime.Resources);
+        GrowthTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, TitleScene.Build);
     }
 }

@@ -17,6 +17,10 @@ public static class SampleScenes
         (BattleSample.SceneName, BattleSample.Build),
         (ScreenFitSample.SceneName, ScreenFitSample.Build),
         (GunSample.SceneName, GunSample.Build),
+        (GrowthSample.HeroScene, r => GrowthSample.Build(r, GrowthSample.HeroScene)),
+        (GrowthSample.EquipScene, r => GrowthSample.Build(r, GrowthSample.EquipScene)),
+        (GrowthSample.DetailScene, r => GrowthSample.Build(r, GrowthSample.DetailScene)),
+        (GrowthSample.ResultScene, r => GrowthSample.Build(r, GrowthSample.ResultScene)),
     ];
 
     public static void Register(Runtime runtime)

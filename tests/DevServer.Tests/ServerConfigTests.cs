@@ -16,6 +16,9 @@ public sealed partial class ServerConfigTests
         Assert.Equal(150, config.Run.ResurrectionGem);
         Assert.Equal(28, config.Attendance.Normal.Count);
         Assert.Contains(config.Feats, f => f.Uid == 401);
+        Assert.Equal([1, 2, 3], config.EventMaps.Maps.Where(m => m.Eventidx == 8).Select(m => m.Difficulty)); // the event-map tour's event
+        Assert.All(config.EventMaps.Maps, m => Assert.Equal(5, m.Levels));
+        Assert.Equal([("S", 0), ("K", 120000), ("T", 300000)], config.Bosses.Select(b => (b.OpenType, b.CurrentBossExp)));
     }
 
     /// <summary>(key path, new JSON value or null to remove the key) → the message names the key.</summary>
@@ -51,6 +54,27 @@ public sealed partial class ServerConfigTests
     [InlineData("mails[1].item.idx", "999")] // no such box
     [InlineData("coupons[0].end_date", "\"2020-01-01 00:00:00\"")]
     [InlineData("coupons[0].reward", "{\"type\": \"B\", \"idx\": 901, \"cnt\": 1}")] // the client shows no box for a coupon
+    [InlineData("attendance.normal[13].reward.cnt", "2")] // a reply shows one opened box
+    [InlineData("event_maps.maps[1].difficulty", "1")] // event 8 has a difficulty 1 already
+    [InlineData("event_maps.maps[0].eventidx", "100")] // boss raids' ids
+    [InlineData("event_maps.maps[3].event_type", "8")]
+    [InlineData("event_maps.maps[0].play_limit", "0")]
+    [InlineData("event_maps.maps[0].price_type", "\"V\"")]
+    [InlineData("event_maps.maps[0].event_title", "\"NoSuchTextKey\"")]
+    [InlineData("event_maps.maps[0].normal_reward", "{\"type\": \"B\", \"idx\": 901, \"cnt\": 1}")] // the result panel opens no box
+    [InlineData("event_maps.maps[0].map_eff_types", "[1, -1]")]
+    [InlineData("event_maps.maps[0].map_eff_types[1]", "99")]
+    [InlineData("event_maps.maps[0].end_date", "\"2024-01-01 00:00:00\"")]
+    [InlineData("event_maps.stages[3].stagelv", "7")] // levels 5 and 6 of that map have no row
+    [InlineData("event_maps.stages[0].eventidx", "7")] // no such event
+    [InlineData("event_maps.stages[0].scene_name", "\"../Stage1_1\"")]
+    [InlineData("event_maps.stages", "[]")] // maps without levels
+    [InlineData("bosses[0].boss_id", "99")]
+    [InlineData("bosses[1].boss_id", "101")] // bosses[0]'s
+    [InlineData("bosses[0].open_type", "\"K\"")] // no boss before the first
+    [InlineData("bosses[1].current_boss_exp", "300000")] // above its full health
+    [InlineData("bosses[0].mission_rewards", "[]")]
+    [InlineData("bosses[2].end_date", "\"2025-01-02 00:00:00\"")] // before it opens, three days after its start
     public void A_fault_in_the_configuration_is_refused_naming_its_key(string path, string? value)
     {
         var config = ConfigFixtures.Content();

@@ -23,6 +23,9 @@ static class GameOperations
         SeasonOperations.Register(catalog);
         BoardOperations.Register(catalog);
         MailOperations.Register(catalog);
+        RankingOperations.Register(catalog);
+        EventMapOperations.Register(catalog);
+        BossOperations.Register(catalog);
         UncalledOperations.Register(catalog);
     }
 }

@@ -15,7 +15,8 @@ sealed record OpenedBox(int BoxId, List<GrantedReward> Select1, List<GrantedRewa
 /// The one way the server gives an account something: goods, experience (with the levels it reaches and their
 /// rewards), pass points, items, equipment, cards and boxes (opened at once). Used inside a request's
 /// transaction; everything it grants rolls back with a refusal. It keeps the totals of gold, free gems and
-/// energy it granted, which the replies that report gains read.
+/// energy it granted, which the replies that report gains read, and the boxes it opened, which a claim's reply
+/// shows ("box_reward").
 /// </summary>
 sealed class Grants(RequestContext ctx, string userId)
 {
@@ -25,6 +26,9 @@ sealed class Grants(RequestContext ctx, string userId)
     public int Gold { get; private set; }
     public int FreeGem { get; private set; }
     public int Stamina { get; private set; }
+
+    /// <summary>The boxes opened, in order.</summary>
+    public List<OpenedBox> Boxes { get; } = [];
 
     public void Grant(RewardSpec reward) => Grant(reward.Type, reward.Idx, reward.Cnt);
 
@@ -126,7 +130,9 @@ sealed class Grants(RequestContext ctx, string userId)
         int gold = Uniform(box.GoldMin, box.GoldMax), stones = Uniform(box.StoneMin, box.StoneMax), stamina = Uniform(box.StaminaMin, box.StaminaMax);
         GrantAll([new(RewardKind.Gold, 0, gold), new(RewardKind.Item, boxes.StoneItem, stones), new(RewardKind.Stamina, 0, stamina)]);
         Feats.Add(_db, userId, FeatCategory.BoxOpen, 1);
-        return new OpenedBox(boxId, select1, select2, gold, boxes.StoneItem, stones, stamina);
+        var opened = new OpenedBox(boxId, select1, select2, gold, boxes.StoneItem, stones, stamina);
+        Boxes.Add(opened);
+        return opened;
     }
 
     List<GrantedReward> Draw(BoxConfig boxes, string category, int count)

@@ -86,13 +86,18 @@ sealed class StageTable
     const int FallbackKey = 2;
 
     readonly Dictionary<int, StageRoom> _rooms = [];
+    readonly bool _loaded;
 
     public StageTable(PackTable? table)
     {
+        _loaded = table is not null;
         if (table is null) return;
         foreach (var row in table.Rows)
             _rooms[row.Int("worldIndex") * 100 + row.Int("subIndex")] = new StageRoom(row.Int("gold"), row.Bool("IsBossRoom"));
     }
+
+    /// <summary>Whether the room has a row of its own; any room has while the pack has no "StageReward".</summary>
+    public bool Has(int world, int room) => !_loaded || _rooms.ContainsKey(world * 100 + room);
 
     /// <summary>The room's row, else the fallback row as the client takes it, else nothing (no gold, no boss).</summary>
     public StageRoom Room(int world, int room) =>
@@ -156,6 +161,9 @@ sealed class WorldRewardTable
 
     public IEnumerable<WorldRewardRow> Rows => _rows.Values;
     public WorldRewardRow? Find(int index) => _rows.GetValueOrDefault(index);
+
+    /// <summary>The worlds with reward rows, in order: the worlds the client knows.</summary>
+    public IReadOnlyList<int> Worlds => _worlds.Order().ToList();
 
     /// <summary>Whether the client keeps a record of the world (it skips worlds without reward rows).</summary>
     public bool HasWorld(int world) => _worlds.Contains(world);

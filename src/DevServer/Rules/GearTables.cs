@@ -3,8 +3,8 @@ using DevServer.Pack;
 namespace DevServer.Rules;
 
 /// <summary>One equipment row of "EquipStat": the slot it is worn in (`EquipType` 1..10, 8 the weapon), its weapon
-/// group (0 for anything but weapons) and its grade.</summary>
-sealed record EquipInfo(int Index, int EquipType, int WeaponGroup, int Grade);
+/// group and weapon type (0 for anything but weapons) and its grade.</summary>
+sealed record EquipInfo(int Index, int EquipType, int WeaponGroup, int WeaponType, int Grade);
 
 /// <summary>"EquipStat": what every piece of equipment is.</summary>
 sealed class EquipTable
@@ -19,7 +19,8 @@ sealed class EquipTable
         if (table is null) return;
         foreach (var row in table.Rows)
         {
-            var info = new EquipInfo(row.Int("index"), row.Int("equipType"), row.Int("weaponGroup"), row.Int("grade"));
+            var info = new EquipInfo(row.Int("index"), row.Int("equipType"), row.Int("weaponGroup"),
+                row.Has("weaponType") ? row.Int("weaponType") : 0, row.Int("grade"));
             _rows.TryAdd(info.Index, info);
         }
     }

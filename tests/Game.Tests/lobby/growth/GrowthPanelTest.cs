@@ -16,6 +16,7 @@ public abstract class GrowthPanelTest : PanelTest, IDisposable
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         GrowthTemplates.Register(Host.Runtime.Resources);
+        EquipmentTemplates.Register(Host.Runtime.Resources);
         Host.Runtime.Device.SystemLanguage = Engine.Platform.SystemLanguage.English;
     }
 

@@ -227,4 +227,14 @@ static class GrowthParts
             Components = { UiStyle.Image("ui_close", Color.White, new Color(0.85f, 0.28f, 0.25f)), new Comp<Button> { { b => b.OnClick, PanelTemplates.Call(close) } } },
         },
     ];
+
+    /// <summary>A run skill's icon (<see cref="SkillListItem"/>): its frame with the icon; touching it opens the skill's detail.</summary>
+    public static Node TranscendSkill(UiRect rect)
+    {
+        var icon = GrowthParts.Picture("SkillIcon", UiRect.Inset(10));
+        var skill = new Node("TranscendSkill") { Rect = rect, Components = { Ui.Image(Color.White) } };
+        skill.Components.Add(new Comp<SkillListItem> { { s => s.m_Image_SkillBG, Ref.To(skill) }, { s => s.m_Image_SkillIcon, icon } });
+        skill.Components.Add(GrowthParts.CellButton(skill, nameof(SkillListItem.ItemClick)));
+        return skill.Holding(icon);
+    }
 }

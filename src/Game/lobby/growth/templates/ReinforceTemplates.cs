@@ -96,7 +96,7 @@ static class ReinforceTemplates
         var gold = UiStyle.Label("GoldPrice", UiRect.At(Anchor.Left, new(56, 0), new(180, 44), pivot: Anchor.Left), 28, Color.White, TextAnchor.MiddleLeft);
         var golds = new Node("GoldView") { Rect = UiRect.At(Anchor.TopRight, new(-40, -360), new(236, 54), pivot: Anchor.TopRight) }
             .Holding(new Node("Coin") { Rect = UiRect.At(Anchor.Left, Vector2.Zero, new(46, 46), pivot: Anchor.Left), Components = { GrowthParts.IconImage("item_gold", GrowthParts.Gold) } }, gold);
-        var skill = EquipScreenTemplates.TranscendSkill(UiRect.At(Anchor.Left, new(0, 0), new(80, 80), pivot: Anchor.Left));
+        var skill = GrowthParts.TranscendSkill(UiRect.At(Anchor.Left, new(0, 0), new(80, 80), pivot: Anchor.Left));
         var transcend = new Node("TranscendenceSkillView") { Active = false, Rect = UiRect.At(Anchor.Top, new(0, -350), new(520, 90), pivot: Anchor.Top) }
             .Holding(skill, GrowthParts.Caption("Text", UiRect.At(Anchor.Left, new(96, 0), new(420, 80), pivot: Anchor.Left), "Transcendence_Open", 22, GrowthParts.Gold, TextAnchor.MiddleLeft));
         var button = GrowthParts.Button("UpgradeBtn", UiRect.At(Anchor.Bottom, new(0, 30), new(320, 90), pivot: Anchor.Bottom), ButtonColour.Green, nameof(Panel_Reinforce.UpgradeBtnClick), null);
@@ -134,7 +134,7 @@ static class ReinforceTemplates
             .Holding(pre, new Node("Arrow") { Rect = UiRect.Centre(0, 0, 50, 50), Components = { UiStyle.Image("ui_arrow", GrowthParts.Gold, GrowthParts.Gold, touches: false) } }, now, desc);
         var fail = new Node("Fail") { Active = false, Rect = UiRect.Centre(0, -150, 800, 160) }
             .Holding(GrowthParts.Caption("Text", UiRect.Centre(0, 0, 700, 60), "Reinforce_Fail_Msg", 28, new Color(1f, 0.5f, 0.45f)));
-        var skill = EquipScreenTemplates.TranscendSkill(UiRect.Centre(-200, 0, 90, 90));
+        var skill = GrowthParts.TranscendSkill(UiRect.Centre(-200, 0, 90, 90));
         var transcendDesc = UiStyle.Label("TranscendenceDesc", UiRect.Centre(60, 0, 420, 80), 24, GrowthParts.Gold, TextAnchor.MiddleLeft);
         var transcend = new Node("Transcendence") { Active = false, Rect = UiRect.Centre(0, -265, 700, 100) }.Holding(skill, transcendDesc);
         var close = GrowthParts.Button("CloseBtn", UiRect.At(Anchor.Bottom, new(0, 20), new(240, 70), pivot: Anchor.Bottom), ButtonColour.Blue, nameof(PopupBone.CloseClick), "Btn_OK");

@@ -1,9 +1,9 @@
 namespace Game.Tests;
 
 /// <summary>The equipment detail: the buttons and views of an owned piece by level and of a piece shown for information, the material gauge, the weapon and slot labels, the level-10 preview.</summary>
-public sealed class EquipDetailTests : GrowthPanelTest
+public sealed class EquipDetailGrowthTests : GrowthPanelTest
 {
-    public EquipDetailTests() => Account(
+    public EquipDetailGrowthTests() => Account(
         Records(Item(1, 802002, level: 3), Item(2, 802002, level: 9), Item(3, 802002, level: 10), Item(4, 814001, level: 1, worn: true),
             Item(5, 1, "M", count: 12)),
         Records(Hero(1, 10, worn: (4, 4))));

@@ -48,12 +48,7 @@ public sealed class Panel_EquipDetail : PopupBone
 
     public override void OpenSetting() => OpenFramed();
 
-    public override void CloseClick()
-    {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        TweenCloseFrame();
-    }
+    public override void CloseClick() => CloseFramed();
 
     /// <summary>Takes the piece to show; anything else leaves the panel unfilled.</summary>
     public override void StartInfoSetting(object? info)
@@ -88,7 +83,7 @@ public sealed class Panel_EquipDetail : PopupBone
         if (AtTop) m_TranscendSkill?.SetItem(piece.m_baseEquipStat?.m_TranscendSkill ?? -1);
         if (!Owned) return;
         GrowthArt.SetActive(btn_reinForce, !AtTop);
-        if (!AtTop) SetText(lable_reinForce, GrowthArt.Text(piece.m_level == Panel_Reinforce.ITEM_MAX_LEVEL ? "Btn_Transcendence" : "Btn_ReinForce"));
+        if (!AtTop) SetText(lable_reinForce, RewardArt.Text(piece.m_level == Panel_Reinforce.ITEM_MAX_LEVEL ? "Btn_Transcendence" : "Btn_ReinForce"));
         MaterialCntSet();
     }
 
@@ -97,20 +92,20 @@ public sealed class Panel_EquipDetail : PopupBone
     {
         if (m_c_EquipInfo is not { } piece || piece.m_baseEquipStat is not { } equip) return;
         SetText(m_Label_ItemGrade, GrowthArt.Text("GradeName_", equip.m_Grade));
-        GrowthArt.Frame(m_Img_ItemBG, equip.m_Grade);
-        GrowthArt.ItemIcon(m_Img_ItemImg, piece.m_itemIndex);
+        RewardArt.Frame(m_Img_ItemBG, equip.m_Grade);
+        RewardArt.ItemIcon(m_Img_ItemImg, piece.m_itemIndex);
         c_Stars?.StarGrade(equip.m_Grade);
         var weapon = equip.m_Type == (int)EquipType.Weapon;
         if (weapon)
         {
-            GrowthArt.Show(m_Img_EquipIcon, AtlasName.UI, GrowthArt.Key("weaponGroup_", equip.m_WeaponGroup));
-            GrowthArt.Show(m_Img_EquipSubIcon, AtlasName.UI, GrowthArt.Key("weaponType_", equip.m_WeaponType));
+            RewardArt.Show(m_Img_EquipIcon, AtlasName.UI, GrowthArt.Key("weaponGroup_", equip.m_WeaponGroup));
+            RewardArt.Show(m_Img_EquipSubIcon, AtlasName.UI, GrowthArt.Key("weaponType_", equip.m_WeaponType));
             SetText(m_Label_EquipGroup, GrowthArt.Text("WeaponGroup_", equip.m_WeaponGroup));
             SetText(m_Label_EquipSubGroup, GrowthArt.Text("WeaponType_", equip.m_WeaponType));
         }
         else
         {
-            GrowthArt.Show(m_Img_EquipIcon, AtlasName.UI, GrowthArt.Key("equipIcon_", equip.m_Type));
+            RewardArt.Show(m_Img_EquipIcon, AtlasName.UI, GrowthArt.Key("equipIcon_", equip.m_Type));
             SetText(m_Label_EquipGroup, GrowthArt.Text("EquipSlotName_", equip.m_Type));
         }
         GrowthArt.SetActive(m_Img_EquipSubIconBG, weapon);
@@ -139,8 +134,8 @@ public sealed class Panel_EquipDetail : PopupBone
         GrowthArt.SetActive(m_Img_MaterialBG, true);
         GrowthArt.SetActive(gauge_MeterialCnt, true);
         var material = GameDatabase.Instance.items.GetItemInfo(price.m_needItemIdx);
-        GrowthArt.Frame(m_Img_MaterialBG, material?.m_ItemGrade ?? 0);
-        GrowthArt.ItemIcon(m_Img_MaterialImg, price.m_needItemIdx);
+        RewardArt.Frame(m_Img_MaterialBG, material?.m_ItemGrade ?? 0);
+        RewardArt.ItemIcon(m_Img_MaterialImg, price.m_needItemIdx);
         SetText(lable_reinForcePrice, GrowthArt.Grouped(price.m_goldPrice));
         var held = GrowthArt.Held(price.m_needItemIdx);
         gauge_MeterialCnt?.Set(GrowthArt.Ratio(held, price.m_needItemCnt), GrowthArt.Number(held) + "/" + GrowthArt.Number(price.m_needItemCnt));
@@ -167,7 +162,7 @@ public sealed class Panel_EquipDetail : PopupBone
             return;
         }
         CloseClick();
-        UIManager.instance.OnOpenPopup<IDecompositionConfirm>(UIPanels.Popup_Decomposition, GrowthArt.Text("ConfirmPopup_Decomposition_Msg"), CanvasDepth.Popups)
+        UIManager.instance.OnOpenPopup<IDecompositionConfirm>(UIPanels.Popup_Decomposition, RewardArt.Text("ConfirmPopup_Decomposition_Msg"), CanvasDepth.Popups)
             ?.SetItem([piece]);
     }
 

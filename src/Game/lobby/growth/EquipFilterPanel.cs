@@ -111,7 +111,7 @@ public abstract class EquipFilterPanel : PopupBone
     public void RefreshSortingName(string name)
     {
         GrowthArt.SetActive(m_sortingParent, false);
-        GrowthArt.SetText(m_curSortingName, name);
+        RewardArt.SetText(m_curSortingName, name);
         m_isActiveSortingTab = false;
     }
 
@@ -129,9 +129,9 @@ public abstract class EquipFilterPanel : PopupBone
     /// <summary>Every tab button idle, the one of <paramref name="lit"/> pressed.</summary>
     protected void LightTab(int lit)
     {
-        for (var i = 0; i < btn_Tabs.Length; i++) GrowthArt.Show(btn_Tabs[i], AtlasName.UI, i == lit ? OpenTabSprite : TabSprite);
+        for (var i = 0; i < btn_Tabs.Length; i++) RewardArt.Show(btn_Tabs[i], AtlasName.UI, i == lit ? OpenTabSprite : TabSprite);
     }
 
     /// <summary>Shows the filter label of the open group's text (the label of "None" is "Sort_All").</summary>
-    protected void ShowFilterLabel(string text) => GrowthArt.SetText(m_curSortingName, EquipSort.Label(text));
+    protected void ShowFilterLabel(string text) => RewardArt.SetText(m_curSortingName, EquipSort.Label(text));
 }

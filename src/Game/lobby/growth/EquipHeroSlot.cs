@@ -20,7 +20,7 @@ public sealed class EquipHeroSlot : EquipSlotItem
     public void SetSlotType(EquipType type)
     {
         m_slotType = type;
-        GrowthArt.Show(img_NoItem, AtlasName.UI, GrowthArt.Key("equipIcon_", (int)type));
+        RewardArt.Show(img_NoItem, AtlasName.UI, GrowthArt.Key("equipIcon_", (int)type));
         GrowthArt.SetActive(GO_LockMark, Locked(type));
         GrowthArt.SetActive(img_NoItem, !Locked(type));
         GrowthArt.SetActive(label_SlotName, false);
@@ -43,7 +43,7 @@ public sealed class EquipHeroSlot : EquipSlotItem
         GrowthArt.SetActive(img_BG, false);
         GrowthArt.SetActive(img_Item, false);
         GrowthArt.SetActive(img_equipIcon?.Transform.Parent?.GameObject, false);
-        GrowthArt.SetText(label_reinforceCnt, "");
+        RewardArt.SetText(label_reinforceCnt, "");
         GrowthArt.SetActive(UpTouchPad, false);
         UpMarkCheck();
     }

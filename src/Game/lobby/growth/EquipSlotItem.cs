@@ -39,12 +39,12 @@ public class EquipSlotItem : Component
         m_nowItemInfo = piece;
         c_Panel_EquipSet = screen;
         var grade = piece.m_itemInfo?.m_ItemGrade ?? 0;
-        GrowthArt.Frame(img_BG, grade);
+        RewardArt.Frame(img_BG, grade);
         c_Stars?.StarGrade(grade);
-        GrowthArt.ItemIcon(img_Item, piece.m_itemIndex);
+        RewardArt.ItemIcon(img_Item, piece.m_itemIndex);
         GrowthArt.TypeIcon(img_equipIcon, piece.m_baseEquipStat);
         GrowthArt.SetActive(img_equipIcon?.Transform.Parent?.GameObject, true);
-        GrowthArt.SetText(label_reinforceCnt, GrowthArt.Level(piece.m_level));
+        RewardArt.SetText(label_reinforceCnt, GrowthArt.Level(piece.m_level));
         GrowthArt.SetActive(UpTouchPad, false);
         UpMarkCheck();
     }
@@ -55,10 +55,10 @@ public class EquipSlotItem : Component
         m_nowEquipInfo = null;
         m_nowItemInfo = item;
         c_Panel_EquipSet = screen;
-        GrowthArt.Frame(img_BG, item.m_itemInfo?.m_ItemGrade ?? 0);
+        RewardArt.Frame(img_BG, item.m_itemInfo?.m_ItemGrade ?? 0);
         c_Stars?.StarGrade(-1);
-        GrowthArt.ItemIcon(img_Item, item.m_itemIndex);
-        GrowthArt.SetText(label_reinforceCnt, "X" + GrowthArt.Number(item.m_count));
+        RewardArt.ItemIcon(img_Item, item.m_itemIndex);
+        RewardArt.SetText(label_reinforceCnt, "X" + GrowthArt.Number(item.m_count));
         GrowthArt.SetActive(UpTouchPad, false);
         GrowthArt.SetActive(img_equipIcon?.Transform.Parent?.GameObject, false);
         UpMarkCheck();
@@ -102,10 +102,10 @@ public class EquipSlotItem : Component
         GrowthArt.SetActive(UpTouchPad, on);
         if (!on || m_nowEquipInfo is not { } piece) return;
         var grade = piece.m_itemInfo?.m_ItemGrade ?? 0;
-        GrowthArt.Frame(img_UpPadBG, grade);
+        RewardArt.Frame(img_UpPadBG, grade);
         c_UpPadStars?.StarGrade(grade);
-        GrowthArt.ItemIcon(img_UpPadItem, piece.m_itemIndex);
-        GrowthArt.SetText(label_UpPadreinforceCnt, GrowthArt.Level(piece.m_level));
+        RewardArt.ItemIcon(img_UpPadItem, piece.m_itemIndex);
+        RewardArt.SetText(label_UpPadreinforceCnt, GrowthArt.Level(piece.m_level));
         GrowthArt.TypeIcon(img_UpPadEquipIcon, piece.m_baseEquipStat);
         if (img_UpPadEquipIcon is not null)
             img_UpPadEquipIcon.Color = piece.m_baseEquipStat?.m_Type == (int)EquipType.Weapon ? WeaponBadge : Color.White;

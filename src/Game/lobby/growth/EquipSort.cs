@@ -47,7 +47,7 @@ public static class EquipSort
     }
 
     /// <summary>The label of a filter text: "Sort_All" for no filter, else "Sort_Tab_" + the text.</summary>
-    public static string Label(string sortingType) => GrowthArt.Text(sortingType == NoFilter ? "Sort_All" : "Sort_Tab_" + sortingType);
+    public static string Label(string sortingType) => RewardArt.Text(sortingType == NoFilter ? "Sort_All" : "Sort_Tab_" + sortingType);
 
     /// <summary>The filter list's entries of a group: the armour or accessory slot types, or every weapon group, each list starting with "None".</summary>
     public static IEnumerable<(EquipType Type, WeaponGroup Group)> Choices(ItemGroup group) => group switch

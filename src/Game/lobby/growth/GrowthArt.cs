@@ -7,9 +7,9 @@ using Engine.UI;
 namespace Game;
 
 /// <summary>
-/// What the growth screens share to show their rows: atlas sprites by name (grade frames, item icons, badges),
-/// texts by key (keys built from a prefix and a number), labels and parts the template may lack, sounds, the
-/// growth notices and the reports of the analytics service.
+/// What the growth screens share beside the reward cells' sprites and texts (<see cref="RewardArt"/>): keys built
+/// from a prefix and a number, number and price formats, parts the template may lack, sounds, the growth notices,
+/// the account's item counts and the reports of the analytics service.
 /// </summary>
 static class GrowthArt
 {
@@ -23,24 +23,11 @@ static class GrowthArt
     public const string ShortColor = "<color=#ff0000>";
     public const string EndColor = "</color>";
 
-    public static Sprite? Get(AtlasName atlas, string name) => Singleton.Get<GameData>().m_Atlas?.GetSprite(atlas, name);
-
-    public static void Show(Image? image, AtlasName atlas, string name)
-    {
-        if (image is not null) image.Sprite = Get(atlas, name);
-    }
-
-    /// <summary>The grade frame "equipment_frame_{grade}" of the UI atlas.</summary>
-    public static void Frame(Image? image, int grade) => Show(image, AtlasName.UI, Key("equipment_frame_", grade));
-
-    /// <summary>The item icon "item_{index}" of the item-icon atlas.</summary>
-    public static void ItemIcon(Image? image, int index) => Show(image, AtlasName.ItemIcon, Key("item_", index));
-
     /// <summary>The type badge of a piece: "weaponGroup_{group}" for a weapon, else "equipIcon_{type}".</summary>
     public static void TypeIcon(Image? image, Info_Equip? equip)
     {
         if (equip is null) return;
-        Show(image, AtlasName.UI, equip.m_Type == (int)EquipType.Weapon ? Key("weaponGroup_", equip.m_WeaponGroup) : Key("equipIcon_", equip.m_Type));
+        RewardArt.Show(image, AtlasName.UI, equip.m_Type == (int)EquipType.Weapon ? Key("weaponGroup_", equip.m_WeaponGroup) : Key("equipIcon_", equip.m_Type));
     }
 
     public static string Key(string prefix, int value) => prefix + value.ToString(CultureInfo.InvariantCulture);
@@ -60,11 +47,8 @@ static class GrowthArt
         return GameData.User.m_Gold < price ? ShortColor + text + EndColor : text;
     }
 
-    public static Table_Text Texts => Singleton.Get<GameData>().GetTextTable();
-
-    public static string Text(string key) => Texts.GetText(key);
-
-    public static string Text(string prefix, int value) => Text(Key(prefix, value));
+    /// <summary>The text of a key built from a prefix and a number.</summary>
+    public static string Text(string prefix, int value) => RewardArt.Text(Key(prefix, value));
 
     /// <summary>A composite text filled with <paramref name="args"/> in the formatting culture; a text whose placeholders cannot be read is shown as it is.</summary>
     public static string Format(string text, params object[] args)
@@ -79,20 +63,12 @@ static class GrowthArt
         }
     }
 
-    public static void SetText(Text? label, string text)
-    {
-        if (label is not null) label.Content = text;
-    }
-
     public static void SetActive(GameObject? part, bool active)
     {
         if (part is not null) part.SetActive(active);
     }
 
-    public static void SetActive(Component? part, bool active)
-    {
-        if (part is not null) part.GameObject.SetActive(active);
-    }
+    public static void SetActive(Component? part, bool active) => RewardArt.SetActive(part, active);
 
     public static void SetInteractable(Button? button, bool interactable)
     {
@@ -107,7 +83,7 @@ static class GrowthArt
 
     /// <summary>A notice on the popup canvas with the texts of two keys.</summary>
     public static void Notice(string titleKey, string messageKey) =>
-        UIManager.instance.CreateNoticeMsg(CanvasDepth.Popups, Text(titleKey), Text(messageKey), "", null);
+        UIManager.instance.CreateNoticeMsg(CanvasDepth.Popups, RewardArt.Text(titleKey), RewardArt.Text(messageKey), "", null);
 
     /// <summary>The account's count of an item (0 when it holds none).</summary>
     public static int Held(int itemIndex) => GameData.User.GetMyItem(itemIndex).m_count;

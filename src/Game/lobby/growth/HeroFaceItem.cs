@@ -22,9 +22,9 @@ public sealed class HeroFaceItem : Component
     public void SetItem(HeroIntegratedData hero)
     {
         m_HeroInfo = hero;
-        GrowthArt.Frame(img_BG, hero.real_Level / 10);
-        GrowthArt.Show(img_Face, AtlasName.Character, GrowthArt.Key("Hero_", hero.m_Index));
-        GrowthArt.SetText(label_Level, hero.bHave ? "Lv." + GrowthArt.Number(hero.real_Level) : "");
+        RewardArt.Frame(img_BG, hero.real_Level / 10);
+        RewardArt.Show(img_Face, AtlasName.Character, GrowthArt.Key("Hero_", hero.m_Index));
+        RewardArt.SetText(label_Level, hero.bHave ? "Lv." + GrowthArt.Number(hero.real_Level) : "");
         MarkCheck();
     }
 

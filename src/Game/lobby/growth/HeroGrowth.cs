@@ -69,22 +69,22 @@ static class HeroGrowth
         if (hero.IsMaxLevel())
         {
             GrowthArt.SetInteractable(button, false);
-            GrowthArt.SetText(level, GrowthArt.Text("Max"));
-            GrowthArt.SetText(price, "-");
+            RewardArt.SetText(level, RewardArt.Text("Max"));
+            RewardArt.SetText(price, "-");
             return;
         }
         GrowthArt.SetInteractable(button, true);
-        GrowthArt.SetText(level, "Lv." + GrowthArt.Number(hero.real_Level));
-        GrowthArt.SetText(price, GrowthArt.GoldPrice(hero.m_HeroUpPrice.m_needGoldPrice));
+        RewardArt.SetText(level, "Lv." + GrowthArt.Number(hero.real_Level));
+        RewardArt.SetText(price, GrowthArt.GoldPrice(hero.m_HeroUpPrice.m_needGoldPrice));
     }
 
     /// <summary>The piece gauge of a growth surface: the piece icon, "Max" at ratio 1 at level 50, else held/need with the over mark above the need.</summary>
     public static void MaterialCntSet(HeroIntegratedData hero, Engine.UI.Image? icon, UGUI_Gauge? gauge, GameObject? overMark)
     {
-        GrowthArt.ItemIcon(icon, hero.m_UpItemIdx);
+        RewardArt.ItemIcon(icon, hero.m_UpItemIdx);
         if (hero.IsMaxLevel())
         {
-            gauge?.Set(1f, GrowthArt.Text("Max"));
+            gauge?.Set(1f, RewardArt.Text("Max"));
             GrowthArt.SetActive(overMark, false);
             return;
         }

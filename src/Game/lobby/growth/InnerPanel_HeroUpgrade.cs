@@ -100,8 +100,8 @@ public sealed class InnerPanel_HeroUpgrade : Component
 
     /// <summary>The notice-info popup of too few pieces, with the piece's icon.</summary>
     public static void PieceShortage(HeroIntegratedData hero) =>
-        UIManager.instance.CreateCommonNoticeInfoPopup(GrowthArt.Text("Popup_PeiceShortage_Title"), GrowthArt.Key("item_", hero.m_UpItemIdx),
-            GrowthArt.Text("Popup_PeiceShortage_Msg"), "", 0f, null);
+        UIManager.instance.CreateCommonNoticeInfoPopup(RewardArt.Text("Popup_PeiceShortage_Title"), GrowthArt.Key("item_", hero.m_UpItemIdx),
+            RewardArt.Text("Popup_PeiceShortage_Msg"), "", 0f, null);
 
     /// <summary>The step's reply: the price paid, the new record, and the hero screen rebuilt (which reopens this page for the new record).</summary>
     public void CallbackUpgrade(APIContents reply)

@@ -61,12 +61,12 @@ public sealed partial class Panel_EquipSetting
         }
         if (user.m_totalGem >= next.expansionPrice)
         {
-            UIManager.instance.CreateCommonBuyInfoPopup(GrowthArt.Text("NoticePopup_Msg_4"), "", "icon_inventory", PriceType.BuyGem,
+            UIManager.instance.CreateCommonBuyInfoPopup(RewardArt.Text("NoticePopup_Msg_4"), "", "icon_inventory", PriceType.BuyGem,
                 next.expansionPrice, InventoryExpansion, 0.8f);
             return;
         }
-        UIManager.instance.CreateNoticeMsg(CanvasDepth.Popups, GrowthArt.Text("NoticePopup_Msg_1"),
-            GrowthArt.Format(GrowthArt.Text("NoticePopup_Msg_5"), next.expansionPrice), "", null);
+        UIManager.instance.CreateNoticeMsg(CanvasDepth.Popups, RewardArt.Text("NoticePopup_Msg_1"),
+            GrowthArt.Format(RewardArt.Text("NoticePopup_Msg_5"), next.expansionPrice), "", null);
     }
 
     public void SetUserInventoryExpansionIndex() => m_userExpansionIndex = GameData.User.m_inventoryExpansionIndex;

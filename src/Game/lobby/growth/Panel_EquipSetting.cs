@@ -82,15 +82,15 @@ public sealed partial class Panel_EquipSetting : EquipFilterPanel
         if (tabNum == 3)
         {
             MainSortGroup = ItemGroup.None;
-            GrowthArt.SetText(m_curSortingName, GrowthArt.Text("Sort_All"));
+            RewardArt.SetText(m_curSortingName, RewardArt.Text("Sort_All"));
         }
         else
         {
             MainSortGroup = tabNum switch { 1 => ItemGroup.Armor, 2 => ItemGroup.Accessories, _ => ItemGroup.Weapon };
             m_currentSortingType = GroupText(MainSortGroup);
-            GrowthArt.SetText(m_curSortingName, GrowthArt.Text("Sort_Tab_" + m_currentSortingType));
+            RewardArt.SetText(m_curSortingName, RewardArt.Text("Sort_Tab_" + m_currentSortingType));
         }
-        if (m_currentSortingType == EquipSort.NoFilter) GrowthArt.SetText(m_curSortingName, GrowthArt.Text("Sort_All"));
+        if (m_currentSortingType == EquipSort.NoFilter) RewardArt.SetText(m_curSortingName, RewardArt.Text("Sort_All"));
         BtnSetting();
         SetItemList();
         SortingInventory();
@@ -139,7 +139,7 @@ public sealed partial class Panel_EquipSetting : EquipFilterPanel
     public void RefreshInventoryCount()
     {
         var count = GameData.User.m_userInventory?.m_userEquipments.Count ?? 0;
-        GrowthArt.SetText(label_ItemCnt, GrowthArt.Number(count) + "/" + GrowthArt.Number(m_InvenMaxCnt));
+        RewardArt.SetText(label_ItemCnt, GrowthArt.Number(count) + "/" + GrowthArt.Number(m_InvenMaxCnt));
     }
 
     /// <summary>The current filter text, and the open group's.</summary>

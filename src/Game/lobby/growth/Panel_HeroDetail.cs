@@ -31,12 +31,7 @@ public sealed class Panel_HeroDetail : PopupBone
 
     public override void OpenSetting() => OpenFramed();
 
-    public override void CloseClick()
-    {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        TweenCloseFrame();
-    }
+    public override void CloseClick() => CloseFramed();
 
     public override void StartInfoSetting(object? info)
     {
@@ -62,10 +57,10 @@ public sealed class Panel_HeroDetail : PopupBone
     public void ItemInfoView()
     {
         if (nowHeroData is not { } hero) return;
-        GrowthArt.Frame(img_FaceBG, hero.real_Level / 10);
+        RewardArt.Frame(img_FaceBG, hero.real_Level / 10);
         HeroGrowth.Stars(go_Stars, hero.real_Level);
-        GrowthArt.Show(img_Face, AtlasName.Character, GrowthArt.Key("Hero_", hero.m_Index));
-        SetText(label_Title, GrowthArt.Text("LV") + " " + GrowthArt.Number(hero.real_Level) + " " + GrowthArt.Text("Hero_Name_", hero.m_Index));
+        RewardArt.Show(img_Face, AtlasName.Character, GrowthArt.Key("Hero_", hero.m_Index));
+        SetText(label_Title, RewardArt.Text("LV") + " " + GrowthArt.Number(hero.real_Level) + " " + GrowthArt.Text("Hero_Name_", hero.m_Index));
     }
 
     /// <summary>The level-up button: gold, then pieces, checked locally; only an affordable step is sent.</summary>

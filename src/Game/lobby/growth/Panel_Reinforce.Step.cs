@@ -21,8 +21,8 @@ public sealed partial class Panel_Reinforce
     }
 
     void Confirm(string title, string message) =>
-        UIManager.instance.CreateConfirmMsg(CanvasDepth.Popups, GrowthArt.Text(title), GrowthArt.Text(message),
-            GrowthArt.Text("Btn_OK"), GrowthArt.Text("Btn_Cancel"), UpgradeConfirm, null, false);
+        UIManager.instance.CreateConfirmMsg(CanvasDepth.Popups, RewardArt.Text(title), RewardArt.Text(message),
+            RewardArt.Text("Btn_OK"), RewardArt.Text("Btn_Cancel"), UpgradeConfirm, null, false);
 
     /// <summary>The confirmation's action.</summary>
     public void UpgradeConfirm() => UpgradeConfirmCheck();

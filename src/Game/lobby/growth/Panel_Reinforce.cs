@@ -86,8 +86,8 @@ public sealed partial class Panel_Reinforce : EquipFilterPanel
         sellectItemSlot?.SetItem(piece, false);
         nextLevelItemSlot?.SetItem(piece, true);
         var (price, rate) = Rows(piece);
-        SetText(label_SuccessPercent, GrowthArt.Format(GrowthArt.Text("Popup_Reinforce_SuccessRate"), rate.m_successRate));
-        SetText(lable_reinforceDesc, GrowthArt.Format(GrowthArt.Text("Popup_Reinforce_performance"), 0.1));
+        SetText(label_SuccessPercent, GrowthArt.Format(RewardArt.Text("Popup_Reinforce_SuccessRate"), rate.m_successRate));
+        SetText(lable_reinforceDesc, GrowthArt.Format(RewardArt.Text("Popup_Reinforce_performance"), 0.1));
         var transcend = piece.m_level >= ITEM_MAX_LEVEL;
         GrowthArt.SetActive(GO_TranscendenceSkillView, transcend);
         GrowthArt.SetActive(GO_StoneView, !transcend);
@@ -95,14 +95,14 @@ public sealed partial class Panel_Reinforce : EquipFilterPanel
         if (transcend)
         {
             m_TranscendenceSkill?.SetItem(piece.m_baseEquipStat?.m_TranscendSkill ?? -1);
-            SetText(label_BtnText, GrowthArt.Text("Btn_Transcendence"));
+            SetText(label_BtnText, RewardArt.Text("Btn_Transcendence"));
             if (img_SuccessBG is not null) img_SuccessBG.Color = TranscendTint;
             return;
         }
-        SetText(label_BtnText, GrowthArt.Text("Btn_ReinForce"));
+        SetText(label_BtnText, RewardArt.Text("Btn_ReinForce"));
         var held = GrowthArt.Held(price.m_needItemIdx);
         gauge_Stone?.Set(GrowthArt.Ratio(held, price.m_needItemCnt), GrowthArt.Number(held) + "/" + GrowthArt.Number(price.m_needItemCnt));
-        GrowthArt.ItemIcon(img_StoneItem, price.m_needItemIdx);
+        RewardArt.ItemIcon(img_StoneItem, price.m_needItemIdx);
         if (img_SuccessBG is not null) img_SuccessBG.Color = Engine.Rendering.Color.White;
         SetText(label_goldPrice, GrowthArt.GoldPrice(price.m_goldPrice));
     }
@@ -127,9 +127,9 @@ public sealed partial class Panel_Reinforce : EquipFilterPanel
         PlayerPrefsManager.SetInt(PlayerPrefsKey.EQIUPVIEW_TAP, tabNum);
         MainSortGroup = tabNum switch { 1 => ItemGroup.Armor, 2 => ItemGroup.Accessories, _ => ItemGroup.Weapon };
         var shown = tabNum == 3 ? m_currentSortingType : GroupText(MainSortGroup);
-        GrowthArt.SetText(m_curSortingName, GrowthArt.Text("Sort_Tab_" + shown));
+        RewardArt.SetText(m_curSortingName, RewardArt.Text("Sort_Tab_" + shown));
         m_currentSortingType = GroupText(MainSortGroup);
-        if (m_currentSortingType == EquipSort.NoFilter) GrowthArt.SetText(m_curSortingName, GrowthArt.Text("Sort_All"));
+        if (m_currentSortingType == EquipSort.NoFilter) RewardArt.SetText(m_curSortingName, RewardArt.Text("Sort_All"));
         BtnSetting();
         SetItemList();
         SortingInventory();

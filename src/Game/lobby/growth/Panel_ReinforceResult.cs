@@ -43,16 +43,16 @@ public sealed class Panel_ReinforceResult : PopupBone
         var top = info.m_level >= UserEquipment.MaxLevel;
         if (top)
         {
-            SetText(label_Title, GrowthArt.Text("Transcendence") + " " + GrowthArt.Text("Success"));
-            SetText(label_TranscendenceDesc, GrowthArt.Text("Transcendence_Open"));
+            SetText(label_Title, RewardArt.Text("Transcendence") + " " + RewardArt.Text("Success"));
+            SetText(label_TranscendenceDesc, RewardArt.Text("Transcendence_Open"));
             m_TranscendenceItem?.SetItem(info.m_baseEquipStat?.m_TranscendSkill ?? -1);
         }
-        else SetText(label_Title, GrowthArt.Text("Reinforce") + " " + GrowthArt.Text("Success"));
+        else SetText(label_Title, RewardArt.Text("Reinforce") + " " + RewardArt.Text("Success"));
         GrowthArt.SetActive(GO_Transcendence, top);
         m_itemSlot?.SetItem(info, false);
         if (!bSuccess)
         {
-            SetText(label_Title, GrowthArt.Text("Reinforce") + GrowthArt.Text("Fail"));
+            SetText(label_Title, RewardArt.Text("Reinforce") + RewardArt.Text("Fail"));
             Glow(Color.Black);
             GrowthArt.SetActive(GO_Success, false);
             GrowthArt.SetActive(GO_Fail, true);
@@ -65,7 +65,7 @@ public sealed class Panel_ReinforceResult : PopupBone
         var previous = info.m_level - 1;
         SetText(label_ReinforcePreLevel, previous <= 0 ? "0" : "+" + GrowthArt.Number(previous));
         SetText(label_ReinforceNowLevel, "+" + GrowthArt.Number(info.m_level));
-        SetText(label_ReinforceDesc, GrowthArt.Format(GrowthArt.Text("Popup_Reinforce_performance"), 0.1));
+        SetText(label_ReinforceDesc, GrowthArt.Format(RewardArt.Text("Popup_Reinforce_performance"), 0.1));
         if (IsAnnounced(info)) ReinforceChat.Send?.Invoke(GameData.User.GetShopSecretName(), info.m_itemIndex, info.m_level);
     }
 

@@ -34,12 +34,7 @@ public sealed class Panel_SpecailSkillDetail : PopupBone
         TweenOpenFrame();
     }
 
-    public override void CloseClick()
-    {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        TweenCloseFrame();
-    }
+    public override void CloseClick() => CloseFramed();
 
     public void SetSkill(specailSkillData skill, int order, HeroIntegratedData? hero, Action? useAction, bool viewOnly)
     {
@@ -49,8 +44,8 @@ public sealed class Panel_SpecailSkillDetail : PopupBone
         UseAction = useAction;
         bViewOnly = viewOnly;
         var index = skill.m_specailSkillIdx;
-        GrowthArt.Frame(img_BG, skill.m_Grade);
-        GrowthArt.Show(img_SkillImg, AtlasName.SkillIcon, GrowthArt.Key("heroSkill_", index));
+        RewardArt.Frame(img_BG, skill.m_Grade);
+        RewardArt.Show(img_SkillImg, AtlasName.SkillIcon, GrowthArt.Key("heroSkill_", index));
         SetText(label_Name, GrowthArt.Text("Specail_Skill_Name_", index));
         SetText(label_Desc, GrowthArt.Text("Specail_Skill_Desc_", index));
         SetText(label_GetRoot, GrowthArt.Text("NoticePopup_SpecailSkillLock_order_", order));
@@ -73,7 +68,7 @@ public sealed class Panel_SpecailSkillDetail : PopupBone
     void ShowUse(bool usable)
     {
         GrowthArt.SetInteractable(btn_Use, usable);
-        SetText(label_UseBtnText, GrowthArt.Text(usable ? "Btn_Use" : "Btn_Using"));
+        SetText(label_UseBtnText, RewardArt.Text(usable ? "Btn_Use" : "Btn_Using"));
     }
 
     /// <summary>Runs the cell's choice (a lock notice or the selection request); an open order reads "Btn_Using" at once.</summary>

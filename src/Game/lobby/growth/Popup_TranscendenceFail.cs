@@ -20,19 +20,14 @@ public sealed class Popup_TranscendenceFail : PopupBone
         TweenOpenFrame();
     }
 
-    public override void CloseClick()
-    {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        TweenCloseFrame();
-    }
+    public override void CloseClick() => CloseFramed();
 
     /// <summary>The refund: its grade frame, icon and "X" + count; an item without a row shows nothing.</summary>
     public void SetItem(int itemIdx, int itemcnt)
     {
         if (GameDatabase.Instance.items.GetItemInfo(itemIdx) is not { } item) return;
-        GrowthArt.Frame(img_ItemBG, item.m_ItemGrade);
-        GrowthArt.ItemIcon(img_Item, itemIdx);
+        RewardArt.Frame(img_ItemBG, item.m_ItemGrade);
+        RewardArt.ItemIcon(img_Item, itemIdx);
         SetText(label_Cnt, "X" + GrowthArt.Number(itemcnt));
     }
 }

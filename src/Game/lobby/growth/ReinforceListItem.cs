@@ -20,10 +20,10 @@ public sealed class ReinforceListItem : Component
         m_nowEquipInfo = piece;
         c_Panel_Reinforce = screen;
         var grade = piece.m_itemInfo?.m_ItemGrade ?? 0;
-        GrowthArt.Frame(img_BG, grade);
-        GrowthArt.ItemIcon(img_Item, piece.m_itemIndex);
+        RewardArt.Frame(img_BG, grade);
+        RewardArt.ItemIcon(img_Item, piece.m_itemIndex);
         c_Stars?.StarGrade(grade);
-        GrowthArt.SetText(label_reinforceCnt, GrowthArt.Level(piece.m_level));
+        RewardArt.SetText(label_reinforceCnt, GrowthArt.Level(piece.m_level));
         GrowthArt.SetActive(GO_WearMark, piece.m_wear);
     }
 

@@ -21,10 +21,10 @@ public sealed class ReinforceSlot : Component
         bNextLevel = bNextItem;
         var grade = piece.m_itemInfo?.m_ItemGrade ?? 0;
         c_Stars?.StarGrade(grade);
-        GrowthArt.Frame(img_BG, grade);
-        GrowthArt.ItemIcon(img_Item, piece.m_itemIndex);
+        RewardArt.Frame(img_BG, grade);
+        RewardArt.ItemIcon(img_Item, piece.m_itemIndex);
         GrowthArt.TypeIcon(img_EquipIcon, piece.m_baseEquipStat);
         GrowthArt.SetActive(reinforceMark, bNextItem);
-        GrowthArt.SetText(label_reinforceCnt, GrowthArt.Level(bNextItem ? piece.m_level + 1 : piece.m_level));
+        RewardArt.SetText(label_reinforceCnt, GrowthArt.Level(bNextItem ? piece.m_level + 1 : piece.m_level));
     }
 }

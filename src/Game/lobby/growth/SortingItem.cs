@@ -33,7 +33,7 @@ public class SortingItem : Component
         sortingType = EquipSort.SortingType(equipType, weaponGroup);
     }
 
-    public void SetSortingName() => GrowthArt.SetText(m_sortingName, EquipSort.Label(sortingType));
+    public void SetSortingName() => RewardArt.SetText(m_sortingName, EquipSort.Label(sortingType));
 
     [Operation]
     public void OnClickTypeSortingButton()

@@ -43,8 +43,8 @@ public sealed class SpecailSkillItem : Component
     void ShowSkill()
     {
         if (nowSkillInfo is not { } skill) return;
-        GrowthArt.Frame(img_BG, skill.m_Grade);
-        GrowthArt.Show(img_Icon, AtlasName.SkillIcon, GrowthArt.Key("heroSkill_", skill.m_specailSkillIdx));
+        RewardArt.Frame(img_BG, skill.m_Grade);
+        RewardArt.Show(img_Icon, AtlasName.SkillIcon, GrowthArt.Key("heroSkill_", skill.m_specailSkillIdx));
     }
 
     static specailSkillData? SkillRow(int skillIdx) => GameDatabase.Instance.specailSkills.specailSkills.GetValueOrDefault(skillIdx);

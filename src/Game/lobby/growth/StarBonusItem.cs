@@ -23,7 +23,7 @@ public sealed class StarBonusItem : Component
         m_StarData = row;
         StarSetting(row.m_StarGrade);
         SetSubscript();
-        GrowthArt.SetText(label_NeedLevel, GrowthArt.Text("LV") + " " + GrowthArt.Number(row.m_StarGrade * 10));
+        RewardArt.SetText(label_NeedLevel, RewardArt.Text("LV") + " " + GrowthArt.Number(row.m_StarGrade * 10));
         GrowthArt.SetActive(GO_CompleteMark, row.m_IsActive);
         GrowthArt.SetActive(label_NeedLevel?.Transform.Parent?.GameObject, !row.m_IsActive);
     }
@@ -50,6 +50,6 @@ public sealed class StarBonusItem : Component
         var rate = type is 1 or 3 or 4 or 5 or 10 or 11 or 12;
         var value = string.Format(CultureInfo.CurrentCulture, rate ? "{0:P2}" : "{0:N0}", row.m_BonusValue);
         var text = GrowthArt.Text("StatName_", type) + " " + value;
-        GrowthArt.SetText(label_StatDesc, row.m_PartyAdd ? PartyColor + "[" + GrowthArt.Text("AllHero") + "] " + text + GrowthArt.EndColor : text);
+        RewardArt.SetText(label_StatDesc, row.m_PartyAdd ? PartyColor + "[" + RewardArt.Text("AllHero") + "] " + text + GrowthArt.EndColor : text);
     }
 }

@@ -121,8 +121,8 @@ public sealed class StatSubscriptItem : Component
                 .SetId(this).OnComplete(() => OnCompleteStatAction(m_type, numericValue));
         }
         m_isUpgrade = true;
-        GrowthArt.Show(img_icon, AtlasName.UI, GrowthArt.Key("statIcon_", (int)m_type));
-        GrowthArt.SetText(label_StatName, GrowthArt.Text("StatName_", (int)m_type));
+        RewardArt.Show(img_icon, AtlasName.UI, GrowthArt.Key("statIcon_", (int)m_type));
+        RewardArt.SetText(label_StatName, GrowthArt.Text("StatName_", (int)m_type));
     }
 
     /// <summary>The end of a count of a whole stat: the animation stops, the scale returns to 1 and the value becomes the type's last value.</summary>
@@ -156,9 +156,9 @@ public sealed class StatSubscriptItem : Component
             img_UpgradeBG.GameObject.SetActive(false);
             return;
         }
-        GrowthArt.Show(img_UpgradeBG, AtlasName.UI, difference > 0 ? GainBubble : LossBubble);
+        RewardArt.Show(img_UpgradeBG, AtlasName.UI, difference > 0 ? GainBubble : LossBubble);
         var size = bDecimal ? Format(look.Percent, Math.Abs(rateValue_Next - rateValue)) : Format(false, Math.Abs((long)numericValue_Next - numericValue));
-        GrowthArt.SetText(label_UpPointText, (difference > 0 ? "+" : "-") + size);
+        RewardArt.SetText(label_UpPointText, (difference > 0 ? "+" : "-") + size);
     }
 
     /// <summary>The background's shade, for screens that stripe their rows.</summary>
@@ -167,7 +167,7 @@ public sealed class StatSubscriptItem : Component
         if (img_BG is not null) img_BG.Color = new Color(1f, 1f, 1f, bDark ? 200f / 255f : 100f / 255f);
     }
 
-    void SetPoint(string tag, bool percent, double value) => GrowthArt.SetText(label_StatPoint, tag + Format(percent, value) + GrowthArt.EndColor);
+    void SetPoint(string tag, bool percent, double value) => RewardArt.SetText(label_StatPoint, tag + Format(percent, value) + GrowthArt.EndColor);
 
     static string Format(bool percent, double value) => percent
         ? string.Format(CultureInfo.CurrentCulture, "{0:P2}", value)

@@ -94,11 +94,11 @@ public sealed partial class View_Character : PopupBone
         m_ViewChaNum = idx;
         nowHeroData = hero;
 
-        GrowthArt.SetText(label_Name, GrowthArt.Text("Hero_Name_", hero.m_Index));
-        GrowthArt.ItemIcon(img_peiceItem, hero.m_UpItemIdx);
-        GrowthArt.ItemIcon(img_OpenPeiceItem, hero.m_UpItemIdx);
+        RewardArt.SetText(label_Name, GrowthArt.Text("Hero_Name_", hero.m_Index));
+        RewardArt.ItemIcon(img_peiceItem, hero.m_UpItemIdx);
+        RewardArt.ItemIcon(img_OpenPeiceItem, hero.m_UpItemIdx);
         GrowthArt.SetActive(gauge_Peice, hero.bHave);
-        GrowthArt.SetText(label_Lv, "Lv." + GrowthArt.Number(hero.real_Level));
+        RewardArt.SetText(label_Lv, "Lv." + GrowthArt.Number(hero.real_Level));
         var held = GrowthArt.Held(hero.m_UpItemIdx);
         var need = hero.m_HeroUpPrice.m_needItemCnt;
         (hero.bHave ? gauge_Peice : gauge_OpenPeice)?.Set(GrowthArt.Ratio(held, need), GrowthArt.Number(held) + "/" + GrowthArt.Number(need));

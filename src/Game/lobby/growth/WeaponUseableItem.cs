@@ -26,11 +26,11 @@ public sealed class WeaponUseableItem : Component
         m_bonusType = WeaponUseBonus.Normal;
         m_heroBonusType = bonus;
         Reset();
-        GrowthArt.SetText(label_Title, GrowthArt.Text("HeroBonus_", (int)bonus));
-        GrowthArt.SetText(label_BonusDesc, GrowthArt.Text("HeroBonus_Desc_", (int)bonus));
+        RewardArt.SetText(label_Title, GrowthArt.Text("HeroBonus_", (int)bonus));
+        RewardArt.SetText(label_BonusDesc, GrowthArt.Text("HeroBonus_Desc_", (int)bonus));
         if (bonus != HeroBonus.KnockBackImmunity) return;
         GrowthArt.SetActive(img_BG_on, true);
-        GrowthArt.Show(img_Icon, AtlasName.UI, "statIcon_11");
+        RewardArt.Show(img_Icon, AtlasName.UI, "statIcon_11");
     }
 
     public void SetItem(WeaponUseBonus type, WeaponGroup group)
@@ -40,8 +40,8 @@ public sealed class WeaponUseableItem : Component
         m_bonusType = type;
         m_heroBonusType = HeroBonus.NotSet;
         Reset();
-        GrowthArt.SetText(label_Title, GrowthArt.Text("WeaponBonus_", (int)type));
-        GrowthArt.SetText(label_BonusDesc, GrowthArt.Text("WeaponBonus_Desc_", (int)type));
+        RewardArt.SetText(label_Title, GrowthArt.Text("WeaponBonus_", (int)type));
+        RewardArt.SetText(label_BonusDesc, GrowthArt.Text("WeaponBonus_Desc_", (int)type));
         if (type == WeaponUseBonus.Allrounder)
         {
             GrowthArt.SetActive(img_BG_on, true);
@@ -50,7 +50,7 @@ public sealed class WeaponUseableItem : Component
             return;
         }
         GrowthArt.SetActive(type == WeaponUseBonus.MainBonus ? img_BG_on : img_BG_off, true);
-        GrowthArt.Show(img_Icon, AtlasName.UI, GrowthArt.Key("weaponGroup_", (int)group));
+        RewardArt.Show(img_Icon, AtlasName.UI, GrowthArt.Key("weaponGroup_", (int)group));
     }
 
     void Reset()

@@ -51,7 +51,7 @@ public static class EquipmentTemplates
         var preview = GrowthParts.Button("MaxPreviewBtn", UiRect.At(Anchor.TopLeft, new(40, -296), new(150, 50), pivot: Anchor.TopLeft), ButtonColour.Blue, nameof(Panel_EquipDetail.MaxViewbtnClick), "Equip_Btn_MaxPreview", 20);
         var transcend = new Node("TranscendView") { Active = false, Rect = UiRect.At(Anchor.TopLeft, new(210, -220), new(220, 130), pivot: Anchor.TopLeft) };
         var skill = GrowthParts.TranscendSkill(UiRect.At(Anchor.Left, new(0, -10), new(90, 90), pivot: Anchor.Left));
-        transcend.Holding(GrowthParts.Caption("Title", UiRect.At(Anchor.TopLeft, Vector2.Zero, new(220, 26), pivot: Anchor.TopLeft), "Transcendence", 20, GrowthParts.Gold, TextAnchor.MiddleLeft), skill);
+        transcend.Holding(UiStyle.KeyLabel("Title", UiRect.At(Anchor.TopLeft, Vector2.Zero, new(220, 26), pivot: Anchor.TopLeft), 20, GrowthParts.Gold, "Transcendence", TextAnchor.MiddleLeft), skill);
 
         var panel = new Comp<Panel_EquipDetail>
         {

@@ -32,7 +32,7 @@ static class EquipListParts
                 },
             };
             tab.Components.Add(GrowthParts.CellButton(tab, nameof(EquipTabButton.OnClick)));
-            tab.Children.Add(GrowthParts.Caption("Text", UiRect.Centre(0, 3, width - 12, 46), TabKeys[i], 22, Color.White));
+            tab.Children.Add(UiStyle.KeyLabel("Text", UiRect.Centre(0, 3, width - 12, 46), 22, Color.White, TabKeys[i]));
             tab.Children.Add(badges[i]);
             tabs[i] = tab;
         }

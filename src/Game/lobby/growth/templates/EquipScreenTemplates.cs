@@ -96,9 +96,9 @@ static class EquipScreenTemplates
         var padFrame = GrowthParts.ItemFrame("PadBG", UiRect.Fill, Cell, badge: true, out var padIcon, out var padLevel, out var padStars, out var padType);
         var padMark = new Node("PadUpMark") { Active = false, Rect = upMark.Rect, Rotation = 90, Components = { UiStyle.Image("ui_arrow", new Color(0.4f, 1f, 0.4f), new Color(0.4f, 1f, 0.4f), touches: false) } };
         var first = slotPad
-            ? GrowthParts.Button("UnWearBtn", UiRect.At(Anchor.Top, new(0, -4), new(140, 50), pivot: Anchor.Top), ButtonColour.Gray, GrowthParts.On(cell, nameof(EquipHeroSlot.UnWearBtnClick)), "Equip_Btn_UnWear", 22)
-            : GrowthParts.Button("WearBtn", UiRect.At(Anchor.Top, new(0, -4), new(140, 50), pivot: Anchor.Top), ButtonColour.Green, GrowthParts.On(cell, nameof(EquipSlotItem.WearBtnClick)), "Equip_Btn_Wear", 22);
-        var detail = GrowthParts.Button("DetailBtn", UiRect.At(Anchor.Top, new(0, -58), new(140, 50), pivot: Anchor.Top), ButtonColour.Blue, GrowthParts.On(cell, nameof(EquipSlotItem.DetailViewClick)), "Equip_Btn_Detail", 22);
+            ? GrowthParts.Button("UnWearBtn", UiRect.At(Anchor.Top, new(0, -4), new(140, 50), pivot: Anchor.Top), ButtonColour.Gray, nameof(EquipHeroSlot.UnWearBtnClick), "Equip_Btn_UnWear", 22, Ref.To(cell))
+            : GrowthParts.Button("WearBtn", UiRect.At(Anchor.Top, new(0, -4), new(140, 50), pivot: Anchor.Top), ButtonColour.Green, nameof(EquipSlotItem.WearBtnClick), "Equip_Btn_Wear", 22, Ref.To(cell));
+        var detail = GrowthParts.Button("DetailBtn", UiRect.At(Anchor.Top, new(0, -58), new(140, 50), pivot: Anchor.Top), ButtonColour.Blue, nameof(EquipSlotItem.DetailViewClick), "Equip_Btn_Detail", 22, Ref.To(cell));
         var buttons = new Node("Buttons")
         {
             Rect = UiRect.At(Anchor.Bottom, new(0, -4), new(152, 116), pivot: Anchor.Top),

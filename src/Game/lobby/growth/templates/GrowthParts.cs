@@ -19,32 +19,18 @@ static class GrowthParts
     public static readonly Color Gold = UiStyle.TitleColor;
     public static readonly Color Selected = new(1f, 0.84f, 0.3f, 1f);
 
-    /// <summary>A label whose text is the text of <paramref name="key"/> when it starts.</summary>
-    public static Node Caption(string name, UiRect rect, string key, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var label = UiStyle.Label(name, rect, size, color, alignment);
-        label.Components.Add(new Comp<LocalizeText> { { l => l.m_Index, key } });
-        return label;
-    }
-
     /// <summary>A rounded panel of <paramref name="color"/>.</summary>
     public static Node Panel(string name, UiRect rect, Color color, params Node[] children) =>
         new Node(name) { Rect = rect, Components = { UiStyle.Image("ui_panel", color, color, touches: false) } }.Holding(children);
 
-    /// <summary>A button of <paramref name="colour"/> calling <paramref name="operation"/> of its panel, its caption the text of <paramref name="key"/> (none without a key).</summary>
-    public static Node Button(string name, UiRect rect, ButtonColour colour, string operation, string? key, int size = 28)
-        => Button(name, rect, colour, PanelTemplates.Call(operation), key, size);
-
-    /// <summary>A button of <paramref name="colour"/> making <paramref name="click"/>, its caption the text of <paramref name="key"/> (none without a key).</summary>
-    public static Node Button(string name, UiRect rect, ButtonColour colour, Call click, string? key, int size = 28)
+    /// <summary>
+    /// A button of <paramref name="colour"/> calling <paramref name="operation"/> of its panel (of <paramref name="target"/>
+    /// when given), its caption the text of <paramref name="key"/> at <paramref name="size"/> (none without a key).
+    /// </summary>
+    public static Node Button(string name, UiRect rect, ButtonColour colour, string operation, string? key, int size = 28, Ref? target = null)
     {
-        var button = new Node(name)
-        {
-            Rect = rect,
-            Components = { UiStyle.Image("ui_button_" + colour.Sprite, Color.White, colour.Plain), new Comp<Button> { { b => b.OnClick, click } } },
-        };
-        if (key is not null) button.Children.Add(Caption("Text", UiRect.Centre(0, 3, rect.Size.X - 20, rect.Size.Y - 12), key, size, Color.White));
-        return button;
+        var button = UiStyle.Button(name, rect, colour, operation, caption: key is not null, target);
+        return key is null ? button : button.Caption(key, size);
     }
 
     /// <summary>The call of operation <paramref name="operation"/> of the component on <paramref name="target"/> (a cell's or a page's own operation).</summary>
@@ -79,16 +65,6 @@ static class GrowthParts
             else row.Children.Add(star);
             stars[i] = star;
         }
-        return row;
-    }
-
-    /// <summary>The grade stars of an item (a <see cref="StarSetter"/> of six stars) along the bottom of a frame of <paramref name="width"/>.</summary>
-    public static Node GradeStars(string name, float y, float size = 16)
-    {
-        var row = StarRow(name, UiRect.At(Anchor.Bottom, new(0, y), new(6 * (size + 2), size), pivot: Anchor.Bottom), 6, size, out var stars);
-        var setter = new Comp<StarSetter>();
-        setter.Set(nameof(StarSetter.GO_Stars), All(stars));
-        row.Components.Add(setter);
         return row;
     }
 
@@ -135,7 +111,7 @@ static class GrowthParts
     {
         icon = Picture("Icon", UiRect.Centre(0, 4, size * 0.72f, size * 0.72f));
         level = UiStyle.Label("Level", UiRect.At(Anchor.TopLeft, new(8, -4), new(size * 0.7f, 28), pivot: Anchor.TopLeft), 22, Gold, TextAnchor.UpperLeft);
-        stars = GradeStars("Stars", 4, size / 8f);
+        stars = RewardSlotTemplates.Stars(UiRect.At(Anchor.Bottom, new(0, 4), new(size, size / 7f), pivot: Anchor.Bottom), size / 7f);
         var frame = new Node(name) { Rect = rect, Components = { UiStyle.Image("frame", Color.White, UiStyle.BodyPlain, touches: false) }, Children = { icon, level, stars } };
         typeIcon = null;
         if (badge)
@@ -219,7 +195,7 @@ static class GrowthParts
         {
             Rect = UiRect.Row(1f, 72f),
             Components = { UiStyle.Image("ui_white", PanelDark, PanelDark, touches: false) },
-            Children = { Caption("Title", UiRect.At(Anchor.Left, new(40, 0), new(500, 56), pivot: Anchor.Left), titleKey, 36, Gold, TextAnchor.MiddleLeft) },
+            Children = { UiStyle.KeyLabel("Title", UiRect.At(Anchor.Left, new(40, 0), new(500, 56), pivot: Anchor.Left), 36, Gold, titleKey, TextAnchor.MiddleLeft) },
         },
         new Node("CloseBtn")
         {

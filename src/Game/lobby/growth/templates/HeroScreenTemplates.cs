@@ -45,8 +45,7 @@ static class HeroScreenTemplates
         };
         var defaultView = DefaultView(out var panelMembers);
         var upgrade = GrowthPage();
-        var upgradeClose = GrowthParts.Button("UpgradeCloseBtn", UiRect.At(Anchor.TopLeft, new(190, -110), new(170, 64), pivot: Anchor.TopLeft), ButtonColour.Gray,
-            GrowthParts.On(upgrade, nameof(InnerPanel_HeroUpgrade.CloseClick)), "Btn_Back", 26);
+        var upgradeClose = GrowthParts.Button("UpgradeCloseBtn", UiRect.At(Anchor.TopLeft, new(190, -110), new(170, 64), pivot: Anchor.TopLeft), ButtonColour.Gray, nameof(InnerPanel_HeroUpgrade.CloseClick), "Btn_Back", 26, Ref.To(upgrade));
         upgradeClose.Active = false;
 
         var panel = new Comp<View_Character>
@@ -106,10 +105,10 @@ static class HeroScreenTemplates
             var holder = new Node("MiniStat" + i) { Rect = UiRect.At(Anchor.TopLeft, new(20 + (i % 2) * 285, -108 - (i / 2) * 44), new(270, 40), pivot: Anchor.TopLeft) }.Holding(row);
             minis.Add(holder);
         }
-        var useTitle = GrowthParts.Caption("UseTitle", UiRect.At(Anchor.TopLeft, new(20, -200), new(400, 30), pivot: Anchor.TopLeft), "Hero_Weapon_Title", 24, GrowthParts.Faint, TextAnchor.MiddleLeft);
+        var useTitle = UiStyle.KeyLabel("UseTitle", UiRect.At(Anchor.TopLeft, new(20, -200), new(400, 30), pivot: Anchor.TopLeft), 24, GrowthParts.Faint, "Hero_Weapon_Title", TextAnchor.MiddleLeft);
         var cells = new List<Node>();
         for (var i = 0; i < 4; i++) cells.Add(UseableCell(i));
-        var skillTitle = GrowthParts.Caption("SkillTitle", UiRect.At(Anchor.TopLeft, new(20, -362), new(400, 30), pivot: Anchor.TopLeft), "Hero_SpecialSkill_Title", 24, GrowthParts.Faint, TextAnchor.MiddleLeft);
+        var skillTitle = UiStyle.KeyLabel("SkillTitle", UiRect.At(Anchor.TopLeft, new(20, -362), new(400, 30), pivot: Anchor.TopLeft), 24, GrowthParts.Faint, "Hero_SpecialSkill_Title", TextAnchor.MiddleLeft);
         var skills = new List<Node>();
         for (var i = 0; i < 3; i++) skills.Add(SkillCell(UiRect.At(Anchor.TopLeft, new(30 + i * 130, -400), new(110, 110), pivot: Anchor.TopLeft), true));
 
@@ -158,7 +157,7 @@ static class HeroScreenTemplates
         var off = new Node("BG_off") { Active = false, Rect = UiRect.Fill, Components = { UiStyle.Image("ui_round", BonusOff, BonusOff, touches: false) } };
         var frame = new Node("Frame") { Rect = UiRect.Fill, Components = { UiStyle.Image("ui_round", GrowthParts.PanelDark, GrowthParts.PanelDark, touches: false) } };
         var icon = new Node("Icon") { Rect = UiRect.At(Anchor.Top, new(0, -8), new(46, 46), pivot: Anchor.Top), Components = { UiStyle.Image("level_icon", Color.White, Color.White, touches: false) } };
-        var all = GrowthParts.Caption("All", UiRect.At(Anchor.Top, new(0, -8), new(120, 46), pivot: Anchor.Top), "Hero_Useable_All", 30, Color.White);
+        var all = UiStyle.KeyLabel("All", UiRect.At(Anchor.Top, new(0, -8), new(120, 46), pivot: Anchor.Top), 30, Color.White, "Hero_Useable_All");
         all.Active = false;
         var title = UiStyle.Label("Title", UiRect.At(Anchor.Top, new(0, -58), new(134, 26), pivot: Anchor.Top), 19, Color.White);
         var desc = UiStyle.Label("Desc", UiRect.At(Anchor.Top, new(0, -84), new(134, 40), pivot: Anchor.Top), 15, UiStyle.MessageColor);
@@ -196,7 +195,7 @@ static class HeroScreenTemplates
         {
             Rect = UiRect.At(Anchor.TopRight, new(8, 8), new(36, 36), pivot: Anchor.TopRight),
             Components = { UiStyle.Image("ui_circle", new Color(0.24f, 0.48f, 0.95f), new Color(0.24f, 0.48f, 0.95f)), GrowthParts.CellButton(cell, nameof(SpecailSkillItem.InfoClick)) },
-            Children = { UiStyle.Label("I", UiRect.Fill, 22, Color.White).With(new Comp<LocalizeText> { { l => l.m_Index, "Hero_Info_Mark" } }) },
+            Children = { UiStyle.KeyLabel("Mark", UiRect.Fill, 22, Color.White, "Hero_Info_Mark") },
         };
         item.Add(c => c.GO_Lock, lockNode);
         item.Add(c => c.gauge_UnLock, gauge);
@@ -209,10 +208,8 @@ static class HeroScreenTemplates
     static Node GrowthPage()
     {
         var page = new Node("UpgradeView") { Active = false, Rect = RightArea };
-        var statTab = GrowthParts.Button("StatTab", UiRect.At(Anchor.TopLeft, new(20, -14), new(200, 58), pivot: Anchor.TopLeft), ButtonColour.Blue,
-            GrowthParts.On(page, nameof(InnerPanel_HeroUpgrade.StatViewClick)), "Hero_Tab_Stat", 24);
-        var starTab = GrowthParts.Button("StarTab", UiRect.At(Anchor.TopLeft, new(230, -14), new(200, 58), pivot: Anchor.TopLeft), ButtonColour.Blue,
-            GrowthParts.On(page, nameof(InnerPanel_HeroUpgrade.StarBonusViewClick)), "Hero_Tab_Star", 24);
+        var statTab = GrowthParts.Button("StatTab", UiRect.At(Anchor.TopLeft, new(20, -14), new(200, 58), pivot: Anchor.TopLeft), ButtonColour.Blue, nameof(InnerPanel_HeroUpgrade.StatViewClick), "Hero_Tab_Stat", 24, Ref.To(page));
+        var starTab = GrowthParts.Button("StarTab", UiRect.At(Anchor.TopLeft, new(230, -14), new(200, 58), pivot: Anchor.TopLeft), ButtonColour.Blue, nameof(InnerPanel_HeroUpgrade.StarBonusViewClick), "Hero_Tab_Star", 24, Ref.To(page));
         var stars = GrowthParts.StarRow("Stars", UiRect.At(Anchor.TopRight, new(-20, -28), new(160, 28), pivot: Anchor.TopRight), 5, 28, out var starNodes);
 
         var statView = new Node("StatView") { Rect = UiRect.At(Anchor.TopLeft, new(14, -86), new(572, 360), pivot: Anchor.TopLeft) };
@@ -229,8 +226,7 @@ static class HeroScreenTemplates
         var gauge = GrowthParts.Gauge("MaterialGauge", UiRect.At(Anchor.BottomLeft, new(72, 104), new(260, 32), pivot: Anchor.BottomLeft), PieceFill, out _);
         var over = new Node("OverMark") { Active = false, Rect = UiRect.At(Anchor.BottomLeft, new(338, 104), new(32, 32), pivot: Anchor.BottomLeft), Components = { UiStyle.Image("ui_check", Color.White, Color.White, touches: false) } };
         var lv = UiStyle.Label("Lv", UiRect.At(Anchor.BottomLeft, new(20, 28), new(200, 50), pivot: Anchor.BottomLeft), 34, GrowthParts.Gold, TextAnchor.MiddleLeft);
-        var button = GrowthParts.Button("UpgradeBtn", UiRect.At(Anchor.BottomRight, new(-20, 16), new(300, 80), pivot: Anchor.BottomRight), ButtonColour.Green,
-            GrowthParts.On(page, nameof(InnerPanel_HeroUpgrade.UpgradeBtnClick)), null);
+        var button = GrowthParts.Button("UpgradeBtn", UiRect.At(Anchor.BottomRight, new(-20, 16), new(300, 80), pivot: Anchor.BottomRight), ButtonColour.Green, nameof(InnerPanel_HeroUpgrade.UpgradeBtnClick), null, 28, Ref.To(page));
         var coin = new Node("Coin") { Rect = UiRect.At(Anchor.Left, new(24, 2), new(40, 40), pivot: Anchor.Left), Components = { GrowthParts.IconImage("item_gold", GrowthParts.Gold) } };
         var price = UiStyle.Label("Price", UiRect.Inset(70, 0, 16, 0), 30, Color.White);
         button.Children.Add(coin);

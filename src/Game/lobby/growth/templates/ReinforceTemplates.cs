@@ -33,7 +33,7 @@ static class ReinforceTemplates
 
         var view = StepView(out var members);
         var none = GrowthParts.Panel("NoSelect", UiRect.At(Anchor.TopRight, new(-24, -90), new(610, 615), pivot: Anchor.TopRight), GrowthParts.PanelColor,
-            GrowthParts.Caption("Text", UiRect.Centre(0, 0, 520, 120), "Reinforce_NoSelect", 28, GrowthParts.Faint));
+            UiStyle.KeyLabel("Text", UiRect.Centre(0, 0, 520, 120), 28, GrowthParts.Faint, "Reinforce_NoSelect"));
 
         var panel = new Comp<Panel_Reinforce>
         {
@@ -98,7 +98,7 @@ static class ReinforceTemplates
             .Holding(new Node("Coin") { Rect = UiRect.At(Anchor.Left, Vector2.Zero, new(46, 46), pivot: Anchor.Left), Components = { GrowthParts.IconImage("item_gold", GrowthParts.Gold) } }, gold);
         var skill = GrowthParts.TranscendSkill(UiRect.At(Anchor.Left, new(0, 0), new(80, 80), pivot: Anchor.Left));
         var transcend = new Node("TranscendenceSkillView") { Active = false, Rect = UiRect.At(Anchor.Top, new(0, -350), new(520, 90), pivot: Anchor.Top) }
-            .Holding(skill, GrowthParts.Caption("Text", UiRect.At(Anchor.Left, new(96, 0), new(420, 80), pivot: Anchor.Left), "Transcendence_Open", 22, GrowthParts.Gold, TextAnchor.MiddleLeft));
+            .Holding(skill, UiStyle.KeyLabel("Text", UiRect.At(Anchor.Left, new(96, 0), new(420, 80), pivot: Anchor.Left), 22, GrowthParts.Gold, "Transcendence_Open", TextAnchor.MiddleLeft));
         var button = GrowthParts.Button("UpgradeBtn", UiRect.At(Anchor.Bottom, new(0, 30), new(320, 90), pivot: Anchor.Bottom), ButtonColour.Green, nameof(Panel_Reinforce.UpgradeBtnClick), null);
         var caption = UiStyle.Label("BtnText", UiRect.Centre(0, 3, 296, 76), 34, Color.White);
         button.Children.Add(caption);
@@ -133,7 +133,7 @@ static class ReinforceTemplates
         var levels = new Node("Success") { Active = false, Rect = UiRect.Centre(0, -150, 800, 160) }
             .Holding(pre, new Node("Arrow") { Rect = UiRect.Centre(0, 0, 50, 50), Components = { UiStyle.Image("ui_arrow", GrowthParts.Gold, GrowthParts.Gold, touches: false) } }, now, desc);
         var fail = new Node("Fail") { Active = false, Rect = UiRect.Centre(0, -150, 800, 160) }
-            .Holding(GrowthParts.Caption("Text", UiRect.Centre(0, 0, 700, 60), "Reinforce_Fail_Msg", 28, new Color(1f, 0.5f, 0.45f)));
+            .Holding(UiStyle.KeyLabel("Text", UiRect.Centre(0, 0, 700, 60), 28, new Color(1f, 0.5f, 0.45f), "Reinforce_Fail_Msg"));
         var skill = GrowthParts.TranscendSkill(UiRect.Centre(-200, 0, 90, 90));
         var transcendDesc = UiStyle.Label("TranscendenceDesc", UiRect.Centre(60, 0, 420, 80), 24, GrowthParts.Gold, TextAnchor.MiddleLeft);
         var transcend = new Node("Transcendence") { Active = false, Rect = UiRect.Centre(0, -265, 700, 100) }.Holding(skill, transcendDesc);
@@ -157,7 +157,7 @@ static class ReinforceTemplates
     /// <summary>"Panel/Popup_TranscendenceFail": the frame with the failure's text and the refund.</summary>
     static Node TranscendenceFail()
     {
-        var msg = GrowthParts.Caption("Msg", UiRect.Centre(0, 80, 520, 80), "TranscendFail_Msg", 24, UiStyle.MessageColor);
+        var msg = UiStyle.KeyLabel("Msg", UiRect.Centre(0, 80, 520, 80), 24, UiStyle.MessageColor, "TranscendFail_Msg");
         var bg = GrowthParts.Picture("ItemBG", UiRect.Centre(0, -30, 130, 130));
         var icon = GrowthParts.Picture("Item", UiRect.Inset(16));
         var count = UiStyle.Label("Cnt", UiRect.At(Anchor.BottomRight, new(-8, 4), new(110, 34), pivot: Anchor.BottomRight), 26, Color.White, TextAnchor.LowerRight);
@@ -168,7 +168,7 @@ static class ReinforceTemplates
             { p => p.shadowImage, PopupFrame.Shadow }, { p => p.popupTr, PopupFrame.Body }, { p => p.img_ItemBG, bg }, { p => p.img_Item, icon }, { p => p.label_Cnt, count },
         };
         var root = PopupFrame.Of(panel, 620, 430, close: null, title: true, msg, bg, ok);
-        root.Children[1].Children[0].Components.Add(new Comp<LocalizeText> { { l => l.m_Index, "TranscendFail_Title" } });
+        root.Children[1].Children[0].Components.Add(new Comp<TextKey> { { k => k.m_key, "TranscendFail_Title" } });
         return root;
     }
 }

@@ -13,7 +13,8 @@ namespace Game.Tests;
 /// </summary>
 public abstract class GrowthServerTest : LoginTest
 {
-    const string Room = "GrowthRoom";
+    /// <summary>The empty room the tests open their screens in.</summary>
+    protected const string GrowthRoom = "GrowthRoom";
 
     readonly CultureInfo _culture = CultureInfo.CurrentCulture;
     protected readonly TestServer Server;
@@ -22,12 +23,12 @@ public abstract class GrowthServerTest : LoginTest
     {
         Server = server;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        Host.Runtime.Scenes.Register(Room, () => { });
+        Host.Runtime.Scenes.Register(GrowthRoom, () => { });
         Boot(server);
         WaitForLoginOrNotice();
         Assert.True(Login.bLoginSuccess, string.Join(", ", Notices.Select(NoticeText)));
         WaitIdle();
-        Host.LoadScene(Room);
+        Host.LoadScene(GrowthRoom);
         Host.Step();
     }
 

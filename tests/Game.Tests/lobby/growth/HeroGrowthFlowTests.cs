@@ -129,11 +129,11 @@ public sealed class HeroGrowthFlowTests(ServerFixture fixture) : GrowthServerTes
     }
 
     [Fact]
-    public void The_next_run_s_stats_take_the_new_level_and_the_worn_gear()
+    public void The_next_run_s_hero_has_the_new_level_and_the_worn_gear_in_its_stats()
     {
         Grant(gold: 5000, item: 101, count: Price(2).m_needItemCnt);
         Grant(item: 814001);
-        var before = Soul();
+        var before = RunStats();
 
         var view = OpenHeroScreen();
         view.HeroUpgradeBtnClick();
@@ -150,21 +150,22 @@ public sealed class HeroGrowthFlowTests(ServerFixture fixture) : GrowthServerTes
         var piece = GameData.User.GetMyEquipment(entry.m_nowEquipInfo!.m_uid);
         Assert.True(piece.m_wear);
 
-        var after = Soul();
+        var after = RunStats();
         var rows = GameDatabase.Instance.heroStats.heroStat;
         Assert.Equal(rows[1, 2].m_Stat.Attack - rows[1, 1].m_Stat.Attack, after.Attack - before.Attack);
         Assert.Equal(rows[1, 2].m_Stat.MaxHp - rows[1, 1].m_Stat.MaxHp + piece.m_reinforceStat.MaxHp, after.MaxHp - before.MaxHp);
     }
 
-    /// <summary>The stats the stage gives the representative hero at the start of a run (the hero's soul set from the game state).</summary>
-    static Stat Soul()
+    /// <summary>The representative hero's battle stats in a run: a real room is loaded and played until its hero stands armed, then the test room again.</summary>
+    Stat RunStats()
     {
-        var player = GameData.Player;
-        var hero = player.CorrentHeroData()!;
-        var soul = new GameObject("Hero").AddComponent<Soul>();
-        soul.Set(hero.m_Index, player.CorrentWeapon(), player.m_userCardSlotData, hero.GetAllEquipGetSkill());
-        var stat = soul.m_Stat;
-        GameObject.Destroy(soul.GameObject);
+        Host.LoadScene("Stage1_0");
+        Assert.True(Host.StepUntil(() => Ingame.Current?.m_Player is { m_Weapon: not null, IsGrounded: true }, 120), "the room made no armed hero");
+        var hero = Ingame.Current!.m_Player!;
+        Assert.Equal(GameData.User.m_RepreHero, hero.m_Soul!.m_Index);
+        var stat = hero.m_Soul.m_Stat;
+        Host.LoadScene(GrowthRoom);
+        Host.Step();
         return stat;
     }
 }

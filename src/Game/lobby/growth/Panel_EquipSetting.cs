@@ -20,7 +20,7 @@ public sealed partial class Panel_EquipSetting : EquipFilterPanel
     public EquipSlotItem? m_preViewItem;
     public EquipSlotItem? m_UpPadViewItem;
 
-    public IHeroPreview? m_ChaMaker;
+    public UI_ChaMaker? m_ChaMaker;
     public Text? label_ItemCnt;
     public EquipHeroSlot?[] m_WearSlots = [];
     public StatSubscriptItem?[] m_MiniStats = [];

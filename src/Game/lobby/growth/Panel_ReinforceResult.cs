@@ -90,8 +90,8 @@ public sealed class Panel_ReinforceResult : PopupBone
 
 /// <summary>
 /// The global chat's announcement of a notable reinforce result (the masked name, the item index and the level,
-/// broadcast as the shop-reinforce system kind): the chat connection sets <see cref="Send"/> for its runtime when it
-/// connects; while none is set nothing is announced.
+/// broadcast as the shop-reinforce system kind). A seam the game's composition fills per runtime with the chat
+/// connection's shop broadcast once the chat connection exists; while none is set nothing is announced.
 /// </summary>
 public static class ReinforceChat
 {

@@ -34,7 +34,7 @@ public sealed partial class View_Character : PopupBone
     public Image? img_OpenPeiceItem;
     public UGUI_Gauge? gauge_OpenPeice;
     public SpecailSkillItem?[] SpecailSkills = [];
-    public IHeroPreview? m_ChaMaker;
+    public UI_ChaMaker? m_ChaMaker;
     public InnerPanel_HeroUpgrade? m_UpgradeView;
     public GameObject? GO_UpgradeCloseBtn;
     public GameObject? GO_DefaultView;
@@ -203,20 +203,6 @@ public sealed partial class View_Character : PopupBone
         }
         GameObject.Destroy(GameObject);
     }
-}
-
-/// <summary>
-/// The hero figure the hero and equipment screens show: it builds a hero with the weapon it wears, swaps the weapon
-/// when the equipment changes and slides between its default and growth-page places. The menu hero figure
-/// implements it; a screen without one shows no figure.
-/// </summary>
-public interface IHeroPreview
-{
-    void preObjDestroy();
-    void HeroSetting(int heroId);
-    void Make_WeaponChange();
-    void MovePosUpgrade();
-    void MovePosDefault();
 }
 
 /// <summary>What a weapon-suitability cell tells: a normal bonus, the main weapon group, every group, or an unusable group.</summary>

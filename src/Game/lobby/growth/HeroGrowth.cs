@@ -14,14 +14,34 @@ static class HeroGrowth
     public static int? UnlockPackage(int hero) => hero switch { 2 => 52, 3 => 54, _ => null };
 
     /// <summary>What the local check of a step found.</summary>
-    public enum Check { Send, GoldShort, PiecesShort }
+    enum Check { Send, GoldShort, PiecesShort }
 
     /// <summary>Gold first (whatever the pieces), then the pieces.</summary>
-    public static Check Afford(HeroIntegratedData hero)
+    static Check Afford(HeroIntegratedData hero)
     {
         var price = hero.m_HeroUpPrice;
         if (GameData.User.m_Gold < price.m_needGoldPrice) return Check.GoldShort;
         return GrowthArt.Held(hero.m_UpItemIdx) >= price.m_needItemCnt ? Check.Send : Check.PiecesShort;
+    }
+
+    /// <summary>
+    /// A step button: the gold notice when gold is short, else <paramref name="send"/> when the pieces are there,
+    /// else <paramref name="piecesShort"/>; true when it was sent.
+    /// </summary>
+    public static bool Try(HeroIntegratedData hero, Action send, Action piecesShort)
+    {
+        switch (Afford(hero))
+        {
+            case Check.GoldShort:
+                GoldShortage();
+                return false;
+            case Check.Send:
+                send();
+                return true;
+            default:
+                piecesShort();
+                return false;
+        }
     }
 
     /// <summary>Posts the hero's next step: the level-up of an owned hero, else its unlock.</summary>

@@ -82,20 +82,7 @@ public sealed class InnerPanel_HeroUpgrade : Component
     {
         if (nowHeroData is not { } hero) return;
         GrowthArt.SetInteractable(btn_Upgrade, false);
-        switch (HeroGrowth.Afford(hero))
-        {
-            case HeroGrowth.Check.GoldShort:
-                HeroGrowth.GoldShortage();
-                GrowthArt.SetInteractable(btn_Upgrade, true);
-                break;
-            case HeroGrowth.Check.Send:
-                HeroGrowth.Send(hero, CallbackUpgrade);
-                break;
-            default:
-                PieceShortage(hero);
-                GrowthArt.SetInteractable(btn_Upgrade, true);
-                break;
-        }
+        if (!HeroGrowth.Try(hero, () => HeroGrowth.Send(hero, CallbackUpgrade), () => PieceShortage(hero))) GrowthArt.SetInteractable(btn_Upgrade, true);
     }
 
     /// <summary>The notice-info popup of too few pieces, with the piece's icon.</summary>

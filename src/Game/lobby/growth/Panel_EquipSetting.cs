@@ -201,12 +201,7 @@ public sealed partial class Panel_EquipSetting : EquipFilterPanel
     {
         PreItemRelease();
         UpPadRelease();
-        SetItemList();
-        SortingInventory();
-        EquipHeroSlotSetting();
-        m_ChaMaker?.Make_WeaponChange();
-        SetMiniStat();
-        TabBtnNotiCheck();
+        RefleshEquipList();
     }
 
     /// <summary>The full refresh after the decomposition and reinforce screens.</summary>

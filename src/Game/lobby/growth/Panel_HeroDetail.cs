@@ -67,19 +67,7 @@ public sealed class Panel_HeroDetail : PopupBone
     [Operation]
     public void UpgradeBtnClick()
     {
-        if (nowHeroData is not { } hero) return;
-        switch (HeroGrowth.Afford(hero))
-        {
-            case HeroGrowth.Check.GoldShort:
-                HeroGrowth.GoldShortage();
-                break;
-            case HeroGrowth.Check.Send:
-                HeroGrowth.Send(hero, CallbackUpgrade);
-                break;
-            default:
-                InnerPanel_HeroUpgrade.PieceShortage(hero);
-                break;
-        }
+        if (nowHeroData is { } hero) HeroGrowth.Try(hero, () => HeroGrowth.Send(hero, CallbackUpgrade), () => InnerPanel_HeroUpgrade.PieceShortage(hero));
     }
 
     /// <summary>The level-up's reply: the price paid, the hero screen rebuilt, a new detail popup of the hero, and this one closed.</summary>

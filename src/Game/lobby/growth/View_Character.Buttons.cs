@@ -11,18 +11,8 @@ public sealed partial class View_Character
     {
         GrowthArt.Sound(GrowthArt.ClickSound);
         if (nowHeroData is not { } hero) return;
-        switch (HeroGrowth.Afford(hero))
-        {
-            case HeroGrowth.Check.GoldShort:
-                HeroGrowth.GoldShortage();
-                break;
-            case HeroGrowth.Check.Send:
-                GrowthArt.Client?.Post_HeroOpen(hero.m_Index, hero.m_HeroUpPrice.m_Index, OpenHero);
-                break;
-            default:
-                GrowthArt.Notice("Popup_PeiceShortage_Title", "Popup_PeiceShortage_Msg");
-                break;
-        }
+        HeroGrowth.Try(hero, () => GrowthArt.Client?.Post_HeroOpen(hero.m_Index, hero.m_HeroUpPrice.m_Index, OpenHero),
+            () => GrowthArt.Notice("Popup_PeiceShortage_Title", "Popup_PeiceShortage_Msg"));
     }
 
     /// <summary>The unlock's reply: the price paid, the package and feat, the new record, the rebuilt roster, the congratulation.</summary>

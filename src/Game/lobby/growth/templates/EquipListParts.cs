@@ -14,8 +14,8 @@ static class EquipListParts
 {
     public static readonly string[] TabKeys = ["Equip_Tab_Weapon", "Equip_Tab_Armor", "Equip_Tab_Accessory", "Equip_Tab_Item"];
 
-    /// <summary>The tab buttons from <paramref name="at"/> to the right, each opening its tab; their badges in <paramref name="badges"/>.</summary>
-    public static Node[] Tabs(Vector2 at, float width, out Node[] badges)
+    /// <summary>The tab buttons from <paramref name="at"/> to the right, each opening its tab; with <paramref name="withBadges"/> each has a badge, in <paramref name="badges"/>.</summary>
+    public static Node[] Tabs(Vector2 at, float width, bool withBadges, out Node[] badges)
     {
         var tabs = new Node[4];
         badges = new Node[4];
@@ -33,7 +33,7 @@ static class EquipListParts
             };
             tab.Components.Add(GrowthParts.CellButton(tab, nameof(EquipTabButton.OnClick)));
             tab.Children.Add(UiStyle.KeyLabel("Text", UiRect.Centre(0, 3, width - 12, 46), 22, Color.White, TabKeys[i]));
-            tab.Children.Add(badges[i]);
+            if (withBadges) tab.Children.Add(badges[i]);
             tabs[i] = tab;
         }
         return tabs;

@@ -54,7 +54,7 @@ static class EquipScreenTemplates
             hero.Children.Add(row);
         }
 
-        var tabs = EquipListParts.Tabs(new(540, -92), 150, out var badges);
+        var tabs = EquipListParts.Tabs(new(540, -92), 150, withBadges: true, out var badges);
         var filter = EquipListParts.Filter<SortingItem>(UiRect.At(Anchor.TopLeft, new(540, -158), new(240, 52), pivot: Anchor.TopLeft), out var sortName, out var sortParent, out var sortGrid, out var sortSample);
         var count = UiStyle.Label("ItemCnt", UiRect.At(Anchor.TopRight, new(-90, -158), new(200, 52), pivot: Anchor.TopRight), 26, Color.White, TextAnchor.MiddleRight);
         var expand = new Node("ExpandBtn")

@@ -25,8 +25,7 @@ static class ReinforceTemplates
 
     static Node Reinforce()
     {
-        var tabs = EquipListParts.Tabs(new(24, -92), 140, out var badges);
-        foreach (var badge in badges) tabs[Array.IndexOf(badges, badge)].Children.Remove(badge);
+        var tabs = EquipListParts.Tabs(new(24, -92), 140, withBadges: false, out _);
         var filter = EquipListParts.Filter<ReinforceSortingItem>(UiRect.At(Anchor.TopLeft, new(24, -158), new(240, 52), pivot: Anchor.TopLeft), out var sortName, out var sortParent, out var sortGrid, out var sortSample);
         var list = EquipListParts.List(UiRect.At(Anchor.TopLeft, new(24, -218), new(600, 480), pivot: Anchor.TopLeft), Cell, 5, null, out var grid);
         var sample = ListEntry();

@@ -19,8 +19,11 @@ public static class GameScenes
         SampleScenes.Register(runtime);
         StageRooms.Register(runtime);
         AccountTemplates.Register(runtime.Resources);
+        WorldTemplates.Register(runtime.Resources);
+        TutorialTemplates.Register(runtime);
         EquipmentTemplates.Register(runtime.Resources);
         GrowthTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
+        LobbyScene.Register(runtime);
     }
 }

@@ -190,7 +190,10 @@ public sealed partial class View_Character : PopupBone
 
     public void SetPreSkill(SpecailSkillItem item) => preSkillItem = item;
 
-    /// <summary>The close button and the back key: the last owned hero on display becomes the representative hero at once.</summary>
+    /// <summary>
+    /// The close button and the back key: the last owned hero on display becomes the representative hero at once
+    /// (its request goes without a handler), and the lobby shows it with its hero button's red dot again.
+    /// </summary>
     public override void CloseClick()
     {
         if (!BeginClose()) return;
@@ -200,6 +203,11 @@ public sealed partial class View_Character : PopupBone
         {
             GrowthArt.Client?.Post_RepreHeroChange(hero.m_Index, null);
             user.m_RepreHero = hero.m_Index;
+        }
+        if (Singleton.TryGet<LobbyUI>() is { } lobby)
+        {
+            lobby.ProfileSetting();
+            lobby.Hero_NewMarkCheck();
         }
         GameObject.Destroy(GameObject);
     }

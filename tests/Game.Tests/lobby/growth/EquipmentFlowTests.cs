@@ -25,9 +25,7 @@ public sealed class EquipmentFlowTests(ServerFixture fixture) : GrowthServerTest
         var screen = OpenEquipScreen(1);
         Entry(screen, mine).ItemClick();
         Assert.True(screen.m_UpPadViewItem!.UpTouchPad!.ActiveSelf);
-        screen.m_UpPadViewItem.WearBtnClick();
-        Assert.Equal("v1/hero_armor/loading", Client.InProgressPath);
-        Settle();
+        Assert.Equal(["v1/hero_armor/loading"], Sent(screen.m_UpPadViewItem.WearBtnClick));
 
         var hero = GameData.Player.m_MyHeroDic[1];
         Assert.Same(hero, screen.nowHeroData);
@@ -42,8 +40,7 @@ public sealed class EquipmentFlowTests(ServerFixture fixture) : GrowthServerTest
 
         slot.ItemClick();
         Assert.True(slot.UpTouchPad!.ActiveSelf);
-        slot.UnWearBtnClick();
-        Settle();
+        Assert.Equal(["v1/hero_armor/loading"], Sent(slot.UnWearBtnClick));
         Assert.False(GameData.Player.m_MyHeroDic[1].m_WearEquips.ContainsKey(EquipType.Weapon));
         Assert.Equal(0, ServerHero(1)!["armor8"].AsInt32);
         Assert.Contains(screen.GetInvenList(), e => e.m_nowEquipInfo?.m_uid == mine);
@@ -54,8 +51,7 @@ public sealed class EquipmentFlowTests(ServerFixture fixture) : GrowthServerTest
         Assert.True(second.noti_Tabs[0]!.ActiveSelf); // the unusable weapon still lights the badge
         // a wear the list never offers: the server refuses it and nothing changes
         second.m_UpPadViewItem!.SetItem(GameData.User.GetMyEquipment(other), second);
-        second.m_UpPadViewItem.WearBtnClick();
-        Settle();
+        Assert.Equal(["v1/hero_armor/loading"], Sent(second.m_UpPadViewItem.WearBtnClick));
         Assert.Equal([TextOf("ServerErrorMsg_hero_armor/loading_403")], NoticeMessages());
         Assert.Empty(GameData.Player.m_MyHeroDic[2].m_WearEquips);
         Assert.False(GameData.User.GetMyEquipment(other).m_wear);
@@ -75,15 +71,13 @@ public sealed class EquipmentFlowTests(ServerFixture fixture) : GrowthServerTest
         return reinforce;
     }
 
-    /// <summary>Presses the step button and confirms the dialog it opens.</summary>
+    /// <summary>Presses the step button, which only asks, and confirms the dialog: the step and its two feats are sent.</summary>
     void Step(Panel_Reinforce reinforce, string title)
     {
-        reinforce.UpgradeBtnClick();
-        Assert.True(NothingSent);
+        Assert.Empty(Sent(reinforce.UpgradeBtnClick));
         var confirm = Live<Popup_ConfirmMessage>().Single();
         Assert.Equal(TextOf(title), confirm.label_Title!.Content);
-        confirm.ConfirmClick();
-        Settle();
+        Assert.Equal(["v1/item/upgrade", "v1/feat/add", "v1/feat/add"], Sent(confirm.ConfirmClick));
     }
 
     static List<T> Live<T>() where T : Component
@@ -144,25 +138,21 @@ public sealed class EquipmentFlowTests(ServerFixture fixture) : GrowthServerTest
         var piece = GameData.User.GetMyEquipment(uid);
         Assert.Equal(1m, RateOf(piece));
         Sql("UPDATE items SET item_count = 0 WHERE user_id = $user AND item_id = $stone", ("$stone", Stone));
-        reinforce.UpgradeBtnClick();
-        Assert.True(NothingSent);
+        Assert.Empty(Sent(reinforce.UpgradeBtnClick));
         Assert.Equal([TextOf("Popup_StoneShortage_Msg")], NoticeMessages());
         CloseNotices();
 
         Grant(item: Stone, count: 30);
         Sql("UPDATE accounts SET gold = 0 WHERE user_id = $user");
-        reinforce.UpgradeBtnClick();
-        Assert.True(NothingSent);
+        Assert.Empty(Sent(reinforce.UpgradeBtnClick));
         Assert.Equal([TextOf("Popup_GoldShortage_Msg")], NoticeMessages());
         CloseNotices();
 
         Grant(gold: 5000);
         piece = GameData.User.GetMyEquipment(uid); // the mirror's new record
         reinforce.ReinforceViewSetting(piece);
-        reinforce.UpgradeBtnClick();
+        Assert.Equal(["v1/item/upgrade", "v1/feat/add", "v1/feat/add"], Sent(reinforce.UpgradeBtnClick));
         Assert.Empty(Live<Popup_ConfirmMessage>());
-        Assert.Equal("v1/item/upgrade", Client.InProgressPath);
-        Settle();
         Assert.Equal((1, 1), (piece.m_level, ServerPiece(ServerState(), uid)!["item_level"].AsInt32));
     }
 

@@ -7,35 +7,30 @@ namespace Game.Tests;
 
 /// <summary>
 /// Base of the growth flows against the development server on loopback: a new account logged in through the real
-/// title, then an empty room holding only what the test opens. Grants and states are made with the developer
-/// routes (and SQL where no route exists) and mirrored into the game as a reply would; the server's own records
-/// are read back to compare.
+/// title (every request passing the recording proxy), then the real lobby, whose hero button opens the hero screen.
+/// Grants and states are made with the developer routes (and SQL where no route exists) and mirrored into the game
+/// as a reply would; the server's own records are read back to compare.
 /// </summary>
-public abstract class GrowthServerTest : LoginTest
+public abstract class GrowthServerTest : LobbyTest
 {
-    /// <summary>The empty room the tests open their screens in.</summary>
-    protected const string GrowthRoom = "GrowthRoom";
-
     readonly CultureInfo _culture = CultureInfo.CurrentCulture;
-    protected readonly TestServer Server;
 
-    protected GrowthServerTest(TestServer server)
+    protected GrowthServerTest(TestServer server) : base(server)
     {
-        Server = server;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        Host.Runtime.Scenes.Register(GrowthRoom, () => { });
-        Boot(server);
-        WaitForLoginOrNotice();
-        Assert.True(Login.bLoginSuccess, string.Join(", ", Notices.Select(NoticeText)));
-        WaitIdle();
-        Host.LoadScene(GrowthRoom);
-        Host.Step();
+        LogIn();
+        EnterLobby();
     }
 
-    protected static string UserId => GameData.User.m_User_id;
-
-    /// <summary>Nothing is queued or in flight.</summary>
-    protected static bool NothingSent => Client.InProgressPath is null && Client.QueuedRequestCount == 0;
+    /// <summary>Runs <paramref name="press"/> and answers the requests it made (their paths, in order).</summary>
+    protected List<string> Sent(Action press)
+    {
+        var mark = Proxy.Mark();
+        press();
+        WaitIdle();
+        Host.Step(3);
+        return Proxy.PathsSince(mark);
+    }
 
     protected void Dev(string path, Dictionary<string, object> keys)
     {
@@ -99,16 +94,10 @@ public abstract class GrowthServerTest : LoginTest
         return JsonValue.Parse(reply.Msg.GetRawText()).AsArray.Select(r => r.AsObject).FirstOrDefault(r => r["hero_id"].AsInt32 == hero);
     }
 
-    /// <summary>The hero screen, opened as the lobby's hero button opens it: the heroes asked for, then the view.</summary>
+    /// <summary>The hero screen, from the lobby's hero button: the heroes asked for, then the view from the reply.</summary>
     protected View_Character OpenHeroScreen()
     {
-        Client.Get_HeroList(reply =>
-        {
-            GameData.Player.HeroListSetting(reply.contentsList);
-            UIManager.instance.OnOpenPopup(UIPanels.View_Character, CanvasDepth.ViewPanel);
-        });
-        WaitIdle();
-        Host.Step();
+        Assert.Equal(["v1/hero/inventory"], Sent(Controller.OnClickCharacter));
         return Singleton.TryGet<View_Character>() ?? throw new InvalidOperationException("the hero screen did not open");
     }
 
@@ -121,13 +110,6 @@ public abstract class GrowthServerTest : LoginTest
         view.HeroEquipBtnClick();
         Host.Step();
         return Singleton.TryGet<Panel_EquipSetting>() ?? throw new InvalidOperationException("the equipment screen did not open");
-    }
-
-    /// <summary>Steps until every request has its reply and the screens have caught up.</summary>
-    protected void Settle()
-    {
-        WaitIdle();
-        Host.Step(3);
     }
 
     /// <summary>A seed whose first draw of the server's random source succeeds (or fails) at <paramref name="rate"/>.</summary>

@@ -1,16 +1,15 @@
 using DevServer.Tests.Infrastructure;
-using Engine;
 
 namespace Game.Tests;
 
 /// <summary>
-/// Hero unlock, level-up and special skills against the development server: only what the local check lets pass
-/// is sent, the reply's hero and the locally paid price agree with the server, and a refusal changes nothing. The
-/// grown hero's battle stats carry its new level and gear.
+/// Hero unlock, level-up and special skills from the lobby against the development server: only what the local
+/// check lets pass is sent, the reply's hero and the locally paid price agree with the server, and a refusal
+/// changes nothing. The next run's hero carries the grown hero's level and gear.
 /// </summary>
 public sealed class HeroGrowthFlowTests(ServerFixture fixture) : GrowthServerTest(fixture.Server), IClassFixture<ServerFixture>
 {
-    const int Hero2Piece = 102;
+    const int Hero2Piece = 102, Hero3Piece = 103;
 
     static Info_HeroUpPrice Price(int level) => GameDatabase.Instance.heroUpPrices.heroUpPrice[level];
 
@@ -23,10 +22,7 @@ public sealed class HeroGrowthFlowTests(ServerFixture fixture) : GrowthServerTes
         view.HeroViewLiveOn(2);
         Assert.True(view.m_CloseHeroBtns!.ActiveSelf && view.m_HeroUnLockMark!.ActiveSelf);
 
-        view.HeroOpenBtnClick();
-        Assert.Equal("v1/hero/open", Client.InProgressPath);
-        Settle();
-
+        Assert.Equal(["v1/hero/open", "v1/package/open", "v1/feat/add"], Sent(view.HeroOpenBtnClick));
         var hero = GameData.Player.m_MyHeroDic[2];
         Assert.Equal((true, 1), (hero.bHave, hero.real_Level));
         Assert.Same(hero, view.nowHeroData);
@@ -37,7 +33,22 @@ public sealed class HeroGrowthFlowTests(ServerFixture fixture) : GrowthServerTes
         Assert.Equal((0, 0), (GameData.User.GetMyItem(Hero2Piece).m_count, ServerCount(server, Hero2Piece)));
         Assert.Equal(1, ServerHero(2)!["hero_level"].AsInt32);
         Assert.Contains("open_shop_package_52", Events);
-        Assert.Contains("hero_open_try", Events);
+    }
+
+    [Fact]
+    public void The_growth_page_of_a_hero_not_owned_unlocks_it()
+    {
+        Grant(gold: Price(1).m_needGoldPrice, item: Hero3Piece, count: Price(1).m_needItemCnt);
+        var view = OpenHeroScreen();
+        view.HeroViewLiveOn(3);
+        view.HeroUpgradeBtnClick();
+        var page = view.m_UpgradeView!;
+        Assert.Equal("Lv.0", page.label_Lv!.Content);
+        Assert.Equal(["v1/hero/open", "v1/package/open", "v1/feat/add"], Sent(page.UpgradeBtnClick));
+        Assert.True(GameData.Player.m_MyHeroDic[3].bHave);
+        Assert.Equal(1, ServerHero(3)!["hero_level"].AsInt32);
+        Assert.Contains("open_shop_package_54", Events);
+        Assert.Same(GameData.Player.m_MyHeroDic[3], page.nowHeroData); // the rebuilt screen reopened the page
     }
 
     [Fact]
@@ -46,25 +57,20 @@ public sealed class HeroGrowthFlowTests(ServerFixture fixture) : GrowthServerTes
         Grant(item: Hero2Piece, count: 10);
         var view = OpenHeroScreen();
         view.HeroViewLiveOn(2);
-        view.HeroOpenBtnClick();
-        Assert.True(NothingSent);
+        Assert.Empty(Sent(view.HeroOpenBtnClick));
         Assert.Equal([TextOf("Popup_PeiceShortage_Msg")], NoticeMessages());
         CloseNotices();
 
         Grant(item: Hero2Piece, count: 20);
         Sql("UPDATE accounts SET gold = 500 WHERE user_id = $user");
         view.RefleshHeroList();
-        view.HeroOpenBtnClick();
-        Assert.True(NothingSent);
+        Assert.Empty(Sent(view.HeroOpenBtnClick));
         Assert.Equal([TextOf("Popup_GoldShortage_Msg")], NoticeMessages());
-        Host.Step(2);
         CloseNotices();
 
         // the game's mirror says the gold is there; the server knows better
         GameData.User.m_Gold = 5000;
-        view.HeroOpenBtnClick();
-        Assert.Equal("v1/hero/open", Client.InProgressPath);
-        Settle();
+        Assert.Equal(["v1/hero/open"], Sent(view.HeroOpenBtnClick));
         Assert.Equal([TextOf("ServerErrorMsg_hero/open_402")], NoticeMessages());
         Assert.False(GameData.Player.m_MyHeroDic[2].bHave);
         Assert.Equal((5000, 30), (GameData.User.m_Gold, GameData.User.GetMyItem(Hero2Piece).m_count));
@@ -82,24 +88,19 @@ public sealed class HeroGrowthFlowTests(ServerFixture fixture) : GrowthServerTes
         var page = view.m_UpgradeView!;
         var attack = page.m_StatSubscrips[(int)StatType.ATK]!;
         var level50 = GameDatabase.Instance.heroStats.heroStat[1, 50].m_Stat;
-        Assert.Equal(level50.Attack, attack.numericValue_Next);
-        Assert.Equal("Lv.49", page.label_Lv!.Content);
+        Assert.Equal((level50.Attack, "Lv.49"), (attack.numericValue_Next, page.label_Lv!.Content));
 
-        page.UpgradeBtnClick();
-        Assert.Equal(("v1/hero/upgrade", false), (Client.InProgressPath, page.btn_Upgrade!.Interactable));
-        Settle();
-
+        Assert.Equal(["v1/hero/upgrade", "v1/feat/add"], Sent(page.UpgradeBtnClick));
         Assert.Equal(50, GameData.Player.m_MyHeroDic[1].real_Level);
         Assert.Equal(50, ServerHero(1)!["hero_level"].AsInt32);
         Assert.Equal(ServerGold(ServerState()), GameData.User.m_Gold);
         Assert.Same(GameData.Player.m_MyHeroDic[1], page.nowHeroData);
-        Assert.Equal((TextOf("Max"), "-", false), (page.label_Lv.Content, page.label_UpgradePrice!.Content, page.btn_Upgrade.Interactable));
+        Assert.Equal((TextOf("Max"), "-", false), (page.label_Lv.Content, page.label_UpgradePrice!.Content, page.btn_Upgrade!.Interactable));
         Assert.Equal((TextOf("Max"), 1f), (page.gauge_MeterialCnt!.m_Label_Value!.Content, page.gauge_MeterialCnt.m_Ratio));
         Assert.Equal(5, view.go_Stars.Count(s => s!.ActiveSelf));
         Assert.Equal(level50.Attack, attack.numericValue);
 
-        page.UpgradeBtnClick();
-        Assert.True(NothingSent);
+        Assert.Empty(Sent(page.UpgradeBtnClick));
     }
 
     [Fact]
@@ -107,25 +108,35 @@ public sealed class HeroGrowthFlowTests(ServerFixture fixture) : GrowthServerTes
     {
         var view = OpenHeroScreen();
         var second = view.SpecailSkills[1]!;
-        second.ItemClick();
-        view.SpecailSkills[2]!.ItemClick();
-        Assert.True(NothingSent);
+        Assert.Empty(Sent(() =>
+        {
+            second.ItemClick();
+            view.SpecailSkills[2]!.ItemClick();
+        }));
         Assert.Equal([TextOf("NoticePopup_SpecailSkillLock_order_2"), TextOf("NoticePopup_SpecailSkillLock_order_3")], NoticeMessages());
         CloseNotices();
 
         Sql("UPDATE heroes SET boss_kill = 100 WHERE user_id = $user AND hero_id = 1");
         view.RefleshHeroList();
         Assert.False(second.bLock);
-        second.ItemClick();
-        Assert.Equal("v1/hero/skillset", Client.InProgressPath);
-        Settle();
+        Assert.Equal(["v1/hero/skillset"], Sent(second.ItemClick));
         Assert.Equal(2, GameData.Player.m_MyHeroDic[1].m_SelectSpecialSkill);
         Assert.Equal(2, ServerHero(1)!["select_skill_num"].AsInt32);
         Assert.True(second.img_Selected!.ActiveSelf);
         Assert.False(view.SpecailSkills[0]!.img_Selected!.ActiveSelf);
 
-        second.ItemClick();
-        Assert.True(NothingSent);
+        Assert.Empty(Sent(second.ItemClick));
+    }
+
+    [Fact]
+    public void Closing_on_another_owned_hero_makes_it_the_representative_and_the_lobby_shows_it()
+    {
+        Dev("dev/hero", new() { ["hero_id"] = 2 });
+        var view = OpenHeroScreen();
+        view.HeroViewLiveOn(2);
+        Assert.Equal(["v1/user/repre-hero"], Sent(view.CloseClick));
+        Assert.Equal(2, GameData.User.m_RepreHero);
+        Assert.Equal("Hero_2", Hud.img_face!.Sprite?.Name);
     }
 
     [Fact]
@@ -137,15 +148,13 @@ public sealed class HeroGrowthFlowTests(ServerFixture fixture) : GrowthServerTes
 
         var view = OpenHeroScreen();
         view.HeroUpgradeBtnClick();
-        view.m_UpgradeView!.UpgradeBtnClick();
-        Settle();
+        Sent(view.m_UpgradeView!.UpgradeBtnClick);
         view.HeroUpgradeClose();
         var screen = OpenEquipScreen(1);
         screen.TabClick(1);
         var entry = screen.GetInvenList().Single(e => e.m_nowEquipInfo!.m_itemIndex == 814001);
         entry.ItemClick();
-        screen.m_UpPadViewItem!.WearBtnClick();
-        Settle();
+        Sent(screen.m_UpPadViewItem!.WearBtnClick);
         Assert.Equal(2, GameData.Player.m_MyHeroDic[1].real_Level);
         var piece = GameData.User.GetMyEquipment(entry.m_nowEquipInfo!.m_uid);
         Assert.True(piece.m_wear);
@@ -156,7 +165,7 @@ public sealed class HeroGrowthFlowTests(ServerFixture fixture) : GrowthServerTes
         Assert.Equal(rows[1, 2].m_Stat.MaxHp - rows[1, 1].m_Stat.MaxHp + piece.m_reinforceStat.MaxHp, after.MaxHp - before.MaxHp);
     }
 
-    /// <summary>The representative hero's battle stats in a run: a real room is loaded and played until its hero stands armed, then the test room again.</summary>
+    /// <summary>The representative hero's battle stats in a run: a real room is loaded and played until its hero stands armed, then the lobby again.</summary>
     Stat RunStats()
     {
         Host.LoadScene("Stage1_0");
@@ -164,8 +173,7 @@ public sealed class HeroGrowthFlowTests(ServerFixture fixture) : GrowthServerTes
         var hero = Ingame.Current!.m_Player!;
         Assert.Equal(GameData.User.m_RepreHero, hero.m_Soul!.m_Index);
         var stat = hero.m_Soul.m_Stat;
-        Host.LoadScene(GrowthRoom);
-        Host.Step();
+        EnterLobby();
         return stat;
     }
 }

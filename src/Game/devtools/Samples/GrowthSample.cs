@@ -1,11 +1,13 @@
 using Engine;
+using Engine.Building;
 using Engine.Json;
 
 namespace Game;
 
 /// <summary>
-/// Developer scenes of the growth screens over the lobby, on a sample account made here (three
-/// heroes, one not owned; weapons of every group, armour, accessories, stones and pieces), without the server:
+/// Developer scenes of the growth screens over the lobby-like backdrop (the lobby itself asks for the chat panel,
+/// which this build lacks), on a sample account made here (three heroes, one not owned; weapons of every group,
+/// armour, accessories, stones and pieces), without the server:
 /// "HeroScreenSample" (the hero screen), "EquipScreenSample" (the equipment screen of hero 1 with the single-shot
 /// filter on), "EquipDetailSample" (the detail of the worn weapon over it) and "ReinforceResultSample" (the
 /// reinforce screen with a piece chosen and the result of its step to +5).
@@ -23,8 +25,8 @@ public static class GrowthSample
     internal static void Build(Runtime runtime, string scene)
     {
         if (SampleStage.DesignData(runtime, scene, 29) is null) return;
+        DialogSample.Backdrop(runtime).Build(runtime);
         Account();
-        LobbyScene.Build();
         var ui = UIManager.instance;
         if (scene == HeroScene)
         {

@@ -23,6 +23,7 @@ public static class GameScenes
         WorldTemplates.Register(runtime.Resources);
         TutorialTemplates.Register(runtime);
         EquipmentTemplates.Register(runtime.Resources);
+        GrowthTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
         LobbyScene.Register(runtime);
     }

@@ -24,6 +24,10 @@ public static class SampleScenes
         (TestDeviceIDScene.SceneName, TestDeviceIDScene.Build),
         (AdsSample.SceneName, AdsSample.Build),
         (RewardSample.SceneName, RewardSample.Build),
+        (GrowthSample.HeroScene, r => GrowthSample.Build(r, GrowthSample.HeroScene)),
+        (GrowthSample.EquipScene, r => GrowthSample.Build(r, GrowthSample.EquipScene)),
+        (GrowthSample.DetailScene, r => GrowthSample.Build(r, GrowthSample.DetailScene)),
+        (GrowthSample.ResultScene, r => GrowthSample.Build(r, GrowthSample.ResultScene)),
     ];
 
     /// <summary>The samples that log in to the game server (the executable starts its local one); the others run on their own.</summary>

@@ -161,7 +161,7 @@ public sealed partial class BoxRewardView : PopupBone
         foreach (var item in box.boxRewards)
         {
             if (GameDatabase.Instance.equipStats.GetEquipStat(item.m_rewardIndex) is { } equip && equip.m_Grade > AnnouncedAboveGrade)
-                BoxAnnouncement.Send(GameData.User.GetShopSecretName(), item.m_rewardIndex);
+                BoxChat.Send?.Invoke(GameData.User.GetShopSecretName(), item.m_rewardIndex);
             var slot = m_resultSlots.Count == 0 ? resultSlotObject : NewSlot(slotParent);
             slot.SetCommonRewardSlot(item);
             m_resultSlots.Add(slot);

@@ -76,10 +76,11 @@ public sealed class BoxRewardViewTests : ShopPanelTest
     [Fact]
     public void Equipment_above_grade_3_is_announced_as_the_view_opens_and_a_box_without_goods_still_shows_its_bonus_line()
     {
-        BoxAnnouncement.Sent.Clear();
+        var sent = new List<(string, int)>();
+        BoxChat.Send = (name, item) => sent.Add((name, item));
         GameData.User.m_Nickname = "Rover";
         var view = Open(Box(901, string.Join(",", Draw(802004), Draw(802001), Draw(807004), Draw(102, "I"))));
-        Assert.Equal([("R*****", 802004), ("R*****", 807004)], BoxAnnouncement.Sent);
+        Assert.Equal([("R*****", 802004), ("R*****", 807004)], sent);
 
         view.OnClickBoxopen();
         Host.StepSeconds(2.5f);

@@ -119,10 +119,10 @@ public static partial class ShopTemplates
     /// </summary>
     static Node BoxRateDetail()
     {
-        var subtitle = UiStyle.Label("SubScript", UiRect.Centre(0, 200, 900, 34), 20, ShopParts.Soft);
+        var subtitle = UiStyle.Label("SubScript", UiRect.Centre(0, 208, 900, 30), 20, ShopParts.Soft);
         var column = new Node("Left")
         {
-            Rect = UiRect.At(Anchor.Left, new(30, -40), new(380, 440), pivot: Anchor.Left),
+            Rect = UiRect.At(Anchor.Left, new(30, -56), new(380, 440), pivot: Anchor.Left),
             Components =
             {
                 new Comp<VerticalLayoutGroup> { { g => g.Spacing, 6f }, { g => g.ChildControlWidth, true }, { g => g.ChildForceExpandWidth, true } },
@@ -188,11 +188,11 @@ public static partial class ShopTemplates
         grid.Components.Add(new Comp<ContentSizeFitter> { { f => f.VerticalFit, FitMode.PreferredSize } });
         var list = new Node("List")
         {
-            Rect = UiRect.At(Anchor.Right, new(-24, -54), new(580, 420), pivot: Anchor.Right),
+            Rect = UiRect.At(Anchor.Right, new(-24, -72), new(580, 400), pivot: Anchor.Right),
             Components = { UiStyle.Image("ui_round", new Color(0f, 0f, 0f, 0.25f), new Color(0f, 0f, 0f, 0.25f)), new Comp<RectMask2D>(), new Comp<ScrollRect> { { s => s.Content, grid } } },
             Children = { grid },
         };
-        var itemsTitle = UiStyle.KeyLabel("ItemsTitle", UiRect.At(Anchor.TopRight, new(-24, -120), new(580, 30), pivot: Anchor.TopRight), 20, UiStyle.TitleColor, "BoxRate_Items", TextAnchor.MiddleLeft);
+        var itemsTitle = UiStyle.KeyLabel("ItemsTitle", UiRect.At(Anchor.TopRight, new(-24, -136), new(580, 30), pivot: Anchor.TopRight), 20, UiStyle.TitleColor, "BoxRate_Items", TextAnchor.MiddleLeft);
         panel.Add(p => p.m_grid_List, grid);
         panel.Add(p => p.GO_ItemSample, sample);
         return PopupFrame.Of(panel, 1040, 640, close: nameof(PopupBone.CloseClick), title: true, subtitle, column, itemsTitle, list, sample);

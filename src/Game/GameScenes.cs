@@ -16,10 +16,15 @@ public static class GameScenes
         HeroTemplates.Register(runtime);
         HeroPreviewTemplates.Register(runtime);
         AdsTemplates.Register(runtime);
+        ShopTemplates.Register(runtime);
         SampleScenes.Register(runtime);
         StageRooms.Register(runtime);
         AccountTemplates.Register(runtime.Resources);
+        WorldTemplates.Register(runtime.Resources);
+        TutorialTemplates.Register(runtime);
         EquipmentTemplates.Register(runtime.Resources);
+        GrowthTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
+        LobbyScene.Register(runtime);
     }
 }

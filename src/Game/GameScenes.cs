@@ -19,6 +19,7 @@ public static class GameScenes
         SampleScenes.Register(runtime);
         StageRooms.Register(runtime);
         AccountTemplates.Register(runtime.Resources);
+        PostBoxTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
     }
 }

@@ -1,0 +1,97 @@
+using System.Text.Json;
+using DevServer.Tests.Infrastructure;
+using Engine;
+using Engine.Building;
+using Engine.UI;
+
+namespace Game.Tests;
+
+/// <summary>
+/// Base of the pass, attendance, feat and mail tests: the real title's login against the development server (a new
+/// account on a new device folder), then the screens opened as the lobby opens them, from the replies of the
+/// game's own client, and pressed through the pointer.
+/// </summary>
+public abstract class MetaTest(TestServer server) : LoginTest
+{
+    protected readonly TestServer Server = server;
+
+    protected void LogIn()
+    {
+        Boot(Server);
+        WaitForLoginOrNotice();
+        Assert.True(Login.bLoginSuccess, string.Join(", ", Notices.Select(NoticeText)));
+        WaitIdle();
+    }
+
+    protected static string UserId => GameData.User.m_User_id;
+
+    /// <summary>Moves the server's clock on by <paramref name="hours"/> (the developer route; offsets add up within a test class).</summary>
+    protected void MoveClock(int hours)
+    {
+        Server.ClockOffset += TimeSpan.FromHours(hours);
+        var total = (int)Server.ClockOffset.TotalHours;
+        Sync(Server.DevAsync("dev/clock", new { days = total / 24, hours = total % 24 }));
+    }
+
+    /// <summary>Sends a request through the game's client and waits for its reply (null when it was refused).</summary>
+    protected APIContents? Ask(Action<Action<APIContents>> request)
+    {
+        APIContents? reply = null;
+        request(r => reply = r);
+        WaitIdle();
+        return reply;
+    }
+
+    /// <summary>Opens <paramref name="panel"/> with <paramref name="info"/> as the lobby does and lets it settle.</summary>
+    protected T Open<T>(UIPanels panel, object? info, CanvasDepth depth) where T : PopupBone
+    {
+        UIManager.instance.OnOpenPopup(panel, info, depth);
+        Host.StepSeconds(0.2f);
+        return Live<T>().Single();
+    }
+
+    /// <summary>A real click on the element at <paramref name="path"/> under <paramref name="root"/> (the root itself for ""), then the replies it asked for.</summary>
+    protected void Click(Component root, string path)
+    {
+        if (path == "")
+        {
+            var rt = root.GameObject.GetComponent<RectTransform>()!;
+            var p = rt.Transform.TransformPoint(new System.Numerics.Vector3(rt.Rect.Center, 0));
+            Host.PointerMove(p.X, p.Y);
+            Host.Click(p.X, p.Y);
+        }
+        else UiInput.Click(Host, root.GameObject, path);
+        Host.Step();
+        WaitIdle();
+        Host.StepSeconds(0.2f);
+    }
+
+    /// <summary>The live components of a type.</summary>
+    protected static List<T> Live<T>() where T : Component
+    {
+        var list = new List<T>();
+        Runtime.Current.FindObjectsOfType(list, includeInactive: false);
+        return list.Where(c => EngineObject.IsAlive(c)).ToList();
+    }
+
+    /// <summary>Registers <see cref="ArgumentProbe"/> under a panel's name when the game has no template for it, so its opening is seen.</summary>
+    protected void ProbeIfMissing(UIPanels panel)
+    {
+        if (Host.Runtime.Resources.Load("Panel/" + panel) is null)
+            Host.Runtime.Resources.RegisterPanel(panel, () => new Node { Components = { new Comp<ArgumentProbe>() } });
+    }
+
+}
+
+/// <summary>Reads of the server's replies as the tests see them.</summary>
+static class ServerJson
+{
+    public static int Int(this JsonElement element, string key) => element.GetProperty(key).GetInt32();
+
+    public static string Str(this JsonElement element, string key) => element.GetProperty(key).GetString()!;
+
+    /// <summary>The count of a stacked item in an inventory array (0 without a record).</summary>
+    public static int Stack(this JsonElement items, int itemId) =>
+        items.EnumerateArray().Where(i => i.Int("item_id") == itemId).Sum(i => i.Int("item_count"));
+}
+

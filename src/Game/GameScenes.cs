@@ -20,6 +20,7 @@ public static class GameScenes
         StageRooms.Register(runtime);
         AccountTemplates.Register(runtime.Resources);
         PostBoxTemplates.Register(runtime.Resources);
+        AttendanceTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
     }
 }

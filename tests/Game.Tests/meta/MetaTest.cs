@@ -33,6 +33,25 @@ public abstract class MetaTest(TestServer server) : LoginTest
         Sync(Server.DevAsync("dev/clock", new { days = total / 24, hours = total % 24 }));
     }
 
+    /// <summary>Sets the server's clock to <paramref name="instant"/> or up to an hour later (the developer offset has whole hours).</summary>
+    protected void MoveClockTo(DateTimeOffset instant)
+    {
+        Server.ClockOffset = TimeSpan.FromHours(Math.Ceiling((instant - DateTimeOffset.UtcNow).TotalHours));
+        MoveClock(0);
+    }
+
+    /// <summary>The repository's server configuration (the test server runs on it).</summary>
+    protected static JsonElement ServerConfig { get; } =
+        JsonDocument.Parse(File.ReadAllText(Path.Combine(DataPack.ContentFolder.Require(), "server", "server_config.json"))).RootElement;
+
+    /// <summary>The first start after <paramref name="from"/> of a cycle that began at <paramref name="firstStart"/> (server time) and repeats every <paramref name="periodDays"/>.</summary>
+    protected static DateTimeOffset NextStart(string firstStart, int periodDays, DateTimeOffset from)
+    {
+        var start = new DateTimeOffset(DateTime.ParseExact(firstStart, "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture), TimeSpan.FromHours(9));
+        var period = TimeSpan.FromDays(periodDays);
+        return start + period * (Math.Floor((from - start) / period) + 1);
+    }
+
     /// <summary>Sends a request through the game's client and waits for its reply (null when it was refused).</summary>
     protected APIContents? Ask(Action<Action<APIContents>> request)
     {

@@ -21,6 +21,7 @@ public static class GameScenes
         AccountTemplates.Register(runtime.Resources);
         PostBoxTemplates.Register(runtime.Resources);
         AttendanceTemplates.Register(runtime.Resources);
+        FeatTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
     }
 }

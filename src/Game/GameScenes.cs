@@ -19,6 +19,7 @@ public static class GameScenes
         SampleScenes.Register(runtime);
         StageRooms.Register(runtime);
         AccountTemplates.Register(runtime.Resources);
+        EquipmentTemplates.Register(runtime.Resources);
         PostBoxTemplates.Register(runtime.Resources);
         AttendanceTemplates.Register(runtime.Resources);
         FeatTemplates.Register(runtime.Resources);

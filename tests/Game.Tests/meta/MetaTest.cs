@@ -85,6 +85,18 @@ public abstract class MetaTest(TestServer server) : LoginTest
         Host.StepSeconds(0.2f);
     }
 
+    /// <summary>Waits until the item-get panel has shown its last item, then presses its OK (which adds the goods it lists).</summary>
+    protected List<Info_GetItem> ConfirmItemGet()
+    {
+        var panel = Live<Panel_ItemGet>().Single();
+        WaitFor(() => panel.GO_OKBtn!.ActiveSelf);
+        var shown = panel.getList;
+        UiInput.Click(Host, panel.GameObject, "OKBtn");
+        Host.StepSeconds(0.2f);
+        Assert.False(panel);
+        return shown;
+    }
+
     /// <summary>The live components of a type.</summary>
     protected static List<T> Live<T>() where T : Component
     {

@@ -31,7 +31,7 @@ public sealed class FeatListItem : Component
     /// <summary>A feat and its category's count; a featured feat gets the purple background.</summary>
     public void SetItem(FeatInfo feat, int count, bool featured)
     {
-        if (featured && img_featbg is not null) img_featbg.Sprite = Singleton.Get<GameData>().m_Atlas?.GetSprite(AtlasName.UI, "reward_bg_purple");
+        if (featured) RewardArt.Show(img_featbg, AtlasName.UI, "reward_bg_purple");
         SetItem(feat, count);
     }
 

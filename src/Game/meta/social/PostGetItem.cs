@@ -32,7 +32,7 @@ public sealed class PostGetItem : Component
         (m_ItemIdx, m_ItemCnt) = (itemIndex, count);
         Icon("item_" + itemIndex.ToString(CultureInfo.InvariantCulture));
         Count("X" + count.ToString(CultureInfo.InvariantCulture));
-        if (label_Name is not null) label_Name.Content = Singleton.Get<GameData>().GetTextTable().GetText(Utils.GetItemNameIndex(itemIndex));
+        RewardArt.SetText(label_Name, RewardArt.Text(Utils.GetItemNameIndex(itemIndex)));
     }
 
     public void SetGold(int count) => Goods(ItemGroup.Gold, "item_gold", count);
@@ -78,18 +78,13 @@ public sealed class PostGetItem : Component
     {
         var goods = getItemType switch
         {
-            ItemGroup.Gold => "Gold",
-            ItemGroup.Energy => "Energy",
-            ItemGroup.FreeGem or ItemGroup.BuyGem => "Gem",
-            _ => null,
+            ItemGroup.Gold => PriceType.Gold,
+            ItemGroup.Energy => PriceType.Stamina,
+            ItemGroup.FreeGem or ItemGroup.BuyGem => PriceType.FreeGem,
+            _ => PriceType.None,
         };
-        var ui = UIManager.instance;
-        if (goods is not null)
-        {
-            var texts = Singleton.Get<GameData>().GetTextTable();
-            ui.CreateNoticeMsg(CanvasDepth.Popups, texts.GetText("Item_Name_" + goods), texts.GetText("Item_Desc_" + goods), "", null);
-        }
-        else if (getItemType == ItemGroup.None) ui.OnOpenPopup(UIPanels.Panel_ItemDetail, (object)m_ItemIdx, CanvasDepth.Popups);
+        if (ItemDescription.GoodsKey(goods) is { } key) ItemDescription.Notice(key);
+        else if (getItemType == ItemGroup.None) ItemDescription.ItemDetail(m_ItemIdx);
         else Log.Debug($"attachment cell of {getItemType} has no item to describe");
     }
 
@@ -101,13 +96,7 @@ public sealed class PostGetItem : Component
         Count(count.ToString(CultureInfo.InvariantCulture));
     }
 
-    void Icon(string name)
-    {
-        if (img_Item is not null) img_Item.Sprite = Singleton.Get<GameData>().m_Atlas?.GetSprite(AtlasName.ItemIcon, name);
-    }
+    void Icon(string name) => RewardArt.Show(img_Item, AtlasName.ItemIcon, name);
 
-    void Count(string text)
-    {
-        if (label_Cnt is not null) label_Cnt.Content = text;
-    }
+    void Count(string text) => RewardArt.SetText(label_Cnt, text);
 }

@@ -44,6 +44,11 @@ public sealed class AttendanceBoardTests : PanelTest
         Assert.Equal(button == "Btn_Attendance", panel.btn_Attendance!.Interactable);
         Assert.Equal(!attended, panel.Noti_Month!.ActiveSelf);
         Assert.Equal(28, panel.list_attendItems.Count);
+        var slots = panel.list_attendItems.Select(s => s.GetComponent<RewardResultSlot>()!).ToList();
+        Assert.Equal(taken, slots.Count(s => s.GetMark!.GameObject.ActiveSelf));
+        Assert.Equal(today == -1 || attended ? [] : new[] { today }, slots.Select((s, i) => (s, i)).Where(p => p.s.GetableMark!.GameObject.ActiveSelf).Select(p => p.i + 1));
+        Assert.Equal((PriceType.Gold, 100 * Math.Max(today, 1)), (slots[Math.Max(today, 1) - 1].commonRewardItem!.m_rewardType, slots[Math.Max(today, 1) - 1].commonRewardItem!.m_rewardQuantity));
+        Assert.Equal(RewardSlots.SmallIcon, slots[0].itemImage!.RectTransform.Width);
     }
 
     [Fact]

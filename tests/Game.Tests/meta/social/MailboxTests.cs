@@ -40,7 +40,6 @@ public sealed class MailboxTests(ServerFixture fixture) : MetaTest(fixture.Serve
     public void Receive_all_leaves_out_expired_and_box_mails_and_credits_exactly_the_attachments()
     {
         LogIn();
-        ProbeIfMissing(UIPanels.Panel_ItemGet);
         Ask(c => Client.Post_MailList(c)); // the configured mails arrive at the first look
         var mine = SendMail(new { gold = 100, gem_c = 5, gem_f = 10 });
         var box = OpenPostBox();
@@ -65,11 +64,10 @@ public sealed class MailboxTests(ServerFixture fixture) : MetaTest(fixture.Serve
         Assert.Equal(box.mailList.Count(m => !m.IsExpired), box.Rows.Count);
         Assert.Contains(box.allRewardList, r => r is { itemType: PriceType.FreeGem, itemCnt: 15 });
 
-        // the item-get panel's list, each goods entry added as its OK adds it, makes the account's mirror the server's
+        // the item-get panel's OK adds the goods it shows: the account's mirror is then the server's
         var (after, items) = ServerAccount();
-        var shown = (List<Info_GetItem>)Live<ArgumentProbe>().Single().Info!;
+        Assert.Equal(box.allRewardList, ConfirmItemGet());
         var user = GameData.User;
-        foreach (var entry in shown) Singleton.Get<GameData>().UpdateMyItem(entry.itemType, entry.itemCnt);
         Assert.Equal(after.Int("gold"), user.m_Gold);
         Assert.Equal(after.Int("gem_f") + after.Int("gem_c"), user.m_FreeGem + user.m_Gem);
         Assert.Equal(after.Int("stamina"), user.m_Energy);
@@ -81,7 +79,6 @@ public sealed class MailboxTests(ServerFixture fixture) : MetaTest(fixture.Serve
     public void Delete_all_sends_only_received_mails_and_mails_with_attachments_left_stay()
     {
         LogIn();
-        ProbeIfMissing(UIPanels.Panel_ItemGet);
         var box = OpenPostBox();
         var received = box.mailList.Where(m => !m.IsExpired && m.bIsGet).Select(m => m.nIdx).ToList();
         Assert.NotEmpty(received);

@@ -15,7 +15,6 @@ static class AttendanceTemplates
     public const float SlotSize = 104f;
     const float GridX = 110f, GridY = 14f;
     static readonly Color SelectColour = new(1f, 0.86f, 0.42f, 0.9f);
-    static readonly Color SlotPlain = new(0.16f, 0.19f, 0.27f);
 
     public static void Register(ResourceStore store) => store.RegisterPanel(UIPanels.Panel_Attendance, Attendance);
 
@@ -77,11 +76,11 @@ static class AttendanceTemplates
         return (tab, dot);
     }
 
-    /// <summary>The hidden day slot the board's rewards are copied from.</summary>
-    static Node SlotSample() => new("Slot")
+    /// <summary>The hidden day slot the board's rewards are copied from: the shared reward result slot.</summary>
+    static Node SlotSample()
     {
-        Active = false,
-        Rect = UiRect.Centre(0, 0, SlotSize, SlotSize),
-        Components = { UiStyle.Image("frame", Color.White, SlotPlain) },
-    };
+        var slot = RewardSlotTemplates.RewardResultSlot("Slot");
+        slot.Active = false;
+        return slot;
+    }
 }

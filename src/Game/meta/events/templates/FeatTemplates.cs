@@ -18,7 +18,6 @@ static class FeatTemplates
     static readonly Color GaugeBack = new(0.06f, 0.08f, 0.12f);
     static readonly Color GaugeFill = new(0.35f, 0.8f, 1f);
     static readonly Color GaugeLag = new(1f, 0.86f, 0.42f);
-    static readonly Color SlotPlain = new(0.16f, 0.19f, 0.27f);
 
     public static void Register(ResourceStore store) => store.RegisterPanel(UIPanels.Panel_Feat, Feat);
 
@@ -65,11 +64,8 @@ static class FeatTemplates
         var title = UiStyle.Label("Title", UiRect.At(Anchor.TopLeft, new(28, -10), new(560, 38), pivot: Anchor.TopLeft), 28, UiStyle.TitleColor, TextAnchor.MiddleLeft);
         var msg = UiStyle.Label("Msg", UiRect.At(Anchor.TopLeft, new(28, -48), new(560, 30), pivot: Anchor.TopLeft), 20, UiStyle.MessageColor, TextAnchor.MiddleLeft);
         var gauge = Gauge();
-        var slot = new Node("RewardSlot")
-        {
-            Rect = UiRect.Centre(RowWidth / 2 - 300, 0, SlotSize, SlotSize),
-            Components = { UiStyle.Image("frame", Color.White, SlotPlain) },
-        };
+        var slot = RewardSlotTemplates.RewardResultSlot("RewardSlot");
+        slot.Rect = UiRect.Centre(RowWidth / 2 - 300, 0, SlotSize, SlotSize);
         var get = UiStyle.Button("GetBtn", UiRect.Centre(RowWidth / 2 - 120, 0, 180, 72), ButtonColour.Green, nameof(FeatListItem.GetBtnClick), target: Ref.To("#featRow")).Caption("Feat_Get", 26);
         var geted = UiStyle.Button("GetedBtn", UiRect.Centre(RowWidth / 2 - 120, 0, 180, 72), ButtonColour.Gray, nameof(FeatListItem.GetBtnClick), target: Ref.To("#featRow")).Caption("Feat_Geted", 26);
         geted.Components.OfType<Comp<Button>>().Single().Add(b => b.Interactable, false);

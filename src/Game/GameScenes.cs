@@ -23,6 +23,7 @@ public static class GameScenes
         PostBoxTemplates.Register(runtime.Resources);
         AttendanceTemplates.Register(runtime.Resources);
         FeatTemplates.Register(runtime.Resources);
+        PassTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
     }
 }

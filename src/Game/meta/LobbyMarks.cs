@@ -15,4 +15,6 @@ static class LobbyMarks
     {
         if (GameData.User.m_lobbyUI is { IsAlive: true } lobby) lobby.BattlePassRewardNotiCheck();
     }
+
+    public static void Play() => Log.Debug("lobby play");
 }

@@ -97,8 +97,8 @@ static class FeatTemplates
     {
         static Node Bar(string name, Color colour) => new(name)
         {
-            Rect = UiRect.Inset(3),
-            Components = { UiStyle.Image("ui_gauge_fill", colour, colour, touches: false).With(i => i.Type, ImageType.Filled).With(i => i.FillMethod, FillMethod.Horizontal).With(i => i.FillAmount, 0f) },
+            Rect = UiRect.Inset(5),
+            Components = { UiStyle.Image("ui_white", colour, colour, touches: false).With(i => i.Type, ImageType.Filled).With(i => i.FillMethod, FillMethod.Horizontal).With(i => i.FillAmount, 0f) },
         };
         var lag = Bar("PreGauge", GaugeLag);
         var fill = Bar("Gauge", GaugeFill);

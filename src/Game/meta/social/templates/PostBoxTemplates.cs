@@ -15,7 +15,8 @@ public static class PostBoxTemplates
 {
     public const int RowCells = 3;
     public const int DetailCells = 4;
-    const float RowWidth = 1000f, RowHeight = 128f, CellSize = 104f;
+    const float DetailCellSize = 104f;
+    const float RowWidth = 1000f, RowHeight = 128f, CellSize = 86f;
 
     static readonly Color RowPlain = new(0.22f, 0.26f, 0.37f);
     static readonly Color CellPlain = new(0.12f, 0.15f, 0.22f);
@@ -36,7 +37,11 @@ public static class PostBoxTemplates
     {
         var icon = new Node("Icon") { Rect = UiRect.Centre(0, 6, size * 0.7f, size * 0.7f), Components = { Ui.Image(Color.White, touches: false) } };
         var count = UiStyle.Label("Count", UiRect.At(Anchor.BottomRight, new(-6, 4), new(size - 8, 28), pivot: Anchor.BottomRight), 22, Color.White, TextAnchor.LowerRight);
-        var itemName = UiStyle.Label("Name", UiRect.At(Anchor.Bottom, new(0, -24), new(size + 40, 24), pivot: Anchor.Bottom), 16, UiStyle.MessageColor);
+        var itemName = new Node("Name")
+        {
+            Rect = UiRect.At(Anchor.Bottom, new(0, -2), new(size + 40, 20), pivot: Anchor.Top),
+            Components = { Ui.Label(15, UiStyle.MessageColor, overflow: true) },
+        };
         var mark = new Node("GetMark") { Active = false, Rect = UiRect.Centre(0, 0, size * 0.7f, size * 0.7f), Components = { UiStyle.Image("ui_check", Color.White, new Color(0.35f, 0.88f, 0.35f), touches: false) } };
         var cell = new Node(name)
         {
@@ -91,7 +96,7 @@ public static class PostBoxTemplates
             Components =
             {
                 UiStyle.Image("ui_round", new Color(0.05f, 0.06f, 0.1f), new Color(0.05f, 0.06f, 0.1f)),
-                new Comp<Scrollbar> { { s => s.HandleRect, handle }, { s => s.TargetGraphic, handle }, { s => s.Direction, ScrollbarDirection.TopToBottom } },
+                new Comp<Scrollbar> { { s => s.HandleRect, handle }, { s => s.TargetGraphic, handle } },
             },
             Children = { handle },
         };
@@ -128,7 +133,7 @@ public static class PostBoxTemplates
             Rect = UiRect.At(Anchor.TopLeft, new(16, -16), new(24, 24), pivot: Anchor.Centre),
             Components = { UiStyle.Image("ui_red_dot", Color.White, new Color(1f, 0.29f, 0.23f), touches: false) },
         };
-        var cells = Cells(RowCells, CellSize, 18, RowWidth / 2 - 80 - (RowCells - 1) * (CellSize + 18), 4);
+        var cells = Cells(RowCells, CellSize, 30, RowWidth / 2 - 80 - (RowCells - 1) * (CellSize + 30), 12);
         var row = new Node("PostMailItem")
         {
             Active = false,
@@ -154,7 +159,7 @@ public static class PostBoxTemplates
         var msg = UiStyle.Label("Msg", UiRect.Centre(0, 100, 620, 110), 24, UiStyle.MessageColor);
         var time = UiStyle.Label("Time", UiRect.Centre(0, 30, 620, 30), 20, TimeColor);
         var rewards = new Node("RewardView") { Rect = UiRect.Centre(0, -70, 620, 150) };
-        rewards.Children.AddRange(Cells(DetailCells, CellSize, 40, -1.5f * (CellSize + 40), 10));
+        rewards.Children.AddRange(Cells(DetailCells, DetailCellSize, 40, -1.5f * (DetailCellSize + 40), 14));
         var get = UiStyle.Button("RewardGetBtn", UiRect.Centre(150, -210, 250, 80), ButtonColour.Green, nameof(Popup_PostMailDetail.RewardGetClick)).Caption("PostBox_Get", 28);
         var delete = UiStyle.Button("DeleteBtn", UiRect.Centre(-150, -210, 250, 80), ButtonColour.Gray, nameof(Popup_PostMailDetail.DeleteClick)).Caption("PostBox_Delete", 28);
         var panel = new Comp<Popup_PostMailDetail>

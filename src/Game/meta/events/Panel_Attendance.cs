@@ -68,19 +68,12 @@ public sealed class Panel_Attendance : PopupBone
         StartRoutine(DefaultPosition_());
     }
 
-    public override void OpenSetting()
-    {
-        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(OpenSound);
-        EnrollBackKey();
-    }
+    public override void OpenSetting() => OpenUnframed();
 
     /// <summary>The close; the lobby's attendance mark then shows exactly when a tab's mark was shown.</summary>
     public override void CloseClick()
     {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        LobbyMarks.Attendance(IsGetableMore());
-        GameObject.Destroy(GameObject);
+        if (CloseUnframed()) LobbyMarks.Attendance(IsGetableMore());
     }
 
     /// <summary>Whether a tab's mark is shown (a board has something to claim today).</summary>

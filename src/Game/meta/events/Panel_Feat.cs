@@ -45,18 +45,11 @@ public sealed class Panel_Feat : PopupBone
         RewardViewSet();
     }
 
-    public override void OpenSetting()
-    {
-        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(OpenSound);
-        EnrollBackKey();
-    }
+    public override void OpenSetting() => OpenUnframed();
 
     public override void CloseClick()
     {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        FeatNotiReflash();
-        GameObject.Destroy(GameObject);
+        if (CloseUnframed()) FeatNotiReflash();
     }
 
     /// <summary>Marks the listed feats claimed (rows of unknown feats are ignored).</summary>

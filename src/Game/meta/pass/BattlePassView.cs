@@ -82,8 +82,7 @@ public sealed partial class BattlePassView : PopupBone
     /// <summary>Builds the screen: season, points, rows and gauge, bonus, then the season-end watch and the first focus.</summary>
     public override void OpenSetting()
     {
-        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(OpenSound);
-        EnrollBackKey();
+        OpenUnframed();
         var store = GameDatabase.Instance;
         m_battlePassSeasonData = store.m_battlePassSeason?.GetCurrentSeasonData();
         m_battlePassRewards = store.m_battlePassRewards;
@@ -98,11 +97,9 @@ public sealed partial class BattlePassView : PopupBone
 
     public override void CloseClick()
     {
-        if (!BeginClose()) return;
-        base.CloseClick();
+        if (!CloseUnframed()) return;
         LobbyMarks.PassCheck();
         Tweening.Kill(ScrollTweenId);
-        GameObject.Destroy(GameObject);
     }
 
     int Points => (m_userInfo ?? GameData.User).m_battlePassPoint;

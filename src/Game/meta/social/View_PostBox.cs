@@ -42,18 +42,11 @@ public sealed class View_PostBox : PopupBone
         }
     }
 
-    public override void OpenSetting()
-    {
-        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(OpenSound);
-        EnrollBackKey();
-    }
+    public override void OpenSetting() => OpenUnframed();
 
     public override void CloseClick()
     {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        LobbyNotiReCheck();
-        GameObject.Destroy(GameObject);
+        if (CloseUnframed()) LobbyNotiReCheck();
     }
 
     /// <summary>The rows of the mails shown now.</summary>

@@ -24,35 +24,7 @@ static class FeatTemplates
     static Node Feat()
     {
         var row = Row();
-        var content = new Node("Content")
-        {
-            Rect = UiRect.Row(1f, 0f) with { Size = new(0, 0) },
-            Components =
-            {
-                new Comp<GridLayoutGroup>
-                {
-                    { g => g.CellSize, new System.Numerics.Vector2(RowWidth, RowHeight) },
-                    { g => g.Spacing, new System.Numerics.Vector2(0, 10) },
-                    { g => g.Constraint, GridConstraint.FixedColumnCount },
-                    { g => g.ConstraintCount, 1 },
-                    { g => g.ChildAlignment, TextAnchor.UpperCenter },
-                    { g => g.Padding, new RectOffset(0, 0, 12, 12) },
-                },
-                new Comp<ContentSizeFitter> { { f => f.VerticalFit, FitMode.PreferredSize } },
-            },
-            Children = { row },
-        };
-        var list = new Node("List")
-        {
-            Rect = UiRect.Centre(0, 10, RowWidth + 40, 470),
-            Components =
-            {
-                Ui.Image(new Color(0.08f, 0.1f, 0.15f, 0.6f)),
-                new Comp<RectMask2D>(),
-                new Comp<ScrollRect> { { s => s.Content, content }, { s => s.Horizontal, false } },
-            },
-            Children = { content },
-        };
+        var (list, content, _) = ScrollLists.Column(UiRect.Centre(0, 10, RowWidth + 40, 470), new(RowWidth, RowHeight), 10, row, scrollbar: false);
         var all = UiStyle.Button("AllGetBtn", UiRect.Centre(0, -282, 300, 76), ButtonColour.Green, nameof(Panel_Feat.AllGetClick)).Caption("Feat_AllGet", 28);
         var panel = new Comp<Panel_Feat> { { p => p.m_grid_FeatList, content }, { p => p.GO_Sample, row } };
         return PopupFrame.Of(panel, 1100, 700, close: nameof(PopupBone.CloseClick), title: true, list, all).TitleKey("Feat_Title");

@@ -21,7 +21,6 @@ public static class PostBoxTemplates
     static readonly Color RowPlain = new(0.22f, 0.26f, 0.37f);
     static readonly Color CellPlain = new(0.12f, 0.15f, 0.22f);
     static readonly Color TimeColor = new(0.62f, 0.85f, 1f);
-    static readonly Color ListBack = new(0.08f, 0.1f, 0.15f, 0.6f);
 
     public static void Register(ResourceStore store)
     {
@@ -74,50 +73,14 @@ public static class PostBoxTemplates
     static Node PostBox()
     {
         var row = Row();
-        var content = new Node("Content")
-        {
-            Rect = UiRect.Row(1f, 0f) with { Size = new(0, 0) },
-            Components =
-            {
-                new Comp<VerticalLayoutGroup>
-                {
-                    { g => g.Padding, new RectOffset(12, 12, 12, 12) },
-                    { g => g.Spacing, 10f },
-                    { g => g.ChildAlignment, TextAnchor.UpperCenter },
-                },
-                new Comp<ContentSizeFitter> { { f => f.VerticalFit, FitMode.PreferredSize } },
-            },
-            Children = { row },
-        };
-        var handle = new Node("Handle") { Rect = UiRect.Default, Components = { UiStyle.Image("ui_round", new Color(0.6f, 0.66f, 0.8f), new Color(0.6f, 0.66f, 0.8f)) } };
-        var bar = new Node("Scrollbar")
-        {
-            Rect = UiRect.At(Anchor.Right, new(-6, 0), new(14, 420)),
-            Components =
-            {
-                UiStyle.Image("ui_round", new Color(0.05f, 0.06f, 0.1f), new Color(0.05f, 0.06f, 0.1f)),
-                new Comp<Scrollbar> { { s => s.HandleRect, handle }, { s => s.TargetGraphic, handle } },
-            },
-            Children = { handle },
-        };
-        var list = new Node("List")
-        {
-            Rect = UiRect.Centre(0, 18, RowWidth + 60, 440),
-            Components =
-            {
-                Ui.Image(ListBack),
-                new Comp<RectMask2D>(),
-                new Comp<ScrollRect> { { s => s.Content, content }, { s => s.VerticalScrollbar, bar }, { s => s.Horizontal, false } },
-            },
-            Children = { content, bar },
-        };
+        var (list, content, bar) = ScrollLists.Column(UiRect.Centre(0, 18, RowWidth + 60, 440), new(RowWidth, RowHeight), 10, row, scrollbar: true);
         var getAll = UiStyle.Button("AllGetBtn", UiRect.Centre(150, -258, 260, 76), ButtonColour.Green, nameof(View_PostBox.AllPostGet)).Caption("PostBox_AllGet", 26);
         var deleteAll = UiStyle.Button("AllDeleteBtn", UiRect.Centre(-150, -258, 260, 76), ButtonColour.Gray, nameof(View_PostBox.AllPostDelete)).Caption("PostBox_AllDelete", 26);
         var panel = new Comp<View_PostBox>
         {
             { p => p.GO_PostItemSample, row },
             { p => p.GO_Parent, content },
-            { p => p.ScrollBar_Post, bar },
+            { p => p.ScrollBar_Post, bar! },
         };
         return PopupFrame.Of(panel, 1140, 660, close: nameof(PopupBone.CloseClick), title: true, list, getAll, deleteAll).TitleKey("PostBox_Title");
     }

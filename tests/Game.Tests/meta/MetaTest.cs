@@ -7,31 +7,12 @@ using Engine.UI;
 namespace Game.Tests;
 
 /// <summary>
-/// Base of the pass, attendance, feat and mail tests: the real title's login against the development server (a new
-/// account on a new device folder), then the screens opened as the lobby opens them, from the replies of the
-/// game's own client, and pressed through the pointer.
+/// Base of the pass, attendance, feat and mail tests: the lobby's end-to-end base (the real title's login against the
+/// development server, a new account on a new device folder, the real lobby), with the screens opened as the lobby
+/// opens them, from the replies of the game's own client, and pressed through the pointer.
 /// </summary>
-public abstract class MetaTest(TestServer server) : LoginTest
+public abstract class MetaTest(TestServer server) : LobbyTest(server)
 {
-    protected readonly TestServer Server = server;
-
-    protected void LogIn()
-    {
-        Boot(Server);
-        WaitForLoginOrNotice();
-        Assert.True(Login.bLoginSuccess, string.Join(", ", Notices.Select(NoticeText)));
-        WaitIdle();
-    }
-
-    protected static string UserId => GameData.User.m_User_id;
-
-    /// <summary>Moves the server's clock on by <paramref name="hours"/> (the developer route; offsets add up within a test class).</summary>
-    protected void MoveClock(int hours)
-    {
-        Server.ClockOffset += TimeSpan.FromHours(hours);
-        var total = (int)Server.ClockOffset.TotalHours;
-        Sync(Server.DevAsync("dev/clock", new { days = total / 24, hours = total % 24 }));
-    }
 
     /// <summary>Sets the server's clock to <paramref name="instant"/> or up to an hour later (the developer offset has whole hours).</summary>
     protected void MoveClockTo(DateTimeOffset instant)
@@ -72,14 +53,7 @@ public abstract class MetaTest(TestServer server) : LoginTest
     /// <summary>A real click on the element at <paramref name="path"/> under <paramref name="root"/> (the root itself for ""), then the replies it asked for.</summary>
     protected void Click(Component root, string path)
     {
-        if (path == "")
-        {
-            var rt = root.GameObject.GetComponent<RectTransform>()!;
-            var p = rt.Transform.TransformPoint(new System.Numerics.Vector3(rt.Rect.Center, 0));
-            Host.PointerMove(p.X, p.Y);
-            Host.Click(p.X, p.Y);
-        }
-        else UiInput.Click(Host, root.GameObject, path);
+        UiInput.Click(Host, root.GameObject, path);
         Host.Step();
         WaitIdle();
         Host.StepSeconds(0.2f);

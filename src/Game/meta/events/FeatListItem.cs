@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Engine;
 using Engine.Json;
@@ -105,7 +106,65 @@ public sealed class FeatListItem : Component
         if (reply.contents?.Get("user_feat_reward") is JsonArray claims && Singleton.TryGet<Panel_Feat>() is { } panel) panel.Refresh(claims);
     }
 
-    /// <summary>The go button: the screen where the feat's category progresses.</summary>
+    /// <summary>How long the equipment categories wait before looking for the hero screen, and between two looks.</summary>
+    public const int EquipFirstWaitMs = 300, EquipRetryWaitMs = 200;
+
+    /// <summary>
+    /// The go button: the screen where the feat's category progresses, through the lobby's own buttons; a screen
+    /// already open is not opened again (attendance excepted), and the feat panel closes. The equipment categories
+    /// go to the hero screen and on to its equipment screen, the feat panel closing once that is reached.
+    /// </summary>
     [Operation]
-    public void GotoClick() => Engine.Diagnostics.Log.Debug($"feat go: {m_info?.category}");
+    public void GotoClick()
+    {
+        if (m_info is not { } feat || (int)feat.category > (int)FeatCategory.GemUse) return;
+        var lobby = LobbyLinks.Controller;
+        switch (feat.category)
+        {
+            case FeatCategory.Attendance: lobby?.OnClickAttandance(); break;
+            case FeatCategory.EnergyUse or FeatCategory.UserLevel or FeatCategory.PassTicketGet:
+                Singleton.Get<GameData>().m_Mng_BackKey?.AllUseBackKey();
+                LobbyLinks.PlayGuide();
+                break;
+            case FeatCategory.BoxOpen or FeatCategory.PurchaseSum or FeatCategory.GoldUse or FeatCategory.GemUse:
+                Unless(UIPanels.View_Shop, () => lobby?.OnClickShop());
+                break;
+            case FeatCategory.PassPurchaseCnt:
+                if (!GameData.User.bBattlePassPurchased) Unless(UIPanels.Panel_Battle_Purchasing, () => UIManager.instance.OnOpenPopup(UIPanels.Panel_Battle_Purchasing, CanvasDepth.Popups));
+                else Unless(UIPanels.Panel_BattlePass, () => lobby?.OnClickBattlePass());
+                break;
+            case FeatCategory.SeasonRank or FeatCategory.SeasonScore: Unless(UIPanels.Panel_Rank, () => lobby?.OnClickRank()); break;
+            case >= FeatCategory.CharacterLevel_1 and <= FeatCategory.CharacterLevel_3: Unless(UIPanels.View_Character, () => lobby?.OnClickCharacter()); break;
+            case FeatCategory.CardUpgrade: Unless(UIPanels.Panel_Card, () => lobby?.OnClickCardSetting()); break;
+            case >= FeatCategory.EventMapClearEasy and <= FeatCategory.EventMapClearVeryHard: Unless(UIPanels.View_EventMap, () => lobby?.OnClickEvent()); break;
+            default: // equipment decomposition, reinforce, mix and transcendence
+                Unless(UIPanels.View_Character, () => lobby?.OnClickCharacter());
+                TutorialManager.instance.TutoStart(transparent: true);
+                StartRoutine(Goto_Equip_());
+                return;
+        }
+        ClosePanel();
+    }
+
+    static void Unless(UIPanels open, Action go)
+    {
+        if (!LobbyPanels.IsOpen(open)) go();
+    }
+
+    IEnumerator Goto_Equip_()
+    {
+        yield return YieldHelper.waitForSeconds(EquipFirstWaitMs);
+        while (LobbyPanels.Find(UIPanels.View_Character) is null) yield return YieldHelper.waitForSeconds(EquipRetryWaitMs);
+        Goto_Equip();
+    }
+
+    /// <summary>The hero screen is there: the touch block ends, its equipment button opens the equipment screen (unless open), and the feat panel closes.</summary>
+    public void Goto_Equip()
+    {
+        TutorialManager.instance.TutoEnd();
+        if (!LobbyPanels.IsOpen(UIPanels.Panel_EquipSetting)) LobbyPanels.Find(UIPanels.View_Character)?.SendMessage("HeroEquipBtnClick");
+        ClosePanel();
+    }
+
+    static void ClosePanel() => Singleton.TryGet<Panel_Feat>()?.CloseClick();
 }

@@ -73,7 +73,7 @@ public sealed class Panel_Attendance : PopupBone
     /// <summary>The close; the lobby's attendance mark then shows exactly when a tab's mark was shown.</summary>
     public override void CloseClick()
     {
-        if (CloseUnframed()) LobbyMarks.Attendance(IsGetableMore());
+        if (CloseUnframed()) LobbyLinks.Attendance(IsGetableMore());
     }
 
     /// <summary>Whether a tab's mark is shown (a board has something to claim today).</summary>

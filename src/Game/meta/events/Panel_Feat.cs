@@ -122,7 +122,7 @@ public sealed class Panel_Feat : PopupBone
     public bool HasClaimable() => dic_Feats.Values.Any(f => !f.c_reward.bRewardGet && f.IsComplete(CountOf(f.category)));
 
     /// <summary>The lobby's feat mark shows exactly when <see cref="HasClaimable"/>.</summary>
-    public void FeatNotiReflash() => LobbyMarks.Feat(HasClaimable());
+    public void FeatNotiReflash() => LobbyLinks.Feat(HasClaimable());
 
     /// <summary>The feats the claim-all button claims: rows whose claim button shows, unclaimed, and not a box.</summary>
     public List<int> ClaimAllIds() => list_FeatItems

@@ -98,7 +98,7 @@ public sealed partial class BattlePassView : PopupBone
     public override void CloseClick()
     {
         if (!CloseUnframed()) return;
-        LobbyMarks.PassCheck();
+        LobbyLinks.PassCheck();
         Tweening.Kill(ScrollTweenId);
     }
 
@@ -205,6 +205,6 @@ public sealed partial class BattlePassView : PopupBone
     public void GoPlay()
     {
         CloseClick();
-        LobbyMarks.Play();
+        LobbyLinks.Play();
     }
 }

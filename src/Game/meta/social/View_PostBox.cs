@@ -67,7 +67,7 @@ public sealed class View_PostBox : PopupBone
     public bool HasGetableMail() => mailList.Exists(m => !m.IsExpired && !m.bIsGet);
 
     /// <summary>The lobby's new-mail mark shows exactly when <see cref="HasGetableMail"/>.</summary>
-    public void LobbyNotiReCheck() => LobbyMarks.Mail(HasGetableMail());
+    public void LobbyNotiReCheck() => LobbyLinks.Mail(HasGetableMail());
 
     /// <summary>The receive-all button.</summary>
     [Operation]

@@ -172,10 +172,7 @@ public sealed class Panel_Attendance : PopupBone
         SetAttendanceBtnText(GetAttendYN(board));
         var tab = board switch { 1 => btn_Event, 2 => btn_New, _ => btn_Month };
         if (tran_SeletMark is not null && tab is not null)
-        {
-            var mark = tran_SeletMark.LocalPosition;
-            tran_SeletMark.LocalPosition = mark with { Y = tab.Transform.LocalPosition.Y };
-        }
+            tran_SeletMark.Position = tran_SeletMark.Position with { Y = tab.Transform.Position.Y };
         SetText(lb_Title, Texts.GetText(board switch { 1 => "Attendance_Title_Event", 2 => "Attendance_Title_New", _ => "Attendance_Title_Normal" }));
         if (board == 1 && dic_eventAttends.TryGetValue(1, out var first))
             SetText(lb_Date, string.Format(CultureInfo.InvariantCulture, "{0} ~ {1} (UTC+9)",

@@ -68,7 +68,7 @@ public sealed class AttendanceBoardTests : PanelTest
         Assert.Equal(Data.GetTextTable().GetText("Attendance_Title_Event"), panel.lb_Title!.Content);
         Assert.EndsWith("(UTC+9)", panel.lb_Date!.Content);
         Assert.False(panel.btn_Attendance!.Interactable);
-        Assert.Equal(panel.btn_Event!.Transform.LocalPosition.Y, panel.tran_SeletMark!.LocalPosition.Y);
+        Assert.Equal(panel.btn_Event!.Transform.Position.Y, panel.tran_SeletMark!.Position.Y, 3);
         panel.AttendTabClick(2);
         Assert.Equal(1, panel.GetTodayOrder());
         Assert.True(panel.btn_Attendance.Interactable);

@@ -22,9 +22,16 @@ static class AttendanceTemplates
     {
         var date = UiStyle.Label("Date", UiRect.Centre(GridX, 262, 800, 30), 20, UiStyle.MessageColor);
         var select = new Node("SelectMark") { Rect = UiRect.Centre(-440, 140, 224, 96), Components = { UiStyle.Image("ui_round", SelectColour, SelectColour, touches: false) } };
-        var (month, monthDot) = Tab("MonthTab", 140, nameof(Panel_Attendance.OnClickMonthTab), "Attendance_Tab_Normal");
-        var (events, eventDot) = Tab("EventTab", 36, nameof(Panel_Attendance.OnClickEventTab), "Attendance_Tab_Event");
-        var (fresh, freshDot) = Tab("NewTab", -68, nameof(Panel_Attendance.OnClickNewTab), "Attendance_Tab_New");
+        var (month, monthDot) = Tab("MonthTab", nameof(Panel_Attendance.OnClickMonthTab), "Attendance_Tab_Normal");
+        var (events, eventDot) = Tab("EventTab", nameof(Panel_Attendance.OnClickEventTab), "Attendance_Tab_Event");
+        var (fresh, freshDot) = Tab("NewTab", nameof(Panel_Attendance.OnClickNewTab), "Attendance_Tab_New");
+        // the tabs of empty boards are hidden, and the others close up
+        var tabs = new Node("Tabs")
+        {
+            Rect = UiRect.At(Anchor.Centre, new(-440, 182), new(200, 320), pivot: Anchor.Top),
+            Components = { new Comp<VerticalLayoutGroup> { { g => g.Spacing, 20f }, { g => g.ChildAlignment, TextAnchor.UpperCenter } } },
+            Children = { month, events, fresh },
+        };
         var sample = SlotSample();
         var grid = new Node("Grid")
         {
@@ -59,11 +66,11 @@ static class AttendanceTemplates
             { p => p.btn_Attendance, claim },
             { p => p.lb_AttendanceBtn, Ref.To(claim, "Text") },
         };
-        return PopupFrame.Of(panel, 1120, 700, close: nameof(PopupBone.CloseClick), title: true, date, select, month, events, fresh, grid, claim);
+        return PopupFrame.Of(panel, 1120, 700, close: nameof(PopupBone.CloseClick), title: true, date, select, tabs, grid, claim);
     }
 
-    /// <summary>A board tab at height <paramref name="y"/> of the left column, with its red dot (hidden).</summary>
-    static (Node Tab, Node Dot) Tab(string name, float y, string operation, string caption)
+    /// <summary>A board tab of the left column, with its red dot (hidden).</summary>
+    static (Node Tab, Node Dot) Tab(string name, string operation, string caption)
     {
         var dot = new Node("Noti")
         {
@@ -71,7 +78,7 @@ static class AttendanceTemplates
             Rect = UiRect.At(Anchor.TopRight, new(-6, -6), new(26, 26), pivot: Anchor.Centre),
             Components = { UiStyle.Image("ui_red_dot", Color.White, new Color(1f, 0.29f, 0.23f), touches: false) },
         };
-        var tab = UiStyle.Button(name, UiRect.Centre(-440, y, 200, 84), ButtonColour.Blue, operation).Caption(caption, 26);
+        var tab = UiStyle.Button(name, UiRect.Centre(0, 0, 200, 84), ButtonColour.Blue, operation).Caption(caption, 26);
         tab.Children.Add(dot);
         return (tab, dot);
     }

@@ -78,4 +78,32 @@ public sealed class FeatTests(ServerFixture fixture) : MetaTest(fixture.Server),
         Assert.Equal(Singleton.Get<GameData>().GetTextTable().GetText("ServerErrorMsg_feat/reward_409"), NoticeText(Notices.Single()));
         Assert.Equal(gold + 1000, ServerGold());
     }
+
+    /// <summary>The row's go button (rows below the list's fold are pressed through their button's binding).</summary>
+    void PressGo(FeatListItem row)
+    {
+        Assert.True(row.GO_GotoBtn!.ActiveSelf);
+        row.GO_GotoBtn.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        WaitIdle();
+        Host.StepSeconds(0.2f);
+    }
+
+    [Fact]
+    public void Go_buttons_press_the_lobbys_buttons_and_close_the_feats()
+    {
+        LogIn();
+        EnterLobby();
+        var panel = OpenFeats();
+        PressGo(panel.list_FeatItems.Single(r => r.m_info!.uid == 101)); // attendance, not yet checked in
+        Assert.False(panel);
+        Assert.True(LobbyPanels.IsOpen(UIPanels.Panel_Attendance));
+
+        panel = OpenFeats();
+        Hud.go_playguide_finger!.SetActive(false);
+        PressGo(panel.list_FeatItems.Single(r => r.m_info!.category == FeatCategory.EnergyUse));
+        Host.StepSeconds(0.2f);
+        Assert.False(LobbyPanels.IsOpen(UIPanels.Panel_Attendance)); // every panel on the back-key stack closed
+        Assert.Empty(Live<Panel_Feat>());
+        Assert.True(Hud.go_playguide_finger.ActiveSelf);
+    }
 }

@@ -103,4 +103,26 @@ public sealed class PassTests(ServerFixture fixture) : MetaTest(fixture.Server),
         Assert.True(first.premiumPassRewardSlot.checkMark!.ActiveSelf);
         Assert.False(second.freePassRewardSlot!.checkMark!.ActiveSelf); // the free reward of a step stays its own
     }
+
+    [Fact]
+    public void Bought_pass_points_reach_the_first_step_and_move_the_gauge()
+    {
+        LogIn();
+        var view = OpenPass();
+        Assert.Equal(0f, view.pointValueGauge!.gaugeWidth);
+        var gems = ServerUser()["gem_f"] + ServerUser()["gem_c"];
+
+        Click(view, "Popup/BuyPointBtn");
+        var confirm = Live<Popup_CommonBuyInfo>().Single();
+        Click(confirm, "Popup/ConfirmBtn");
+        Host.StepSeconds(0.3f); // the gauge is filled again 200 ms after the reply
+
+        Assert.Equal((100, gems - 200), (ServerUser()["battle_pass_point"], ServerUser()["gem_f"] + ServerUser()["gem_c"]));
+        Assert.Equal(100, GameData.User.m_battlePassPoint);
+        Assert.Equal(gems - 200, GameData.User.m_totalGem);
+        Assert.Equal("100", view.passPointText!.Content);
+        Assert.True(view.m_pointRewards[1].freeRewardEnableMark!.ActiveSelf);
+        Assert.Equal(view.Geometry.FillWidth([.. Store.m_battlePassRewards!.battlePassRewards.Keys], 100), view.pointValueGauge.gaugeWidth);
+        Assert.True(view.pointValueGauge.gaugeWidth > 0f);
+    }
 }

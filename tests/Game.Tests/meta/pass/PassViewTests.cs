@@ -116,4 +116,22 @@ public sealed class PassViewTests : PanelTest
         Assert.False(row.freeRewardEnableMark.ActiveSelf);
         Assert.Contains(AnalyticsLauncher.instance.Recorded, e => e.Name == "reward_get_free_pass");
     }
+
+    [Fact]
+    public void The_season_ending_while_the_view_is_open_shows_the_wait_notice_whose_OK_closes_the_view()
+    {
+        var end = ServerSyncTime.now.AddSeconds(2).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        Store.m_battlePassSeason = new BattlePassSeason((JsonArray)JsonValue.Parse($$"""
+            [{"id": 3, "season": 3, "start_date": "2024-06-01 00:00:00", "end_date": "{{end}}", "season_bonus_point": 100,
+              "season_bonus_maxpoint": 2000, "season_bonus_idx": 0, "season_bonus_type": "F", "season_bonus_cnt": 10}]
+            """));
+        var view = Open(0, "{}");
+        Assert.Empty(Live<Popup_NoticeMessage>());
+        Host.StepSeconds(3.5f);
+        var notice = Live<Popup_NoticeMessage>().Single();
+        Assert.Equal(Data.GetTextTable().GetText("BattlePass_Season_Wait_Title"), notice.label_Title!.Content);
+        Click(notice.GameObject, "Popup/OKBtn");
+        Host.StepSeconds(0.2f);
+        Assert.False(view);
+    }
 }

@@ -22,6 +22,7 @@ public static class GameScenes
         WorldTemplates.Register(runtime.Resources);
         TutorialTemplates.Register(runtime);
         EquipmentTemplates.Register(runtime.Resources);
+        GrowthTemplates.Register(runtime.Resources);
         PostBoxTemplates.Register(runtime.Resources);
         AttendanceTemplates.Register(runtime.Resources);
         FeatTemplates.Register(runtime.Resources);

@@ -17,7 +17,6 @@ public sealed class LobbyButtonTests(ServerFixture fixture) : LobbyTest(fixture.
 
     public static TheoryData<string, string[], string> Buttons() => new()
     {
-        { nameof(Lobby.OnClickCharacter), ["GET v1/hero/inventory"], nameof(UIPanels.View_Character) },
         { nameof(Lobby.OnClickCardSetting), ["GET v1/passive/inventory"], nameof(UIPanels.Panel_Card) },
         { nameof(Lobby.OnClickEvent), ["POST v1/event/map {}"], nameof(UIPanels.View_EventMap) },
         { nameof(Lobby.OnClickCooperEvent), ["POST v1/event/map {}", "POST v1/boss/data {}", "POST v1/boss/inventory {}"], nameof(UIPanels.View_BossMap) },

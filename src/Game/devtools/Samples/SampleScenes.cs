@@ -20,6 +20,10 @@ public static class SampleScenes
         (TestDeviceIDScene.SceneName, TestDeviceIDScene.Build),
         (AdsSample.SceneName, AdsSample.Build),
         (RewardSample.SceneName, RewardSample.Build),
+        (GrowthSample.HeroScene, r => GrowthSample.Build(r, GrowthSample.HeroScene)),
+        (GrowthSample.EquipScene, r => GrowthSample.Build(r, GrowthSample.EquipScene)),
+        (GrowthSample.DetailScene, r => GrowthSample.Build(r, GrowthSample.DetailScene)),
+        (GrowthSample.ResultScene, r => GrowthSample.Build(r, GrowthSample.ResultScene)),
         .. MetaSamples.All,
     ];
 

@@ -162,7 +162,7 @@ public sealed class FeatListItem : Component
     public void Goto_Equip()
     {
         TutorialManager.instance.TutoEnd();
-        if (!LobbyPanels.IsOpen(UIPanels.Panel_EquipSetting)) LobbyPanels.Find(UIPanels.View_Character)?.SendMessage("HeroEquipBtnClick");
+        if (!LobbyPanels.IsOpen(UIPanels.Panel_EquipSetting)) LobbyPanels.Find(UIPanels.View_Character)?.GetComponent<View_Character>()?.HeroEquipBtnClick();
         ClosePanel();
     }
 

@@ -14,7 +14,7 @@ static class MailRewards
     {
         if (reply.Get("user_item") is not JsonArray items) return false;
         GameData.User.InventorySetting(items);
-        LobbyPanels.Find(UIPanels.Panel_EquipSetting)?.SendMessage("SetItemList");
+        LobbyPanels.Find(UIPanels.Panel_EquipSetting)?.GetComponent<Panel_EquipSetting>()?.SetItemList();
         if (reply.Get("box_reward") is not JsonObject box) return false;
         UIManager.instance.OnOpenPopup(UIPanels.BoxRewardView, new BoxRewardOpening(box, reply.Get("user") as JsonObject, NoRebuy: true), CanvasDepth.Popups);
         return true;

@@ -106,4 +106,18 @@ public sealed class FeatTests(ServerFixture fixture) : MetaTest(fixture.Server),
         Assert.Empty(Live<Panel_Feat>());
         Assert.True(Hud.go_playguide_finger.ActiveSelf);
     }
+
+    [Fact]
+    public void An_equipment_feat_goes_through_the_hero_screen_to_the_equipment_screen()
+    {
+        LogIn();
+        EnterLobby();
+        var panel = OpenFeats();
+        PressGo(panel.list_FeatItems.Single(r => r.m_info!.category == FeatCategory.EquipDecomposit));
+        Host.StepSeconds(0.6f);
+        Assert.True(LobbyPanels.IsOpen(UIPanels.View_Character));
+        Assert.True(LobbyPanels.IsOpen(UIPanels.Panel_EquipSetting));
+        Assert.False(panel);
+        Assert.False(TutorialManager.bTutoRunning);
+    }
 }

@@ -91,7 +91,7 @@ public sealed partial class BattlePassView : PopupBone
         SetBattlePassPoint();
         DrawPointRewards();
         SetBonusBattlePass();
-        StartRoutine(EndTimeChecker());
+        CheckSeasonEndTime();
         StartRoutine(FirstFocusing());
     }
 
@@ -121,10 +121,7 @@ public sealed partial class BattlePassView : PopupBone
         go_BonusLock?.SetActive(!m_purchasedPass);
     }
 
-    /// <summary>
-    /// Starts the season-end watch (the view's opening starts it itself): every second the time left, and once the
-    /// season is over the wait notice, whose OK closes the view.
-    /// </summary>
+    /// <summary>Starts the season-end watch: every second the time left, and once the season is over the wait notice, whose OK closes the view.</summary>
     public void CheckSeasonEndTime() => StartRoutine(EndTimeChecker());
 
     public IEnumerator EndTimeChecker()

@@ -7,13 +7,13 @@ namespace Game;
 /// Only whether the view holds one matters (the server sends the object only while the pass is owned); its
 /// fields are not read from the object.
 /// </summary>
-public sealed class UserBattlePassSeason(JsonObject season)
+public sealed class UserBattlePassSeason
 {
     public int m_uid;
     public bool m_purchasedSeasonPass;
 
-    /// <summary>The reply's object, kept for the diagnostics.</summary>
-    public JsonObject Source { get; } = season;
+    /// <summary>Made from the reply's season object, which it does not read.</summary>
+    public UserBattlePassSeason(JsonObject season) => _ = season;
 
     public int uid => m_uid;
     public bool purchasedSeasonPass => m_purchasedSeasonPass;

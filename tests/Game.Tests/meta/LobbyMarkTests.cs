@@ -7,7 +7,8 @@ namespace Game.Tests;
 /// The lobby's red dots of attendance, feats, mail and the pass follow what the screens change: each screen is opened
 /// from the real lobby's button, its rewards claimed against the development server, and the dot read when it closes.
 /// </summary>
-public sealed class LobbyMarkTests(ServerFixture fixture) : MetaTest(fixture.Server), IClassFixture<ServerFixture>
+[Collection(MetaServer.Name)]
+public sealed class LobbyMarkTests(ServerFixture fixture) : MetaTest(fixture.Server)
 {
     static bool Dot(GameObject? dot) => dot!.ActiveSelf;
 

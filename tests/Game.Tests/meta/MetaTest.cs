@@ -100,3 +100,9 @@ static class ServerJson
         items.EnumerateArray().Where(i => i.Int("item_id") == itemId).Sum(i => i.Int("item_count"));
 }
 
+/// <summary>The development server the pass, attendance, feat and mail tests share, one test at a time (each on a new account).</summary>
+[CollectionDefinition(Name)]
+public sealed class MetaServer : ICollectionFixture<ServerFixture>
+{
+    public const string Name = "Meta server";
+}

@@ -8,7 +8,8 @@ namespace Game.Tests;
 /// reward a server day, a second claim the same day is refused (the button is spent; a request sent anyway gets its
 /// notice), and the next day offers the next reward.
 /// </summary>
-public sealed class AttendanceTests(ServerFixture fixture) : MetaTest(fixture.Server), IClassFixture<ServerFixture>
+[Collection(MetaServer.Name)]
+public sealed class AttendanceTests(ServerFixture fixture) : MetaTest(fixture.Server)
 {
     Panel_Attendance OpenAttendance()
     {

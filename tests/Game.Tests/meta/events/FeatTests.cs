@@ -8,7 +8,8 @@ namespace Game.Tests;
 /// attendance claim, a box opened from a mail), never what the client reported; claim-all grants each complete feat
 /// once, and a second claim-all grants nothing.
 /// </summary>
-public sealed class FeatTests(ServerFixture fixture) : MetaTest(fixture.Server), IClassFixture<ServerFixture>
+[Collection(MetaServer.Name)]
+public sealed class FeatTests(ServerFixture fixture) : MetaTest(fixture.Server)
 {
     Panel_Feat OpenFeats()
     {

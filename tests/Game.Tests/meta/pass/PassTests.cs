@@ -9,7 +9,8 @@ namespace Game.Tests;
 /// premium rewards stay locked (and the server refuses them) until the developer route gives the season's premium
 /// pass, and a premium box opens the box view.
 /// </summary>
-public sealed class PassTests(ServerFixture fixture) : MetaTest(fixture.Server), IClassFixture<ServerFixture>
+[Collection(MetaServer.Name)]
+public sealed class PassTests(ServerFixture fixture) : MetaTest(fixture.Server)
 {
     /// <summary>The pass tables and the account's pass, as the lobby's pass button loads them, then the view.</summary>
     BattlePassView OpenPass()

@@ -10,7 +10,8 @@ namespace Game.Tests;
 /// and the box mail and the item-get panel credits exactly what the server granted; delete-all sends only received
 /// mails; a box mail received alone opens the box view; a refused all-request releases the buttons.
 /// </summary>
-public sealed class MailboxTests(ServerFixture fixture) : MetaTest(fixture.Server), IClassFixture<ServerFixture>
+[Collection(MetaServer.Name)]
+public sealed class MailboxTests(ServerFixture fixture) : MetaTest(fixture.Server)
 {
     View_PostBox OpenPostBox()
     {

@@ -24,6 +24,10 @@ public static class GameScenes
         TutorialTemplates.Register(runtime);
         EquipmentTemplates.Register(runtime.Resources);
         GrowthTemplates.Register(runtime.Resources);
+        PostBoxTemplates.Register(runtime.Resources);
+        AttendanceTemplates.Register(runtime.Resources);
+        FeatTemplates.Register(runtime.Resources);
+        PassTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
         LobbyScene.Register(runtime);
     }

@@ -6,7 +6,7 @@ namespace Game.Tests;
 
 /// <summary>
 /// The lobby's buttons against the development server: each sends the request its screen needs and, from the
-/// reply, opens that screen; a screen this build does not have shows nothing and is logged once; the mail and
+/// reply, opens that screen; a screen this build does not have yet shows nothing and is logged once; the mail and
 /// options never stack; the ranking without a season says so and asks nothing.
 /// </summary>
 [Collection(LobbyServer.Name)]
@@ -45,6 +45,7 @@ public sealed class LobbyButtonTests(ServerFixture fixture) : LobbyTest(fixture.
         if (Host.Runtime.Resources.HasTemplate("Panel/" + panel))
         {
             Assert.True(LobbyPanels.IsOpen(Enum.Parse<UIPanels>(panel)));
+            Assert.Equal(0, log.Count(LogLevel.Error));
             return;
         }
         Assert.True(log.Contains($"\"Panel/{panel}\" is missing"));

@@ -22,6 +22,8 @@ public static class SampleScenes
         (AdsSample.SceneName, AdsSample.Build),
         (RewardSample.SceneName, RewardSample.Build),
         (Dev.SceneName, Dev.Build),
+        (TestLoginScene.SceneName, TestLoginScene.Build),
+        .. TestScenes.All,
     ];
 
     /// <summary>The developer scenes, and what the developer rooms of content/rooms place (<see cref="WorkSpaceParts"/>).</summary>
@@ -29,5 +31,6 @@ public static class SampleScenes
     {
         foreach (var (name, build) in All) runtime.Scenes.Register(name, () => build(runtime));
         WorkSpaceParts.Register(runtime);
+        TestScenes.Register(runtime);
     }
 }

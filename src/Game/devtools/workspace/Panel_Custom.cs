@@ -61,7 +61,13 @@ public sealed class Panel_Custom : GuiBehaviour
         m_Shown = true;
         m_Player = null;
         TakePlayer();
-        m_DebugConsol = GameObject.FindIncludingInactive(DebugConsole.ObjectName);
+        m_DebugConsol = null;
+        TakeConsole();
+    }
+
+    void TakeConsole()
+    {
+        if (!m_DebugConsol) m_DebugConsol = GameObject.FindIncludingInactive(DebugConsole.ObjectName);
     }
 
     /// <summary>Takes the hero and reads the sliders from it; false while the room has none.</summary>
@@ -137,6 +143,7 @@ public sealed class Panel_Custom : GuiBehaviour
             return;
         }
         var ready = TakePlayer();
+        TakeConsole();
         var skillRows = (m_SkillList.Length + SkillColumns - 1) / SkillColumns;
         var height = 34 + 5 * RowHeight + 34 + skillRows * SkillRowHeight + 10;
         gui.Box(new Rect(Left, Top, Width, height));

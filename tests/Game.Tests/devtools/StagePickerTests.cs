@@ -67,6 +67,24 @@ public sealed class StagePickerTests : StageTest
         Assert.Equal((1, 802000, 1, 0), (Hero.m_Soul!.m_Index, Hero.m_weaponInfo!.m_Index, owned.real_Level, owned.m_SelectSpecialSkill));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_workspace_room_plays_for_seconds_without_an_error_with_its_tuning_panel_over_it(int workspace)
+    {
+        using var log = new Engine.Diagnostics.LogCapture();
+        OpenPicker();
+        Press(WorkSpaceButton(workspace));
+        WaitForArmedHero(Dev.WorkSpaces[workspace]);
+        Host.StepSeconds(4f);
+
+        Assert.Equal(Dev.WorkSpaces[workspace], Host.Runtime.Scenes.ActiveSceneName);
+        Assert.True(Hero.IsLive());
+        Assert.Same(Hero, GameObject.FindObjectOfType<Panel_Custom>()!.m_Player);
+        Assert.DoesNotContain(log.Lines, l => l.Level >= Engine.Diagnostics.LogLevel.Warning);
+    }
+
     [Fact]
     public void A_hero_already_owned_keeps_its_level_and_weapon_whatever_the_picker_chose()
     {

@@ -120,7 +120,7 @@ public sealed class ImmediateGui : IFrameSystem, IRuntimeSystem<ImmediateGui>, I
         var color = !enabled ? ButtonDisabled : _hot == id && input.PointerHeld ? ButtonDown : over ? ButtonHover : ButtonColor;
         _runtime.DrawList.Rect(r.Position, r.Size, color);
         _runtime.DrawList.RectOutline(r.Position, r.Size, 1, new Color(1, 1, 1, 0.35f));
-        DrawCaption(r, caption, 14, TextAnchor.MiddleCenter, enabled ? Color.White : CaptionDisabled);
+        DrawCaption(r, caption, 14, TextAnchor.MiddleCenter, enabled ? Color.White : CaptionDisabled, fit: true);
         return clicked;
     }
 
@@ -165,7 +165,7 @@ public sealed class ImmediateGui : IFrameSystem, IRuntimeSystem<ImmediateGui>, I
             }
             var color = !on ? ButtonDisabled : i == selected ? Selected : over ? ButtonHover : ButtonColor;
             _runtime.DrawList.Rect(cell.Position, cell.Size, color);
-            DrawCaption(cell, captions[i], 14, TextAnchor.MiddleCenter, on ? Color.White : CaptionDisabled);
+            DrawCaption(cell, captions[i], 14, TextAnchor.MiddleCenter, on ? Color.White : CaptionDisabled, fit: true);
         }
         return result;
     }
@@ -220,24 +220,30 @@ public sealed class ImmediateGui : IFrameSystem, IRuntimeSystem<ImmediateGui>, I
         return value;
     }
 
-    void DrawCaption(Rect r, string text, int size, TextAnchor anchor, Color color)
+    /// <summary>The smallest size a caption shrinks to so that it fits its control.</summary>
+    public const int MinCaptionSize = 9;
+
+    /// <summary>Draws <paramref name="text"/> in <paramref name="r"/>; with <paramref name="fit"/> (a control's caption) a caption wider than the control shrinks to fit, down to <see cref="MinCaptionSize"/>.</summary>
+    void DrawCaption(Rect r, string text, int size, TextAnchor anchor, Color color, bool fit = false)
     {
         if (string.IsNullOrEmpty(text)) return;
         var font = DefaultFont;
-        float width, height;
-        var slot = 0;
-        if (font is not null)
+        font?.Require(text);
+        var width = CaptionWidth(font, size, text);
+        var room = r.Width - 6;
+        if (fit && width > room && width > 0 && size > MinCaptionSize)
         {
-            font.Require(text);
-            width = TextLayout.MeasureWidth(font, size, text);
-            height = font.LineHeight(size);
-            slot = font.Slot;
+            size = Math.Max(MinCaptionSize, (int)(size * room / width));
+            width = CaptionWidth(font, size, text);
         }
-        else { width = text.Length * size * 0.5f; height = size; }
+        var height = font?.LineHeight(size) ?? size;
         var (h, v) = TextLayout.Factors(anchor);
         var pos = new Vector2(r.X + (r.Width - width) * h, r.Y + (r.Height - height) * v);
-        _runtime.DrawList.Text(text, pos, size, color, slot);
+        _runtime.DrawList.Text(text, pos, size, color, font?.Slot ?? 0);
     }
+
+    /// <summary>The caption's width in pixels; without a font (headless) half the size per character.</summary>
+    static float CaptionWidth(Font? font, int size, string text) => font is not null ? TextLayout.MeasureWidth(font, size, text) : text.Length * size * 0.5f;
 }
 
 /// <summary>Static access to the current runtime's immediate-mode GUI, for <see cref="GuiBehaviour.OnGUI"/> code.</summary>

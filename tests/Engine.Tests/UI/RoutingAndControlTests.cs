@@ -367,7 +367,7 @@ public class RoutingAndControlTests
     }
 
     [Fact]
-    public void Immediate_mode_sliders_follow_their_drag_toggles_flip_disabled_controls_never_fire_and_boxes_keep_presses_from_the_ui()
+    public void Immediate_mode_sliders_follow_their_drag_toggles_flip_disabled_controls_never_fire_boxes_keep_presses_from_the_ui_and_wide_captions_shrink()
     {
         var host = new HeadlessHost();
         var canvas = Canvas();
@@ -407,6 +407,12 @@ public class RoutingAndControlTests
 
         host.Click(300, 720 - 60);
         Assert.Equal(0, uiClicks);
+
+        // a caption wider than its button shrinks to fit inside it; one that fits keeps its size
+        var captions = host.Runtime.DrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).ToDictionary(c => c.Text!);
+        var wide = captions["A caption far too wide"];
+        Assert.True(wide.FontSize < 14 && wide.Position.X >= 100, $"size {wide.FontSize} at {wide.Position.X}");
+        Assert.Equal(14, captions["Off"].FontSize);
     }
 
     public sealed class ControlGui : GuiBehaviour
@@ -422,6 +428,7 @@ public class RoutingAndControlTests
             Value = gui.HorizontalSlider(new Rect(100, 400, 100, 20), Value, 0f, 10f);
             On = gui.Toggle(new Rect(100, 500, 150, 20), On, "Toggle");
             if (gui.Button(new Rect(100, 600, 100, 30), "Off", enabled: false)) DisabledClicks++;
+            gui.Button(new Rect(100, 650, 100, 30), "A caption far too wide");
             Grid = gui.SelectionGrid(new Rect(300, 600, 100, 30), Grid, ["A", "B"], 2, [false, true]);
         }
     }

@@ -69,7 +69,7 @@ public static class TestScenes
 
     static void BuildAnimation(Runtime runtime)
     {
-        var scene = Scene(runtime, "Test_Animation", "Test_Animation: the buttons play, empty and add animations on tracks 0-3; right, a figure shooting");
+        var scene = Scene(runtime, "Test_Animation", "Test_Animation: play, empty and add animations on tracks 0-3; right, a figure shooting");
         var hero = SampleStage.Figure(runtime, "Hero", "Cha_01", new Vector3(1.5f, 0f, 0f), 10, mirrored: false);
         hero.Components.Add(new Comp<Test_Animation>
         {

@@ -18,13 +18,28 @@ public static class SampleScenes
         (BattleSample.SceneName, BattleSample.Build),
         (ScreenFitSample.SceneName, ScreenFitSample.Build),
         (GunSample.SceneName, GunSample.Build),
+        (ShopSample.SceneName, ShopSample.BuildShop),
+        (ShopSample.RateScene, ShopSample.BuildRates),
+        (ShopSample.EnergyScene, ShopSample.BuildEnergy),
+        (ShopSample.RevealScene, ShopSample.BuildReveal),
         (TestDeviceIDScene.SceneName, TestDeviceIDScene.Build),
         (AdsSample.SceneName, AdsSample.Build),
         (RewardSample.SceneName, RewardSample.Build),
+        (GrowthSample.HeroScene, r => GrowthSample.Build(r, GrowthSample.HeroScene)),
+        (GrowthSample.EquipScene, r => GrowthSample.Build(r, GrowthSample.EquipScene)),
+        (GrowthSample.DetailScene, r => GrowthSample.Build(r, GrowthSample.DetailScene)),
+        (GrowthSample.ResultScene, r => GrowthSample.Build(r, GrowthSample.ResultScene)),
+        .. MetaSamples.All,
         (Dev.SceneName, Dev.Build),
         (TestLoginScene.SceneName, TestLoginScene.Build),
         .. TestScenes.All,
     ];
+
+    /// <summary>The samples that log in to the game server (the executable starts its local one); the others run on their own.</summary>
+    public static readonly IReadOnlySet<string> NeedGameServer = new HashSet<string>
+    {
+        ShopSample.SceneName, ShopSample.RateScene, ShopSample.EnergyScene, ShopSample.RevealScene,
+    };
 
     /// <summary>The developer scenes, and what the developer rooms of content/rooms place (<see cref="WorkSpaceParts"/>).</summary>
     public static void Register(Runtime runtime)

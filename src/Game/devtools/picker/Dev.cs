@@ -52,6 +52,10 @@ public sealed class Dev : GuiBehaviour
     bool[] m_WorkSpaceOn = [];
     bool m_Loading;
     string m_Status = "";
+    string[][] m_Lists = [];
+
+    static readonly string[] HeroCaptions = ["1", "2", "3"];
+    static readonly string[] SpecialCaptions = ["LV 1", "LV 2", "LV 3"];
 
     /// <summary>The window at 1280 × 720 (not full screen); the game state is kept; what exists to be chosen is looked up once.</summary>
     public override void Awake()
@@ -60,7 +64,8 @@ public sealed class Dev : GuiBehaviour
         m_GD = Singleton.Get<GameData>();
         var scenes = GameObject.Runtime.Scenes;
         var equips = GameDatabase.Instance.equipStats;
-        m_WeaponOn = [.. WeaponLists().Select(list => list.Select(w => equips.GetEquipStat(int.Parse(w, CultureInfo.InvariantCulture)) is not null).ToArray())];
+        m_Lists = [m_Weapon_H, m_Weapon_R, m_Weapon_M, m_Weapon_S, m_Weapon_L];
+        m_WeaponOn = [.. m_Lists.Select(list => list.Select(w => equips.GetEquipStat(int.Parse(w, CultureInfo.InvariantCulture)) is not null).ToArray())];
         m_StageOn = [.. Enumerable.Range(0, WorldCount).Select(w => Enumerable.Range(1, StageCount).Select(r => scenes.Exists(StageName(w, r - 1))).ToArray())];
         m_WorldOn = [.. m_StageOn.Select(rooms => rooms.Any(on => on))];
         m_WorkSpaceOn = [.. WorkSpaces.Select(scenes.Exists)];
@@ -75,12 +80,12 @@ public sealed class Dev : GuiBehaviour
     {
         gui.BeginGroup(new Rect(50, 50, 1280, 300), "캐릭터");
         for (var i = 0; i < 3; i++)
-            if (gui.Button(new Rect(i * 100, 30, 80, 30), (i + 1).ToString(CultureInfo.InvariantCulture))) Choose(ref m_Index_Character, i + 1);
+            if (gui.Button(new Rect(i * 100, 30, 80, 30), HeroCaptions[i])) Choose(ref m_Index_Character, i + 1);
         gui.Label(new Rect(320, 36, 560, 24), m_Status, 14, UiStyle.TitleColor);
         gui.EndGroup();
 
         gui.BeginGroup(new Rect(50, 150, 1280, 300), "무기");
-        var lists = WeaponLists();
+        var lists = m_Lists;
         for (var i = 0; i < lists.Length; i++)
         {
             var chosen = gui.SelectionGrid(new Rect(0, 30 + i * 40, 880, 30), m_SelectWeapon, lists[i], 12, m_WeaponOn[i]);
@@ -90,7 +95,7 @@ public sealed class Dev : GuiBehaviour
 
         gui.BeginGroup(new Rect(50, 400, 1280, 300), "필살기");
         for (var i = 0; i < 3; i++)
-            if (gui.Button(new Rect(i * 100, 20, 80, 30), "LV " + (i + 1).ToString(CultureInfo.InvariantCulture))) Choose(ref m_SpecialSkill, i);
+            if (gui.Button(new Rect(i * 100, 20, 80, 30), SpecialCaptions[i])) Choose(ref m_SpecialSkill, i);
         gui.EndGroup();
 
         gui.BeginGroup(new Rect(50, 470, 1280, 300), "스테이지");
@@ -114,8 +119,6 @@ public sealed class Dev : GuiBehaviour
         gui.Button(new Rect(0, 50, 50, 50), "Test2");
         gui.EndGroup();
     }
-
-    string[][] WeaponLists() => [m_Weapon_H, m_Weapon_R, m_Weapon_M, m_Weapon_S, m_Weapon_L];
 
     void Choose(ref int field, int value)
     {

@@ -125,4 +125,18 @@ public sealed class StagePickerTests : StageTest
         Host.Step();
         Assert.Equal(TestLoginScene.SceneName, Host.Runtime.Scenes.ActiveSceneName);
     }
+
+    [Fact]
+    public void A_scene_list_too_long_for_the_window_packs_its_rows_so_its_last_scene_stays_on_screen_and_opens()
+    {
+        Host.LoadScene(Dev.SceneName);
+        var picker = GameObject.FindObjectOfType<Dev>()!;
+        picker.m_SceneList = [.. Enumerable.Repeat(UiSample.SceneName, 59), TestLoginScene.SceneName];
+        Host.Step();
+        // 30 rows share the height below the group's title: 720 - 50 - 36 - 4 pixels
+        var row = (720f - 90f) / 30f;
+        Press((960 + 65 + 130, 50 + 26 + row * 29.5f));
+        Host.Step();
+        Assert.Equal(TestLoginScene.SceneName, Host.Runtime.Scenes.ActiveSceneName);
+    }
 }

@@ -109,8 +109,11 @@ public sealed class Dev : GuiBehaviour
         }
         gui.EndGroup();
 
-        gui.BeginGroup(new Rect(960, 50, 260, 36 + 30 * ((m_SceneList.Length + 1) / 2)), "Scenes");
-        var scene = gui.SelectionGrid(new Rect(0, 26, 260, 30 * ((m_SceneList.Length + 1) / 2)), -1, m_SceneList, 2);
+        // rows of 30 pixels, closer together when the list would run off the bottom of the window
+        var rows = Math.Max(1, (m_SceneList.Length + 1) / 2);
+        var row = Math.Min(30f, (gui.ScreenHeight - 50 - 36 - 4) / (float)rows);
+        gui.BeginGroup(new Rect(960, 50, 260, 36 + row * rows), "Scenes");
+        var scene = gui.SelectionGrid(new Rect(0, 26, 260, row * rows), -1, m_SceneList, 2);
         if (scene >= 0) GoStage(m_SceneList[scene]);
         gui.EndGroup();
 

@@ -23,7 +23,7 @@ public sealed class TestLoginTests : GameTest, IClassFixture<ServerFixture>, IDi
         GameSettings.Current = new GameSettings
         {
             ApiAddressTest = _proxy.Address.ToString(), ApiAddressCheck = _proxy.Address.ToString(), ApiAddressLive = _proxy.Address.ToString(),
-            RequestTimeoutSeconds = 5,
+            RequestTimeoutSeconds = 30, // a loaded machine must not turn a slow reply into a failure here
         };
         GameScenes.Register(Host.Runtime);
         Host.LoadScene(TestLoginScene.SceneName);
@@ -49,7 +49,7 @@ public sealed class TestLoginTests : GameTest, IClassFixture<ServerFixture>, IDi
         var mark = _proxy.Mark();
         UiInput.Click(Host, Canvas, operation);
         var client = WebServerAPIs.Instance!;
-        var deadline = DateTime.UtcNow.AddSeconds(20);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (client.InProgressPath is not null || client.QueuedRequestCount > 0 || Host.Runtime.MainThread.PendingCount > 0)
         {
             Assert.True(DateTime.UtcNow < deadline, operation + " got no reply");

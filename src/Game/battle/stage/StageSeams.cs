@@ -77,3 +77,13 @@ public interface ITutorialSceneCover
 {
     void HideSceneChangeCover();
 }
+
+/// <summary>
+/// The lobby tour a risen account level asks for, set on the server right when a run's result brings the new level
+/// (the tour then runs at the next lobby start). Implemented by the tutorial director (kept across scenes); with
+/// none alive the setting is skipped.
+/// </summary>
+public interface ILevelTutorial
+{
+    void LvTutorialOnlySetting(int userLevel);
+}

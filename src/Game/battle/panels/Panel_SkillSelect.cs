@@ -76,8 +76,8 @@ public sealed class Panel_SkillSelect : PopupBone, IGimmickPanel, IForcedSkillPa
         SetText(m_Label_SkillDescript, "");
         SetOk(false);
         btn_ADReset?.GameObject.SetActive(false);
+        btn_Skip?.GameObject.SetActive(false); // before the draw, which shows it when it finds no card
         if (kind != SkillType.ForceReward) RandomSkillDrow(kind);
-        btn_Skip?.GameObject.SetActive(false);
         if (Data.m_Util is { IsCoveringScene: true } util) util.DestroyPlayingTransition();
     }
 

@@ -53,6 +53,7 @@ public abstract class StageTest : BattleTest
     protected StageTest()
     {
         GameScenes.Register(Host.Runtime);
+        Data.m_Atlas!.Load(); // the game state was made before the game's art was registered
         Data.m_Info_User.m_NowLanguage = "English";
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Game.Tests.battle.stage;
 
@@ -17,17 +16,6 @@ public sealed class SkillDrawPanelTests : StageTest
         return Assert.Single(Draws());
     }
 
-    /// <summary>Steps frames until <paramref name="condition"/> holds, with real time passing (worker threads answer meanwhile).</summary>
-    void WaitFor(Func<bool> condition, double seconds = 15)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < seconds, $"still waiting after {seconds} s");
-            Thread.Sleep(1);
-            Host.Step();
-        }
-    }
 
     /// <summary>The analytics recorder, once its start-up check has passed (it drops events until then).</summary>
     List<AnalyticsEvent> Reported()

@@ -53,7 +53,9 @@ public abstract class StageTest : BattleTest
     protected StageTest()
     {
         GameScenes.Register(Host.Runtime);
-        Data.m_Atlas!.Load(); // the game state was made before the game's art was registered
+        // the game state was made before the game's art and transition were registered: its managers take them now
+        Data.m_Atlas!.Load();
+        Data.m_Util!.Awake();
         Data.m_Info_User.m_NowLanguage = "English";
     }
 
@@ -94,6 +96,18 @@ public abstract class StageTest : BattleTest
         Press(draw.btn_OK!);
         Host.Step(2);
         return skill;
+    }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds, with real time passing (worker threads answer meanwhile).</summary>
+    protected void WaitFor(Func<bool> condition, double seconds = 15)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < seconds, $"still waiting after {seconds} s");
+            Thread.Sleep(1);
+            Host.Step();
+        }
     }
 
     /// <summary>Presses a button the way a touch does: only while it takes presses.</summary>

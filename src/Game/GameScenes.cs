@@ -13,6 +13,7 @@ public static class GameScenes
         ActorEffectTemplates.Register(runtime);
         SampleScenes.Register(runtime);
         AccountTemplates.Register(runtime.Resources);
+        ChatTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, TitleScene.Build);
     }
 }

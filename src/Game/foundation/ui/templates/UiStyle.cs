@@ -40,6 +40,39 @@ public static class UiStyle
     public static Node Label(string name, UiRect rect, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
         => new(name) { Rect = rect, Components = { Ui.Label(size, color, alignment) } };
 
+    public static readonly Color FieldColor = new(0.93f, 0.95f, 1f);
+    public static readonly Color FieldTextColor = new(0.1f, 0.12f, 0.18f);
+    public static readonly Color HintColor = new(0.45f, 0.5f, 0.6f);
+
+    /// <summary>
+    /// A one-line input field on a light ground: what is typed shows as typed (never as markup), the text of
+    /// <paramref name="hintKey"/> while it is empty; <paramref name="limit"/> UTF-16 units at most (0: no limit).
+    /// </summary>
+    public static Node InputField(string name, UiRect rect, string hintKey, int size, int limit = 0)
+    {
+        var text = new Node("Text") { Rect = UiRect.Inset(14, 0, 14, 0), Components = { Ui.Label(size, FieldTextColor, TextAnchor.MiddleLeft).With(t => t.SupportRichText, false) } };
+        var hint = new Node("Placeholder") { Rect = UiRect.Inset(14, 0, 14, 0), Components = { new Comp<TextKey> { { k => k.m_key, hintKey } }, Ui.Label(size - 2, HintColor, TextAnchor.MiddleLeft) } };
+        return new Node(name)
+        {
+            Rect = rect,
+            Components =
+            {
+                Image("ui_white", FieldColor, FieldColor),
+                new Comp<InputField> { { f => f.TextComponent, text }, { f => f.Placeholder, hint }, { f => f.CharacterLimit, limit } },
+            },
+            Children = { text, hint },
+        };
+    }
+
+    /// <summary>Makes the caption label of <paramref name="button"/> show the text of <paramref name="key"/>, at <paramref name="size"/> when given.</summary>
+    public static Node Captioned(this Node button, string key, int? size = null)
+    {
+        var caption = button.Children[0];
+        caption.Components.Insert(0, new Comp<TextKey> { { k => k.m_key, key } });
+        if (size is { } points) caption.Components.OfType<Comp<Text>>().Single().Add(t => t.FontSize, points);
+        return button;
+    }
+
     /// <summary>A button of <paramref name="colour"/> calling <paramref name="operation"/> of its panel, with the caption label "Text" unless <paramref name="caption"/> is false.</summary>
     public static Node Button(string name, UiRect rect, ButtonColour colour, string operation, bool caption = true)
     {

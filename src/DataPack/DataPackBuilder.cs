@@ -39,15 +39,6 @@ public static class DataPackBuilder
         return buffer.ToArray();
     }
 
-    /// <summary>Finds content/datapack by walking up from <paramref name="start"/> (the repository root holds content/).</summary>
-    public static string FindContentFolder(string? start = null)
-    {
-        var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory);
-        for (; dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", "datapack");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        throw new DirectoryNotFoundException("content/datapack not found above " + (start ?? AppContext.BaseDirectory));
-    }
+    /// <summary>content/datapack of the content folder (<see cref="ContentFolder"/>).</summary>
+    public static string FindContentFolder(string? start = null) => Path.Combine(ContentFolder.Require(start), "datapack");
 }

@@ -33,7 +33,7 @@ public sealed class DesktopHost
         DesktopMedia.Attach(this, runtime);
         _runtime = runtime;
         _options = options;
-        Fonts = new DesktopFonts(runtime);
+        Fonts = runtime.GetSystem<DesktopFonts>();
         Renderer.Text = Fonts;
     }
 

@@ -17,14 +17,14 @@ public static class DesktopMedia
         EngineTextures? textures = null;
         host.WindowOpened += () =>
         {
-            TextureStore.For(runtime).BuildInBackground = true;
+            runtime.GetSystem<TextureStore>().BuildInBackground = true;
             textures = new EngineTextures(runtime);
             host.Renderer.Textures = textures;
-            if (RaylibAudio.Open() is { } audio) SoundManager.For(runtime).UseBackend(audio);
+            if (RaylibAudio.Open() is { } audio) runtime.GetSystem<SoundManager>().UseBackend(audio);
         };
         host.WindowClosing += () =>
         {
-            SoundManager.For(runtime).Backend.Shutdown();
+            runtime.GetSystem<SoundManager>().Backend.Shutdown();
             textures?.Dispose();
         };
     }

@@ -129,8 +129,9 @@ public sealed class DrawListRenderer
     static void DrawTexturedPolygon(Texture2D tex, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> texels, RColor color)
     {
         if (tex.Width <= 0 || tex.Height <= 0) return;
-        Rlgl.SetTexture(tex.Id);
+        // begin first: a change of draw mode in Begin resets the batch's texture to the default one
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 1; i + 1 < points.Length; i++)
         {

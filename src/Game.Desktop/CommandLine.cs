@@ -12,6 +12,13 @@ public sealed record CommandLine
     public string Scene { get; init; } = GameScenes.Logo;
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>The window's starting size (it stays resizable); 1280 × 720 unless "--size" says otherwise.</summary>
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>The smallest window side "--size" takes.</summary>
+    public const int MinimumSide = 64;
     public bool NoWindow { get; init; }
     public bool Debug { get; init; }
     public bool Help { get; init; }
@@ -37,12 +44,18 @@ public sealed record CommandLine
                 case "--no-window":
                     line = line with { NoWindow = true };
                     break;
-                case "--scene" or "--frames" or "--screenshot":
+                case "--scene" or "--frames" or "--screenshot" or "--size":
                     if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                         return (null, $"{arg} needs a value (see --help)");
                     var value = args[++i];
                     if (arg == "--scene") line = line with { Scene = value };
                     else if (arg == "--screenshot") line = line with { ScreenshotPath = value };
+                    else if (arg == "--size")
+                    {
+                        if (!TryParseSize(value, out var width, out var height))
+                            return (null, $"--size needs WIDTHxHEIGHT, each at least {MinimumSide}, not \"{value}\"");
+                        line = line with { Width = width, Height = height };
+                    }
                     else if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0)
                         line = line with { Frames = frames };
                     else return (null, $"--frames needs a whole number of frames above 0, not \"{value}\"");
@@ -55,9 +68,20 @@ public sealed record CommandLine
         return (line, null);
     }
 
+    /// <summary>Reads "1280x720": two whole numbers, each at least <see cref="MinimumSide"/>, around an 'x'.</summary>
+    static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width >= MinimumSide && height >= MinimumSide;
+    }
+
     /// <summary>The message for a scene name that is not registered, or null.</summary>
     public string? CheckScene(Engine.Runtime runtime) =>
-        runtime.Scenes.Exists(Scene) ? null : $"unknown scene \"{Scene}\"; the scenes are: {string.Join(", ", runtime.Scenes.RegisteredNames)}";
+        runtime.Scenes.Exists(Scene) ? null : $"unknown scene \"{Scene}\"; the scenes are: {string.Join(", ", runtime.Scenes.AllNames)}";
 
     /// <summary>Makes sure the screenshot can be written (its folder exists or is made, the file can be created); the message when not.</summary>
     public string? CheckScreenshot()
@@ -90,6 +114,7 @@ public sealed record CommandLine
         text.AppendLine("  --scene NAME        open this scene instead of the title (\"Logo\")");
         text.AppendLine("  --frames N          quit after N frames");
         text.AppendLine("  --screenshot FILE   write the last frame as PNG to FILE (with --frames)");
+        text.AppendLine("  --size WxH          open the window at W x H pixels (default 1280x720; it stays resizable)");
         text.AppendLine("  --no-window         run without a window (servers and game logic only; tests and CI)");
         text.AppendLine("  --debug             write debug-level lines to the log");
         text.AppendLine("  --help              show this text");

@@ -25,7 +25,7 @@ GameScenes.Register(runtime);
 
 if (line.Help)
 {
-    Console.Out.Write(CommandLine.Usage(runtime.Scenes.RegisteredNames));
+    Console.Out.Write(CommandLine.Usage(runtime.Scenes.AllNames));
     return 0;
 }
 if ((line.CheckScene(runtime) ?? line.CheckScreenshot()) is { } bad) return Fail(bad);
@@ -55,13 +55,13 @@ _ = servers.Started.ContinueWith(_ =>
 var exitCode = 0;
 try
 {
-    // a developer sample opened directly skips the login that downloads the design data: it reads the content folder's
+    // a developer sample or a room opened directly skips the login that downloads the design data: it reads the content folder's
     if (line.Scene != GameScenes.Logo)
         GameDatabase.Instance.SetGameDatabase(Engine.Content.DataPackArchive.Open(DataPack.DataPackBuilder.Build(DataPack.DataPackBuilder.FindContentFolder())));
     runtime.Scenes.LoadImmediately(line.Scene);
     exitCode = line.NoWindow
         ? WindowlessLoop.Run(runtime, line.Frames)
-        : new DesktopHost(runtime, new DesktopOptions { Title = "Hero Action", Frames = line.Frames, ScreenshotPath = line.ScreenshotPath }).Run();
+        : new DesktopHost(runtime, new DesktopOptions { Title = "Hero Action", Width = line.Width, Height = line.Height, Frames = line.Frames, ScreenshotPath = line.ScreenshotPath }).Run();
 }
 finally
 {

@@ -9,9 +9,11 @@ public static class GameScenes
 
     public static void Register(Runtime runtime)
     {
+        AnalyticsLauncher.Install(runtime);
         GameTemplates.Register(runtime);
         ActorEffectTemplates.Register(runtime);
         SampleScenes.Register(runtime);
+        StageRooms.Register(runtime);
         AccountTemplates.Register(runtime.Resources);
         ChatTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, TitleScene.Build);

@@ -12,6 +12,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--scene", "NoSuchScene" }, "unknown scene \"NoSuchScene\"; the scenes are: ")]
     [InlineData(new[] { "--screenshot", "/proc/no-such-folder/shot.png", "--frames", "2" }, "--screenshot /proc/no-such-folder/shot.png: the file cannot be written")]
     [InlineData(new[] { "--fullscreen" }, "unknown switch \"--fullscreen\"")]
+    [InlineData(new[] { "--size", "1280by720" }, "--size needs WIDTHxHEIGHT, each at least 64, not \"1280by720\"")]
+    [InlineData(new[] { "--size", "32x720" }, "--size needs WIDTHxHEIGHT, each at least 64, not \"32x720\"")]
     public void A_bad_switch_gives_one_message_and_exit_code_2(string[] args, string message)
     {
         using var game = _machine.Run(args);
@@ -27,7 +29,7 @@ public sealed class CommandLineTests : IDisposable
         using var game = _machine.Run("--help");
         Assert.Equal(0, game.WaitForExit(30));
         var help = game.Output;
-        foreach (var text in new[] { "--scene NAME", "--frames N", "--screenshot FILE", "--no-window", "--debug", "DevServer__ChatPort",
+        foreach (var text in new[] { "--scene NAME", "--frames N", "--screenshot FILE", "--size WxH", "--no-window", "--debug", "DevServer__ChatPort",
                      "Logo (the game's title)", "DialogSample (developer scene)", "HudSample (developer scene)" })
             Assert.Contains(text, help);
     }

@@ -31,7 +31,7 @@ public class NavigationBenchmark
     {
         Log.SetSinks();
         _host = new HeadlessHost(seed: 3);
-        var world = PhysicsWorld.For(_host.Runtime);
+        var world = _host.Runtime.GetSystem<PhysicsWorld>();
         world.Layers.Define(Ground, "Ground");
         world.Layers.Define(Floating, "Floating");
         var room = new Node("Room")
@@ -86,7 +86,7 @@ public class NavigationBenchmark
     [Benchmark]
     public PathStatus BuildAndFirstPath()
     {
-        var area = NavArea.FromColliders(_camArea, 1 << Ground, PhysicsWorld.For(_host.Runtime));
+        var area = NavArea.FromColliders(_camArea, 1 << Ground, _host.Runtime.GetSystem<PhysicsWorld>());
         return area.FindPath(new(2, 1), new(46, 4.5f), Radius, _path);
     }
 }

@@ -62,7 +62,7 @@ public class PhysicsStepBenchmark
     {
         Log.SetSinks();
         _host = new HeadlessHost(seed: 7) { FrameDelta = TimeState.FixedDeltaTime };
-        var world = PhysicsWorld.For(_host.Runtime);
+        var world = _host.Runtime.GetSystem<PhysicsWorld>();
         var layers = world.Layers;
         layers.Define(Ground, "Ground");
         layers.Define(Floating, "Floating");

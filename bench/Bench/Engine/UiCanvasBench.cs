@@ -66,7 +66,7 @@ public class UiCanvasBench
             count++;
         }
         Elements = count;
-        _ui = UiSystem.For(_host.Runtime);
+        _ui = _host.Runtime.GetSystem<UiSystem>();
         _list = new DrawList();
         _host.Step(60); // warm-up: layouts cached, lists sized
         Frame();

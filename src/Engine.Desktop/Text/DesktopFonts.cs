@@ -15,7 +15,7 @@ namespace Engine.Desktop.Text;
 /// shows them, so a character a face has never shows as a blank box. Glyph placement uses the engine's own
 /// metrics, so what headless layout measured is what the window draws.
 /// </summary>
-public sealed class DesktopFonts : ITextRenderer, IBakedGlyphs
+public sealed class DesktopFonts : ITextRenderer, IBakedGlyphs, IRuntimeSystem<DesktopFonts>
 {
     /// <summary>Atlas glyph height (ascender to descender) in pixels; larger texts scale up from it.</summary>
     public const int BakeSize = 48;
@@ -43,14 +43,17 @@ public sealed class DesktopFonts : ITextRenderer, IBakedGlyphs
     int _coverageVersion = -1;
     bool _windowOpen;
 
-    public DesktopFonts(Runtime runtime)
+    DesktopFonts(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>The runtime's text drawing, made by the desktop host; it is also the runtime's <see cref="IBakedGlyphs"/>.</summary>
+    public static DesktopFonts Create(Runtime runtime)
     {
-        _runtime = runtime;
-        runtime.GetService(_ => this);
-        runtime.GetService<IBakedGlyphs>(_ => this);
+        var fonts = new DesktopFonts(runtime);
+        runtime.SetSystem<IBakedGlyphs>(fonts);
+        return fonts;
     }
 
-    FontLibrary Library => FontLibrary.For(_runtime);
+    FontLibrary Library => _runtime.GetSystem<FontLibrary>();
 
     /// <summary>Called once the window (and its GL context) exists.</summary>
     public void Open()

@@ -12,7 +12,7 @@ public sealed class EngineTextures(Runtime runtime) : ITextureProvider, IDisposa
 {
     readonly Dictionary<int, Texture2D> _uploaded = [];
     readonly HashSet<int> _failed = [];
-    readonly TextureStore _store = TextureStore.For(runtime);
+    readonly TextureStore _store = runtime.GetSystem<TextureStore>();
 
     public bool TryGet(int id, out Texture2D texture)
     {

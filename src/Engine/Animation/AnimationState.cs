@@ -8,6 +8,7 @@ namespace Engine.Animation;
 /// One animation playing (or queued) on a track. <see cref="Name"/> reads "&lt;empty&gt;" for the empty animation.
 /// A non-looping entry with nothing queued holds its last pose and stays current.
 /// </summary>
+[SharedOnCopy] // a handle of a playing track entry
 public sealed class TrackEntry
 {
     internal TrackEntry(AnimationData animation, int track, bool loop, float delay, bool unknown)

@@ -13,7 +13,7 @@ namespace Engine.Animation;
 /// animation pass on game time, or real time for a clip marked unscaled. Colour curves act on the first
 /// <see cref="IColored"/> component of their target (renderers), else on its UI graphic (images, texts).
 /// </summary>
-public sealed class ClipPlayer : Component
+public sealed class ClipPlayer : Component, IMemberOf<ClipSystem>
 {
     struct Binding
     {
@@ -57,17 +57,12 @@ public sealed class ClipPlayer : Component
         return null;
     }
 
-    public override void OnEnable()
+    internal override void EngineEnable()
     {
-        ClipSystem.For(GameObject.Runtime).Add(this);
         if (PlayAutomatically && DefaultClip is not null) Play();
     }
 
-    public override void OnDisable()
-    {
-        ClipSystem.For(GameObject.Runtime).Remove(this);
-        _playing = false;
-    }
+    internal override void EngineDisable() => _playing = false;
 
     public bool Play() => DefaultClip is { } name && Play(name);
 
@@ -226,7 +221,7 @@ public sealed class ClipPlayer : Component
         _ => c with { A = v },
     };
 
-    protected internal override void OnCopied(CopyMap map)
+    internal override void EngineCopied(CopyMap map)
     {
         _bindings = [];
         _playing = false;
@@ -234,14 +229,9 @@ public sealed class ClipPlayer : Component
 }
 
 /// <summary>Advances enabled clip players in the animation phase.</summary>
-public sealed class ClipSystem : StepSystem<ClipPlayer>
+public sealed class ClipSystem : StepSystem<ClipPlayer>, IRuntimeSystem<ClipSystem>
 {
-    public static ClipSystem For(Runtime runtime) => runtime.GetService(static r =>
-    {
-        var s = new ClipSystem();
-        r.AddSystem(FramePhase.Animation, s);
-        return s;
-    });
+    public static ClipSystem Create(Runtime runtime) => runtime.AddSystem(FramePhase.Animation, SystemOrder.Clips, new ClipSystem());
 
     protected override bool IsActive(ClipPlayer member) => member.IsActiveAndEnabled;
     protected override void Step(ClipPlayer member, Runtime runtime) => member.Advance(runtime.Time);

@@ -134,7 +134,7 @@ public sealed class Figure(bool animated, string owner)
 }
 
 /// <summary>An animated figure component the skeleton pass steps.</summary>
-public interface IAnimatedFigure
+public interface IAnimatedFigure : IMemberOf<SkeletonSystem>
 {
     bool IsActiveAndEnabled { get; }
     Figure Figure { get; }

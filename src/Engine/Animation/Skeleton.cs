@@ -7,7 +7,10 @@ namespace Engine.Animation;
 /// A bone of a posed skeleton. Its local values come from the setup pose and the tracks; a write to
 /// <see cref="LocalPosition"/> wins over the animated value until the next animation pass (aim bones are written
 /// every frame). World values are in skeleton space; <see cref="GetWorldPosition"/> maps them into the scene.
+/// A bone is a handle into one figure's posed skeleton: a copied component keeps the source's handle, and finds its
+/// own bones by name once its copied figure has posed (when it starts).
 /// </summary>
+[SharedOnCopy]
 public sealed class Bone
 {
     internal readonly Skeleton _skeleton;

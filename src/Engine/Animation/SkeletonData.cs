@@ -116,6 +116,7 @@ public sealed class AnimationData
 /// A figure kind as content describes it (content/skeletons/{kind}.json): bones, slots in draw order, skins and
 /// animations. Shared read-only by every skeleton of that kind.
 /// </summary>
+[SharedOnCopy] // an asset: figure data shared by every figure that shows it
 public sealed class SkeletonData
 {
     /// <summary>The animation a track plays after SetEmptyAnimation; a track reads this name.</summary>

@@ -39,22 +39,10 @@ public sealed class SkeletonGraphic : Graphic, IAnimatedFigure, IFigureTint, ICo
     public void ClearTrack(int track) => State?.ClearTrack(track);
     public TrackEntry? GetCurrent(int track) => State?.GetCurrent(track);
 
-    public override void Awake()
+    internal override void EngineAwake()
     {
-        base.Awake();
+        base.EngineAwake();
         _figure.Owner = ToString();
-    }
-
-    public override void OnEnable()
-    {
-        base.OnEnable();
-        SkeletonSystem.For(GameObject.Runtime).Add(this);
-    }
-
-    public override void OnDisable()
-    {
-        base.OnDisable();
-        SkeletonSystem.For(GameObject.Runtime).Remove(this);
     }
 
     Color IFigureTint.TintSlot(Color slot) => slot * _drawTint;
@@ -68,9 +56,9 @@ public sealed class SkeletonGraphic : Graphic, IAnimatedFigure, IFigureTint, ICo
         _figure.Draw(ctx.List, toDraw, this);
     }
 
-    protected internal override void OnCopied(CopyMap map)
+    internal override void EngineCopied(CopyMap map)
     {
-        base.OnCopied(map);
+        base.EngineCopied(map);
         _figure = _figure.CopySettings();
     }
 }

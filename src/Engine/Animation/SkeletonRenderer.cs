@@ -38,15 +38,15 @@ public class SkeletonRenderer : ColoredRenderer, IFigureTint
         return new Vector2(ScaleX == 0f ? 0f : local.X / ScaleX, ScaleY == 0f ? 0f : local.Y / ScaleY);
     }
 
-    public override void Awake() => _figure.Owner = ToString();
+    internal override void EngineAwake() => _figure.Owner = ToString();
 
     Color IFigureTint.TintSlot(Color slot) => Tint(slot);
 
     public override void Draw(DrawList list) => _figure.Draw(list, LocalToDraw(), this);
 
-    protected internal override void OnCopied(CopyMap map)
+    internal override void EngineCopied(CopyMap map)
     {
-        base.OnCopied(map);
+        base.EngineCopied(map);
         _figure = _figure.CopySettings();
     }
 }
@@ -75,29 +75,12 @@ public class SkeletonAnimation : SkeletonRenderer, IAnimatedFigure
     public TrackEntry? SetEmptyAnimation(int track, float mix = 0f) => State?.SetEmptyAnimation(track, mix);
     public void ClearTrack(int track) => State?.ClearTrack(track);
     public TrackEntry? GetCurrent(int track) => State?.GetCurrent(track);
-
-    public override void OnEnable()
-    {
-        base.OnEnable();
-        SkeletonSystem.For(GameObject.Runtime).Add(this);
-    }
-
-    public override void OnDisable()
-    {
-        base.OnDisable();
-        SkeletonSystem.For(GameObject.Runtime).Remove(this);
-    }
 }
 
 /// <summary>Steps the enabled animated figures (world and UI) in the frame's animation phase.</summary>
-public sealed class SkeletonSystem : StepSystem<IAnimatedFigure>
+public sealed class SkeletonSystem : StepSystem<IAnimatedFigure>, IRuntimeSystem<SkeletonSystem>
 {
-    public static SkeletonSystem For(Runtime runtime) => runtime.GetService(static r =>
-    {
-        var system = new SkeletonSystem();
-        r.AddSystem(FramePhase.Animation, system);
-        return system;
-    });
+    public static SkeletonSystem Create(Runtime runtime) => runtime.AddSystem(FramePhase.Animation, SystemOrder.Skeletons, new SkeletonSystem());
 
     protected override bool IsActive(IAnimatedFigure member) => member.IsActiveAndEnabled;
     protected override void Step(IAnimatedFigure member, Runtime runtime) => member.Figure.Advance(runtime.Time);

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Engine.Animation;
+using Engine.Content;
 using Engine.Diagnostics;
 
 namespace Engine.Art;
@@ -18,9 +19,10 @@ public static class ArtContent
 
     static readonly ConcurrentDictionary<string, SkeletonData> Figures = new(StringComparer.Ordinal);
 
+    /// <summary>Registers the art of <paramref name="contentRoot"/>, by default the runtime's content folder.</summary>
     public static void Register(Runtime runtime, string? contentRoot = null)
     {
-        contentRoot ??= ContentRoot.Find();
+        contentRoot ??= runtime.GetSystem<ContentRoot>().Folder;
         if (contentRoot is null) return;
         RegisterFigures(runtime, Path.Combine(contentRoot, SkeletonFolder));
         var folder = Path.Combine(contentRoot, AtlasFolder);

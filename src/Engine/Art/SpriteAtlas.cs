@@ -9,6 +9,7 @@ namespace Engine.Art;
 /// The sprite table is ready at once (headless code reads names and sizes without any pixels); a page's pixels
 /// are drawn the first time the page is asked for them, all its sprites in parallel. A missing name gives none.
 /// </summary>
+[SharedOnCopy] // an asset
 public sealed class SpriteAtlas
 {
     const int PageSize = 2048;
@@ -46,7 +47,7 @@ public sealed class SpriteAtlas
 
     static SpriteAtlas FromLayout(Runtime runtime, string name, AtlasLayout layout)
     {
-        var store = TextureStore.For(runtime);
+        var store = runtime.GetSystem<TextureStore>();
         var pages = new TextureImage[layout.PageHeights.Count];
         for (var i = 0; i < pages.Length; i++)
         {

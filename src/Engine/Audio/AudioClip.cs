@@ -1,8 +1,7 @@
-using Engine.Art;
-
 namespace Engine.Audio;
 
 /// <summary>A sound file by its clip name (the file name without extension: "Sci-Fi Click", "Bgm_1").</summary>
+[SharedOnCopy] // an asset
 public sealed class AudioClip(string name, string path)
 {
     public string Name { get; } = name;
@@ -23,10 +22,9 @@ public sealed class ClipLibrary
 
     public static ClipLibrary Empty { get; } = new();
 
-    /// <summary>Lists <paramref name="folder"/> (content/sounds under the content root by default).</summary>
-    public static ClipLibrary FromFolder(string? folder = null)
+    /// <summary>Lists <paramref name="folder"/> (none gives an empty library).</summary>
+    public static ClipLibrary FromFolder(string? folder)
     {
-        folder ??= ContentRoot.Find() is { } root ? System.IO.Path.Combine(root, Folder) : null;
         var lib = new ClipLibrary();
         if (folder is null || !Directory.Exists(folder)) return lib;
         foreach (var file in Directory.EnumerateFiles(folder))

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Diagnostics;
 
 namespace Engine.Audio;
@@ -10,7 +11,7 @@ namespace Engine.Audio;
 /// replaces the old. Sound runs on real time, whatever the time scale. Headless, the
 /// <see cref="RecordingAudioBackend"/> records every request; the desktop installs the audio device.
 /// </summary>
-public sealed class SoundManager : IFrameSystem
+public sealed class SoundManager : IFrameSystem, IRuntimeSystem<SoundManager>
 {
     readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     readonly List<(int Handle, GameObject Owner)> _loops = new(8);
@@ -23,18 +24,13 @@ public sealed class SoundManager : IFrameSystem
         var recorder = new RecordingAudioBackend();
         recorder.AttachClock(() => runtime.Time.FrameCount);
         _backend = recorder;
-        _clips = ClipLibrary.FromFolder();
+        _clips = ClipLibrary.FromFolder(runtime.GetSystem<ContentRoot>().Sub(ClipLibrary.Folder));
     }
 
-    public static SoundManager For(Runtime runtime) => runtime.GetService(static r =>
-    {
-        var manager = new SoundManager(r);
-        r.AddSystem(FramePhase.Layout, manager);
-        return manager;
-    });
+    public static SoundManager Create(Runtime runtime) => runtime.AddSystem(FramePhase.Layout, SystemOrder.Sound, new SoundManager(runtime));
 
-    /// <summary>The current runtime's sound manager.</summary>
-    public static SoundManager Current => For(Runtime.Current);
+    /// <summary>The current runtime's sound manager (for game code; engine code asks its runtime).</summary>
+    public static SoundManager Current => Runtime.Current.GetSystem<SoundManager>();
 
     public IAudioBackend Backend => _backend;
 

@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace Engine.Building;
 
-/// <summary>A member of a component and the value it is given: a plain value, a <see cref="Ref"/>, <see cref="Refs"/> or an event <see cref="Call"/>.</summary>
+/// <summary>A member of a component and the value it is given: a plain value, a <see cref="Ref"/>, <see cref="Refs"/>, a widget event <see cref="Call"/> or event-list <see cref="Events"/>.</summary>
 public readonly record struct MemberValue(string Member, object? Value);
 
 /// <summary>
@@ -51,6 +51,8 @@ public sealed class Comp<T> : Comp, IEnumerable<MemberValue> where T : Component
     public void Add<TValue>(Expression<Func<T, TValue>> member, Refs targets) => Set(NameOf(member), targets);
 
     public void Add(Expression<Func<T, UiEventBase>> member, Call call) => Set(NameOf(member), call);
+
+    public void Add(Expression<Func<T, EventList>> member, Events events) => Set(NameOf(member), events);
 
     /// <summary>The fluent form of the initializer's plain values.</summary>
     public Comp<T> With<TValue>(Expression<Func<T, TValue>> member, TValue value)

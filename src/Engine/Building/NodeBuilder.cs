@@ -22,27 +22,35 @@ public static class NodeBuilder
 
     public static BuiltTree Build(this Node node, Runtime runtime, Transform? parent = null)
     {
-        var build = new Materialiser(runtime);
-        var root = build.Make(node, null, "");
-        build.Wire();
+        var prepared = Prepare(runtime, [node]);
+        var root = prepared.Roots[0];
         if (runtime.IsBuildingTemplate)
         {
             if (parent is not null) root.Transform.SetParent(parent, worldPositionStays: false);
         }
-        else
-        {
-            root.MakeLive();
-            if (parent is not null) root.Transform.SetParent(parent, worldPositionStays: false);
-            runtime.StartTree(root);
-        }
-        return new BuiltTree(root, build.ById, build.ByNode);
+        else prepared.Start(parent);
+        return new BuiltTree(root, prepared.ById, prepared.ByNode);
+    }
+
+    /// <summary>
+    /// Makes the trees of several root descriptions, which may refer to each other's ids, detached and wired but
+    /// not yet live; <see cref="PreparedBuild.Start"/> makes them live. A scene is readied this way before the scene
+    /// it replaces is torn down. <paramref name="options"/> may limit which operations event calls may name.
+    /// </summary>
+    public static PreparedBuild Prepare(Runtime runtime, IReadOnlyList<Node> roots, NodeBuildOptions? options = null)
+    {
+        var build = new Materialiser(runtime, options ?? NodeBuildOptions.Default);
+        var made = new List<GameObject>(roots.Count);
+        foreach (var root in roots) made.Add(build.Make(root, null, ""));
+        build.Wire();
+        return new PreparedBuild(runtime, made, build.ById, build.ByNode);
     }
 
     /// <summary>Registers a template described as nodes; it is built on its first load, inside the store's template build.</summary>
     public static void RegisterTemplate(this ResourceStore store, string path, Func<Node> describe)
         => store.RegisterTemplate(path, () => describe().Build(store.Owner).Root);
 
-    sealed class Materialiser(Runtime runtime)
+    sealed class Materialiser(Runtime runtime, NodeBuildOptions options)
     {
         readonly List<(GameObject Object, Component Target, MemberValue Value, string Where)> _deferred = [];
         public readonly Dictionary<string, GameObject> ById = new(StringComparer.Ordinal);
@@ -96,7 +104,7 @@ public static class NodeBuilder
 
         int LayerOf(string name, string where)
         {
-            var layer = PhysicsWorld.For(runtime).Layers.NameToLayer(name);
+            var layer = runtime.GetSystem<PhysicsWorld>().Layers.NameToLayer(name);
             return layer >= 0 ? layer : throw new NodeBuildException($"{where}: no layer \"{name}\"");
         }
 
@@ -126,7 +134,7 @@ public static class NodeBuilder
         {
             foreach (var value in spec.Members)
             {
-                if (value.Value is Ref or Refs or Call)
+                if (value.Value is Ref or Refs or Call or Events)
                 {
                     _deferred.Add((go, target, value, where));
                     continue;
@@ -153,10 +161,10 @@ public static class NodeBuilder
                 {
                     case Call call:
                         if (member.Get(target) is not UiEventBase evt) throw new NodeBuildException($"{label} is not a widget event");
-                        var receiver = Resolve(call.Target, label);
-                        var handler = receiver.Components.FirstOrDefault(c => c.HasOperation(call.Operation))
-                            ?? throw new NodeBuildException($"{label}: {call.Target} has no operation \"{call.Operation}\"");
-                        evt.AddOperation(handler, call.Operation);
+                        evt.AddOperation(Receiver(call.Target, call.Operation, label), call.Operation);
+                        break;
+                    case Events events:
+                        Fill(EventListOf(target, member, label), events, label);
                         break;
                     case Ref single:
                         Store(target, member, label, Take(Resolve(single, label), member.ValueType, single, label));
@@ -165,6 +173,45 @@ public static class NodeBuilder
                         Store(target, member, label, Collect(member.ValueType, many, label));
                         break;
                 }
+            }
+        }
+
+        /// <summary>The first component of the referenced object with that operation, among those the options allow.</summary>
+        Component Receiver(Ref reference, string operation, string label)
+        {
+            var go = Resolve(reference, label);
+            Component? found = null, hidden = null;
+            foreach (var c in go.Components)
+            {
+                if (!c.HasOperation(operation)) continue;
+                if (options.AllowsOperation(c.GetType(), operation))
+                {
+                    found = c;
+                    break;
+                }
+                hidden ??= c;
+            }
+            if (found is not null) return found;
+            throw new NodeBuildException(hidden is null
+                ? $"{label}: {reference} has no operation \"{operation}\""
+                : $"{label}: the operation \"{operation}\" of {hidden.GetType().Name} is not one event lists may call");
+        }
+
+        static EventList EventListOf(Component target, Members.Member member, string label)
+        {
+            if (member.ValueType != typeof(EventList)) throw new NodeBuildException($"{label} is not an event list");
+            if (member.Get(target) is EventList existing) return existing;
+            var list = new EventList();
+            Store(target, member, label, list);
+            return list;
+        }
+
+        void Fill(EventList list, Events events, string label)
+        {
+            foreach (var step in events.Steps)
+            {
+                if (step.Operation is { } operation) list.AddCall(Receiver(step.Target, operation, label), operation);
+                else list.AddSetActive(Resolve(step.Target, label), step.Active);
             }
         }
 

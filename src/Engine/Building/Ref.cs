@@ -57,3 +57,19 @@ public readonly struct Refs(params Ref[] items)
 /// operation on their own component.
 /// </summary>
 public readonly record struct Call(Ref Target, string Operation);
+
+/// <summary>One step of an <see cref="EventList"/> member: set a referenced object's active flag, or call an operation on it.</summary>
+public readonly record struct EventStep(Ref Target, bool Active, string? Operation)
+{
+    /// <summary>Room files: <c>setActive(target, bool)</c>.</summary>
+    public static EventStep SetActive(Ref target, bool active) => new(target, active, null);
+
+    /// <summary>Room files: <c>call(target, operation)</c>: the first component of the target with that <c>[Operation]</c>.</summary>
+    public static EventStep Call(Ref target, string operation) => new(target, false, operation);
+}
+
+/// <summary>The steps of an <see cref="EventList"/> member, added to the list the member holds (or a new one) in order.</summary>
+public readonly struct Events(params EventStep[] steps)
+{
+    public IReadOnlyList<EventStep> Steps { get; } = steps;
+}

@@ -4,6 +4,7 @@ namespace Engine.Clocks;
 /// A named time-control clock with a local time scale. Group clocks sit under "Root", so a group's rate is
 /// its local scale times the root's; the engine time scale comes on top for anything reading scaled frame time.
 /// </summary>
+[SharedOnCopy] // a service: the runtime's named clock
 public sealed class Clock
 {
     float _localTimeScale = 1f;
@@ -37,7 +38,7 @@ public sealed class Clock
 /// live as long as the runtime; every scene load puts the group clocks back to 1, so a slowed group never leaks
 /// into the next room, while "Root" keeps what the game set.
 /// </summary>
-public sealed class ClockSet
+public sealed class ClockSet : IRuntimeSystem<ClockSet>
 {
     public const string RootKey = "Root";
 
@@ -49,12 +50,12 @@ public sealed class ClockSet
         _clocks[RootKey] = Root;
     }
 
-    public static ClockSet For(Runtime runtime) => runtime.GetService(static r =>
+    public static ClockSet Create(Runtime runtime)
     {
         var set = new ClockSet();
-        r.Scenes.SceneLoaded += _ => set.ResetGroups();
+        runtime.Scenes.SceneLoaded += _ => set.ResetGroups();
         return set;
-    });
+    }
 
     public Clock Root { get; }
 
@@ -80,7 +81,7 @@ public sealed class ClockSet
 /// <summary>The current runtime's clocks, for game code.</summary>
 public static class Clocks
 {
-    public static Clock Root => ClockSet.For(Runtime.Current).Root;
+    public static Clock Root => Runtime.Current.GetSystem<ClockSet>().Root;
 
-    public static Clock Get(string key) => ClockSet.For(Runtime.Current).Get(key);
+    public static Clock Get(string key) => Runtime.Current.GetSystem<ClockSet>().Get(key);
 }

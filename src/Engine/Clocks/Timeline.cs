@@ -29,7 +29,7 @@ public sealed class Timeline : Component, ITimeScaled
         }
     }
 
-    public Clock Clock => _clock ??= ClockSet.For(GameObject.Runtime).Get(_clockKey);
+    public Clock Clock => _clock ??= GameObject.Runtime.GetSystem<ClockSet>().Get(_clockKey);
 
     /// <summary>The clock's rate (its local scale times "Root"), without the engine time scale.</summary>
     public float TimeScale => Clock.TimeScale;
@@ -83,7 +83,7 @@ public sealed class Timeline : Component, ITimeScaled
         body._timeRate = _applied;
     }
 
-    public override void OnEnable()
+    internal override void EngineEnable()
     {
         var body = Body;
         if (body is not null) body._timeline = this;
@@ -91,7 +91,7 @@ public sealed class Timeline : Component, ITimeScaled
         if (body is not null) body._timeRate = _applied;
     }
 
-    public override void OnDisable()
+    internal override void EngineDisable()
     {
         if (_body is not null && _body._timeline == this)
         {
@@ -100,7 +100,7 @@ public sealed class Timeline : Component, ITimeScaled
         }
     }
 
-    protected internal override void OnCopied(CopyMap map)
+    internal override void EngineCopied(CopyMap map)
     {
         _clock = null;
         _body = null;

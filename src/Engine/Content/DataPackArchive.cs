@@ -7,6 +7,7 @@ namespace Engine.Content;
 /// An in-memory data pack: a zip archive of text assets ("assets/jsondata/{name}.json" or ".csv"), read by exact
 /// entry name and never extracted to disk. Text comes back as UTF-8 with a leading byte-order mark removed.
 /// </summary>
+[SharedOnCopy] // an asset: the opened pack
 public sealed class DataPackArchive
 {
     readonly Dictionary<string, byte[]> _entries = new(StringComparer.Ordinal);

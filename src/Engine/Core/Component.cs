@@ -13,6 +13,11 @@ namespace Engine;
 /// <item><see cref="OnDestroy"/>: once, at the end of the frame it was destroyed in.</item>
 /// </list>
 /// Routines stop when the component is destroyed or its object deactivated; delayed calls stop only on destroy.
+/// The public steps are empty here and in every engine component, so an override never has to call
+/// <c>base</c>: the engine's own bookkeeping runs in internal hooks around them (before <see cref="Awake"/>, before
+/// <see cref="OnEnable"/>, after <see cref="OnDisable"/>, after <see cref="OnDestroy"/> and before
+/// <see cref="OnCopied"/>), and the systems a class is a member of (<see cref="IMemberOf{TSystem}"/>) take it in
+/// before <see cref="OnEnable"/> and let it go after <see cref="OnDisable"/>.
 /// </summary>
 public abstract class Component : EngineObject
 {
@@ -44,6 +49,8 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject go) => _gameObject = go;
 
+    internal bool IsAttached => _gameObject is not null;
+
     // ---- lifecycle steps ----
     public virtual void Awake() { }
     public virtual void OnEnable() { }
@@ -56,6 +63,13 @@ public abstract class Component : EngineObject
 
     /// <summary>Called after a deep copy, before Awake, with the map from source to copy (for custom references).</summary>
     protected internal virtual void OnCopied(CopyMap map) { }
+
+    // ---- engine hooks (engine components only; the runtime calls them around the steps above) ----
+    internal virtual void EngineAwake() { }
+    internal virtual void EngineEnable() { }
+    internal virtual void EngineDisable() { }
+    internal virtual void EngineDestroy() { }
+    internal virtual void EngineCopied(CopyMap map) { }
 
     // ---- routines ----
 

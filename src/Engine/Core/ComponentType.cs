@@ -6,8 +6,7 @@ namespace Engine;
 
 /// <summary>
 /// What the runtime knows of a component class, built once per class: which steps it overrides (so
-/// idle components never enter the per-frame lists), its named operations, and the fields a deep copy
-/// must remap.
+/// idle components never enter the per-frame lists), its named operations, and the systems it is a member of.
 /// </summary>
 internal sealed class ComponentType
 {
@@ -17,7 +16,8 @@ internal sealed class ComponentType
     public readonly bool HasUpdate, HasLateUpdate, HasFixedUpdate;
     public readonly Dictionary<string, Action<Component>> Operations = new(StringComparer.Ordinal);
     public readonly Dictionary<string, Func<Component, IEnumerator>> RoutineOperations = new(StringComparer.Ordinal);
-    public readonly FieldInfo[] CopyFields;
+    /// <summary>Adds a component to (true) or removes it from (false) the systems it is a member of (<see cref="IMemberOf{TSystem}"/>).</summary>
+    public readonly Action<Component, bool>[] Memberships;
 
     public static ComponentType Of(Type type) => Cache.GetOrAdd(type, t => new ComponentType(t));
 
@@ -54,26 +54,33 @@ internal sealed class ComponentType
             }
         }
 
-        var fields = new List<FieldInfo>();
-        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (NeedsRemap(f.FieldType)) fields.Add(f);
-        CopyFields = fields.ToArray();
+        Memberships = type.GetInterfaces()
+            .Where(static i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IMemberOf<>))
+            .Select(i => MakeMembership(type, i.GetGenericArguments()[0]))
+            .ToArray();
     }
+
+    static Action<Component, bool> MakeMembership(Type component, Type system)
+    {
+        var membership = system.GetInterfaces().FirstOrDefault(i =>
+                             i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IMembership<>) && i.GetGenericArguments()[0].IsAssignableFrom(component))
+                         ?? throw new InvalidOperationException($"{component.Name} is a member of {system.Name}, which keeps no {component.Name}");
+        return (Action<Component, bool>)typeof(ComponentType).GetMethod(nameof(BindMembership), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(system, membership.GetGenericArguments()[0]).Invoke(null, null)!;
+    }
+
+    static Action<Component, bool> BindMembership<TSystem, TMember>() where TSystem : class, IRuntimeSystem<TSystem>, IMembership<TMember> where TMember : class
+        => static (c, add) =>
+        {
+            var system = c.GameObject.Runtime.GetSystem<TSystem>();
+            if (add) system.Add((TMember)(object)c);
+            else system.Remove((TMember)(object)c);
+        };
 
     static bool Overrides(Type type, string method)
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return m is not null && m.DeclaringType != typeof(Component);
-    }
-
-    /// <summary>Fields that may hold engine objects or per-instance lists a copy must not share.</summary>
-    internal static bool NeedsRemap(Type t)
-    {
-        if (typeof(EngineObject).IsAssignableFrom(t)) return true;
-        if (t.IsArray) return true;
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return true;
-        return false;
     }
 
     static Action<Component> MakeAction(MethodInfo m)

@@ -1,40 +1,35 @@
-using System.Collections;
 using System.Numerics;
-using System.Reflection;
 
 namespace Engine;
 
-/// <summary>Maps objects of a copied subtree to their copies.</summary>
-public sealed class CopyMap
-{
-    internal readonly Dictionary<EngineObject, EngineObject> Map = new(ReferenceEqualityComparer.Instance);
-
-    /// <summary>The copy of <paramref name="source"/> when it lies inside the copied subtree, else the source itself.</summary>
-    public T? Resolve<T>(T? source) where T : EngineObject
-        => source is not null && Map.TryGetValue(source, out var copy) ? (T)copy : source;
-}
-
 /// <summary>
-/// Deep copy of an object tree (templates and live objects alike): every object, component and field
-/// value is copied; references to objects or components inside the subtree point into the copy,
-/// references outside stay. Lists and arrays are copied element by element so the copy never shares
-/// them with its source. The root is named source name + "(Clone)" and keeps the source's active flag.
+/// Deep copy of an object tree (templates and live objects alike) in the source's runtime: every object and
+/// live component is copied, and their fields by <see cref="CopyRules"/> (references inside the subtree point
+/// into the copy, references outside stay, collections and data are copied). The root is named source name +
+/// "(Clone)" and keeps the source's active flag.
 /// </summary>
 internal static class Copier
 {
     public static GameObject Copy(GameObject source, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays = false)
+        => Copy(source, parent, position, rotation, worldPositionStays, out _);
+
+    public static GameObject Copy(GameObject source, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays, out CopyMap map)
     {
         if (source.IsDestroyed) throw new ArgumentException("Cannot copy a destroyed object");
-        var runtime = Runtime.Current;
+        var runtime = source._runtime;
         var prototype = runtime.IsBuildingTemplate;
-        var map = new CopyMap();
-        var components = new List<(Component Source, Component Copy)>();
+        map = new CopyMap();
+        var components = new List<Component>();
 
         var root = CopyTree(source, runtime, prototype, map, components, isRoot: true);
         root.Name = source.Name + "(Clone)";
 
-        foreach (var (_, copy) in components) RemapFields(copy, map);
-        foreach (var (_, copy) in components) runtime.Guard(copy, static (c, m) => c.OnCopied(m), map);
+        foreach (var copy in components) CopyRules.CopyFields(copy, map);
+        foreach (var copy in components)
+        {
+            runtime.Guard(copy, static (c, m) => c.EngineCopied(m), map);
+            runtime.Guard(copy, static (c, m) => c.OnCopied(m), map);
+        }
 
         // place before lifecycle, so the creation steps already see their final pose and parent
         var srcT = source.Transform;
@@ -54,7 +49,7 @@ internal static class Copier
         return root;
     }
 
-    static GameObject CopyTree(GameObject src, Runtime runtime, bool prototype, CopyMap map, List<(Component, Component)> components, bool isRoot)
+    static GameObject CopyTree(GameObject src, Runtime runtime, bool prototype, CopyMap map, List<Component> components, bool isRoot)
     {
         // made detached and inactive-in-hierarchy: lifecycle runs once the whole tree is wired
         var dst = new GameObject(src.Name, runtime, prototype: true)
@@ -75,7 +70,7 @@ internal static class Copier
             copy.Attach(dst);
             dst._components.Add(copy);
             map.Map[c] = copy;
-            components.Add((c, copy));
+            components.Add(copy);
         }
 
         foreach (var child in st._children)
@@ -87,44 +82,5 @@ internal static class Copier
 
         if (isRoot && !prototype) dst.MakeLive();
         return dst;
-    }
-
-    static void RemapFields(Component copy, CopyMap map)
-    {
-        foreach (var field in copy.TypeInfo.CopyFields)
-        {
-            var value = field.GetValue(copy);
-            if (value is null) continue;
-            field.SetValue(copy, RemapValue(value, field.FieldType, map));
-        }
-    }
-
-    static object? RemapValue(object value, Type type, CopyMap map)
-    {
-        switch (value)
-        {
-            case EngineObject eo:
-                return map.Map.TryGetValue(eo, out var copy) ? copy : eo;
-            case Array array:
-            {
-                var clone = (Array)array.Clone();
-                var elementType = type.GetElementType()!;
-                if (typeof(EngineObject).IsAssignableFrom(elementType))
-                    for (var i = 0; i < clone.Length; i++)
-                        if (clone.GetValue(i) is EngineObject e) clone.SetValue(map.Resolve(e), i);
-                return clone;
-            }
-            case IList list when type.IsGenericType:
-            {
-                var clone = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                var elementType = type.GetGenericArguments()[0];
-                var remap = typeof(EngineObject).IsAssignableFrom(elementType);
-                foreach (var item in list)
-                    clone.Add(remap && item is EngineObject e ? map.Resolve(e) : item);
-                return clone;
-            }
-            default:
-                return value;
-        }
     }
 }

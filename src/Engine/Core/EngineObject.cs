@@ -14,6 +14,13 @@ public abstract class EngineObject
 
     public static implicit operator bool(EngineObject? o) => o is not null && !o.IsDestroyed;
 
-    /// <summary>Destroys at the end of the frame; the object is dead at once.</summary>
-    public static void Destroy(EngineObject? o, float delaySeconds = 0f) => Runtime.Current.Destroy(o, delaySeconds);
+    /// <summary>Destroys at the end of its runtime's frame; the object is dead at once.</summary>
+    public static void Destroy(EngineObject? o, float delaySeconds = 0f)
+    {
+        switch (o)
+        {
+            case GameObject go: go.Runtime.Destroy(go, delaySeconds); break;
+            case Component { IsAttached: true } c: c.GameObject.Runtime.Destroy(c, delaySeconds); break;
+        }
+    }
 }

@@ -227,10 +227,11 @@ public sealed class GameObject : EngineObject
     public static GameObject Instantiate(GameObject source, Vector3 position, Quaternion rotation, Transform? parent = null)
         => Copier.Copy(source, parent, position, rotation);
 
+    /// <summary>Copies the component's object and returns the copy's counterpart of <paramref name="source"/>.</summary>
     public static T Instantiate<T>(T source, Transform? parent = null) where T : Component
     {
-        var copy = Copier.Copy(source.GameObject, parent, null, null);
-        var index = source.GameObject._components.IndexOf(source);
-        return (T)copy._components[index];
+        if (source.IsDestroyed) throw new ArgumentException($"Cannot copy destroyed component {source}");
+        Copier.Copy(source.GameObject, parent, null, null, worldPositionStays: false, out var map);
+        return map.Resolve(source)!;
     }
 }

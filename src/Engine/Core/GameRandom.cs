@@ -4,6 +4,7 @@ namespace Engine;
 /// The one seedable random source everything that rolls draws from, so tests are repeatable.
 /// Integer ranges exclude the upper bound; float ranges and <see cref="Value01"/> include both ends.
 /// </summary>
+[SharedOnCopy] // a service: the runtime's one random source
 public sealed class GameRandom
 {
     Random _random = new();

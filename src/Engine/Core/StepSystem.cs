@@ -4,18 +4,18 @@ namespace Engine;
 
 /// <summary>
 /// Base of the subsystems that step their enrolled members once a frame at one phase (clip players, particle
-/// systems, figures). Members enrol while enabled; a snapshot is walked, so a step may enable or disable others;
+/// systems, figures). Members are kept while enabled (their classes are <see cref="IMemberOf{TSystem}"/> the system); a snapshot is walked, so a step may enable or disable others;
 /// inactive members are skipped, and a member whose step throws is logged while the rest still run.
 /// </summary>
-public abstract class StepSystem<T> : IFrameSystem where T : class
+public abstract class StepSystem<T> : IFrameSystem, IMembership<T> where T : class
 {
     readonly List<T> _members = new(32);
     readonly List<T> _work = new(32);
 
     public int Count => _members.Count;
 
-    internal void Add(T member) => _members.Add(member);
-    internal void Remove(T member) => _members.Remove(member);
+    void IMembership<T>.Add(T member) => _members.Add(member);
+    void IMembership<T>.Remove(T member) => _members.Remove(member);
 
     protected abstract bool IsActive(T member);
     protected abstract void Step(T member, Runtime runtime);

@@ -7,17 +7,20 @@ namespace Engine.Hosting;
 /// Runs a runtime without a window: steps frames at a fixed delta (1/60 s by default) on a fake real-time
 /// clock, takes injected pointer, key and text input, and exposes what the frame produced (draw list,
 /// platform requests). Used by every test and benchmark; only the window smoke test opens a real window.
+/// The host's thread is the runtime's main thread: the runtime is made current there on creation and every frame.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     double _realTime;
 
-    public HeadlessHost(int? seed = null, string? preferencesPath = null, string? dataFolder = null, int width = 1280, int height = 720)
+    public HeadlessHost(int? seed = null, string? preferencesPath = null, string? dataFolder = null, int width = 1280, int height = 720,
+        string? contentRoot = null)
     {
         Runtime = new Runtime(new RuntimeOptions
         {
             PreferencesPath = preferencesPath,
             DataFolder = dataFolder,
+            ContentRoot = contentRoot,
             RealClock = () => _realTime,
             RandomSeed = seed,
             ScreenWidth = width,
@@ -27,6 +30,9 @@ public sealed class HeadlessHost
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>Ends the runtime's part in the ambient lookup (see <see cref="Runtime.Current"/>).</summary>
+    public void Dispose() => Runtime.Dispose();
     public InputState Input => Runtime.Input;
     public PlatformServices Platform => Runtime.Platform;
     public float FrameDelta { get; set; } = 1f / 60f;

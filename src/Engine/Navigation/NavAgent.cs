@@ -5,11 +5,12 @@ using Engine.Physics;
 namespace Engine.Navigation;
 
 /// <summary>The navigation area of one runtime, set by the room that is loaded.</summary>
-public sealed class NavigationWorld
+public sealed class NavigationWorld : IRuntimeSystem<NavigationWorld>
 {
-    public static NavigationWorld For(Runtime runtime) => runtime.GetService(static _ => new NavigationWorld());
+    public static NavigationWorld Create(Runtime runtime) => new();
 
-    public static NavigationWorld Current => For(Runtime.Current);
+    /// <summary>The navigation of the current runtime (for game code; engine code asks its runtime).</summary>
+    public static NavigationWorld Current => Runtime.Current.GetSystem<NavigationWorld>();
 
     /// <summary>The current room's free space; none until a room defines one.</summary>
     public NavArea? Area { get; set; }
@@ -55,7 +56,7 @@ public sealed class NavAgent : Component
     /// <summary>An area of its own; none uses the runtime's current area.</summary>
     public NavArea? Area { get; set; }
 
-    NavArea? CurrentArea => Area ?? NavigationWorld.For(GameObject.Runtime).Area;
+    NavArea? CurrentArea => Area ?? GameObject.Runtime.GetSystem<NavigationWorld>().Area;
 
     float Tolerance => StandTolerance >= 0f ? StandTolerance : Radius + 0.1f;
 

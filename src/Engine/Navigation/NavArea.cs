@@ -10,6 +10,7 @@ namespace Engine.Navigation;
 /// can bend at, around the obstacles grown by the agent's radius (one graph per radius, built on first use), so
 /// that every opening wider than the agent's diameter is passable and every straight leg keeps the radius.
 /// </summary>
+[SharedOnCopy] // the room's free space, shared by its agents
 public sealed class NavArea
 {
     /// <summary>Goals up to this far from the free space are reached at its nearest point (and count as complete).</summary>

@@ -28,9 +28,9 @@ public sealed class ParticleGraphic : Graphic
         }
     }
 
-    public override void Awake()
+    internal override void EngineAwake()
     {
-        base.Awake();
+        base.EngineAwake();
         _ = System;
     }
 
@@ -41,5 +41,5 @@ public sealed class ParticleGraphic : Graphic
         system.DrawParticles(ctx.List, m, DrawColor(ctx));
     }
 
-    protected internal override void OnCopied(CopyMap map) => _system = null;
+    internal override void EngineCopied(CopyMap map) => _system = null;
 }

@@ -20,7 +20,7 @@ public readonly record struct ParticleBurst(float Time, int Count);
 /// <see cref="ParticleGraphic"/> on its object it lives in a canvas: local units are canvas pixels and the
 /// graphic draws it among the canvas's elements.
 /// </summary>
-public sealed class ParticleSystem : ColoredRenderer
+public sealed class ParticleSystem : ColoredRenderer, IMemberOf<ParticleSimulation>
 {
     struct Particle
     {
@@ -104,19 +104,12 @@ public sealed class ParticleSystem : ColoredRenderer
         return list;
     }
 
-    public override void OnEnable()
+    internal override void EngineEnable()
     {
-        base.OnEnable();
-        ParticleSimulation.For(GameObject.Runtime).Add(this);
         if (PlayOnAwake) PlaySelf();
     }
 
-    public override void OnDisable()
-    {
-        base.OnDisable();
-        ParticleSimulation.For(GameObject.Runtime).Remove(this);
-        StopSelf(clear: true);
-    }
+    internal override void EngineDisable() => StopSelf(clear: true);
 
     /// <summary>Restarts this system and its child systems from time 0.</summary>
     public void Play()
@@ -335,9 +328,9 @@ public sealed class ParticleSystem : ColoredRenderer
         }
     }
 
-    protected internal override void OnCopied(CopyMap map)
+    internal override void EngineCopied(CopyMap map)
     {
-        base.OnCopied(map);
+        base.EngineCopied(map);
         _particles = [];
         _count = 0;
         _playing = _emitting = false;
@@ -346,14 +339,9 @@ public sealed class ParticleSystem : ColoredRenderer
 }
 
 /// <summary>Advances every enabled particle system once a frame, in the animation phase.</summary>
-public sealed class ParticleSimulation : StepSystem<ParticleSystem>
+public sealed class ParticleSimulation : StepSystem<ParticleSystem>, IRuntimeSystem<ParticleSimulation>
 {
-    public static ParticleSimulation For(Runtime runtime) => runtime.GetService(static r =>
-    {
-        var s = new ParticleSimulation();
-        r.AddSystem(FramePhase.Animation, s);
-        return s;
-    });
+    public static ParticleSimulation Create(Runtime runtime) => runtime.AddSystem(FramePhase.Animation, SystemOrder.Particles, new ParticleSimulation());
 
     protected override bool IsActive(ParticleSystem member) => member.IsActiveAndEnabled;
     protected override void Step(ParticleSystem member, Runtime runtime) => member.Simulate(runtime.Time);

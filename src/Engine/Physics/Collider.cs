@@ -114,13 +114,13 @@ public abstract class Collider : Component
 
     // ---- lifecycle ----
 
-    public override void Awake() => Bind();
+    internal override void EngineAwake() => Bind();
 
-    public override void OnEnable() => _world!.Register(this);
+    internal override void EngineEnable() => _world!.Register(this);
 
-    public override void OnDisable() => _world?.Unregister(this);
+    internal override void EngineDisable() => _world?.Unregister(this);
 
-    protected internal override void OnCopied(CopyMap map)
+    internal override void EngineCopied(CopyMap map)
     {
         // a copy owns its world shape and starts unregistered
         _shape = new WorldShape();
@@ -137,7 +137,7 @@ public abstract class Collider : Component
     {
         _go = GameObject;
         _transform = _go.Transform;
-        _world = PhysicsWorld.For(_go.Runtime);
+        _world = _go.Runtime.GetSystem<PhysicsWorld>();
         _serial = _world.NextSerial();
     }
 

@@ -8,7 +8,7 @@ namespace Engine.Physics;
 /// kinematic and dynamic bodies, solid contacts, trigger pairing and the contact events.
 /// Nothing here allocates once lists have grown to the room's size.
 /// </summary>
-public sealed partial class PhysicsWorld : IFrameSystem, ITransformWatcher, ILayerWatcher
+public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsWorld>, ITransformWatcher, ILayerWatcher
 {
     readonly Runtime _runtime;
     // solids without a body, solids of bodies, and triggers: most searches want only some of them
@@ -30,16 +30,11 @@ public sealed partial class PhysicsWorld : IFrameSystem, ITransformWatcher, ILay
         runtime.LayerWatcher = this;
     }
 
-    /// <summary>The world of <paramref name="runtime"/>, made (and hooked into its fixed step) on first use.</summary>
-    public static PhysicsWorld For(Runtime runtime) => runtime.GetService(static r =>
-    {
-        var world = new PhysicsWorld(r);
-        r.AddSystem(FramePhase.FixedStep, world);
-        return world;
-    });
+    /// <summary>Made by <see cref="Runtime.GetSystem{T}"/> on first use and hooked into the runtime's fixed step.</summary>
+    public static PhysicsWorld Create(Runtime runtime) => runtime.AddSystem(FramePhase.FixedStep, SystemOrder.Physics, new PhysicsWorld(runtime));
 
-    /// <summary>The world of the current runtime.</summary>
-    public static PhysicsWorld Current => For(Runtime.Current);
+    /// <summary>The world of the current runtime (for game code; engine code asks its runtime).</summary>
+    public static PhysicsWorld Current => Runtime.Current.GetSystem<PhysicsWorld>();
 
     public PhysicsLayers Layers { get; } = new();
 

@@ -102,12 +102,12 @@ public sealed class RigidBody : Component
 
     // ---- lifecycle ----
 
-    public override void Awake()
+    internal override void EngineAwake()
     {
-        _world = PhysicsWorld.For(GameObject.Runtime);
+        _world = GameObject.Runtime.GetSystem<PhysicsWorld>();
     }
 
-    public override void OnEnable()
+    internal override void EngineEnable()
     {
         // a timeline enabled before this body binds itself now
         if (_timeline is null && GetComponent<ITimeScaled>() is Component { IsActiveAndEnabled: true } timeline)
@@ -115,9 +115,9 @@ public sealed class RigidBody : Component
         _world!.Register(this);
     }
 
-    public override void OnDisable() => _world?.Unregister(this);
+    internal override void EngineDisable() => _world?.Unregister(this);
 
-    protected internal override void OnCopied(CopyMap map)
+    internal override void EngineCopied(CopyMap map)
     {
         _colliders = new List<Collider>(2);
         _registered = false;

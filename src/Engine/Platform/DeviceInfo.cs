@@ -16,6 +16,9 @@ public enum RuntimePlatform { Desktop, Headless }
 /// <summary>Rectangle in screen pixels, bottom-left origin, y up.</summary>
 public readonly record struct ScreenRect(float X, float Y, float Width, float Height);
 
+/// <summary>Which way up the screen is held; a desktop window is landscape when it is at least as wide as it is tall.</summary>
+public enum ScreenOrientation { Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight }
+
 /// <summary>
 /// Facts about the machine. On the desktop: the device identifier is a random 128-bit id created once and kept
 /// in a user-only file in the data folder (never logged); the model is "PC" plus the architecture; the OS is the
@@ -42,8 +45,19 @@ public sealed class DeviceInfo
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
 
-    /// <summary>The area free of notches and bars: the whole window on the desktop.</summary>
-    public ScreenRect SafeArea => new(0, 0, ScreenWidth, ScreenHeight);
+    ScreenRect? _safeArea;
+
+    /// <summary>
+    /// The area free of notches and bars: the whole window on the desktop, unless a host (or a test standing in for a
+    /// notched screen) sets one with <see cref="SetSafeArea"/>.
+    /// </summary>
+    public ScreenRect SafeArea => _safeArea ?? new ScreenRect(0, 0, ScreenWidth, ScreenHeight);
+
+    /// <summary>Sets the host's safe area; null returns to the whole window.</summary>
+    public void SetSafeArea(ScreenRect? area) => _safeArea = area;
+
+    /// <summary>Landscape-left while the window is at least as wide as it is tall, else portrait (a window never turns upside down).</summary>
+    public ScreenOrientation Orientation => ScreenWidth >= ScreenHeight ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
 
     public string DeviceModel { get; set; } = "PC " + RuntimeInformation.OSArchitecture;
     public string OperatingSystem { get; set; } = RuntimeInformation.OSDescription;

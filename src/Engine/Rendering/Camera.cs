@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.UI;
 
 namespace Engine.Rendering;
 
@@ -11,7 +10,7 @@ namespace Engine.Rendering;
 /// origin, y up; draw points are the draw list's top-left, y-down pixels. It is also the camera a
 /// screen-space-camera canvas renders through.
 /// </summary>
-public sealed class Camera : Component, IUiCamera
+public sealed class Camera : Component, IUiCamera, IMemberOf<CameraRegistry>
 {
     float _size = 5f;
 
@@ -53,15 +52,10 @@ public sealed class Camera : Component, IUiCamera
     }
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
-    public static Camera? Main => CameraRegistry.For(Runtime.Current).Main;
+    public static Camera? Main => Runtime.Current.GetSystem<CameraRegistry>().Main;
 
-    public override void OnEnable()
-    {
-        CameraRegistry.For(GameObject.Runtime).Add(this);
-        RendererSystem.For(GameObject.Runtime);
-    }
-
-    public override void OnDisable() => CameraRegistry.For(GameObject.Runtime).Remove(this);
+    // a camera draws its background in the renderers' pass, with or without renderers
+    internal override void EngineEnable() => GameObject.Runtime.GetSystem<RendererSystem>();
 
     public override void LateUpdate()
     {
@@ -72,7 +66,7 @@ public sealed class Camera : Component, IUiCamera
         {
             var p = t.Position;
             var wanted = new Vector2(p.X, p.Y) + FollowOffset;
-            target = FollowSmoothing <= 0f ? wanted : Vector2.Lerp(target, wanted, 1f - MathF.Exp(-FollowSmoothing * GameTime.DeltaTime));
+            target = FollowSmoothing <= 0f ? wanted : Vector2.Lerp(target, wanted, 1f - MathF.Exp(-FollowSmoothing * GameObject.Runtime.Time.DeltaTime));
         }
         target = ClampToBounds(target);
         Transform.Position = new Vector3(target, pos.Z);
@@ -166,15 +160,15 @@ public sealed class Camera : Component, IUiCamera
 }
 
 /// <summary>The enabled cameras of a runtime in depth order (ties by enabling order).</summary>
-internal sealed class CameraRegistry
+public sealed class CameraRegistry : IRuntimeSystem<CameraRegistry>, IMembership<Camera>
 {
     readonly List<Camera> _cameras = new(4);
 
-    public static CameraRegistry For(Runtime runtime) => runtime.GetService(static _ => new CameraRegistry());
+    public static CameraRegistry Create(Runtime runtime) => new();
 
-    public void Add(Camera c) => _cameras.Add(c);
+    void IMembership<Camera>.Add(Camera c) => _cameras.Add(c);
 
-    public void Remove(Camera c) => _cameras.Remove(c);
+    void IMembership<Camera>.Remove(Camera c) => _cameras.Remove(c);
 
     /// <summary>Sorted by depth on each call (a stable insertion sort over a handful of cameras).</summary>
     public List<Camera> Sorted

@@ -65,7 +65,7 @@ public abstract class ColoredRenderer : Renderer, IColored
         return world * Camera.Current.WorldToDraw;
     }
 
-    protected internal override void OnCopied(CopyMap map)
+    internal override void EngineCopied(CopyMap map)
     {
         if (_ownMaterial && _material is not null) _material = new Material(_material);
     }

@@ -13,6 +13,7 @@ namespace Engine.Rendering;
 /// <item>"_ColorSwapRed", "_ColorSwapGreen", "_ColorSwapBlue" (colours) remap the red, green and blue channels.</item>
 /// </list>
 /// </summary>
+[SharedOnCopy] // an asset when shared; a renderer's own copy is made by the renderer
 public sealed class Material
 {
     public const string FadeAmount = "_FadeAmount";

@@ -11,14 +11,12 @@ public enum RenderSpace
 
 /// <summary>
 /// A component that draws. Active renderers are drawn each frame ordered by sorting layer, then order in
-/// layer, then scene order of their enabling; each emits its commands into the frame's draw list.
+/// layer, then the order they were enabled in; each emits its commands into the frame's draw list.
 /// World renderers draw in each camera's pass (cameras in depth order, <see cref="Camera.Current"/> set), or once
 /// in screen pixels when the scene has no camera; overlay renderers draw after all cameras.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, IMemberOf<RendererSystem>
 {
-    internal long _drawSequence;
-
     public int SortingLayer { get; set; }
     public int SortingOrder { get; set; }
 
@@ -29,46 +27,27 @@ public abstract class Renderer : Component
 
     /// <summary>Emits this renderer's commands.</summary>
     public abstract void Draw(DrawList list);
-
-    public override void OnEnable() => RendererSystem.For(GameObject.Runtime).Add(this);
-    public override void OnDisable() => RendererSystem.For(GameObject.Runtime).Remove(this);
 }
 
 /// <summary>Collects active renderers and draws them in sorted order during the draw phase.</summary>
-public sealed class RendererSystem : IFrameSystem
+public sealed class RendererSystem : IFrameSystem, IRuntimeSystem<RendererSystem>, IMembership<Renderer>
 {
-    readonly List<Renderer> _renderers = new(256);
-    long _sequence;
-    // a Comparison, not an IComparer: sorting with a comparer object allocates a delegate on every call
-    static readonly Comparison<Renderer> Order = static (a, b) =>
-    {
-        if (a.SortingLayer != b.SortingLayer) return a.SortingLayer.CompareTo(b.SortingLayer);
-        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
-        return a._drawSequence.CompareTo(b._drawSequence);
-    };
+    readonly OrderedMembers<Renderer> _renderers = new(static (a, b) =>
+        a.SortingLayer != b.SortingLayer ? a.SortingLayer.CompareTo(b.SortingLayer) : a.SortingOrder.CompareTo(b.SortingOrder), 256);
 
-    public static RendererSystem For(Runtime runtime) => runtime.GetService(static r =>
-    {
-        var system = new RendererSystem();
-        r.AddSystem(FramePhase.Draw, system);
-        return system;
-    });
+    public static RendererSystem Create(Runtime runtime) => runtime.AddSystem(FramePhase.Draw, SystemOrder.Renderers, new RendererSystem());
 
     public int Count => _renderers.Count;
 
-    internal void Add(Renderer r)
-    {
-        r._drawSequence = ++_sequence;
-        _renderers.Add(r);
-    }
+    void IMembership<Renderer>.Add(Renderer r) => _renderers.Add(r);
 
-    internal void Remove(Renderer r) => _renderers.Remove(r);
+    void IMembership<Renderer>.Remove(Renderer r) => _renderers.Remove(r);
 
     public void Run(Runtime runtime)
     {
-        _renderers.Sort(Order);
+        _renderers.Sort();
         var list = runtime.DrawList;
-        var cameras = CameraRegistry.For(runtime).Sorted;
+        var cameras = runtime.GetSystem<CameraRegistry>().Sorted;
         if (cameras.Count == 0)
         {
             // no camera in the scene: world renderers draw once, their world units taken as screen pixels

@@ -1,52 +1,30 @@
-using Engine.UI;
-
 namespace Engine.Rendering;
 
 /// <summary>
 /// Drawing above every canvas and below the immediate-mode GUI (the screen transition), in screen pixels.
 /// Overlays draw by <see cref="Order"/>, then enabling order.
 /// </summary>
-public abstract class ScreenOverlay : Component
+public abstract class ScreenOverlay : Component, IMemberOf<ScreenOverlaySystem>
 {
-    internal long _sequence;
-
     public int Order { get; set; }
 
     public abstract void Draw(DrawList list);
-
-    public override void OnEnable() => ScreenOverlaySystem.For(GameObject.Runtime).Add(this);
-    public override void OnDisable() => ScreenOverlaySystem.For(GameObject.Runtime).Remove(this);
 }
 
 /// <summary>Draws the enabled screen overlays after the UI's canvases in the draw phase.</summary>
-public sealed class ScreenOverlaySystem : IFrameSystem
+public sealed class ScreenOverlaySystem : IFrameSystem, IRuntimeSystem<ScreenOverlaySystem>, IMembership<ScreenOverlay>
 {
-    readonly List<ScreenOverlay> _overlays = new(4);
-    long _sequence;
+    readonly OrderedMembers<ScreenOverlay> _overlays = new(static (a, b) => a.Order.CompareTo(b.Order), 4);
 
-    static readonly Comparison<ScreenOverlay> ByOrder = static (a, b) =>
-        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a._sequence.CompareTo(b._sequence);
+    public static ScreenOverlaySystem Create(Runtime runtime) => runtime.AddSystem(FramePhase.Draw, SystemOrder.ScreenOverlays, new ScreenOverlaySystem());
 
-    public static ScreenOverlaySystem For(Runtime runtime) => runtime.GetService(static r =>
-    {
-        // the UI's draw step must exist first, so that overlays come after the canvases
-        UiSystem.For(r);
-        var system = new ScreenOverlaySystem();
-        r.AddSystem(FramePhase.Draw, system);
-        return system;
-    });
+    void IMembership<ScreenOverlay>.Add(ScreenOverlay o) => _overlays.Add(o);
 
-    internal void Add(ScreenOverlay o)
-    {
-        o._sequence = ++_sequence;
-        _overlays.Add(o);
-    }
-
-    internal void Remove(ScreenOverlay o) => _overlays.Remove(o);
+    void IMembership<ScreenOverlay>.Remove(ScreenOverlay o) => _overlays.Remove(o);
 
     public void Run(Runtime runtime)
     {
-        _overlays.Sort(ByOrder);
+        _overlays.Sort();
         var list = runtime.DrawList;
         for (var i = 0; i < _overlays.Count; i++)
         {

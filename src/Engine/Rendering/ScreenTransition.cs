@@ -29,7 +29,7 @@ public sealed class ScreenTransition : Component
 
     public GameObject? RevealPiece => Transform.Find(RevealPieceName)?.GameObject;
 
-    public override void Awake()
+    internal override void EngineAwake()
     {
         _onLoaded = _ =>
         {
@@ -40,12 +40,12 @@ public sealed class ScreenTransition : Component
         GameObject.Runtime.Scenes.SceneLoaded += _onLoaded;
     }
 
-    public override void OnDestroy()
+    internal override void EngineDestroy()
     {
         if (_onLoaded is not null) GameObject.Runtime.Scenes.SceneLoaded -= _onLoaded;
     }
 
-    public override void OnEnable()
+    internal override void EngineEnable()
     {
         RevealStarted = false;
         _sceneLoaded = false;

@@ -7,6 +7,7 @@ namespace Engine.Rendering;
 /// (x, y, width, height; top-left origin); <see cref="Border"/> gives the nine-slice borders in texels
 /// (left, bottom, right, top); the native size of a UI image is the source size.
 /// </summary>
+[SharedOnCopy] // an asset
 public sealed record Sprite(string Name, int Texture, Vector4 Source, Vector4 Border = default, float PixelsPerUnit = 100f)
 {
     public Vector2 NativeSize => new(Source.Z, Source.W);

@@ -18,7 +18,7 @@ public sealed class TextRenderer : ColoredRenderer
     public Font? Font { get; set; }
     public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
 
-    public Font? EffectiveFont => Font ?? (_library ??= FontLibrary.For(GameObject.Runtime)).Default;
+    public Font? EffectiveFont => Font ?? (_library ??= GameObject.Runtime.GetSystem<FontLibrary>()).Default;
 
     public override void Draw(DrawList list)
     {
@@ -48,9 +48,9 @@ public sealed class TextRenderer : ColoredRenderer
         }
     }
 
-    protected internal override void OnCopied(CopyMap map)
+    internal override void EngineCopied(CopyMap map)
     {
-        base.OnCopied(map);
+        base.EngineCopied(map);
         _layout = new TextLayout();
     }
 }

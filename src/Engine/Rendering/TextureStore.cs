@@ -8,13 +8,13 @@ namespace Engine.Rendering;
 /// pixels, and the desktop backend uploads a texture the first time a draw command names it.
 /// Ids are process-wide so that textures of several runtimes never collide in one backend.
 /// </summary>
-public sealed class TextureStore
+public sealed class TextureStore : IRuntimeSystem<TextureStore>
 {
     static int s_nextId;
     readonly Dictionary<int, TextureImage> _textures = [];
     bool _buildInBackground;
 
-    public static TextureStore For(Runtime runtime) => runtime.GetService(static _ => new TextureStore());
+    public static TextureStore Create(Runtime runtime) => new();
 
     /// <summary>
     /// When set (by a backend that will upload), pixels are built on worker threads as soon as a texture is

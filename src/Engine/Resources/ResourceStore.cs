@@ -92,7 +92,7 @@ public sealed class ResourceStore
     /// <summary>Loads asynchronously: the request completes at the start of the next frame, never in this one.</summary>
     public ResourceRequest LoadAsync(string path)
     {
-        var request = new ResourceRequest(path);
+        var request = new ResourceRequest(path, _runtime.Time.FrameCount);
         _pending.Add(request);
         return request;
     }
@@ -132,12 +132,13 @@ public sealed class ResourceStore
 }
 
 /// <summary>Handle of an asynchronous resource load; <see cref="Asset"/> is null when the load failed.</summary>
+[SharedOnCopy] // a handle of a pending load
 public sealed class ResourceRequest : IAsyncOperation
 {
-    internal ResourceRequest(string path)
+    internal ResourceRequest(string path, int requestFrame)
     {
         Path = path;
-        RequestFrame = Runtime.CurrentOrNull?.Time.FrameCount ?? 0;
+        RequestFrame = requestFrame;
     }
 
     public string Path { get; }

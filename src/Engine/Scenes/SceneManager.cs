@@ -3,17 +3,18 @@ using Engine.Diagnostics;
 namespace Engine;
 
 /// <summary>
-/// Scenes by name: registered builders ("Logo", "Lobby") and resolvers for name patterns (room files
-/// "Stage{w}_{r}"). A load takes effect at the end of the frame, after deferred destroys: every object not
-/// kept across loads is destroyed, the builder runs (creation and enable steps), the active name changes and
-/// scene-loaded handlers are told. First-frame steps of the new scene run in the next frame. The last request
-/// of a frame wins; an unknown name logs an error and keeps the current scene.
+/// Scenes by name: registered builders ("Logo", "Lobby") and scene sources for families of names (room files
+/// "Stage{w}_{r}"). A load takes effect at the end of the frame, after deferred destroys: a source's scene is
+/// readied first, then every object not kept across loads is destroyed, the builder runs (creation and enable
+/// steps), the active name changes and scene-loaded handlers are told. First-frame steps of the new scene run in
+/// the next frame. The last request of a frame wins. An unknown name, or a scene its source refuses, logs an
+/// error, raises <see cref="LoadFailed"/> and keeps the current scene.
 /// </summary>
 public sealed class SceneManager
 {
     readonly Runtime _runtime;
     readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
-    readonly List<Func<string, Action?>> _resolvers = [];
+    readonly List<ISceneSource> _sources = [];
     string? _pending;
     SceneLoadRequest? _pendingRequest;
 
@@ -24,15 +25,24 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built, with its name.</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>Raised when a requested scene does not exist or its source refused it, with the name and the reason; the current scene stays.</summary>
+    public event Action<string, string>? LoadFailed;
+
     public void Register(string name, Action builder) => _builders[name] = builder;
 
-    /// <summary>Adds a resolver asked for names with no registered builder; it returns a builder or null.</summary>
-    public void RegisterResolver(Func<string, Action?> resolver) => _resolvers.Add(resolver);
+    /// <summary>Adds a source asked, in the order added, for names with no registered builder.</summary>
+    public void AddSource(ISceneSource source) => _sources.Add(source);
 
-    public bool Exists(string name) => Resolve(name) is not null;
+    public bool Exists(string name) => _builders.ContainsKey(name) || SourceOf(name) is not null;
 
-    /// <summary>The names of the registered builders, in ordinal order (names served by resolvers are not listed).</summary>
+    /// <summary>The names every source serves (registered builders not included), in ordinal order.</summary>
+    public IReadOnlyList<string> SourceNames => [.. _sources.SelectMany(s => s.Names).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal)];
+
+    /// <summary>The names of the registered builders, in ordinal order (names served by sources are not listed).</summary>
     public IReadOnlyList<string> RegisteredNames => [.. _builders.Keys.Order(StringComparer.Ordinal)];
+
+    /// <summary>Every scene name: the registered builders' and the sources', in ordinal order.</summary>
+    public IReadOnlyList<string> AllNames => [.. RegisteredNames.Concat(SourceNames).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal)];
 
     public void LoadScene(string name)
     {
@@ -56,15 +66,32 @@ public sealed class SceneManager
         ProcessPendingLoad();
     }
 
-    Action? Resolve(string name)
+    ISceneSource? SourceOf(string name)
     {
-        if (_builders.TryGetValue(name, out var b)) return b;
-        foreach (var r in _resolvers)
-        {
-            var built = r(name);
-            if (built is not null) return built;
-        }
+        foreach (var s in _sources)
+            if (s.Serves(name)) return s;
         return null;
+    }
+
+    /// <summary>The builder of a scene, readied by its source when it comes from one; null (with the reason) when there is none.</summary>
+    Action? Resolve(string name, out string? failure)
+    {
+        failure = null;
+        if (_builders.TryGetValue(name, out var b)) return b;
+        if (SourceOf(name) is not { } source)
+        {
+            failure = $"Scene '{name}' does not exist";
+            return null;
+        }
+        try
+        {
+            return source.Prepare(name);
+        }
+        catch (SceneRefusedException ex)
+        {
+            failure = $"Scene '{name}' refused: {ex.Message}";
+            return null;
+        }
     }
 
     internal void ProcessPendingLoad()
@@ -75,11 +102,13 @@ public sealed class SceneManager
         _pending = null;
         _pendingRequest = null;
 
-        var builder = Resolve(name);
+        var builder = Resolve(name, out var failure);
         if (builder is null)
         {
-            Log.Error($"Scene '{name}' does not exist");
+            Log.Error(failure!);
             if (request is not null) request.Failed = true;
+            try { LoadFailed?.Invoke(name, failure!); }
+            catch (Exception ex) { Log.Error($"Scene load-failure listener failed: {ex}"); }
             return;
         }
 
@@ -88,7 +117,7 @@ public sealed class SceneManager
         try { builder(); }
         catch (Exception ex) { Log.Error($"Building scene '{name}' failed: {ex}"); }
 
-        foreach (var handler in CollectHandlers()) 
+        foreach (var handler in CollectHandlers())
         {
             try { handler.OnSceneLoaded(name); }
             catch (Exception ex) { Log.Error($"Scene-loaded handler {handler.GetType().Name} failed: {ex}"); }
@@ -107,12 +136,13 @@ public sealed class SceneManager
 }
 
 /// <summary>Handle of an asynchronous scene load.</summary>
+[SharedOnCopy] // a handle of a pending load
 public sealed class SceneLoadRequest(string sceneName) : IAsyncOperation
 {
     public string SceneName { get; } = sceneName;
     public bool IsDone { get; internal set; }
 
-    /// <summary>Set when the name was unknown; the scene did not change.</summary>
+    /// <summary>Set when the name was unknown or its source refused it; the scene did not change.</summary>
     public bool Failed { get; internal set; }
 
     bool IAsyncOperation.IsDone => IsDone || Failed;

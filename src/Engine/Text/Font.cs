@@ -5,6 +5,7 @@ namespace Engine.Fonts;
 /// the earlier faces lack. Sizes are em sizes in pixels; line metrics come from the first face. Each runtime
 /// has its own slot objects (they cache lookups); the faces underneath are shared.
 /// </summary>
+[SharedOnCopy] // an asset
 public sealed class Font
 {
     readonly FontFace[] _faces;

@@ -8,6 +8,7 @@ namespace Engine.Fonts;
 /// and advance widths read from its own tables, enough for headless layout. The backend bakes glyph images
 /// from <see cref="Data"/>, which is always plain sfnt bytes. Faces are immutable and shared by runtimes.
 /// </summary>
+[SharedOnCopy] // an asset
 public sealed class FontFace
 {
     // cmap as sorted groups: [start, end] -> glyph start + (codepoint - start)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Content;
 using Engine.Diagnostics;
 
 namespace Engine.Fonts;
@@ -8,7 +9,7 @@ namespace Engine.Fonts;
 /// registered in the resource store under their slot names, the language → slot map, the fallback font that
 /// texts without a font use, and the glyph coverage the backend bakes from.
 /// </summary>
-public sealed class FontLibrary
+public sealed class FontLibrary : IRuntimeSystem<FontLibrary>
 {
     readonly Runtime _runtime;
     readonly Dictionary<string, Font> _fonts = new(StringComparer.Ordinal);
@@ -26,15 +27,21 @@ public sealed class FontLibrary
 
     FontLibrary(Runtime runtime) => _runtime = runtime;
 
-    /// <summary>The runtime's library, loading content/fonts on first use.</summary>
-    public static FontLibrary For(Runtime runtime) => runtime.GetService(static r =>
+    /// <summary>The fonts folder of the content folder.</summary>
+    public const string FolderName = "fonts";
+
+    /// <summary>The fonts folder's manifest of slots, faces and languages.</summary>
+    public const string ManifestFile = "fonts.json";
+
+    /// <summary>The runtime's library, loading the fonts of its content folder (<see cref="ContentRoot"/>).</summary>
+    public static FontLibrary Create(Runtime runtime)
     {
-        var lib = new FontLibrary(r);
-        var folder = FindFontFolder();
-        if (folder is not null) lib.LoadManifest(folder);
-        else Log.Warning("No content/fonts folder found: texts use the backend's built-in font");
+        var lib = new FontLibrary(runtime);
+        var folder = runtime.GetSystem<ContentRoot>().Sub(FolderName);
+        if (folder is not null && File.Exists(Path.Combine(folder, ManifestFile))) lib.LoadManifest(folder);
+        else Log.Warning("No fonts folder in the content folder: texts use the backend's built-in font");
         return lib;
-    });
+    }
 
     public IReadOnlyList<Font> Fonts => _bySlot;
 
@@ -83,7 +90,7 @@ public sealed class FontLibrary
         Folder = folder;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "fonts.json")));
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, ManifestFile)));
             var root = doc.RootElement;
             foreach (var slot in root.GetProperty("slots").EnumerateObject())
             {
@@ -109,19 +116,5 @@ public sealed class FontLibrary
         {
             Log.Error($"Font manifest in '{folder}' could not be read: {ex.Message}");
         }
-    }
-
-    /// <summary>content/fonts beside the program or in a parent folder of it or of the working folder.</summary>
-    public static string? FindFontFolder()
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-        {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content", "fonts");
-                if (File.Exists(Path.Combine(candidate, "fonts.json"))) return candidate;
-            }
-        }
-        return null;
     }
 }

@@ -9,6 +9,7 @@ namespace Engine;
 /// at once cannot spin a frame forever. A queue made with an owner dies with it; an unowned queue runs on the
 /// persistent dispatcher object and survives scene loads.
 /// </summary>
+[SharedOnCopy] // a handle of a queue owned by the object that made it
 public sealed class JobQueue
 {
     readonly List<Func<IEnumerator>> _jobs = [];

@@ -8,6 +8,7 @@ namespace Engine;
 /// (<c>yield return SubStep()</c>) belongs to it: however the routine ends, that chain ends with it. A routine
 /// yielded by its handle was started on its own and keeps running when its waiter ends.
 /// </summary>
+[SharedOnCopy] // a handle of the source's routine (a copy is not its owner, so it cannot stop it)
 public sealed class Routine : IAsyncOperation
 {
     internal enum WaitKind { Frame, GameTime, RealTime, EndOfFrame, FixedStep, Routine, Async }

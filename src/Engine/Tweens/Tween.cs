@@ -20,6 +20,7 @@ public enum TweenProperty
 /// the completion callback runs after the final value is applied. Configure with the fluent setters right
 /// after creating it.
 /// </summary>
+[SharedOnCopy] // a handle of a running tween
 public class Tween
 {
     internal TweenManager? _manager;

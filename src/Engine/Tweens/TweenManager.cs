@@ -5,16 +5,11 @@ using Engine.UI;
 namespace Engine.Tweens;
 
 /// <summary>The runtime's running tweens, stepped once a frame in the tween pass (after routines and delayed calls).</summary>
-public sealed class TweenManager : IFrameSystem
+public sealed class TweenManager : IFrameSystem, IRuntimeSystem<TweenManager>
 {
     readonly List<Tween> _tweens = new(64);
 
-    public static TweenManager For(Runtime runtime) => runtime.GetService(static r =>
-    {
-        var m = new TweenManager();
-        r.AddSystem(FramePhase.Tweens, m);
-        return m;
-    });
+    public static TweenManager Create(Runtime runtime) => runtime.AddSystem(FramePhase.Tweens, SystemOrder.Tweens, new TweenManager());
 
     public int Count
     {
@@ -100,8 +95,8 @@ public sealed class TweenManager : IFrameSystem
 /// <summary>Starting and killing tweens: extension methods on transforms, rect transforms, graphics and groups, and value tweens.</summary>
 public static class Tweening
 {
-    static TweenManager M(Component c) => TweenManager.For(c.GameObject.Runtime);
-    static TweenManager Current => TweenManager.For(Runtime.Current);
+    static TweenManager M(Component c) => c.GameObject.Runtime.GetSystem<TweenManager>();
+    static TweenManager Current => Runtime.Current.GetSystem<TweenManager>();
 
     public static Tween TweenLocalMove(this Transform t, Vector3 to, float duration) => M(t).Make(t, TweenProperty.LocalPosition, new Vector4(to, 0), duration);
     public static Tween TweenMove(this Transform t, Vector3 to, float duration) => M(t).Make(t, TweenProperty.Position, new Vector4(to, 0), duration);

@@ -13,6 +13,4 @@ public sealed class Button : Selectable, IPointerClickHandler
         if (!IsActiveAndEnabled || !IsInteractable()) return;
         OnClick.Invoke();
     }
-
-    protected internal override void OnCopied(CopyMap map) => OnClick = OnClick.CopyFor(map);
 }

@@ -22,7 +22,7 @@ public static class CanvasOrder
 /// camera they behave as overlays. World-space canvases keep their own transform and draw through the camera.
 /// A canvas inside another canvas is part of the outer one's tree.
 /// </summary>
-public sealed class Canvas : Renderer
+public sealed class Canvas : Renderer, IMemberOf<UiSystem>
 {
     internal long _order;
     internal CanvasScaler? _scaler;
@@ -67,25 +67,13 @@ public sealed class Canvas : Renderer
     /// <summary>The camera this canvas maps through, or null when it maps straight to screen pixels.</summary>
     internal IUiCamera? MappingCamera => RenderMode == RenderMode.ScreenSpaceOverlay ? null : WorldCamera;
 
-    public override void Awake()
+    internal override void EngineAwake()
     {
         RectTransform._canvas = this;
         _scaler ??= GameObject.GetComponent<CanvasScaler>();
     }
 
-    public override void OnEnable()
-    {
-        base.OnEnable();
-        UiSystem.For(GameObject.Runtime).AddCanvas(this);
-    }
-
-    public override void OnDisable()
-    {
-        base.OnDisable();
-        UiSystem.For(GameObject.Runtime).RemoveCanvas(this);
-    }
-
-    public override void OnDestroy()
+    internal override void EngineDestroy()
     {
         if (_rect is { IsDestroyed: false } && _rect._canvas == this) _rect._canvas = null;
     }
@@ -98,6 +86,6 @@ public sealed class Canvas : Renderer
     public override void Draw(DrawList list)
     {
         if (MappingCamera is null || !IsRootCanvas) return;
-        UiSystem.For(GameObject.Runtime).DrawCanvas(this, list);
+        GameObject.Runtime.GetSystem<UiSystem>().DrawCanvas(this, list);
     }
 }

@@ -19,7 +19,7 @@ public sealed class CanvasScaler : Component
     /// <summary>Factor in constant pixel size mode.</summary>
     public float ScaleFactor { get; set; } = 1f;
 
-    public override void Awake()
+    internal override void EngineAwake()
     {
         if (GameObject.GetComponent<Canvas>() is { } c) c._scaler = this;
     }

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using System.Numerics;
 
 namespace Engine.UI;
@@ -27,7 +28,7 @@ public sealed class EventSystem
     }
 
     /// <summary>The event system of the current runtime.</summary>
-    public static EventSystem Current => UiSystem.For(Runtime.Current).Events;
+    public static EventSystem Current => Runtime.Current.GetSystem<UiSystem>().Events;
 
     /// <summary>Pixels the pointer must travel before a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;

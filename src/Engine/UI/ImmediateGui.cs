@@ -11,10 +11,8 @@ public interface IGuiHandler
 }
 
 /// <summary>A component whose <see cref="OnGUI"/> runs in the GUI pass while it is enabled.</summary>
-public abstract class GuiBehaviour : Component, IGuiHandler
+public abstract class GuiBehaviour : Component, IGuiHandler, IMemberOf<ImmediateGui>
 {
-    public override void OnEnable() => ImmediateGui.For(GameObject.Runtime).Add(this);
-    public override void OnDisable() => ImmediateGui.For(GameObject.Runtime).Remove(this);
     public abstract void OnGUI(ImmediateGui gui);
 }
 
@@ -24,7 +22,7 @@ public abstract class GuiBehaviour : Component, IGuiHandler
 /// on it; a selection grid returns the index clicked this frame, else the one passed in. A press on any of last
 /// frame's controls is kept from the UI below.
 /// </summary>
-public sealed class ImmediateGui : IFrameSystem
+public sealed class ImmediateGui : IFrameSystem, IRuntimeSystem<ImmediateGui>, IMembership<IGuiHandler>
 {
     readonly Runtime _runtime;
     readonly List<IGuiHandler> _handlers = [];
@@ -40,12 +38,7 @@ public sealed class ImmediateGui : IFrameSystem
 
     ImmediateGui(Runtime runtime) => _runtime = runtime;
 
-    public static ImmediateGui For(Runtime runtime) => runtime.GetService(static r =>
-    {
-        var gui = new ImmediateGui(r);
-        r.AddSystem(FramePhase.Gui, gui);
-        return gui;
-    });
+    public static ImmediateGui Create(Runtime runtime) => runtime.AddSystem(FramePhase.Gui, SystemOrder.ImmediateGui, new ImmediateGui(runtime));
 
     public void Add(IGuiHandler handler)
     {
@@ -86,7 +79,7 @@ public sealed class ImmediateGui : IFrameSystem
 
     Vector2 Pointer => new(_runtime.Input.PointerPosition.X, ScreenHeight - _runtime.Input.PointerPosition.Y);
 
-    Font? DefaultFont => FontLibrary.For(_runtime).Default;
+    Font? DefaultFont => _runtime.GetSystem<FontLibrary>().Default;
 
     Rect Place(Rect r) => new(r.X + _offset.X, r.Y + _offset.Y, r.Width, r.Height);
 
@@ -183,7 +176,7 @@ public sealed class ImmediateGui : IFrameSystem
 /// <summary>Static access to the current runtime's immediate-mode GUI, for <see cref="GuiBehaviour.OnGUI"/> code.</summary>
 public static class Gui
 {
-    static ImmediateGui G => ImmediateGui.For(Runtime.Current);
+    static ImmediateGui G => Runtime.Current.GetSystem<ImmediateGui>();
     public static bool Button(Rect rect, string caption) => G.Button(rect, caption);
     public static void Label(Rect rect, string text, int fontSize = 16) => G.Label(rect, text, fontSize);
     public static int SelectionGrid(Rect rect, int selected, IReadOnlyList<string> captions, int columns) => G.SelectionGrid(rect, selected, captions, columns);

@@ -56,9 +56,9 @@ public sealed class InputField : Selectable, IPointerClickHandler
         return s[..length];
     }
 
-    public override void Awake()
+    internal override void EngineAwake()
     {
-        base.Awake();
+        base.EngineAwake();
         Show();
     }
 
@@ -90,9 +90,9 @@ public sealed class InputField : Selectable, IPointerClickHandler
         DeactivateInputField();
     }
 
-    public override void OnDisable()
+    internal override void EngineDisable()
     {
-        base.OnDisable();
+        base.EngineDisable();
         if (_focused) { _focused = false; ShowCaret(false); }
     }
 
@@ -195,11 +195,5 @@ public sealed class InputField : Selectable, IPointerClickHandler
         }
     }
 
-    protected internal override void OnCopied(CopyMap map)
-    {
-        OnValueChanged = OnValueChanged.CopyFor(map);
-        OnEndEdit = OnEndEdit.CopyFor(map);
-        OnSubmit = OnSubmit.CopyFor(map);
-        _focused = false;
-    }
+    internal override void EngineCopied(CopyMap map) => _focused = false;
 }

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using System.Numerics;
 
 namespace Engine.UI;
@@ -57,14 +58,4 @@ public sealed class PointerEventTrigger : Component, IPointerDownHandler, IPoint
     public void OnDrag(PointerEventData e) { }
     public void OnEndDrag(PointerEventData e) => OnDragEnd.Invoke();
     public void OnScroll(PointerEventData e) => OnScrolled.Invoke(e.ScrollDelta);
-
-    protected internal override void OnCopied(CopyMap map)
-    {
-        OnDown = OnDown.CopyFor(map);
-        OnUp = OnUp.CopyFor(map);
-        OnClick = OnClick.CopyFor(map);
-        OnDragBegin = OnDragBegin.CopyFor(map);
-        OnDragEnd = OnDragEnd.CopyFor(map);
-        OnScrolled = OnScrolled.CopyFor(map);
-    }
 }

@@ -140,7 +140,7 @@ public sealed class RectTransform : Component
         corners[3] = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m);
     }
 
-    public override void Awake() => Apply();
+    internal override void EngineAwake() => Apply();
 
     /// <summary>Takes a local position written to the transform from outside as the anchored position.</summary>
     void Pull()
@@ -210,10 +210,10 @@ public sealed class RectTransform : Component
         else _sizeDelta.Y = size - parent.Y * (_anchorMax.Y - _anchorMin.Y);
     }
 
-    /// <summary>Makes a new UI object with a rect transform, optionally under a parent.</summary>
+    /// <summary>Makes a new UI object with a rect transform, under a parent (in its runtime) or as a root of the current runtime.</summary>
     public static RectTransform Create(string name, Transform? parent = null)
     {
-        var go = new GameObject(name);
+        var go = parent is null ? new GameObject(name) : new GameObject(name, parent.GameObject.Runtime);
         var rt = go.AddComponent<RectTransform>();
         if (parent is not null)
         {

@@ -30,9 +30,9 @@ public sealed class ScreenBlocker : UiBehaviour
 
     internal override void Register(RectTransform rect, bool add) { }
 
-    public override void Awake()
+    internal override void EngineAwake()
     {
-        base.Awake();
+        base.EngineAwake();
         RectTransform.Stretch();
         _ = Surface;
     }

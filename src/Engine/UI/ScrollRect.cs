@@ -238,11 +238,4 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
 
     /// <summary>Stops a fling at once.</summary>
     public void StopMovement() => _velocity = Vector2.Zero;
-
-    protected internal override void OnCopied(CopyMap map)
-    {
-        OnValueChanged = OnValueChanged.CopyFor(map);
-        OnDragBegin = OnDragBegin.CopyFor(map);
-        OnDragEnd = OnDragEnd.CopyFor(map);
-    }
 }

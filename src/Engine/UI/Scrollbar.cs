@@ -43,9 +43,9 @@ public sealed class Scrollbar : Selectable, IDragHandler, IBeginDragHandler
     bool Vertical => Direction is ScrollbarDirection.BottomToTop or ScrollbarDirection.TopToBottom;
     bool Reversed => Direction is ScrollbarDirection.RightToLeft or ScrollbarDirection.TopToBottom;
 
-    public override void Awake()
+    internal override void EngineAwake()
     {
-        base.Awake();
+        base.EngineAwake();
         UpdateVisuals();
     }
 
@@ -90,6 +90,4 @@ public sealed class Scrollbar : Selectable, IDragHandler, IBeginDragHandler
         t = Math.Clamp(t, 0f, 1f);
         Value = Reversed ? 1 - t : t;
     }
-
-    protected internal override void OnCopied(CopyMap map) => OnValueChanged = OnValueChanged.CopyFor(map);
 }

@@ -37,7 +37,7 @@ public struct ColorBlock
 /// selection states, and the colour transition of the target graphic.
 /// </summary>
 public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler,
-    ISelectHandler, IDeselectHandler
+    ISelectHandler, IDeselectHandler, IMemberOf<SelectableList>
 {
     bool _interactable = true;
     internal bool _groupsAllow = true;
@@ -72,21 +72,16 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
 
     internal override void Register(RectTransform rect, bool add) => Slot(ref rect._selectable, this, add);
 
-    public override void Awake()
+    internal override void EngineAwake()
     {
-        base.Awake();
+        base.EngineAwake();
         TargetGraphic ??= GameObject.GetComponent<Graphic>();
     }
 
-    public override void OnEnable()
-    {
-        SelectableList.For(GameObject.Runtime).Add(this);
-        RefreshState(instant: true);
-    }
+    internal override void EngineEnable() => RefreshState(instant: true);
 
-    public override void OnDisable()
+    internal override void EngineDisable()
     {
-        SelectableList.For(GameObject.Runtime).Remove(this);
         _pointerDown = _pointerInside = false;
         _shown = (SelectionState)(-1);
     }
@@ -143,23 +138,18 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
     }
 
     /// <summary>Selects this control from code.</summary>
-    public void Select() => UiSystem.For(GameObject.Runtime).Events.SetSelectedGameObject(GameObject);
+    public void Select() => GameObject.Runtime.GetSystem<UiSystem>().Events.SetSelectedGameObject(GameObject);
 }
 
 /// <summary>The enabled controls, re-checked once a frame so canvas-group changes show at once.</summary>
-internal sealed class SelectableList : IFrameSystem
+public sealed class SelectableList : IFrameSystem, IRuntimeSystem<SelectableList>, IMembership<Selectable>
 {
     readonly List<Selectable> _items = new(64);
 
-    public static SelectableList For(Runtime runtime) => runtime.GetService(static r =>
-    {
-        var list = new SelectableList();
-        r.AddSystem(FramePhase.Tweens, list);
-        return list;
-    });
+    public static SelectableList Create(Runtime runtime) => runtime.AddSystem(FramePhase.Tweens, SystemOrder.SelectableStates, new SelectableList());
 
-    public void Add(Selectable s) => _items.Add(s);
-    public void Remove(Selectable s) => _items.Remove(s);
+    void IMembership<Selectable>.Add(Selectable s) => _items.Add(s);
+    void IMembership<Selectable>.Remove(Selectable s) => _items.Remove(s);
 
     public void Run(Runtime runtime)
     {

@@ -47,9 +47,9 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     bool Vertical => Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
     bool Reversed => Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
 
-    public override void Awake()
+    internal override void EngineAwake()
     {
-        base.Awake();
+        base.EngineAwake();
         UpdateVisuals();
     }
 
@@ -104,6 +104,4 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     }
 
     public void OnInitializePotentialDrag(PointerEventData e) { }
-
-    protected internal override void OnCopied(CopyMap map) => OnValueChanged = OnValueChanged.CopyFor(map);
 }

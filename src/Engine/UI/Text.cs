@@ -27,7 +27,7 @@ public sealed class Text : Graphic
     public float LineSpacing { get; set; } = 1f;
 
     /// <summary>The font used for drawing and measuring: own font, else the fallback.</summary>
-    public Font? EffectiveFont => Font ?? (_library ??= FontLibrary.For(GameObject.Runtime)).Default;
+    public Font? EffectiveFont => Font ?? (_library ??= GameObject.Runtime.GetSystem<FontLibrary>()).Default;
 
     FontLibrary? _library;
 
@@ -80,5 +80,5 @@ public sealed class Text : Graphic
         }
     }
 
-    protected internal override void OnCopied(CopyMap map) => _layout = new TextLayout();
+    internal override void EngineCopied(CopyMap map) => _layout = new TextLayout();
 }

@@ -49,21 +49,21 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (Graphic is { } g && g) g.CrossFadeAlpha(_isOn ? 1f : 0f, 0f, true);
     }
 
-    public override void Awake()
+    internal override void EngineAwake()
     {
-        base.Awake();
+        base.EngineAwake();
         ShowGraphic();
     }
 
-    public override void OnEnable()
+    internal override void EngineEnable()
     {
-        base.OnEnable();
+        base.EngineEnable();
         _group?.Register(this);
     }
 
-    public override void OnDisable()
+    internal override void EngineDisable()
     {
-        base.OnDisable();
+        base.EngineDisable();
         _group?.Unregister(this);
     }
 
@@ -73,11 +73,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         IsOn = !_isOn;
     }
 
-    protected internal override void OnCopied(CopyMap map)
-    {
-        OnValueChanged = OnValueChanged.CopyFor(map);
-        _group = map.Resolve(_group);
-    }
 }
 
 /// <summary>Toggles of which at most one is on (exactly one unless switching off is allowed).</summary>
@@ -117,5 +112,5 @@ public sealed class ToggleGroup : Component
         return false;
     }
 
-    protected internal override void OnCopied(CopyMap map) => _toggles.Clear();
+    internal override void EngineCopied(CopyMap map) => _toggles.Clear();
 }

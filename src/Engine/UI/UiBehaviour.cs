@@ -8,9 +8,9 @@ public abstract class UiBehaviour : Component
     /// <summary>The object's rect transform, added when missing.</summary>
     public RectTransform RectTransform => _rect is { IsDestroyed: false } ? _rect : _rect = GameObject.GetOrAddComponent<RectTransform>();
 
-    public override void Awake() => Register(RectTransform, true);
+    internal override void EngineAwake() => Register(RectTransform, true);
 
-    public override void OnDestroy()
+    internal override void EngineDestroy()
     {
         if (_rect is { IsDestroyed: false }) Register(_rect, false);
     }
@@ -24,5 +24,5 @@ public abstract class UiBehaviour : Component
         else if (ReferenceEquals(slot, self)) slot = null;
     }
 
-    protected UiSystem Ui => UiSystem.For(GameObject.Runtime);
+    protected UiSystem Ui => GameObject.Runtime.GetSystem<UiSystem>();
 }

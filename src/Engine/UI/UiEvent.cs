@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// "its close button calls CloseClick"), which a copy of the widget rebinds into the copy; and listeners added
 /// from code, which belong to the instance and are not copied.
 /// </summary>
-public abstract class UiEventBase
+public abstract class UiEventBase : ICopyable
 {
     internal struct Binding
     {
@@ -49,6 +49,9 @@ public abstract class UiEventBase
         foreach (var b in _bindings) list.Add(new Binding { Target = map.Resolve(b.Target)!, Operation = b.Operation });
         return list;
     }
+
+    /// <summary>The copy's event: bindings remapped into the copy, no listeners.</summary>
+    public abstract object CopyFor(CopyMap map);
 }
 
 /// <summary>A widget event without a value (button click, pointer down).</summary>
@@ -70,8 +73,7 @@ public sealed class UiEvent : UiEventBase
         }
     }
 
-    /// <summary>The copy's event: bindings remapped into the copy, no listeners.</summary>
-    public UiEvent CopyFor(CopyMap map) => new() { _bindings = CopyBindings(map) };
+    public override object CopyFor(CopyMap map) => new UiEvent { _bindings = CopyBindings(map) };
 }
 
 /// <summary>A widget event carrying a value (toggle state, slider value, text, scroll position).</summary>
@@ -93,5 +95,5 @@ public sealed class UiEvent<T> : UiEventBase
         }
     }
 
-    public UiEvent<T> CopyFor(CopyMap map) => new() { _bindings = CopyBindings(map) };
+    public override object CopyFor(CopyMap map) => new UiEvent<T> { _bindings = CopyBindings(map) };
 }

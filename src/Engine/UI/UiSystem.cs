@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// drawing of overlay canvases (after the world's renderers), state-colour fades and the event system.
 /// Nothing here allocates in a steady frame.
 /// </summary>
-public sealed class UiSystem
+public sealed class UiSystem : IRuntimeSystem<UiSystem>, IMembership<Canvas>
 {
     readonly Runtime _runtime;
     readonly List<Canvas> _canvases = new(16);
@@ -26,20 +26,19 @@ public sealed class UiSystem
     {
         _runtime = runtime;
         Events = new EventSystem(runtime, this);
-        RendererSystem.For(runtime);
-        runtime.AddSystem(FramePhase.UiEvents, new Step(static ui => ui.Events.Process()));
-        runtime.AddSystem(FramePhase.Tweens, new Step(static ui => ui.StepFades()));
-        runtime.AddSystem(FramePhase.Layout, new Step(static ui => ui.LayoutAll()));
-        runtime.AddSystem(FramePhase.Draw, new Step(static ui => ui.Draw(ui._runtime.DrawList)));
-        Gui = ImmediateGui.For(runtime);
+        runtime.AddSystem(FramePhase.UiEvents, SystemOrder.UiEvents, new Step(this, static ui => ui.Events.Process()));
+        runtime.AddSystem(FramePhase.Tweens, SystemOrder.UiFades, new Step(this, static ui => ui.StepFades()));
+        runtime.AddSystem(FramePhase.Layout, SystemOrder.UiLayout, new Step(this, static ui => ui.LayoutAll()));
+        runtime.AddSystem(FramePhase.Draw, SystemOrder.OverlayCanvases, new Step(this, static ui => ui.Draw(ui._runtime.DrawList)));
+        Gui = runtime.GetSystem<ImmediateGui>();
     }
 
-    sealed class Step(Action<UiSystem> run) : IFrameSystem
+    sealed class Step(UiSystem ui, Action<UiSystem> run) : IFrameSystem
     {
-        public void Run(Runtime runtime) => run(For(runtime));
+        public void Run(Runtime runtime) => run(ui);
     }
 
-    public static UiSystem For(Runtime runtime) => runtime.GetService(static r => new UiSystem(r));
+    public static UiSystem Create(Runtime runtime) => new(runtime);
 
     public EventSystem Events { get; }
     public ImmediateGui Gui { get; }
@@ -51,7 +50,7 @@ public sealed class UiSystem
         get { RefreshRoots(); return _roots; }
     }
 
-    internal void AddCanvas(Canvas c)
+    void IMembership<Canvas>.Add(Canvas c)
     {
         c._order = ++_canvasSeq;
         _canvases.Add(c);
@@ -61,7 +60,7 @@ public sealed class UiSystem
     /// <summary>Set when a canvas appeared since the last layout pass: events lay out first so hits see real geometry.</summary>
     internal bool NeedsLayout { get; private set; }
 
-    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+    void IMembership<Canvas>.Remove(Canvas c) => _canvases.Remove(c);
 
     internal void AddFade(Graphic g) => _fades.Add(g);
 

@@ -13,7 +13,9 @@ public readonly record struct PropertyBlock(string? Property, Color? Value)
 
 /// <summary>
 /// The battle's rule book: physics layers and masks, hit-flash colours, animation and bone names, facing rotations,
-/// layer-to-tag mappings and the damage formulas. Everything is static; the game state calls <see cref="Init"/> once.
+/// layer-to-tag mappings and the damage formulas. The tables and the values derived from them are constants of the
+/// game, the same for every runtime; what belongs to a runtime (its physics world's layers, the last bullet ratio)
+/// is kept with it. The game state calls <see cref="Init"/> once per runtime.
 /// </summary>
 public sealed class Rule
 {
@@ -53,13 +55,20 @@ public sealed class Rule
         ("Item", "Ground"),
     ];
 
-    public static int LAYER_CHARACTER, LAYER_PLAYER, LAYER_PLAYER_BULLET, LAYER_ENEMY, LAYER_ENEMY_BULLET, LAYER_GROUND, LAYER_FLOATING, LAYER_EVENT, LAYER_ITEM;
-    public static int LMASK_CHARACTER, LMASK_PLAYER, LMASK_PLAYER_BULLET, LMASK_ENEMY, LMASK_ENEMY_BULLET, LMASK_GROUND, LMASK_FLOATING, LMASK_EVENT;
+    public static readonly int LAYER_CHARACTER = NameToLayer("Character"), LAYER_PLAYER = NameToLayer("Player"),
+        LAYER_PLAYER_BULLET = NameToLayer("Bullet_Player"), LAYER_ENEMY = NameToLayer("Enemy"),
+        LAYER_ENEMY_BULLET = NameToLayer("Bullet_Enemy"), LAYER_GROUND = NameToLayer("Ground"),
+        LAYER_FLOATING = NameToLayer("Floating"), LAYER_EVENT = NameToLayer("Event"), LAYER_ITEM = NameToLayer("Item");
+
+    public static readonly int LMASK_CHARACTER = Mask(LAYER_CHARACTER), LMASK_PLAYER = Mask(LAYER_PLAYER),
+        LMASK_PLAYER_BULLET = Mask(LAYER_PLAYER_BULLET), LMASK_ENEMY = Mask(LAYER_ENEMY), LMASK_ENEMY_BULLET = Mask(LAYER_ENEMY_BULLET),
+        LMASK_GROUND = Mask(LAYER_GROUND), LMASK_FLOATING = Mask(LAYER_FLOATING), LMASK_EVENT = Mask(LAYER_EVENT);
 
     /// <summary>Ignores triggers; its mask is the collision mask of the enemy-bullet layer.</summary>
-    public static ContactFilter CFILTER_ENEMY_BULLET;
+    public static readonly ContactFilter CFILTER_ENEMY_BULLET = new(GetCollisionMask(LAYER_ENEMY_BULLET), ignoreTriggers: true);
 
-    public static PropertyBlock MPB_DEFAULT, MPB_RED, MPB_CYAN;
+    public static readonly PropertyBlock MPB_DEFAULT = new(null, null), MPB_RED = new("_Color", new Color(1, 0, 0, 1)),
+        MPB_CYAN = new("_Color", new Color(0, 1, 1, 1));
 
     public const string ANIM_IDLE = "idle";
     public const string ANIM_IDLE_LAUNCHER = "idlelauncher";
@@ -73,10 +82,10 @@ public sealed class Rule
     public const string BONE_SHELL = "Shell_1";
 
     /// <summary>Facing toward +x (unrotated).</summary>
-    public static Quaternion QTN_LEFT = Quaternion.Identity;
+    public static readonly Quaternion QTN_LEFT = Quaternion.Identity;
 
     /// <summary>Facing toward −x: half a turn about the vertical axis.</summary>
-    public static Quaternion QTN_RIGHT = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+    public static readonly Quaternion QTN_RIGHT = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
     public static readonly Color COLOR_FROZEN = new(0.46f, 0.78f, 1f, 1f);
     public static readonly Color COLOR_POISON = new(0.35f, 0.91f, 0.14f, 1f);
@@ -90,42 +99,22 @@ public sealed class Rule
     public const float HERO_BULLET_LIFETIME = 5.0f;
     public const float DEFAULT_CD_RATIO = 1.4f;
 
-    /// <summary>The result of the last <see cref="CalcDamageDecre"/> (1 before any).</summary>
-    public static float rst = 1f;
+    sealed class LastRatio
+    {
+        public float value = 1f;
+    }
+
+    /// <summary>The result of the current runtime's last <see cref="CalcDamageDecre"/> (1 before any).</summary>
+    public static float rst
+    {
+        get => ProcessState.Of<LastRatio>().value;
+        private set => ProcessState.Of<LastRatio>().value = value;
+    }
 
     public Rule() { }
 
-    /// <summary>
-    /// Resolves the layers and masks, the property blocks, the enemy-bullet filter and the facings, and puts the
-    /// layer table and the collision matrix above into the physics world of the running engine.
-    /// </summary>
-    public static void Init()
-    {
-        RegisterPhysicsLayers(PhysicsWorld.Current.Layers);
-        LAYER_CHARACTER = NameToLayer("Character");
-        LAYER_PLAYER = NameToLayer("Player");
-        LAYER_PLAYER_BULLET = NameToLayer("Bullet_Player");
-        LAYER_ENEMY = NameToLayer("Enemy");
-        LAYER_ENEMY_BULLET = NameToLayer("Bullet_Enemy");
-        LAYER_GROUND = NameToLayer("Ground");
-        LAYER_FLOATING = NameToLayer("Floating");
-        LAYER_EVENT = NameToLayer("Event");
-        LAYER_ITEM = NameToLayer("Item");
-        LMASK_CHARACTER = Mask(LAYER_CHARACTER);
-        LMASK_PLAYER = Mask(LAYER_PLAYER);
-        LMASK_PLAYER_BULLET = Mask(LAYER_PLAYER_BULLET);
-        LMASK_ENEMY = Mask(LAYER_ENEMY);
-        LMASK_ENEMY_BULLET = Mask(LAYER_ENEMY_BULLET);
-        LMASK_GROUND = Mask(LAYER_GROUND);
-        LMASK_FLOATING = Mask(LAYER_FLOATING);
-        LMASK_EVENT = Mask(LAYER_EVENT);
-        MPB_DEFAULT = new PropertyBlock(null, null);
-        MPB_RED = new PropertyBlock("_Color", new Color(1, 0, 0, 1));
-        MPB_CYAN = new PropertyBlock("_Color", new Color(0, 1, 1, 1));
-        CFILTER_ENEMY_BULLET = new ContactFilter(GetCollisionMask(LAYER_ENEMY_BULLET), ignoreTriggers: true);
-        QTN_LEFT = Quaternion.Identity;
-        QTN_RIGHT = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-    }
+    /// <summary>Puts the layer table and the collision matrix above into the physics world of the running engine.</summary>
+    public static void Init() => RegisterPhysicsLayers(PhysicsWorld.Current.Layers);
 
     /// <summary>Names the game's layers and sets their rows of the collision matrix: listed pairs meet, other game pairs do not.</summary>
     public static void RegisterPhysicsLayers(PhysicsLayers layers)

@@ -46,7 +46,7 @@ public static class TitleScene
             Rect = UiRect.Fill,
             Components = { Ui.Image(new Color(0, 0, 0, 0)), new Comp<Button> { { b => b.OnClick, new Call(Ref.To("#logo"), nameof(Logo.TouchMsg)) } } },
         };
-        var canvas = Ui.Canvas("TitleCanvas", order: 0);
+        var canvas = UiStyle.Canvas("TitleCanvas", 0);
         canvas.Children.Add(new Node("Sky") { Rect = UiRect.Fill, Components = { Ui.Image(Sky, touches: false) } });
         canvas.Children.Add(new Node("Horizon") { Rect = UiRect.At(Anchor.Bottom, new(0, 150), new(1280, 260), Anchor.Bottom), Components = { Ui.Image(Horizon, touches: false) } });
         canvas.Children.Add(new Node("Ground") { Rect = UiRect.At(Anchor.Bottom, new(0, 0), new(1280, 150), Anchor.Bottom), Components = { Ui.Image(Ground, touches: false) } });

@@ -59,7 +59,7 @@ public class AtlasTests
         var s = Load(host, atlas).GetSprite(sprite);
         Assert.NotNull(s);
         Assert.Equal(width, s.NativeSize.X);
-        Assert.Equal(0, TextureStore.For(host.Runtime).Count(t => t.IsBuilt)); // sizes come without drawing a pixel
+        Assert.Equal(0, host.Runtime.GetSystem<TextureStore>().Count(t => t.IsBuilt)); // sizes come without drawing a pixel
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public class SoundManagerTests
     static (HeadlessHost Host, SoundManager Sound, RecordingAudioBackend Rec) Make()
     {
         var host = new HeadlessHost();
-        var sound = SoundManager.For(host.Runtime);
+        var sound = host.Runtime.GetSystem<SoundManager>();
         return (host, sound, sound.Recorder!);
     }
 

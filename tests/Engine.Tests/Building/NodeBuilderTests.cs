@@ -155,7 +155,7 @@ public class NodeBuilderTests
     [Fact]
     public void Layer_tag_and_pose_of_a_world_node()
     {
-        PhysicsWorld.For(_host.Runtime).Layers.Define(13, "Ground");
+        _host.Runtime.GetSystem<PhysicsWorld>().Layers.Define(13, "Ground");
         var go = new Node("Floor") { Layer = "Ground", Tag = "Finish", Position = new Vector3(4, -1, 0), Mirrored = true }.Build().Root;
         Assert.Equal((13, "Finish", new Vector3(4, -1, 0)), (go.Layer, go.Tag, go.Transform.LocalPosition));
         Assert.Equal(new Quaternion(0, 1, 0, 0), go.Transform.LocalRotation);

@@ -10,8 +10,8 @@ public class ClockTests
     static (HeadlessHost Host, ClockSet Clocks) NewHost()
     {
         var host = new HeadlessHost { FrameDelta = TimeState.FixedDeltaTime };
-        PhysicsWorld.For(host.Runtime).Gravity = Vector2.Zero;
-        return (host, ClockSet.For(host.Runtime));
+        host.Runtime.GetSystem<PhysicsWorld>().Gravity = Vector2.Zero;
+        return (host, host.Runtime.GetSystem<ClockSet>());
     }
 
     static Timeline Bullet(string clock, Vector2 velocity, float y = 0)
@@ -96,7 +96,7 @@ public class ClockTests
     public void Gravity_follows_the_square_of_the_rate_so_a_slowed_arc_is_the_same_arc()
     {
         var (host, clocks) = NewHost();
-        PhysicsWorld.For(host.Runtime).Gravity = new Vector2(0, -10);
+        host.Runtime.GetSystem<PhysicsWorld>().Gravity = new Vector2(0, -10);
         var normal = Bullet("Player", new Vector2(5, 5));
         clocks.Get("Enemy").LocalTimeScale = 0.5f;
         var slowed = Bullet("Enemy", new Vector2(5, 5), y: -50);

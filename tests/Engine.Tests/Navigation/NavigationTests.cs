@@ -20,7 +20,7 @@ public class NavigationTests
         var wall = Box("wall", new(10, wallTop / 2), new(2, wallTop));
         Box("platform", new(15, 3), new(4, 0.2f), Floating); // not an obstacle: one-way platforms are passable
         var area = NavArea.FromColliders(camArea, 1 << Ground, scene.World);
-        NavigationWorld.For(scene.Host.Runtime).Area = area;
+        scene.Host.Runtime.GetSystem<NavigationWorld>().Area = area;
         return (scene, area, wall);
     }
 

@@ -31,7 +31,7 @@ public sealed class SlideBody : Component
     {
         _body = GetComponent<RigidBody>()!;
         _body.Kind = BodyKind.Kinematic;
-        _world = PhysicsWorld.For(GameObject.Runtime);
+        _world = GameObject.Runtime.GetSystem<PhysicsWorld>();
         var layers = _world.Layers;
         _filter = new ContactFilter(layers.GetCollisionMask(layers.NameToLayer("Character")), true);
         _ceilingFilter = new ContactFilter(layers.GetCollisionMask(layers.NameToLayer("Item")), true);

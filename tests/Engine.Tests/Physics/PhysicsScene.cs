@@ -18,7 +18,7 @@ public sealed class PhysicsScene
     public PhysicsScene()
     {
         Host = new HeadlessHost(seed: 1) { FrameDelta = TimeState.FixedDeltaTime };
-        World = PhysicsWorld.For(Host.Runtime);
+        World = Host.Runtime.GetSystem<PhysicsWorld>();
         var layers = World.Layers;
         string[] names = ["Character", "Player", "Bullet_Player", "Enemy", "Bullet_Enemy", "Ground", "Floating", "Event", "Item"];
         for (var i = 0; i < names.Length; i++) layers.Define(Character + i, names[i]);

@@ -5,7 +5,7 @@ namespace Engine.Tests.Fonts;
 
 public class FontTests
 {
-    static readonly string Folder = FontLibrary.FindFontFolder() ?? throw new InvalidOperationException("content/fonts not found");
+    static readonly string Folder = Path.Combine(DataPack.ContentFolder.Require(), FontLibrary.FolderName);
 
     public static TheoryData<string, string> Samples()
     {
@@ -23,7 +23,7 @@ public class FontTests
     public void The_library_registers_the_three_slots_and_maps_languages_to_them()
     {
         var host = new HeadlessHost();
-        var lib = FontLibrary.For(host.Runtime);
+        var lib = host.Runtime.GetSystem<FontLibrary>();
         Assert.Equal(["Font/KATURI", "Font/LilitaOne", "Font/NotoSans"], lib.Fonts.Select(f => f.Name).Order());
         Assert.Same(lib.Get("Font/KATURI"), host.Runtime.Resources.Load<Font>("Font/KATURI"));
         Assert.Equal("Font/KATURI", lib.ForLanguage("Korean")!.Name);
@@ -38,7 +38,7 @@ public class FontTests
     public void Every_character_of_each_language_sample_has_a_glyph_in_that_languages_font(string language, string sample)
     {
         var host = new HeadlessHost();
-        var lib = FontLibrary.For(host.Runtime);
+        var lib = host.Runtime.GetSystem<FontLibrary>();
         var font = lib.ForLanguage(language)!;
         var missing = sample.EnumerateRunes().Where(r => !font.Covers(r.Value)).Select(r => r.ToString()).ToList();
         Assert.Empty(missing);
@@ -57,7 +57,7 @@ public class FontTests
     public void The_display_face_draws_latin_and_falls_back_for_other_scripts()
     {
         var host = new HeadlessHost();
-        var font = FontLibrary.For(host.Runtime).Get("Font/LilitaOne")!;
+        var font = host.Runtime.GetSystem<FontLibrary>().Get("Font/LilitaOne")!;
         Assert.Equal("lilita-one-latin-400-normal", font.Faces[font.Resolve('A').Face].Name);
         Assert.Equal("NotoSansCJKsc-Regular", font.Faces[font.Resolve('Ж').Face].Name);
         Assert.Equal("NotoSansCJKsc-Regular", font.Faces[font.Resolve('한').Face].Name);
@@ -69,7 +69,7 @@ public class FontTests
     public void A_label_asks_for_the_glyphs_of_text_it_is_given_later()
     {
         var host = new HeadlessHost();
-        var lib = FontLibrary.For(host.Runtime);
+        var lib = host.Runtime.GetSystem<FontLibrary>();
         var rt = Engine.UI.RectTransform.Create("Chat");
         rt.SizeDelta = new System.Numerics.Vector2(400, 40);
         var label = rt.GameObject.AddComponent<Engine.UI.Text>();

@@ -4,7 +4,7 @@ namespace Engine.Tests.Fonts;
 
 public class TextLayoutTests
 {
-    static readonly Font Noto = Font.Create("Noto", FontFace.LoadFile(Path.Combine(FontLibrary.FindFontFolder()!, "NotoSansCJKsc-Regular.otf")));
+    static readonly Font Noto = Font.Create("Noto", FontFace.LoadFile(Path.Combine(DataPack.ContentFolder.Require(), FontLibrary.FolderName, "NotoSansCJKsc-Regular.otf")));
 
     static TextLayout Lay(string text, float width, float height = 1000, TextAnchor align = TextAnchor.UpperLeft, bool wrap = true, bool truncate = true, float size = 20)
     {

@@ -44,4 +44,50 @@ public class MainThreadQueueTests
         host.Step();
         Assert.Equal(["first", "after-failure", "nested"], log);
     }
+
+    /// <summary>Starts a request on its runtime's main thread, as a web client does, and records where the reply ran.</summary>
+    sealed class Requester : Component
+    {
+        public readonly TaskCompletionSource<string> Reply = new();
+        public bool Started;
+        public (Runtime Ambient, Runtime Own, int Thread, string Body)? Done;
+
+        public override void Update()
+        {
+            if (Started) return;
+            Started = true;
+            MainThread.WhenDone(Reply.Task, t => Done = (Runtime.Current, GameObject.Runtime, Environment.CurrentManagedThreadId, t.Result));
+        }
+    }
+
+    [Fact]
+    public void A_reply_completed_on_a_worker_thread_runs_on_the_main_thread_of_the_runtime_that_started_it()
+    {
+        var a = new HeadlessHost();
+        var requester = new GameObject("Requester").AddComponent<Requester>();
+        a.Step();
+        Assert.True(requester.Started);
+
+        var b = new HeadlessHost(); // made current last, on this same thread
+        var mainThread = Environment.CurrentManagedThreadId;
+        Exception? ambientOffMain = null;
+        var worker = new Thread(() =>
+        {
+            try { MainThread.Post(() => { }); }
+            catch (InvalidOperationException e) { ambientOffMain = e; }
+            requester.Reply.SetResult("{\"result\":{\"code\":0}}");
+        });
+        worker.Start();
+        worker.Join();
+        Assert.True(SpinWait.SpinUntil(() => a.Runtime.MainThread.PendingCount == 1, TimeSpan.FromSeconds(10)));
+
+        // off every main thread, with two runtimes, the ambient lookup refuses to guess
+        Assert.IsType<InvalidOperationException>(ambientOffMain);
+        Assert.Equal(0, b.Runtime.MainThread.PendingCount);
+
+        b.Step(3);
+        Assert.Null(requester.Done);
+        a.Step();
+        Assert.Equal((a.Runtime, a.Runtime, mainThread, "{\"result\":{\"code\":0}}"), requester.Done);
+    }
 }

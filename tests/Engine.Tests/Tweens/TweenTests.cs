@@ -88,7 +88,7 @@ public class TweenTests
         host.Step(30);
         Assert.Equal(0, calls);
         Assert.Empty(values);
-        Assert.Equal(0, TweenManager.For(host.Runtime).Count);
+        Assert.Equal(0, host.Runtime.GetSystem<TweenManager>().Count);
     }
 
     [Fact]

@@ -249,11 +249,11 @@ public class RoutingAndControlTests
         Assert.False(bg.GameObject.ActiveSelf);
 
         // a simulated press and release with fresh events of the event system
-        var e = UiSystem.For(host.Runtime).Events.NewPointerEvent();
+        var e = host.Runtime.GetSystem<UiSystem>().Events.NewPointerEvent();
         e.Position = new Vector2(100, 100);
         stick.OnPointerDown(e);
         Assert.True(stick.IsTouched);
-        stick.OnPointerUp(UiSystem.For(host.Runtime).Events.NewPointerEvent());
+        stick.OnPointerUp(host.Runtime.GetSystem<UiSystem>().Events.NewPointerEvent());
         Assert.False(stick.IsTouched);
 
         // keys drive it while untouched

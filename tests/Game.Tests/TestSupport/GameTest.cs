@@ -16,4 +16,11 @@ public abstract class GameTest
     protected static GameDatabase Store => GameDatabase.Instance;
 
     protected static void Hold(DataPackArchive pack) => GameDatabase.Instance.SetGameDatabase(pack);
+
+    /// <summary>Gives the host's window a new size (seen from the next frame on).</summary>
+    protected void Resize(int width, int height)
+    {
+        Host.Runtime.Device.ScreenWidth = width;
+        Host.Runtime.Device.ScreenHeight = height;
+    }
 }

@@ -4,11 +4,8 @@ namespace Game.Tests;
 
 public class RuleTests
 {
-    static RuleTests()
-    {
-        _ = new Engine.Hosting.HeadlessHost();
-        Rule.Init();
-    }
+    // each test runs with a runtime of its own current (the random source and the last ratio are the runtime's)
+    readonly Engine.Hosting.HeadlessHost _host = new();
 
     static Stat S(int atk = 0, int def = 0, int fixedDamage = 0, float defIgnore = 0, float bulletDef = 0, float crashDef = 0, float bodyCrash = 0, float criMagni = 0) => new()
     {
@@ -60,6 +57,16 @@ public class RuleTests
     {
         Assert.Equal(expected, Rule.CalcDamageDecre(ricochet, penetration, bounce), 5);
         Assert.Equal(expected, Rule.rst, 5);
+    }
+
+    [Fact]
+    public void The_last_bullet_ratio_belongs_to_the_runtime_that_computed_it()
+    {
+        Rule.CalcDamageDecre(1, 0, 0);
+        _ = new Engine.Hosting.HeadlessHost(); // another runtime, current now
+        Assert.Equal(1f, Rule.rst);
+        _host.Runtime.MakeCurrent();
+        Assert.Equal(0.7f, Rule.rst, 5);
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public static class DialogSample
     static Node Backdrop(Runtime runtime)
     {
         var backdrop = runtime.Resources.Load<SpriteAtlas>(Mng_Atlas.WorldPath)?.GetSprite("backdrop_1");
-        return Ui.Canvas("Canvas", CanvasOrder.Scene).Holding(
+        return UiStyle.Canvas("Canvas", CanvasOrder.Scene).Holding(
             new Node("Backdrop") { Rect = UiRect.Fill, Components = { Ui.Image(backdrop is null ? new Color(0.2f, 0.35f, 0.55f) : Color.White, backdrop) } },
             new Node("TopBar") { Rect = UiRect.Row(1f, 84f), Components = { Ui.Image(Bar) } },
             new Node("BottomBar") { Rect = UiRect.Row(0f, 120f), Components = { Ui.Image(Bar) } });

@@ -109,7 +109,7 @@ public static class RenderSample
         boxFigure.SetAnimation(0, "open", false);
         boxFigure.QueueAnimation(0, "opened", true);
 
-        SoundManager.For(runtime).PlayMusic("Bgm_1");
+        runtime.GetSystem<SoundManager>().PlayMusic("Bgm_1");
     }
 
     /// <summary>A looping 1.2 s emitter firing one burst at its start.</summary>

@@ -65,6 +65,7 @@ public static class SampleStage
                     { c => c.SortingOrder, 50 },
                 },
                 new Comp<CanvasScaler> { { s => s.MatchWidthOrHeight, 1f } },
+                new Comp<CanvasScalerManager>(),
             },
             Children =
             {
@@ -72,7 +73,7 @@ public static class SampleStage
                 new Node("Title")
                 {
                     Rect = UiRect.At(Anchor.TopLeft, new Vector2(24f, -16f), new Vector2(1100f, 40f)),
-                    Components = { Ui.Label(26, Color.White, TextAnchor.UpperLeft, title, FontLibrary.For(runtime).Get("Font/LilitaOne")) },
+                    Components = { Ui.Label(26, Color.White, TextAnchor.UpperLeft, title, runtime.GetSystem<FontLibrary>().Get("Font/LilitaOne")) },
                 },
             },
         };

@@ -26,11 +26,11 @@ public static class UiSample
 
     internal static void Build(Runtime runtime)
     {
-        var fonts = FontLibrary.For(runtime);
+        var fonts = runtime.GetSystem<FontLibrary>();
         var lilita = fonts.Get("Font/LilitaOne");
         var samples = ReadSamples(fonts);
 
-        var canvas = Ui.Canvas("Canvas", CanvasOrder.Scene).Holding(
+        var canvas = UiStyle.Canvas("Canvas", CanvasOrder.Scene).Holding(
             new Node("Background") { Rect = UiRect.Fill, Components = { Ui.Image(new Color(0.08f, 0.09f, 0.12f)) } },
             Text("Title", UiRect.At(Anchor.TopLeft, new(24, -16), new(600, 52)), Ui.Label(40, Color.White, TextAnchor.UpperLeft, "UI toolkit sample", lilita, overflow: true)),
             Controls(fonts, lilita),
@@ -252,8 +252,8 @@ public static class UiSample
             if (_done || GameObject.Runtime.Time.FrameCount < 3) return;
             _done = true;
             var label = GetComponent<Text>()!;
-            var baked = GameObject.Runtime.TryGetService<IBakedGlyphs>();
-            var lib = FontLibrary.For(GameObject.Runtime);
+            var baked = GameObject.Runtime.TryGetSystem<IBakedGlyphs>();
+            var lib = GameObject.Runtime.GetSystem<FontLibrary>();
             int total = 0, missing = 0;
             var missed = new StringBuilder();
             var faces = new HashSet<FontFace>();

@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Json;
@@ -11,6 +12,7 @@ namespace Game;
 /// so the next call tries again. Also holds the season tables the lobby builds from server replies and the device
 /// identifier the login sends.
 /// </summary>
+[SharedOnCopy] // the design-data store: one per game
 public sealed class GameDatabase
 {
     sealed class Slot { public GameDatabase? m_instance; }

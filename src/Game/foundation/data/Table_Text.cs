@@ -28,7 +28,7 @@ public sealed class Table_Text : GameDataMember
         {
             m_Dic = GameDatabase.Instance.TextDatas.GetLocalTextDic(language);
             // bake the glyphs of the whole language now, so no text shows a missing character later
-            Engine.Runtime.Current.TryGetService<Engine.Fonts.FontLibrary>()?.RequireTexts(language, m_Dic.Values);
+            GameObject.Runtime.TryGetSystem<Engine.Fonts.FontLibrary>()?.RequireTexts(language, m_Dic.Values);
             return true;
         }
         catch (Exception e) when (e is DesignDataException or InvalidOperationException)

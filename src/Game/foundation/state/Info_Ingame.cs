@@ -8,6 +8,7 @@ namespace Game;
 /// The stage run in progress: world and room, run level and experience, run skills, gains, capsules, the HP carried
 /// between rooms, the rooms already used, and whether it is an event-map run. Lives across the room scenes.
 /// </summary>
+[SharedOnCopy] // the current run: one per game, never a copy's own
 public sealed class Info_Ingame
 {
     /// <summary>The run level cap.</summary>

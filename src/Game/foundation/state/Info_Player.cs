@@ -1,9 +1,11 @@
+using Engine;
 using Engine.Diagnostics;
 using Engine.Json;
 
 namespace Game;
 
 /// <summary>Every hero of the game (owned from the server, the others not owned at level 0) and the passive-card deck.</summary>
+[SharedOnCopy] // the account model: one per game, never a copy's own
 public sealed class Info_Player
 {
     public Dictionary<int, HeroIntegratedData> m_MyHeroDic = [];

@@ -10,6 +10,7 @@ namespace Game;
 /// The client's mirror of the account: identity, language, level, currencies, flags, world records and inventory.
 /// It only applies values the server reported; every update refreshes the lobby's counter while the lobby is up.
 /// </summary>
+[SharedOnCopy] // the account model: one per game, never a copy's own
 public sealed class Info_User
 {
     public string m_User_id = "";

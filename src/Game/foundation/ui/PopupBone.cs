@@ -26,7 +26,7 @@ public abstract class PopupBone : Component
 
     /// <summary>Plays the close sound; overrides call it first and then close the panel.</summary>
     [Operation]
-    public virtual void CloseClick() => SoundManager.For(GameObject.Runtime).PlayEffect(CloseSound);
+    public virtual void CloseClick() => GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(CloseSound);
 
     /// <summary>Takes the panel's argument; panels that expect one treat any other type as none.</summary>
     public virtual void StartInfoSetting(object? info) { }
@@ -51,7 +51,7 @@ public abstract class PopupBone : Component
     /// <summary>The usual open step of a framed popup: the open sound, the back-key entry, then the open tween.</summary>
     protected void OpenFramed()
     {
-        SoundManager.For(GameObject.Runtime).PlayEffect(OpenSound);
+        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(OpenSound);
         EnrollBackKey();
         TweenOpenFrame();
     }

@@ -25,7 +25,7 @@ public sealed partial class UIManager
         popup.BtnPosPossitive(_positive);
         popup.SetConfirmAction(_confirmMethod);
         if (_cancelMethod is not null) popup.SetCancelAction(_cancelMethod);
-        AnalyticsLauncher.instance.LogEvent("confirm_popup", sTitle, 1);
+        Analytics.Reporter?.LogEvent("confirm_popup", sTitle, 1);
         return popup;
     }
 
@@ -41,7 +41,7 @@ public sealed partial class UIManager
         popup.SetTitleAndMsg(sTitle, sMsg);
         popup.SetBtnText(string.IsNullOrEmpty(_okText) ? Singleton.Get<GameData>().GetTextTable().GetText("Btn_OK") : _okText);
         popup.SetOKAction(_okMethod);
-        AnalyticsLauncher.instance.LogEvent("notice_popup", sTitle, 1);
+        Analytics.Reporter?.LogEvent("notice_popup", sTitle, 1);
         return popup;
     }
 

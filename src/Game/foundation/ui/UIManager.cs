@@ -95,7 +95,7 @@ public sealed partial class UIManager : Component
     public GameObject? PanelCreate(UIPanels targetPanel, CanvasDepth _depth)
     {
         var name = targetPanel.ToString();
-        AnalyticsLauncher.instance.LogEvent("popup_open", name, (int)targetPanel);
+        Analytics.Reporter?.LogEvent("popup_open", name, (int)targetPanel);
         var template = Resources.Load("Panel/" + name);
         if (template is null)
         {

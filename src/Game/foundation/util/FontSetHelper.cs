@@ -20,7 +20,7 @@ public sealed class FontSetHelper : Component
     /// <summary>Sets the language's font on every text under this object; the bundled fallback font when none was loaded.</summary>
     public void AllTextFontSetting()
     {
-        var font = m_Font?.cultureFont ?? FontLibrary.For(GameObject.Runtime).Default;
+        var font = m_Font?.cultureFont ?? GameObject.Runtime.GetSystem<FontLibrary>().Default;
         foreach (var text in GameObject.GetComponentsInChildren<Text>(includeInactive: true)) text.Font = font;
     }
 }

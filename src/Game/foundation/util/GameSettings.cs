@@ -7,12 +7,17 @@ namespace Game;
 
 /// <summary>
 /// Deployment settings of this build, read from "settings.json" beside the executable (when present), each value
-/// overridable by an environment variable named in its doc. Defaults point at the local development services.
+/// overridable by an environment variable named in its doc. Defaults point at the local development services; the
+/// project's own "settings.json" (src/Game/settings.json, copied beside every build) carries the values that must
+/// not be literals in code. Each runtime holds its own (read on first use, or given by its host or test).
 /// </summary>
 public sealed record GameSettings
 {
     /// <summary>Address of the support mail (GAME_SUPPORT_MAIL).</summary>
     public string SupportMail { get; init; } = "support@hero-action.example";
+
+    /// <summary>The password of the display cipher (<see cref="CryptoManager"/>), GAME_CIPHER_PASSWORD; none when unset.</summary>
+    public string? CipherPassword { get; init; }
 
     /// <summary>Base address of the development API server, ending in "/" (GAME_API_ADDRESS_TEST).</summary>
     public string ApiAddressTest { get; init; } = "http://127.0.0.1:9000/";
@@ -65,23 +70,33 @@ public sealed record GameSettings
     /// </summary>
     public double RequestTimeoutSeconds { get; init; } = 20;
 
-    static GameSettings? s_file;
-
-    sealed class RuntimeSettings { public GameSettings? settings; }
+    sealed class Slot
+    {
+        public GameSettings? Value;
+    }
 
     /// <summary>
-    /// The settings in force: those given to the current runtime (the executable hands over the addresses of the
+    /// The settings in force in the current runtime: those given to it (the executable hands over the addresses of the
     /// local servers it started; a test its own), else the settings file with its environment overrides.
     /// </summary>
     public static GameSettings Current
     {
-        get => Runtime.CurrentOrNull?.TryGetService<RuntimeSettings>()?.settings
-               ?? (s_file ??= Load(Path.Combine(AppContext.BaseDirectory, "settings.json")));
-        set => ProcessState.Of<RuntimeSettings>().settings = value;
+        get => Of(Runtime.Current);
+        set => ProcessState.Of<Slot>().Value = value;
     }
 
-    public static GameSettings Load(string path)
+    /// <summary>The settings of <paramref name="runtime"/>: those given to it, else read from the file beside the executable on first use.</summary>
+    public static GameSettings Of(Runtime runtime)
     {
+        var slot = ProcessState.Of<Slot>(runtime);
+        return slot.Value ??= Load(Path.Combine(AppContext.BaseDirectory, "settings.json"));
+    }
+
+    /// <summary>Reads the file at <paramref name="path"/>, then the environment overrides (from <paramref name="environment"/>, the process environment by default).</summary>
+    public static GameSettings Load(string path, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        string? Env(string name) => environment(name) is { Length: > 0 } value ? value : null;
         var settings = new GameSettings();
         try
         {
@@ -96,23 +111,22 @@ public sealed record GameSettings
         return settings with
         {
             SupportMail = Env("GAME_SUPPORT_MAIL") ?? settings.SupportMail,
+            CipherPassword = Env("GAME_CIPHER_PASSWORD") ?? settings.CipherPassword,
             ApiAddressTest = BaseAddress(Env("GAME_API_ADDRESS_TEST") ?? settings.ApiAddressTest, defaults.ApiAddressTest),
             ApiAddressCheck = BaseAddress(Env("GAME_API_ADDRESS_CHECK") ?? settings.ApiAddressCheck, defaults.ApiAddressCheck),
             ApiAddressLive = BaseAddress(Env("GAME_API_ADDRESS_LIVE") ?? settings.ApiAddressLive, defaults.ApiAddressLive),
             CdnUrl = BaseAddress(Env("GAME_CDN_URL") ?? settings.CdnUrl, defaults.CdnUrl),
             ChatAddressTest = BaseAddress(Env("GAME_CHAT_ADDRESS_TEST") ?? settings.ChatAddressTest, defaults.ChatAddressTest),
             ChatAddressLive = BaseAddress(Env("GAME_CHAT_ADDRESS_LIVE") ?? settings.ChatAddressLive, defaults.ChatAddressLive),
-            Live = Flag("GAME_LIVE", settings.Live),
+            Live = Flag("GAME_LIVE", Env("GAME_LIVE"), settings.Live),
             AdsAppKey = Env("GAME_ADS_APP_KEY") ?? settings.AdsAppKey,
             AdsRewardedUnitId = Env("GAME_ADS_REWARDED_UNIT") ?? settings.AdsRewardedUnitId,
-            AdsNoFill = Flag("GAME_ADS_NO_FILL", settings.AdsNoFill),
-            AdsVideoSeconds = Seconds("GAME_ADS_VIDEO_SECONDS", settings.AdsVideoSeconds, defaults.AdsVideoSeconds),
+            AdsNoFill = Flag("GAME_ADS_NO_FILL", Env("GAME_ADS_NO_FILL"), settings.AdsNoFill),
+            AdsVideoSeconds = Seconds("GAME_ADS_VIDEO_SECONDS", Env("GAME_ADS_VIDEO_SECONDS"), settings.AdsVideoSeconds, defaults.AdsVideoSeconds),
             StorePage = BaseAddress(Env("GAME_STORE_PAGE") ?? settings.StorePage, defaults.StorePage).TrimEnd('/'),
-            RequestTimeoutSeconds = Seconds("GAME_REQUEST_TIMEOUT_SECONDS", settings.RequestTimeoutSeconds, defaults.RequestTimeoutSeconds),
+            RequestTimeoutSeconds = Seconds("GAME_REQUEST_TIMEOUT_SECONDS", Env("GAME_REQUEST_TIMEOUT_SECONDS"), settings.RequestTimeoutSeconds, defaults.RequestTimeoutSeconds),
         };
     }
-
-    static string? Env(string name) => Environment.GetEnvironmentVariable(name) is { Length: > 0 } value ? value : null;
 
     /// <summary>An absolute http(s) address ending in "/"; anything else is logged and replaced by the default.</summary>
     public static string BaseAddress(string value, string fallback)
@@ -124,9 +138,8 @@ public sealed record GameSettings
     }
 
     /// <summary>An on/off variable ("1"/"true"/"yes"/"on" or "0"/"false"/"no"/"off"); anything else is logged and keeps <paramref name="value"/>.</summary>
-    static bool Flag(string variable, bool value)
+    static bool Flag(string variable, string? text, bool value)
     {
-        var text = Env(variable);
         switch (text?.Trim().ToLowerInvariant())
         {
             case null: return value;
@@ -139,9 +152,8 @@ public sealed record GameSettings
     }
 
     /// <summary>A positive number of seconds; anything else is logged and replaced by the default.</summary>
-    static double Seconds(string variable, double value, double fallback)
+    static double Seconds(string variable, string? text, double value, double fallback)
     {
-        var text = Env(variable);
         if (text is not null && !double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value)) value = -1;
         if (value > 0 && double.IsFinite(value)) return value;
         Log.Error($"{variable} {text ?? value.ToString(CultureInfo.InvariantCulture)} is not a positive number of seconds, using {fallback}");

@@ -22,6 +22,21 @@ public sealed class Mng_BackKey : Component
 {
     public readonly Stack<BackKeySet> m_backKeyMethodStack = new();
 
+    sealed class TutorialGate
+    {
+        public bool running;
+    }
+
+    /// <summary>
+    /// True while a tutorial step runs, when the back key is ignored. The lobby's tutorial director sets it (its
+    /// <c>bTutoRunning</c>); it is kept here, per runtime, because this is where it is obeyed.
+    /// </summary>
+    public static bool TutorialRunning
+    {
+        get => ProcessState.Of<TutorialGate>().running;
+        set => ProcessState.Of<TutorialGate>().running = value;
+    }
+
     /// <summary>The latest quit confirmation, so a close request while it is up does not stack another.</summary>
     GameObject? m_quitPopup;
 
@@ -35,7 +50,7 @@ public sealed class Mng_BackKey : Component
 
     public override void Update()
     {
-        if (GameObject.Runtime.Input.BackKeyDown && !TutorialManager.bTutoRunning) UseBackKey();
+        if (GameObject.Runtime.Input.BackKeyDown && !TutorialRunning) UseBackKey();
     }
 
     public void EnrollBackKey(GameObject target, Action method)

@@ -28,7 +28,7 @@ public sealed class Mng_Font : Component
     public void FontLoad()
     {
         m_Language = Singleton.Get<GameData>().m_Info_User.m_NowLanguage;
-        FontLibrary.For(GameObject.Runtime); // the library registers its slots in the resource store
+        GameObject.Runtime.GetSystem<FontLibrary>(); // the library registers its slots in the resource store
         cultureFont = Resources.Load<Font>(FontPath(m_Language));
     }
 

@@ -53,7 +53,7 @@ public sealed class Panel_Name : PopupBone
     /// <summary>The server took the name: the account and the lobby's label show it, a notice says so, the popup closes.</summary>
     public void CallbackNameChange(APIContents reply)
     {
-        SoundManager.For(GameObject.Runtime).PlayEffect(OpenSound);
+        SoundManager.Current.PlayEffect(OpenSound);
         GameData.User.m_Nickname = m_sentName;
         GameObject.Find("Lobby")?.SendMessage(LobbyNameOperation);
         var texts = Singleton.Get<GameData>().GetTextTable();

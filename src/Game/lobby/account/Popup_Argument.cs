@@ -42,7 +42,7 @@ public sealed class Popup_Argument : PopupBone
     [Operation]
     public void OnValueChangeToggle()
     {
-        SoundManager.For(GameObject.Runtime).PlayEffect(OpenSound);
+        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(OpenSound);
         Refresh();
     }
 

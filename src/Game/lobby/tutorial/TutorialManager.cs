@@ -6,12 +6,10 @@ namespace Game;
 /// </summary>
 public static class TutorialManager
 {
-    sealed class State { public bool running; }
-
-    /// <summary>True while a tutorial step runs (kept per game runtime).</summary>
+    /// <summary>True while a tutorial step runs (kept per game runtime, with the back key it blocks).</summary>
     public static bool bTutoRunning
     {
-        get => ProcessState.Of<State>().running;
-        set => ProcessState.Of<State>().running = value;
+        get => Mng_BackKey.TutorialRunning;
+        set => Mng_BackKey.TutorialRunning = value;
     }
 }

@@ -34,6 +34,9 @@ public sealed class AdsManager : Component
     IRewardedAd? m_rewardedAd;
     IAdMediation? m_mediation;
 
+    /// <summary>This game's dispatcher, taken on the main thread: the mediation's events arrive on other threads.</summary>
+    Dispatcher? m_dispatcher;
+
     /// <summary>The runtime's ad manager; none before the title scene made it.</summary>
     public static AdsManager? Instance => ProcessState.Of<Slot>().instance is { } live && EngineObject.IsAlive(live) ? live : null;
 
@@ -44,7 +47,7 @@ public sealed class AdsManager : Component
     {
         ProcessState.Of<Slot>().instance = this;
         GameObject.DontDestroyOnLoad(GameObject);
-        _ = Dispatcher.Current; // made here, on the main thread: events from other threads need it live
+        m_dispatcher = Dispatcher.Current; // taken here, on the main thread: asked from another thread it could be another game's
         m_mediation = AdMediationManager.Mediation;
         m_mediation.InitializationSucceeded += OnInitializationSucceeded;
         m_mediation.InitializationFailed += OnInitializationFailed;
@@ -71,7 +74,7 @@ public sealed class AdsManager : Component
     /// <summary>Whether the rewarded-ad object exists (the mediation's initialisation succeeded).</summary>
     public bool HasRewardedAd => m_rewardedAd is not null;
 
-    void OnInitializationSucceeded() => Dispatcher.Current.BeginInvoke(() =>
+    void OnInitializationSucceeded() => m_dispatcher!.BeginInvoke(() =>
     {
         var ad = m_mediation!.CreateRewardedAd(GameSettings.Current.AdsRewardedUnitId);
         ad.Rewarded += OnRewarded;
@@ -174,7 +177,7 @@ public sealed class AdsManager : Component
     void OnDisplayFailed(string error)
     {
         Log.Warning("ads: the video could not be shown: " + error);
-        Dispatcher.Current.BeginInvoke(DrawFailedToShowAd);
+        m_dispatcher!.BeginInvoke(DrawFailedToShowAd);
     }
 
     void OnRewarded()
@@ -182,10 +185,10 @@ public sealed class AdsManager : Component
         var slot = m_lastShownAd;
         slot?.HandleUserEarnedReward();
         bFailSkiper = false;
-        Dispatcher.Current.BeginInvoke(RunReward);
+        m_dispatcher!.BeginInvoke(RunReward);
     }
 
-    void OnClosed() => Dispatcher.Current.BeginInvoke(() =>
+    void OnClosed() => m_dispatcher!.BeginInvoke(() =>
     {
         if (m_lastShownAd is { m_rewarded: true })
         {

@@ -74,7 +74,7 @@ public sealed class RewardedVideoPanel : Component
         var finished = m_finished;
         m_finished = null;
         if (finished is null) return;
-        SoundManager.For(GameObject.Runtime).PlayEffect(PopupBone.CloseSound);
+        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(PopupBone.CloseSound);
         GameObject.Destroy(GameObject);
         finished(rewarded);
     }

@@ -15,7 +15,7 @@ public readonly record struct AnalyticsEvent(string Name, string? Parameter, int
 /// is as soon as the component exists.
 /// Lines read {"time": ISO-8601 UTC, "event": name} plus "parameter" and "value" for the one-parameter form.
 /// </summary>
-public sealed class AnalyticsLauncher : Component
+public sealed class AnalyticsLauncher : Component, IAnalyticsReporter
 {
     /// <summary>How many of the latest events stay readable in memory.</summary>
     public const int RecordedLimit = 256;
@@ -38,6 +38,9 @@ public sealed class AnalyticsLauncher : Component
             return new GameObject(nameof(AnalyticsLauncher)).AddComponent<AnalyticsLauncher>();
         }
     }
+
+    /// <summary>Makes this the analytics reporter of <paramref name="runtime"/>'s foundation code (found or created at each report).</summary>
+    public static void Install(Runtime runtime) => Analytics.Install(runtime, static () => instance);
 
     /// <summary>The latest events, oldest first.</summary>
     public IReadOnlyList<AnalyticsEvent> Recorded => m_recorded;

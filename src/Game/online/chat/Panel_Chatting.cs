@@ -90,7 +90,7 @@ public sealed partial class Panel_Chatting : PopupBone
 
     public override void OpenSetting()
     {
-        SoundManager.For(GameObject.Runtime).PlayEffect(OpenSound);
+        SoundManager.Current.PlayEffect(OpenSound);
         MiniPadDepthSetting();
         LoudBtnSetting();
     }

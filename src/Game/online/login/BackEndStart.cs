@@ -13,8 +13,8 @@ public static class BackEndStart
     sealed class Slot { public Task? starting; }
 
     /// <summary>Hands the runtime the task that ends when the host's servers answer (or failed to start).</summary>
-    public static void Starting(Runtime runtime, Task started) => runtime.GetService(static _ => new Slot()).starting = started;
+    public static void Starting(Runtime runtime, Task started) => ProcessState.Of<Slot>(runtime).starting = started;
 
     /// <summary>True while the host's back end is still starting.</summary>
-    public static bool IsStarting => Runtime.Current.TryGetService<Slot>()?.starting is { IsCompleted: false };
+    public static bool IsStarting => ProcessState.Of<Slot>().starting is { IsCompleted: false };
 }

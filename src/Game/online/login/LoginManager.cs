@@ -95,7 +95,7 @@ public sealed partial class LoginManager : Component
             return;
         }
         m_playerUserData = new SimpleUserData(user);
-        PlayerPrefsManager.SetString(PlayerPrefsKey.USER_ID, m_playerUserData.m_userId);
+        PlayerPrefsManager.SetString(PlayerPrefsKey.USER_ID, m_playerUserData.m_userId ?? "");
         SocialLogin();
     }
 

@@ -62,7 +62,7 @@ public sealed class Logo : Component
     public override void Start()
     {
         AnalyticsLauncher.instance.LogEvent("app_open");
-        SoundManager.For(GameObject.Runtime).PlayEffect("Positive 8");
+        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect("Positive 8");
     }
 
     public override void Update()
@@ -112,7 +112,7 @@ public sealed class Logo : Component
 
     public void CheckSoundVolume()
     {
-        var sound = SoundManager.For(GameObject.Runtime);
+        var sound = GameObject.Runtime.GetSystem<SoundManager>();
         sound.MusicVolume = PlayerPrefsManager.GetFloat(PlayerPrefsKey.OPTION_BGM_VOLUME, 1f);
         sound.EffectVolume = PlayerPrefsManager.GetFloat(PlayerPrefsKey.OPTION_SFXSOUND_VOLUME, 1f);
     }
@@ -142,7 +142,7 @@ public sealed class Logo : Component
         if (!LoginSucceeded || bIsTouch) return;
         bIsTouch = true;
         AnalyticsLauncher.instance.LogEvent("touch_to_start_click");
-        SoundManager.For(GameObject.Runtime).PlayEffect("Sci-Fi Click");
+        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect("Sci-Fi Click");
         ani_TouchMsg?.Play("ObjClickReaction");
         if (ani_TitleImg is not null) ani_TitleImg.Play("Press");
         else AniEndEnter();

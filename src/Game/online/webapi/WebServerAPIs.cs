@@ -65,7 +65,7 @@ public sealed partial class WebServerAPIs
     {
         var runtime = Runtime.Current;
         var client = new WebServerAPIs(_live, GameSettings.Current, runtime);
-        runtime.GetService(static _ => new Holder()).instance = client;
+        ProcessState.Of<Holder>(runtime).instance = client;
         return client;
     }
 
@@ -84,5 +84,5 @@ public sealed partial class WebServerAPIs
     public void SetShutdownMessage(string message) => m_shutdownMessage = message;
 
     /// <summary>False once a newer client replaced this one: it then sends nothing more.</summary>
-    bool IsCurrent => ReferenceEquals(m_runtime.TryGetService<Holder>()?.instance, this);
+    bool IsCurrent => ReferenceEquals(ProcessState.Of<Holder>(m_runtime).instance, this);
 }

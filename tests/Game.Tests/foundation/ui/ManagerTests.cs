@@ -158,7 +158,7 @@ public class ManagerTests : PanelTest
     [Fact]
     public void Dialogs_play_the_open_and_close_sounds_and_a_confirm_plays_none()
     {
-        var recorder = Engine.Audio.SoundManager.For(Host.Runtime).Recorder!;
+        var recorder = Host.Runtime.GetSystem<Engine.Audio.SoundManager>().Recorder!;
         var popup = Manager.CreateConfirmMsg("T", "M", "Y", "N", null, null, true)!;
         popup.CloseClick();
         Manager.CreateConfirmMsg("T", "M", "Y", "N", null, null, true)!.ConfirmClick();

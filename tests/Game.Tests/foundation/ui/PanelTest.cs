@@ -39,6 +39,7 @@ public abstract class PanelTest : GameTest
     {
         Hold(TestPacks.Content());
         GameTemplates.Register(Host.Runtime);
+        AnalyticsLauncher.Install(Host.Runtime);
         foreach (var name in new[] { UIPanels.View_Shop, UIPanels.View_Option, UIPanels.Panel_Review })
             Host.Runtime.Resources.RegisterPanel(name, () => new Node { Components = { new Comp<ProbePanel>() } });
         Data.m_Info_User.m_NowLanguage = "English";

@@ -14,10 +14,10 @@ static class UIManagerTemplate
 
     static Node Describe()
     {
-        var view = Ui.Canvas("ViewCanvas", CanvasOrder.View);
-        var common = Ui.Canvas("CommonCanvas", CanvasOrder.Common);
-        var popup = Ui.Canvas("PopupCanvas", CanvasOrder.Popup);
-        var system = Ui.Canvas("SystemCanvas", CanvasOrder.System).Holding(new Node("TouchBlocker")
+        var view = UiStyle.Canvas("ViewCanvas", CanvasOrder.View);
+        var common = UiStyle.Canvas("CommonCanvas", CanvasOrder.Common);
+        var popup = UiStyle.Canvas("PopupCanvas", CanvasOrder.Popup);
+        var system = UiStyle.Canvas("SystemCanvas", CanvasOrder.System).Holding(new Node("TouchBlocker")
         {
             Active = false,
             Rect = UiRect.Fill,

@@ -29,6 +29,12 @@ public static class UiStyle
 
     public static Sprite? UiSprite(string name) => Resources.Load<SpriteAtlas>(Mng_Atlas.UiPath)?.GetSprite(name);
 
+    /// <summary>
+    /// A game canvas: a screen canvas drawn at <paramref name="order"/>, scaled from 1280 × 720 and kept whole inside
+    /// any window shape by its <see cref="CanvasScalerManager"/>. Every root canvas of the game is one.
+    /// </summary>
+    public static Node Canvas(string name, int order) => Ui.Canvas(name, order).With(new Comp<CanvasScalerManager>());
+
     /// <summary>An image of the named UI sprite (sliced when the sprite has borders) tinted <paramref name="tint"/>; <paramref name="plain"/> without the atlas.</summary>
     public static Comp<Image> Image(string? sprite, Color tint, Color plain, bool touches = true)
     {

@@ -9,7 +9,7 @@ namespace Game;
 /// once on the back bar while the front bar grows into it. The lagging bar closes a fixed fraction of the gap
 /// each frame (<see cref="m_Speed"/> × 0.1), paused game or not. Optional debug buttons drive it by hand.
 /// </summary>
-public sealed class UGUI_Gauge : Component, IGuiHandler
+public sealed class UGUI_Gauge : GuiBehaviour
 {
     public Image? m_Image_Gauge;
     public Image? m_Image_PreGauge;
@@ -23,10 +23,6 @@ public sealed class UGUI_Gauge : Component, IGuiHandler
 
     /// <summary>Whether a bar moved in the last frame.</summary>
     public bool isOperation => m_IsOperation;
-
-    public override void OnEnable() => ImmediateGui.For(GameObject.Runtime).Add(this);
-
-    public override void OnDisable() => ImmediateGui.For(GameObject.Runtime).Remove(this);
 
     /// <summary>Changes the value with lag (at once on both bars when the lag is off).</summary>
     public void Set(float Ratio)
@@ -96,7 +92,7 @@ public sealed class UGUI_Gauge : Component, IGuiHandler
         m_IsOperation = true;
     }
 
-    public void OnGUI(ImmediateGui gui)
+    public override void OnGUI(ImmediateGui gui)
     {
         if (!m_Debug) return;
         if (gui.Button(new Rect(50, 50, 100, 100), "Down")) Set(0.5f);

@@ -7,17 +7,13 @@ namespace Game;
 /// A simpler lagging bar: the lagging bar closes the fraction frame time of the gap each frame (so it stands
 /// still while the game is paused). Driven by bindings or by its own debug buttons.
 /// </summary>
-public sealed class UGUI_Gauge2 : Component, IGuiHandler
+public sealed class UGUI_Gauge2 : GuiBehaviour
 {
     public Image? m_Image_Gauge_Back;
     public Image? m_Image_Gauge;
     public float m_Ratio = 1f;
     public bool m_IsUp;
     public bool m_UseDebug;
-
-    public override void OnEnable() => ImmediateGui.For(GameObject.Runtime).Add(this);
-
-    public override void OnDisable() => ImmediateGui.For(GameObject.Runtime).Remove(this);
 
     /// <summary>Changes the value: a drop shows at once on the front bar, a rise on the back bar.</summary>
     public void Set(float ratio)
@@ -45,7 +41,7 @@ public sealed class UGUI_Gauge2 : Component, IGuiHandler
         bar.FillAmount = f + (m_Ratio - f) * Math.Clamp(GameObject.Runtime.Time.DeltaTime, 0f, 1f);
     }
 
-    public void OnGUI(ImmediateGui gui)
+    public override void OnGUI(ImmediateGui gui)
     {
         if (!m_UseDebug) return;
         if (gui.Button(new Rect(100, 100, 100, 30), "DOWN")) Set(MathF.Max(m_Ratio - 0.1f, 0f));

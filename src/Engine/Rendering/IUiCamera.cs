@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.UI;
+namespace Engine.Rendering;
 
 /// <summary>
 /// The camera a screen-space-camera or world-space canvas renders through. Screen points are pixels with a

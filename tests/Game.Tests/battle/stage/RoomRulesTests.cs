@@ -1,0 +1,197 @@
+using System.Numerics;
+using Engine;
+using Engine.Diagnostics;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Rooms;
+using SharedFixtures;
+
+namespace Game.Tests.battle.stage;
+
+/// <summary>
+/// Every room file of content/rooms loads as its scene, runs, and keeps the room rules. A rule reads the loaded
+/// room and names what breaks it; the stage manager, the hero, the enemies and the clear chain add their rules to
+/// <see cref="Rules"/> as they come.
+/// </summary>
+public class RoomRulesTests : GameTest
+{
+    /// <summary>How far below a standing point (start, spawn, exit) the floor may be.</summary>
+    const float StandingGap = 0.25f;
+
+    public static TheoryData<string> Rooms() => [.. RoomScenes.RoomsIn(RepoPaths.Content(RoomScenes.FolderName))];
+
+    /// <summary>A loaded room and the lookups the rules share.</summary>
+    public sealed class Room(string scene, Runtime runtime)
+    {
+        public string Scene { get; } = scene;
+        public Runtime Runtime { get; } = runtime;
+        public PhysicsWorld Physics => Runtime.GetSystem<PhysicsWorld>();
+        public int GroundMask => Physics.Layers.GetMask("Ground");
+        public int StandMask => Physics.Layers.GetMask("Ground", "Floating");
+
+        public List<GameObject> Named(string name) => [.. Everything().Where(o => o.Name == name)];
+
+        public IEnumerable<GameObject> Everything()
+        {
+            var all = new List<Transform>();
+            Runtime.FindObjectsOfType(all, includeInactive: true);
+            return all.Select(t => t.GameObject);
+        }
+
+        public PolygonCollider? CamArea => Named("CamArea").SingleOrDefault()?.GetComponent<PolygonCollider>();
+
+        public IEnumerable<Collider> OnLayer(string layer) => Everything().Where(o => o.Layer == Physics.Layers.NameToLayer(layer)).SelectMany(o => o.GetComponents<Collider>());
+
+        /// <summary>The distance to what a ray straight down from <paramref name="at"/> meets first on <paramref name="mask"/>, or null.</summary>
+        public float? FloorBelow(Vector2 at, int mask, float reach = 2f)
+        {
+            var hits = new PhysicsHit[4];
+            return Physics.Raycast(at, -Vector2.UnitY, reach, mask, hits) > 0 ? hits[0].Distance : null;
+        }
+
+        public bool InsideGround(Vector2 at) => Physics.OverlapPoint(at, GroundMask, new Collider[2]) > 0;
+    }
+
+    static Vector2 At(GameObject o) => new(o.Transform.Position.X, o.Transform.Position.Y);
+
+    /// <summary>A point a body stands at: inside the camera area, out of the ground, on a floor just below.</summary>
+    static IEnumerable<string> Standing(Room room, GameObject o, int mask)
+    {
+        var p = At(o);
+        if (room.CamArea is { } area && !area.OverlapPoint(p)) yield return $"{o.Name} at {p} lies outside \"CamArea\"";
+        if (room.InsideGround(p)) yield return $"{o.Name} at {p} is inside the ground";
+        if (room.FloorBelow(p, mask) is not { } gap || gap > StandingGap) yield return $"{o.Name} at {p} does not stand on a floor within {StandingGap}";
+    }
+
+    /// <summary>The rules, by name: each gives the faults it finds.</summary>
+    public static readonly IReadOnlyList<(string Name, Func<Room, IEnumerable<string>> Faults)> Rules =
+    [
+        ("one camera area, taking part in no contacts", static room =>
+        {
+            var areas = room.Named("CamArea");
+            if (areas.Count != 1) return [$"{areas.Count} objects named \"CamArea\""];
+            var shape = areas[0].GetComponent<PolygonCollider>();
+            if (shape is null) return ["\"CamArea\" has no polygon collider"];
+            return shape.Enabled || !shape.IsTrigger ? ["\"CamArea\" is a live collider: it would meet bodies"] : [];
+        }),
+        ("the start point stands on the ground", static room =>
+        {
+            var starts = room.Named("StartPoint");
+            if (starts.Count != 1) return [$"{starts.Count} start points"];
+            return Standing(room, starts[0], room.GroundMask);
+        }),
+        ("spawn spots and the exit stand on a floor in the camera area", static room =>
+            room.Named("Spawns").SelectMany(s => s.Transform.Children.Select(c => c.GameObject))
+                .Concat(room.Named("Warp")).Concat(room.Named("WorldClear"))
+                .SelectMany(o => Standing(room, o, room.StandMask))),
+        ("one effect pool", static room =>
+            room.Everything().Count(o => o.GetComponent<Ombrix>() is not null) == 1 && room.Named(Pool.ParentName).Count == 1 ? [] : ["not exactly one pool component and one \"Pool_Object\""]),
+        ("one exit", static room => room.Named("Warp").Count + room.Named("WorldClear").Count == 1 ? [] : ["not exactly one \"Warp\" or \"WorldClear\""]),
+        ("ground faces are floors or walls, never in between", static room =>
+            room.OnLayer("Ground").SelectMany(c => Edges(c)).Where(e => e.Normal.Y > 0.2f && e.Normal.Y <= 0.65f)
+                .Select(e => $"{e.Owner}: the face {e.A} – {e.B} is too steep to walk (normal y {e.Normal.Y:0.00}) yet no wall")),
+        ("terrain is drawn from its shapes", static room =>
+            room.OnLayer("Ground").Concat(room.OnLayer("Floating")).Select(c => c.GameObject).Distinct()
+                .Where(o => o.GetComponent<TerrainRenderer>() is not { PieceCount: > 0 })
+                .Select(o => $"{o.Name} is terrain that draws nothing")),
+        ("the main camera is confined to the camera area and sees only inside it", static room =>
+        {
+            var camera = Camera.Main;
+            if (camera is null) return ["no main camera"];
+            if (camera.GetComponent<CameraConfiner>()?.Shape != room.CamArea) return ["the main camera is not confined to \"CamArea\""];
+            var box = room.CamArea!.Bounds;
+            var half = camera.HalfExtents;
+            var centre = camera.Transform.Position;
+            return centre.X - half.X < box.Min.X - 1e-3f || centre.X + half.X > box.Max.X + 1e-3f || centre.Y - half.Y < box.Min.Y - 1e-3f || centre.Y + half.Y > box.Max.Y + 1e-3f
+                ? [$"the view around {centre} leaves the camera area {box}"] : [];
+        }),
+        ("a way through the free space leads from the start to the exit", static room =>
+        {
+            var area = room.Runtime.GetSystem<NavigationWorld>().Area;
+            var start = room.Named("StartPoint").FirstOrDefault();
+            var exit = room.Named("Warp").Concat(room.Named("WorldClear")).FirstOrDefault();
+            if (area is null || start is null || exit is null) return ["no navigation area, start or exit"];
+            var path = new NavPath(128);
+            var status = area.FindPath(At(start) + new Vector2(0, 1), At(exit) + new Vector2(0, 1), 0.4f, path);
+            return status == PathStatus.Complete ? [] : [$"the way from the start to the exit is {status}"];
+        }),
+    ];
+
+    static IEnumerable<(string Owner, Vector2 A, Vector2 B, Vector2 Normal)> Edges(Collider c)
+    {
+        Vector2[] local = c switch
+        {
+            PolygonCollider p => p.Points,
+            BoxCollider b => [new(-b.Size.X / 2, -b.Size.Y / 2), new(b.Size.X / 2, -b.Size.Y / 2), new(b.Size.X / 2, b.Size.Y / 2), new(-b.Size.X / 2, b.Size.Y / 2)],
+            _ => [],
+        };
+        var world = local.Select(p => c.Transform.TransformPoint(new Vector3(p + c.Offset, 0))).Select(p => new Vector2(p.X, p.Y)).ToArray();
+        var area = 0f;
+        for (var i = 0; i < world.Length; i++) area += world[i].X * world[(i + 1) % world.Length].Y - world[(i + 1) % world.Length].X * world[i].Y;
+        for (var i = 0; i < world.Length; i++)
+        {
+            var (a, b) = (world[i], world[(i + 1) % world.Length]);
+            var d = b - a;
+            var normal = Vector2.Normalize(area > 0 ? new Vector2(d.Y, -d.X) : new Vector2(-d.Y, d.X));
+            yield return (c.GameObject.Name, a, b, normal);
+        }
+    }
+
+    [Fact]
+    public void The_tutorial_world_and_world_1_have_all_their_rooms()
+    {
+        var names = RoomScenes.RoomsIn(RepoPaths.Content(RoomScenes.FolderName));
+        string[] expected = [.. Enumerable.Range(1, 10).Select(n => $"Stage0_{n}"), "Stage1_0", .. Enumerable.Range(1, 6).Select(n => $"Stage1_{n}"), "Stage1_10", "Stage1_20", "Stage1_30"];
+        Assert.Equal([], expected.Except(names));
+    }
+
+    [Theory]
+    [MemberData(nameof(Rooms))]
+    public void A_room_loads_runs_and_keeps_the_room_rules(string scene)
+    {
+        using var log = new LogCapture();
+        GameScenes.Register(Host.Runtime);
+        Host.LoadScene(scene);
+        Host.StepSeconds(1f);
+
+        Assert.Equal(scene, Host.Runtime.Scenes.ActiveSceneName);
+        var room = new Room(scene, Host.Runtime);
+        var faults = Rules.SelectMany(rule => rule.Faults(room).Select(f => $"{rule.Name}: {f}")).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.True(Host.Runtime.DrawList.Count > 40, $"{scene} draws {Host.Runtime.DrawList.Count} commands");
+        Assert.Equal("", string.Join("\n", log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message)));
+    }
+
+    [Fact]
+    public void A_room_that_cannot_be_loaded_shows_the_stage_load_notice_over_the_scene_that_stays()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "rooms-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, RoomScenes.FolderName));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, RoomScenes.FolderName, "Stage9_1.json"),
+                """{ "scene": "Stage9_1", "objects": [ { "name": "Ingame", "components": [ { "type": "Ingaem" } ] } ] }""");
+            using var log = new LogCapture();
+            GameScenes.Register(Host.Runtime);
+            RoomScenes.Install(Host.Runtime, root);
+            Host.LoadScene("Stage1_0");
+            Host.Step();
+
+            Host.Runtime.Scenes.LoadScene("Stage9_1");
+            Host.Step(3);
+
+            Assert.Equal("Stage1_0", Host.Runtime.Scenes.ActiveSceneName);
+            Assert.NotNull(GameObject.Find("StartPoint"));
+            Assert.True(log.Contains("rooms/Stage9_1.json: object \"Ingame\": unknown component \"Ingaem\""));
+            var notices = new List<Popup_NoticeMessage>();
+            GameObject.FindObjectsOfType(notices);
+            var notice = Assert.Single(notices);
+            Assert.Equal(("error", "load stage fail"), (notice.label_Title!.Content, notice.label_Msg!.Content));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}

@@ -87,13 +87,18 @@ public sealed class CSlangFilter : GameDataMember
         return hasSlang(spacefilter(text), false) ? WholeMask : text;
     }
 
-    /// <summary>The replacement passes: each replaces every occurrence of the first barred word found, whatever its letter case.</summary>
+    /// <summary>
+    /// The replacement passes: each replaces every occurrence of the first barred word found, whatever its letter
+    /// case. A barred word the mask itself holds ("*") ends the passes: replacing it would only grow the text, up to
+    /// three times over in every pass.
+    /// </summary>
     public string filterOnceLoop(string text)
     {
         for (var pass = 0; pass < MaxPasses && hasSlang(text, false); pass++)
         {
             var word = GetFirstSlang(text, false);
-            if (word.Length > 0) text = text.Replace(word, Mask, StringComparison.OrdinalIgnoreCase);
+            if (Mask.Contains(word, StringComparison.Ordinal)) break;
+            text = text.Replace(word, Mask, StringComparison.OrdinalIgnoreCase);
         }
         return text;
     }

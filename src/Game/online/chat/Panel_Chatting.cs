@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Audio;
-using Engine.Building;
 using Engine.UI;
 
 namespace Game;
@@ -243,13 +242,16 @@ public sealed partial class Panel_Chatting : PopupBone
         pad.LocalScale = System.Numerics.Vector3.Zero;
     }
 
-    /// <summary>The persistent canvas the panel lives on, made on first use.</summary>
+    /// <summary>The template of the persistent canvas the panel lives on.</summary>
+    public const string CanvasPath = "UI/ChatCanvas";
+
+    /// <summary>The persistent canvas the panel lives on, made from its template on first use.</summary>
     static Transform ChatCanvas(Runtime runtime)
     {
-        const string name = "ChatCanvas";
-        var found = runtime.Find(name, includeInactive: true);
+        var found = runtime.Find(ChatTemplates.CanvasName, includeInactive: true);
         if (found is not null && found.IsPersistent && found.GetComponent<Canvas>() is not null) return found.Transform;
-        var canvas = Ui.Canvas(name, CanvasOrderValue).Build(runtime).Root;
+        var canvas = GameObject.Instantiate(runtime.Resources.Load(CanvasPath) ?? throw new InvalidOperationException($"the template \"{CanvasPath}\" is not registered"));
+        canvas.Name = ChatTemplates.CanvasName;
         GameObject.DontDestroyOnLoad(canvas);
         canvas.AddComponent<DontDestroy>();
         return canvas.Transform;

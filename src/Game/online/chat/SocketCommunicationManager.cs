@@ -51,10 +51,10 @@ public sealed partial class SocketCommunicationManager : Component
     public string m_socketUrl = "";
 
     /// <summary>The root connection, or none.</summary>
-    public SocketIO? m_socketManager;
+    [SharedOnCopy] public SocketIO? m_socketManager;
 
     /// <summary>The socket of the namespace "/Global", or none.</summary>
-    public SocketIO? m_socketChat;
+    [SharedOnCopy] public SocketIO? m_socketChat;
 
     /// <summary>Run once when the chat namespace next connects, then cleared.</summary>
     public Action? CALLBACK_ARENA_MATCH_SOCKET_OPEN;

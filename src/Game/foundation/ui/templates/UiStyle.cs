@@ -81,11 +81,15 @@ public static class UiStyle
 
     /// <summary>A button of <paramref name="colour"/> calling <paramref name="operation"/> of its panel, with the caption label "Text" unless <paramref name="caption"/> is false.</summary>
     public static Node Button(string name, UiRect rect, ButtonColour colour, string operation, bool caption = true)
+        => Button(name, rect, colour, PanelTemplates.Call(operation), caption);
+
+    /// <summary>A button of <paramref name="colour"/> making <paramref name="call"/>, with the caption label "Text" unless <paramref name="caption"/> is false.</summary>
+    public static Node Button(string name, UiRect rect, ButtonColour colour, Call call, bool caption = true)
     {
         var button = new Node(name)
         {
             Rect = rect,
-            Components = { Image("ui_button_" + colour.Sprite, Color.White, colour.Plain), new Comp<Button> { { b => b.OnClick, PanelTemplates.Call(operation) } } },
+            Components = { Image("ui_button_" + colour.Sprite, Color.White, colour.Plain), new Comp<Button> { { b => b.OnClick, call } } },
         };
         if (caption) button.Children.Add(Label("Text", UiRect.Centre(0, 3, rect.Size.X - 24, rect.Size.Y - 12), 30, Color.White));
         return button;

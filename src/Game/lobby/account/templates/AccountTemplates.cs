@@ -34,9 +34,10 @@ public static class AccountTemplates
         for (var i = 0; i < Popup_LanguageSelect.Languages.Length; i++)
         {
             var language = Popup_LanguageSelect.Languages[i];
-            var button = UiStyle.Button(language, UiRect.Centre(-240 + i % 3 * 240, 110 - i / 3 * 90, 220, 74), ButtonColour.Gray, nameof(LanguageButton.Click))
+            var button = UiStyle.Button(language, UiRect.Centre(-240 + i % 3 * 240, 110 - i / 3 * 90, 220, 74), ButtonColour.Gray,
+                    new Call(Ref.To("#language_" + language), nameof(LanguageButton.Click)))
                 .Captioned("LanguageName_" + language, 26);
-            button.Components.OfType<Comp<Button>>().Single().Add(b => b.OnClick, new Call(button, nameof(LanguageButton.Click)));
+            button.Id = "language_" + language;
             button.Components.Add(new Comp<LanguageButton> { { b => b.m_language, language }, { b => b.m_popup, PanelTemplates.Panel } });
             buttons.Add(button);
         }

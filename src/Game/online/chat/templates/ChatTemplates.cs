@@ -33,7 +33,13 @@ public static class ChatTemplates
     static readonly Color ToastColour = new(0.05f, 0.08f, 0.16f, 0.88f);
     static readonly Color HeaderColour = new(0.1f, 0.13f, 0.21f);
 
-    public static void Register(ResourceStore store) => store.RegisterPanel(UIPanels.Panel_Chatting, Describe);
+    public const string CanvasName = "ChatCanvas";
+
+    public static void Register(ResourceStore store)
+    {
+        store.RegisterPanel(UIPanels.Panel_Chatting, Describe);
+        store.RegisterTemplate(Panel_Chatting.CanvasPath, () => Ui.Canvas(CanvasName, Panel_Chatting.CanvasOrderValue));
+    }
 
     static Node Describe()
     {
@@ -265,10 +271,11 @@ public static class ChatTemplates
         };
         foreach (var name in Channels)
         {
-            var button = UiStyle.Button(name, UiRect.Centre(0, 0, 0, 48), ButtonColour.Gray, nameof(ChatChannelButton.Click)).Captioned("Chat_Channel_" + name, 22);
+            // the button calls its own channel component, which asks the panel
+            var button = UiStyle.Button(name, UiRect.Centre(0, 0, 0, 48), ButtonColour.Gray, new Call(Ref.To("#channel_" + name), nameof(ChatChannelButton.Click)))
+                .Captioned("Chat_Channel_" + name, 22);
+            button.Id = "channel_" + name;
             button.Components.Add(new Comp<ChatChannelButton> { { c => c.m_channel, name }, { c => c.m_panel, PanelTemplates.Panel } });
-            // the button calls its own channel component, not the panel
-            button.Components.OfType<Comp<Button>>().Single().Add(b => b.OnClick, new Call(button, nameof(ChatChannelButton.Click)));
             channels.Children.Add(button);
         }
         window.Children.Add(channels);

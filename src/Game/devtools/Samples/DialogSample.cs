@@ -32,7 +32,7 @@ public static class DialogSample
     }
 
     /// <summary>The scene's own canvas: a world backdrop and two bars standing in for the lobby's HUD.</summary>
-    static Node Backdrop(Runtime runtime)
+    internal static Node Backdrop(Runtime runtime)
     {
         var backdrop = runtime.Resources.Load<SpriteAtlas>(Mng_Atlas.WorldPath)?.GetSprite("backdrop_1");
         return UiStyle.Canvas("Canvas", CanvasOrder.Scene).Holding(

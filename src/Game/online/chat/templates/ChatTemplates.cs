@@ -77,7 +77,7 @@ public static class ChatTemplates
     {
         var label = new Node("Name")
         {
-            Rect = new UiRect(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(nameWidth / 2f, 0), new Vector2(nameWidth, 0)),
+            Rect = new UiRect(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(nameWidth, 0)),
             Components = { Ui.Label(size, NameColour, TextAnchor.MiddleRight) },
         };
         var msg = new Node("Msg")

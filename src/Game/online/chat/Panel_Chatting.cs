@@ -222,6 +222,7 @@ public sealed partial class Panel_Chatting : PopupBone
     /// In the lobby, moves the mini pad onto the lobby canvas at the lobby's chat-pad anchor (its world position and
     /// local scale), as the lobby HUD placed them with <see cref="ChatPadPlace.Set"/>.
     /// </summary>
+    [Operation]
     public void MiniPadDepthSetting()
     {
         if (GameObject.Runtime.Scenes.ActiveSceneName != LobbyScene || !EngineObject.IsAlive(Go_MiniChat)) return;
@@ -233,6 +234,7 @@ public sealed partial class Panel_Chatting : PopupBone
     }
 
     /// <summary>Before a stage scene loads: the mini pad goes back under the panel, out of sight (position 3000, scale 0).</summary>
+    [Operation]
     public void MiniPadDepthClose()
     {
         if (!EngineObject.IsAlive(Go_MiniChat)) return;

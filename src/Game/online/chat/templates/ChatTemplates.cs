@@ -149,15 +149,17 @@ public static class ChatTemplates
         var channelLabel = UiStyle.Label("Label", UiRect.Inset(12, 0, 12, 0), 24, UiStyle.TitleColor);
         var channel = new Node("ChannelBtn")
         {
-            Rect = UiRect.At(Anchor.TopLeft, new(24, -20), new(170, 52)),
+            Rect = UiRect.At(Anchor.TopLeft, new(24, -20), new(150, 52)),
             Components = { UiStyle.Image("ui_button_blue", Color.White, ButtonColour.Blue.Plain), new Comp<Button> { { b => b.OnClick, PanelTemplates.Call(nameof(Panel_Chatting.ChannelListToggle)) } } },
             Children = { channelLabel },
         };
         window.Children.Add(channel);
+        window.Children.Add(UiStyle.Button("ConnectBtn", UiRect.At(Anchor.TopLeft, new(182, -20), new(120, 52)), ButtonColour.Green, nameof(Panel_Chatting.ConnectChannel))
+            .Captioned("Chat_Connect", 18));
         string[] modes = [nameof(Panel_Chatting.ModeAll), nameof(Panel_Chatting.ModeGuild), nameof(Panel_Chatting.ModeFriend), nameof(Panel_Chatting.ModeWhisper)];
         string[] modeTexts = ["Chat_View_All", "Chat_View_Guild", "Chat_View_Friend", "Chat_View_Whisper"];
         for (var i = 0; i < modes.Length; i++)
-            window.Children.Add(UiStyle.Button("Mode" + i, UiRect.At(Anchor.TopLeft, new(214 + i * 132, -20), new(124, 52)), ButtonColour.Gray, modes[i]).Captioned(modeTexts[i], 20));
+            window.Children.Add(UiStyle.Button("Mode" + i, UiRect.At(Anchor.TopLeft, new(314 + i * 114, -20), new(108, 52)), ButtonColour.Gray, modes[i]).Captioned(modeTexts[i], 18));
         window.Children.Add(new Node("CloseBtn")
         {
             Rect = UiRect.At(Anchor.TopRight, new(-34, -46), new(56, 56), pivot: Anchor.Centre),

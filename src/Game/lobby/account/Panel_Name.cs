@@ -9,7 +9,7 @@ namespace Game;
 /// server, which also refuses "&lt;", "&gt;", control characters and a name another player has (its notices say
 /// which). Once the server agrees the account and the lobby's nickname label show the new name.
 /// </summary>
-public sealed class Panel_Name : PopupBone
+public sealed class Panel_Name : FramedPopup
 {
     public const int MaxNameLength = 12;
 
@@ -18,13 +18,9 @@ public sealed class Panel_Name : PopupBone
 
     public InputField? nameField;
     public Text? errorText;
-    public Transform? popupTr;
-    public Image? shadowImage;
 
     /// <summary>The name the request in flight asks for.</summary>
     string m_sentName = "";
-
-    protected override PopupFrameParts Frame => new(popupTr, shadowImage, RealTime: false);
 
     public override void OpenSetting()
     {
@@ -59,12 +55,5 @@ public sealed class Panel_Name : PopupBone
         var texts = Singleton.Get<GameData>().GetTextTable();
         UIManager.instance.CreateNoticeMsg(CanvasDepth.Popups, texts.GetText("Popup_Name_Change_Title"), texts.GetText("Popup_Name_Chanage_Msg_2"), "", null);
         CloseClick();
-    }
-
-    public override void CloseClick()
-    {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        TweenCloseFrame();
     }
 }

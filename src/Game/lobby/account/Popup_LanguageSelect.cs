@@ -8,7 +8,7 @@ namespace Game;
 /// application then starts anew (on the desktop it launches itself again), so the next start loads the texts and the
 /// font of the new language with the session.
 /// </summary>
-public sealed class Popup_LanguageSelect : PopupBone
+public sealed class Popup_LanguageSelect : FramedPopup
 {
     /// <summary>The languages in the order of the buttons.</summary>
     public static readonly string[] Languages =
@@ -21,10 +21,6 @@ public sealed class Popup_LanguageSelect : PopupBone
     public List<Button> m_languageItemList = [];
     public Transform? m_selectMarkTr;
     public Button? m_selectButton;
-    public Transform? popupTr;
-    public Image? shadowImage;
-
-    protected override PopupFrameParts Frame => new(popupTr, shadowImage, RealTime: false);
 
     public override void OpenSetting()
     {
@@ -78,13 +74,6 @@ public sealed class Popup_LanguageSelect : PopupBone
 
     /// <summary>The server holds the new language: the application starts anew and loads it at its login.</summary>
     public void CallBackLanguageChange(APIContents reply) => WebServerAPIs.Instance?.RestartApplication();
-
-    public override void CloseClick()
-    {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        TweenCloseFrame();
-    }
 }
 
 /// <summary>A language button of the language popup: it marks <see cref="m_language"/>.</summary>

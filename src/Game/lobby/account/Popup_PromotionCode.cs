@@ -8,15 +8,11 @@ namespace Game;
 /// The coupon popup: a serial of 1 to 20 characters is sent as typed; the server grants its reward, which shows in
 /// the reward view while the account takes the reply's goods and inventory. The popup stays open for another serial.
 /// </summary>
-public sealed class Popup_PromotionCode : PopupBone
+public sealed class Popup_PromotionCode : FramedPopup
 {
     public const int MaxSerialLength = 20;
 
     public InputField? m_codeInput;
-    public Transform? popupTr;
-    public Image? shadowImage;
-
-    protected override PopupFrameParts Frame => new(popupTr, shadowImage, RealTime: false);
 
     public override void OpenSetting()
     {
@@ -51,12 +47,5 @@ public sealed class Popup_PromotionCode : PopupBone
         var user = GameData.User;
         if (msg.Get("user") is JsonObject account) user.UpdateUserInfo(account);
         if (msg.Get("user_item") is JsonArray items) user.InventorySetting(items);
-    }
-
-    public override void CloseClick()
-    {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        TweenCloseFrame();
     }
 }

@@ -25,6 +25,9 @@ sealed class ServerServices(
     public ServerClock Clock { get; } = clock;
     public GameRandom Random { get; } = random;
 
+    /// <summary>The work due when the server day or the ranking season turns (the dispatcher asks before each request).</summary>
+    public ServerTurns Turns { get; } = new(database, config);
+
     /// <summary>The operations' log (never given a session, a device id or a request body).</summary>
     public ILogger Log { get; } = log;
 }

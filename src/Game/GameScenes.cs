@@ -12,6 +12,8 @@ public static class GameScenes
         AnalyticsLauncher.Install(runtime);
         GameTemplates.Register(runtime);
         ActorEffectTemplates.Register(runtime);
+        BulletTemplates.Register(runtime);
+        HeroTemplates.Register(runtime);
         SampleScenes.Register(runtime);
         StageRooms.Register(runtime);
         AccountTemplates.Register(runtime.Resources);

@@ -1,22 +1,10 @@
-using System.Text.Json.Nodes;
 using DevServer.Tests.Infrastructure;
 
 namespace DevServer.Tests;
 
 /// <summary>Heroes: unlock and level-up priced by the server's own row, paid in pieces and gold; special skills.</summary>
-public sealed class HeroTests(HeroTests.Fixture fixture) : IClassFixture<HeroTests.Fixture>
+public sealed class HeroTests(ServerFixture fixture) : IClassFixture<ServerFixture>
 {
-    /// <summary>The repository's pack with the two packages hero unlocks open (the pack has no package table yet).</summary>
-    public sealed class Fixture : ConfiguredServerFixture
-    {
-        protected override void Configure(JsonObject config) { }
-
-        protected override string PackFolder() => FixturePack.ContentWith(new Dictionary<string, string>
-        {
-            ["PackageInfo"] = """[ {"package_id": 52, "maintain_day": 3}, {"package_id": 54, "maintain_day": 3} ]""",
-        });
-    }
-
     readonly TestServer _server = fixture.Server;
 
     /// <summary>A player with <paramref name="pieces"/> pieces of hero 2 (item 102) and exactly <paramref name="gold"/> gold.</summary>

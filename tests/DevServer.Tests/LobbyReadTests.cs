@@ -97,7 +97,8 @@ public sealed class LobbyReadTests(ServerFixture fixture) : IClassFixture<Server
         var report = new { category = 11, category_name = "CharacterLevel_3", overwrite = "Y", condition_value = 40 };
         Assert.Equal(200, (await _server.PostAsync(player, "v1/feat/add", report)).Code);
         var feat = (await _server.PostAsync(player, "v1/feat")).Msg;
-        Assert.Equal([(2, 1), (9, 1), (11, 2)], Values(feat)); // the account's level and heroes, not the report
+        // the account's level and heroes and the upgrade's gold, not the report
+        Assert.Equal([(2, 1), (9, 1), (11, 2), (24, 440)], Values(feat));
         var uids = feat.GetProperty("feat").EnumerateArray().Select(f => f.Int("uid")).ToList();
         Assert.Contains(401, uids);
         Assert.Contains(501, uids);
@@ -110,7 +111,7 @@ public sealed class LobbyReadTests(ServerFixture fixture) : IClassFixture<Server
             await _server.PostAsync(player, "v1/feat/add", report);
             await _server.PostAsync(player, "v1/feat/add", new { category = 3, category_name = "BoxOpen", overwrite = "N", condition_value = 1 });
             await _server.PostAsync(player, "v1/feat/add", new { category = 3, category_name = "BoxOpen", overwrite = "N", condition_value = 1 });
-            Assert.Equal([(2, 1), (3, 2), (9, 1), (11, 40)], Values((await _server.PostAsync(player, "v1/feat")).Msg));
+            Assert.Equal([(2, 1), (3, 2), (9, 1), (11, 40), (24, 440)], Values((await _server.PostAsync(player, "v1/feat")).Msg));
         }
         finally
         {

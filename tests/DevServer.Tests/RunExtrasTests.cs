@@ -6,32 +6,21 @@ namespace DevServer.Tests;
 /// <summary>What a run may buy while it is open: one revive, and in-run shop offers up to a limit.</summary>
 public sealed class RunExtrasTests(RunExtrasTests.Fixture fixture) : IClassFixture<RunExtrasTests.Fixture>
 {
-    /// <summary>The repository's pack with an in-run shop table (the pack does not hold one yet), and a limit of
-    /// three purchases per run.</summary>
+    /// <summary>The repository's pack and configuration, with a limit of three in-run purchases per run.</summary>
     public sealed class Fixture : ConfiguredServerFixture
     {
         protected override void Configure(JsonObject config) => config["run"]!["native_shop_buys_per_run"] = 3;
-
-        protected override string PackFolder() => FixturePack.ContentWith(new Dictionary<string, string>
-        {
-            ["NativeShopList"] = """
-                [ {"index": 1, "openWorld": 0, "GetRate": 10, "Grade": 1, "priceType": "G", "priceCnt": 100, "GetType": "G", "GetIdx": 0, "GetCnt": 500},
-                  {"index": 2, "openWorld": 0, "GetRate": 10, "Grade": 2, "priceType": "C", "priceCnt": 20, "GetType": "F", "GetIdx": 0, "GetCnt": 10},
-                  {"index": 3, "openWorld": 0, "GetRate": 10, "Grade": 1, "priceType": "G", "priceCnt": 50, "GetType": "I", "GetIdx": 1, "GetCnt": 5},
-                  {"index": 4, "openWorld": 1, "GetRate": 10, "Grade": 1, "priceType": "C", "priceCnt": 30, "GetType": "E", "GetIdx": 802001, "GetCnt": 1},
-                  {"index": 5, "openWorld": 0, "GetRate": 10, "Grade": 1, "priceType": "G", "priceCnt": 10, "GetType": "L", "GetIdx": 0, "GetCnt": 1},
-                  {"index": 6, "openWorld": 2, "GetRate": 10, "Grade": 1, "priceType": "G", "priceCnt": 10, "GetType": "G", "GetIdx": 0, "GetCnt": 100},
-                  {"index": 7, "openWorld": 0, "GetRate": 10, "Grade": 3, "priceType": "C", "priceCnt": 50, "GetType": "B", "GetIdx": 901, "GetCnt": 1} ]
-                """,
-        });
     }
 
     readonly TestServer _server = fixture.Server;
 
-    /// <summary>A player whose tutorial is over, so no run is open until one starts.</summary>
-    async Task<Player> PlayerAsync(bool runOpen, int gemF = 300, int gemC = 0)
+    /// <summary>A player whose tutorial is over, so no run is open until one starts, with worlds up to
+    /// <paramref name="bestWorld"/> open.</summary>
+    async Task<Player> PlayerAsync(bool runOpen, int gemF = 300, int gemC = 0, int bestWorld = 1)
     {
         var player = await _server.NewPlayerAsync();
+        for (var world = 1; world <= bestWorld; world++)
+            _server.Sql("INSERT INTO worlds (user_id, world) VALUES ($id, $w)", ("$id", player.UserId), ("$w", world));
         _server.Sql("UPDATE tutorials SET stage_result_yn = 'Y' WHERE user_id = $id", ("$id", player.UserId));
         _server.Sql("UPDATE accounts SET gem_f = $f, gem_c = $c WHERE user_id = $id", ("$f", gemF), ("$c", gemC), ("$id", player.UserId));
         if (runOpen) Assert.Equal(200, (await _server.StartRunAsync(player)).Code);
@@ -64,6 +53,10 @@ public sealed class RunExtrasTests(RunExtrasTests.Fixture fixture) : IClassFixtu
         Assert.Equal(409, (await _server.PostAsync(newcomer, "v1/stage/resurrection", new { gem = 150 })).Code);
     }
 
+    // the pack's in-run offers: 1 a run skill for 100 gold, 5 a capsule for 10 gems, 6 a capsule from world 2 on,
+    // 7 box 901 for 30 gems, 9 five of item 1 for 200 gold, 10 a piece of 802001 for 30 gems (world 2),
+    // 11 ten gems for 500 gold, 12 1,000 gold for 20 gems (world 3)
+
     [Theory]
     [InlineData(99, true, 404)] // no such offer
     [InlineData(6, true, 403)] // offered from world 2 on
@@ -80,25 +73,26 @@ public sealed class RunExtrasTests(RunExtrasTests.Fixture fixture) : IClassFixtu
     public async Task A_run_buys_up_to_its_limit_and_never_more_than_it_can_pay()
     {
         var player = await PlayerAsync(runOpen: true, gemF: 25);
-        Assert.Equal(402, (await _server.PostAsync(player, "v1/ingame_shop/buy", new { native_shop_product_id = 4 })).Code); // 30 gems
+        Assert.Equal(402, (await _server.PostAsync(player, "v1/ingame_shop/buy", new { native_shop_product_id = 7 })).Code); // 30 gems
         for (var n = 0; n < 3; n++)
-            Assert.Equal(200, (await _server.PostAsync(player, "v1/ingame_shop/buy", new { native_shop_product_id = 5 })).Code);
+            Assert.Equal(200, (await _server.PostAsync(player, "v1/ingame_shop/buy", new { native_shop_product_id = 1 })).Code);
         var before = _server.Snapshot();
-        Assert.Equal(429, (await _server.PostAsync(player, "v1/ingame_shop/buy", new { native_shop_product_id = 5 })).Code);
+        Assert.Equal(429, (await _server.PostAsync(player, "v1/ingame_shop/buy", new { native_shop_product_id = 1 })).Code);
         Assert.Equal(before, _server.Snapshot());
         Assert.Equal(200, (await _server.StartRunAsync(player)).Code); // a new run, a new limit
-        Assert.Equal(200, (await _server.PostAsync(player, "v1/ingame_shop/buy", new { native_shop_product_id = 5 })).Code);
+        Assert.Equal(200, (await _server.PostAsync(player, "v1/ingame_shop/buy", new { native_shop_product_id = 1 })).Code);
     }
 
     [Theory]
-    [InlineData(1, 400, 0, 0, 0)] // 500 gold for 100 gold
-    [InlineData(2, 0, -10, 0, 0)] // 10 free gems for 20 gems
-    [InlineData(3, -50, 0, 5, 0)] // five of item 1 for 50 gold
-    [InlineData(4, 0, -30, 0, 1)] // a new piece of 802001
-    [InlineData(5, -10, 0, 0, 0)] // a run skill: paid, nothing kept
+    [InlineData(11, -500, 10, 0, 0)] // ten free gems for 500 gold
+    [InlineData(12, 1000, -20, 0, 0)] // 1,000 gold for 20 gems
+    [InlineData(9, -200, 0, 5, 0)] // five of item 1 for 200 gold
+    [InlineData(10, 0, -30, 0, 1)] // a new piece of 802001
+    [InlineData(1, -100, 0, 0, 0)] // a run skill: paid, nothing kept
+    [InlineData(5, 0, -10, 0, 0)] // a capsule: paid, nothing kept
     public async Task A_bought_offer_is_paid_and_granted_in_absolute_values(int offer, int gold, int gems, int item1, int pieces)
     {
-        var player = await PlayerAsync(runOpen: true);
+        var player = await PlayerAsync(runOpen: true, bestWorld: 3);
         var (user, items) = await _server.AccountAsync(player);
 
         var reply = await _server.PostAsync(player, "v1/ingame_shop/buy", new { native_shop_product_id = offer });
@@ -114,10 +108,13 @@ public sealed class RunExtrasTests(RunExtrasTests.Fixture fixture) : IClassFixtu
     public async Task A_bought_box_is_opened_into_the_inventory()
     {
         var player = await PlayerAsync(runOpen: true);
-        var before = (await _server.AccountAsync(player)).Items.GetArrayLength();
+        var before = (await _server.AccountAsync(player)).Items;
         var reply = await _server.PostAsync(player, "v1/ingame_shop/buy", new { native_shop_product_id = 7 });
         Assert.Equal(200, reply.Code);
-        Assert.Equal(before + 1, reply["user_item"].GetArrayLength()); // box 901 draws one piece of equipment ("E")
-        Assert.DoesNotContain(reply["user_item"].EnumerateArray(), i => i.Int("item_id") == 901);
+        // box 901 draws one piece of equipment ("E") and one to three reinforcement stones (item 1)
+        var after = reply["user_item"];
+        Assert.Equal(before.EnumerateArray().Count(i => i.Str("item_type") == "E") + 1, after.EnumerateArray().Count(i => i.Str("item_type") == "E"));
+        Assert.InRange(after.Stack(1) - before.Stack(1), 1, 3);
+        Assert.DoesNotContain(after.EnumerateArray(), i => i.Int("item_id") == 901);
     }
 }

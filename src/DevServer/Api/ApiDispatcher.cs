@@ -8,8 +8,9 @@ namespace DevServer.Api;
 
 /// <summary>
 /// Runs every API request the same way: path (a trailing blank is tolerated), method, developer switches,
-/// body, keys, then inside one transaction session, maintenance and the handler (and, for a handler that asks,
-/// its reply's reads in a read transaction after the commit). Whatever happens, the reply is
+/// body, keys, the work due at a turn of the server day (<see cref="Rules.ServerTurns"/>), then inside one
+/// transaction session, maintenance and the handler (and, for a handler that asks, its reply's reads in a read
+/// transaction after the commit). Whatever happens, the reply is
 /// the envelope with HTTP 200. Nothing of the request (session, body, query) is ever logged.
 /// Bad input is never a server fault: a body not declared JSON, not JSON, or holding text that is not valid
 /// UTF-8 or UTF-16 (a lone surrogate) is 400 (an unreadable session 501, as an unknown one); a body cut off or
@@ -59,6 +60,7 @@ sealed class ApiDispatcher(OperationCatalog catalog, ServerServices server, ILog
             session ??= "";
 
             var args = body is null ? operation.Keys.Read(http.Request.Query) : operation.Keys.Read(body.RootElement);
+            await server.Turns.EnsureAsync(server.Clock.UtcNow);
             var (code, reply) = await server.Database.RunAsync(operation.Writes, db =>
             {
                 var caller = operation.Session != SessionUse.None && session.Length > 0

@@ -30,6 +30,9 @@ sealed class BoxConfig
         var rates = check.At("box_rate");
         rates.Unique(BoxRate, r => r.Id, "id");
         rates.Each(BoxRate, (row, at) => row.Check(at));
+        // the rate panel divides each listed row's weight by its category's sum
+        foreach (var category in BoxRate.Where(r => r.Grade >= 0).Select(r => r.Category).Distinct())
+            rates.Require(Drawable(category).Any(), $"category \"{category}\" lists rows whose weights sum to 0");
         var infos = check.At("box_info");
         infos.Unique(BoxInfo, b => b.Id, "id");
         infos.Unique(BoxInfo, b => b.BoxId, "box_id");
@@ -106,6 +109,8 @@ sealed class BoxRate
     {
         check.Require("category", Categories.Contains(Category), $"\"{Category}\" is not a draw category ({string.Join(", ", Categories)})");
         check.Require("appearance_rate", AppearanceRate >= 0 && double.IsFinite(AppearanceRate), "must be a number of 0 or more");
+        // the client shows the weight truncated to a whole number: a fraction would make the shown rates lie
+        check.Require("appearance_rate", AppearanceRate == Math.Floor(AppearanceRate), "must be a whole number (written like 6.0)");
         check.Require("count", Count >= 1, "must be at least 1");
         Rewards.RewardKind.CheckIndex(RewardType, ItemIdx, check.At("item_idx"));
         if (RewardType == Rewards.RewardKind.Item)

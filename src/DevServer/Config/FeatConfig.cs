@@ -9,6 +9,10 @@ sealed class FeatConfig
     /// <summary>Categories 0..25 of the client's feat counters.</summary>
     public const int Categories = 26;
 
+    /// <summary>The most feat ids a claim-all request may list (the client lists at most one per category and the
+    /// three featured ones).</summary>
+    public const int MaxListed = 256;
+
     /// <summary>The season-rank category: complete when the rank is at least as good as the goal.</summary>
     public const int SeasonRank = 7;
 

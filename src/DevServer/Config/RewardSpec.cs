@@ -30,7 +30,10 @@ sealed class RewardSpec
         check.Require("type", RewardKind.Granted.Contains(Type),
             $"\"{Type}\" is not a reward kind the server grants ({string.Join(", ", RewardKind.Granted)}, or \"N\")");
         check.Require("cnt", Cnt > 0, "must be above 0");
-        check.Require("type", allowBox || !RewardKind.OpensBox(Type, Idx, check.Tables), "cannot be a box here: the client shows no box view for it");
+        var box = RewardKind.OpensBox(Type, Idx, check.Tables);
+        check.Require("type", allowBox || !box, "cannot be a box here: the client shows no box view for it");
+        // a reply shows one opened box
+        check.Require("cnt", !box || Cnt == 1, "must be 1 for a box: the client shows one opened box");
         RewardKind.CheckIndex(Type, Idx, check.At("idx"));
     }
 }

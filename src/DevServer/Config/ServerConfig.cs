@@ -7,9 +7,9 @@ namespace DevServer.Config;
 
 /// <summary>
 /// The server-only configuration (content/server/server_config.json): the rules and tables the game server keeps
-/// to itself or hands out through its replies (runs, energy, boxes, the tutorial, pass and ranking seasons,
-/// attendance boards, feats, mails, coupons). Keys are written in snake case; every section is required and an
-/// unknown key is an error, so a typo never falls back silently.
+/// to itself or hands out through its replies (runs, energy, boxes, the tutorial, equipment, ads, pass and
+/// ranking seasons, attendance boards, feats, mails, coupons, event maps, boss raids). Keys are written in snake
+/// case; every section is required and an unknown key is an error, so a typo never falls back silently.
 /// The file is read and checked once at start: a malformed value, a missing or unknown key, or a value that
 /// contradicts another part of the file or the data pack stops the server with a message naming the key.
 /// A later rule extends it by adding a section class with its own <c>Check</c> and a property here.
@@ -22,12 +22,16 @@ sealed partial class ServerConfig
     public required StaminaConfig Stamina { get; init; }
     public required BoxConfig Boxes { get; init; }
     public required TutorialConfig Tutorial { get; init; }
+    public required EquipmentConfig Equipment { get; init; }
+    public required AdsConfig Ads { get; init; }
     public required BattlePassConfig BattlePass { get; init; }
     public required RankingConfig Ranking { get; init; }
     public required AttendanceConfig Attendance { get; init; }
     public required List<FeatConfig> Feats { get; init; }
     public required List<MailConfig> Mails { get; init; }
     public required List<CouponConfig> Coupons { get; init; }
+    public required EventMapsConfig EventMaps { get; init; }
+    public required List<BossConfig> Bosses { get; init; }
 
     static readonly JsonSerializerOptions Options = new()
     {
@@ -85,12 +89,16 @@ sealed partial class ServerConfig
         Stamina.Check(check.At("stamina"));
         Boxes.Check(check.At("boxes"));
         Tutorial.Check(check.At("tutorial"));
+        Equipment.Check(check.At("equipment"));
+        Ads.Check(check.At("ads"));
         BattlePass.Check(check.At("battle_pass"));
         Ranking.Check(check.At("ranking"));
         Attendance.Check(check.At("attendance"));
         FeatConfig.CheckAll(Feats, check.At("feats"));
         MailConfig.CheckAll(Mails, check.At("mails"));
         CouponConfig.CheckAll(Coupons, check.At("coupons"));
+        EventMaps.Check(check.At("event_maps"));
+        BossConfig.CheckAll(Bosses, check.At("bosses"));
         PackRewardCheck.Check(check);
     }
 }

@@ -42,6 +42,7 @@ static class DevOperations
         Add(catalog, "dev/clock", new KeySchema(Key.Int("days", -3650, 3650), Key.Int("hours", -1000, 1000).AsOptional()), ctx =>
         {
             ctx.Server.Dev.ClockOffset = TimeSpan.FromDays(ctx.Args.Int("days")) + TimeSpan.FromHours(ctx.Args.IntOrNull("hours") ?? 0);
+            ctx.Server.Turns.Apply(ctx.Db, ctx.Server.Clock.UtcNow);
             return null;
         });
         Add(catalog, "dev/delay", new KeySchema(Key.Int("ms", 0, 30_000)), ctx =>
@@ -57,7 +58,8 @@ static class DevOperations
         Add(catalog, "dev/grant",
             new KeySchema(UserId,
                 Key.Int("gold", 0).AsOptional(), Key.Int("gem_c", 0).AsOptional(), Key.Int("gem_f", 0).AsOptional(),
-                Key.Int("stamina", 0).AsOptional(), Key.Int("item_id", 1).AsOptional(), Key.Int("item_count", 1, 100_000).AsOptional(),
+                Key.Int("stamina", 0).AsOptional(), Key.Int("battle_pass_point", 0).AsOptional(),
+                Key.Int("item_id", 1).AsOptional(), Key.Int("item_count", 1, 100_000).AsOptional(),
                 Key.Text("item_type", 1, 1, "[A-Z]").AsOptional()),
             Grant);
         Add(catalog, "dev/live_setting",
@@ -74,17 +76,19 @@ static class DevOperations
     internal static void Add(OperationCatalog catalog, string path, KeySchema keys, Func<RequestContext, Msg?> handle) =>
         catalog.Add(new ApiOperation(path, ApiMethod.Post, SessionUse.None, keys, handle));
 
-    /// <summary>Adds currencies and one item (a piece of equipment is a new record per count) to an account.</summary>
+    /// <summary>Adds currencies, pass points and one item (a piece of equipment is a new record per count, a new card
+    /// starts at level 1) to an account.</summary>
     static Msg Grant(RequestContext ctx)
     {
         var userId = KnownAccount(ctx);
         var args = ctx.Args;
         Accounts.AddCurrencies(ctx.Db, userId, new CurrencyGrant(
             args.IntOrNull("gold") ?? 0, args.IntOrNull("gem_c") ?? 0, args.IntOrNull("gem_f") ?? 0, args.IntOrNull("stamina") ?? 0));
+        Accounts.AddPassPoints(ctx.Db, userId, args.IntOrNull("battle_pass_point") ?? 0);
         if (args.IntOrNull("item_id") is { } itemId)
         {
             var itemType = ItemType(ctx, itemId);
-            Inventory.Grant(ctx.Db, userId, itemId, itemType, 0, args.IntOrNull("item_count") ?? 1);
+            Inventory.Grant(ctx.Db, userId, itemId, itemType, itemType == Inventory.PassiveCard ? Inventory.FirstCardLevel : 0, args.IntOrNull("item_count") ?? 1);
         }
         var user = UserSnapshot.Read(ctx.Db, userId);
         var items = Inventory.List(ctx.Db, userId);

@@ -1,5 +1,6 @@
 using DevServer.Api;
 using DevServer.Records;
+using DevServer.Rules;
 using DevServer.Storage;
 
 namespace DevServer.Operations;
@@ -13,10 +14,6 @@ static class HeroOperations
 {
     /// <summary>Boss kills a hero needs for its second special skill.</summary>
     const int SecondSkillBossKills = 100;
-
-    /// <summary>Packages whose sale opens when a hero is unlocked (hero 2: 52, hero 3: 54). The client asks for
-    /// them right after; opening them here makes that request change nothing.</summary>
-    static readonly Dictionary<int, int> UnlockPackages = new() { [2] = 52, [3] = 54 };
 
     static readonly KeySpec HeroId = Key.Int("hero_id");
 
@@ -41,7 +38,7 @@ static class HeroOperations
         if (Heroes.Owns(db, ctx.Caller, heroId)) throw new Refusal(ResultCode.AlreadyDone, "the hero is owned");
         Pay(ctx, heroId, 1);
         Heroes.Add(db, ctx.Caller, heroId);
-        if (UnlockPackages.TryGetValue(heroId, out var package) && ctx.Server.Tables.Packages.MaintainDays(package) is { } days)
+        if (HeroPackages.Of(heroId) is { } package && ctx.Server.Tables.Packages.MaintainDays(package) is { } days)
             Packages.Open(db, ctx.Caller, package, ctx.NowUnix, days);
         return HeroReply(ctx, heroId);
     }

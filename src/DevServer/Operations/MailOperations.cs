@@ -10,14 +10,23 @@ namespace DevServer.Operations;
 /// <summary>
 /// The mailbox as the lobby reads it. The configured mails are given to each account the first time it looks
 /// at its mail (so accounts made before a mail was configured get it too), then listed newest first. Receiving
-/// and deleting come with the mailbox's own operations.
+/// and deleting, one or all, are in MailOperations.Claims.cs.
 /// </summary>
-static class MailOperations
+static partial class MailOperations
 {
+    /// <summary>The most mail ids a receive-all or delete-all request may list.</summary>
+    const int MaxListed = 1000;
+
     public static void Register(OperationCatalog catalog)
     {
         catalog.Add(new("v1/mail/list", ApiMethod.Post, SessionUse.Required, KeySchema.None, List));
         catalog.Add(new("v1/mail/new", ApiMethod.Get, SessionUse.Required, KeySchema.None, New));
+        var mail = new KeySchema(Key.Int("user_mail_id"));
+        var mails = new KeySchema(Key.IntList("user_mail_id_list", 0, MaxListed));
+        catalog.Add(new("v1/mail/reward", ApiMethod.Post, SessionUse.Required, mail, Reward));
+        catalog.Add(new("v1/mail/reward_all", ApiMethod.Post, SessionUse.Required, mails, RewardAll));
+        catalog.Add(new("v1/mail/delete", ApiMethod.Post, SessionUse.Required, mail, Delete));
+        catalog.Add(new("v1/mail/delete_all", ApiMethod.Post, SessionUse.Required, mails, DeleteAll));
     }
 
     static Msg List(RequestContext ctx)

@@ -9,10 +9,11 @@ namespace DevServer.Operations;
 
 /// <summary>
 /// The season tables the lobby loads at start: battle-pass seasons and steps with the account's claims and
-/// premium pass, ranking seasons and the reward bands of a season. Seasons come from the configuration's
-/// cycles; a reply lists the latest seasons that have started.
+/// premium pass, ranking seasons and the reward bands of a season; and the pass's claims
+/// (SeasonOperations.PassClaim.cs). Seasons come from the configuration's cycles; a reply lists the latest
+/// seasons that have started.
 /// </summary>
-static class SeasonOperations
+static partial class SeasonOperations
 {
     static readonly KeySpec Season = Key.Int("season");
 
@@ -20,6 +21,8 @@ static class SeasonOperations
     {
         catalog.Add(new("v1/battlepass/info", ApiMethod.Post, SessionUse.Required, KeySchema.None, PassInfo) { Writes = false });
         catalog.Add(new("v1/battlepass/inventory", ApiMethod.Post, SessionUse.Required, new KeySchema(Season), PassInventory) { Writes = false });
+        catalog.Add(new("v1/battlepass/reward", ApiMethod.Post, SessionUse.Required,
+            new KeySchema(Key.Int("pass_value", 1, 2), Key.Int("pass_step"), Season, Key.Int("battle_pass_reward_id")), PassReward));
         catalog.Add(new("v1/ranking/season", ApiMethod.Post, SessionUse.Required, KeySchema.None, RankingSeasons) { Writes = false });
         catalog.Add(new("v1/ranking/rewardInfo", ApiMethod.Post, SessionUse.Required, new KeySchema(Season), RankingRewards) { Writes = false });
     }
@@ -63,15 +66,7 @@ static class SeasonOperations
     {
         var season = ctx.Args.Int("season");
         if (!ctx.Server.Config.BattlePass.Exists(season, ctx.Now)) throw new Refusal(ResultCode.UnknownId, "unknown pass season");
-        var claims = PassRecords.Claims(ctx.Db, ctx.Caller, season);
-        var reply = new ReplyObject().Array("user_battle_pass", claims, (w, claim) =>
-        {
-            w.WriteStartObject();
-            w.WriteNumber("pass_step", claim.Step);
-            w.WriteString("free_reward_yn", claim.FreeYn);
-            w.WriteString("pass_reward_yn", claim.PassYn);
-            w.WriteEndObject();
-        });
+        var reply = new ReplyObject().Array("user_battle_pass", PassRecords.Claims(ctx.Db, ctx.Caller, season), PassClaimRow);
         if (PassRecords.HasPremium(ctx.Db, ctx.Caller, season))
             reply.Add("user_battle_pass_season", w =>
             {
@@ -81,6 +76,16 @@ static class SeasonOperations
                 w.WriteEndObject();
             });
         return reply;
+    }
+
+    /// <summary>One row of "user_battle_pass": a step's claims.</summary>
+    static void PassClaimRow(Utf8JsonWriter w, PassClaimRow claim)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("pass_step", claim.Step);
+        w.WriteString("free_reward_yn", claim.FreeYn);
+        w.WriteString("pass_reward_yn", claim.PassYn);
+        w.WriteEndObject();
     }
 
     static Msg RankingSeasons(RequestContext ctx)

@@ -18,7 +18,7 @@ sealed record SessionReply(
         var userId = account.UserId;
         var worlds = Storage.Worlds.List(db, userId);
         return new SessionReply(serverStatus, token, now, account, worlds, worlds.Select(w => Storage.Worlds.Ranks(db, w)).ToList(),
-            Inventory.List(db, userId), Storage.Heroes.List(db, userId), Decks.Get(db, userId), Storage.AdCounters.List(db, userId),
+            Inventory.List(db, userId), Storage.Heroes.List(db, userId), Decks.Get(db, userId), Storage.AdCounters.List(db, userId, now),
             Storage.Packages.List(db, userId));
     }
 

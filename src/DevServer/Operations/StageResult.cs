@@ -8,8 +8,9 @@ using DevServer.Storage;
 namespace DevServer.Operations;
 
 /// <summary>
-/// "v1/stage/result": the one result of an opened run. Everything in it is the client's own count, so the server
-/// checks what it can and bounds the rest by the rooms passed (<see cref="RunLimits"/>):
+/// "v1/stage/result": the one result of an opened world run. Everything in it is the client's own count, so the
+/// server checks what it can and bounds the rest by the rooms passed (<see cref="RunLimits"/>, applied by
+/// <see cref="RunResults"/>, which event-map results share):
 /// - a run must be open (the world run "v1/stamina/minus" opened, or for world 0 the tutorial's run), and the
 ///   result closes it;
 /// - world 0 only for the tutorial's run, else a world the account has opened (or world 1); the hero owned;
@@ -37,38 +38,21 @@ static class StageResult
         var userId = ctx.Caller;
         var args = ctx.Args;
         var server = ctx.Server;
-        int world = args.Int("world"), room = args.Int("room"), heroId = args.Int("hero_id");
+        int world = args.Int("world"), room = args.Int("room");
         var won = args.Int("win") == 1;
 
         var run = Runs.Open(db, userId) ?? throw new Refusal(ResultCode.NotAllowed, "no run was started");
+        if (run.EventMap is not null) throw new Refusal(ResultCode.NotAllowed, "the open run is an event map's");
         if (world == 0 && !run.IsTutorial) throw new Refusal(ResultCode.NotAllowed, "world 0 is only the tutorial's run, which is not the open one");
         if (world > 0 && run.IsTutorial) throw new Refusal(ResultCode.NotAllowed, "no world run was started");
         if (world > Worlds.BestWorld(db, userId)) throw new Refusal(ResultCode.NotAllowed, $"world {world} is not open");
         // the tutorial starts in room 1, so a loss there reports room 0
         if (world == 0 && room is < 0 or > TutorialRooms) throw new Refusal(ResultCode.Malformed, $"the tutorial's rooms are 1..{TutorialRooms}");
         if (won && room < 1) throw new Refusal(ResultCode.Malformed, "a won run has completed a room");
-        if (!Heroes.Owns(db, userId, heroId)) throw new Refusal(ResultCode.NotAllowed, "the hero is not owned");
 
-        var pass = won && server.Config.BattlePass.Current(ctx.Now) is { } passSeason && PassRecords.HasPremium(db, userId, passSeason);
-        var limits = RunLimits.Of(world, room, won, pass, server.Config.Run, server.Tables.Stages);
-        if (ctx.NowUnix - run.StartedAt < (long)limits.Cleared * server.Config.Run.MinSecondsPerRoom)
-            throw new Refusal(ResultCode.NotAllowed, "the run ended sooner than its rooms can be played");
-
-        var reportedGold = args.Int("gold");
-        var gold = Math.Min(reportedGold, limits.GoldCap);
-        var boxes = Math.Min(args.Int("item_box_cnt"), limits.BoxCap);
-        var bossKills = Math.Min(args.Int("boss_kill"), limits.BossCap);
-        var score = Math.Min(args.Int("high_score"), limits.ScoreCap);
-
-        var grants = new Grants(ctx, userId);
-        var boxRewards = DrawStageBoxes(ctx, boxes);
-        grants.GrantAll(boxRewards.Append(new GrantedReward(RewardKind.Gold, 0, gold)));
-        var gains = (Gold: grants.Gold - reportedGold, grants.FreeGem, grants.Stamina);
-        var boxItems = boxRewards.Where(r => RewardKind.NamesItem(r.Type)).ToList();
-        grants.AddExp(limits.Exp);
-        grants.Grant(RewardKind.PassPoint, 0, bossKills * server.Config.Run.PassPointsPerBossKill);
-        Heroes.AddBossKills(db, userId, heroId, bossKills);
-        Feats.Add(db, userId, FeatCategory.PassTicketGet, bossKills);
+        var limits = RunLimits.Of(world, room, won, RunResults.PremiumPass(ctx, won), server.Config.Run, server.Tables.Stages);
+        var score = RunResults.Score(ctx, limits);
+        var gains = RunResults.Apply(ctx, run, limits);
 
         var ranking = server.Config.Ranking;
         SeasonScores.Roll(db, ranking.Current(ctx.Now));
@@ -86,7 +70,6 @@ static class StageResult
         WorldRow? opened = null;
         if (won && (world == 0 ? 1 : world + 1) is var next && server.Tables.WorldRewards.HasWorld(next) && Worlds.Open(db, userId, next))
             opened = new WorldRow(next, 0, 0, 0, "N", "N", "N");
-        Runs.Close(db, userId, run);
 
         // the reply's reads (the account, the ranks) come after the commit, beside other requests
         return Msg.AfterCommit(read =>
@@ -97,28 +80,10 @@ static class StageResult
                 .User(read, userId)
                 .Inventory(read, userId)
                 .Add("world_rank", w => WorldRank(w, record, ranks, seasonTotal, totalRank))
-                .Int("exp", limits.Exp)
-                .Int("gold", gains.Gold)
-                .Int("stamina", gains.Stamina)
-                .Int("gem_f", gains.FreeGem)
-                .Array("stage_box_reward", boxItems, RewardRecords.ResultItem);
+                .Gains(gains);
             if (opened is not null) reply.Add("user_world", w => AccountRecords.World(w, opened));
             return reply;
         });
-    }
-
-    /// <summary>The contents of the run's item boxes: one draw each from the configured table, the same draw
-    /// counted once with its amounts added. Items are listed for the result panel; goods count as the gains.</summary>
-    static List<GrantedReward> DrawStageBoxes(RequestContext ctx, int boxes)
-    {
-        var table = ctx.Server.Config.Run.StageBox;
-        var drawn = new Dictionary<RewardSpec, int>();
-        for (var i = 0; i < boxes; i++)
-        {
-            var reward = ctx.Server.Random.Pick(table, e => e.Weight).Reward;
-            drawn[reward] = drawn.GetValueOrDefault(reward) + 1;
-        }
-        return drawn.Select(d => new GrantedReward(d.Key.Type, d.Key.Idx, (int)Math.Min(int.MaxValue, (long)d.Key.Cnt * d.Value))).ToList();
     }
 
     /// <summary>"world_rank": all nine keys, 999999 where there is no rank.</summary>

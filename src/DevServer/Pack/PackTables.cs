@@ -108,6 +108,14 @@ readonly struct PackRow(string table, int index, JsonElement element)
         throw new PackDataException($"{table}: row {index} needs an int \"{key}\"");
     }
 
+    /// <summary>A number read exactly as written (a rate of 0.85 stays 0.85).</summary>
+    public decimal Decimal(string key)
+    {
+        if (element.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetDecimal(out var number))
+            return number;
+        throw new PackDataException($"{table}: row {index} needs a number \"{key}\"");
+    }
+
     public bool Bool(string key)
     {
         if (element.TryGetProperty(key, out var value) && value.ValueKind is JsonValueKind.True or JsonValueKind.False)

@@ -56,4 +56,14 @@ static class RewardRecords
         w.WriteNumber(idxKey, reward.Idx);
         w.WriteNumber(cntKey, reward.Cnt);
     }
+
+    /// <summary>A reward as a claim reports it ("first_dict"): {"reward_type", "reward_idx", "reward_cnt"}.</summary>
+    public static void FirstDict(Utf8JsonWriter w, RewardSpec reward)
+    {
+        w.WriteStartObject();
+        w.WriteString("reward_type", reward.Type);
+        w.WriteNumber("reward_idx", reward.Idx);
+        w.WriteNumber("reward_cnt", reward.Cnt);
+        w.WriteEndObject();
+    }
 }

@@ -15,19 +15,20 @@ sealed record OpenedBox(int BoxId, List<GrantedReward> Select1, List<GrantedRewa
 /// The one way the server gives an account something: goods, experience (with the levels it reaches and their
 /// rewards), pass points, items, equipment, cards and boxes (opened at once). Used inside a request's
 /// transaction; everything it grants rolls back with a refusal. It keeps the totals of gold, free gems and
-/// energy it granted, which the replies that report gains read.
+/// energy it granted, which the replies that report gains read, and the boxes it opened, which a claim's reply
+/// shows ("box_reward").
 /// </summary>
 sealed class Grants(RequestContext ctx, string userId)
 {
-    /// <summary>A passive card starts at level 1.</summary>
-    const int FirstCardLevel = 1;
-
     readonly DbTx _db = ctx.Db;
     readonly ServerServices _server = ctx.Server;
 
     public int Gold { get; private set; }
     public int FreeGem { get; private set; }
     public int Stamina { get; private set; }
+
+    /// <summary>The boxes opened, in order.</summary>
+    public List<OpenedBox> Boxes { get; } = [];
 
     public void Grant(RewardSpec reward) => Grant(reward.Type, reward.Idx, reward.Cnt);
 
@@ -79,7 +80,7 @@ sealed class Grants(RequestContext ctx, string userId)
                 Inventory.Grant(_db, userId, idx, Inventory.Equipment, 0, cnt);
                 break;
             case RewardKind.PassiveCard:
-                Inventory.Grant(_db, userId, idx, Inventory.PassiveCard, FirstCardLevel, cnt);
+                Inventory.Grant(_db, userId, idx, Inventory.PassiveCard, Inventory.FirstCardLevel, cnt);
                 break;
             case RewardKind.Box:
                 for (var i = 0; i < cnt; i++) OpenBox(idx);
@@ -97,7 +98,7 @@ sealed class Grants(RequestContext ctx, string userId)
     {
         var kind = _server.Tables.Items.Kind(idx) ?? RewardKind.Item;
         if (kind == RewardKind.Box) Grant(RewardKind.Box, idx, cnt);
-        else Inventory.Grant(_db, userId, idx, kind, kind == Inventory.PassiveCard ? FirstCardLevel : 0, cnt);
+        else Inventory.Grant(_db, userId, idx, kind, kind == Inventory.PassiveCard ? Inventory.FirstCardLevel : 0, cnt);
     }
 
     /// <summary>Adds experience; every level it reaches gives that level's rewards ("UserLvExp"), which the
@@ -129,7 +130,9 @@ sealed class Grants(RequestContext ctx, string userId)
         int gold = Uniform(box.GoldMin, box.GoldMax), stones = Uniform(box.StoneMin, box.StoneMax), stamina = Uniform(box.StaminaMin, box.StaminaMax);
         GrantAll([new(RewardKind.Gold, 0, gold), new(RewardKind.Item, boxes.StoneItem, stones), new(RewardKind.Stamina, 0, stamina)]);
         Feats.Add(_db, userId, FeatCategory.BoxOpen, 1);
-        return new OpenedBox(boxId, select1, select2, gold, boxes.StoneItem, stones, stamina);
+        var opened = new OpenedBox(boxId, select1, select2, gold, boxes.StoneItem, stones, stamina);
+        Boxes.Add(opened);
+        return opened;
     }
 
     List<GrantedReward> Draw(BoxConfig boxes, string category, int count)

@@ -36,16 +36,22 @@ static class RewardKind
     /// <summary>The index of a kind that names one must exist: an item of the right record kind, a known box.</summary>
     public static void CheckIndex(string type, int idx, ConfigCheck check)
     {
-        if (!NamesItem(type)) return;
-        if (type == Box || check.Tables.Items.Kind(idx) == Box)
-        {
-            check.Require(check.Config.Boxes.Find(idx) is not null, $"names box {idx}, which \"boxes.box_info\" does not hold");
-            return;
-        }
-        if (!check.Tables.Items.Loaded) return;
-        var kind = check.Tables.Items.Kind(idx);
-        check.Require(kind is not null, $"names item {idx}, which the pack's \"Item\" table does not hold");
-        if (type == Equipment) check.Require(kind == Equipment, $"names item {idx}, which is not equipment");
-        if (type == PassiveCard) check.Require(kind == PassiveCard, $"names item {idx}, which is not a passive card");
+        if (IndexProblem(type, idx, check.Tables, check.Config.Boxes) is { } problem) check.Fail(problem);
+    }
+
+    /// <summary>What is wrong with the index of a reward (null when nothing is): an item that is not of the kind's
+    /// record kind or that the pack does not hold, a box the box table does not hold. Items are not checked while
+    /// the pack has no "Item" table.</summary>
+    public static string? IndexProblem(string type, int idx, GameTables tables, BoxConfig boxes)
+    {
+        if (!NamesItem(type)) return null;
+        if (type == Box || tables.Items.Kind(idx) == Box)
+            return boxes.Find(idx) is null ? $"names box {idx}, which \"boxes.box_info\" does not hold" : null;
+        if (!tables.Items.Loaded) return null;
+        var kind = tables.Items.Kind(idx);
+        if (kind is null) return $"names item {idx}, which the pack's \"Item\" table does not hold";
+        if (type == Equipment && kind != Equipment) return $"names item {idx}, which is not equipment";
+        if (type == PassiveCard && kind != PassiveCard) return $"names item {idx}, which is not a passive card";
+        return null;
     }
 }

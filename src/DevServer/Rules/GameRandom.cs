@@ -20,6 +20,14 @@ sealed class GameRandom
         lock (_lock) return _random.Next(min, max);
     }
 
+    /// <summary>True with probability <paramref name="rate"/> (0 never, 1 always).</summary>
+    public bool Chance(decimal rate)
+    {
+        double roll;
+        lock (_lock) roll = _random.NextDouble();
+        return (decimal)roll < rate;
+    }
+
     /// <summary>One of <paramref name="items"/>, each as likely as its weight (weights above 0).</summary>
     public T Pick<T>(IReadOnlyList<T> items, Func<T, double> weight)
     {

@@ -13,10 +13,16 @@ sealed class GameTables
     GameTables(PackTables pack)
     {
         Items = new ItemTable(pack.Table("Item"));
+        Equips = new EquipTable(pack.Table("EquipStat"));
+        Reinforce = new ReinforceTable(pack.Table("EquipReinForcePrice"), pack.Table("EquipReinForceRate"));
+        Expansion = new ExpansionTable(pack.Table("InventoryExpansion"));
+        Cards = new CardTable(pack.Table("PassiveCardUpPrice"), pack.Table("UnLockCardSlot"));
+        Shop = new ShopTable(pack.Table("ShopProduct"));
+        Ads = new AdTable(pack.Table("AdsReward"));
         Stages = new StageTable(pack.Table("StageReward"));
         Levels = new LevelTable(pack.Table("UserLvExp"));
         WorldRewards = new WorldRewardTable(pack.Table("WorldReward"));
-        Heroes = new HeroTable(pack.Table("HeroUpItem"), pack.Table("HeroLevelUpPrice"));
+        Heroes = new HeroTable(pack.Table("HeroUpItem"), pack.Table("HeroLevelUpPrice"), pack.Table("HeroUseable"));
         NativeShop = new NativeShopTable(pack.Table("NativeShopList"));
         Packages = new PackageTable(pack.Table("PackageInfo"));
         Texts = new TextKeys(pack.Table("LocalText"));
@@ -24,6 +30,12 @@ sealed class GameTables
     }
 
     public ItemTable Items { get; }
+    public EquipTable Equips { get; }
+    public ReinforceTable Reinforce { get; }
+    public ExpansionTable Expansion { get; }
+    public CardTable Cards { get; }
+    public ShopTable Shop { get; }
+    public AdTable Ads { get; }
     public StageTable Stages { get; }
     public LevelTable Levels { get; }
     public WorldRewardTable WorldRewards { get; }
@@ -38,22 +50,31 @@ sealed class GameTables
     public static GameTables Load(PackTables pack) => new(pack);
 }
 
-/// <summary>"Item": the record kind ("itemType") of every item index.</summary>
+/// <summary>One item of "Item": its record kind ("itemType"), item group and grade.</summary>
+sealed record ItemInfo(int Index, string Kind, int Group, int Grade);
+
+/// <summary>"Item": the record kind, group and grade of every item index.</summary>
 sealed class ItemTable
 {
-    readonly Dictionary<int, string> _kinds = [];
+    readonly Dictionary<int, ItemInfo> _items = [];
 
     public ItemTable(PackTable? table)
     {
         Loaded = table is not null;
         if (table is null) return;
-        foreach (var row in table.Rows) _kinds[row.Int("index")] = row.Text("itemType") ?? "";
+        foreach (var row in table.Rows)
+        {
+            var item = new ItemInfo(row.Int("index"), row.Text("itemType") ?? "", row.Int("itemGroup"), row.Int("grade"));
+            _items.TryAdd(item.Index, item);
+        }
     }
 
     public bool Loaded { get; }
 
     /// <summary>The item's "itemType"; null for an index the table does not hold (or without the table).</summary>
-    public string? Kind(int index) => _kinds.GetValueOrDefault(index);
+    public string? Kind(int index) => _items.GetValueOrDefault(index)?.Kind;
+
+    public ItemInfo? Find(int index) => _items.GetValueOrDefault(index);
 }
 
 /// <summary>"StageReward": one room's clear gold and whether it is a boss room.</summary>
@@ -65,13 +86,18 @@ sealed class StageTable
     const int FallbackKey = 2;
 
     readonly Dictionary<int, StageRoom> _rooms = [];
+    readonly bool _loaded;
 
     public StageTable(PackTable? table)
     {
+        _loaded = table is not null;
         if (table is null) return;
         foreach (var row in table.Rows)
             _rooms[row.Int("worldIndex") * 100 + row.Int("subIndex")] = new StageRoom(row.Int("gold"), row.Bool("IsBossRoom"));
     }
+
+    /// <summary>Whether the room has a row of its own; any room has while the pack has no "StageReward".</summary>
+    public bool Has(int world, int room) => !_loaded || _rooms.ContainsKey(world * 100 + room);
 
     /// <summary>The room's row, else the fallback row as the client takes it, else nothing (no gold, no boss).</summary>
     public StageRoom Room(int world, int room) =>
@@ -136,6 +162,9 @@ sealed class WorldRewardTable
     public IEnumerable<WorldRewardRow> Rows => _rows.Values;
     public WorldRewardRow? Find(int index) => _rows.GetValueOrDefault(index);
 
+    /// <summary>The worlds with reward rows, in order: the worlds the client knows.</summary>
+    public IReadOnlyList<int> Worlds => _worlds.Order().ToList();
+
     /// <summary>Whether the client keeps a record of the world (it skips worlds without reward rows).</summary>
     public bool HasWorld(int world) => _worlds.Contains(world);
 }
@@ -143,13 +172,15 @@ sealed class WorldRewardTable
 /// <summary>One hero level's price ("HeroLevelUpPrice", keyed by the level reached).</summary>
 sealed record HeroPrice(int Index, int Level, int NeedCnt, int GoldPrice);
 
-/// <summary>"HeroUpItem" (the heroes 1..N and their piece items) and "HeroLevelUpPrice".</summary>
+/// <summary>"HeroUpItem" (the heroes 1..N and their piece items), "HeroLevelUpPrice", and the weapon groups each
+/// hero cannot use ("HeroUseable").</summary>
 sealed class HeroTable
 {
     readonly Dictionary<int, int> _pieces = [];
     readonly Dictionary<int, HeroPrice> _prices = [];
+    readonly Dictionary<int, HashSet<int>> _unusable = [];
 
-    public HeroTable(PackTable? heroes, PackTable? prices)
+    public HeroTable(PackTable? heroes, PackTable? prices, PackTable? useable)
     {
         if (heroes is not null)
             foreach (var row in heroes.Rows) _pieces[row.Int("hero_id")] = row.Int("item_Id");
@@ -159,6 +190,9 @@ sealed class HeroTable
                 var price = new HeroPrice(row.Int("index"), row.Int("level"), row.Int("needCnt"), row.Int("goldPrice"));
                 _prices[price.Level] = price;
             }
+        if (useable is not null)
+            foreach (var row in useable.Rows)
+                _unusable.TryAdd(row.Int("chaID"), new HashSet<int> { row.Int("unusableWeapon_1"), row.Int("unusableWeapon_2") });
         MaxLevel = _prices.Count == 0 ? 1 : _prices.Keys.Max();
     }
 
@@ -173,6 +207,10 @@ sealed class HeroTable
 
     /// <summary>The highest hero level (the last price row).</summary>
     public int MaxLevel { get; }
+
+    /// <summary>Whether the hero may wear a weapon of <paramref name="weaponGroup"/> (group 0 is no group: always).</summary>
+    public bool CanUse(int heroId, int weaponGroup) =>
+        weaponGroup == 0 || !_unusable.TryGetValue(heroId, out var groups) || !groups.Contains(weaponGroup);
 }
 
 /// <summary>One offer of the in-run shop ("NativeShopList").</summary>

@@ -35,6 +35,18 @@ sealed class ServerClock(DevState dev)
     /// turn at the server's midnight.</summary>
     public static int Day(DateTimeOffset instant) => instant.ToOffset(ServerZone).Date.Subtract(DateTime.UnixEpoch).Days;
 
+    /// <summary>The server's weekday of an instant: 1 Monday … 7 Sunday (UTC+9).</summary>
+    public static int Weekday(DateTimeOffset instant) => instant.ToOffset(ServerZone).DayOfWeek switch
+    {
+        DayOfWeek.Sunday => 7,
+        var day => (int)day,
+    };
+
+    /// <summary>The weekday's name as the client reads it ("event_day"): "월요일" (Monday) … "일요일" (Sunday).</summary>
+    public static string WeekdayName(DateTimeOffset instant) => WeekdayNames[Weekday(instant) - 1];
+
+    static readonly string[] WeekdayNames = ["월요일", "화요일", "수요일", "목요일", "금요일", "토요일", "일요일"];
+
     /// <summary>Midnight of the current UTC day, in the wire format (the "utctoday_time" of the session).</summary>
     public static string FormatUtcDay(DateTimeOffset instant) =>
         instant.UtcDateTime.Date.ToString(WireFormat, CultureInfo.InvariantCulture);

@@ -3,7 +3,8 @@ using DevServer.Api;
 namespace DevServer.Storage;
 
 /// <summary>Changes of the account's counters and flags. Spending never drives a counter below 0: it is refused
-/// with 402 instead, and the request's transaction rolls back whatever it did before.</summary>
+/// with 402 instead, and the request's transaction rolls back whatever it did before. What is spent counts
+/// toward the spending feats (gold, gems, energy), whichever operation spends it.</summary>
 static partial class Accounts
 {
     public static void SpendGold(DbTx db, string userId, int amount)
@@ -11,6 +12,7 @@ static partial class Accounts
         if (amount <= 0) return;
         if (db.Execute("UPDATE accounts SET gold = gold - $n WHERE user_id = $id AND gold >= $n", ("$n", amount), ("$id", userId)) == 0)
             throw new Refusal(ResultCode.NotEnough, "not enough gold");
+        Feats.Add(db, userId, FeatCategory.GoldUse, amount);
     }
 
     /// <summary>Spends gems, free gems first.</summary>
@@ -22,6 +24,7 @@ static partial class Accounts
         var free = Math.Min(account.GemF, amount);
         db.Execute("UPDATE accounts SET gem_f = gem_f - $f, gem_c = gem_c - $c WHERE user_id = $id",
             ("$f", free), ("$c", amount - free), ("$id", userId));
+        Feats.Add(db, userId, FeatCategory.GemUse, amount);
     }
 
     /// <summary>Spends energy; when it falls below <paramref name="rechargeCap"/> from the cap or more, the recharge
@@ -33,6 +36,7 @@ static partial class Accounts
         var left = account.Stamina - amount;
         var useTime = account.Stamina >= rechargeCap && left < rechargeCap ? now : account.StaminaUseTime;
         SetStamina(db, userId, left, useTime);
+        Feats.Add(db, userId, FeatCategory.EnergyUse, amount);
     }
 
     public static void SetStamina(DbTx db, string userId, int stamina, long useTime) =>

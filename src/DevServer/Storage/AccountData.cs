@@ -1,4 +1,5 @@
 using DevServer.Api;
+using DevServer.Rules;
 
 namespace DevServer.Storage;
 
@@ -129,11 +130,29 @@ static partial class Worlds
     }
 }
 
+/// <summary>
+/// Rewarded-ad views per unit ("reset_id"): how many today and when the last was. Views count per server day
+/// (UTC+9): a counter whose last view was on an earlier day counts 0 today, and its time still starts the wait.
+/// </summary>
 static class AdCounters
 {
-    public static List<AdCounterRow> List(DbTx db, string userId) => db.Query(
+    public static List<AdCounterRow> List(DbTx db, string userId, DateTimeOffset now) => db.Query(
         "SELECT reset_id, count, date_time FROM ad_counters WHERE user_id = $id ORDER BY reset_id",
-        r => new AdCounterRow(r.GetInt32(0), r.GetInt32(1), r.GetInt64(2)), ("$id", userId));
+        r => Today(new AdCounterRow(r.GetInt32(0), r.GetInt32(1), r.GetInt64(2)), now), ("$id", userId));
+
+    public static AdCounterRow? Find(DbTx db, string userId, int resetId, DateTimeOffset now) => db.Single(
+        "SELECT reset_id, count, date_time FROM ad_counters WHERE user_id = $id AND reset_id = $r",
+        r => Today(new AdCounterRow(r.GetInt32(0), r.GetInt32(1), r.GetInt64(2)), now), ("$id", userId), ("$r", resetId));
+
+    /// <summary>Stores a view made now, the <paramref name="count"/>-th of the day.</summary>
+    public static void Record(DbTx db, string userId, int resetId, int count, long now) =>
+        db.Execute(
+            "INSERT INTO ad_counters (user_id, reset_id, count, date_time) VALUES ($id, $r, $n, $now) " +
+            "ON CONFLICT (user_id, reset_id) DO UPDATE SET count = $n, date_time = $now",
+            ("$id", userId), ("$r", resetId), ("$n", count), ("$now", now));
+
+    static AdCounterRow Today(AdCounterRow row, DateTimeOffset now) =>
+        ServerClock.Day(DateTimeOffset.FromUnixTimeSeconds(row.DateTime)) == ServerClock.Day(now) ? row : row with { Count = 0 };
 }
 
 static partial class Packages

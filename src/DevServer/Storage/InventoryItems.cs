@@ -7,6 +7,9 @@ static partial class Inventory
 {
     public const string PassiveCard = "P";
 
+    /// <summary>A passive card starts at level 1 (its record keeps the level, its count the spare copies).</summary>
+    public const int FirstCardLevel = 1;
+
     /// <summary>The record with unique id <paramref name="uid"/> when the account owns it.</summary>
     public static ItemRow? Find(DbTx db, string userId, int uid) => db.Single(
         "SELECT uid, item_id, item_type, item_level, item_count, loading_yn FROM items WHERE user_id = $id AND uid = $uid",

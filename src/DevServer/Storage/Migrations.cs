@@ -243,5 +243,31 @@ static class Migrations
                 WHERE world = OLD.world;
         END;
         """,
+        // 3: the server day of each board's last attendance, event-map runs and the account's event maps (plays of
+        // one server day, cleared levels, first reward), boss health (shared by every account) and mission claims.
+        """
+        ALTER TABLE attendance ADD COLUMN last_day INTEGER NOT NULL DEFAULT -1;
+        CREATE INDEX attendance_day ON attendance(last_day);
+        ALTER TABLE runs ADD COLUMN event_map INTEGER;
+        CREATE TABLE event_maps (
+            user_id TEXT NOT NULL REFERENCES accounts(user_id),
+            map_id INTEGER NOT NULL,
+            play_cnt INTEGER NOT NULL DEFAULT 0 CHECK (play_cnt >= 0),
+            play_day INTEGER NOT NULL DEFAULT -1,
+            clear_room INTEGER NOT NULL DEFAULT 0 CHECK (clear_room >= 0),
+            reward_get_yn TEXT NOT NULL DEFAULT 'N',
+            PRIMARY KEY (user_id, map_id)
+        ) WITHOUT ROWID;
+        CREATE TABLE boss_health (
+            boss_id INTEGER PRIMARY KEY,
+            current INTEGER NOT NULL
+        );
+        CREATE TABLE boss_claims (
+            user_id TEXT NOT NULL REFERENCES accounts(user_id),
+            boss_id INTEGER NOT NULL,
+            mission INTEGER NOT NULL,
+            PRIMARY KEY (user_id, boss_id, mission)
+        ) WITHOUT ROWID;
+        """,
     ];
 }

@@ -18,15 +18,17 @@ static class PassRecords
                 ? "INSERT INTO pass_premium (user_id, season) VALUES ($id, $s) ON CONFLICT DO NOTHING"
                 : "DELETE FROM pass_premium WHERE user_id = $id AND season = $s",
             ("$id", userId), ("$s", season));
-}
 
-/// <summary>
-/// Attendance counts per board: "N" normal, "F" event, "W" new user. The event board's count belongs to one
-/// window of the board ("period"); a count of another window reads as 0.
-/// </summary>
-static class AttendanceRecords
-{
-    public static int Count(DbTx db, string userId, string board, int period) =>
-        (int)(db.ScalarLong("SELECT cnt FROM attendance WHERE user_id = $id AND board = $b AND period = $p",
-            ("$id", userId), ("$b", board), ("$p", period)) ?? 0);
+    /// <summary>Marks one reward of a step claimed (the free one, or the premium one); false when it was already.</summary>
+    public static bool Claim(DbTx db, string userId, int season, int step, bool premium) =>
+        db.Execute(premium
+                ? "INSERT INTO pass_claims (user_id, season, step, pass_yn) VALUES ($id, $s, $step, 'Y') " +
+                  "ON CONFLICT (user_id, season, step) DO UPDATE SET pass_yn = 'Y' WHERE pass_yn <> 'Y'"
+                : "INSERT INTO pass_claims (user_id, season, step, free_yn) VALUES ($id, $s, $step, 'Y') " +
+                  "ON CONFLICT (user_id, season, step) DO UPDATE SET free_yn = 'Y' WHERE free_yn <> 'Y'",
+            ("$id", userId), ("$s", season), ("$step", step)) == 1;
+
+    /// <summary>How many seasons' premium passes the account owns.</summary>
+    public static int PremiumCount(DbTx db, string userId) =>
+        (int)(db.ScalarLong("SELECT COUNT(*) FROM pass_premium WHERE user_id = $id", ("$id", userId)) ?? 0);
 }

@@ -117,7 +117,28 @@ public sealed class AnimationState
     public TrackEntry? QueueAnimation(int track, string name, bool loop, float delay = 0f)
     {
         if (!ValidTrack(track)) return null;
-        var entry = MakeEntry(track, name, loop, delay);
+        return Enqueue(track, MakeEntry(track, name, loop, delay));
+    }
+
+    /// <summary>Empties a track; the track reads "&lt;empty&gt;" at once and its pose fades out over <paramref name="mix"/> seconds.</summary>
+    public TrackEntry? SetEmptyAnimation(int track, float mix = 0f)
+    {
+        if (!ValidTrack(track)) return null;
+        var entry = new TrackEntry(SkeletonData.Empty, track, false, 0f, unknown: false);
+        Replace(track, entry, mix);
+        return entry;
+    }
+
+    /// <summary>Queues an empty entry behind the track's last entry (the track reads "&lt;empty&gt;" once it starts); on an idle track it empties at once.</summary>
+    public TrackEntry? QueueEmptyAnimation(int track, float delay = 0f)
+    {
+        if (!ValidTrack(track)) return null;
+        return Enqueue(track, new TrackEntry(SkeletonData.Empty, track, false, delay, unknown: false));
+    }
+
+    /// <summary>Puts an entry behind the track's last one, or starts it at once on an idle track.</summary>
+    TrackEntry Enqueue(int track, TrackEntry entry)
+    {
         var current = _tracks[track];
         if (current is null)
         {
@@ -128,15 +149,6 @@ public sealed class AnimationState
         while (last.Next is not null) last = last.Next;
         last.Next = entry;
         if (last == current) ScheduleNext(current);
-        return entry;
-    }
-
-    /// <summary>Empties a track; the track reads "&lt;empty&gt;" at once and its pose fades out over <paramref name="mix"/> seconds.</summary>
-    public TrackEntry? SetEmptyAnimation(int track, float mix = 0f)
-    {
-        if (!ValidTrack(track)) return null;
-        var entry = new TrackEntry(SkeletonData.Empty, track, false, 0f, unknown: false);
-        Replace(track, entry, mix);
         return entry;
     }
 

@@ -9,8 +9,7 @@ namespace Engine.Rendering;
 /// </summary>
 public abstract class ColoredRenderer : Renderer, IColored
 {
-    Material? _material;
-    bool _ownMaterial;
+    MaterialSlot _material;
 
     public Color Color { get; set; } = Color.White;
 
@@ -23,21 +22,12 @@ public abstract class ColoredRenderer : Renderer, IColored
     /// <summary>The material asset this renderer draws with; setting it drops a per-renderer copy.</summary>
     public Material? SharedMaterial
     {
-        get => _material;
-        set { _material = value; _ownMaterial = false; }
+        get => _material.Shared;
+        set => _material.Shared = value;
     }
 
     /// <summary>This renderer's own material: made on first access as a copy of the shared one (or a new one).</summary>
-    public Material Material
-    {
-        get
-        {
-            if (_ownMaterial && _material is not null) return _material;
-            _material = _material is null ? new Material() : new Material(_material);
-            _ownMaterial = true;
-            return _material;
-        }
-    }
+    public Material Material => _material.Own;
 
     public void SetColorOverride(Color color) => ColorOverride = color;
 
@@ -53,7 +43,7 @@ public abstract class ColoredRenderer : Renderer, IColored
         var tint = ColorOverride ?? Color;
         if (AlphaOverride is { } a) tint = tint.WithAlpha(a);
         var c = own * tint;
-        return _material is null ? c : _material.Apply(c);
+        return _material.Apply(c);
     }
 
     /// <summary>The local → draw-list matrix for the pass being drawn (a camera pass, or overlay pixels).</summary>
@@ -65,8 +55,5 @@ public abstract class ColoredRenderer : Renderer, IColored
         return world * Camera.Current.WorldToDraw;
     }
 
-    internal override void EngineCopied(CopyMap map)
-    {
-        if (_ownMaterial && _material is not null) _material = new Material(_material);
-    }
+    internal override void EngineCopied(CopyMap map) => _material.Copied();
 }

@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
-/// <summary>A control whose click (press and release on it, no drag in between) raises <see cref="OnClick"/> while interactable.</summary>
-public sealed class Button : Selectable, IPointerClickHandler
+/// <summary>A control whose click (press and release on it, no drag in between) raises <see cref="OnClick"/> while interactable. Kinds of button may show their states their own way.</summary>
+public class Button : Selectable, IPointerClickHandler
 {
     public UiEvent OnClick { get; private set; } = new();
 

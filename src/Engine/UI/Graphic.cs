@@ -6,7 +6,9 @@ namespace Engine.UI;
 /// <summary>
 /// Base of what a canvas draws (images, raw images, texts). Its colour tints the drawing; a separate tint
 /// (<see cref="CrossFadeColor"/>, used by button state transitions) multiplies on top, as do the alphas of the
-/// enclosing canvas groups. A raycast target takes touches inside its rectangle, even when fully transparent.
+/// enclosing canvas groups. A raycast target takes touches inside its rectangle, even when fully transparent. A
+/// material (shared, or the graphic's own copy) applies its known colour effects to the drawing, as it does for
+/// renderers; its other values (a texture offset, unknown names) are only stored.
 /// </summary>
 public abstract class Graphic : UiBehaviour
 {
@@ -15,8 +17,19 @@ public abstract class Graphic : UiBehaviour
     internal Color _fadeFrom, _fadeTo;
     internal float _fadeTime, _fadeDuration;
     internal bool _fadeRealTime, _fading;
+    MaterialSlot _material;
 
     public virtual Color Color { get => _color; set => _color = value; }
+
+    /// <summary>The material asset this graphic draws with; setting it drops a copy of its own.</summary>
+    public Material? SharedMaterial
+    {
+        get => _material.Shared;
+        set => _material.Shared = value;
+    }
+
+    /// <summary>This graphic's own material: made on first access as a copy of the shared one (or a new one).</summary>
+    public Material Material => _material.Own;
 
     /// <summary>Takes touches (and so blocks what lies below).</summary>
     public bool RaycastTarget { get; set; } = true;
@@ -64,10 +77,18 @@ public abstract class Graphic : UiBehaviour
         return false;
     }
 
-    /// <summary>The colour to draw with: own colour × tint × group alpha.</summary>
+    /// <summary>A copy that owned its material gets a material of its own.</summary>
+    internal override void EngineCopied(CopyMap map)
+    {
+        base.EngineCopied(map);
+        _material.Copied();
+    }
+
+    /// <summary>The colour to draw with: own colour × tint, through the material, × group alpha.</summary>
     protected Color DrawColor(UiDrawContext ctx)
     {
         var c = _color * _tint;
+        c = _material.Apply(c);
         return c with { A = c.A * ctx.Alpha };
     }
 

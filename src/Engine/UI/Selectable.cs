@@ -93,6 +93,15 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
         var state = CurrentState;
         if (state == _shown) return;
         _shown = state;
+        DoStateTransition(state, instant);
+    }
+
+    /// <summary>
+    /// Shows a new state: with the colour-tint transition, the target graphic fades to the state's colour (times the
+    /// multiplier) over the fade duration in real time, or at once. Controls may show their states their own way.
+    /// </summary>
+    protected virtual void DoStateTransition(SelectionState state, bool instant)
+    {
         if (Transition != Transition.ColorTint || TargetGraphic is not { } g || !g) return;
         var colors = Colors;
         var c = colors.For(state);

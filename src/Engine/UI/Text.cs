@@ -80,5 +80,9 @@ public sealed class Text : Graphic
         }
     }
 
-    internal override void EngineCopied(CopyMap map) => _layout = new TextLayout();
+    internal override void EngineCopied(CopyMap map)
+    {
+        base.EngineCopied(map);
+        _layout = new TextLayout();
+    }
 }

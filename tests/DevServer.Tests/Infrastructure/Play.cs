@@ -73,6 +73,35 @@ static class Play
         return await server.ResultAsync(player, world, room, win, gold, boxes, score, bossKills, hero);
     }
 
+    /// <summary>Sends the player a mail with <paramref name="attachments"/> ("gold", "item_type", …); returns its id.
+    /// (The configured mails arrive first, at the player's first look at the mailbox.)</summary>
+    public static async Task<int> SendMailAsync(this TestServer server, Player player, object attachments, int deadlineDays = 7)
+    {
+        await server.PostAsync(player, "v1/mail/list");
+        var keys = JsonSerializer.SerializeToNode(attachments)!.AsObject();
+        keys["user_id"] = player.UserId;
+        keys["title"] = "N";
+        keys["mail_msg"] = "N";
+        keys["deadline_days"] = deadlineDays;
+        await server.DevAsync("dev/mail", keys);
+        return (await server.PostAsync(player, "v1/mail/list")).Msg.EnumerateArray().Max(m => m.Int("id"));
+    }
+
+    /// <summary>Sends a request that must be refused with <paramref name="code"/> and leave the database as it was.</summary>
+    public static async Task RefusesAsync(this TestServer server, int code, Func<Task<Reply>> request)
+    {
+        var before = server.Snapshot();
+        var reply = await request();
+        Assert.True(reply.Code == code, $"expected {code}, got {reply.Code}: {reply.Msg}");
+        Assert.Equal(before, server.Snapshot());
+    }
+
+    /// <summary>The instant <paramref name="hour"/>:00 of the server's calendar day <paramref name="day"/> (UTC+9).</summary>
+    public static DateTimeOffset ServerTime(DateOnly day, int hour) => new(day.ToDateTime(new TimeOnly(hour, 0)), TimeSpan.FromHours(9));
+
+    /// <summary>The server's calendar day of an instant (UTC+9).</summary>
+    public static DateOnly ServerDay(DateTimeOffset instant) => DateOnly.FromDateTime(instant.ToOffset(TimeSpan.FromHours(9)).DateTime);
+
     public static int Int(this JsonElement element, string key) => element.GetProperty(key).GetInt32();
     public static string Str(this JsonElement element, string key) => element.GetProperty(key).GetString()!;
 

@@ -6,7 +6,7 @@ namespace DevServer.Tests.Infrastructure;
 
 /// <summary>
 /// The record fixtures of tests/fixtures/records and a shape comparison: same keys, same kinds, same nesting;
-/// dates stay in the wire format and flags stay "Y"/"N".
+/// dates stay in the wire format and flags stay "Y"/"N"; an array the fixture leaves empty may hold anything.
 /// </summary>
 static partial class RecordFixtures
 {
@@ -28,9 +28,13 @@ static partial class RecordFixtures
                 break;
             case JsonValueKind.Array:
                 Assert.True(actual.ValueKind == JsonValueKind.Array, $"{path}: expected an array, got {actual.ValueKind}");
+                if (expected.GetArrayLength() == 0) break; // a list the fixture leaves empty: its rows are shown elsewhere
                 Assert.True(actual.GetArrayLength() > 0, $"{path}: expected rows to compare");
                 foreach (var (row, i) in actual.EnumerateArray().Select((r, i) => (r, i)))
                     AssertSameShape(expected[0], row, $"{path}[{i}]");
+                break;
+            case JsonValueKind.Number when expected.GetRawText().IndexOfAny(['.', 'e', 'E']) >= 0:
+                Assert.True(actual.ValueKind == JsonValueKind.Number && actual.GetRawText().Contains('.'), $"{path}: expected a number with a fraction, got {actual}");
                 break;
             case JsonValueKind.Number:
                 Assert.True(actual.ValueKind == JsonValueKind.Number && actual.TryGetInt32(out _), $"{path}: expected a 32-bit integer, got {actual}");

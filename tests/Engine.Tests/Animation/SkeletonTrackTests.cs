@@ -48,6 +48,7 @@ public class SkeletonTrackTests
                 case "set": Figure.SetAnimation(track, s[3], loop); break;
                 case "queue": Figure.QueueAnimation(track, s[3], loop, delay); break;
                 case "empty": Figure.SetEmptyAnimation(track, 0f); break;
+                case "queue-empty": Figure.State!.QueueEmptyAnimation(track, delay); break;
                 case "clear": Figure.ClearTrack(track); break;
                 default: throw new ArgumentException(s[1]);
             }
@@ -62,6 +63,8 @@ public class SkeletonTrackTests
     [InlineData("0 set 0 once", 60, "1 start once|7 event once hit", "once")]
     [InlineData("0 set 0 walk loop; 10 clear 0", 30, "1 start walk|11 end walk", null)]
     [InlineData("0 set 0 walk loop; 10 empty 0", 30, "1 start walk|11 end walk|11 start <empty>", "<empty>")]
+    [InlineData("0 set 0 once; 0 queue-empty 0", 20, "1 start once|7 event once hit|13 end once|13 start <empty>", "<empty>")]
+    [InlineData("0 queue-empty 0", 5, "1 start <empty>", "<empty>")]
     [InlineData("0 set 0 walk loop; 3 set 0 once", 20, "1 start walk|4 end walk|4 start once|10 event once hit", "once")]
     [InlineData("0 set 0 walk loop; 0 queue 0 once delay 0.21", 20, "1 start walk|13 end walk|13 start once|20 event once hit", "once")]
     [InlineData("0 set 0 nosuch loop", 5, "1 start nosuch|1 end nosuch", null)]

@@ -302,6 +302,22 @@ public class RoutingAndControlTests
         Assert.Single(host.Runtime.DrawList.Commands.ToArray(), c => c.Kind == DrawKind.Rect);
     }
 
+    [Fact]
+    public void An_images_material_fades_it_and_a_copy_that_owned_one_gets_its_own()
+    {
+        var host = new HeadlessHost();
+        var canvas = Canvas();
+        var image = Image(Box("Panel", canvas.Transform, 0, 0, 100, 100));
+        image.Material.SetFloat(Material.FadeAmount, 0.5f);
+        host.Step();
+        Assert.Equal(0.5f, Assert.Single(host.Runtime.DrawList.Commands.ToArray(), c => c.Kind == DrawKind.Rect).Color.A, 3);
+
+        var copy = GameObject.Instantiate(image.GameObject, canvas.Transform).GetComponent<Image>()!;
+        Assert.NotSame(image.Material, copy.Material);
+        copy.Material.SetFloat(Material.FadeAmount, 1f);
+        Assert.Equal(0.5f, image.Material.GetFloat(Material.FadeAmount));
+    }
+
     /// <summary>An orthographic 2D camera centred on a world point, with a fixed pixels-per-unit.</summary>
     sealed class OrthoCamera(Vector2 centre, float pixelsPerUnit) : IUiCamera
     {

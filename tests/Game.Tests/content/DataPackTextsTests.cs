@@ -110,4 +110,21 @@ public partial class DataPackTextsTests : GameTest
     }
 
     static HashSet<string> Placeholders(string? text) => [.. Placeholder().Matches(text ?? "").Select(m => m.Value)];
+
+    [GeneratedRegex(@"^ServerErrorMsg_(.+)_(\d+)$")]
+    private static partial Regex PathNotice();
+
+    [Fact]
+    public void Every_operation_specific_error_text_names_an_operation_and_a_refusal_code()
+    {
+        var golden = System.Text.Json.JsonDocument.Parse(File.ReadAllText(RepoPaths.Fixtures("webapi", "requests.json"))).RootElement;
+        var operations = golden.GetProperty("requests").EnumerateArray().Select(r => r.GetProperty("path").GetString()!["v1/".Length..]).ToHashSet();
+        int[] refusals = [400, 402, 403, 404, 409, 410, 429];
+        foreach (var key in _keys)
+        {
+            if (PathNotice().Match(key) is not { Success: true } match || match.Groups[1].Value == "default") continue;
+            Assert.True(operations.Contains(match.Groups[1].Value), $"\"{key}\" names no operation");
+            Assert.Contains(int.Parse(match.Groups[2].Value), refusals);
+        }
+    }
 }

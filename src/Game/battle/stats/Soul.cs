@@ -176,8 +176,33 @@ public sealed partial class Soul : Stats
     }
 
     /// <summary>
+    /// The snapshot a bullet launched now carries: the one handed out last while every value still equals this soul's
+    /// (a snapshot is never changed, so bullets may share it), else a fresh <see cref="Clone"/>. A snapshot is its
+    /// own snapshot. A steady shooter therefore launches without allocating.
+    /// </summary>
+    public Soul Snapshot()
+    {
+        if (IsSnapshot) return this;
+        if (m_LastSnapshot is { } last && SameValues(last)) return last;
+        return m_LastSnapshot = Clone();
+    }
+
+    /// <summary>The last snapshot handed out by <see cref="Snapshot"/>.</summary>
+    Soul? m_LastSnapshot;
+
+    bool SameValues(Soul s) =>
+        s.m_Index == m_Index && s.m_Live == m_Live && s.m_Hp == m_Hp && s.m_Shield == m_Shield
+        && s.m_Speed_Move == m_Speed_Move && s.m_Speed_Fire == m_Speed_Fire && s.m_Speed_Aim == m_Speed_Aim
+        && s.m_AirJumpCount == m_AirJumpCount && s.m_BarrelCount == m_BarrelCount && s.m_ShotCount == m_ShotCount
+        && s.m_Guided == m_Guided && s.m_Penetration == m_Penetration && s.m_Ricochet == m_Ricochet && s.m_Bounce == m_Bounce
+        && s.m_DamageRatio == m_DamageRatio && s.m_BasicStat.Equals(m_BasicStat) && s.m_Stat.Equals(m_Stat)
+        && ReferenceEquals(s.m_Buff, m_Buff) && ReferenceEquals(s.m_Command, m_Command) && ReferenceEquals(s.m_SkillStat, m_SkillStat)
+        && ReferenceEquals(s.m_EquipStat, m_EquipStat) && ReferenceEquals(s.m_PassiveStat, m_PassiveStat)
+        && ReferenceEquals(s.m_StarBonusStat, m_StarBonusStat);
+
+    /// <summary>
     /// A snapshot for a bullet: its own copy of every value as it is now, the source's maps and command flags shared
-    /// (not copied) and the source's actor as its own. It is never refreshed and belongs to the bullet that took it.
+    /// (not copied) and the source's actor as its own. It is never refreshed; bullets may share it.
     /// </summary>
     public Soul Clone() => new()
     {
@@ -212,5 +237,6 @@ public sealed partial class Soul : Stats
         base.OnCopied(map);
         m_Command = new OrderedDictionary<string, string>(m_Command, StringComparer.Ordinal);
         m_Origin = null;
+        m_LastSnapshot = null;
     }
 }

@@ -7,7 +7,7 @@ namespace Game;
 /// The 22 combat attributes of an actor, equipment piece, card, star bonus, run skill or buff. A value record:
 /// copied on assignment, added fieldwise, scaled by level. A fresh record is all zeros (the neutral element).
 /// </summary>
-public struct Stat
+public struct Stat : IEquatable<Stat>
 {
     public int MaxHp;
     public int Attack;
@@ -165,6 +165,19 @@ public struct Stat
     }
 
     public readonly Stat Clone() => this;
+
+    /// <summary>Field by field, without boxing (a bullet's snapshot is reused while its shooter's stats stay equal).</summary>
+    public readonly bool Equals(Stat o) =>
+        MaxHp == o.MaxHp && Attack == o.Attack && AttackSpeed == o.AttackSpeed && DamageRatio == o.DamageRatio
+        && FixedDamage == o.FixedDamage && CriticalRate == o.CriticalRate && CriticalMagnification == o.CriticalMagnification
+        && DefIgnoreRate == o.DefIgnoreRate && BodyCrashRate == o.BodyCrashRate && BulletDefRate == o.BulletDefRate
+        && CrashDefRate == o.CrashDefRate && MaxShield == o.MaxShield && EvasionRate == o.EvasionRate && Defense == o.Defense
+        && MoveSpeed == o.MoveSpeed && Jump == o.Jump && Barrel == o.Barrel && Shot == o.Shot && Guided == o.Guided
+        && Penetration == o.Penetration && Ricochet == o.Ricochet && Bounce == o.Bounce;
+
+    public override readonly bool Equals(object? obj) => obj is Stat o && Equals(o);
+
+    public override readonly int GetHashCode() => HashCode.Combine(MaxHp, Attack, Defense, CriticalRate, MaxShield, MoveSpeed, AttackSpeed, Barrel);
 
     /// <summary>The field named by a <see cref="StatType"/>: whole for the int kinds, decimal for the rates; 0 for none.</summary>
     public readonly StatNumber GetStat(StatType type) => type switch

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Building;
 using Engine.Particles;
 using Engine.Rendering;
+using static Game.EffectParts;
 
 namespace Game;
 
@@ -10,13 +11,10 @@ namespace Game;
 /// The code-built effect templates of the actors, loaded as "Effect/{name}": the buff effects named by the buff table
 /// ("Buff_H_…" over the head, "Buff_R_…" round the body, "Buff_G_…" on top of the body; they loop until their buff
 /// ends) and the pooled hit effects of the damage intake ("Effect_Evasion", "Effect_Cri", one-shots whose duration is
-/// their pool's return time). All are drawn shapes and particles, so they need no image files.
+/// their pool's return time). All are drawn with the <see cref="EffectParts"/>.
 /// </summary>
 public static class ActorEffectTemplates
 {
-    /// <summary>Above the actors' figures.</summary>
-    const int Order = 20;
-
     static readonly Color Gold = new(1f, 0.85f, 0.2f), Crimson = new(0.95f, 0.16f, 0.2f), Cyan = new(0.35f, 0.9f, 1f);
     static readonly Color Toxic = new(0.45f, 0.95f, 0.25f), Venom = new(0.62f, 0.3f, 0.9f), Flame = new(1f, 0.55f, 0.12f);
     static readonly Color Ember = new(0.9f, 0.18f, 0.05f), Frost = new(0.72f, 0.9f, 1f), Power = new(1f, 0.4f, 0.25f);
@@ -120,53 +118,5 @@ public static class ActorEffectTemplates
     static Node Critical() => new(Controller_Base.EffectCritical)
     {
         Children = { Particles(ParticleShape.Star, Rule.COLOR_CRI, Color.White, (2.5f, 4f), (0.2f, 0.3f), (0.15f, 0.25f), burst: 8, duration: 0.35f, radius: 0.15f, drag: 5f, spin: 360f) },
-    };
-
-    /// <summary>A drawn shape at a local point, scaled when asked.</summary>
-    static Node Drawn(string name, Shape shape, Vector3? at = null, Vector3? scale = null) => new(name)
-    {
-        Position = at,
-        Scale = scale,
-        Components = { new Comp<ShapeRenderer> { { r => r.Shape, shape }, { r => r.SortingOrder, Order } } },
-    };
-
-    /// <summary>
-    /// A particle child: ranges of start speed, lifetime and size; colour from <paramref name="start"/> fading out to
-    /// <paramref name="end"/>; a circle emitter of <paramref name="radius"/> (a cone of that half angle when
-    /// <paramref name="cone"/> is set). With a <paramref name="burst"/> it is a one-shot of <paramref name="duration"/>
-    /// simulated in the world; otherwise it loops at <paramref name="rate"/> a second, moving with its actor. Sizes end
-    /// at <paramref name="endSize"/> of their start; streaks trail <paramref name="streak"/> seconds of their velocity.
-    /// </summary>
-    static Node Particles(ParticleShape look, Color start, Color end, (float Min, float Max) speed, (float Min, float Max) lifetime,
-        (float Min, float Max) size, float rate = 0f, int burst = 0, float duration = 1f, float radius = 0f, float cone = 0f,
-        float gravity = 0f, float drag = 0f, float spin = 0f, float endSize = 1f, float streak = 0.06f, Vector3? at = null) => new("Particles")
-    {
-        Position = at,
-        Components =
-        {
-            new Comp<ParticleSystem>
-            {
-                { p => p.Look, look },
-                { p => p.SortingOrder, Order },
-                { p => p.Loop, burst == 0 },
-                { p => p.WorldSpace, burst > 0 },
-                { p => p.Duration, duration },
-                { p => p.RateOverTime, rate },
-                { p => p.Bursts, burst > 0 ? [new ParticleBurst(0f, burst)] : [] },
-                { p => p.Emitter, cone > 0f ? EmitterShape.Cone : EmitterShape.Circle },
-                { p => p.ConeAngle, cone },
-                { p => p.EmitterRadius, radius },
-                { p => p.StartSpeed, new Vector2(speed.Min, speed.Max) },
-                { p => p.StartLifetime, new Vector2(lifetime.Min, lifetime.Max) },
-                { p => p.StartSize, new Vector2(size.Min, size.Max) },
-                { p => p.StartSpin, new Vector2(-spin, spin) },
-                { p => p.Gravity, new Vector2(0f, gravity) },
-                { p => p.Drag, drag },
-                { p => p.EndSizeScale, endSize },
-                { p => p.StreakSeconds, streak },
-                { p => p.StartColor, start },
-                { p => p.EndColor, end.WithAlpha(0f) },
-            },
-        },
     };
 }

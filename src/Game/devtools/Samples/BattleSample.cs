@@ -1,9 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
-using Engine.Art;
 using Engine.Building;
-using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Rendering;
 
@@ -23,15 +21,7 @@ public static class BattleSample
 
     internal static void Build(Runtime runtime)
     {
-        if (GameDatabase.Instance.gameDatapack is null)
-        {
-            Log.Error(SceneName + " needs the design data: no data pack is held");
-            return;
-        }
-        runtime.Random.Seed(11);
-        var data = Singleton.Get<GameData>();
-        data.LoadData();
-        data.m_Info_User.m_NowLanguage ??= "English";
+        if (SampleStage.DesignData(runtime, SceneName, seed: 11) is not { } data) return;
 
         var walker = Fighter(runtime, "Enemy_1", "Patroller", new Vector2(1f, 0.01f), 0.9f, new Vector2(-1f, 0f), ["Poison", "Fire", "KillerMark"]);
         var gunner = Fighter(runtime, "Enemy_2", "Gunner", new Vector2(5.5f, 0.01f), 1.7f, new Vector2(-0.5f, 0f), ["IceEx", "Stun_1s"], gun: "HandGun");
@@ -59,13 +49,11 @@ public static class BattleSample
     {
         var soil = new Color(0.42f, 0.3f, 0.2f);
         Vector2[] hill = [new(0.5f, 0f), new(2f, 0.8f), new(3.2f, 0.8f), new(4.7f, 0f)];
-        var platform = SampleStage.Sprite("Look", runtime.Resources.Load<SpriteAtlas>(Mng_Atlas.WorldPath)?.GetSprite("platform_1"), Vector3.Zero, -5);
-        platform.Scale = new Vector3(3f / 1.28f, 0.26f / 0.32f, 1f);
         return
         [
-            Solid("Floor", new Vector2(0f, -1f), new Vector2(16f, 2f), "Ground"),
-            Solid("WallL", new Vector2(-7.4f, 2f), new Vector2(0.6f, 4f), "Ground", soil),
-            Solid("WallR", new Vector2(7.4f, 2f), new Vector2(0.6f, 4f), "Ground", soil),
+            SampleStage.Solid("Floor", new Vector2(0f, -1f), new Vector2(16f, 2f), "Ground"),
+            SampleStage.Solid("WallL", new Vector2(-7.4f, 2f), new Vector2(0.6f, 4f), "Ground", soil),
+            SampleStage.Solid("WallR", new Vector2(7.4f, 2f), new Vector2(0.6f, 4f), "Ground", soil),
             new Node("Hill")
             {
                 Layer = "Ground",
@@ -79,22 +67,16 @@ public static class BattleSample
                     },
                 },
             },
-            Solid("Platform", new Vector2(-3.6f, 2.3f), new Vector2(3f, 0.26f), "Floating").Holding(platform),
+            SampleStage.Platform(runtime, "Platform", new Vector2(-3.6f, 2.3f), 3f),
         ];
-    }
-
-    static Node Solid(string name, Vector2 centre, Vector2 size, string layer, Color? color = null)
-    {
-        var node = new Node(name) { Layer = layer, Position = new Vector3(centre, 0f), Components = { new Comp<BoxCollider> { { c => c.Size, size } } } };
-        if (color is { } c) node.Components.Add(new Comp<ShapeRenderer> { { r => r.Shape, Shape.RoundedRect(size, 0.08f, c) }, { r => r.SortingOrder, -5 } });
-        return node;
     }
 
     /// <summary>
     /// An actor of <paramref name="height"/> standing at <paramref name="feet"/>: its figure, trigger capsule,
-    /// kinematic body, soul, "Center" and "Head", and a gun held in the front hand when it has one.
+    /// kinematic body, soul, "Center" and "Head", and a gun held in the front hand when it has one;
+    /// <paramref name="steady"/> actors are never knocked back (target dummies).
     /// </summary>
-    static Node Fighter(Runtime runtime, string name, string figure, Vector2 feet, float height, Vector2 move, string[] buffs, string? gun = null, Node[]? foes = null)
+    internal static Node Fighter(Runtime runtime, string name, string figure, Vector2 feet, float height, Vector2 move, string[] buffs, string? gun = null, Node[]? foes = null, bool steady = false)
     {
         var hero = foes is not null;
         var id = name.ToLowerInvariant();
@@ -136,6 +118,7 @@ public static class BattleSample
             { f => f.m_Jumps, hero },
             { f => f.m_Move, move },
             { f => f.m_Buffs, buffs },
+            { f => f.m_Steady, steady },
             { f => f.m_Foes, new Refs([.. (foes ?? []).Select(f => Ref.To(f))]) },
         };
         if (gun is not null)
@@ -170,6 +153,8 @@ public sealed class SampleFighter : Controller_Base
     public int m_GunAniType;
     public SampleFighter[] m_Foes = [];
     public string[] m_Buffs = [];
+    /// <summary>Never knocked back.</summary>
+    public bool m_Steady;
     float m_LastX, m_NextShot = 0.6f, m_NextBuffs = 0.3f;
 
     public override void Start()
@@ -235,7 +220,7 @@ public sealed class SampleFighter : Controller_Base
         if (damage > 0 && Ombrix.instance is { } pool && pool)
             pool.GetObjectFromPool(UGUI_HUD_Text.PoolName, Transform.Position, Quaternion.Identity)?.GetComponent<UGUI_HUD_Text>()
                 ?.SetDamage(Transform, GetColliderOffset() + 0.2f, damage, isMy: false, isSmall: false, isCri: critical);
-        if (damage > 0) OnKnockBack2D();
+        if (damage > 0 && !m_Steady) OnKnockBack2D();
         m_Soul!.m_Hp = Math.Max(0, m_Soul.m_Hp - damage);
     }
 

@@ -17,6 +17,7 @@ public static class SampleScenes
         (BattleSample.SceneName, BattleSample.Build),
         (ChatSample.SceneName, ChatSample.Build),
         (ScreenFitSample.SceneName, ScreenFitSample.Build),
+        (GunSample.SceneName, GunSample.Build),
     ];
 
     public static void Register(Runtime runtime)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Art;
 using Engine.Building;
+using Engine.Diagnostics;
 using Engine.Fonts;
 using Engine.Rendering;
 using Engine.UI;
@@ -11,6 +12,24 @@ namespace Game;
 /// <summary>The stage set the developer sample scenes share: a main camera, the sky backdrop and a row of ground tiles.</summary>
 public static class SampleStage
 {
+    /// <summary>
+    /// The game state with its tables loaded (English texts unless a language is set) and the random source seeded,
+    /// for a sample that reads the design data; none, with an error, when no data pack is held.
+    /// </summary>
+    public static GameData? DesignData(Runtime runtime, string scene, int seed)
+    {
+        if (GameDatabase.Instance.gameDatapack is null)
+        {
+            Log.Error(scene + " needs the design data: no data pack is held");
+            return null;
+        }
+        runtime.Random.Seed(seed);
+        var data = Singleton.Get<GameData>();
+        data.LoadData();
+        data.m_Info_User.m_NowLanguage ??= "English";
+        return data;
+    }
+
     /// <summary>The set's nodes, the camera (id "camera") looking at height <paramref name="cameraY"/>.</summary>
     public static Node[] Describe(Runtime runtime, float cameraY)
     {
@@ -33,6 +52,23 @@ public static class SampleStage
         Position = at,
         Components = { new Comp<SpriteRenderer> { { r => r.Sprite, sprite }, { r => r.SortingOrder, order } } },
     };
+
+    /// <summary>A static box of terrain on <paramref name="layer"/>, drawn as a rounded block of <paramref name="color"/> when one is given.</summary>
+    public static Node Solid(string name, Vector2 centre, Vector2 size, string layer, Color? color = null)
+    {
+        var node = new Node(name) { Layer = layer, Position = new Vector3(centre, 0f), Components = { new Comp<Engine.Physics.BoxCollider> { { c => c.Size, size } } } };
+        if (color is { } c) node.Components.Add(new Comp<ShapeRenderer> { { r => r.Shape, Shape.RoundedRect(size, 0.08f, c) }, { r => r.SortingOrder, -5 } });
+        return node;
+    }
+
+    /// <summary>A one-way platform <paramref name="width"/> wide centred at <paramref name="centre"/>, drawn with the world atlas's platform.</summary>
+    public static Node Platform(Runtime runtime, string name, Vector2 centre, float width)
+    {
+        const float Thickness = 0.26f;
+        var look = Sprite("Look", runtime.Resources.Load<SpriteAtlas>(Mng_Atlas.WorldPath)?.GetSprite("platform_1"), Vector3.Zero, -5);
+        look.Scale = new Vector3(width / 1.28f, Thickness / 0.32f, 1f);
+        return Solid(name, centre, new Vector2(width, Thickness), "Floating").Holding(look);
+    }
 
     /// <summary>A skeleton figure of the named kind, facing left when <paramref name="mirrored"/>.</summary>
     public static Node Figure(Runtime runtime, string name, string kind, Vector3 at, int order, bool mirrored = false, string? skin = null)

@@ -9,6 +9,7 @@ public static class DataPackTables
     /// <summary>The first asset each getter reads, and the getter.</summary>
     public static readonly IReadOnlyList<(string Asset, Func<GameDatabase, object> Build)> All =
     [
+        ("ShopProduct", s => s.shopProducts),
         ("WorldReward", s => s.worldRewardInfos),
         ("PassiveCardUpPrice", s => s.passiveCardUpPriceInfos),
         ("HeroStat", s => s.heroStats),
@@ -28,13 +29,14 @@ public static class DataPackTables
         ("UnLockCardSlot", s => s.unLockCardSlotInfo),
         ("StageReward", s => s.stageRewards),
         ("InventoryExpansion", s => s.inventoryExpansionInfo),
+        ("NativeShopList", s => s.nativeShopProducts),
         ("AdsReward", s => s.adsRewards),
         ("StageGroupData", s => s.StageGroupDatas),
         ("LocalText", s => s.TextDatas),
     ];
 
     /// <summary>Assets read by a getter after its first one.</summary>
-    public static readonly IReadOnlyList<string> CompanionAssets = ["SlangText", "NameSlangText"];
+    public static readonly IReadOnlyList<string> CompanionAssets = ["PackageInfo", "PackageContents", "SlangText", "NameSlangText"];
 
     /// <summary>Builds every table through its getter; returns how many were built. A bad table throws.</summary>
     public static int BuildAll(GameDatabase store)

@@ -17,6 +17,7 @@ public sealed class GameDatabase
 {
     sealed class Slot { public GameDatabase? m_instance; }
 
+    ShopProduct? m_shopProducts;
     WorldRewardInfo? m_worldRewardInfos;
     PassiveCardUpPriceInfo? m_passiveCardUpPriceInfos;
     HeroStat? m_heroStats;
@@ -36,6 +37,7 @@ public sealed class GameDatabase
     UnLockCardSlotInfo? m_unLockCardSlotInfo;
     StageRewards? m_stageReward;
     InventoryExpansionList? m_inventoryExpansionInfo;
+    NativeShopProducts? m_nativeShopProducts;
     GameAds? m_adRewards;
     StageGroupData? m_StageGroupData;
     TextData? m_TextData;
@@ -85,6 +87,11 @@ public sealed class GameDatabase
             throw new DesignDataException($"asset \"{name}\" is not valid JSON: {e.Message}", e);
         }
     }
+
+    /// <summary>The shop's products, packages and package contents; the account's package rows are laid over it
+    /// later (<see cref="ShopProduct.SetUserPackage"/>).</summary>
+    public ShopProduct shopProducts => Get(ref m_shopProducts, "ShopProduct", () =>
+        new ShopProduct(LoadJsonData("ShopProduct"), LoadJsonData("PackageInfo"), LoadJsonData("PackageContents")));
 
     public WorldRewardInfo worldRewardInfos => Get(ref m_worldRewardInfos, "WorldReward", () => new WorldRewardInfo(LoadJsonData("WorldReward")));
 
@@ -147,6 +154,8 @@ public sealed class GameDatabase
     public StageRewards stageRewards => Get(ref m_stageReward, "StageReward", () => new StageRewards(LoadJsonData("StageReward")));
 
     public InventoryExpansionList inventoryExpansionInfo => Get(ref m_inventoryExpansionInfo, "InventoryExpansion", () => new InventoryExpansionList(LoadJsonData("InventoryExpansion")));
+
+    public NativeShopProducts nativeShopProducts => Get(ref m_nativeShopProducts, "NativeShopList", () => new NativeShopProducts(LoadJsonData("NativeShopList")));
 
     public GameAds adsRewards => Get(ref m_adRewards, "AdsReward", () => new GameAds(LoadJsonData("AdsReward")));
 

@@ -118,6 +118,14 @@ public sealed class Ombrix : Component
         pool.ReturnObjectToPool(po);
     }
 
+    /// <summary>Moves a pooled object that was attached to something (a bullet's flying effect) back under its pool's parent, then returns it.</summary>
+    public void PutBack(GameObject go)
+    {
+        if (go.GetComponent<PoolObject>() is { } po && poolDictionary.TryGetValue(po.poolName, out var pool) && pool.m_Parent)
+            go.Transform.SetParent(pool.m_Parent, worldPositionStays: true);
+        ReturnObjectToPool(go);
+    }
+
     /// <summary>Makes a growing pool of 5 unless the name has one; objects return themselves after <paramref name="timer"/> when it is positive.</summary>
     public void AddNewPool(string poolName, GameObject templateGo, float timer)
     {

@@ -269,4 +269,24 @@ public sealed class SoulTests : BattleTest
         GameObject.Destroy(shooter.GameObject);
         Assert.Null(snapshot.Actor);
     }
+
+    [Fact]
+    public void A_steady_shooter_hands_out_one_snapshot_and_a_fresh_one_once_any_value_changed()
+    {
+        var soul = Actor(Vector2.Zero, Stats(atk: 40)).m_Soul!;
+        var first = soul.Snapshot();
+        Assert.Same(first, soul.Snapshot());
+        Assert.Same(first, first.Snapshot());
+
+        soul.m_Hp = 10;
+        var hurt = soul.Snapshot();
+        Assert.NotSame(first, hurt);
+        Assert.Equal((1000, 10), (first.m_Hp, hurt.m_Hp));
+
+        soul.m_BasicStat.Attack = 41;
+        soul.Refresh();
+        var stronger = soul.Snapshot();
+        Assert.NotSame(hurt, stronger);
+        Assert.Equal((40, 41), (hurt.m_Stat.Attack, stronger.m_Stat.Attack));
+    }
 }

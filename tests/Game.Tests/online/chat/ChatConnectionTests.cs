@@ -183,9 +183,9 @@ public sealed class ChatConnectionTests(ChatServersFixture servers) : IClassFixt
             chat.Dispose();
             ChatGame.WaitFor(() => !kim.Connected && !lee.Connected, kim, lee);
             chat = Sync(ChatServerProcess.StartAsync(new ChatServerOptions { Port = port, GameServer = servers.Game.Host.ApiAddress }));
-            ChatGame.WaitFor(() => kim.Connected && lee.Connected, kim, lee);
-
-            Assert.Equal(2, kim.History.Count(m => m.sMsg == SocketCommunicationManager.ConnectSuccess));
+            // each game renews its chat socket when its root connection comes back, and says so
+            static bool Back(ChatGame game) => game.Connected && game.History.Count(m => m.sMsg == SocketCommunicationManager.ConnectSuccess) == 2;
+            ChatGame.WaitFor(() => Back(kim) && Back(lee), kim, lee);
             kim.Say("after");
             Assert.Equal(kim.User.m_Nickname, lee.WaitForLine("after", kim).sNickname);
         }

@@ -152,6 +152,7 @@ public sealed partial class Panel_Chatting : PopupBone
             if (GameObject.Runtime.Scenes.ActiveSceneName != LobbyScene) return;
             if (Go_LargeChat is not null) Go_LargeChat.Transform.LocalScale = System.Numerics.Vector3.One;
             if (EngineObject.IsAlive(Go_MiniChat)) Go_MiniChat!.SetActive(false);
+            LoudBtnSetting(); // the megaphones may have changed since the panel opened
             LargeWindowSetting();
             if (!EngineObject.IsAlive(m_backKeyMark))
             {

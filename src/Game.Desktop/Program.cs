@@ -52,6 +52,8 @@ _ = servers.Started.ContinueWith(_ =>
     if (servers.ChatProblem is not null) runtime.MainThread.Post(() => ServiceNotice.Show(ServiceNotice.ChatUnavailable));
 }, TaskScheduler.Default);
 
+// the analytics service checks its local record while the window opens, so the title's first events are kept
+_ = AnalyticsLauncher.instance;
 var exitCode = 0;
 try
 {

@@ -14,10 +14,13 @@ public static class GameScenes
         ActorEffectTemplates.Register(runtime);
         BulletTemplates.Register(runtime);
         HeroTemplates.Register(runtime);
+        HeroPreviewTemplates.Register(runtime);
+        AdsTemplates.Register(runtime);
         SampleScenes.Register(runtime);
         StageRooms.Register(runtime);
         AccountTemplates.Register(runtime.Resources);
+        AccountPopupTemplates.Register(runtime.Resources);
         ChatTemplates.Register(runtime.Resources);
-        runtime.Scenes.Register(Logo, TitleScene.Build);
+        runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
     }
 }

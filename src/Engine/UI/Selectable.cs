@@ -78,7 +78,15 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
         TargetGraphic ??= GameObject.GetComponent<Graphic>();
     }
 
-    internal override void EngineEnable() => RefreshState(instant: true);
+    /// <summary>
+    /// Shows the current state at once, whatever was shown before: a control made non-interactable before it was
+    /// enabled (a panel's creation step runs before its buttons') shows it when it comes.
+    /// </summary>
+    internal override void EngineEnable()
+    {
+        _shown = (SelectionState)(-1);
+        RefreshState(instant: true);
+    }
 
     internal override void EngineDisable()
     {

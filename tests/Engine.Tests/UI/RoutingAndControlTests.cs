@@ -210,6 +210,29 @@ public class RoutingAndControlTests
         Assert.Equal(1, copy.GetComponent<TestPanel>()!.Closed);
     }
 
+    [Fact]
+    public void A_button_its_panel_disables_in_the_panels_creation_step_shows_the_disabled_colour_in_every_copy()
+    {
+        var host = new HeadlessHost();
+        var canvas = Canvas();
+        host.Runtime.Resources.RegisterTemplate("Panel/Gate", () =>
+        {
+            var root = RectTransform.Create("Popup_Gate");
+            var gate = root.GameObject.AddComponent<DisablingPanel>();
+            gate.StartButton = Button("Start", root.Transform, 0, 0);
+            return root.GameObject;
+        });
+        var copy = GameObject.Instantiate(host.Runtime.Resources.Load("Panel/Gate")!, canvas.Transform);
+        host.Step();
+        Assert.Equal(ColorBlock.Default.Disabled, copy.Transform.Find("Start")!.GameObject.GetComponent<Image>()!.Tint);
+    }
+
+    public sealed class DisablingPanel : Component
+    {
+        public Button? StartButton;
+        public override void Awake() => StartButton!.Interactable = false; // runs before the button's own creation step
+    }
+
     public sealed class TestPanel : Component
     {
         public int Closed;

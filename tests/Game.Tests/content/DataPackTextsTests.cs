@@ -87,8 +87,24 @@ public partial class DataPackTextsTests : GameTest
     }
 
     [Fact]
+    public void Every_text_key_a_template_shows_exists()
+    {
+        GameScenes.Register(Host.Runtime);
+        var paths = Enum.GetValues<UIPanels>().Select(p => "Panel/" + p).Append(RewardedVideoPanel.TemplatePath).Where(Host.Runtime.Resources.HasTemplate).ToList();
+        Assert.Contains("Panel/" + UIPanels.Popup_Argument, paths);
+        var labels = paths.SelectMany(path => Host.Runtime.Resources.Load(path)!.GetComponentsInChildren<TextKey>(includeInactive: true).Select(l => (path, l.m_key))).ToList();
+        Assert.Contains(("Panel/" + UIPanels.Popup_Argument, "Btn_OK"), labels); // hidden parts count: the term text's button
+        foreach (var (path, key) in labels) Assert.True(_keys.Contains(key), $"{path}: no text \"{key}\"");
+    }
+
+    [Fact]
     public void Every_text_key_the_code_builds_exists()
     {
+        foreach (var term in Enum.GetValues<ArgumentType>().Where(t => t != ArgumentType.None))
+        {
+            Has("Argument_Info_Title_" + (int)term);
+            Has("Argument_Info_Msg_" + (int)term);
+        }
         // every combination of whole days, hours, minutes and seconds reaches every remaining-time format
         for (var parts = 0; parts < 16; parts++)
             Has(Utils.RemainTimeFormat(new TimeSpan(parts & 1, (parts >> 1) & 1, (parts >> 2) & 1, (parts >> 3) & 1)).Key);

@@ -50,7 +50,8 @@ public partial class Controller_Base
     /// <summary>The standing pose of track 1: "idlelauncher" for the launcher stance, else "idle".</summary>
     public string GetAni_Idle() => m_Stance == StanceLauncher ? Rule.ANIM_IDLE_LAUNCHER : Rule.ANIM_IDLE;
 
-    void FindBones()
+    /// <summary>The aim root and aim bones (the aim bone's local position becoming the default aim), and the fire bone: the template weapon's "Muzzle_1", else the named bone of the actor's skeleton.</summary>
+    protected void FindBones()
     {
         var skeleton = m_Skeleton;
         if (skeleton)
@@ -104,7 +105,7 @@ public partial class Controller_Base
     }
 
     /// <summary>Starts <paramref name="name"/> looped on a track unless the track already plays it (an empty track does not).</summary>
-    static void Loop(AnimationState state, int track, string name)
+    protected static void Loop(AnimationState state, int track, string name)
     {
         if (!state.IsPlaying(track, name)) state.SetAnimation(track, name, true);
     }

@@ -17,7 +17,9 @@ namespace Game;
 /// gun object is turned along the fire direction, so a barrel turned −90° points that way (a barrel fires along its
 /// up axis): three main barrels side by side, the extra pairs fanned 12°, 24° and 36° above and below, the rear
 /// barrels straight back and 20° above and below it.</item>
-/// <item>"Equip/{resName}" for the gun figures the weapon rows name, and "Equip/HandGun_L", the second pistol.</item>
+/// <item>"Equip/{resName}" for the gun figures the weapon rows name, and "Equip/HandGun_L", the second pistol: the
+/// figure with its animator <see cref="Controller_Weapon"/>, drawn just above the hero's figure (the second pistol
+/// just behind it).</item>
 /// </list>
 /// </summary>
 public static class HeroTemplates
@@ -28,7 +30,8 @@ public static class HeroTemplates
 
     /// <summary>The hero's height: its capsule, its centre at half of it.</summary>
     public const float Height = 1.7f;
-    const int FigureOrder = 10;
+    /// <summary>The sorting order of the heroes' figures (battle and menu); guns draw one above, the second pistol one below.</summary>
+    public const int FigureOrder = 10;
 
     public static void Register(Runtime runtime)
     {
@@ -81,7 +84,7 @@ public static class HeroTemplates
     }
 
     /// <summary>A gun socket kept on a hand bone of the hero's figure.</summary>
-    static Node Socket(string name, Node hero, string bone) => new(name)
+    public static Node Socket(string name, Node hero, string bone) => new(name)
     {
         Components = { new Comp<BoneFollower> { { b => b.Skeleton, Ref.To(hero) }, { b => b.BoneName, bone } } },
     };
@@ -94,8 +97,9 @@ public static class HeroTemplates
             {
                 { s => s.Data, runtime.Resources.Load<SkeletonData>("Skeleton/" + figure) },
                 { s => s.SortingOrder, order },
-                { s => s.StartingAnimation, "idle" },
+                { s => s.StartingAnimation, Controller_Weapon.RestAnimation },
             },
+            new Comp<Controller_Weapon>(),
         },
     };
 

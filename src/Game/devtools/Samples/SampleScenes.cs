@@ -18,6 +18,8 @@ public static class SampleScenes
         (ChatSample.SceneName, ChatSample.Build),
         (ScreenFitSample.SceneName, ScreenFitSample.Build),
         (GunSample.SceneName, GunSample.Build),
+        (TestDeviceIDScene.SceneName, TestDeviceIDScene.Build),
+        (AdsSample.SceneName, AdsSample.Build),
     ];
 
     public static void Register(Runtime runtime)

@@ -15,10 +15,5 @@ public abstract class FramedPopup : PopupBone
 
     protected override PopupFrameParts Frame => new(popupTr, shadowImage, RealTime: false);
 
-    public override void CloseClick()
-    {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        TweenCloseFrame();
-    }
+    public override void CloseClick() => CloseFramed();
 }

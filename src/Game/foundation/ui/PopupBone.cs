@@ -45,6 +45,15 @@ public abstract class PopupBone : Component
         return true;
     }
 
+    /// <summary>The usual close of a framed popup, once: the close sound, then the close tween (which destroys it); false when a close already began.</summary>
+    protected bool CloseFramed()
+    {
+        if (!BeginClose()) return false;
+        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(CloseSound);
+        TweenCloseFrame();
+        return true;
+    }
+
     /// <summary>Enrols this panel's close operation on the back-key stack.</summary>
     protected void EnrollBackKey() => Singleton.Get<GameData>().m_Mng_BackKey?.EnrollBackKey(GameObject, CloseClick);
 

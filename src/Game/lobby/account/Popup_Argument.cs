@@ -5,9 +5,11 @@ using Engine.UI;
 namespace Game;
 
 /// <summary>
-/// The consent popup of the title: three terms of use, each with its toggle; the start button is usable only when
-/// all three are on, the all-agree button accepts at once. Consent is stored in <see cref="PlayerPrefsKey.USER_AGREEMENT"/>,
-/// so the popup shows until it has been given once on this device. The back key does not close it.
+/// The consent popup of the title: three terms of use, each with its toggle and a button that shows the term's
+/// text (<see cref="Popup_Argument_Info"/>, hidden in the popup until asked for); the start button is usable (and
+/// looks it) only when all three are on, the all-agree button accepts at once. Consent is stored in
+/// <see cref="PlayerPrefsKey.USER_AGREEMENT"/>, so the popup shows until it has been given once on this device. The
+/// back key does not close it.
 /// </summary>
 public sealed class Popup_Argument : PopupBone
 {
@@ -17,6 +19,8 @@ public sealed class Popup_Argument : PopupBone
     public Image? shadowImage;
     public Transform? popupTr;
     public List<Toggle> m_toggleList = [];
+    /// <summary>The text panel of each term, in term order; hidden at start.</summary>
+    public List<GameObject> m_argumentList = [];
     public Button? m_startToAllAgreeButton;
     public Button? m_startButton;
 
@@ -46,6 +50,16 @@ public sealed class Popup_Argument : PopupBone
         Refresh();
     }
 
+    /// <summary>Shows the text of term <paramref name="argumentIndex"/> (0 for the first); a negative index or one without a text panel does nothing.</summary>
+    public void OnClickArgumentInfoButton(int argumentIndex)
+    {
+        if (argumentIndex < 0 || argumentIndex >= m_argumentList.Count) return;
+        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(OpenSound);
+        var info = m_argumentList[argumentIndex];
+        info.SetActive(true);
+        info.GetComponent<Popup_Argument_Info>()?.OpenSetting();
+    }
+
     [Operation]
     public void OnClickStartButton()
     {
@@ -68,10 +82,15 @@ public sealed class Popup_Argument : PopupBone
         CloseClick();
     }
 
-    public override void CloseClick()
-    {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        TweenCloseFrame();
-    }
+    public override void CloseClick() => CloseFramed();
+}
+
+/// <summary>A term's "view" button in the consent popup: shows that term's text (the button event carries no value, so the index sits here).</summary>
+public sealed class ArgumentInfoButton : Component
+{
+    public Popup_Argument? m_popup;
+    public int m_argumentIndex;
+
+    [Operation]
+    public void OnClick() => m_popup?.OnClickArgumentInfoButton(m_argumentIndex);
 }

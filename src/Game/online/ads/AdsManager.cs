@@ -74,6 +74,9 @@ public sealed class AdsManager : Component
     /// <summary>Whether the rewarded-ad object exists (the mediation's initialisation succeeded).</summary>
     public bool HasRewardedAd => m_rewardedAd is not null;
 
+    /// <summary>Whether a video is loaded and would show now.</summary>
+    public bool IsAdReady => m_rewardedAd is { IsReady: true };
+
     void OnInitializationSucceeded() => m_dispatcher!.BeginInvoke(() =>
     {
         var ad = m_mediation!.CreateRewardedAd(GameSettings.Current.AdsRewardedUnitId);

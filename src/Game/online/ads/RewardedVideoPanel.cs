@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Audio;
 using Engine.Diagnostics;
@@ -7,18 +8,23 @@ namespace Game;
 
 /// <summary>
 /// The desktop ad stand-in's "video": a panel on the system canvas that counts down for the video's length in real
-/// time (it runs while the game is paused). Skipping before the end closes it without the reward; at the end the
-/// reward is earned and the panel waits for its close button. It reports once how it ended. Built from the
-/// template "Ads/RewardedVideo".
+/// time (it runs while the game is paused), with the seconds left in a badge, a progress bar and the reward
+/// line. Under it, the ad slot being shown tells its views left and the wait that follows a view (the counters the
+/// server last reported). Skipping before the end closes it without the reward; at the end the reward is earned and
+/// the panel waits for its close button. It reports once how it ended. Built from the template "Ads/RewardedVideo".
 /// </summary>
 public sealed class RewardedVideoPanel : Component
 {
     public const string TemplatePath = "Ads/RewardedVideo";
 
     public Text? m_countdown;
+    public Image? m_progress;
+    public Text? m_status;
+    public Text? m_limits;
     public GameObject? m_skipButton;
     public GameObject? m_closeButton;
 
+    float m_length;
     float m_remaining;
     bool m_earned;
     Action<bool>? m_finished;
@@ -40,8 +46,9 @@ public sealed class RewardedVideoPanel : Component
             return null;
         }
         var panel = GameObject.Instantiate(template, canvas).GetComponent<RewardedVideoPanel>()!;
-        panel.m_remaining = (float)seconds;
+        panel.m_length = panel.m_remaining = (float)seconds;
         panel.m_finished = finished;
+        panel.ShowLimits(AdsManager.Instance?.m_lastShownAd);
         panel.Refresh();
         return panel;
     }
@@ -56,9 +63,33 @@ public sealed class RewardedVideoPanel : Component
 
     void Refresh()
     {
-        if (m_countdown is not null) m_countdown.Content = m_earned ? "✓" : MathF.Ceiling(m_remaining).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var texts = Singleton.Get<GameData>().GetTextTable();
+        var left = m_length <= 0 ? 0f : m_remaining / m_length;
+        if (m_countdown is not null) m_countdown.Content = MathF.Ceiling(m_remaining).ToString(CultureInfo.InvariantCulture);
+        if (m_progress is not null) m_progress.FillAmount = 1f - left;
+        if (m_status is not null)
+            m_status.Content = m_earned ? texts.GetText("Ads_Video_Earned")
+                : texts.GetText("Ads_Video_Remain").Replace("{0}", MathF.Ceiling(m_remaining).ToString(CultureInfo.InvariantCulture));
         m_skipButton?.SetActive(!m_earned);
         m_closeButton?.SetActive(m_earned);
+    }
+
+    /// <summary>The slot's views left of its limit and, when it has one, the wait after a view; nothing without a slot.</summary>
+    void ShowLimits(AdsUnit? slot)
+    {
+        if (m_limits is null) return;
+        if (slot is null)
+        {
+            m_limits.Content = "";
+            return;
+        }
+        var texts = Singleton.Get<GameData>().GetTextTable();
+        var views = texts.GetText("Ads_Video_Views")
+            .Replace("{0}", Math.Max(0, slot.remainCount).ToString(CultureInfo.InvariantCulture))
+            .Replace("{1}", slot.limitCount.ToString(CultureInfo.InvariantCulture));
+        m_limits.Content = slot.waitSeconds > 0
+            ? views + "\n" + texts.GetText("Ads_Video_Wait").Replace("{0}", Utils.GetRemainTime(TimeSpan.FromSeconds(slot.waitSeconds)))
+            : views;
     }
 
     /// <summary>Skips the rest of the video: no reward.</summary>

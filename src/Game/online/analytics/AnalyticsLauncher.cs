@@ -1,33 +1,44 @@
-using System.Text.Json;
 using Engine;
 using Engine.Diagnostics;
 
 namespace Game;
 
-/// <summary>One reported analytics event: its name and, for the one-parameter form, the parameter's name and value.</summary>
-public readonly record struct AnalyticsEvent(string Name, string? Parameter, int Value);
+/// <summary>
+/// One reported analytics event: its name and, for the forms with a parameter, the parameter's name and its whole
+/// number (<see cref="Value"/>), text (<see cref="Text"/>) or floating-point (<see cref="Float"/>) value.
+/// </summary>
+public readonly record struct AnalyticsEvent(string Name, string? Parameter, int Value, string? Text = null, float? Float = null);
 
 /// <summary>
 /// The one component through which the game reports analytics events; found or created on first use and kept
-/// across scenes. On the desktop there is no analytics service: this stand-in appends every event as one JSON
-/// object per line to "analytics.jsonl" in the user's data folder (when the runtime has one) and keeps the latest
-/// events in memory, where tests read them. Its dependency check is that the local recorder is ready, which it
-/// is as soon as the component exists.
-/// Lines read {"time": ISO-8601 UTC, "event": name} plus "parameter" and "value" for the one-parameter form.
+/// across scenes. When it is made it subscribes to the push service's token and messages, starts the analytics
+/// service's dependency check and starts the social service. Every event is dropped, not queued, until the check
+/// has reported the service available (the check may answer on a worker thread: the flag is written once there
+/// and read on the main thread). The push token is kept, never sent anywhere and never logged; push messages only
+/// go to the diagnostic log.
+/// <para>
+/// On the desktop the services are local stand-ins (<see cref="LocalAnalytics"/>, <see cref="LocalPushMessaging"/>,
+/// <see cref="LocalSocialSdk"/>): events go to "analytics.jsonl" in the data folder; nothing leaves the machine. The
+/// latest events sent also stay readable in memory (<see cref="Recorded"/>).
+/// </para>
 /// </summary>
 public sealed class AnalyticsLauncher : Component, IAnalyticsReporter
 {
     /// <summary>How many of the latest events stay readable in memory.</summary>
     public const int RecordedLimit = 256;
 
-    public const string LogFileName = "analytics.jsonl";
+    public const string LogFileName = LocalEventLog.FileName;
 
-    /// <summary>Events are dropped until the dependency check has passed.</summary>
-    public bool m_dependencyAvailable;
+    /// <summary>The analytics service is ready: written once by its dependency check (any thread), read by every log call.</summary>
+    public volatile bool m_dependencyAvailable;
+
+    /// <summary>The latest push registration token.</summary>
+    public volatile string m_pushToken = "";
 
     readonly List<AnalyticsEvent> m_recorded = [];
-    string? m_logPath;
-    bool m_fileFailed;
+    IAnalyticsService? m_analytics;
+    IPushMessaging? m_push;
+    ISocialSdk? m_social;
 
     /// <summary>The live reporter, or a new persistent one.</summary>
     public static AnalyticsLauncher instance
@@ -42,62 +53,90 @@ public sealed class AnalyticsLauncher : Component, IAnalyticsReporter
     /// <summary>Makes this the analytics reporter of <paramref name="runtime"/>'s foundation code (found or created at each report).</summary>
     public static void Install(Runtime runtime) => Analytics.Install(runtime, static () => instance);
 
-    /// <summary>The latest events, oldest first.</summary>
+    public string pushToken => m_pushToken;
+
+    /// <summary>The latest events sent, oldest first.</summary>
     public IReadOnlyList<AnalyticsEvent> Recorded => m_recorded;
 
     public override void Awake()
     {
         GameObject.DontDestroyOnLoad(GameObject);
-        if (GameObject.Runtime.Device.DataFolder is { } folder) m_logPath = Path.Combine(folder, LogFileName);
-        m_dependencyAvailable = true;
+        var runtime = GameObject.Runtime;
+        var services = AnalyticsServices.Current;
+        var record = new LocalEventLog(runtime.Device.DataFolder);
+        m_analytics = services.Analytics ??= new LocalAnalytics(record);
+        m_push = services.Push ??= new LocalPushMessaging(runtime.Device.DataFolder);
+        m_social = services.Social ??= new LocalSocialSdk(runtime, record);
+
+        m_push.TokenReceived += OnTokenReceived;
+        m_push.MessageReceived += OnMessageReceived;
+        m_push.Start();
+        m_analytics.CheckDependencies(OnDependencyChecked);
+        if (m_social.IsInitialized) m_social.ActivateApp();
+        else m_social.Init(InitCallback);
+    }
+
+    public override void OnDestroy()
+    {
+        if (m_push is null) return;
+        m_push.TokenReceived -= OnTokenReceived;
+        m_push.MessageReceived -= OnMessageReceived;
+        m_push.Stop();
+    }
+
+    /// <summary>The dependency check's answer (any thread): "available" lets events through; anything else is logged and keeps them out.</summary>
+    void OnDependencyChecked(DependencyStatus status)
+    {
+        if (status == DependencyStatus.Available) m_dependencyAvailable = true;
+        else Log.Error("analytics: the service is not available: " + status);
+    }
+
+    public void InitCallback()
+    {
+        if (m_social is { IsInitialized: true }) m_social.ActivateApp();
+        else Log.Error("analytics: the social service failed to initialise");
+    }
+
+    /// <summary>A new registration token (any thread): kept, never sent on and never logged.</summary>
+    public void OnTokenReceived(object sender, string token) => m_pushToken = token;
+
+    /// <summary>A push message (any thread): its notification, sender, link and data go to the diagnostic log; nothing else happens.</summary>
+    public void OnMessageReceived(object sender, PushMessage message)
+    {
+        if (message.Notification is { } note) Log.Info($"push: notification \"{note.Title}\": {note.Body}");
+        if (message.From.Length > 0) Log.Info("push: from " + message.From);
+        if (message.Link is { } link) Log.Info("push: link " + link);
+        foreach (var (key, value) in message.Data) Log.Info($"push: data {key} = {value}");
     }
 
     public void LogEvent(string name)
     {
         if (!m_dependencyAvailable) return;
         Log.Debug("analytics: " + name);
-        Report(new AnalyticsEvent(name, null, 0));
+        Send(new AnalyticsEvent(name, null, 0));
     }
 
     public void LogEvent(string name, string parameterName, int value)
     {
         if (!m_dependencyAvailable) return;
         Log.Debug($"analytics: {name} {value}");
-        Report(new AnalyticsEvent(name, parameterName, value));
+        Send(new AnalyticsEvent(name, parameterName, value));
     }
 
-    void Report(AnalyticsEvent e)
+    public void LogEvent(string name, string parameterName, string value)
+    {
+        if (m_dependencyAvailable) Send(new AnalyticsEvent(name, parameterName, 0, Text: value));
+    }
+
+    public void LogEvent(string name, string parameterName, float value)
+    {
+        if (m_dependencyAvailable) Send(new AnalyticsEvent(name, parameterName, 0, Float: value));
+    }
+
+    void Send(AnalyticsEvent e)
     {
         if (m_recorded.Count == RecordedLimit) m_recorded.RemoveAt(0);
         m_recorded.Add(e);
-        if (m_logPath is null || m_fileFailed) return;
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(m_logPath)!);
-            File.AppendAllText(m_logPath, Line(e) + "\n");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            m_fileFailed = true;
-            Log.Error($"analytics log {m_logPath} cannot be written, events stay in memory: {ex.Message}");
-        }
-    }
-
-    static string Line(AnalyticsEvent e)
-    {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartObject();
-            json.WriteString("time", DateTime.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
-            json.WriteString("event", e.Name);
-            if (e.Parameter is not null)
-            {
-                json.WriteString("parameter", e.Parameter);
-                json.WriteNumber("value", e.Value);
-            }
-            json.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+        m_analytics?.LogEvent(e);
     }
 }

@@ -16,7 +16,7 @@ public abstract class ChatPanelTest : PanelTest, IDisposable
     protected ChatPanelTest()
     {
         ChatTemplates.Register(Host.Runtime.Resources);
-        AccountTemplates.Register(Host.Runtime.Resources);
+        AccountPopupTemplates.Register(Host.Runtime.Resources);
         GameSettings.Current = new GameSettings { ChatAddressTest = "http://127.0.0.1:9/", ChatAddressLive = "http://127.0.0.1:9/" };
         Host.Runtime.Scenes.Register(Panel_Chatting.LobbyScene, () =>
         {

@@ -17,12 +17,18 @@ public abstract class LoginTest : IDisposable
 
     protected LoginTest() => Host = NewGame(Folder);
 
-    /// <summary>A fresh game process on <paramref name="folder"/>: what a new start of the executable on that machine is.</summary>
-    protected HeadlessHost NewGame(string folder)
+    /// <summary>
+    /// A fresh game process on <paramref name="folder"/>: what a new start of the executable on that machine is.
+    /// Unless <paramref name="consented"/> is false, consent and an age are stored first, as a device that answered them has.
+    /// </summary>
+    protected HeadlessHost NewGame(string folder, bool consented = true)
     {
         Host = new HeadlessHost(seed: 7, dataFolder: folder, preferencesPath: Path.Combine(folder, "preferences.json"));
         Host.Runtime.Device.SystemLanguage = Engine.Platform.SystemLanguage.English;
         GameScenes.Register(Host.Runtime);
+        _ = AnalyticsLauncher.instance; // as the executable starts it before the title: its check of the local record has answered
+        WaitFor(() => AnalyticsLauncher.instance.m_dependencyAvailable, 10);
+        if (!consented) return Host;
         PlayerPrefsManager.SetBool(PlayerPrefsKey.USER_AGREEMENT, true);
         PlayerPrefsManager.SetInt(PlayerPrefsKey.USER_AGE, 30);
         return Host;

@@ -18,9 +18,6 @@ public sealed class Popup_NoticeMessage : MessagePopup
     /// <summary>The OK button and the back key.</summary>
     public override void CloseClick()
     {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        TweenCloseFrame();
-        Utils.InvokeAction(OKMethod);
+        if (CloseFramed()) Utils.InvokeAction(OKMethod);
     }
 }

@@ -46,6 +46,14 @@ public static class PopupFrame
         };
     }
 
+    /// <summary>Gives a popup made by <see cref="Of"/> the text of <paramref name="key"/> as its title.</summary>
+    public static Node TitleKey(this Node popup, string key)
+    {
+        var title = popup.Children.Single(c => c.Id == "body").Children.Single(c => c.Id == "title");
+        title.Components.Add(new Comp<TextKey> { { k => k.m_key, key } });
+        return popup;
+    }
+
     /// <summary>The round close button; it shows an "X" when the atlas has no close sprite.</summary>
     static Node CloseButton(string operation)
     {

@@ -70,26 +70,29 @@ public static class UiStyle
         };
     }
 
-    /// <summary>Makes the caption label of <paramref name="button"/> show the text of <paramref name="key"/>, at <paramref name="size"/> when given.</summary>
-    public static Node Captioned(this Node button, string key, int? size = null)
+    /// <summary>A label element showing the text of <paramref name="key"/> (<see cref="TextKey"/>).</summary>
+    public static Node KeyLabel(string name, UiRect rect, int size, Color color, string key, TextAnchor alignment = TextAnchor.MiddleCenter)
+        => Label(name, rect, size, color, alignment).With(new Comp<TextKey> { { k => k.m_key, key } });
+
+    /// <summary>Gives a button made by <see cref="Button"/> the text of <paramref name="key"/> as its caption, at <paramref name="size"/> when given.</summary>
+    public static Node Caption(this Node button, string key, int? size = null)
     {
-        var caption = button.Children[0];
-        caption.Components.Insert(0, new Comp<TextKey> { { k => k.m_key, key } });
-        if (size is { } points) caption.Components.OfType<Comp<Text>>().Single().Add(t => t.FontSize, points);
+        var caption = button.Children.Single(c => c.Name == "Text");
+        caption.Components.Add(new Comp<TextKey> { { k => k.m_key, key } });
+        if (size is { } s) caption.Components.OfType<Comp<Text>>().Single().Add(t => t.FontSize, s);
         return button;
     }
 
-    /// <summary>A button of <paramref name="colour"/> calling <paramref name="operation"/> of its panel, with the caption label "Text" unless <paramref name="caption"/> is false.</summary>
-    public static Node Button(string name, UiRect rect, ButtonColour colour, string operation, bool caption = true)
-        => Button(name, rect, colour, PanelTemplates.Call(operation), caption);
-
-    /// <summary>A button of <paramref name="colour"/> making <paramref name="call"/>, with the caption label "Text" unless <paramref name="caption"/> is false.</summary>
-    public static Node Button(string name, UiRect rect, ButtonColour colour, Call call, bool caption = true)
+    /// <summary>
+    /// A button of <paramref name="colour"/> calling <paramref name="operation"/> of its panel (of <paramref name="target"/>
+    /// when given), with the caption label "Text" unless <paramref name="caption"/> is false.
+    /// </summary>
+    public static Node Button(string name, UiRect rect, ButtonColour colour, string operation, bool caption = true, Ref? target = null)
     {
         var button = new Node(name)
         {
             Rect = rect,
-            Components = { Image("ui_button_" + colour.Sprite, Color.White, colour.Plain), new Comp<Button> { { b => b.OnClick, call } } },
+            Components = { Image("ui_button_" + colour.Sprite, Color.White, colour.Plain), new Comp<Button> { { b => b.OnClick, new Call(target ?? PanelTemplates.Panel, operation) } } },
         };
         if (caption) button.Children.Add(Label("Text", UiRect.Centre(0, 3, rect.Size.X - 24, rect.Size.Y - 12), 30, Color.White));
         return button;

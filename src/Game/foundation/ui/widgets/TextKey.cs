@@ -3,7 +3,11 @@ using Engine.UI;
 
 namespace Game;
 
-/// <summary>A label whose text is the text table's text of <see cref="m_key"/>, set when it is created and whenever it is enabled.</summary>
+/// <summary>
+/// A label whose text is the text table's text of <see cref="m_key"/>, written whenever the label is enabled (so a
+/// panel shown again after a language change reads the new language). Templates put it on labels whose text is
+/// fixed; labels a panel fills at run time do without it.
+/// </summary>
 public sealed class TextKey : Component
 {
     public string m_key = "";

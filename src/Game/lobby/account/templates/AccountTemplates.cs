@@ -5,125 +5,144 @@ using Engine.UI;
 
 namespace Game;
 
-/// <summary>The account popups' templates: consent, language, coupon and nickname.</summary>
+/// <summary>
+/// The consent and age gate's templates: the consent popup with its three terms (each term's text panel inside it,
+/// hidden), the term text panel on its own, the age question, the under-age answer and the agreement panel.
+/// </summary>
 public static class AccountTemplates
 {
-    static readonly Color ErrorColour = new(1f, 0.42f, 0.38f);
-    static readonly Color MarkColour = new(1f, 0.86f, 0.42f, 0.9f);
+    static readonly Color ToggleBack = new(0.3f, 0.34f, 0.45f);
 
     public static void Register(Engine.ResourceStore store)
     {
         store.RegisterPanel(UIPanels.Popup_Argument, Argument);
-        store.RegisterPanel(UIPanels.Popup_LanguageSelect, LanguageSelect);
-        store.RegisterPanel(UIPanels.Popup_PromotionCode, PromotionCode);
-        store.RegisterPanel(UIPanels.Panel_Name, Name);
+        store.RegisterPanel(UIPanels.Popup_Argument_Info, ArgumentInfo);
+        store.RegisterPanel(UIPanels.Popup_Age_Select, AgeSelect);
+        store.RegisterPanel(UIPanels.Popup_Age_Confirm, AgeConfirm);
+        store.RegisterPanel(UIPanels.Popup_Agreement, Agreement);
     }
 
-    /// <summary>A framed popup whose title is the text of <paramref name="titleKey"/>, with a close button.</summary>
-    static Node Framed(Comp panel, float width, float height, string titleKey, params Node[] widgets)
-    {
-        var root = PopupFrame.Of(panel, width, height, close: nameof(PopupBone.CloseClick), title: true, widgets);
-        root.Children[1].Children[0].Components.Insert(0, new Comp<TextKey> { { k => k.m_key, titleKey } });
-        return root;
-    }
-
-    /// <summary>"Panel/Popup_LanguageSelect": the nine languages in three rows under their own names, the selection mark and the select button.</summary>
-    static Node LanguageSelect()
-    {
-        var buttons = new List<Node>();
-        for (var i = 0; i < Popup_LanguageSelect.Languages.Length; i++)
-        {
-            var language = Popup_LanguageSelect.Languages[i];
-            var button = UiStyle.Button(language, UiRect.Centre(-240 + i % 3 * 240, 110 - i / 3 * 90, 220, 74), ButtonColour.Gray,
-                    new Call(Ref.To("#language_" + language), nameof(LanguageButton.Click)))
-                .Captioned("LanguageName_" + language, 26);
-            button.Id = "language_" + language;
-            button.Components.Add(new Comp<LanguageButton> { { b => b.m_language, language }, { b => b.m_popup, PanelTemplates.Panel } });
-            buttons.Add(button);
-        }
-        // the mark sits on the marked button's centre; its check shows at the button's right end
-        var mark = new Node("SelectMark")
-        {
-            Rect = UiRect.Centre(0, 0, 220, 74),
-            Children = { new Node("Check") { Rect = UiRect.At(Anchor.Right, new(-6, 0), new(38, 38)), Components = { UiStyle.Image("ui_check", Color.White, MarkColour, touches: false) } } },
-        };
-        var select = UiStyle.Button("SelectBtn", UiRect.Centre(0, -200, 280, 84), ButtonColour.Green, nameof(Popup_LanguageSelect.OnClickSelectButton))
-            .Captioned("Popup_Language_Select_Button");
-        var panel = new Comp<Popup_LanguageSelect>
-        {
-            { p => p.shadowImage, PopupFrame.Shadow },
-            { p => p.popupTr, PopupFrame.Body },
-            { p => p.m_languageItemList, new Refs([.. buttons.Select(b => (Ref)b)]) },
-            { p => p.m_selectMarkTr, mark },
-            { p => p.m_selectButton, select },
-        };
-        return Framed(panel, 800, 560, "Popup_Language_Select_Title", [mark, .. buttons, select]);
-    }
-
-    /// <summary>"Panel/Popup_PromotionCode": the serial field and the use button.</summary>
-    static Node PromotionCode()
-    {
-        var input = UiStyle.InputField("CodeInput", UiRect.Centre(0, 20, 500, 70), "Popup_Promotion_Hint", 28);
-        var use = UiStyle.Button("UseBtn", UiRect.Centre(0, -110, 260, 84), ButtonColour.Green, nameof(Popup_PromotionCode.OnClickUseCouponButton))
-            .Captioned("Popup_Promotion_Button");
-        var panel = new Comp<Popup_PromotionCode>
-        {
-            { p => p.shadowImage, PopupFrame.Shadow },
-            { p => p.popupTr, PopupFrame.Body },
-            { p => p.m_codeInput, input },
-        };
-        return Framed(panel, 640, 400, "Popup_Promotion_Title", input, use);
-    }
-
-    /// <summary>"Panel/Panel_Name": the name field, the inline error line and the OK button.</summary>
-    static Node Name()
-    {
-        var field = UiStyle.InputField("NameField", UiRect.Centre(0, 40, 500, 70), "Popup_Name_Hint", 28);
-        var error = UiStyle.Label("ErrorText", UiRect.Centre(0, -30, 560, 56), 22, ErrorColour);
-        var ok = UiStyle.Button("OKBtn", UiRect.Centre(0, -124, 260, 84), ButtonColour.Green, nameof(Panel_Name.OnClickNameChangeButton)).Captioned("Btn_OK");
-        var panel = new Comp<Panel_Name>
-        {
-            { p => p.shadowImage, PopupFrame.Shadow },
-            { p => p.popupTr, PopupFrame.Body },
-            { p => p.nameField, field },
-            { p => p.errorText, error },
-        };
-        return Framed(panel, 640, 420, "Popup_Name_Change_Title", field, error, ok);
-    }
-
-    /// <summary>The template "Panel/Popup_Argument": the popup frame, three term rows with toggles, and the two buttons.</summary>
+    /// <summary>"Panel/Popup_Argument": three term rows (toggle, text, view button), the start and all-agree buttons, and the terms' text panels.</summary>
     static Node Argument()
     {
         var rows = new List<Node>();
         var toggles = new List<Ref>();
+        var infos = new List<Ref>();
+        var panels = new List<Node>();
         for (var i = 1; i <= Popup_Argument.TOTAL_AGREE_COUNT; i++)
         {
-            var check = new Node("Check") { Rect = UiRect.Centre(0, 0, 30, 30), Components = { Ui.Image(UiStyle.TitleColor, touches: false) } };
+            var check = new Node("Check") { Rect = UiRect.Centre(0, 0, 40, 40), Components = { UiStyle.Image("ui_check", Color.White, UiStyle.TitleColor, touches: false) } };
             var box = new Node("Toggle")
             {
-                Rect = UiRect.Centre(-300, 0, 48, 48),
-                Components = { UiStyle.Image("ui_white", new Color(0.3f, 0.34f, 0.45f), new Color(0.3f, 0.34f, 0.45f)), new Comp<Toggle> { { t => t.Graphic, Ref.To(check) }, { t => t.IsOn, false } } },
+                Rect = UiRect.Centre(-330, 0, 48, 48),
+                Components = { UiStyle.Image("ui_round", ToggleBack, ToggleBack), new Comp<Toggle> { { t => t.Graphic, Ref.To(check) }, { t => t.IsOn, false } } },
                 Children = { check },
             };
-            var label = new Node("Label") { Rect = UiRect.Centre(40, 0, 600, 56), Components = { new Comp<TextKey> { { k => k.m_key, "Argument_Message_" + i } }, Ui.Label(26, UiStyle.MessageColor, TextAnchor.MiddleLeft) } };
-            rows.Add(new Node("Term" + i) { Rect = UiRect.Centre(0, 120 - (i - 1) * 74, 700, 64), Children = { box, label } });
+            var label = UiStyle.KeyLabel("Label", UiRect.Centre(-10, 0, 560, 56), 24, UiStyle.MessageColor, "Argument_Message_" + i, TextAnchor.MiddleLeft);
+            var view = UiStyle.Button("ViewBtn", UiRect.Centre(325, 0, 110, 52), ButtonColour.Gray, nameof(ArgumentInfoButton.OnClick), target: Ref.To("#view" + i))
+                .Caption("Argument_View", 22).As("view" + i)
+                .With(new Comp<ArgumentInfoButton> { { b => b.m_popup, PanelTemplates.Panel }, { b => b.m_argumentIndex, i - 1 } });
+            rows.Add(new Node("Term" + i) { Rect = UiRect.Centre(0, 120 - (i - 1) * 74, 780, 64), Children = { box, label, view } });
             toggles.Add(Ref.To(box));
+            var panel = new Node("Info" + i)
+            {
+                Template = "Panel/" + UIPanels.Popup_Argument_Info,
+                Active = false,
+                Overrides = { new Comp<Popup_Argument_Info> { { p => p.m_argumentType, (ArgumentType)i } } },
+            };
+            panels.Add(panel);
+            infos.Add(Ref.To(panel));
         }
-        var start = UiStyle.Button("StartBtn", UiRect.Centre(-170, -190, 300, 84), ButtonColour.Green, nameof(Popup_Argument.OnClickStartButton));
-        var all = UiStyle.Button("AllAgreeBtn", UiRect.Centre(170, -190, 300, 84), ButtonColour.Blue, nameof(Popup_Argument.OnClickStartToAllAgreeButton));
-        start.Children[0].Components.Insert(0, new Comp<TextKey> { { k => k.m_key, "Argument_Start" } });
-        all.Children[0].Components.Insert(0, new Comp<TextKey> { { k => k.m_key, "Argument_AllAgree" } });
-        var title = new Comp<TextKey> { { k => k.m_key, "Argument_Title" } };
-        var panel = new Comp<Popup_Argument>
+        var start = UiStyle.Button("StartBtn", UiRect.Centre(-170, -190, 300, 84), ButtonColour.Green, nameof(Popup_Argument.OnClickStartButton)).Caption("Argument_Start");
+        var all = UiStyle.Button("AllAgreeBtn", UiRect.Centre(170, -190, 300, 84), ButtonColour.Blue, nameof(Popup_Argument.OnClickStartToAllAgreeButton)).Caption("Argument_AllAgree");
+        var popup = new Comp<Popup_Argument>
         {
             { p => p.shadowImage, PopupFrame.Shadow },
             { p => p.popupTr, PopupFrame.Body },
             { p => p.m_toggleList, new Refs([.. toggles]) },
+            { p => p.m_argumentList, new Refs([.. infos]) },
             { p => p.m_startButton, start },
             { p => p.m_startToAllAgreeButton, all },
         };
-        var root = PopupFrame.Of(panel, 820, 520, close: null, title: true, [.. rows, start, all]);
-        root.Children[1].Children[0].Components.Insert(0, title);
+        var root = PopupFrame.Of(popup, 880, 520, close: null, title: true, [.. rows, start, all]).TitleKey("Argument_Title");
+        root.Children.AddRange(panels); // last: a term's text shows above the popup
         return root;
+    }
+
+    /// <summary>"Panel/Popup_Argument_Info": a term's title and text over a darker body, with a confirm button.</summary>
+    static Node ArgumentInfo()
+    {
+        var text = UiStyle.Label("Info", UiRect.Centre(0, 10, 700, 280), 22, UiStyle.MessageColor, TextAnchor.UpperLeft);
+        var confirm = UiStyle.Button("ConfirmBtn", UiRect.Centre(0, -200, 260, 80), ButtonColour.Blue, nameof(Popup_Argument_Info.OnClickConfirmButton)).Caption("Btn_OK");
+        var info = new Comp<Popup_Argument_Info> { { p => p.m_title, PopupFrame.Title }, { p => p.m_info, text } };
+        return PopupFrame.Of(info, 800, 520, close: null, title: true, text, confirm);
+    }
+
+    /// <summary>"Panel/Popup_Age_Select": the question, the age in large figures, the minus button, the slider, the plus button, the confirm button.</summary>
+    static Node AgeSelect()
+    {
+        var question = UiStyle.KeyLabel("Msg", UiRect.Centre(0, 110, 600, 60), 26, UiStyle.MessageColor, "Age_Select_Msg");
+        var value = UiStyle.Label("Value", UiRect.Centre(0, 40, 200, 80), 64, Color.White);
+        var fill = new Node("Fill") { Rect = UiRect.Inset(0), Components = { UiStyle.Image("ui_gauge_fill", UiStyle.TitleColor, UiStyle.TitleColor, touches: false) } };
+        var fillArea = new Node("FillArea") { Rect = UiRect.Inset(4), Children = { fill } };
+        var knob = new Node("Handle") { Rect = UiRect.Centre(0, 0, 44, 44), Components = { UiStyle.Image("ui_circle", Color.White, Color.White, touches: false) } };
+        var knobArea = new Node("HandleArea") { Rect = UiRect.Inset(0), Children = { knob } };
+        var slider = new Node("Slider")
+        {
+            Rect = UiRect.Centre(0, -50, 420, 28),
+            Components =
+            {
+                UiStyle.Image("ui_gauge_bg", Color.White, new Color(0.08f, 0.09f, 0.14f)),
+                new Comp<Slider>
+                {
+                    { s => s.FillRect, fill },
+                    { s => s.HandleRect, knob },
+                    { s => s.OnValueChanged, PanelTemplates.Call(nameof(Popup_Age_Select.OnValueUpdate)) },
+                },
+            },
+            Children = { fillArea, knobArea },
+        };
+        var minus = RoundButton("MinusBtn", -280, "−", nameof(Popup_Age_Select.OnClickMinusButton));
+        var plus = RoundButton("PlusBtn", 280, "+", nameof(Popup_Age_Select.OnClickPlusButton));
+        var confirm = UiStyle.Button("ConfirmBtn", UiRect.Centre(0, -160, 280, 84), ButtonColour.Green, nameof(Popup_Age_Select.OnClickConfirmButton)).Caption("Btn_OK");
+        var popup = new Comp<Popup_Age_Select>
+        {
+            { p => p.shadowImage, PopupFrame.Shadow },
+            { p => p.popupTr, PopupFrame.Body },
+            { p => p.m_valueText, value },
+            { p => p.m_valueSlider, slider },
+            { p => p.m_confirmButton, confirm },
+        };
+        return PopupFrame.Of(popup, 760, 460, close: null, title: true, question, value, minus, slider, plus, confirm).TitleKey("Age_Select_Title");
+    }
+
+    /// <summary>"Panel/Popup_Age_Confirm": the age limit's message, a button back to the question and one that quits.</summary>
+    static Node AgeConfirm()
+    {
+        var msg = UiStyle.KeyLabel("Msg", UiRect.Centre(0, 10, 560, 150), 26, UiStyle.MessageColor, "Age_Confirm_Msg");
+        var retry = UiStyle.Button("RetryBtn", UiRect.Centre(-140, -120, 250, 84), ButtonColour.Blue, nameof(Popup_Age_Confirm.OnClickRetryButton)).Caption("Age_Confirm_Retry");
+        var exit = UiStyle.Button("ExitBtn", UiRect.Centre(140, -120, 250, 84), ButtonColour.Gray, nameof(Popup_Age_Confirm.OnClickGameExitButton)).Caption("Btn_GameEnd");
+        var popup = new Comp<Popup_Age_Confirm> { { p => p.shadowImage, PopupFrame.Shadow }, { p => p.popupTr, PopupFrame.Body } };
+        return PopupFrame.Of(popup, 660, 380, close: null, title: true, msg, retry, exit).TitleKey("Age_Confirm_Title");
+    }
+
+    /// <summary>"Panel/Popup_Agreement": the agreement's text, its two page buttons and the agree button.</summary>
+    static Node Agreement()
+    {
+        var msg = UiStyle.KeyLabel("Msg", UiRect.Centre(0, 40, 580, 150), 24, UiStyle.MessageColor, "Agreement_Msg");
+        var terms = UiStyle.Button("TermsBtn", UiRect.Centre(-150, -70, 270, 64), ButtonColour.Gray, nameof(Popup_Agreement.TermsViewClick)).Caption("Argument_Info_Title_1", 20);
+        var privacy = UiStyle.Button("PrivacyBtn", UiRect.Centre(150, -70, 270, 64), ButtonColour.Gray, nameof(Popup_Agreement.PrivacyViewClick)).Caption("Argument_Info_Title_2", 20);
+        var agree = UiStyle.Button("AgreeBtn", UiRect.Centre(0, -160, 280, 84), ButtonColour.Green, nameof(Popup_Agreement.AgreeBtnClick)).Caption("Agreement_Agree");
+        return PopupFrame.Of(new Comp<Popup_Agreement>(), 700, 460, close: nameof(PopupBone.CloseClick), title: true, msg, terms, privacy, agree).TitleKey("Agreement_Title");
+    }
+
+    /// <summary>A round button with a large sign, for the age popup's minus and plus.</summary>
+    static Node RoundButton(string name, float x, string sign, string operation)
+    {
+        var button = UiStyle.Button(name, UiRect.Centre(x, -50, 76, 76), ButtonColour.Blue, operation);
+        var caption = button.Children[0];
+        caption.Components.OfType<Comp<Text>>().Single().Add(t => t.Content, sign);
+        caption.Components.OfType<Comp<Text>>().Single().Add(t => t.FontSize, 48);
+        return button;
     }
 }

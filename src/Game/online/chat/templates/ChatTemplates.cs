@@ -155,11 +155,11 @@ public static class ChatTemplates
         };
         window.Children.Add(channel);
         window.Children.Add(UiStyle.Button("ConnectBtn", UiRect.At(Anchor.TopLeft, new(182, -20), new(120, 52)), ButtonColour.Green, nameof(Panel_Chatting.ConnectChannel))
-            .Captioned("Chat_Connect", 18));
+            .Caption("Chat_Connect", 18));
         string[] modes = [nameof(Panel_Chatting.ModeAll), nameof(Panel_Chatting.ModeGuild), nameof(Panel_Chatting.ModeFriend), nameof(Panel_Chatting.ModeWhisper)];
         string[] modeTexts = ["Chat_View_All", "Chat_View_Guild", "Chat_View_Friend", "Chat_View_Whisper"];
         for (var i = 0; i < modes.Length; i++)
-            window.Children.Add(UiStyle.Button("Mode" + i, UiRect.At(Anchor.TopLeft, new(314 + i * 114, -20), new(108, 52)), ButtonColour.Gray, modes[i]).Captioned(modeTexts[i], 18));
+            window.Children.Add(UiStyle.Button("Mode" + i, UiRect.At(Anchor.TopLeft, new(314 + i * 114, -20), new(108, 52)), ButtonColour.Gray, modes[i]).Caption(modeTexts[i], 18));
         window.Children.Add(new Node("CloseBtn")
         {
             Rect = UiRect.At(Anchor.TopRight, new(-34, -46), new(56, 56), pivot: Anchor.Centre),
@@ -236,7 +236,7 @@ public static class ChatTemplates
         var input = UiStyle.InputField("Input", UiRect.At(Anchor.BottomLeft, new(20, 24), new(480, 64)), "Chat_Input_Hint", 24, limit: 100);
         input.Components.OfType<Comp<InputField>>().Single().Add(f => f.OnSubmit, PanelTemplates.Call(nameof(Panel_Chatting.OnMessageInput)));
         window.Children.Add(input);
-        window.Children.Add(UiStyle.Button("SendBtn", UiRect.At(Anchor.BottomLeft, new(512, 24), new(130, 64)), ButtonColour.Green, nameof(Panel_Chatting.OnMessageInput)).Captioned("Chat_Send", 26));
+        window.Children.Add(UiStyle.Button("SendBtn", UiRect.At(Anchor.BottomLeft, new(512, 24), new(130, 64)), ButtonColour.Green, nameof(Panel_Chatting.OnMessageInput)).Caption("Chat_Send", 26));
 
         var loudCount = UiStyle.Label("Count", UiRect.At(Anchor.Right, new(-10, 0), new(64, 40)), 24, Color.White, TextAnchor.MiddleRight);
         var loud = new Node("LoudBtn")
@@ -274,8 +274,8 @@ public static class ChatTemplates
         foreach (var name in Channels)
         {
             // the button calls its own channel component, which asks the panel
-            var button = UiStyle.Button(name, UiRect.Centre(0, 0, 0, 48), ButtonColour.Gray, new Call(Ref.To("#channel_" + name), nameof(ChatChannelButton.Click)))
-                .Captioned("Chat_Channel_" + name, 22);
+            var button = UiStyle.Button(name, UiRect.Centre(0, 0, 0, 48), ButtonColour.Gray, nameof(ChatChannelButton.Click), target: Ref.To("#channel_" + name))
+                .Caption("Chat_Channel_" + name, 22);
             button.Id = "channel_" + name;
             button.Components.Add(new Comp<ChatChannelButton> { { c => c.m_channel, name }, { c => c.m_panel, PanelTemplates.Panel } });
             channels.Children.Add(button);

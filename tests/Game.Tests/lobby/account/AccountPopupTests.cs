@@ -54,14 +54,28 @@ public sealed class AccountPopupTests(ServerFixture fixture) : LoginTest, IClass
     [InlineData("<b>Kim</b>", "ServerErrorMsg_user/namechange_400")]
     [InlineData("Kim\u0007", "ServerErrorMsg_user/namechange_400")]
     [InlineData("taken", "ServerErrorMsg_user/namechange_409")]
+    [InlineData("forced 403", "ServerErrorMsg_user/namechange_403")] // the server's word lists hold a word this pack lacks
     public void Each_refusal_of_a_nickname_shows_its_message_and_leaves_the_popup_open(string name, string notice)
     {
         LoggedIn();
         if (name == "taken") name = TakenName();
+        var forced = name.StartsWith("forced", StringComparison.Ordinal);
+        if (forced)
+        {
+            name = "Fresh" + Random.Shared.Next(1000, 9999);
+            Sync(_server.DevAsync("dev/forced_code", new { path = "v1/user/namechange", code = 403 }));
+        }
         var popup = Open<Panel_Name>(UIPanels.Panel_Name);
         popup.nameField!.Content = name;
-        Press(popup, "Popup/OKBtn");
-        WaitIdle();
+        try
+        {
+            Press(popup, "Popup/OKBtn");
+            WaitIdle();
+        }
+        finally
+        {
+            if (forced) Sync(_server.DevAsync("dev/forced_code", new { path = "v1/user/namechange", code = 0 }));
+        }
 
         if (notice.Length == 0)
         {

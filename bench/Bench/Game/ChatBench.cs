@@ -1,0 +1,44 @@
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Content;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Json;
+using Game;
+
+namespace Bench.Game;
+
+/// <summary>
+/// The chat panel with the real data pack: a received line through the whole receive path (decode, barred-word
+/// filter, record, mini lines), and a steady frame with the mini pad full and a toast showing (expected: no
+/// allocation).
+/// </summary>
+[MemoryDiagnoser]
+public class ChatBench
+{
+    HeadlessHost _host = null!;
+    string _line = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.SetSinks();
+        _host = new HeadlessHost(seed: 1);
+        GameDatabase.Initialize();
+        GameDatabase.Instance.SetGameDatabase(DataPackArchive.Open(DataPack.DataPackBuilder.Build(DataPack.DataPackBuilder.FindContentFolder())));
+        GameScenes.Register(_host.Runtime);
+        Singleton.Get<GameData>().m_Info_User.m_NowLanguage = "English";
+        UIManager.instance.OnOpenPopup(UIPanels.Panel_Chatting, CanvasDepth.Popups);
+        _line = MsgPackManager.SandMsgPacking(new JsonObject().Add("sName", "Lee").Add("sMsg", "see you in world two, and bring a shotgun!").Add("nType", 0));
+        for (var i = 0; i < 4; i++) ReceiveLine();
+        SocketCommunicationManager.Instance.CallbackChatMsgSend(MsgPackManager.SandMsgPacking(
+            new JsonObject().Add("sName", "Mina").Add("sMsg", "Good luck, everyone!").Add("nType", 7)));
+        for (var i = 0; i < 5; i++) _host.Step();
+    }
+
+    [Benchmark]
+    public void ReceiveLine() => SocketCommunicationManager.Instance.CallbackChatMsgSend(_line);
+
+    [Benchmark]
+    public void SteadyFrame() => _host.Step();
+}

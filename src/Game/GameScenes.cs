@@ -21,6 +21,7 @@ public static class GameScenes
         AccountTemplates.Register(runtime.Resources);
         AccountPopupTemplates.Register(runtime.Resources);
         ChatTemplates.Register(runtime.Resources);
+        EquipmentTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
     }
 }

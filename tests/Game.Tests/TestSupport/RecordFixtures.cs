@@ -19,9 +19,13 @@ public sealed class RecordingLobby : ILobbyCounters
     public readonly List<(LobbyGoods Goods, int Value)> Counters = [];
     public int StaminaChecks;
     public int PassChecks;
+    public int UserInfoRedraws;
+    public int LevelRedraws;
     public bool IsAlive { get; set; } = true;
 
     public void UpdateGoods(LobbyGoods goods, int value, Engine.GameObject? from) => Counters.Add((goods, value));
     public void CheckStaminaCoroutine() => StaminaChecks++;
     public void BattlePassRewardNotiCheck() => PassChecks++;
+    public void SetUserInfo() => UserInfoRedraws++;
+    public void SetUserLevel() => LevelRedraws++;
 }

@@ -109,6 +109,11 @@ public partial class DataPackTextsTests : GameTest
         for (var parts = 0; parts < 16; parts++)
             Has(Utils.RemainTimeFormat(new TimeSpan(parts & 1, (parts >> 1) & 1, (parts >> 2) & 1, (parts >> 3) & 1)).Key);
         foreach (var type in Enum.GetValues<PriceType>()) Has(Utils.GetItemName(type, _store.items.items.Keys.First()));
+        foreach (var goods in Enum.GetValues<PriceType>().Select(ItemDescription.GoodsKey).OfType<string>().Append("900"))
+        {
+            Has("Item_Name_" + goods);
+            Has("Item_Desc_" + goods);
+        }
     }
 
     [GeneratedRegex(@"\{(\d+)\}")]

@@ -56,8 +56,8 @@ public class LayeringTests
             "the stat record is the value the design rows, the hero record and the deck carry and add up; it is a leaf of battle/stats that uses only foundation's row reader"),
         new("foundation", "battle", ["Rule"],
             "the rule book (layer table, grade and hit colours, formulas) is a static table: the game state owns and initialises it, the layer helper and the damage label read it"),
-        new("*", "meta", ["EventMapInfo", "BoxRewardOpening", "UserPackages"],
-            "the models meta lends the subsystems below it before its own screens exist: the event map the current run carries (Info_Ingame.c_EventInfo) and its result reports, the box view's opening argument and the package report the web client's reply handlers fill"),
+        new("*", "meta", ["EventMapInfo", "BoxRewardOpening", "UserPackages", "BoxRateInfo"],
+            "the models meta lends the subsystems below it before its own screens exist: the event map the current run carries (Info_Ingame.c_EventInfo) and its result reports, the box view's opening argument and the package report the web client's reply handlers fill, and the drop-rate row the foundation's rate cell shows"),
     ];
 
     public static TheoryData<string> Projects() => ["Engine", "Game"];

@@ -20,6 +20,7 @@ public static class SampleScenes
         (GunSample.SceneName, GunSample.Build),
         (TestDeviceIDScene.SceneName, TestDeviceIDScene.Build),
         (AdsSample.SceneName, AdsSample.Build),
+        (RewardSample.SceneName, RewardSample.Build),
     ];
 
     public static void Register(Runtime runtime)

@@ -14,7 +14,8 @@ public enum LobbyGoods
 
 /// <summary>
 /// What the account model asks of the lobby HUD (`LobbyUI`): the goods counters (gold, stamina, gem, experience and
-/// pass-point tabs), the stamina countdown check and the battle-pass mark check. The HUD links itself into
+/// pass-point tabs), the stamina countdown check, the battle-pass mark check and the redraws of the account display
+/// (the item-get panel's level-up form, the experience counter). The HUD links itself into
 /// <see cref="Info_User.m_lobbyUI"/> when it starts; while no HUD is alive the model changes its values silently.
 /// </summary>
 public interface ILobbyCounters
@@ -27,6 +28,12 @@ public interface ILobbyCounters
 
     /// <summary>Re-checks the battle-pass reward mark (requests the pass data).</summary>
     void BattlePassRewardNotiCheck();
+
+    /// <summary>Redraws the nickname, the account level display and the goods counters from the account model.</summary>
+    void SetUserInfo();
+
+    /// <summary>Redraws the account level label and experience bar from the account level, experience and level table.</summary>
+    void SetUserLevel();
 
     /// <summary>Whether the HUD is still alive (its lobby scene is loaded).</summary>
     bool IsAlive { get; }

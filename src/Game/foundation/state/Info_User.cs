@@ -223,7 +223,8 @@ public sealed class Info_User
         return m_Nickname[..first] + "*****";
     }
 
-    ILobbyCounters? Lobby() => m_lobbyUI is { IsAlive: true } lobby ? lobby : null;
+    /// <summary>The lobby HUD while it is alive; null outside the lobby.</summary>
+    public ILobbyCounters? Lobby() => m_lobbyUI is { IsAlive: true } lobby ? lobby : null;
 
     static (bool, bool, bool) ReadAttendance(JsonObject user) =>
         (ServerRecord.Flag(user, "attendance_yn"), ServerRecord.Flag(user, "event_attendance_yn"), ServerRecord.Flag(user, "new_attendance_yn"));

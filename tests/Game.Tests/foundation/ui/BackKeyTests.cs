@@ -129,7 +129,4 @@ public class BackKeyTests : PanelTest
         Assert.True(a.GameObject);
         Assert.False(Host.Platform.QuitRequested);
     }
-
-    CanvasDepth DepthOf(GameObject panel) => panel.Transform.Parent == Manager.PopupCanvas!.Transform ? CanvasDepth.Popups
-        : panel.Transform.Parent == Manager.ViewCanvas!.Transform ? CanvasDepth.ViewPanel : CanvasDepth.Syetem;
 }

@@ -59,6 +59,10 @@ public abstract class PanelTest : GameTest
 
     protected void PressBack() => Host.TapKey(Key.Escape);
 
+    /// <summary>The canvas a panel was opened on.</summary>
+    protected static CanvasDepth DepthOf(GameObject panel) => panel.Transform.Parent == Manager.PopupCanvas!.Transform ? CanvasDepth.Popups
+        : panel.Transform.Parent == Manager.ViewCanvas!.Transform ? CanvasDepth.ViewPanel : CanvasDepth.Syetem;
+
     /// <summary>Live dialogs of a type, oldest first.</summary>
     protected static List<T> Live<T>() where T : Component
     {
@@ -67,10 +71,10 @@ public abstract class PanelTest : GameTest
         return list;
     }
 
-    /// <summary>A real click (press and release through the pointer) on the centre of an element under <paramref name="root"/>.</summary>
+    /// <summary>A real click (press and release through the pointer) on the centre of an element under <paramref name="root"/> ("" for the root itself).</summary>
     protected void Click(GameObject root, string path)
     {
-        var rt = root.Transform.Find(path)?.GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException("no element " + path);
+        var rt = (path.Length == 0 ? root.Transform : root.Transform.Find(path))?.GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException("no element " + path);
         var p = rt.Transform.TransformPoint(new Vector3(rt.Rect.Center, 0));
         Host.PointerMove(p.X, p.Y);
         Host.Click(p.X, p.Y);

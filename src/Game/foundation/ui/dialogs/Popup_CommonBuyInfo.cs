@@ -40,10 +40,5 @@ public sealed class Popup_CommonBuyInfo : ItemInfoPopup
         CloseClick();
     }
 
-    public override void CloseClick()
-    {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        TweenCloseFrame();
-    }
+    public override void CloseClick() => CloseFramed();
 }

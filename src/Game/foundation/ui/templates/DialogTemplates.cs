@@ -19,6 +19,7 @@ static class DialogTemplates
         store.RegisterPanel(UIPanels.Popup_BossTicketDesc, NoticeInfo);
         store.RegisterPanel(UIPanels.Popup_CommonBuyInfo, BuyInfo);
         store.RegisterPanel(UIPanels.Popup_Highclass_Setting, HighclassSetting);
+        store.RegisterPanel(UIPanels.RewardItemView, RewardItemView);
     }
 
     static Node ConfirmMessage()
@@ -96,6 +97,30 @@ static class DialogTemplates
         Components = { UiStyle.Image("frame", Color.White, new Color(0.12f, 0.15f, 0.22f), touches: false) },
         Children = { new Node("Icon") { Rect = UiRect.Centre(0, 0, 120, 120), Components = { Ui.Image(Color.White, touches: false) } } },
     };
+
+    /// <summary>The single-reward view: a touch anywhere on the dimmed screen closes it; the enlarged slot and the hint start hidden.</summary>
+    static Node RewardItemView()
+    {
+        var screen = new Node("Screen")
+        {
+            Rect = UiRect.Fill,
+            Components = { UiStyle.Image("ui_dim", Color.White, UiStyle.Dim), new Comp<Button> { { b => b.OnClick, PanelTemplates.Call(nameof(Game.RewardItemView.OnClickScreen)) } } },
+        };
+        var slot = RewardSlotTemplates.RewardResultSlot("Slot");
+        slot.Active = false;
+        slot.Rect = UiRect.Centre(0, 30, RewardSlotTemplates.CellSize, RewardSlotTemplates.CellSize);
+        slot.Scale = new System.Numerics.Vector3(1.5f, 1.5f, 1f);
+        var closeText = UiStyle.KeyLabel("CloseText", UiRect.Centre(0, -130, 700, 50), 30, UiStyle.MessageColor, "Reward_TouchToClose");
+        closeText.Active = false;
+        return new Node
+        {
+            Components =
+            {
+                new Comp<RewardItemView> { { v => v.resultSlotObject, slot }, { v => v.closeText, closeText } },
+            },
+            Children = { screen, slot, closeText },
+        };
+    }
 
     static Node HighclassSetting() => PopupFrame.Of(new Comp<Popup_Highclass_Setting>(), 560, 320, close: nameof(PopupBone.CloseClick), title: false);
 }

@@ -14,6 +14,7 @@ public static class GameTemplates
         var store = runtime.Resources;
         UIManagerTemplate.Register(store);
         DialogTemplates.Register(store);
+        ItemPanelTemplates.Register(runtime);
         WidgetTemplates.Register(runtime);
         store.RegisterTemplate(Mng_Util.TransitionPath, Transition);
     }

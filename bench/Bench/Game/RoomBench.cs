@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using DataPack;
 using Engine;
+using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Rendering;
@@ -9,9 +11,11 @@ using Game;
 namespace Bench.Game;
 
 /// <summary>
-/// Stage rooms: loading the widest pool room from its file (read, checked, built, started), and a steady frame
-/// in it with the camera panning across (terrain pieces, tiled backdrop strips, parallax layers; expected: no
-/// allocation).
+/// Stage rooms: loading the widest pool room from its file (read, checked, built, started), a steady frame in it
+/// with the camera panning across (terrain pieces, tiled backdrop strips, parallax layers; expected: no
+/// allocation), and a steady frame of the room as it plays with its hero standing at the start (the stage
+/// manager's clock, the HUD, the hero's scan and anchor, the camera following it; the clock label is the one text
+/// that changes every physics step).
 /// </summary>
 [MemoryDiagnoser]
 public class RoomBench
@@ -26,10 +30,10 @@ public class RoomBench
     {
         Log.SetSinks();
         _host = new HeadlessHost(seed: 1);
+        GameDatabase.Initialize().SetGameDatabase(DataPackArchive.Open(DataPackBuilder.Build(DataPackBuilder.FindContentFolder())));
         GameScenes.Register(_host.Runtime);
-        _host.LoadScene(Scene);
-        _camera = Camera.Main!;
-        for (var i = 0; i < 30; i++) PanningFrame();
+        LoadRoom();
+        for (var i = 0; i < 30; i++) HeroFrame();
     }
 
     [Benchmark]
@@ -43,8 +47,16 @@ public class RoomBench
     [Benchmark]
     public void PanningFrame()
     {
+        _camera.FollowTarget = null;
         _x = (_x + 0.2f) % 50f;
         _camera.Transform.Position = new Vector3(_x, 2f, -10f);
+        _host.Step();
+    }
+
+    [Benchmark]
+    public void HeroFrame()
+    {
+        if (Ingame.Current?.m_Player is { } hero) _camera.FollowTarget = hero.Transform.Find(Ingame.CamTargetName);
         _host.Step();
     }
 }

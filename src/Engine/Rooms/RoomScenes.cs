@@ -72,8 +72,10 @@ public sealed partial class RoomScenes : ISceneSource
         try
         {
             var vocabulary = _runtime.GetSystem<RoomVocabulary>();
+            var roots = Describe(name);
+            if (vocabulary.MissingRequired(roots) is { } missing) throw new RoomFileException($"{FolderName}/{name}.json: {missing}");
             var options = new NodeBuildOptions { OperationFilter = vocabulary.AllowsOperation };
-            var prepared = NodeBuilder.Prepare(_runtime, Describe(name), options);
+            var prepared = NodeBuilder.Prepare(_runtime, roots, options);
             return () => prepared.Start();
         }
         catch (RoomFileException e)

@@ -1,3 +1,4 @@
+using Engine.Building;
 using Engine.Navigation;
 using Engine.Rendering;
 
@@ -14,6 +15,7 @@ public sealed class RoomVocabulary : IRuntimeSystem<RoomVocabulary>
 {
     readonly Dictionary<string, Type> _components = new(StringComparer.Ordinal);
     readonly HashSet<(Type, string)> _operations = [];
+    readonly List<(string Name, Type Component)> _required = [];
 
     RoomVocabulary()
     {
@@ -52,6 +54,34 @@ public sealed class RoomVocabulary : IRuntimeSystem<RoomVocabulary>
             throw new ArgumentException($"{typeof(T).Name} has no operation \"{operation}\"", nameof(operation));
         _operations.Add((typeof(T), operation));
         return this;
+    }
+
+    /// <summary>
+    /// Every room must hold exactly one object named <paramref name="name"/> carrying a <typeparamref name="T"/> (the
+    /// stage manager): a file with none, or with more, is refused at load.
+    /// </summary>
+    public RoomVocabulary RequireObject<T>(string name) where T : Component, new()
+    {
+        AddComponent<T>();
+        _required.Add((name, typeof(T)));
+        return this;
+    }
+
+    /// <summary>What a room's description lacks of the required objects (none when it holds each exactly once).</summary>
+    public string? MissingRequired(IReadOnlyList<Node> roots)
+    {
+        foreach (var (name, type) in _required)
+        {
+            var count = 0;
+            var nodes = new Stack<Node>(roots);
+            while (nodes.TryPop(out var node))
+            {
+                if (node.Name == name && node.Components.Exists(c => c.Type == type)) count++;
+                foreach (var child in node.Children) nodes.Push(child);
+            }
+            if (count != 1) return $"{count} objects \"{name}\" with {type.Name}: a room holds exactly one";
+        }
+        return null;
     }
 
     /// <summary>Whether an event list may call <paramref name="operation"/> on a component of <paramref name="type"/>.</summary>

@@ -142,22 +142,26 @@ public sealed class RectTransform : Component
 
     internal override void EngineAwake() => Apply();
 
-    /// <summary>Takes a local position written to the transform from outside as the anchored position.</summary>
+    /// <summary>
+    /// Takes a local position written to the transform from outside as the anchored position, measured from the
+    /// anchors in the parent's current rectangle (a hidden element is not laid out, so its parent may have changed
+    /// size since it last was).
+    /// </summary>
     void Pull()
     {
         if (!_hasWritten) return;
         var lp = Transform.LocalPosition;
         if (lp.X != _writtenLocal.X || lp.Y != _writtenLocal.Y)
         {
+            Measure();
             _anchoredPosition = new Vector2(lp.X, lp.Y) - _anchorRef;
             _writtenLocal = new Vector2(lp.X, lp.Y);
         }
     }
 
-    /// <summary>Recomputes size and position from the parent's current rectangle and writes the local position.</summary>
-    internal void Apply()
+    /// <summary>Size and anchor reference from the parent's current rectangle.</summary>
+    void Measure()
     {
-        Pull();
         var parent = ParentRect;
         Vector2 parentSize, parentPivot;
         if (parent is null) { parentSize = Vector2.Zero; parentPivot = new Vector2(0.5f); }
@@ -165,6 +169,13 @@ public sealed class RectTransform : Component
         _size = (_anchorMax - _anchorMin) * parentSize + _sizeDelta;
         var parentMin = -parentPivot * parentSize;
         _anchorRef = parentMin + parentSize * (_anchorMin + (_anchorMax - _anchorMin) * _pivot);
+    }
+
+    /// <summary>Recomputes size and position from the parent's current rectangle and writes the local position.</summary>
+    internal void Apply()
+    {
+        Pull();
+        Measure();
         if (_isCanvasRoot) return;
         var local = _anchorRef + _anchoredPosition;
         var lp = Transform.LocalPosition;

@@ -91,6 +91,26 @@ public class LayoutTests
         Assert.Equal(new Vector3(-348, 0, 0), child.Transform.LocalPosition);
     }
 
+    [Fact]
+    public void A_local_position_written_to_a_hidden_element_counts_in_its_parents_current_rectangle()
+    {
+        var (host, parent) = Parent();
+        parent.Pivot = Vector2.Zero;
+        var child = Box("Stick", parent.Transform, 0, 0, 40, 40);
+        child.GameObject.SetActive(false);
+        host.Step();
+        parent.SizeDelta = new Vector2(600, 300);
+        host.Step();
+
+        // hidden, the element was not laid out while its parent grew
+        child.Transform.LocalPosition = new Vector3(150, 120, 0);
+        child.GameObject.SetActive(true);
+        host.Step();
+
+        Assert.Equal(new Vector3(150, 120, 0), child.Transform.LocalPosition);
+        Assert.Equal(new Vector2(-150, -30), child.AnchoredPosition);
+    }
+
     [Theory]
     [InlineData(1280, 720, 0f, 1f)]
     [InlineData(2560, 1440, 0.5f, 2f)]

@@ -6,8 +6,9 @@ namespace Game;
 
 /// <summary>
 /// The stage rooms: the room files of content/rooms/ become scenes of their names, the game's layers are known
-/// to them, the game components rooms place (parallax layers, the effect pool) are added to the room vocabulary,
-/// the terrain templates are registered, and a room that cannot be loaded
+/// to them, the game components rooms place (the stage manager, the start points, parallax layers, the effect pool,
+/// attraction areas) are added to the room vocabulary (every room must hold its one stage manager), the terrain and stage HUD templates are registered, and a
+/// room that cannot be loaded
 /// shows the stage-load notice ("error" / "load stage fail") over the scene that stays. Later battle parts add
 /// their placeable components and event operations to <see cref="RoomVocabulary"/> here.
 /// </summary>
@@ -17,7 +18,10 @@ public static class StageRooms
     {
         Rule.RegisterPhysicsLayers(runtime.GetSystem<PhysicsWorld>().Layers);
         TerrainTemplates.Register(runtime);
-        runtime.GetSystem<RoomVocabulary>().AddComponent<ParallaxBackground>().AddComponent<Ombrix>();
+        StageHudParts.Register(runtime);
+        runtime.GetSystem<RoomVocabulary>()
+            .RequireObject<Ingame>(Ingame.ObjectName).AddComponent<Starting>().AddComponent<Spawn_Player>()
+            .AddComponent<ParallaxBackground>().AddComponent<Ombrix>().AddComponent<Area_Attraction>();
         RoomScenes.Install(runtime);
         runtime.Scenes.LoadFailed += static (_, _) => Notices.Show("error", "load stage fail");
     }

@@ -10,8 +10,9 @@ namespace Game;
 /// <summary>
 /// The code-built effect templates of the actors, loaded as "Effect/{name}": the buff effects named by the buff table
 /// ("Buff_H_…" over the head, "Buff_R_…" round the body, "Buff_G_…" on top of the body; they loop until their buff
-/// ends) and the pooled hit effects of the damage intake ("Effect_Evasion", "Effect_Cri", one-shots whose duration is
-/// their pool's return time). All are drawn with the <see cref="EffectParts"/>.
+/// ends), the pooled hit effects of the damage intake ("Effect_Evasion", "Effect_Cri") and the hero's heal and death
+/// ("Effect_Heal", "Effect_Feather"), one-shots whose duration is their pool's return time, and the level-up burst of
+/// a room clear ("Effect_LevelUp", made on its own, which removes itself). All are drawn with the <see cref="EffectParts"/>.
 /// </summary>
 public static class ActorEffectTemplates
 {
@@ -37,6 +38,9 @@ public static class ActorEffectTemplates
         ("Buff_G_Speed", () => Rising("Buff_G_Speed", Haste)),
         (Controller_Base.EffectEvasion, Evasion),
         (Controller_Base.EffectCritical, Critical),
+        (Controller_Player.EffectHeal, Heal),
+        (Controller_Player.EffectFeather, Feather),
+        (Ingame.EffectLevelUp, LevelUp),
     ];
 
     public static void Register(Runtime runtime)
@@ -118,5 +122,36 @@ public static class ActorEffectTemplates
     static Node Critical() => new(Controller_Base.EffectCritical)
     {
         Children = { Particles(ParticleShape.Star, Rule.COLOR_CRI, Color.White, (2.5f, 4f), (0.2f, 0.3f), (0.15f, 0.25f), burst: 8, duration: 0.35f, radius: 0.15f, drag: 5f, spin: 360f) },
+    };
+
+    static Node Heal() => new(Controller_Player.EffectHeal)
+    {
+        Children =
+        {
+            Particles(ParticleShape.Square, Haste, Color.White, (0.6f, 1.4f), (0.45f, 0.7f), (0.08f, 0.14f), burst: 12, duration: 0.7f, radius: 0.45f,
+                cone: 20f, drag: 1.5f, at: new Vector3(0f, 0.3f, 0f)),
+            Particles(ParticleShape.Star, Color.White, Haste, (0.2f, 0.5f), (0.5f, 0.7f), (0.12f, 0.2f), burst: 4, duration: 0.7f, radius: 0.3f,
+                at: new Vector3(0f, 0.9f, 0f)),
+        },
+    };
+
+    static Node Feather() => new(Controller_Player.EffectFeather)
+    {
+        Children =
+        {
+            Particles(ParticleShape.Streak, Color.White, Frost, (1.5f, 3f), (0.8f, 1.2f), (0.06f, 0.1f), burst: 14, duration: 1.2f, radius: 0.25f,
+                gravity: -1.2f, drag: 2.5f, spin: 90f, streak: 0.12f),
+        },
+    };
+
+    static Node LevelUp() => new(Ingame.EffectLevelUp)
+    {
+        Components = { new Comp<Event_Destroy> { { d => d.bAutoDestroy, true }, { d => d.fAutoDestroyTime, 1.4f } } },
+        Children =
+        {
+            Drawn("Ring", new Shape(ShapeKind.Ring, new Vector2(2.2f), Gold.WithAlpha(0.7f)) { Thickness = 0.08f }, new Vector3(0f, 0.9f, 0f)),
+            Particles(ParticleShape.Star, Gold, Color.White, (2f, 3.5f), (0.5f, 0.8f), (0.16f, 0.26f), burst: 16, duration: 1.2f, radius: 0.4f,
+                cone: 35f, gravity: -2f, drag: 1.5f, spin: 240f, at: new Vector3(0f, 0.4f, 0f)),
+        },
     };
 }

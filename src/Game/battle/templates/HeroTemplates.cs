@@ -20,6 +20,8 @@ namespace Game;
 /// <item>"Equip/{resName}" for the gun figures the weapon rows name, and "Equip/HandGun_L", the second pistol: the
 /// figure with its animator <see cref="Controller_Weapon"/>, drawn just above the hero's figure (the second pistol
 /// just behind it).</item>
+/// <item><see cref="Ingame.AnchorPath"/>: the hero's anchor, a small weightless circle on a dynamic body on the "Item"
+/// layer (which meets the ground and nothing else), trailing the hero (<see cref="SimpleFollower"/>).</item>
 /// </list>
 /// </summary>
 public static class HeroTemplates
@@ -40,6 +42,7 @@ public static class HeroTemplates
         foreach (var model in Models) store.RegisterTemplate("Character/" + model, () => Hero(runtime, model));
         foreach (var gun in Guns) store.RegisterTemplate("Equip/" + gun, () => Gun(runtime, gun, gun, FigureOrder + 1));
         store.RegisterTemplate("Equip/HandGun_L", () => Gun(runtime, "HandGun_L", "HandGun", FigureOrder - 1));
+        store.RegisterTemplate(Ingame.AnchorPath, Anchor);
     }
 
     static Node Hero(Runtime runtime, string model)
@@ -100,6 +103,17 @@ public static class HeroTemplates
                 { s => s.StartingAnimation, Controller_Weapon.RestAnimation },
             },
             new Comp<Controller_Weapon>(),
+        },
+    };
+
+    static Node Anchor() => new("CharacterAnchor")
+    {
+        Layer = "Item",
+        Components =
+        {
+            new Comp<CircleCollider> { { c => c.Radius, 0.15f }, { c => c.Friction, 0f } },
+            new Comp<RigidBody> { { b => b.Kind, BodyKind.Dynamic }, { b => b.GravityScale, 0f } },
+            new Comp<SimpleFollower>(),
         },
     };
 

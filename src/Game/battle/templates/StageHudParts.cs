@@ -1,44 +1,111 @@
 using System.Numerics;
+using Engine;
+using Engine.Art;
 using Engine.Building;
+using Engine.Fonts;
 using Engine.Rendering;
 using Engine.UI;
 
 namespace Game;
 
 /// <summary>
-/// The stage HUD's pieces the hero finds by name when it is made: its HP and shield bars under "Panel_HUD" and the
-/// floating joystick "Dynamic Joystick" over the screen's left part (its background rests at
-/// <see cref="JoystickRest.RestPosition"/> from the area's lower left corner).
+/// The stage HUD every room includes, "Ingame/StageHUD": the canvas "Canvas_Ingame" with <see cref="Panel_Ingame"/>;
+/// "Panel_HUD" (where floating labels and gauges hang) with the hero's HP and shield bars; along the top the run
+/// clock, the damage per second, the experience gauge and the gold, box and boss-kill counters; the floating joystick
+/// "Dynamic Joystick" over the screen's left part (its background rests at <see cref="JoystickRest.RestPosition"/>
+/// from the area's lower left corner) and the jump button at the lower right; and the touch blocker of web requests.
+/// Drawn with the UI and icon atlases (plain colours where an atlas is missing).
 /// </summary>
 public static class StageHudParts
 {
-    const float JoystickSize = 180f, KnobSize = 76f;
+    public const string TemplatePath = "Ingame/StageHUD";
+    public const string JumpButtonName = "JumpButton";
+    const float JoystickSize = 180f, KnobSize = 76f, JumpSize = 150f;
+    static readonly Color HpColor = new(0.36f, 0.86f, 0.36f), ShieldColor = new(0.35f, 0.62f, 1f), ExpColor = new(1f, 0.8f, 0.25f);
+    static readonly Color Ink = new(0.08f, 0.1f, 0.16f, 0.55f), Gold = new(1f, 0.88f, 0.45f);
 
-    /// <summary>"Panel_HUD", stretched over its canvas, with the hero's bars.</summary>
-    public static Node HudPanel() => new Node(UGUI_HUD_Text.HudPanelName) { Rect = UiRect.Fill }.Holding(HeroGauges());
+    public static void Register(Runtime runtime) => runtime.Resources.RegisterTemplate(TemplatePath, () => StageHud(runtime));
 
-    /// <summary>"Gauge_Hp_Player" and "Gauge_Shield_Player", to go under "Panel_HUD".</summary>
-    public static Node[] HeroGauges() => [Gauge("Gauge_Hp_Player"), Gauge("Gauge_Shield_Player")];
+    static Node StageHud(Runtime runtime)
+    {
+        var ui = runtime.Resources.Load<SpriteAtlas>(Mng_Atlas.UiPath);
+        var icons = runtime.Resources.Load<SpriteAtlas>(Mng_Atlas.IconPath);
+        var font = runtime.GetSystem<FontLibrary>().Get("Font/LilitaOne");
+        var time = Text("Time", UiRect.At(Anchor.Top, new Vector2(0f, -14f), new Vector2(220f, 44f), Anchor.Top), 34, Color.White, font, "0:00.00");
+        var dps = Text("Dps", UiRect.At(Anchor.Top, new Vector2(0f, -56f), new Vector2(220f, 28f), Anchor.Top), 20, Gold, font, "");
+        var exp = WidgetTemplates.Gauge("Gauge_Exp", new Vector2(300f, 22f), ExpColor, ui, Ui.Label(16, Color.White, font: font, overflow: true));
+        exp.Rect = UiRect.At(Anchor.TopLeft, new Vector2(24f, -22f), new Vector2(300f, 22f), Anchor.TopLeft);
+        var gold = Counter("Gold", 0, icons?.GetSprite("item_gold"), font);
+        var box = Counter("Box", 1, icons?.GetSprite("Drop_Itembox"), font);
+        var boss = Counter("BossKill", 2, icons?.GetSprite("item_pass_ticket"), font);
+        var root = new Node(Controller_Player.IngameCanvasName)
+        {
+            Rect = UiRect.Default,
+            Components =
+            {
+                new Comp<Canvas> { { c => c.RenderMode, RenderMode.ScreenSpaceCamera }, { c => c.SortingOrder, CanvasOrder.Scene } },
+                new Comp<CanvasScaler> { { s => s.MatchWidthOrHeight, 1f } },
+                new Comp<CanvasScalerManager>(),
+                new Comp<FontSetHelper>(),
+            },
+        };
+        root.Children.AddRange(
+        [
+            HudPanel(ui, root),
+            new Node("Top") { Rect = UiRect.Fill, Children = { time, dps, exp, gold, box, boss } },
+            Joystick(keyboardDrive: false, ui),
+            Jump(ui),
+            new Node("TouchBlocker") { Active = false, Rect = UiRect.Fill, Components = { new Comp<ScreenBlocker>(), new Comp<TouchBlocker>() } },
+        ]);
+        root.Components.Add(new Comp<Panel_Ingame>
+        {
+            { p => p.m_Gauge_Exp, exp },
+            { p => p.m_Text_Gold, Ref.To(gold, "Count") },
+            { p => p.m_Text_Box, Ref.To(box, "Count") },
+            { p => p.m_Text_BossKillPass, Ref.To(boss, "Count") },
+            { p => p.m_label_Time, time },
+            { p => p.m_lable_DPS, dps },
+            { p => p.ingameCanvas, root },
+        });
+        return root;
+    }
 
-    /// <summary>An HP bar (the pooled bar's look) named as the hero finds it.</summary>
-    static Node Gauge(string name) => new(name) { Template = WidgetTemplates.HpGaugePath };
+    /// <summary>"Panel_HUD", stretched over its canvas, with the hero's bars (see <see cref="HeroGauges"/>).</summary>
+    public static Node HudPanel(SpriteAtlas? ui = null, Node? canvas = null) => new Node(UGUI_HUD_Text.HudPanelName) { Rect = UiRect.Fill }.Holding(HeroGauges(ui, canvas));
+
+    /// <summary>
+    /// "Gauge_Hp_Player" (green) and "Gauge_Shield_Player" (blue) with their values, to go under "Panel_HUD". A bar
+    /// over the hero on a camera canvas takes that canvas's rectangle on its first frame, before there is a hero: the
+    /// HUD's <paramref name="canvas"/> is set on their anchors from the start.
+    /// </summary>
+    public static Node[] HeroGauges(SpriteAtlas? ui = null, Node? canvas = null)
+    {
+        Node[] gauges =
+        [
+            WidgetTemplates.Gauge("Gauge_Hp_Player", new Vector2(112f, 18f), HpColor, ui, Ui.Label(14, Color.White, overflow: true)),
+            WidgetTemplates.Gauge("Gauge_Shield_Player", new Vector2(112f, 14f), ShieldColor, ui, Ui.Label(12, Color.White, overflow: true)),
+        ];
+        if (canvas is not null)
+            foreach (var gauge in gauges) gauge.Components.OfType<Comp<UGUI_HUDAncher>>().Single().Add(a => a.m_Canvas, canvas);
+        return gauges;
+    }
 
     /// <summary>
     /// The floating joystick over the left 40 % of the screen. <paramref name="keyboardDrive"/> lets the arrow keys
     /// and the gamepad's stick move it while it is not touched; the stage's keeps it off, since the hero reads the
     /// keyboard itself while the joystick rests (and only then takes its jump key).
     /// </summary>
-    public static Node Joystick(bool keyboardDrive)
+    public static Node Joystick(bool keyboardDrive, SpriteAtlas? ui = null)
     {
         var knob = new Node("Handle")
         {
             Rect = UiRect.Centre(0f, 0f, KnobSize, KnobSize),
-            Components = { Ui.Image(new Color(1f, 1f, 1f, 0.55f), touches: false) },
+            Components = { Look(ui?.GetSprite("hud_stick_knob"), new Color(1f, 1f, 1f, 0.55f), 0.9f) },
         };
         var background = new Node("Background")
         {
             Rect = UiRect.Centre(0f, 0f, JoystickSize, JoystickSize),
-            Components = { Ui.Image(new Color(0.08f, 0.1f, 0.16f, 0.45f), touches: false) },
+            Components = { Look(ui?.GetSprite("hud_stick_base"), new Color(0.08f, 0.1f, 0.16f, 0.45f), 0.85f) },
             Children = { knob },
         };
         return new Node(Controller_Player.JoystickName)
@@ -57,4 +124,42 @@ public static class StageHudParts
             Children = { background },
         };
     }
+
+    /// <summary>The jump button at the lower right: its press and release are the hero's jump button (<see cref="JumpButton"/>).</summary>
+    public static Node Jump(SpriteAtlas? ui = null)
+    {
+        var button = new Node(JumpButtonName) { Rect = UiRect.At(Anchor.BottomRight, new Vector2(-70f, 70f), new Vector2(JumpSize, JumpSize), Anchor.BottomRight) };
+        button.Components.Add(Look(ui?.GetSprite("hud_btn_jump"), new Color(0.3f, 0.7f, 1f, 0.6f), 0.9f, touches: true));
+        button.Components.Add(new Comp<JumpButton>());
+        button.Components.Add(new Comp<PointerEventTrigger>
+        {
+            { t => t.OnDown, new Call(button, nameof(JumpButton.OnDown)) },
+            { t => t.OnUp, new Call(button, nameof(JumpButton.OnUp)) },
+        });
+        return button;
+    }
+
+    /// <summary>An image of <paramref name="sprite"/> at <paramref name="alpha"/>, or a plain <paramref name="plain"/> block without the atlas.</summary>
+    static Comp<Image> Look(Sprite? sprite, Color plain, float alpha, bool touches = false) =>
+        Ui.Image(sprite is null ? plain : Color.White.WithAlpha(alpha), sprite, touches);
+
+    /// <summary>A run counter in the top-left row <paramref name="slot"/> below the gauge: its icon and the counting number "Count".</summary>
+    static Node Counter(string name, int slot, Sprite? icon, Font? font)
+    {
+        var count = Text("Count", UiRect.At(Anchor.Left, new Vector2(46f, 0f), new Vector2(60f, 32f), Anchor.Left), 24, Color.White, font, "0", TextAnchor.MiddleLeft);
+        count.Components.Add(new Comp<UGUI_Text_NumCount>());
+        return new Node(name)
+        {
+            Rect = UiRect.At(Anchor.TopLeft, new Vector2(24f + slot * 112f, -56f), new Vector2(104f, 36f), Anchor.TopLeft),
+            Components = { Ui.Image(Ink, touches: false) },
+            Children =
+            {
+                new Node("Icon") { Rect = UiRect.At(Anchor.Left, new Vector2(4f, 0f), new Vector2(32f, 32f), Anchor.Left), Components = { Ui.Image(icon is null ? Gold : Color.White, icon, touches: false) } },
+                count,
+            },
+        };
+    }
+
+    static Node Text(string name, UiRect rect, int size, Color color, Font? font, string text, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        new(name) { Rect = rect, Components = { Ui.Label(size, color, alignment, text, font, overflow: true) } };
 }

@@ -125,14 +125,14 @@ public sealed class Info_Ingame
         return m_Exp >= m_NeedExp;
     }
 
-    /// <summary>One level-up when due: the surplus experience carries over.</summary>
+    /// <summary>One level-up when due: the surplus experience carries over, and the stage HUD shows it (<see cref="IRunLevelUpView"/>).</summary>
     public void LevelUp()
     {
         if (m_Exp < m_NeedExp) return;
         m_Level++;
         m_Exp -= m_NeedExp;
         NeedExpSetting();
-        // The stage HUD's level-up effect (relabel and the level-up skill draw) is called here once the HUD exists.
+        GameObject.FindObjectOfType<IRunLevelUpView>()?.LevelupEff();
     }
 
     public bool IsMaxLv() => m_Level > MaxLevel - 1;
@@ -160,4 +160,13 @@ public sealed class Info_Ingame
 
     static int ParseOrZero(string text) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : 0;
+}
+
+/// <summary>
+/// The stage HUD's answer to a run level-up (its level label, and the level-up skill draw while the hero lives):
+/// the stage HUD implements it; a level-up with none in the scene only changes the run.
+/// </summary>
+public interface IRunLevelUpView
+{
+    void LevelupEff();
 }

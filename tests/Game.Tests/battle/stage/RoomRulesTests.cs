@@ -10,12 +10,22 @@ using SharedFixtures;
 namespace Game.Tests.battle.stage;
 
 /// <summary>
-/// Every room file of content/rooms loads as its scene, runs, and keeps the room rules. A rule reads the loaded
-/// room and names what breaks it; the stage manager, the hero, the enemies and the clear chain add their rules to
-/// <see cref="Rules"/> as they come.
+/// Every room file of content/rooms loads as its scene, makes its hero, plays a few seconds with the hero standing
+/// still, and keeps the room rules. A rule reads the loaded room and names what breaks it; the enemies and the clear
+/// chain add theirs to <see cref="Rules"/> when they come (a clear chain reaching the warp or the world clear, and
+/// every enemy pattern holding an action that waits, need the clear and enemy components).
 /// </summary>
 public class RoomRulesTests : GameTest
 {
+    /// <summary>The effects a room's stage, its hero and their hits take from the room's pool by name.</summary>
+    static readonly string[] StageEffects =
+    [
+        UGUI_HUD_Text.PoolName, Controller_Base.EffectEvasion, Controller_Base.EffectCritical, Controller_Player.EffectJump,
+        Controller_Player.EffectHeal, Controller_Player.EffectFeather, Ingame.EffectLevelUp, Skill_HeroShot.BulletPool,
+    ];
+
+    public RoomRulesTests() => Hold(TestPacks.Content());
+
     /// <summary>How far below a standing point (start, spawn, exit) the floor may be.</summary>
     const float StandingGap = 0.25f;
 
@@ -40,6 +50,24 @@ public class RoomRulesTests : GameTest
         }
 
         public PolygonCollider? CamArea => Named("CamArea").SingleOrDefault()?.GetComponent<PolygonCollider>();
+
+        public List<T> All<T>() where T : class
+        {
+            var found = new List<T>();
+            Runtime.FindObjectsOfType(found, includeInactive: true);
+            return found;
+        }
+
+        /// <summary>The room file's template instances, at every depth.</summary>
+        public IEnumerable<string> Templates()
+        {
+            var nodes = new Stack<Engine.Building.Node>(new RoomScenes(Runtime, RepoPaths.Content(RoomScenes.FolderName)).Describe(Scene));
+            while (nodes.TryPop(out var node))
+            {
+                if (node.Template is { } template) yield return template;
+                foreach (var child in node.Children) nodes.Push(child);
+            }
+        }
 
         public IEnumerable<Collider> OnLayer(string layer) => Everything().Where(o => o.Layer == Physics.Layers.NameToLayer(layer)).SelectMany(o => o.GetComponents<Collider>());
 
@@ -75,12 +103,29 @@ public class RoomRulesTests : GameTest
             if (shape is null) return ["\"CamArea\" has no polygon collider"];
             return shape.Enabled || !shape.IsTrigger ? ["\"CamArea\" is a live collider: it would meet bodies"] : [];
         }),
-        ("the start point stands on the ground", static room =>
+        ("one stage manager, on \"Ingame\", with its camera and HUD", static room =>
+        {
+            var managers = room.All<Ingame>();
+            if (managers.Count != 1 || room.Named(Ingame.ObjectName).Count != 1 || managers[0].GameObject.Name != Ingame.ObjectName)
+                return [$"{managers.Count} stage managers and {room.Named(Ingame.ObjectName).Count} objects named \"Ingame\""];
+            var stage = managers[0];
+            return stage.m_CineCamera != Camera.Main || stage.m_CineConfiner is null || stage.m_Panel_Ingame is null
+                ? ["the stage manager lacks the main camera, its confiner or the HUD"] : [];
+        }),
+        ("the start point makes the hero, standing on the ground", static room =>
         {
             var starts = room.Named("StartPoint");
             if (starts.Count != 1) return [$"{starts.Count} start points"];
+            if (starts[0].GetComponent<Starting>() is null) return ["the start point has no Starting"];
             return Standing(room, starts[0], room.GroundMask);
         }),
+        ("every template and every effect the stage takes by name resolves", static room =>
+            room.Templates().Where(t => room.Runtime.Resources.Load(t) is null).Select(t => $"template \"{t}\" is missing")
+                .Concat(room.All<Ombrix>().SelectMany(p => p.poolInfo).Where(p => p.poolTemplate is null).Select(p => $"pool \"{p.poolName}\" has no template"))
+                .Concat(StageEffects.Where(e => room.Runtime.Resources.Load("Effect/" + e) is null).Select(e => $"effect \"{e}\" is missing"))),
+        ("the HUD holds the hero's bars, the joystick and the jump button", static room =>
+            new[] { Controller_Player.HpGaugePath, Controller_Player.ShieldGaugePath, Controller_Player.JoystickName, StageHudParts.JumpButtonName }
+                .Where(path => GameObject.FindIncludingInactive(path) is null).Select(path => $"no \"{path}\"")),
         ("spawn spots and the exit stand on a floor in the camera area", static room =>
             room.Named("Spawns").SelectMany(s => s.Transform.Children.Select(c => c.GameObject))
                 .Concat(room.Named("Warp")).Concat(room.Named("WorldClear"))
@@ -153,37 +198,47 @@ public class RoomRulesTests : GameTest
         using var log = new LogCapture();
         GameScenes.Register(Host.Runtime);
         Host.LoadScene(scene);
-        Host.StepSeconds(1f);
+        Host.StepSeconds(3f);
 
         Assert.Equal(scene, Host.Runtime.Scenes.ActiveSceneName);
         var room = new Room(scene, Host.Runtime);
+        var hero = Ingame.Current!.m_Player;
+        Assert.True(hero && hero!.IsLive() && hero.IsGrounded && hero.m_Weapon, $"{scene}: no live hero with a gun on the ground");
+        var start = GameObject.Find("StartPoint")!.Transform.Position;
+        Assert.True(Vector2.Distance(new(start.X, start.Y), new(hero.Transform.Position.X, hero.Transform.Position.Y)) < 0.3f, $"{scene}: the hero stands at {hero.Transform.Position}, not at the start {start}");
+        Assert.Same(hero.Transform.Find(Ingame.CamTargetName), Camera.Main!.FollowTarget);
         var faults = Rules.SelectMany(rule => rule.Faults(room).Select(f => $"{rule.Name}: {f}")).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         Assert.True(Host.Runtime.DrawList.Count > 40, $"{scene} draws {Host.Runtime.DrawList.Count} commands");
         Assert.Equal("", string.Join("\n", log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message)));
     }
 
-    [Fact]
-    public void A_room_that_cannot_be_loaded_shows_the_stage_load_notice_over_the_scene_that_stays()
+    [Theory]
+    [InlineData("""{ "name": "Ingame", "components": [ { "type": "Ingaem" } ] }""", "rooms/Stage9_1.json: object \"Ingame\": unknown component \"Ingaem\"")]
+    [InlineData("""{ "name": "Ingame" }""", "rooms/Stage9_1.json: 0 objects \"Ingame\" with Ingame: a room holds exactly one")]
+    [InlineData("""{ "name": "Ingame", "components": [ { "type": "Ingame" } ] }, { "name": "Ingame", "components": [ { "type": "Ingame" } ] }""",
+        "rooms/Stage9_1.json: 2 objects \"Ingame\" with Ingame: a room holds exactly one")]
+    public void A_room_that_cannot_be_loaded_shows_the_stage_load_notice_over_the_scene_that_stays(string objects, string message)
     {
         var root = Path.Combine(Path.GetTempPath(), "rooms-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, RoomScenes.FolderName));
         try
         {
-            File.WriteAllText(Path.Combine(root, RoomScenes.FolderName, "Stage9_1.json"),
-                """{ "scene": "Stage9_1", "objects": [ { "name": "Ingame", "components": [ { "type": "Ingaem" } ] } ] }""");
+            File.WriteAllText(Path.Combine(root, RoomScenes.FolderName, "Stage9_1.json"), $$"""{ "scene": "Stage9_1", "objects": [ {{objects}} ] }""");
             using var log = new LogCapture();
             GameScenes.Register(Host.Runtime);
             RoomScenes.Install(Host.Runtime, root);
             Host.LoadScene("Stage1_0");
             Host.Step();
+            var hero = GameObject.Find(Ingame.PlayerName);
 
             Host.Runtime.Scenes.LoadScene("Stage9_1");
             Host.Step(3);
 
             Assert.Equal("Stage1_0", Host.Runtime.Scenes.ActiveSceneName);
             Assert.NotNull(GameObject.Find("StartPoint"));
-            Assert.True(log.Contains("rooms/Stage9_1.json: object \"Ingame\": unknown component \"Ingaem\""));
+            Assert.Same(hero, GameObject.Find(Ingame.PlayerName));
+            Assert.True(log.Contains(message), string.Join("\n", log.Lines.Select(l => l.Message)));
             var notices = new List<Popup_NoticeMessage>();
             GameObject.FindObjectsOfType(notices);
             var notice = Assert.Single(notices);

@@ -115,11 +115,13 @@ public sealed class TitleScreenTests(ServerFixture fixture) : LoginTest, IClassF
     public void The_title_runs_its_hero_with_a_weapon_while_the_bar_fills()
     {
         Boot(_server);
-        WaitForLoginOrNotice();
-        var maker = Runtime.Current.FindObjectOfType<UI_ChaMaker>(includeInactive: false)!;
-        WaitFor(() => maker.C_Weapon_R is not null);
-        var start = maker.m_HeroPivot!.Position;
+        // looked at as soon as the pieces are in: the run is timed in stepped frames, and waiting for the login
+        // first (real time) could let it end on a busy machine
+        UI_ChaMaker? maker = null;
+        WaitFor(() => (maker = Runtime.Current.FindObjectOfType<UI_ChaMaker>(includeInactive: false)) is { C_Weapon_R: not null });
+        var start = maker!.m_HeroPivot!.Position;
         Assert.Equal("run", maker.m_Player!.m_Skeleton!.State!.GetCurrent(1)!.Name);
+        WaitForLoginOrNotice();
         WaitFor(() => Title.bRunEnd);
         Host.StepSeconds(0.5f); // the run started a few frames after the bar, once its pieces were loaded
         Assert.Equal(maker.m_UpgradePos!.Position, maker.m_HeroPivot.Position);

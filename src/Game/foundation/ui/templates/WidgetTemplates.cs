@@ -48,24 +48,26 @@ public static class WidgetTemplates
         };
     }
 
+    /// <summary>The enemy HP bar: <see cref="Gauge"/> in red, 112 × 16, without a value label.</summary>
+    static Node HpGauge(SpriteAtlas? atlas) => Gauge(HpGaugePool, new Vector2(112, 16), GaugeFront, atlas);
+
     /// <summary>
-    /// An HP bar: a dark frame, the lagging back bar and the red front bar, anchored over its actor; drawn with the
-    /// UI atlas's gauge pieces when the atlas is there, else in plain colours.
+    /// A lagging bar of <paramref name="size"/>: a dark frame, the lagging back bar and the front bar in
+    /// <paramref name="front"/>, anchored over a target (<see cref="UGUI_HUDAncher"/>); with a <paramref name="label"/>
+    /// the value's text sits over it ("Value"). Drawn with the UI atlas's gauge pieces when the atlas is there, else in
+    /// plain colours.
     /// </summary>
-    static Node HpGauge(SpriteAtlas? atlas)
+    public static Node Gauge(string name, Vector2 size, Color front, SpriteAtlas? atlas, Comp<Text>? label = null)
     {
         var back = atlas?.GetSprite("ui_gauge_bg");
         var fill = atlas?.GetSprite("ui_gauge_fill");
         var lag = Bar("PreGauge", GaugeLagColor, fill);
-        var front = Bar("Gauge", GaugeFront, fill);
-        return new Node(HpGaugePool)
+        var bar = Bar("Gauge", front, fill);
+        var gauge = new Comp<UGUI_Gauge> { { g => g.m_Image_PreGauge, lag }, { g => g.m_Image_Gauge, bar } };
+        var node = new Node(name)
         {
-            Rect = UiRect.Centre(0, 0, 112, 16),
-            Components =
-            {
-                new Comp<UGUI_Gauge> { { g => g.m_Image_PreGauge, lag }, { g => g.m_Image_Gauge, front } },
-                new Comp<UGUI_HUDAncher>(),
-            },
+            Rect = UiRect.Centre(0, 0, size.X, size.Y),
+            Components = { gauge, new Comp<UGUI_HUDAncher>() },
             Children =
             {
                 new Node("Back")
@@ -74,9 +76,14 @@ public static class WidgetTemplates
                     Components = { Ui.Image(GaugeBack, back, touches: false).With(i => i.Type, back is null ? ImageType.Simple : ImageType.Sliced) },
                 },
                 lag,
-                front,
+                bar,
             },
         };
+        if (label is null) return node;
+        var value = new Node("Value") { Rect = UiRect.Fill, Components = { label } };
+        node.Children.Add(value);
+        gauge.Add(g => g.m_Label_Value, value);
+        return node;
     }
 
     /// <summary>A bar filling from the left, 2 units inside the frame.</summary>

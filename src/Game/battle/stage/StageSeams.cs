@@ -1,0 +1,79 @@
+using Engine;
+
+namespace Game;
+
+// What the stage manager and the hero ask of parts of the stage that are built on their own: each is an interface
+// the later part implements on its component, found in the room when it is needed. With none in the room the call
+// is skipped as described on each member, so a room plays (and tests run) before those parts exist.
+
+/// <summary>
+/// The stage HUD's own reactions that the stage manager calls (the manager writes the HUD's clock, damage, gauge and
+/// counters itself, <see cref="Panel_Ingame"/>). Implemented by the stage HUD's component; without one these
+/// notices are not shown.
+/// </summary>
+public interface IStageHud
+{
+    /// <summary>A room starts: the stage banner, the room label and the room-progress gauge.</summary>
+    void StageStartMag();
+
+    /// <summary>The run's score counter shows <paramref name="total"/>, counting up to it when <paramref name="animated"/>.</summary>
+    void ShowScore(int total, bool animated);
+
+    /// <summary>The new-record mark appears (the run beat the world's season best).</summary>
+    void ShowNewRecord();
+
+    void OnAlert_Boss();
+
+    void OnAlert_LevelUp();
+
+    void WorldClear();
+}
+
+/// <summary>
+/// Ends a run with its result, won (1) or lost (0): posts the stage result or the event-map result and opens the
+/// result panel from the reply. Implemented by the stage result on a component of the room; without one the run's
+/// end is only logged and the room stays.
+/// </summary>
+public interface IStageResult
+{
+    void SendGameResultData(int allclear);
+
+    void SendEventResultData(int allclear);
+}
+
+/// <summary>The pooled pick-up the stage manager throws out of a dying enemy ("Effect/DropItem").</summary>
+public interface IDropItem
+{
+    /// <summary>Sets the kind (−1 coin, 0 battle point, 1 item box) and throws the drop with throw number <paramref name="drop"/>.</summary>
+    void Set(int index, int drop);
+}
+
+/// <summary>What the stage manager reads of an enemy (the killer routine never marks a boss).</summary>
+public interface IStageEnemy
+{
+    bool IsBoss { get; }
+}
+
+/// <summary>A panel a room gimmick opens through the stage manager (the skill draw, the found box, the in-run shop): it keeps the gimmick for its close.</summary>
+public interface IGimmickPanel
+{
+    void SetCallObj(GameObject? callObj);
+}
+
+/// <summary>A gimmick panel that can be told which skill it grants (the skill draw and the found box).</summary>
+public interface IForcedSkillPanel
+{
+    void ForceSkillSetting(int skill);
+}
+
+/// <summary>A room gimmick that opened a panel (the secret agent, the found box, the shop stand): told when its panel has closed.</summary>
+public interface IPanelGimmick
+{
+    void OnEnd();
+}
+
+/// <summary>The tutorial's cover over a scene change: the room's start object hides it on its first frame. Implemented by the tutorial director.</summary>
+public interface ITutorialSceneCover
+{
+    void HideSceneChangeCover();
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Engine;
+using Engine.Building;
+
+namespace Game.Tests.battle.stage;
+
+/// <summary>Records the run's ends the stage manager reports.</summary>
+public sealed class ResultProbe : Component, IStageResult
+{
+    public readonly List<(string Kind, int Allclear)> Sent = [];
+
+    public void SendGameResultData(int allclear) => Sent.Add(("stage", allclear));
+
+    public void SendEventResultData(int allclear) => Sent.Add(("event", allclear));
+}
+
+/// <summary>Records what the stage manager and the run ask of the HUD; a level-up stops the game as the skill draw does, when asked to.</summary>
+public sealed class HudProbe : Component, IStageHud, IRunLevelUpView
+{
+    public readonly List<string> Calls = [];
+    public readonly List<(int Total, bool Animated)> Scores = [];
+    public bool LevelUpStops;
+
+    public void StageStartMag() => Calls.Add("start");
+    public void ShowScore(int total, bool animated) => Scores.Add((total, animated));
+    public void ShowNewRecord() => Calls.Add("record");
+    public void OnAlert_Boss() => Calls.Add("boss");
+    public void OnAlert_LevelUp() => Calls.Add("levelup alert");
+    public void WorldClear() => Calls.Add("world clear");
+
+    public void LevelupEff()
+    {
+        Calls.Add("levelup");
+        if (LevelUpStops) StagePause.Stop();
+    }
+
+    public int Count(string call) => Calls.Count(c => c == call);
+}
+
+/// <summary>A panel template standing in for the gimmick panels and the continue panel: it records its opening.</summary>
+public sealed class PanelProbe : PopupBone, IGimmickPanel, IForcedSkillPanel
+{
+    public object? Argument;
+    public bool Opened;
+    public GameObject? CallObj;
+    public int? Forced;
+
+    public override void OpenSetting() => Opened = true;
+    public override void StartInfoSetting(object? info) => Argument = info;
+    public void SetCallObj(GameObject? callObj) => CallObj = callObj;
+    public void ForceSkillSetting(int skill) => Forced = skill;
+}
+
+/// <summary>A room gimmick that counts the ends of its panel.</summary>
+public sealed class GimmickProbe : Component, IPanelGimmick
+{
+    public int Ends;
+
+    public void OnEnd() => Ends++;
+}
+
+/// <summary>The pooled drop's stand-in: records how it was set and thrown.</summary>
+public sealed class DropProbe : Component, IDropItem
+{
+    public readonly List<(int Kind, int Drop)> Sets = [];
+
+    public void Set(int index, int drop) => Sets.Add((index, drop));
+}
+
+/// <summary>
+/// Base of the stage tests: the battle test's host and design data with the game's scenes, templates and rooms; a
+/// real room loaded and played until its hero stands armed at the start point.
+/// </summary>
+public abstract class StageTest : BattleTest
+{
+    protected StageTest()
+    {
+        GameScenes.Register(Host.Runtime);
+        Data.m_Info_User.m_NowLanguage = "English";
+    }
+
+    protected static Ingame Stage => Ingame.Current!;
+
+    protected static Controller_Player Hero => Stage.m_Player!;
+
+    protected static Info_Ingame Run => GameData.CurrentRun;
+
+    /// <summary>Loads <paramref name="scene"/> and plays until its hero holds its main gun and stands on the ground.</summary>
+    protected Ingame Room(string scene = "Stage1_0")
+    {
+        Host.LoadScene(scene);
+        Assert.True(Host.StepUntil(() => Ingame.Current?.m_Player is { m_Weapon: not null, IsGrounded: true }, 60), $"{scene} made no armed hero");
+        return Stage;
+    }
+
+    /// <summary>A component of type <typeparamref name="T"/> on a new object of the room.</summary>
+    protected static T Put<T>(string name, Vector3? at = null) where T : Component => Make<T>(name, at);
+
+    /// <summary>Registers <paramref name="panel"/>'s template as a <see cref="PanelProbe"/>.</summary>
+    protected void ProbePanel(UIPanels panel) =>
+        Host.Runtime.Resources.RegisterTemplate("Panel/" + panel, () => new Node(panel.ToString()) { Rect = UiRect.Fill, Components = { new Comp<PanelProbe>() } });
+
+    /// <summary>The live panel probes of <paramref name="panel"/>.</summary>
+    protected static List<PanelProbe> Panels(UIPanels panel)
+    {
+        var all = new List<PanelProbe>();
+        GameObject.FindObjectsOfType(all);
+        return [.. all.Where(p => p.GameObject.Name.StartsWith(panel.ToString(), StringComparison.Ordinal))];
+    }
+
+    /// <summary>An enemy actor standing at <paramref name="feet"/> with the given hit points.</summary>
+    protected static Fighter Enemy(Vector2 feet, int hp = 1000, string name = "Enemy") => Actor(feet, Stats(hp: hp), name);
+
+    /// <summary>The clips asked for so far, in order.</summary>
+    protected IEnumerable<string> Sounds => Host.Runtime.GetSystem<Engine.Audio.SoundManager>().Recorder!.Requests.Select(r => r.Clip ?? "");
+
+    /// <summary>Pooled objects of the named pool that are out of it.</summary>
+    protected static int Out(string pool) =>
+        Ombrix.instance is { } p && p.poolDictionary.TryGetValue(pool, out var named) ? named.poolSize - named.availableObjStack.Count : 0;
+}

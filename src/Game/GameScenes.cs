@@ -21,7 +21,10 @@ public static class GameScenes
         AccountTemplates.Register(runtime.Resources);
         AccountPopupTemplates.Register(runtime.Resources);
         ChatTemplates.Register(runtime.Resources);
+        WorldTemplates.Register(runtime.Resources);
+        TutorialTemplates.Register(runtime);
         EquipmentTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
+        LobbyScene.Register(runtime);
     }
 }

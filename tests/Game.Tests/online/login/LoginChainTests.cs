@@ -32,7 +32,7 @@ public sealed class LoginChainTests(ServerFixture fixture) : LoginTest, IClassFi
         Assert.Equal(DataPackOutcome.Downloaded, Client.CurrentDownload!.Outcome);
         Assert.NotEqual("", LoginManager.platformSocialId);
         Assert.Equal(["app_open", "server_version_check", "server_open_check", "device_check", "create_account", "auth_start", "user_data_get"],
-            Events.Where(e => e is not ("popup_open" or "notice_popup" or "touch_to_start_on"))); // the bar may fill while the test waits
+            Events.Where(e => e is not ("popup_open" or "notice_popup" or "touch_to_start_on"))); // the bar may fill while the login's replies are awaited
         Assert.NotNull(AdsManager.Instance);
         Assert.Equal("English", GameData.User.m_NowLanguage);
         Assert.Equal("OK", Singleton.Get<GameData>().GetTextTable().GetText("Btn_OK"));

@@ -29,6 +29,13 @@ public static class UiStyle
 
     public static Sprite? UiSprite(string name) => Resources.Load<SpriteAtlas>(Mng_Atlas.UiPath)?.GetSprite(name);
 
+    /// <summary>An image of a sprite of the atlas at <paramref name="atlasPath"/> (the icon or world atlas), or <paramref name="plain"/> without it.</summary>
+    public static Comp<Image> AtlasImage(string atlasPath, string sprite, Color plain, bool touches = false)
+    {
+        var s = Resources.Load<SpriteAtlas>(atlasPath)?.GetSprite(sprite);
+        return Ui.Image(s is null ? plain : Color.White, s, touches);
+    }
+
     /// <summary>
     /// A game canvas: a screen canvas drawn at <paramref name="order"/>, scaled from 1280 × 720 and kept whole inside
     /// any window shape by its <see cref="CanvasScalerManager"/>. Every root canvas of the game is one.
@@ -42,9 +49,16 @@ public static class UiStyle
         return Ui.Image(s is null ? plain : tint, s, touches).With(i => i.Type, s is { HasBorder: true } ? ImageType.Sliced : ImageType.Simple);
     }
 
-    /// <summary>A label element, empty until its panel writes it.</summary>
-    public static Node Label(string name, UiRect rect, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
-        => new(name) { Rect = rect, Components = { Ui.Label(size, color, alignment) } };
+    /// <summary>
+    /// A label element, empty until its panel writes it. <paramref name="tall"/> lets its text run past the
+    /// rectangle's height, for lines sized for the Latin fonts that the taller CJK lines would not fit (showing nothing).
+    /// </summary>
+    public static Node Label(string name, UiRect rect, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool tall = false)
+    {
+        var label = Ui.Label(size, color, alignment);
+        if (tall) label.Add(t => t.VerticalOverflow, VerticalWrapMode.Overflow);
+        return new(name) { Rect = rect, Components = { label } };
+    }
 
     public static readonly Color FieldColor = new(0.93f, 0.95f, 1f);
     public static readonly Color FieldTextColor = new(0.1f, 0.12f, 0.18f);

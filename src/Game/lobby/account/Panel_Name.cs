@@ -13,9 +13,6 @@ public sealed class Panel_Name : FramedPopup
 {
     public const int MaxNameLength = 12;
 
-    /// <summary>The operation of the lobby HUD (on the scene's "Lobby" object) that shows the account's nickname.</summary>
-    public const string LobbyNameOperation = "SetMyName";
-
     public InputField? nameField;
     public Text? errorText;
 
@@ -51,7 +48,7 @@ public sealed class Panel_Name : FramedPopup
     {
         SoundManager.Current.PlayEffect(OpenSound);
         GameData.User.m_Nickname = m_sentName;
-        GameObject.Find("Lobby")?.SendMessage(LobbyNameOperation);
+        GameObject.Find(LobbyScene.Name)?.GetComponent<LobbyUI>()?.SetMyName();
         var texts = Singleton.Get<GameData>().GetTextTable();
         UIManager.instance.CreateNoticeMsg(CanvasDepth.Popups, texts.GetText("Popup_Name_Change_Title"), texts.GetText("Popup_Name_Chanage_Msg_2"), "", null);
         CloseClick();

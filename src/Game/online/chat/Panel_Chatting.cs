@@ -230,7 +230,13 @@ public sealed partial class Panel_Chatting : PopupBone
         if (ChatPadPlace.Current is not ({ } canvas, { } anchor)) return;
         var pad = Go_MiniChat!.Transform;
         pad.SetParent(canvas, worldPositionStays: true);
-        pad.Position = anchor.Position;
+        // an anchor placed on the lobby canvas lends its placement, so the pad stays on it whenever the canvas is laid out
+        if (ReferenceEquals(anchor.Parent, canvas) && anchor.GameObject.GetComponent<RectTransform>() is { } at && pad.GameObject.GetComponent<RectTransform>() is { } rect)
+        {
+            (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition) = (at.AnchorMin, at.AnchorMax, at.Pivot, at.AnchoredPosition);
+            pad.LocalPosition = pad.LocalPosition with { Z = anchor.LocalPosition.Z };
+        }
+        else pad.Position = anchor.Position;
         pad.LocalScale = anchor.LocalScale;
     }
 

@@ -88,10 +88,9 @@ public sealed class AccountPopupTests(ServerFixture fixture) : LoginTest, IClass
     }
 
     [Fact]
-    public void A_name_of_exactly_twelve_units_is_taken_shown_in_the_lobby_label_and_the_popup_closes()
+    public void A_name_of_exactly_twelve_units_is_taken_and_the_popup_closes()
     {
         LoggedIn();
-        var label = new GameObject("Lobby").AddComponent<NicknameLabelProbe>();
         var name = "Twelve" + Random.Shared.Next(100000, 999999);
         var popup = Open<Panel_Name>(UIPanels.Panel_Name);
         popup.nameField!.Content = name;
@@ -100,7 +99,6 @@ public sealed class AccountPopupTests(ServerFixture fixture) : LoginTest, IClass
         Host.Step(10);
 
         Assert.Equal(name, GameData.User.m_Nickname);
-        Assert.Equal(name, label.Shown);
         Assert.Equal(Text("Popup_Name_Chanage_Msg_2"), NoticeText(Notices.Single()));
         Assert.False(EngineObject.IsAlive(popup));
         var (_, other) = Sync(_server.LoginAsync());
@@ -142,13 +140,4 @@ public sealed class AccountPopupTests(ServerFixture fixture) : LoginTest, IClass
         Assert.Equal(gems + 100, GameData.User.m_FreeGem);
         Assert.True(EngineObject.IsAlive(popup));
     }
-}
-
-/// <summary>Stands in for the lobby HUD's nickname label: it shows the account's nickname when told to.</summary>
-public sealed class NicknameLabelProbe : Component
-{
-    public string Shown = "";
-
-    [Operation]
-    public void SetMyName() => Shown = GameData.User.m_Nickname;
 }

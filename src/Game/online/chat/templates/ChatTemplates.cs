@@ -19,8 +19,8 @@ public sealed class ChatChannelButton : Component
 }
 
 /// <summary>
-/// "Panel/Panel_Chatting": the mini pad in the lower left corner, the three toasts (system notices at the top,
-/// item notices below them, speaker lines above the pad) and the large window, which starts folded to nothing.
+/// "Panel/Panel_Chatting": the mini pad in the lower left corner, the three toasts at the top (system notices, item
+/// notices below them, speaker lines below those) and the large window, which starts folded to nothing.
 /// </summary>
 public static class ChatTemplates
 {
@@ -35,6 +35,9 @@ public static class ChatTemplates
 
     public const string CanvasName = "ChatCanvas";
 
+    /// <summary>The mini pad's size (the lobby's chat-pad anchor has the same).</summary>
+    public const float MiniPadWidth = 460, MiniPadHeight = 140;
+
     public static void Register(ResourceStore store)
     {
         store.RegisterPanel(UIPanels.Panel_Chatting, Describe);
@@ -46,7 +49,7 @@ public static class ChatTemplates
         var mini = MiniPad(out var miniLines, out var miniSystem);
         var toastSystem = Toast("ToastSystem", UiRect.At(Anchor.Top, new(0, -96), new(820, 58)));
         var toastShop = Toast("ToastShop", UiRect.At(Anchor.Top, new(0, -162), new(820, 58)));
-        var toastSpeaker = Toast("ToastSpeaker", UiRect.At(Anchor.BottomLeft, new(24, 196), new(560, 52)));
+        var toastSpeaker = Toast("ToastSpeaker", UiRect.At(Anchor.Top, new(0, -228), new(820, 58)));
         var large = LargeWindow(out var parts);
         var panel = new Comp<Panel_Chatting>
         {
@@ -96,12 +99,12 @@ public static class ChatTemplates
     /// <summary>The mini pad: the system line over three chat lines; a tap opens the large window.</summary>
     static Node MiniPad(out List<Node> lines, out Node system)
     {
-        system = Line("SystemLine", UiRect.At(Anchor.TopLeft, new(10, -8), new(480, 34)), 110, 18);
+        system = Line("SystemLine", UiRect.At(Anchor.TopLeft, new(10, -6), new(MiniPadWidth - 20, 30)), 100, 17);
         lines = [];
-        for (var i = 0; i < 3; i++) lines.Add(Line("Line" + i, UiRect.At(Anchor.TopLeft, new(10, -46 - i * 36), new(480, 34)), 110, 19));
+        for (var i = 0; i < 3; i++) lines.Add(Line("Line" + i, UiRect.At(Anchor.TopLeft, new(10, -38 - i * 32), new(MiniPadWidth - 20, 30)), 100, 18));
         var pad = new Node("MiniChat")
         {
-            Rect = UiRect.At(Anchor.BottomLeft, new(24, 24), new(500, 164)),
+            Rect = UiRect.At(Anchor.BottomLeft, new(24, 24), new(MiniPadWidth, MiniPadHeight)),
             Components = { UiStyle.Image("ui_popup", PadColour, PadColour), new Comp<Button> { { b => b.OnClick, PanelTemplates.Call(nameof(Panel_Chatting.LargeChatOpen)) } } },
         };
         pad.Children.Add(system);

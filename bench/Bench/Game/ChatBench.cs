@@ -10,8 +10,8 @@ namespace Bench.Game;
 
 /// <summary>
 /// The chat panel with the real data pack: a received line through the whole receive path (decode, barred-word
-/// filter, record, mini lines), and a steady frame with the mini pad full and a toast showing (expected: no
-/// allocation).
+/// filter, record, mini lines), a steady frame with the mini pad full and a toast showing, and one with the large
+/// window open over 50 lines (expected: no allocation in either).
 /// </summary>
 [MemoryDiagnoser]
 public class ChatBench
@@ -27,6 +27,8 @@ public class ChatBench
         GameDatabase.Initialize();
         GameDatabase.Instance.SetGameDatabase(DataPackArchive.Open(DataPack.DataPackBuilder.Build(DataPack.DataPackBuilder.FindContentFolder())));
         GameScenes.Register(_host.Runtime);
+        _host.Runtime.Scenes.Register("Lobby", () => { }); // the large window opens only in the lobby
+        _host.LoadScene("Lobby");
         Singleton.Get<GameData>().m_Info_User.m_NowLanguage = "English";
         UIManager.instance.OnOpenPopup(UIPanels.Panel_Chatting, CanvasDepth.Popups);
         _line = MsgPackManager.SandMsgPacking(new JsonObject().Add("sName", "Lee").Add("sMsg", "see you in world two, and bring a shotgun!").Add("nType", 0));
@@ -41,4 +43,18 @@ public class ChatBench
 
     [Benchmark]
     public void SteadyFrame() => _host.Step();
+
+    /// <summary>A steady frame with the large window open over the whole history (50 lines).</summary>
+    [Benchmark]
+    public void SteadyFrameLargeWindow()
+    {
+        var panel = Singleton.TryGet<Panel_Chatting>()!;
+        if (!panel.bLargeMode)
+        {
+            for (var i = 0; i < Panel_Chatting.MaxHistory; i++) ReceiveLine();
+            panel.LargeChatPanelOnoff(true);
+            for (var i = 0; i < 5; i++) _host.Step();
+        }
+        _host.Step();
+    }
 }

@@ -44,6 +44,29 @@ public sealed class LobbyChatTests(ServerFixture fixture) : LobbyTest(fixture.Se
         Assert.Equal(name, GameData.User.m_Nickname);
     }
 
+    /// <summary>A real click (press and release through the pointer) on the centre of an element.</summary>
+    void Click(Transform element)
+    {
+        var rect = element.GameObject.GetComponent<Engine.UI.RectTransform>()!;
+        var p = element.TransformPoint(new System.Numerics.Vector3(rect.Rect.Center, 0));
+        Host.PointerMove(p.X, p.Y);
+        Host.Click(p.X, p.Y);
+    }
+
+    [Fact]
+    public void A_tap_on_the_mini_pad_opens_the_large_window_and_its_close_button_brings_the_pad_back()
+    {
+        LogIn();
+        EnterLobby();
+        Host.Step(2);
+        Click(Chat.Go_MiniChat!.Transform);
+        Assert.True(Chat.bLargeMode);
+        Host.Step(2);
+        Click(Chat.Go_LargeChat!.Transform.Find("Window/CloseBtn")!);
+        Assert.False(Chat.bLargeMode);
+        Assert.True(Chat.Go_MiniChat.ActiveSelf);
+    }
+
     [Fact]
     public void The_chat_panel_outlives_a_run_with_its_pad_parked_and_comes_back_onto_the_lobby()
     {

@@ -248,7 +248,7 @@ public static class ChatTemplates
             Components = { UiStyle.Image("ui_button_blue", Color.White, ButtonColour.Blue.Plain), new Comp<Button> { { b => b.OnClick, PanelTemplates.Call(nameof(Panel_Chatting.OnLoudMessageInput)) } } },
             Children =
             {
-                new Node("Icon") { Rect = UiRect.At(Anchor.Left, new(8, 0), new(48, 48)), Components = { UiStyle.Image("item_800", Color.White, new Color(0.17f, 0.9f, 0.94f), touches: false) } },
+                new Node("Icon") { Rect = UiRect.At(Anchor.Left, new(8, 0), new(48, 48)), Components = { UiStyle.AtlasImage(Mng_Atlas.IconPath, Utils.GetItemSpriteName(PriceType.Item, Panel_Chatting.LoudItemIndex), new Color(0.17f, 0.9f, 0.94f)) } },
                 loudCount,
             },
         };

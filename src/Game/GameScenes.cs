@@ -22,6 +22,7 @@ public static class GameScenes
         AccountTemplates.Register(runtime.Resources);
         AccountPopupTemplates.Register(runtime.Resources);
         ChatTemplates.Register(runtime.Resources);
+        SocketCommunicationManager.InstallBroadcasts(runtime);
         WorldTemplates.Register(runtime.Resources);
         TutorialTemplates.Register(runtime);
         EquipmentTemplates.Register(runtime.Resources);

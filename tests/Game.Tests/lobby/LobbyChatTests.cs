@@ -1,5 +1,6 @@
 using DevServer.Tests.Infrastructure;
 using Engine;
+using Engine.Diagnostics;
 
 namespace Game.Tests;
 
@@ -25,7 +26,11 @@ public sealed class LobbyChatTests(ServerFixture fixture) : LobbyTest(fixture.Se
     public void Without_a_nickname_the_chat_asks_for_one_and_the_name_set_there_shows_in_the_HUD()
     {
         LogIn();
-        EnterLobby();
+        using (var log = new LogCapture())
+        {
+            EnterLobby();
+            Assert.Equal(0, log.Count(LogLevel.Error)); // the chat panel is there to open
+        }
         AssertPadOnAnchor();
         Assert.Equal(Singleton.Get<GameData>().GetTextTable().GetText("SetName"), Hud.label_nickname!.Content);
 

@@ -72,6 +72,9 @@ public sealed partial class SocketCommunicationManager : Component
         }
     }
 
+    /// <summary>The runtime's chat connection when one has been made, else none (nothing is made).</summary>
+    public static SocketCommunicationManager? Existing => ProcessState.Of<Holder>().instance is { } held && EngineObject.IsAlive(held) ? held : null;
+
     public override void Awake()
     {
         ProcessState.Of<Holder>().instance = this;

@@ -96,15 +96,19 @@ public sealed class ChatConnectionTests(ChatServersFixture servers) : IClassFixt
         var lee = Player(Unique("Lee"), servers.Relay);
         kim.Use(() =>
         {
+            // the box view's and the reinforce result's seams, as the game fills them
+            BoxChat.Send!(GameData.User.GetShopSecretName(), 802005);
+            ReinforceChat.Send!(GameData.User.GetShopSecretName(), 802004, 10);
             var chat = SocketCommunicationManager.Instance;
-            chat.ShopMsgSend(GameData.User.GetShopSecretName(), 802005, 0, ChatType.System_Shop);
             chat.TotalRankMsgSend(GameData.User.GetChatName(), 98765, ChatType.System_TotalRankOvertake);
             chat.WorldRankMsgSend(GameData.User.GetChatName(), 4321, 2, ChatType.System_WorldRankOvertake);
         });
-        ChatGame.WaitFor(() => lee.History.Count(m => m.IsSystem) == 3, kim, lee);
+        ChatGame.WaitFor(() => lee.History.Count(m => m.IsSystem) == 4, kim, lee);
         var (box, total, world) = (lee.History.Single(m => m.chatType == ChatType.System_Shop),
             lee.History.Single(m => m.chatType == ChatType.System_TotalRankOvertake), lee.History.Single(m => m.chatType == ChatType.System_WorldRankOvertake));
-        Assert.Equal(802005, box.SubEquipInfo!.m_itemIndex);
+        var reinforce = lee.History.Single(m => m.chatType == ChatType.System_Shop_Reinforce);
+        Assert.Equal((802004, 10), (reinforce.SubEquipInfo!.m_itemIndex, reinforce.SubEquipInfo.m_level));
+        Assert.Equal((802005, 0), (box.SubEquipInfo!.m_itemIndex, box.SubEquipInfo.m_level));
         Assert.Contains(kim.User.m_Nickname[..1] + "*****", box.sMsg);
         Assert.Contains("98,765", total.sMsg);
         Assert.Contains("4,321", world.sMsg);

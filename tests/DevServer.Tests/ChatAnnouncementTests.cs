@@ -7,8 +7,8 @@ namespace DevServer.Tests;
 
 /// <summary>
 /// The game server's own news on the global chat: a box that yields equipment above grade 3 and a notable
-/// reinforce success reach every player through the (authenticating) chat server, under the masked nickname;
-/// ordinary results say nothing.
+/// reinforce success reach every player through the (authenticating) chat server, under the masked nickname, and
+/// a season score rising to first place under the nickname; ordinary results say nothing.
 /// </summary>
 public sealed class ChatAnnouncementTests(ChatAnnouncementTests.Fixture fixture) : IClassFixture<ChatAnnouncementTests.Fixture>
 {
@@ -95,6 +95,43 @@ public sealed class ChatAnnouncementTests(ChatAnnouncementTests.Fixture fixture)
         var (name, payload) = await listener.NextAsync();
         Assert.Equal("total_c", name);
         Assert.Equal("""{"sName":"L*****","nIdx":802000,"nLv":10,"nType":4}""", payload.GetRawText());
+    }
+
+    /// <summary>The next <paramref name="count"/> events the listener receives, as raw payloads.</summary>
+    static async Task<List<string>> NextAsync(ChatClient listener, int count)
+    {
+        var events = new List<string>();
+        for (var i = 0; i < count; i++)
+        {
+            var (name, payload) = await listener.NextAsync();
+            Assert.Equal("total_c", name);
+            events.Add(payload.GetRawText());
+        }
+        return events;
+    }
+
+    [Fact]
+    public async Task A_season_score_rising_to_first_place_is_announced_the_world_once_the_total_on_each_rise()
+    {
+        var (kim, lee) = (await PlayerAsync("Kim"), await PlayerAsync("Lee"));
+        await using var listener = await ChatClient.ConnectAsync(_chat.Address, kim.Session);
+        var at = _game.InSeason(day: 2);
+
+        Assert.Equal(200, (await _game.PlayRunAsync(kim, at, world: 1, room: 2, win: 0, score: 400)).Code);
+        Assert.Equal(
+            ["""{"sName":"Kim","nScore":400,"nWorld":1,"nType":6}""", """{"sName":"Kim","nScore":400,"nType":5}"""],
+            await NextAsync(listener, 2));
+
+        Assert.Equal(200, (await _game.PlayRunAsync(kim, at, world: 1, room: 2, win: 0, score: 500)).Code); // already first in the world
+        Assert.Equal(["""{"sName":"Kim","nScore":500,"nType":5}"""], await NextAsync(listener, 1));
+
+        Assert.Equal(200, (await _game.PlayRunAsync(lee, at, world: 1, room: 2, win: 0, score: 450)).Code); // second
+        await AssertNothingAnnouncedAsync(listener);
+
+        Assert.Equal(200, (await _game.PlayRunAsync(lee, at, world: 1, room: 2, win: 0, score: 900)).Code);
+        Assert.Equal(
+            ["""{"sName":"Lee","nScore":900,"nWorld":1,"nType":6}""", """{"sName":"Lee","nScore":900,"nType":5}"""],
+            await NextAsync(listener, 2));
     }
 
     [Theory]

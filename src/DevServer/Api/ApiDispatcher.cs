@@ -72,9 +72,9 @@ sealed class ApiDispatcher(OperationCatalog catalog, ServerServices server, ILog
                 var msg = operation.Handle(context);
                 return (ResultCode.Ok, msg ?? Msg.Empty);
             });
-            if (context is not null) _ = server.Chat.PostAsync(context.News);
             // a reply read after the commit, on a reader
             if (reply is Msg.Deferred deferred) reply = await server.Database.RunAsync(writes: false, deferred.Read);
+            if (context is not null) _ = server.Chat.PostAsync(context.News);
             return (code, reply);
         }
         catch (Refusal refusal)

@@ -24,18 +24,6 @@ public sealed partial class SocketCommunicationManager
         .Add("nLv", level)
         .Add("nType", (int)type));
 
-    /// <summary>
-    /// Sends the game's lucky-box and high-reinforce news of <paramref name="runtime"/> through its chat connection
-    /// (the box view's and the reinforce result's seams), while one exists; without one nothing is sent. An
-    /// authenticating chat server takes these kinds from no client (the game server announces them itself); a
-    /// plain relay passes them on.
-    /// </summary>
-    public static void InstallBroadcasts(Runtime runtime)
-    {
-        BoxChat.Set(runtime, (name, itemIdx) => Existing?.ShopMsgSend(name, itemIdx, 0, ChatType.System_Shop));
-        ReinforceChat.Set(runtime, (name, itemIdx, level) => Existing?.ShopMsgSend(name, itemIdx, level, ChatType.System_Shop_Reinforce));
-    }
-
     /// <summary>A world season first place broadcast (kind 6): "total_s".</summary>
     public void WorldRankMsgSend(string name, int score, int world, ChatType type) => Emit(SocketEmitAction.total_s, new JsonObject()
         .Add("sName", name)

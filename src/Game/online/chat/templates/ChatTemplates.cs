@@ -30,13 +30,13 @@ public static class ChatTemplates
     static readonly Color PadColour = new(0.04f, 0.06f, 0.11f, 0.74f);
     static readonly Color LineColour = new(0.92f, 0.95f, 1f);
     static readonly Color NameColour = new(1f, 0.84f, 0.45f);
-    static readonly Color ToastColour = new(0.05f, 0.08f, 0.16f, 0.88f);
+    static readonly Color ToastColour = new(0.05f, 0.08f, 0.16f, 0.96f);
     static readonly Color HeaderColour = new(0.1f, 0.13f, 0.21f);
 
     public const string CanvasName = "ChatCanvas";
 
     /// <summary>The mini pad's size (the lobby's chat-pad anchor has the same).</summary>
-    public const float MiniPadWidth = 460, MiniPadHeight = 140;
+    public const float MiniPadWidth = 420, MiniPadHeight = 118;
 
     public static void Register(ResourceStore store)
     {
@@ -99,9 +99,9 @@ public static class ChatTemplates
     /// <summary>The mini pad: the system line over three chat lines; a tap opens the large window.</summary>
     static Node MiniPad(out List<Node> lines, out Node system)
     {
-        system = Line("SystemLine", UiRect.At(Anchor.TopLeft, new(10, -6), new(MiniPadWidth - 20, 30)), 100, 17);
+        system = Line("SystemLine", UiRect.At(Anchor.TopLeft, new(10, -4), new(MiniPadWidth - 20, 26)), 100, 17);
         lines = [];
-        for (var i = 0; i < 3; i++) lines.Add(Line("Line" + i, UiRect.At(Anchor.TopLeft, new(10, -38 - i * 32), new(MiniPadWidth - 20, 30)), 100, 18));
+        for (var i = 0; i < 3; i++) lines.Add(Line("Line" + i, UiRect.At(Anchor.TopLeft, new(10, -32 - i * 28), new(MiniPadWidth - 20, 26)), 100, 18));
         var pad = new Node("MiniChat")
         {
             Rect = UiRect.At(Anchor.BottomLeft, new(24, 24), new(MiniPadWidth, MiniPadHeight)),

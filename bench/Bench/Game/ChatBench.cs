@@ -44,17 +44,17 @@ public class ChatBench
     [Benchmark]
     public void SteadyFrame() => _host.Step();
 
-    /// <summary>A steady frame with the large window open over the whole history (50 lines).</summary>
-    [Benchmark]
-    public void SteadyFrameLargeWindow()
+    /// <summary>The same panel with the whole history (50 lines) received and the large window open over it.</summary>
+    [GlobalSetup(Target = nameof(SteadyFrameLargeWindow))]
+    public void SetupLargeWindow()
     {
-        var panel = Singleton.TryGet<Panel_Chatting>()!;
-        if (!panel.bLargeMode)
-        {
-            for (var i = 0; i < Panel_Chatting.MaxHistory; i++) ReceiveLine();
-            panel.LargeChatPanelOnoff(true);
-            for (var i = 0; i < 5; i++) _host.Step();
-        }
-        _host.Step();
+        Setup();
+        for (var i = 0; i < Panel_Chatting.MaxHistory; i++) ReceiveLine();
+        Singleton.TryGet<Panel_Chatting>()!.LargeChatPanelOnoff(true);
+        for (var i = 0; i < 5; i++) _host.Step();
     }
+
+    /// <summary>A steady frame with the large window open over the whole history.</summary>
+    [Benchmark]
+    public void SteadyFrameLargeWindow() => _host.Step();
 }

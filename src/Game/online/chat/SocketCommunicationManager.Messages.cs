@@ -37,6 +37,12 @@ public sealed partial class SocketCommunicationManager
         .Add("nScore", score)
         .Add("nType", (int)type));
 
+    /// <summary>A run's result took first place of a world's season ranking: a world rank broadcast (kind 6).</summary>
+    public void AnnounceWorldRank(string name, int score, int world) => WorldRankMsgSend(name, score, world, ChatType.System_WorldRankOvertake);
+
+    /// <summary>A run's result took first place of the total season ranking: a total rank broadcast (kind 5).</summary>
+    public void AnnounceTotalRank(string name, int score) => TotalRankMsgSend(name, score, ChatType.System_TotalRankOvertake);
+
     /// <summary>Emits the payload of <paramref name="dic"/> while both sockets are open; otherwise the message is dropped without notice.</summary>
     void Emit(SocketEmitAction action, JsonObject dic)
     {

@@ -34,7 +34,7 @@ public static class SocketUrls
 /// everything until an opener (the panel, its connect button, a channel change) runs again.
 /// </para>
 /// </summary>
-public sealed partial class SocketCommunicationManager : Component
+public sealed partial class SocketCommunicationManager : Component, IRankAnnouncer
 {
     public const string ChatNamespace = "Global";
     public const string SystemName = "[System]";

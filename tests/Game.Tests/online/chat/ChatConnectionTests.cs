@@ -96,12 +96,12 @@ public sealed class ChatConnectionTests(ChatServersFixture servers) : IClassFixt
         var lee = Player(Unique("Lee"), servers.Relay);
         kim.Use(() =>
         {
-            // the box view's and the reinforce result's seams, as the game fills them
+            // the box view's and the reinforce result's seams as the game fills them, and the announcer the stage result finds
             BoxChat.Send!(GameData.User.GetShopSecretName(), 802005);
             ReinforceChat.Send!(GameData.User.GetShopSecretName(), 802004, 10);
-            var chat = SocketCommunicationManager.Instance;
-            chat.TotalRankMsgSend(GameData.User.GetChatName(), 98765, ChatType.System_TotalRankOvertake);
-            chat.WorldRankMsgSend(GameData.User.GetChatName(), 4321, 2, ChatType.System_WorldRankOvertake);
+            var ranks = Engine.GameObject.FindObjectOfType<IRankAnnouncer>(includeInactive: true)!;
+            ranks.AnnounceTotalRank(GameData.User.GetChatName(), 98765);
+            ranks.AnnounceWorldRank(GameData.User.GetChatName(), 4321, 2);
         });
         ChatGame.WaitFor(() => lee.History.Count(m => m.IsSystem) == 4, kim, lee);
         var (box, total, world) = (lee.History.Single(m => m.chatType == ChatType.System_Shop),

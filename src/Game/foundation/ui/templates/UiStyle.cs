@@ -26,6 +26,10 @@ public static class UiStyle
     public static readonly Color BodyPlain = new(0.17f, 0.2f, 0.29f);
     public static readonly Color TitleColor = new(1f, 0.86f, 0.42f);
     public static readonly Color MessageColor = new(0.9f, 0.93f, 1f);
+    /// <summary>The outline of labels drawn straight over the game (HUD counters, damage numbers): a near-black navy.</summary>
+    public static readonly Color OutlineColor = new(0.04f, 0.05f, 0.1f, 0.92f);
+    /// <summary>The outline's width in reference units.</summary>
+    public const float OutlineWidth = 2f;
 
     public static Sprite? UiSprite(string name) => Resources.Load<SpriteAtlas>(Mng_Atlas.UiPath)?.GetSprite(name);
 
@@ -48,6 +52,13 @@ public static class UiStyle
         var s = sprite is null ? null : UiSprite(sprite);
         return Ui.Image(s is null ? plain : tint, s, touches).With(i => i.Type, s is { HasBorder: true } ? ImageType.Sliced : ImageType.Simple);
     }
+
+    /// <summary>
+    /// Rings a label's glyphs with the dark outline (<see cref="OutlineColor"/>), so it reads on a bright sky, on dark
+    /// ground and over other labels: every label drawn straight over the game wears it.
+    /// </summary>
+    public static Comp<Text> Outlined(this Comp<Text> label, float width = OutlineWidth)
+        => label.With(t => t.OutlineWidth, width).With(t => t.OutlineColor, OutlineColor);
 
     /// <summary>
     /// A label element, empty until its panel writes it. <paramref name="tall"/> lets its text run past the

@@ -58,7 +58,8 @@ readonly record struct ChatAnnouncement(int Type, string Name, int ItemIndex = 0
 /// Posts the game's own news to the chat server ("internal/announce" on loopback), which relays it to every
 /// player as "total_c"; an authenticating chat server takes these kinds from no client. Sent only after the
 /// request that caused them committed, without waiting: a chat server that is down or slow costs the game
-/// nothing but the news (one log line until it answers again). No address (a chat port of 0) sends nothing.
+/// nothing but the news (one log line until it answers again; a post cut short by the server stopping is dropped
+/// the same way). No address (a chat port of 0) sends nothing.
 /// </summary>
 sealed class ChatAnnouncer : IDisposable
 {
@@ -103,7 +104,7 @@ sealed class ChatAnnouncer : IDisposable
                 }
                 if (Interlocked.Exchange(ref _failing, 0) == 1) _log.LogInformation("Chat server at {Target} answers again", target);
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or ObjectDisposedException)
             {
                 if (Interlocked.Exchange(ref _failing, 1) == 0)
                     _log.LogInformation("Chat server at {Target} not reached ({Reason}): the game's news is not announced", target, e.Message);

@@ -61,14 +61,22 @@ public abstract class StageTest : BattleTest
 
     protected static Ingame Stage => Ingame.Current!;
 
+    /// <summary>The room's clear watcher's object (found also while switched off).</summary>
+    protected static GameObject? ClearWatcher => GameObject.FindObjectOfType<Event_Active_AllKill>(includeInactive: true)?.GameObject;
+
     protected static Controller_Player Hero => Stage.m_Player!;
 
     protected static Info_Ingame Run => GameData.CurrentRun;
 
-    /// <summary>Loads <paramref name="scene"/> and plays until its hero holds its main gun and stands on the ground.</summary>
-    protected Ingame Room(string scene = "Stage1_0")
+    /// <summary>
+    /// Loads <paramref name="scene"/> and plays until its hero holds its main gun and stands on the ground. The rooms
+    /// hold no enemies yet, so each would be clear at once: unless <paramref name="clearable"/>, the room's clear
+    /// watcher (<see cref="ClearWatcher"/>) is switched off before its first look, until a test switches it on.
+    /// </summary>
+    protected Ingame Room(string scene = "Stage1_0", bool clearable = false)
     {
         Host.LoadScene(scene);
+        if (!clearable) ClearWatcher?.SetActive(false);
         Assert.True(Host.StepUntil(() => Ingame.Current?.m_Player is { m_Weapon: not null, IsGrounded: true }, 60), $"{scene} made no armed hero");
         return Stage;
     }

@@ -67,6 +67,24 @@ public sealed class RoomClearTests : StageTest
     }
 
     [Fact]
+    public void The_clear_points_fly_into_the_score_counter_which_counts_up_once_the_first_icon_arrives()
+    {
+        Room("Stage1_1", clearable: true);
+        var score = Stage.m_Panel_Ingame!.m_goods_Score!;
+        var flight = score.goodsDirecting!;
+        Assert.True(Host.StepUntil(() => Run.m_Gain_Score > 0, 60));
+        Host.StepSeconds(0.2f); // one icon bursts out a frame; they home in after 0.4 s
+        Assert.Equal(Math.Min(flight.maxCount, Run.m_Gain_Score), flight.m_goodsIcons.Count(i => i.ActiveSelf));
+        Assert.Equal(0, score.m_quantity);
+        Assert.True(Host.StepUntil(() =>
+        {
+            if (Draws() is [var draw] && draw.bAnimationEnd) draw.OKBtnClick(); // the count stands while the level-up draw holds the game
+            return score.m_quantity == Run.m_Gain_Score;
+        }, 400));
+        Assert.All(flight.m_goodsIcons, i => Assert.False(i.ActiveSelf));
+    }
+
+    [Fact]
     public void The_countdown_shows_three_two_one_zero_a_second_apart_with_the_clock_held_then_the_target_comes()
     {
         Room("Stage1_1");

@@ -126,6 +126,7 @@ public sealed class RoomClearTests : StageTest
         Assert.Equal(gold + Stage.RoomRow().m_GetClearGold, Run.m_Gain_Gold);
         Assert.Equal(123, Run.m_nSaveHP);
         Assert.False(Hero.GameObject.ActiveSelf);
+        Assert.NotNull(GameObject.Find(StageExit.EffectWarp + "(Clone)"));
         Assert.Equal(Run.m_Gain_Gold, Stage.m_Panel_Ingame!.m_Text_Gold!.m_nCount);
     }
 

@@ -16,6 +16,8 @@ namespace Game;
 public abstract class StageExit : Component, ITriggerEnterHandler, ITriggerStayHandler
 {
     public const string SoundOpen = "Special & Powerup (7)";
+    /// <summary>The rooms' taking effect ("Effect/" + this).</summary>
+    public const string EffectWarp = "Effect_Warp";
     /// <summary>Milliseconds of game time from taking the hero to the next room or the run's end.</summary>
     public const int LeaveDelayMs = 900;
 

@@ -14,6 +14,8 @@ public static class GameScenes
         ActorEffectTemplates.Register(runtime);
         BulletTemplates.Register(runtime);
         HeroTemplates.Register(runtime);
+        EnemyEffectTemplates.Register(runtime);
+        EnemyTemplates.Register(runtime);
         HeroPreviewTemplates.Register(runtime);
         AdsTemplates.Register(runtime);
         ShopTemplates.Register(runtime);
@@ -28,6 +30,7 @@ public static class GameScenes
         AttendanceTemplates.Register(runtime.Resources);
         FeatTemplates.Register(runtime.Resources);
         PassTemplates.Register(runtime.Resources);
+        OptionTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
         LobbyScene.Register(runtime);
     }

@@ -128,6 +128,24 @@ public sealed class RunResultServerTests(ServerFixture fixture) : LobbyTest(fixt
         Assert.Equal(ServerRecord.Int(user, "gold"), GameData.User.m_Gold);
     }
 
+    /// <summary>
+    /// Plays the room to its open exit: every enemy that shows is struck down (its death chain runs: boss kills,
+    /// drops), the tutorial boss's hint is confirmed, and the draws of the clear bonus are taken; until the gate has
+    /// opened and the clear bonus is over.
+    /// </summary>
+    void PlayToExit(Ingame stage, StageExit exit)
+    {
+        var enemies = new List<Controller_Enemy>();
+        WaitFor(() =>
+        {
+            GameObject.FindObjectsOfType(enemies);
+            foreach (var enemy in enemies) enemy.Die();
+            GameObject.FindObjectOfType<Popup_CommonNoticeInfo>()?.CloseClick();
+            if (Draws() is [var draw] && draw.bAnimationEnd) draw.OKBtnClick();
+            return exit.GameObject.ActiveSelf && !stage.m_IsClearWait;
+        });
+    }
+
     /// <summary>The stage group the run's k-th room after room 0 comes from: nine rooms of group 1, the boss of group 2, nine of group 3, ...</summary>
     static int GroupOf(int room) => room % 10 == 0 ? room / 5 : room / 10 * 2 + 1;
 
@@ -144,12 +162,7 @@ public sealed class RunResultServerTests(ServerFixture fixture) : LobbyTest(fixt
         {
             var stage = Stage;
             var exit = GameObject.FindObjectOfType<StageExit>(includeInactive: true)!;
-            // no enemies: the room is clear at once; the clear bonus runs with its draws, then the gate opens
-            WaitFor(() =>
-            {
-                if (Draws() is [var draw] && draw.bAnimationEnd) draw.OKBtnClick();
-                return exit.GameObject.ActiveSelf && !stage.m_IsClearWait;
-            });
+            PlayToExit(stage, exit);
             var (before, roomGold, hp) = (Run.m_Gain_Gold, stage.RoomRow().m_GetClearGold, stage.m_Player!.m_Soul!.m_Hp);
             if (exit is WorldClear) MoveClock(1); // the server takes a result only after the rooms could have been played
             stage.m_Player.SetPosition(exit.Transform.Position + new System.Numerics.Vector3(0f, 0.1f, 0f));
@@ -175,7 +188,9 @@ public sealed class RunResultServerTests(ServerFixture fixture) : LobbyTest(fixt
         Assert.Equal(gold, Run.m_Gain_Gold);
 
         // the world gate's result, once, with the run's gains; the reply applied
-        Assert.Equal([Body(30, gold, 0, Run.m_Gain_Score, exp: 30, bossKills: 0, win: 1)],
+        Assert.Equal(3, Run.m_BossKillCount); // the bosses of rooms 10, 20 and 30
+        var bossKills = Run.m_BossKillCount + (Run.IsHaveSkill(RunResultRequest.BossKillBonusSkill) ? 1 : 0);
+        Assert.Equal([Body(30, gold, Run.m_Gain_Item, Run.m_Gain_Score, exp: 30, bossKills, win: 1)],
             Proxy.Since(mark).Where(r => r.StartsWith("POST v1/stage/", StringComparison.Ordinal)));
         Assert.Equal(30, GameData.User.userWorldDataDic[1].m_bestRoomValue);
         Assert.Equal(ServerRecord.Int((JsonObject)reply["world_rank"], "high_score"), GameData.User.userWorldDataDic[1].m_bestScoreValue);
@@ -192,16 +207,12 @@ public sealed class RunResultServerTests(ServerFixture fixture) : LobbyTest(fixt
         WaitFor(() => Scenes.ActiveName == "Stage0_10" && Ingame.Current?.m_Player is { m_Weapon: not null });
         var stage = Stage;
         var warp = GameObject.FindObjectOfType<Warp>(includeInactive: true)!;
-        WaitFor(() =>
-        {
-            if (Draws() is [var draw] && draw.bAnimationEnd) draw.OKBtnClick();
-            return warp.GameObject.ActiveSelf && !stage.m_IsClearWait;
-        });
+        PlayToExit(stage, warp);
         MoveClock(1);
         var mark = Proxy.Mark();
         stage.m_Player!.SetPosition(warp.Transform.Position + new System.Numerics.Vector3(0f, 0.1f, 0f));
         End(() => { });
-        Assert.Equal(["POST v1/stage/tutorialclear {}", $$"""POST v1/stage/result {"world":0,"room":10,"hero_id":{{stage.m_Player.m_Soul!.m_Index}},"gold":{{Run.m_Gain_Gold}},"item_box_cnt":0,"high_score":{{Run.m_Gain_Score}},"exp":30,"boss_kill":0,"win":1}"""],
+        Assert.Equal(["POST v1/stage/tutorialclear {}", $$"""POST v1/stage/result {"world":0,"room":10,"hero_id":{{stage.m_Player.m_Soul!.m_Index}},"gold":{{Run.m_Gain_Gold}},"item_box_cnt":{{Run.m_Gain_Item}},"high_score":{{Run.m_Gain_Score}},"exp":30,"boss_kill":{{Run.m_BossKillCount + (Run.IsHaveSkill(RunResultRequest.BossKillBonusSkill) ? 1 : 0)}},"win":1}"""],
             Proxy.Since(mark).Where(r => r.StartsWith("POST v1/stage/", StringComparison.Ordinal)));
         Assert.Contains(AnalyticsLauncher.instance.Recorded, e => e.Name == "tutorial_end");
     }

@@ -9,8 +9,9 @@ namespace Game;
 /// which this build lacks), on a sample account made here (three heroes, one not owned; weapons of every group,
 /// armour, accessories, stones and pieces), without the server:
 /// "HeroScreenSample" (the hero screen), "EquipScreenSample" (the equipment screen of hero 1 with the single-shot
-/// filter on), "EquipDetailSample" (the detail of the worn weapon over it) and "ReinforceResultSample" (the
-/// reinforce screen with a piece chosen and the result of its step to +5).
+/// filter on), "EquipDetailSample" (the detail of the worn weapon over it), "ReinforceResultSample" (the
+/// reinforce screen with a piece chosen and the result of its step to +5) and "EquipMixSample" (the mix screen
+/// with three grade-2 pieces in its slots).
 /// </summary>
 public static class GrowthSample
 {
@@ -18,6 +19,10 @@ public static class GrowthSample
     public const string EquipScene = "EquipScreenSample";
     public const string DetailScene = "EquipDetailSample";
     public const string ResultScene = "ReinforceResultSample";
+    public const string MixScene = "EquipMixSample";
+
+    /// <summary>The three pieces the mix scene slots (grade 2, at +9 and more).</summary>
+    static readonly int[] MixedPieces = [40, 41, 42];
 
     /// <summary>The worn weapon of hero 1 (unique id) and the piece the result scene reinforces.</summary>
     public const int WornWeapon = 11, ReinforcedPiece = 14;
@@ -46,6 +51,10 @@ public static class GrowthSample
             case DetailScene:
                 ui.OnOpenPopup(UIPanels.Panel_EquipDetail, GameData.User.GetMyEquipment(WornWeapon), CanvasDepth.Popups);
                 break;
+            case MixScene:
+                var mix = ui.OnOpenPopup<Panel_EquipMix>(UIPanels.Panel_EquipMix, MixList(), CanvasDepth.ViewPanel);
+                foreach (var uid in MixedPieces) mix?.m_userEquipInventory.Find(e => e.m_userEquipmentItem?.m_uid == uid)?.OnClickSelectButton();
+                break;
             case ResultScene:
                 var piece = GameData.User.GetMyEquipment(ReinforcedPiece);
                 var reinforce = ui.OnOpenPopup<Panel_Reinforce>(UIPanels.Panel_Reinforce, piece, CanvasDepth.ViewPanel);
@@ -54,6 +63,16 @@ public static class GrowthSample
                 ui.OnOpenPopup<Panel_ReinforceResult>(UIPanels.Panel_ReinforceResult, null, CanvasDepth.Popups)?.ResultViewOn(piece, true);
                 break;
         }
+    }
+
+    /// <summary>The mix list as the server sends it: the account's unworn pieces of +9 and more.</summary>
+    static JsonArray MixList()
+    {
+        var list = new JsonArray();
+        foreach (var piece in GameData.User.m_userInventory!.m_userEquipments.Values.Where(p => !p.m_wear && p.m_level >= Panel_EquipMix.LIMIT_ITEM_LEVEL))
+            list.Add(new JsonObject().Add("id", piece.m_uid).Add("item_id", piece.m_itemIndex).Add("item_type", "E").Add("item_level", piece.m_level)
+                .Add("item_count", 1).Add("item_loading_yn", "N"));
+        return list;
     }
 
     /// <summary>The sample account: its counters, inventory and heroes, read as the server's records would be.</summary>
@@ -80,6 +99,15 @@ public static class GrowthSample
               {"id": 20, "item_id": 802005, "item_type": "E", "item_level": 1, "item_count": 1, "item_loading_yn": "N"},
               {"id": 21, "item_id": 816001, "item_type": "E", "item_level": 3, "item_count": 1, "item_loading_yn": "N"},
               {"id": 22, "item_id": 813002, "item_type": "E", "item_level": 0, "item_count": 1, "item_loading_yn": "N"},
+              {"id": 40, "item_id": 801002, "item_type": "E", "item_level": 9, "item_count": 1, "item_loading_yn": "N"},
+              {"id": 41, "item_id": 804002, "item_type": "E", "item_level": 9, "item_count": 1, "item_loading_yn": "N"},
+              {"id": 42, "item_id": 802008, "item_type": "E", "item_level": 10, "item_count": 1, "item_loading_yn": "N"},
+              {"id": 43, "item_id": 801003, "item_type": "E", "item_level": 9, "item_count": 1, "item_loading_yn": "N"},
+              {"id": 44, "item_id": 802005, "item_type": "E", "item_level": 9, "item_count": 1, "item_loading_yn": "N"},
+              {"id": 45, "item_id": 813002, "item_type": "E", "item_level": 9, "item_count": 1, "item_loading_yn": "N"},
+              {"id": 46, "item_id": 801000, "item_type": "E", "item_level": 0, "item_count": 1, "item_loading_yn": "N"},
+              {"id": 47, "item_id": 802007, "item_type": "E", "item_level": 0, "item_count": 1, "item_loading_yn": "N"},
+              {"id": 48, "item_id": 804006, "item_type": "E", "item_level": 3, "item_count": 1, "item_loading_yn": "N"},
               {"id": 30, "item_id": 1, "item_type": "M", "item_level": 0, "item_count": 42, "item_loading_yn": "N"},
               {"id": 31, "item_id": 2, "item_type": "M", "item_level": 0, "item_count": 9, "item_loading_yn": "N"},
               {"id": 32, "item_id": 101, "item_type": "H", "item_level": 0, "item_count": 18, "item_loading_yn": "N"},

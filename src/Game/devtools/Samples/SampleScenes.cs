@@ -24,6 +24,7 @@ public static class SampleScenes
         (GrowthSample.EquipScene, r => GrowthSample.Build(r, GrowthSample.EquipScene)),
         (GrowthSample.DetailScene, r => GrowthSample.Build(r, GrowthSample.DetailScene)),
         (GrowthSample.ResultScene, r => GrowthSample.Build(r, GrowthSample.ResultScene)),
+        (GrowthSample.MixScene, r => GrowthSample.Build(r, GrowthSample.MixScene)),
     ];
 
     public static void Register(Runtime runtime)

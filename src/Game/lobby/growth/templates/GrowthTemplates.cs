@@ -9,5 +9,6 @@ public static class GrowthTemplates
         EquipScreenTemplates.Register(store);
         ReinforceTemplates.Register(store);
         MixTemplates.Register(store);
+        DecompositionTemplates.Register(store);
     }
 }

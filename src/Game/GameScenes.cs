@@ -16,6 +16,7 @@ public static class GameScenes
         HeroTemplates.Register(runtime);
         HeroPreviewTemplates.Register(runtime);
         AdsTemplates.Register(runtime);
+        ShopTemplates.Register(runtime);
         SampleScenes.Register(runtime);
         StageRooms.Register(runtime);
         AccountTemplates.Register(runtime.Resources);
@@ -23,6 +24,10 @@ public static class GameScenes
         TutorialTemplates.Register(runtime);
         EquipmentTemplates.Register(runtime.Resources);
         GrowthTemplates.Register(runtime.Resources);
+        PostBoxTemplates.Register(runtime.Resources);
+        AttendanceTemplates.Register(runtime.Resources);
+        FeatTemplates.Register(runtime.Resources);
+        PassTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
         LobbyScene.Register(runtime);
     }

@@ -4,10 +4,10 @@ using Engine.UI;
 
 namespace Game.Tests.devtools;
 
-/// <summary>The developer sample scenes build headless from their descriptions and run without errors.</summary>
+/// <summary>The developer sample scenes that run on their own build headless from their descriptions and run without errors (those that log in to the game server are run against one by their own tests).</summary>
 public class SampleScenesTests : GameTest
 {
-    public static TheoryData<string> Names() => [.. SampleScenes.All.Select(s => s.Name)];
+    public static TheoryData<string> Names() => [.. SampleScenes.All.Select(s => s.Name).Where(n => !SampleScenes.NeedGameServer.Contains(n))];
 
     [Theory]
     [MemberData(nameof(Names))]

@@ -17,6 +17,10 @@ public static class SampleScenes
         (BattleSample.SceneName, BattleSample.Build),
         (ScreenFitSample.SceneName, ScreenFitSample.Build),
         (GunSample.SceneName, GunSample.Build),
+        (ShopSample.SceneName, ShopSample.BuildShop),
+        (ShopSample.RateScene, ShopSample.BuildRates),
+        (ShopSample.EnergyScene, ShopSample.BuildEnergy),
+        (ShopSample.RevealScene, ShopSample.BuildReveal),
         (TestDeviceIDScene.SceneName, TestDeviceIDScene.Build),
         (AdsSample.SceneName, AdsSample.Build),
         (RewardSample.SceneName, RewardSample.Build),
@@ -25,7 +29,14 @@ public static class SampleScenes
         (GrowthSample.DetailScene, r => GrowthSample.Build(r, GrowthSample.DetailScene)),
         (GrowthSample.ResultScene, r => GrowthSample.Build(r, GrowthSample.ResultScene)),
         (GrowthSample.MixScene, r => GrowthSample.Build(r, GrowthSample.MixScene)),
+        .. MetaSamples.All,
     ];
+
+    /// <summary>The samples that log in to the game server (the executable starts its local one); the others run on their own.</summary>
+    public static readonly IReadOnlySet<string> NeedGameServer = new HashSet<string>
+    {
+        ShopSample.SceneName, ShopSample.RateScene, ShopSample.EnergyScene, ShopSample.RevealScene,
+    };
 
     public static void Register(Runtime runtime)
     {

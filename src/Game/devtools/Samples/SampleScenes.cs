@@ -29,6 +29,9 @@ public static class SampleScenes
         (GrowthSample.DetailScene, r => GrowthSample.Build(r, GrowthSample.DetailScene)),
         (GrowthSample.ResultScene, r => GrowthSample.Build(r, GrowthSample.ResultScene)),
         (GrowthSample.MixScene, r => GrowthSample.Build(r, GrowthSample.MixScene)),
+        (GrowthSample.DecompositionScene, r => GrowthSample.Build(r, GrowthSample.DecompositionScene)),
+        (GrowthSample.CardScene, r => GrowthSample.Build(r, GrowthSample.CardScene)),
+        (GrowthSample.CardUpgradeScene, r => GrowthSample.Build(r, GrowthSample.CardUpgradeScene)),
         .. MetaSamples.All,
     ];
 

@@ -19,6 +19,8 @@ static class DecompositionTemplates
     public const int PreviewCells = 6;
 
     static readonly Color ToggleBack = new(0.08f, 0.1f, 0.15f, 1f);
+    /// <summary>The see-through shade over a selected piece.</summary>
+    static readonly Color MarkShade = new(1f, 0.84f, 0.3f, 0.35f);
 
     public static void Register(Engine.ResourceStore store)
     {
@@ -73,7 +75,7 @@ static class DecompositionTemplates
         {
             Active = false,
             Rect = UiRect.Inset(-6),
-            Components = { UiStyle.Image("frame", GrowthParts.Selected, GrowthParts.Selected, touches: false) },
+            Components = { UiStyle.Image("ui_round", MarkShade, MarkShade, touches: false) },
             Children = { new Node("Check") { Rect = UiRect.At(Anchor.TopRight, new(-6, -6), new(34, 34), pivot: Anchor.TopRight), Components = { UiStyle.Image("ui_check", Color.White, GrowthParts.Selected, touches: false) } } },
         };
         entry.Components.Add(new Comp<EquipDecompositItem>

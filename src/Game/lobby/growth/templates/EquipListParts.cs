@@ -77,8 +77,11 @@ static class EquipListParts
         return [filter, parent, sample];
     }
 
-    /// <summary>A scrolling grid of item cells of <paramref name="cell"/>, <paramref name="columns"/> a row; scrolling calls <paramref name="onScroll"/> of the panel when one is named.</summary>
-    public static Node List(UiRect rect, float cell, int columns, string? onScroll, out Node grid)
+    /// <summary>
+    /// A scrolling grid of item cells of <paramref name="cell"/> (<paramref name="cellHeight"/> high when given),
+    /// <paramref name="columns"/> a row; scrolling calls <paramref name="onScroll"/> of the panel when one is named.
+    /// </summary>
+    public static Node List(UiRect rect, float cell, int columns, string? onScroll, out Node grid, float? cellHeight = null)
     {
         grid = new Node("EquipList")
         {
@@ -87,7 +90,7 @@ static class EquipListParts
             {
                 new Comp<GridLayoutGroup>
                 {
-                    { g => g.CellSize, new Vector2(cell, cell) }, { g => g.Spacing, new Vector2(12, 14) },
+                    { g => g.CellSize, new Vector2(cell, cellHeight ?? cell) }, { g => g.Spacing, new Vector2(12, 14) },
                     { g => g.Constraint, GridConstraint.FixedColumnCount }, { g => g.ConstraintCount, columns },
                     { g => g.Padding, new RectOffset(12, 12, 16, 16) },
                 },

@@ -10,5 +10,6 @@ public static class GrowthTemplates
         ReinforceTemplates.Register(store);
         MixTemplates.Register(store);
         DecompositionTemplates.Register(store);
+        CardTemplates.Register(store);
     }
 }

@@ -84,13 +84,7 @@ public sealed class CardItemInfo : Component
     [Operation]
     public void OnClickEquipButton()
     {
-        if (!Panel_Card.Deck.HasEmptySlot())
-        {
-            Panel_Card.SlotLockNotice();
-            return;
-        }
-        GrowthArt.Client?.Post_EquipCard(m_cardIndex, CallbackEquip);
-        GrowthArt.Report("card_mount", "cardIdx", m_cardIndex);
+        if (Panel_Card.EquipCard(m_cardIndex, CallbackEquip)) GrowthArt.Report("card_mount", "cardIdx", m_cardIndex);
     }
 
     /// <summary>The deck becomes the reply's; the slot the server chose shows the card with its effect.</summary>

@@ -41,10 +41,7 @@ public sealed class Panel_Card : PopupBone
     /// <summary>The close button and the back key: the lobby's card mark follows the deck and inventory, then the screen goes.</summary>
     public override void CloseClick()
     {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        Singleton.TryGet<LobbyUI>()?.Card_NewMarkCheck();
-        GameObject.Destroy(GameObject);
+        if (CloseUnframed()) Singleton.TryGet<LobbyUI>()?.Card_NewMarkCheck();
     }
 
     /// <summary>
@@ -113,6 +110,18 @@ public sealed class Panel_Card : PopupBone
     /// <summary>A reply's deck record replaces the deck model's slot values.</summary>
     public static void UpdateDeck(JsonObject record) => Deck.UpdateEquipCardIndexList(UserCardSlotData.CardsOf(record));
 
-    /// <summary>The notice of a card put in while no open slot is empty.</summary>
-    public static void SlotLockNotice() => GrowthArt.Notice("Panel_Card_Slot_Lock_Title", "Panel_Card_Slot_Lock_Msg");
+    /// <summary>
+    /// Asks the server to put a card in (it picks the slot); with no open empty slot the slot notice shows instead
+    /// and nothing is sent. Whether the request went.
+    /// </summary>
+    public static bool EquipCard(int card, Action<APIContents> callback)
+    {
+        if (!Deck.HasEmptySlot())
+        {
+            GrowthArt.Notice("Panel_Card_Slot_Lock_Title", "Panel_Card_Slot_Lock_Msg");
+            return false;
+        }
+        GrowthArt.Client?.Post_EquipCard(card, callback);
+        return true;
+    }
 }

@@ -33,8 +33,7 @@ public sealed partial class Panel_Decomposition : EquipFilterPanel
     /// </summary>
     public override void OpenSetting()
     {
-        GrowthArt.Sound(GrowthArt.ClickSound);
-        EnrollBackKey();
+        OpenUnframed();
         m_currentSortingType = Singleton.TryGet<Panel_EquipSetting>()?.currentSortingType ?? EquipSort.NoFilter;
         var stored = StoredTab;
         if (stored is >= 0 and <= 2) SetGroupText(GroupOf(stored), m_currentSortingType);
@@ -47,10 +46,7 @@ public sealed partial class Panel_Decomposition : EquipFilterPanel
     /// <summary>The close button and the back key: the equipment screen below is refreshed.</summary>
     public override void CloseClick()
     {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        Singleton.TryGet<Panel_EquipSetting>()?.RefleshEquipList();
-        GameObject.Destroy(GameObject);
+        if (CloseUnframed()) Singleton.TryGet<Panel_EquipSetting>()?.RefleshEquipList();
     }
 
     static ItemGroup GroupOf(int tab) => tab switch { 1 => ItemGroup.Armor, 2 => ItemGroup.Accessories, _ => ItemGroup.Weapon };

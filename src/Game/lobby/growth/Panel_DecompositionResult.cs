@@ -16,18 +16,9 @@ public sealed class Panel_DecompositionResult : PopupBone
     /// <summary>Every cell has shown.</summary>
     public bool m_completed;
 
-    public override void OpenSetting()
-    {
-        GrowthArt.Sound(GrowthArt.ClickSound);
-        EnrollBackKey();
-    }
+    public override void OpenSetting() => OpenUnframed();
 
-    public override void CloseClick()
-    {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        GameObject.Destroy(GameObject);
-    }
+    public override void CloseClick() => CloseUnframed();
 
     /// <summary>A hidden cell per material (kind item), each revealed in turn.</summary>
     public void SetItem(List<(int Item, int Count)> materials)

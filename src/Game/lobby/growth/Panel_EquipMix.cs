@@ -30,19 +30,10 @@ public sealed class Panel_EquipMix : PopupBone
     public List<EquipMixSlot> m_equipMixSlotList = [];
     public Button? m_mixButton;
 
-    public override void OpenSetting()
-    {
-        GrowthArt.Sound(GrowthArt.ClickSound);
-        EnrollBackKey();
-    }
+    public override void OpenSetting() => OpenUnframed();
 
     /// <summary>The close button and the back key: pieces held in the slots are simply dropped; nothing is sent.</summary>
-    public override void CloseClick()
-    {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        GameObject.Destroy(GameObject);
-    }
+    public override void CloseClick() => CloseUnframed();
 
     /// <summary>Takes the server's list of mixable pieces (an array of equipment records).</summary>
     public override void StartInfoSetting(object? info)

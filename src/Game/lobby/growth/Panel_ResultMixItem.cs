@@ -23,18 +23,9 @@ public sealed class Panel_ResultMixItem : PopupBone
     /// <summary>The stat rows' parent.</summary>
     public Transform? m_gridTr;
 
-    public override void OpenSetting()
-    {
-        GrowthArt.Sound(GrowthArt.ClickSound);
-        EnrollBackKey();
-    }
+    public override void OpenSetting() => OpenUnframed();
 
-    public override void CloseClick()
-    {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        GameObject.Destroy(GameObject);
-    }
+    public override void CloseClick() => CloseUnframed();
 
     /// <summary>Takes the new piece and shows it.</summary>
     public override void StartInfoSetting(object? info)

@@ -62,15 +62,7 @@ public sealed partial class Popup_Card_Upgrade
 
     /// <summary>Puts the card in (the server picks the slot); with no open empty slot the slot notice shows instead.</summary>
     [Operation]
-    public void OnClickEquipButton()
-    {
-        if (!Panel_Card.Deck.HasEmptySlot())
-        {
-            Panel_Card.SlotLockNotice();
-            return;
-        }
-        GrowthArt.Client?.Post_EquipCard(m_cardIndex, CallbackEquip);
-    }
+    public void OnClickEquipButton() => Panel_Card.EquipCard(m_cardIndex, CallbackEquip);
 
     /// <summary>The deck becomes the reply's, the screen's widgets show the card in its slot, and the popup closes.</summary>
     public void CallbackEquip(APIContents reply)

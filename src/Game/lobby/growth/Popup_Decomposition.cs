@@ -23,18 +23,9 @@ public sealed class Popup_Decomposition : PopupBone, IDecompositionConfirm
     /// <summary>Run after a successful reply; may be none.</summary>
     public Action? EndRefresh;
 
-    public override void OpenSetting()
-    {
-        GrowthArt.Sound(GrowthArt.ClickSound);
-        EnrollBackKey();
-    }
+    public override void OpenSetting() => OpenUnframed();
 
-    public override void CloseClick()
-    {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        GameObject.Destroy(GameObject);
-    }
+    public override void CloseClick() => CloseUnframed();
 
     /// <summary>The warning text.</summary>
     public override void StartInfoSetting(object? info)

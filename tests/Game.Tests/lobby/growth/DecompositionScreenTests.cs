@@ -143,6 +143,17 @@ public sealed class DecompositionScreenTests : GrowthPanelTest
     }
 
     [Fact]
+    public void The_equipment_detail_of_an_unworn_piece_opens_the_confirmation_for_that_piece_alone()
+    {
+        Open<Panel_EquipDetail>(UIPanels.Panel_EquipDetail, GameData.User.GetMyEquipment(4), CanvasDepth.Popups).DecompositBtnClick();
+        Host.Step();
+        var popup = Live<Popup_Decomposition>().Single();
+        Assert.Equal([4], popup.m_nowEquips.Select(p => p.m_uid));
+        Assert.Null(popup.EndRefresh);
+        Assert.Equal([(1, "X" + Yield(4))], Live<ItemDescript>().Where(c => c.GameObject.ActiveSelf).Select(c => (c.m_itemIndex, c.label_Cnt!.Content)));
+    }
+
+    [Fact]
     public void The_result_reveals_a_cell_every_100_ms_and_a_touch_closes_it_only_after_the_last()
     {
         var result = Open<Panel_DecompositionResult>(UIPanels.Panel_DecompositionResult, null, CanvasDepth.Popups);

@@ -16,6 +16,12 @@ public sealed record DesktopOptions
 
     /// <summary>Write the last frame as PNG to this file.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>
+    /// Called each frame after the devices were read and before the frame steps, with the frame's number from 0:
+    /// the executable's scripted input (held keys) and run report hook in here.
+    /// </summary>
+    public Action<int>? BeforeFrame { get; init; }
 }
 
 /// <summary>
@@ -71,6 +77,7 @@ public sealed class DesktopHost
                 _runtime.Device.ScreenWidth = width;
                 _runtime.Device.ScreenHeight = height;
                 DesktopInput.Sample(_runtime.Input, height);
+                _options.BeforeFrame?.Invoke(frames);
 
                 var delta = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
                 _runtime.Frame(delta);

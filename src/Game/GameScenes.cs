@@ -14,6 +14,8 @@ public static class GameScenes
         ActorEffectTemplates.Register(runtime);
         BulletTemplates.Register(runtime);
         HeroTemplates.Register(runtime);
+        EnemyEffectTemplates.Register(runtime);
+        EnemyTemplates.Register(runtime);
         HeroPreviewTemplates.Register(runtime);
         AdsTemplates.Register(runtime);
         ShopTemplates.Register(runtime);

@@ -73,6 +73,9 @@ public sealed class DropProbe : Component, IDropItem
 /// </summary>
 public abstract class StageTest : BattleTest
 {
+    /// <summary>The group of a room's placed enemies.</summary>
+    protected const string PlacedEnemies = "Enemies";
+
     protected StageTest()
     {
         GameScenes.Register(Host.Runtime);
@@ -85,10 +88,14 @@ public abstract class StageTest : BattleTest
 
     protected static Info_Ingame Run => GameData.CurrentRun;
 
-    /// <summary>Loads <paramref name="scene"/> and plays until its hero holds its main gun and stands on the ground.</summary>
-    protected Ingame Room(string scene = "Stage1_0")
+    /// <summary>
+    /// Loads <paramref name="scene"/> and plays until its hero holds its main gun and stands on the ground. The room's
+    /// placed enemies (the group "Enemies") are taken out before its first frame unless <paramref name="enemies"/>.
+    /// </summary>
+    protected Ingame Room(string scene = "Stage1_0", bool enemies = false)
     {
         Host.LoadScene(scene);
+        if (!enemies) GameObject.Destroy(GameObject.Find(PlacedEnemies));
         Assert.True(Host.StepUntil(() => Ingame.Current?.m_Player is { m_Weapon: not null, IsGrounded: true }, 60), $"{scene} made no armed hero");
         return Stage;
     }

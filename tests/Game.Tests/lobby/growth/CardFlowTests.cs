@@ -127,7 +127,7 @@ public sealed class CardFlowTests(ServerFixture fixture) : GrowthServerTest(fixt
         var before = ServerState();
         Assert.Equal(["v1/passive/upgrade"], Sent(() => Client.Post_CardUpgrade(PowerCard, 4, _ => Assert.Fail("no reply handler may run"))));
         Assert.Equal(["v1/passive/upgrade"], Sent(() => Client.Post_CardUpgrade(PowerCard, 3, _ => Assert.Fail("no reply handler may run"))));
-        Assert.Equal(2, NoticeMessages().Count);
+        Assert.Contains(TextOf("ServerErrorMsg_passive/upgrade_402"), NoticeMessages()); // the copies; skipping a level is refused as malformed
         var after = ServerState();
         Assert.Equal((ServerGold(before), ServerCount(before, PowerCard)), (ServerGold(after), ServerCount(after, PowerCard)));
     }

@@ -78,7 +78,7 @@ public sealed class DecompositionFlowTests(ServerFixture fixture) : GrowthServer
         var before = ServerState();
         var row = DecompositionYield.PriceRow(GameData.User.GetMyEquipment(rifles[0])).m_Index;
         Assert.Equal(["v1/item/breakdown"], Sent(() => Client.Post_EquipDecomposit(rifles, [row, row], _ => Assert.Fail("no reply handler may run"))));
-        Assert.Single(NoticeMessages());
+        Assert.Contains(TextOf("ServerErrorMsg_item/breakdown_403"), NoticeMessages());
         Assert.Equal(before["user_item"].ToJson(), ServerState()["user_item"].ToJson());
     }
 }

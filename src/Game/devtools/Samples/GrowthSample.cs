@@ -12,7 +12,7 @@ namespace Game;
 /// filter on), "EquipDetailSample" (the detail of the worn weapon over it), "ReinforceResultSample" (the
 /// reinforce screen with a piece chosen and the result of its step to +5), "EquipMixSample" (the mix screen
 /// with three grade-2 pieces in its slots), "DecompositionSample" (the decomposition screen with the automatic
-/// selection of the default toggles), "CardDeckSample" (the passive-card screen: three cards in the deck, open,
+/// selection of the default toggles), "DecompositionSettingsSample" (its automatic selection's settings), "CardDeckSample" (the passive-card screen: three cards in the deck, open,
 /// locked and unlockable slots, one card touched) and "CardUpgradeSample" (the card popup over it).
 /// </summary>
 public static class GrowthSample
@@ -23,6 +23,7 @@ public static class GrowthSample
     public const string ResultScene = "ReinforceResultSample";
     public const string MixScene = "EquipMixSample";
     public const string DecompositionScene = "DecompositionSample";
+    public const string DecompositionSettingsScene = "DecompositionSettingsSample";
     public const string CardScene = "CardDeckSample";
     public const string CardUpgradeScene = "CardUpgradeSample";
 
@@ -67,6 +68,9 @@ public static class GrowthSample
                 break;
             case DecompositionScene:
                 ui.OnOpenPopup<Panel_Decomposition>(UIPanels.Panel_Decomposition, null, CanvasDepth.ViewPanel)?.AutoCheckClick();
+                break;
+            case DecompositionSettingsScene:
+                ui.OnOpenPopup<Panel_Decomposition>(UIPanels.Panel_Decomposition, null, CanvasDepth.ViewPanel)?.OptionClick();
                 break;
             case ResultScene:
                 var piece = GameData.User.GetMyEquipment(ReinforcedPiece);

@@ -30,6 +30,7 @@ public static class SampleScenes
         (GrowthSample.ResultScene, r => GrowthSample.Build(r, GrowthSample.ResultScene)),
         (GrowthSample.MixScene, r => GrowthSample.Build(r, GrowthSample.MixScene)),
         (GrowthSample.DecompositionScene, r => GrowthSample.Build(r, GrowthSample.DecompositionScene)),
+        (GrowthSample.DecompositionSettingsScene, r => GrowthSample.Build(r, GrowthSample.DecompositionSettingsScene)),
         (GrowthSample.CardScene, r => GrowthSample.Build(r, GrowthSample.CardScene)),
         (GrowthSample.CardUpgradeScene, r => GrowthSample.Build(r, GrowthSample.CardUpgradeScene)),
         .. MetaSamples.All,

@@ -86,6 +86,11 @@ public sealed class CardScreenTests : GrowthPanelTest
             Assert.Equal(unlockAt[slot.m_slotIndex] <= 4, slot.unLockButton!.GameObject.ActiveInHierarchy);
         }
         var later = Enumerable.Range(3, 6).First(s => unlockAt[s] > 4);
+        screen.SlotWidget(later)!.OnClickHelpButton();
+        Host.Step();
+        var help = Live<Popup_CommonNoticeInfo>().Single();
+        Assert.Equal((GrowthArt.Format(TextOf("Panel_Card_Slot_Lock_Msg_1"), GrowthArt.Number(unlockAt[later])), GrowthArt.Number(unlockAt[later])),
+            (help.m_descText!.Content, help.m_iconText!.Content));
         screen.CloseClick();
         Host.Step();
         GameData.User.m_userLv = unlockAt[later];
@@ -129,6 +134,29 @@ public sealed class CardScreenTests : GrowthPanelTest
         Assert.False(Shown(slot.equipCardGradeImage));
         Assert.False(card.equipActiveObj.ActiveSelf);
         Assert.Equal(0, card.m_slotIndex);
+    }
+
+    [Fact]
+    public void Real_touches_reach_a_card_its_buttons_and_a_slot()
+    {
+        var screen = Screen(Deck(Power, -1, -1, -1, -1, -1, -1, -1));
+        var card = screen.CardWidget(Warrior)!;
+        ClickOn(card.cardGradeImage!.GameObject);
+        Host.Step();
+        Assert.True(Shown(card.equipButton) && Shown(card.cardDetailInfoButton));
+        ClickOn(card.equipButton!.GameObject);
+        Host.Step();
+        Assert.Equal([TextOf("Panel_Card_Slot_Lock_Msg")], NoticeMessages());
+        foreach (var notice in Live<Popup_NoticeMessage>()) GameObject.Destroy(notice.GameObject);
+        Host.Step();
+        var slot = screen.SlotWidget(1)!;
+        ClickOn(slot.equipCardGradeImage!.GameObject);
+        Host.Step();
+        Assert.True(Shown(slot.releaseEquipButton));
+        Assert.False(Shown(card.equipButton));
+        ClickOn(slot.cardDetailInfoButton!.GameObject);
+        Host.Step(3);
+        Assert.Equal(Power, Live<Popup_Card_Upgrade>().Single().m_cardIndex);
     }
 
     [Fact]

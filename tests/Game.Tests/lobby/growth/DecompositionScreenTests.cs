@@ -95,7 +95,9 @@ public sealed class DecompositionScreenTests : GrowthPanelTest
     public void A_hand_selection_is_kept_across_tabs_and_its_materials_are_summed_per_material()
     {
         var screen = Screen();
-        Entry(screen, 1).ItemClick();
+        Host.Step();
+        ClickOn(Entry(screen, 1).GameObject); // a real touch on the list's entry
+        Host.Step();
         Entry(screen, 2).ItemClick();
         screen.TabClick(1);
         Entry(screen, 8).ItemClick();

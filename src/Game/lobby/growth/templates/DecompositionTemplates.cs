@@ -19,6 +19,8 @@ static class DecompositionTemplates
     public const int PreviewCells = 6;
 
     static readonly Color ToggleBack = new(0.08f, 0.1f, 0.15f, 1f);
+    /// <summary>The settings view covers what is below it.</summary>
+    static readonly Color SettingsBack = GrowthParts.PanelDark with { A = 1f };
     /// <summary>The see-through shade over a selected piece.</summary>
     static readonly Color MarkShade = new(1f, 0.84f, 0.3f, 0.35f);
 
@@ -95,7 +97,7 @@ static class DecompositionTemplates
         {
             Active = false,
             Rect = UiRect.Inset(10, 110, 10, 10),
-            Components = { UiStyle.Image("ui_panel", GrowthParts.PanelDark, GrowthParts.PanelDark) },
+            Components = { UiStyle.Image("ui_panel", SettingsBack, SettingsBack) },
             Children = { UiStyle.KeyLabel("Title", UiRect.At(Anchor.Top, new(0, -14), new(400, 40), pivot: Anchor.Top), 26, GrowthParts.Gold, "Decomposition_Option_Title") },
         };
         var labels = Enumerable.Range(0, 6).Select(g => "GradeName_" + g).Append("Decomposition_Toggle_Up").Append("Decomposition_Toggle_Trans").ToList();

@@ -12,8 +12,10 @@ namespace Game;
 /// filter on), "EquipDetailSample" (the detail of the worn weapon over it), "ReinforceResultSample" (the
 /// reinforce screen with a piece chosen and the result of its step to +5), "EquipMixSample" (the mix screen
 /// with three grade-2 pieces in its slots), "DecompositionSample" (the decomposition screen with the automatic
-/// selection of the default toggles), "DecompositionSettingsSample" (its automatic selection's settings), "CardDeckSample" (the passive-card screen: three cards in the deck, open,
-/// locked and unlockable slots, one card touched) and "CardUpgradeSample" (the card popup over it).
+/// selection of the default toggles), "DecompositionSettingsSample" (its automatic selection's settings),
+/// "CardDeckSample" (the passive-card screen: three cards in the deck, open, locked and unlockable slots, one card
+/// touched), "CardUpgradeSample" (the card popup over it) and "CardPreviewSample" (the card popup's view-only
+/// form, as the shop's package contents open it).
 /// </summary>
 public static class GrowthSample
 {
@@ -26,6 +28,7 @@ public static class GrowthSample
     public const string DecompositionSettingsScene = "DecompositionSettingsSample";
     public const string CardScene = "CardDeckSample";
     public const string CardUpgradeScene = "CardUpgradeSample";
+    public const string CardPreviewScene = "CardPreviewSample";
 
     /// <summary>The three pieces the mix scene slots (grade 2, at +9 and more).</summary>
     static readonly int[] MixedPieces = [40, 41, 42];
@@ -47,6 +50,12 @@ public static class GrowthSample
         if (scene is CardScene or CardUpgradeScene)
         {
             Cards(scene == CardUpgradeScene);
+            return;
+        }
+        if (scene == CardPreviewScene)
+        {
+            // as a package's contents show a card: a new level-1 record, in the view-only form
+            Popup_Card_Upgrade.Open(new UserPassiveCard(860007) { m_level = 1 })?.ViewOnlyHide();
             return;
         }
         var hero = GameData.Player.m_MyHeroDic[1];

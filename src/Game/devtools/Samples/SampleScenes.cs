@@ -33,6 +33,7 @@ public static class SampleScenes
         (GrowthSample.DecompositionSettingsScene, r => GrowthSample.Build(r, GrowthSample.DecompositionSettingsScene)),
         (GrowthSample.CardScene, r => GrowthSample.Build(r, GrowthSample.CardScene)),
         (GrowthSample.CardUpgradeScene, r => GrowthSample.Build(r, GrowthSample.CardUpgradeScene)),
+        (GrowthSample.CardPreviewScene, r => GrowthSample.Build(r, GrowthSample.CardPreviewScene)),
         .. MetaSamples.All,
     ];
 

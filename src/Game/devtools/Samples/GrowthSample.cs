@@ -12,7 +12,7 @@ namespace Game;
 /// filter on), "EquipDetailSample" (the detail of the worn weapon over it), "ReinforceResultSample" (the
 /// reinforce screen with a piece chosen and the result of its step to +5), "EquipMixSample" (the mix screen
 /// with three grade-2 pieces in its slots), "DecompositionSample" (the decomposition screen with the automatic
-/// selection of the default toggles), "DecompositionSettingsSample" (its automatic selection's settings),
+/// selection of the default toggles), "DecompOptionSample" (its automatic selection's settings),
 /// "CardDeckSample" (the passive-card screen: three cards in the deck, open, locked and unlockable slots, one card
 /// touched), "CardUpgradeSample" (the card popup over it) and "CardPreviewSample" (the card popup's view-only
 /// form, as the shop's package contents open it).
@@ -25,7 +25,7 @@ public static class GrowthSample
     public const string ResultScene = "ReinforceResultSample";
     public const string MixScene = "EquipMixSample";
     public const string DecompositionScene = "DecompositionSample";
-    public const string DecompositionSettingsScene = "DecompositionSettingsSample";
+    public const string DecompositionSettingsScene = "DecompOptionSample";
     public const string CardScene = "CardDeckSample";
     public const string CardUpgradeScene = "CardUpgradeSample";
     public const string CardPreviewScene = "CardPreviewSample";

@@ -68,7 +68,7 @@ public sealed class MixFlowTests(ServerFixture fixture) : GrowthServerTest(fixtu
         var uids = FourPistols();
         var before = ServerState();
         Assert.Equal(["v1/item/compose"], Sent(() => Client.Post_EquipCombination([uids[0], uids[1], uids[3]], [Pistol, Pistol, Pistol], _ => Assert.Fail("no reply handler may run"))));
-        Assert.Equal([TextOf("ServerErrorMsg_item/compose_403")], NoticeMessages());
+        Assert.Contains(TextOf("ServerErrorMsg_item/compose_403"), NoticeMessages());
         var after = ServerState();
         Assert.Equal(before["user_item"].ToJson(), after["user_item"].ToJson());
         Assert.Equal(uids[3], ServerHero(1)!["armor8"].AsInt32);

@@ -85,6 +85,15 @@ public abstract class EnemyActionTest : EnemyTest
         return queue;
     }
 
+    /// <summary>Starts <paramref name="action"/> as <see cref="Start"/> does and, once it has begun, gives it a life time of 100 s.</summary>
+    protected JobQueue Lasting(Controller_Enemy enemy, Action action)
+    {
+        var queue = Start(enemy, action);
+        Host.Step();
+        enemy.m_LifeTime_Action = 100f;
+        return queue;
+    }
+
     /// <summary>Runs <paramref name="action"/> alone on a queue of the enemy and gives the seconds until it ended (at most <paramref name="limit"/>).</summary>
     protected float Duration(Controller_Enemy enemy, Action action, float limit = 8f, System.Action? eachFrame = null)
     {

@@ -26,41 +26,7 @@ public sealed partial class Controller_Enemy
     /// <summary>The random flight's goal: a pixel of this screen area, from the main camera.</summary>
     const int ScreenGoalWidth = 1000, ScreenGoalHeight = 500;
 
-    /// <summary>
-    /// Back and forth for the action's life time: more than a second after the last pause, a cast along the last
-    /// move (its length + 0.01) that meets nothing sets the move to the flag's way; one that meets something stops
-    /// the move and looks back the other way: free, the flag turns; blocked too, the enemy hovers a second. The move
-    /// input is kept at the end.
-    /// </summary>
-    IEnumerator Action_PingPong_Fly()
-    {
-        SetAction(Action.PingPong_Fly);
-        if (!IsAbleAction())
-        {
-            yield return YieldHelper.waitForSeconds(500);
-            yield break;
-        }
-        var right = FacesRight;
-        while (IsLive())
-        {
-            m_LifeTime_Action -= FrameTime;
-            if (m_LifeTime_Action < 0f) yield break;
-            if (GameTime.Time - m_LastTime_Action > PauseTime)
-            {
-                var move = m_Move;
-                var length = move.Length() + 0.01f;
-                if (CastBody(move, length) == 0) m_Move = right ? Vector2.UnitX : -Vector2.UnitX;
-                else
-                {
-                    m_Move = Vector2.Zero;
-                    if (CastBody(-move, length) == 0) right = !right;
-                    else m_LastTime_Action = GameTime.Time;
-                }
-            }
-            else m_Move = Vector2.Zero;
-            yield return null;
-        }
-    }
+    IEnumerator Action_PingPong_Fly() => BackAndForth_(Action.PingPong_Fly, edges: false, fly: true);
 
     /// <summary>
     /// A flight of 3 to 4 s (drawn before the start test: an enemy that cannot act waits all of it) along a

@@ -36,17 +36,18 @@ public sealed partial class Controller_Enemy
     // the paths of the chase and of its hop, kept for the enemy's life so a search allocates nothing
     readonly NavPath m_Path = new(), m_HopPath = new();
 
-    IEnumerator Action_PingPong() => Walk_(Action.PingPong, edges: false);
+    IEnumerator Action_PingPong() => BackAndForth_(Action.PingPong, edges: false, fly: false);
 
-    IEnumerator Action_PingPong_Floor() => Walk_(Action.PingPong_Floor, edges: true);
+    IEnumerator Action_PingPong_Floor() => BackAndForth_(Action.PingPong_Floor, edges: true, fly: false);
 
     /// <summary>
-    /// Back and forth for the action's life time. More than a second after the last pause the move is the facing
-    /// way; a shape cast 0.21 units along it (and, with <paramref name="edges"/>, a floor test one unit ahead) that
-    /// finds the way blocked stops the walk and looks the other way: free, the walk turns from the next frame;
-    /// blocked too, the enemy stands a second.
+    /// Back and forth for the action's life time; within a second of the last pause the enemy stands. A walker's
+    /// move is its way (from the facing at the start), tested ahead by a shape cast of 0.21 units (and, with
+    /// <paramref name="edges"/>, a floor test one unit ahead); a flyer (<paramref name="fly"/>) tests along its
+    /// last move (its length + 0.01) and takes its way when that is free. A blocked way stops the move and looks
+    /// the other way (<see cref="Blocked"/>). The move input is kept at the end.
     /// </summary>
-    IEnumerator Walk_(Action action, bool edges)
+    IEnumerator BackAndForth_(Action action, bool edges, bool fly)
     {
         SetAction(action);
         if (!IsAbleAction())
@@ -61,24 +62,28 @@ public sealed partial class Controller_Enemy
             if (m_LifeTime_Action < 0f) yield break;
             if (GameTime.Time - m_LastTime_Action > PauseTime)
             {
-                var move = right ? Vector2.UnitX : -Vector2.UnitX;
-                m_Move = move;
-                if (CastBody(move, WalkProbe) > 0)
+                var way = right ? Vector2.UnitX : -Vector2.UnitX;
+                var move = fly ? m_Move : way;
+                var length = fly ? move.Length() + 0.01f : WalkProbe;
+                if (!fly) m_Move = way;
+                if (CastBody(move, length) > 0)
                 {
-                    m_Move = Vector2.Zero;
-                    if (CastBody(-move, WalkProbe) == 0) right = !right;
-                    else m_LastTime_Action = GameTime.Time;
+                    if (Blocked(CastBody(-move, length) == 0)) right = !right;
                 }
-                else if (edges && !FloorAt(BodyPosition + move))
-                {
-                    m_Move = Vector2.Zero;
-                    if (FloorAt(BodyPosition - move)) right = !right;
-                    else m_LastTime_Action = GameTime.Time;
-                }
+                else if (fly) m_Move = way;
+                else if (edges && !FloorAt(BodyPosition + move) && Blocked(FloorAt(BodyPosition - move))) right = !right;
             }
             else m_Move = Vector2.Zero;
             yield return null;
         }
+    }
+
+    /// <summary>The way ahead is blocked: the move stops; true when the way back is free (the caller turns), else the enemy pauses a second.</summary>
+    bool Blocked(bool backFree)
+    {
+        m_Move = Vector2.Zero;
+        if (!backFree) m_LastTime_Action = GameTime.Time;
+        return backFree;
     }
 
     /// <summary>Whether ground or a floating platform lies under <paramref name="at"/> (a 0.2 circle cast 0.1 units down).</summary>

@@ -31,6 +31,7 @@ public sealed partial class Controller_Enemy
 
     IEnumerator Action_JumpUpFirst() => Hop_(Action.JumpUpFirst, hopFirst: true, canDrop: true, canHop: true);
 
+    /// <summary>The start rule, then the first move the tests allow in the action's order (a drop, a hop, or nothing at all).</summary>
     IEnumerator Hop_(Action action, bool hopFirst, bool canDrop, bool canHop)
     {
         SetAction(action);
@@ -39,15 +40,49 @@ public sealed partial class Controller_Enemy
             yield return YieldHelper.waitForSeconds(500);
             yield break;
         }
+        bool hop, drop;
         if (hopFirst)
         {
-            if (canHop && FloatingAbove()) yield return HopUp();
-            else if (canDrop && FloatingBelow()) yield return DropDown();
+            hop = canHop && FloatingAbove();
+            drop = !hop && canDrop && FloatingBelow();
         }
         else
         {
-            if (canDrop && FloatingBelow()) yield return DropDown();
-            else if (canHop && FloatingAbove()) yield return HopUp();
+            drop = canDrop && FloatingBelow();
+            hop = !drop && canHop && FloatingAbove();
+        }
+        if (!hop && !drop) yield break;
+        m_LifeTime_Action = HopTime;
+        var to = BodyPosition;
+        if (drop) m_Move = Vector2.Zero;
+        else
+        {
+            // one unit above where the upward ray last meets a floating platform (the start itself when it meets none)
+            var hits = Ray(to, Vector2.UnitY, 2f, LMASK_FLOATING);
+            for (var i = 0; i < hits; i++) to = m_Buffer_RH[i].Point + Vector2.UnitY;
+        }
+        while (IsLive())
+        {
+            m_LifeTime_Action -= FrameTime;
+            if (m_LifeTime_Action < 0f) yield break;
+            if (drop)
+            {
+                // 0.6 units straight down in the first 0.2 s, then still for the rest of the second
+                if (m_LifeTime_Action > HopTime - 0.2f) BodyPosition += new Vector2(0f, -DropSpeed * FrameTime);
+            }
+            else
+            {
+                // toward the destination at 10 units per second, put exactly there once within 0.5 units
+                var at = BodyPosition;
+                if (Vector2.Distance(at, to) < 0.5f)
+                {
+                    BodyPosition = to;
+                    yield break;
+                }
+                var d = to - at;
+                BodyPosition = at + d / d.Length() * MathF.Min(HopSpeed * FrameTime, d.Length());
+            }
+            yield return null;
         }
     }
 
@@ -56,45 +91,4 @@ public sealed partial class Controller_Enemy
 
     /// <summary>The body's shape cast 2 units up meets something, and only floating platforms.</summary>
     bool FloatingAbove() => CastBody(Vector2.UnitY, 2f) > 0 && !HitGround();
-
-    /// <summary>The walk stopped; 0.6 units straight down in the first 0.2 s, then still for the rest of the second.</summary>
-    IEnumerator DropDown()
-    {
-        m_LifeTime_Action = HopTime;
-        m_Move = Vector2.Zero;
-        while (IsLive())
-        {
-            m_LifeTime_Action -= FrameTime;
-            if (m_LifeTime_Action < 0f) yield break;
-            if (m_LifeTime_Action > HopTime - 0.2f) BodyPosition += new Vector2(0f, -DropSpeed * FrameTime);
-            yield return null;
-        }
-    }
-
-    /// <summary>
-    /// Toward one unit above the last floating platform an upward ray of 2 units meets (the start itself when it meets
-    /// none), at 10 units per second, put exactly there once within 0.5 units; a second at most. The move input stays.
-    /// </summary>
-    IEnumerator HopUp()
-    {
-        m_LifeTime_Action = HopTime;
-        var from = BodyPosition;
-        var to = from;
-        var hits = Ray(from, Vector2.UnitY, 2f, LMASK_FLOATING);
-        for (var i = 0; i < hits; i++) to = m_Buffer_RH[i].Point + Vector2.UnitY;
-        while (IsLive())
-        {
-            m_LifeTime_Action -= FrameTime;
-            if (m_LifeTime_Action < 0f) yield break;
-            var at = BodyPosition;
-            if (Vector2.Distance(at, to) < 0.5f)
-            {
-                BodyPosition = to;
-                yield break;
-            }
-            var d = to - at;
-            BodyPosition = at + d / d.Length() * MathF.Min(HopSpeed * FrameTime, d.Length());
-            yield return null;
-        }
-    }
 }

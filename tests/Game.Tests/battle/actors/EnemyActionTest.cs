@@ -94,17 +94,17 @@ public abstract class EnemyActionTest : EnemyTest
         return queue;
     }
 
-    /// <summary>Runs <paramref name="action"/> alone on a queue of the enemy and gives the seconds until it ended (at most <paramref name="limit"/>).</summary>
+    /// <summary>Runs <paramref name="action"/> alone on a queue of the enemy and gives the seconds until it ended (at most <paramref name="limit"/>), calling <paramref name="eachFrame"/> after each frame.</summary>
     protected float Duration(Controller_Enemy enemy, Action action, float limit = 8f, System.Action? eachFrame = null)
     {
         var queue = Start(enemy, action);
         var from = GameTime.Time;
-        Host.Step();
-        while (queue.IsRunning && GameTime.Time - from < limit)
+        do
         {
-            eachFrame?.Invoke();
             Host.Step();
+            eachFrame?.Invoke();
         }
+        while (queue.IsRunning && GameTime.Time - from < limit);
         return GameTime.Time - from;
     }
 }

@@ -33,8 +33,17 @@ public sealed partial class Controller_Enemy
     /// <summary>Seconds a hop takes at most per corner.</summary>
     const float HopSegmentTime = 0.7f;
 
-    // the paths of the chase and of its hop, kept for the enemy's life so a search allocates nothing
-    readonly NavPath m_Path = new(), m_HopPath = new();
+    // the paths of the chase (and the random flight) and of its hop, kept for the enemy's life so a search
+    // allocates nothing; every copy has its own (see OnCopied)
+    [SharedOnCopy] NavPath m_Path = new(), m_HopPath = new();
+
+    /// <summary>A copy searches its own paths.</summary>
+    protected override void OnCopied(CopyMap map)
+    {
+        base.OnCopied(map);
+        m_Path = new();
+        m_HopPath = new();
+    }
 
     IEnumerator Action_PingPong() => BackAndForth_(Action.PingPong, edges: false, fly: false);
 

@@ -200,6 +200,29 @@ public sealed class EnemyGroundActionTests : EnemyActionTest
         Assert.True(Feet(enemy).Y > Far.Y + 3f, $"the enemy stands at {Feet(enemy)}, not on the shelf");
     }
 
+    [Fact]
+    public void The_stage_s_stop_in_the_middle_of_a_chase_hop_ends_every_routine_and_leaves_the_enemy_flying_where_it_is()
+    {
+        Arena();
+        Block("Shelf", Far + new Vector2(0f, 3f), new Vector2(4f, 0.3f), "Floating");
+        var enemy = Enemy("Hopper", Far, right: false);
+        PutHero(Far + new Vector2(0.3f, 3.17f));
+        Navigation(new NavArea([Far + new Vector2(-2f, 0f), Far + new Vector2(2f, 0f), Far + new Vector2(2f, 12f), Far + new Vector2(-2f, 12f)]));
+        Host.StepSeconds(0.5f);
+        var queue = Start(enemy, Action.Chase);
+        Assert.True(Host.StepUntil(() => enemy.m_IsFlying, 60));
+        Host.Step();
+
+        enemy.Stop_AI();
+        var at = Feet(enemy);
+        Host.StepSeconds(1f);
+
+        Assert.False(queue.IsRunning);
+        Assert.True(enemy.m_IsFlying);
+        Assert.Equal(at, Feet(enemy));
+        Assert.Empty(Errors);
+    }
+
     [Theory]
     [InlineData(-3f, -0.2f)]
     [InlineData(3f, 0.2f)]

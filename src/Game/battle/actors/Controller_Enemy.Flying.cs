@@ -100,7 +100,7 @@ public sealed partial class Controller_Enemy
         m_LifeTime_Action = RandomSeconds(3f, 4f);
         var saved = HoldLock(stand: false);
         yield return YieldHelper.waitForSeconds(100);
-        if (m_Target && Ray(Flat(GetFire_Position()), Flat(GetFire_Direction()), m_TargetDist, LMASK_GROUND) == 0)
+        if (m_Target && LineOfFire())
         {
             var kept = Flat(GetFire_Direction());
             var slow = m_Soul!.HaveIceEx() ? 0.2f : m_Soul.HaveIce() ? 0.6f : 1f;

@@ -37,6 +37,14 @@ public sealed class RoomBot(HeadlessHost host)
     readonly PhysicsHit[] _hits = new PhysicsHit[4];
     readonly List<Controller_Enemy> _enemies = [];
     readonly List<Panel_SkillSelect> _draws = [];
+    readonly List<Popup_CommonNoticeInfo> _notices = [];
+    readonly Collider[] _inside = new Collider[2];
+    readonly List<Vector2> _givenUp = [];
+    readonly List<(Vector2 At, int Count)> _misses = [];
+    Vector2? _aim;
+    bool _wasFlying;
+    Controller_Enemy? _foe;
+    int _foeHp;
     float _jumpHeld, _stuckFor, _standing, _lastX;
     bool _jumpDown;
 
@@ -49,7 +57,7 @@ public sealed class RoomBot(HeadlessHost host)
     {
         var scene = host.Runtime.Scenes.ActiveSceneName ?? "";
         var dt = host.FrameDelta;
-        var frames = (int)MathF.Ceiling(TimeLimit / dt) + 1;
+        var frames = 4 * (int)MathF.Ceiling(TimeLimit / dt); // game time may stand (skill draws, slow motion): the limit is game time
         var killed = new HashSet<Controller_Enemy>();
         try
         {
@@ -70,7 +78,7 @@ public sealed class RoomBot(HeadlessHost host)
                 if (host.Runtime.Scenes.ActiveSceneName != scene) return new(scene, false, 0f, "the room was left without its exit", killed.Count);
             }
             var at = Ingame.Current is { } s ? GameTime.Time - s.m_Time_Start : TimeLimit;
-            return new(scene, false, at, $"time out with {_enemies.Count} enemies alive", killed.Count);
+            return new(scene, false, at, $"time out with {_enemies.Count} enemies alive{Where()}", killed.Count);
         }
         finally
         {
@@ -79,6 +87,14 @@ public sealed class RoomBot(HeadlessHost host)
             Input.SetKey(Key.Down, false);
             Input.SetKey(Key.Space, false);
         }
+    }
+
+    /// <summary>Where the hero and the live enemies were left, for a try that timed out.</summary>
+    string Where()
+    {
+        var hero = Ingame.Current?.m_Player;
+        var foes = string.Join(", ", _enemies.Select(e => $"{e.GameObject.Name} {e.m_Soul?.m_Hp} hp at {Feet(e):0.0}"));
+        return hero is null ? "" : $" (hero at {hero.Transform.Position:0.0}, time scale {GameTime.TimeScale}, clear wait {Ingame.Current?.m_IsClearWait}; {foes})";
     }
 
     /// <summary>The live enemies into <see cref="_enemies"/>; the dead ones seen so far into <paramref name="killed"/>.</summary>
@@ -91,13 +107,17 @@ public sealed class RoomBot(HeadlessHost host)
         _enemies.RemoveAll(e => !e.IsLive() || !e.GameObject.ActiveInHierarchy);
     }
 
-    /// <summary>Takes the first card of every settled skill draw (the draw holds the game until then).</summary>
+    /// <summary>Takes the first card of every settled skill draw and confirms every notice (each holds the game until then).</summary>
     void TakeDraws()
     {
         _draws.Clear();
         GameObject.FindObjectsOfType(_draws);
         foreach (var draw in _draws)
             if (!draw.IsDestroyed && draw.bAnimationEnd) draw.OKBtnClick();
+        _notices.Clear();
+        GameObject.FindObjectsOfType(_notices);
+        foreach (var notice in _notices)
+            if (!notice.IsDestroyed) notice.CloseClick();
     }
 
     void Drive(Controller_Player hero, StageExit? exit, float dt)
@@ -107,52 +127,140 @@ public sealed class RoomBot(HeadlessHost host)
         var open = exit is not null && exit.GameObject.ActiveSelf;
         var exitAt = exit is null ? feet : new Vector2(exit.Transform.Position.X, exit.Transform.Position.Y);
         var nearest = Nearest(feet, out var seen);
-        Vector2 goal;
+        var goal = exitAt;
         var stand = false;
-        if (open || nearest is null) goal = exitAt;
-        else
+        var keepAway = false;
+        if (!open && nearest is not null)
         {
             var foe = Feet(nearest);
-            var atExit = MathF.Abs(exitAt.X - feet.X) < 1f;
+            var atExit = Vector2.Distance(exitAt, feet) < 1.5f;
             var passedAll = _enemies.TrueForAll(e => MathF.Sign(e.Transform.Position.X - feet.X) != MathF.Sign(exitAt.X - feet.X));
-            goal = atExit || passedAll ? foe : exitAt;
+            if (atExit || passedAll || MathF.Abs(exitAt.Y - feet.Y) > 2f) (goal, keepAway) = (foe, true);
+            var hp = nearest.m_Soul?.m_Hp ?? 0;
+            if (nearest != _foe || hp < _foeHp) _standing = 0f; // a foe that is being hurt is worth standing for
+            (_foe, _foeHp) = (nearest, hp);
             stand = seen && Vector2.Distance(eye, foe) < FightRange && _standing < StandLimit;
         }
-        _standing = stand ? _standing + dt : Math.Max(0f, _standing - dt * 0.5f);
-
-        var dx = goal.X - feet.X;
-        var dir = stand || MathF.Abs(dx) < 0.25f ? 0 : MathF.Sign(dx);
-        Input.SetKey(Key.Right, dir > 0);
-        Input.SetKey(Key.Left, dir < 0);
+        _standing = stand ? _standing + dt : 0f;
 
         var ground = Physics.Layers.GetMask("Ground");
         var stands = Physics.Layers.GetMask("Ground", "Floating");
+        // a goal far off sideways is walked to (slopes and steps on the way are jumped); one above and near is climbed to
+        var climb = goal.Y > feet.Y + 1.2f && MathF.Abs(goal.X - feet.X) <= ClimbWidth;
+        var step = climb && (Step(feet, goal, stands, 8f) ?? Step(feet, goal, stands, 16f)) is { } up ? up : goal;
+        var dx = step.X - feet.X;
+        var dir = stand || MathF.Abs(dx) < 0.25f ? 0 : MathF.Sign(dx);
+        // a foe walked at is shot from a little way off: bullets born inside a body do not hit it
+        if (keepAway && step == goal && MathF.Abs(dx) < 2.5f && MathF.Abs(goal.Y - feet.Y) < 2f) dir = MathF.Abs(dx) < 1.2f ? -MathF.Sign(dx == 0 ? 1 : dx) : 0;
+        Input.SetKey(Key.Right, dir > 0);
+        Input.SetKey(Key.Left, dir < 0);
+
         var onFloating = hero.IsGrounded && Hit(feet + new Vector2(0f, 0.1f), -Vector2.UnitY, 0.4f, stands) is { } under && under.Collider.Layer == Rule.LAYER_FLOATING;
-        Input.SetKey(Key.Down, (onFloating && goal.Y < feet.Y - 1f && MathF.Abs(dx) < 4f));
+        Input.SetKey(Key.Down, onFloating && goal.Y < feet.Y - 1f && MathF.Abs(goal.X - feet.X) < 4f);
 
         // progress: a body that wants to move and does not is stuck
         _stuckFor = dir != 0 && MathF.Abs(feet.X - _lastX) < 0.5f * hero.m_MaxSpeed * dt ? _stuckFor + dt : 0f;
         _lastX = feet.X;
 
         var wall = dir != 0 && Hit(feet + new Vector2(0f, 0.35f), new Vector2(dir, 0f), 0.9f, ground) is not null;
-        var gap = dir != 0 && Hit(feet + new Vector2(dir * 0.9f, 0.3f), -Vector2.UnitY, 3f, stands) is null;
-        var above = goal.Y > feet.Y + 1.2f && MathF.Abs(dx) < 3.5f;
+        var gap = dir != 0 && goal.Y > feet.Y - 1f && Hit(feet + new Vector2(dir * 0.9f, 0.3f), -Vector2.UnitY, 3f, stands) is null;
+        var above = step.Y > feet.Y + 0.6f && MathF.Abs(dx) < 1.6f;
         var wantJump = wall || gap || above || _stuckFor > 0.3f;
 
-        if (hero.IsGrounded && hero.m_JumpState == Controller_Base.JumpState.Grounded)
+        if (_jumpDown) _jumpHeld += dt;
+        if (_jumpDown && _jumpHeld > 1.5f) Release(); // a press the hero never took
+        if ((_forgetTick += dt) > ForgetAfter)
         {
-            if (wantJump && !_jumpDown) Press();
+            // floors given up on are tried again now and then: the hero may come at them from elsewhere
+            _forgetTick = 0f;
+            _misses.Clear();
+            _givenUp.Clear();
+        }
+        var grounded = hero.IsGrounded && hero.m_JumpState == Controller_Base.JumpState.Grounded;
+        if (grounded && _wasFlying) Landed(feet);
+        _wasFlying = !grounded;
+        if (grounded)
+        {
+            if (wantJump && !_jumpDown)
+            {
+                Press();
+                _aim = above && step != goal ? step : null;
+            }
             else if (_jumpDown && _jumpHeld > 0.1f) Release();
         }
         else if (_jumpDown)
         {
-            _jumpHeld += dt;
-            if (_jumpHeld > 0.45f || hero.m_Velocity.Y < 0f) Release();
+            if (_jumpHeld > 0.1f && hero.m_Velocity.Y < 0f) Release(); // held to the top of the rise
         }
         else if (hero.m_Velocity.Y < -0.5f && (wall || above || (gap && Hit(feet, -Vector2.UnitY, 1.5f, stands) is null)))
             Press(); // an air jump, while the hero has any left
         Input.SetKey(Key.Space, _jumpDown);
+        if ((_traceTick += dt) >= 1f)
+        {
+            _traceTick = 0f;
+            Trace.Add($"{GameTime.Time:0} feet {feet:0.0} goal {goal:0.0} step {step:0.0} dir {dir} stand {stand} wall {wall} gap {gap} above {above} given up {_givenUp.Count}");
+        }
     }
+
+    float _traceTick, _forgetTick;
+
+    /// <summary>Seconds after which the floors given up on are tried again.</summary>
+    const float ForgetAfter = 20f;
+
+    /// <summary>Once a second of play: where the hero was and what the bot wanted (for a room that was not cleared).</summary>
+    public List<string> Trace { get; } = [];
+
+    /// <summary>How far sideways a goal above may lie for the bot to climb toward it rather than walk.</summary>
+    const float ClimbWidth = 10f;
+
+    /// <summary>Highest rise the bot looks for a floor to climb onto (a held jump rises about 3).</summary>
+    const float Reach = 3.4f;
+
+    /// <summary>
+    /// The next floor to climb toward a goal above: of the floors (ground or platform tops) between 0.5 and
+    /// <see cref="Reach"/> above the feet within 8 units sideways, and not given up on, those at or below the goal's
+    /// height come first, then the highest, then the one nearest the hero; the point returned lies 0.7 inside its
+    /// near edge. None when no floor is in reach within <paramref name="width"/> sideways.
+    /// </summary>
+    Vector2? Step(Vector2 feet, Vector2 goal, int mask, float width)
+    {
+        var ground = Physics.Layers.GetMask("Ground");
+        (bool Over, Vector2 At)? best = null;
+        for (var x = feet.X - width; x <= feet.X + width; x += 0.5f)
+        {
+            var from = new Vector2(x, feet.Y + Reach);
+            if (Physics.OverlapPoint(from, ground, _inside) > 0) continue;
+            if (Hit(from, -Vector2.UnitY, Reach - 0.5f, mask) is not { } floor) continue;
+            var at = new Vector2(x, from.Y - floor.Distance);
+            if (_givenUp.Exists(f => Vector2.Distance(f, at) < 1f)) continue;
+            var candidate = (Over: at.Y > goal.Y + 0.5f, At: at);
+            if (best is not { } b || Better(candidate, b)) best = candidate;
+        }
+        if (best is not { At: var s }) return null;
+        return new Vector2(s.X + 0.7f * MathF.Sign(s.X - feet.X), s.Y);
+
+        bool Better((bool Over, Vector2 At) a, (bool Over, Vector2 At) b) =>
+            a.Over != b.Over ? !a.Over
+            : MathF.Abs(a.At.Y - b.At.Y) > 0.3f ? a.At.Y > b.At.Y
+            : MathF.Abs(a.At.X - feet.X) + 0.1f * MathF.Abs(a.At.X - goal.X) < MathF.Abs(b.At.X - feet.X) + 0.1f * MathF.Abs(b.At.X - goal.X);
+    }
+
+    /// <summary>
+    /// A climb ended: the hero landed again. Landing below the floor aimed at counts a miss; after
+    /// <see cref="MissesToGiveUp"/> misses that floor is left out of the climb.
+    /// </summary>
+    void Landed(Vector2 feet)
+    {
+        if (_aim is not { } aim) return;
+        _aim = null;
+        if (feet.Y > aim.Y - 0.3f) return;
+        var i = _misses.FindIndex(m => Vector2.Distance(m.At, aim) < 1f);
+        if (i < 0) _misses.Add((aim, 1));
+        else _misses[i] = (aim, _misses[i].Count + 1);
+        if (i >= 0 && _misses[i].Count >= MissesToGiveUp) _givenUp.Add(aim);
+    }
+
+    const int MissesToGiveUp = 3;
 
     void Press()
     {

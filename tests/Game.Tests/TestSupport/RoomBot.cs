@@ -42,7 +42,7 @@ public sealed class RoomBot(HeadlessHost host)
     readonly List<Vector2> _givenUp = [];
     readonly List<(Vector2 At, int Count)> _misses = [];
     Vector2? _aim;
-    bool _wasFlying;
+    bool _wasFlying, _climbing;
     Controller_Enemy? _foe;
     int _foeHp;
     float _jumpHeld, _stuckFor, _standing, _lastX;
@@ -146,7 +146,9 @@ public sealed class RoomBot(HeadlessHost host)
         var ground = Physics.Layers.GetMask("Ground");
         var stands = Physics.Layers.GetMask("Ground", "Floating");
         // a goal far off sideways is walked to (slopes and steps on the way are jumped); one above and near is climbed to
-        var climb = goal.Y > feet.Y + 1.2f && MathF.Abs(goal.X - feet.X) <= ClimbWidth;
+        // (a climb begun goes on a little wider, so the bot does not turn back and forth at the edge of the width)
+        var climb = goal.Y > feet.Y + 1.2f && MathF.Abs(goal.X - feet.X) <= ClimbWidth + (_climbing ? 6f : 0f);
+        _climbing = climb;
         var step = climb && (Step(feet, goal, stands, 8f) ?? Step(feet, goal, stands, 16f)) is { } up ? up : goal;
         var dx = step.X - feet.X;
         var dir = stand || MathF.Abs(dx) < 0.25f ? 0 : MathF.Sign(dx);

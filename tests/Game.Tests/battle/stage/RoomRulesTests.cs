@@ -249,7 +249,8 @@ public class RoomRulesTests : GameTest
         var faults = placed.Concat(Rules.Where(r => r.Name != EnemyPlacement).SelectMany(rule => rule.Faults(room).Select(f => $"{rule.Name}: {f}"))).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         Assert.True(Host.Runtime.DrawList.Count > 40, $"{scene} draws {Host.Runtime.DrawList.Count} commands");
-        var idle = Placed(room).Where(e => e.Placed.IsLive() && !(e.Placed.IsPatternRunning() && e.Placed.GetHpGage() is not null)).Select(e => e.At.Name);
+        // a later wave's enemies wait switched off until the wave before it is cleared
+        var idle = Placed(room).Where(e => e.Placed.IsLive() && e.At.ActiveInHierarchy && !(e.Placed.IsPatternRunning() && e.Placed.GetHpGage() is not null)).Select(e => e.At.Name);
         Assert.Equal("", string.Join(", ", idle));
         var buried = Placed(room).Where(e => e.Placed.IsLive() && room.InsideGround(new Vector2(e.Placed.GetCenter().X, e.Placed.GetCenter().Y))).Select(e => $"{e.At.Name} at {e.Placed.GetCenter()}");
         Assert.Equal("", string.Join(", ", buried));

@@ -29,6 +29,9 @@ public sealed record CommandLine
     public bool Debug { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Print the developer listing of the rooms ("--list-rooms", see <see cref="RoomListing"/>) and quit.</summary>
+    public bool ListRooms { get; init; }
+
     /// <summary>Exit code of a bad command line.</summary>
     public const int UsageError = 2;
 
@@ -49,6 +52,9 @@ public sealed record CommandLine
                     break;
                 case "--no-window":
                     line = line with { NoWindow = true };
+                    break;
+                case "--list-rooms":
+                    line = line with { ListRooms = true };
                     break;
                 case "--scene" or "--frames" or "--screenshot" or "--size" or "--hold" or "--report":
                     if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -131,6 +137,7 @@ public sealed record CommandLine
         text.AppendLine("  --hold KEY:FROM-TO  hold a key (Left, Right, Space, A ...) from frame FROM to frame TO (repeatable)");
         text.AppendLine("  --report FILE       write the scene, the frames run and the hero's first and last place as JSON");
         text.AppendLine("  --no-window         run without a window (servers and game logic only; tests and CI)");
+        text.AppendLine("  --list-rooms        list every room: enemies, bosses, waves, exit, the room bot's clear time, gimmicks");
         text.AppendLine("  --debug             write debug-level lines to the log");
         text.AppendLine("  --help              show this text");
         text.AppendLine();

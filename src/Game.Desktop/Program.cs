@@ -28,6 +28,12 @@ if (line.Help)
     Console.Out.Write(CommandLine.Usage(runtime.Scenes.AllNames));
     return 0;
 }
+if (line.ListRooms)
+{
+    if (runtime.GetSystem<Engine.Content.ContentRoot>().Folder is not { } content) return Fail("no content folder: the rooms cannot be listed");
+    Console.Out.Write(RoomListing.Text(RoomListing.Rows(runtime, content)));
+    return 0;
+}
 if ((line.CheckScene(runtime) ?? line.CheckScreenshot()) is { } bad) return Fail(bad);
 
 using var signals = new ShutdownSignals(() => runtime.MainThread.Post(runtime.Platform.Quit));

@@ -48,5 +48,22 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(run.GetProperty("hero_end").GetProperty("x").GetSingle() > run.GetProperty("hero_start").GetProperty("x").GetSingle() + 2);
     }
 
+    [Fact]
+    public void The_room_listing_names_every_room_with_its_enemies_exit_and_measured_time_and_starts_nothing()
+    {
+        using var game = _machine.Run("--list-rooms");
+        Assert.Equal(0, game.WaitForExit(60));
+        var rows = game.Lines.Skip(1).Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToDictionary(p => p[0]);
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!Directory.Exists(Path.Combine(folder.FullName, "content", "rooms"))) folder = folder.Parent!;
+        var rooms = Directory.GetFiles(Path.Combine(folder.FullName, "content", "rooms"), "Stage*.json").Select(Path.GetFileNameWithoutExtension);
+        Assert.Equal(rooms.Order(), rows.Keys.Order());
+        Assert.Equal(["2", "0", "1", "warp"], rows["Stage1_0"][1..5]); // two enemies, no boss, one wave
+        Assert.Equal(["1", "1", "1", "gate"], rows["Stage1_30"][1..5]); // the world's last room: its boss and the world gate
+        Assert.Equal("2", rows["Stage2_1"][3]); // two waves
+        Assert.Matches(@"^(\d+\.\d s|not measured|not cleared)$", string.Join(' ', rows["Stage2_1"][5..7]));
+        Assert.False(Directory.Exists(_machine.DataFolder));
+    }
+
     public void Dispose() => _machine.Dispose();
 }

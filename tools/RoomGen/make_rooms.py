@@ -37,7 +37,7 @@ def profile_points(start_y, segments):
         elif kind == "pit":
             width, depth = seg[1], seg[2]
             points += [(x, y - depth)]
-            flats.append((x, x + width, y - depth))
+            flats.append((x, x + width, y - depth, "pit"))
             x += width
             points += [(x, y - depth), (x, y)]
         elif kind == "up":
@@ -60,10 +60,10 @@ def r2(v):
 
 
 def floor_at(flats, x):
-    """The nearest standing point on a flat stretch to x (kept 0.6 from its ends): (x, y)."""
+    """The nearest standing point to x on a flat stretch that is no pit bottom (kept 0.6 from its ends): (x, y)."""
     best = None
-    for x1, x2, y in flats:
-        if x2 - x1 < 1.4:
+    for x1, x2, y, *pit in flats:
+        if x2 - x1 < 1.4 or pit:
             continue
         nx = min(max(x, x1 + 0.6), x2 - 0.6)
         if best is None or abs(nx - x) < abs(best[0] - x):
@@ -117,7 +117,7 @@ def scenery(w, flats, seed, exit_x, exit_y):
     rnd = random.Random(seed)
     kinds = [("Tree", f"tree_{w}", 1.4, -20), ("Bush", f"bush_{w}", 1.2, -15), ("Rock", f"rock_{w}", 1.2, -15)]
     children = []
-    for x1, x2, y in flats:
+    for x1, x2, y, *_ in flats:
         if x2 - x1 < 3:
             continue
         for _ in range(max(1, int((x2 - x1) / 7))):
@@ -264,11 +264,11 @@ def world2():
          [("flat", 36)], [(4, 8, 3.2), (28, 32, 3.2)], 3, 33, [[]], boss=("Boss2", 22, 0))
     room("Stage2_20", w, "World 2's second guardian, with a bomber and a flyer guarding it, on a low dune.", 0,
          [("flat", 10), ("slope", 6, 1.2), ("flat", 10), ("slope", 6, -1.2), ("flat", 10)],
-         [(13, 18, 3.6), (24, 29, 3.6)], 3, 39, [[("Bomber", 30), ("Flyer", 20, "air", 4)]], boss=("Boss2", 21, 5))
+         [(13, 18, 3.6), (24, 29, 3.6)], 3, 39, [[("Bomber", 30), ("Flyer", 20, "air", 4)]], boss=("Boss2", 21, 0))
     room("Stage2_30", w, "World 2's last guardian in a sunken arena; its world gate opens behind it.", 0,
          [("flat", 8), ("down", 1.2), ("flat", 24), ("up", 1.2), ("flat", 8)],
          [(11, 16, 2.0), (25, 30, 2.0), (17, 24, 4.4)], 3, 37,
-         [[("Gunner", 14), ("Charger", 28)]], boss=("Boss2", 22, 10), last=True)
+         [[("Gunner", 14), ("Charger", 28)]], boss=("Boss2", 22, 2), last=True)
 
 
 def world3():
@@ -313,11 +313,11 @@ def world3():
          [(12, 17, 3.2), (24, 29, 3.2)], 3, 38, [[("Flyer", 15, "air", 4)]], boss=("Boss3", 22, 0))
     room("Stage3_20", w, "World 3's second guardian under a row of ice platforms, two gunners at its side.", 0,
          [("flat", 40)], [(6, 11, 3.0), (17, 23, 4.6), (29, 34, 3.0)], 3, 37,
-         [[("Gunner", 12), ("Gunner", 30), ("Flyer", 20, "air", 5)]], boss=("Boss3", 24, 5))
+         [[("Gunner", 12), ("Gunner", 30), ("Flyer", 20, "air", 5)]], boss=("Boss3", 24, 0))
     room("Stage3_30", w, "World 3's last guardian on the summit; the world gate opens at its far side.", 1.2,
          [("flat", 8), ("down", 1.2), ("flat", 26), ("up", 1.2), ("flat", 8)],
          [(11, 16, 2.2), (28, 33, 2.2), (18, 26, 4.6)], 3, 38,
-         [[("Charger", 14), ("Bomber", 30), ("Flyer", 22, "air", 5)]], boss=("Boss3", 24, 10), last=True)
+         [[("Charger", 14), ("Bomber", 30), ("Flyer", 22, "air", 5)]], boss=("Boss3", 24, 0), last=True)
 
 
 if __name__ == "__main__":

@@ -43,6 +43,11 @@ public sealed class RoomBot(HeadlessHost host)
     readonly List<(Vector2 At, int Count)> _misses = [];
     Vector2? _aim;
     bool _wasFlying, _climbing;
+    Vector2? _step;
+    float _stepAge;
+
+    /// <summary>Seconds a floor chosen to climb to is kept before choosing again.</summary>
+    const float KeepStep = 1.5f;
     Controller_Enemy? _foe;
     int _foeHp;
     float _jumpHeld, _stuckFor, _standing, _lastX;
@@ -149,11 +154,23 @@ public sealed class RoomBot(HeadlessHost host)
         // (a climb begun goes on a little wider, so the bot does not turn back and forth at the edge of the width)
         var climb = goal.Y > feet.Y + 1.2f && MathF.Abs(goal.X - feet.X) <= ClimbWidth + (_climbing ? 6f : 0f);
         _climbing = climb;
-        var step = climb && (Step(feet, goal, stands, 8f) ?? Step(feet, goal, stands, 16f)) is { } up ? up : goal;
+        // a floor chosen to walk to is kept a while, so that two floors equally near do not turn the bot back and
+        // forth; one reached sideways is chosen afresh each frame
+        _stepAge += dt;
+        if (!climb) _step = null;
+        else if (_step is not { } kept || _stepAge > KeepStep || kept.Y < feet.Y + 0.5f || MathF.Abs(kept.X - feet.X) < 1f)
+        {
+            _step = Step(feet, goal, stands, 8f) ?? Step(feet, goal, stands, 16f);
+            _stepAge = 0f;
+        }
+        var step = _step ?? goal;
         var dx = step.X - feet.X;
         var dir = stand || MathF.Abs(dx) < 0.25f ? 0 : MathF.Sign(dx);
-        // a foe walked at is shot from a little way off: bullets born inside a body do not hit it
-        if (keepAway && step == goal && MathF.Abs(dx) < 2.5f && MathF.Abs(goal.Y - feet.Y) < 2f) dir = MathF.Abs(dx) < 1.2f ? -MathF.Sign(dx == 0 ? 1 : dx) : 0;
+        // a foe is shot from a little way off (bullets born inside a body do not hit it): one walked at is stopped
+        // short of, and the hero backs away from one that comes close
+        if (keepAway && seen && step == goal && MathF.Abs(dx) < 3f && MathF.Abs(goal.Y - feet.Y) < 2f) dir = 0;
+        if (nearest is not null && seen && Vector2.Distance(Feet(nearest), eye) < TooClose && !open)
+            dir = -MathF.Sign(Feet(nearest).X - feet.X is var away && away == 0f ? 1f : away);
         Input.SetKey(Key.Right, dir > 0);
         Input.SetKey(Key.Left, dir < 0);
 
@@ -212,6 +229,9 @@ public sealed class RoomBot(HeadlessHost host)
     /// <summary>Once a second of play: where the hero was and what the bot wanted (for a room that was not cleared).</summary>
     public List<string> Trace { get; } = [];
 
+    /// <summary>A foe nearer than this is backed away from.</summary>
+    const float TooClose = 2.2f;
+
     /// <summary>How far sideways a goal above may lie for the bot to climb toward it rather than walk.</summary>
     const float ClimbWidth = 10f;
 
@@ -221,7 +241,8 @@ public sealed class RoomBot(HeadlessHost host)
     /// <summary>
     /// The next floor to climb toward a goal above: of the floors (ground or platform tops) between 0.5 and
     /// <see cref="Reach"/> above the feet within 8 units sideways, and not given up on, those at or below the goal's
-    /// height come first, then the highest, then the one nearest the hero; the point returned lies 0.7 inside its
+    /// height come first, then the highest, then the one nearest the hero (a floor the hero's head does not see past
+    /// the ground is left out: it is reached from another floor); the point returned lies 0.7 inside its
     /// near edge. None when no floor is in reach within <paramref name="width"/> sideways.
     /// </summary>
     Vector2? Step(Vector2 feet, Vector2 goal, int mask, float width)
@@ -235,6 +256,8 @@ public sealed class RoomBot(HeadlessHost host)
             if (Hit(from, -Vector2.UnitY, Reach - 0.5f, mask) is not { } floor) continue;
             var at = new Vector2(x, from.Y - floor.Distance);
             if (_givenUp.Exists(f => Vector2.Distance(f, at) < 1f)) continue;
+            // a floor of solid ground seen only through ground (a ledge right above the head) is climbed from its side
+            if (Physics.Linecast(feet + new Vector2(0f, 1.2f), at + new Vector2(0f, 0.6f), ground, _hits) > 0) continue;
             var candidate = (Over: at.Y > goal.Y + 0.5f, At: at);
             if (best is not { } b || Better(candidate, b)) best = candidate;
         }

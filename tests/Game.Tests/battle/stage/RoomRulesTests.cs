@@ -219,11 +219,13 @@ public class RoomRulesTests : GameTest
     }
 
     [Fact]
-    public void The_tutorial_world_and_world_1_have_all_their_rooms()
+    public void Every_room_the_tutorial_and_the_stage_groups_lead_to_has_its_file()
     {
         var names = RoomScenes.RoomsIn(RepoPaths.Content(RoomScenes.FolderName));
-        string[] expected = [.. Enumerable.Range(1, 10).Select(n => $"Stage0_{n}"), "Stage1_0", .. Enumerable.Range(1, 6).Select(n => $"Stage1_{n}"), "Stage1_10", "Stage1_20", "Stage1_30"];
-        Assert.Equal([], expected.Except(names));
+        var grouped = Store.StageGroupDatas.dic_StageGroup.Values.Select(r => r.m_SceneName ?? "").ToList();
+        Assert.Contains("Stage3_30", grouped);
+        string[] expected = [.. Enumerable.Range(1, 10).Select(n => $"Stage0_{n}"), .. Enumerable.Range(1, 3).Select(w => $"Stage{w}_0"), .. grouped];
+        Assert.Equal([], expected.Distinct().Except(names));
     }
 
     [Theory]

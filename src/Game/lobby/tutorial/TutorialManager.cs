@@ -128,6 +128,7 @@ public sealed partial class TutorialManager : Component, ITutorialSceneCover
     /// Runs the due tour: none when the current one is done (then the current id becomes 0 and a running overlay
     /// ends); tour 2 by its server trigger; the others through their start step.
     /// </summary>
+    [Operation]
     public void PlayTutoCheck()
     {
         if (IsTutoClear(nNowTuto))

@@ -47,17 +47,18 @@ public static class TutorialTemplates
             Components = { UiStyle.Image("ui_popup", Color.White, UiStyle.BodyPlain) },
             Children = { LobbyParts.Caption("Title", "Tuto_Reward_Title", UiRect.Centre(0, 70, 480, 70), 44, UiStyle.TitleColor), ok },
         };
-        // the copies look like the lobby's buttons; what a tap on one does is its tour's step (bound with the tours)
-        static Node Copy(string name, string icon, string caption)
+        // the copies look like the lobby's buttons; a tap on one runs its tour's step (the shop copy has none)
+        static Node Copy(string name, string icon, string caption, string? step)
         {
-            var button = LobbyParts.MenuButton(name, icon, caption, Ref.To("#director"), nameof(TutorialManager.Tuto_LvupOKClick));
-            button.Components.RemoveAll(c => c is Comp<Button>);
+            var button = LobbyParts.MenuButton(name, icon, caption, Director, step ?? "");
+            if (step is null) button.Components.RemoveAll(c => c is Comp<Button>);
             button.Active = false;
             return button;
         }
-        var cha = Copy("go_ChaBtn", "hero", "Lobby_Btn_Hero");
-        var shop = Copy("go_ShopBtn", "shop", "Lobby_Btn_Shop");
-        var rank = Copy("go_RankBtn", "rank", "Lobby_Btn_Rank");
+        var cha = Copy("go_ChaBtn", "hero", "Lobby_Btn_Hero", nameof(TutorialManager.EquipTuto_ChaBtnClick));
+        var shop = Copy("go_ShopBtn", "shop", "Lobby_Btn_Shop", null);
+        var rank = Copy("go_RankBtn", "rank", "Lobby_Btn_Rank", null);
+        var steps = TourSteps(out var members);
         var banner = GuideBanner.Describe("GuideMsg", UiRect.At(Anchor.Top, new(0, -140), new(900, 80)));
         var finger = new Node("Finger")
         {
@@ -67,29 +68,98 @@ public static class TutorialTemplates
         };
         var canvas = UiStyle.Canvas("TutorialCanvas", OverlayOrder);
         canvas.Components.Add(new Comp<FontSetHelper>());
-        canvas.Children.AddRange([bg, trans, reward, cha, shop, rank, banner, finger, sceneChange]);
-        return new Node(nameof(TutorialManager))
+        canvas.Children.AddRange([bg, trans, reward, cha, shop, rank, .. steps, banner, finger, sceneChange]);
+        var director = new Comp<TutorialManager>
         {
-            Id = "director",
-            Components =
-            {
-                new Comp<TutorialManager>
-                {
-                    { m => m.c_guideMsg, banner },
-                    { m => m.Col_TutoBG, bg },
-                    { m => m.Col_TutoBG_Trans, trans },
-                    { m => m.Col_TutoBG_SceneChange, sceneChange },
-                    { m => m.tran_Finger, finger },
-                    { m => m.tran_OverlayCanvas, canvas },
-                    { m => m.go_RewardView, reward },
-                    { m => m.go_RewardOKBtn, ok },
-                    { m => m.go_ChaBtn, cha },
-                    { m => m.go_ShopBtn, shop },
-                    { m => m.go_RankBtn, rank },
-                },
-            },
-            Children = { canvas },
+            { m => m.c_guideMsg, banner },
+            { m => m.Col_TutoBG, bg },
+            { m => m.Col_TutoBG_Trans, trans },
+            { m => m.Col_TutoBG_SceneChange, sceneChange },
+            { m => m.tran_Finger, finger },
+            { m => m.tran_OverlayCanvas, canvas },
+            { m => m.go_RewardView, reward },
+            { m => m.go_RewardOKBtn, ok },
+            { m => m.go_ChaBtn, cha },
+            { m => m.go_ShopBtn, shop },
+            { m => m.go_RankBtn, rank },
         };
+        foreach (var (member, value) in members) director.Set(member, value);
+        return new Node(nameof(TutorialManager)) { Id = "director", Components = { director }, Children = { canvas } };
+    }
+
+    static readonly Ref Director = Ref.To("#director");
+
+    static Node Step(string name, UiRect rect, ButtonColour colour, string step, string key, int size = 28) =>
+        GrowthParts.Button(name, rect, colour, step, key, size, Director).Hidden();
+
+    /// <summary>
+    /// The tours' copies and in-place controls, hidden. A copy has the size and pivot of the control it is laid
+    /// over; the controls shown in place sit where their screen's own are (the 1280 × 720 layout of the growth
+    /// screens and the result panel).
+    /// </summary>
+    static Node[] TourSteps(out List<(string, object?)> members)
+    {
+        var equip = Step("go_EquipBtn", UiRect.At(Anchor.BottomLeft, new(400, 16), new(180, 70), pivot: Anchor.BottomLeft), ButtonColour.Blue,
+            nameof(TutorialManager.EquipTuto_EquipBtnClick), "Hero_Btn_Equip", 24);
+        var slot = EquipScreenTemplates.Entry<EquipSlotItem>("c_EquipSlot", UiRect.Centre(0, 0, 104, 104), slotPad: false, out var wear,
+            (Director, nameof(TutorialManager.EquipTuto_GunClcik), nameof(TutorialManager.EquipTuto_GunEquipClcik))).Hidden();
+        var reinforce = Step("go_ReinforceBtn", UiRect.At(Anchor.BottomRight, new(-272, 16), new(230, 64), pivot: Anchor.BottomRight), ButtonColour.Green,
+            nameof(TutorialManager.ClickEquipReinforceBtn), "Equip_Btn_Reinforce", 24);
+        var target = ReinforceTemplates.ListEntry("ReinforceTargetItem", new Call(Director, nameof(TutorialManager.ClickReinforceTarget)));
+        target.Active = true;
+        var inven = new Node("go_ReinforceInven") { Active = false, Rect = UiRect.Fill }.Holding(target);
+
+        // the reinforce screen's step view: 610 × 615 at 24 from the right and 90 from the top
+        var view = UiRect.At(Anchor.TopRight, new(-24, -90), new(610, 615), pivot: Anchor.TopRight);
+        var upgrade = Step("go_ReinforceUpgradeBtn", UiRect.At(Anchor.Bottom, new(0, 30), new(320, 90), pivot: Anchor.Bottom), ButtonColour.Green,
+            nameof(TutorialManager.ClickReinforceUpgradeBtn), "Btn_ReinForce", 34);
+        upgrade.Active = true;
+        var stones = UiStyle.Label("lb_ReinforcePriceCnt", UiRect.At(Anchor.Left, new(60, 0), new(210, 44), pivot: Anchor.Left), 28, Color.White, TextAnchor.MiddleLeft);
+        var gold = UiStyle.Label("lb_ReinforcePriceGold", UiRect.At(Anchor.Left, new(56, 0), new(170, 44), pivot: Anchor.Left), 28, Color.White, TextAnchor.MiddleLeft);
+        var price = new Node("go_ReinforcePrice") { Active = false, Rect = view }.Holding(
+            PriceRow("Stones", UiRect.At(Anchor.TopLeft, new(40, -360), new(280, 54), pivot: Anchor.TopLeft), "item_1", stones),
+            PriceRow("Gold", UiRect.At(Anchor.TopRight, new(-40, -360), new(236, 54), pivot: Anchor.TopRight), "item_gold", gold),
+            upgrade);
+        var transcendUpgrade = Step("go_TranscendenceUpgradeBtn", UiRect.At(Anchor.Bottom, new(0, 30), new(320, 90), pivot: Anchor.Bottom), ButtonColour.Green,
+            nameof(TutorialManager.ClickTranscendenceUpgradeBtn), "Btn_Transcendence", 34);
+        transcendUpgrade.Active = true;
+        var transcend = new Node("go_TranscendencePrice") { Active = false, Rect = view }.Holding(
+            new Node("Skill") { Rect = UiRect.At(Anchor.Top, new(0, -350), new(520, 90), pivot: Anchor.Top), Components = { UiStyle.Image("ui_round", PriceBack, PriceBack, touches: false) } }
+                .Holding(UiStyle.KeyLabel("Text", UiRect.Inset(8), 22, GrowthParts.Gold, "Transcendence_Open")),
+            transcendUpgrade);
+        var resultOk = Step("go_ReinforceOKBtn", UiRect.At(Anchor.Bottom, new(0, 20), new(240, 70), pivot: Anchor.Bottom), ButtonColour.Blue,
+            nameof(TutorialManager.ClickReinforceResultOK), "Btn_OK");
+        var box = new Node("go_shopBoxBtn")
+        {
+            Active = false,
+            Rect = UiRect.Centre(0, 0, 370, 360),
+            Components = { UiStyle.Image("frame", GrowthParts.Selected, GrowthParts.Selected), new Comp<Button> { { b => b.OnClick, new Call(Director, nameof(TutorialManager.ShopTuto_BoxOpenClick)) } } },
+        };
+        members =
+        [
+            (nameof(TutorialManager.go_EquipBtn), Ref.To(equip)), (nameof(TutorialManager.c_EquipSlot), Ref.To(slot)),
+            (nameof(TutorialManager.go_SlotEquipBtn), Ref.To(wear)), (nameof(TutorialManager.go_ReinforceBtn), Ref.To(reinforce)),
+            (nameof(TutorialManager.go_ReinforceInven), Ref.To(inven)), (nameof(TutorialManager.ReinforceTargetItem), Ref.To(target)),
+            (nameof(TutorialManager.go_ReinforcePrice), Ref.To(price)), (nameof(TutorialManager.lb_ReinforcePriceCnt), Ref.To(stones)),
+            (nameof(TutorialManager.lb_ReinforcePriceGold), Ref.To(gold)), (nameof(TutorialManager.go_ReinforceUpgradeBtn), Ref.To(upgrade)),
+            (nameof(TutorialManager.go_ReinforceOKBtn), Ref.To(resultOk)), (nameof(TutorialManager.go_TranscendencePrice), Ref.To(transcend)),
+            (nameof(TutorialManager.go_TranscendenceUpgradeBtn), Ref.To(transcendUpgrade)), (nameof(TutorialManager.go_shopBoxBtn), Ref.To(box)),
+        ];
+        return [equip, slot, reinforce, inven, price, transcend, resultOk, box];
+    }
+
+    static readonly Color PriceBack = new(0.05f, 0.06f, 0.1f, 0.92f);
+
+    /// <summary>A price line of the tour: an icon and its label on a dark backing.</summary>
+    static Node PriceRow(string name, UiRect rect, string icon, Node label) =>
+        new Node(name) { Rect = rect, Components = { UiStyle.Image("ui_round", PriceBack, PriceBack, touches: false) } }.Holding(
+            new Node("Icon") { Rect = UiRect.At(Anchor.Left, new(4, 0), new(46, 46), pivot: Anchor.Left), Components = { GrowthParts.IconImage(icon, GrowthParts.Gold) } },
+            label);
+
+    static Node Hidden(this Node node)
+    {
+        node.Active = false;
+        return node;
     }
 
     static Node Blocker(string name, Color color) => new(name) { Active = false, Rect = UiRect.Fill, Components = { Ui.Image(color) } };

@@ -109,6 +109,38 @@ public class RoutingAndControlTests
     }
 
     [Fact]
+    public void An_outlined_label_rings_every_run_with_its_outline_scaled_with_the_label_and_fading_with_it()
+    {
+        var host = new HeadlessHost();
+        var canvas = Canvas();
+        var box = Box("Box", canvas.Transform, 0, 0, 300, 80);
+        box.Transform.LocalScale = new Vector3(2, 2, 1);
+        var group = box.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0.5f;
+        var text = box.GameObject.AddComponent<Text>();
+        text.Content = "<color=#ffd000>88</color> 12";
+        text.FontSize = 20;
+        text.OutlineWidth = 1.5f;
+        text.OutlineColor = new Color(0.05f, 0.07f, 0.15f, 0.8f);
+        var plain = Box("Plain", canvas.Transform, 0, -200, 300, 80).GameObject.AddComponent<Text>();
+        plain.Content = "plain";
+        host.Step();
+
+        var texts = host.Runtime.DrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).ToList();
+        Assert.Equal(["88", " 12", "plain"], texts.Select(t => t.Text));
+        foreach (var run in texts.Take(2))
+        {
+            Assert.Equal(3f, run.Thickness, 0.001f); // 1.5 units at scale 2
+            Assert.Equal(new Color(0.05f, 0.07f, 0.15f, 0.4f), run.OutlineColor);
+        }
+        Assert.Equal(0f, texts[2].Thickness);
+
+        text.OutlineColor = Color.Clear; // an invisible outline draws none
+        host.Step();
+        Assert.All(host.Runtime.DrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text), c => Assert.Equal(0f, c.Thickness));
+    }
+
+    [Fact]
     public void Toggle_and_slider_raise_value_changed_from_code_only_when_the_value_changes()
     {
         var host = new HeadlessHost();

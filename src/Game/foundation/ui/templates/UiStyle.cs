@@ -26,6 +26,10 @@ public static class UiStyle
     public static readonly Color BodyPlain = new(0.17f, 0.2f, 0.29f);
     public static readonly Color TitleColor = new(1f, 0.86f, 0.42f);
     public static readonly Color MessageColor = new(0.9f, 0.93f, 1f);
+    /// <summary>The outline of labels drawn straight over the game (HUD counters, damage numbers): a near-black navy.</summary>
+    public static readonly Color OutlineColor = new(0.04f, 0.05f, 0.1f, 0.92f);
+    /// <summary>The outline's width in reference units.</summary>
+    public const float OutlineWidth = 2f;
 
     public static Sprite? UiSprite(string name) => Resources.Load<SpriteAtlas>(Mng_Atlas.UiPath)?.GetSprite(name);
 
@@ -50,12 +54,22 @@ public static class UiStyle
     }
 
     /// <summary>
-    /// A label element, empty until its panel writes it. <paramref name="tall"/> lets its text run past the
+    /// Rings a label's glyphs with the dark outline (<see cref="OutlineColor"/>), so it reads on a bright sky, on dark
+    /// ground and over other labels: every label drawn straight over the game wears it.
+    /// </summary>
+    public static Comp<Text> Outlined(this Comp<Text> label, float width = OutlineWidth)
+        => label.With(t => t.OutlineWidth, width).With(t => t.OutlineColor, OutlineColor);
+
+    /// <summary>The smallest size a label shrinks to so that a long language's text stays inside its box.</summary>
+    public const int MinFitSize = 12;
+
+    /// <summary>
+    /// A label element, empty until its panel writes it (its text shrinks down to <see cref="MinFitSize"/> to stay in its box). <paramref name="tall"/> lets its text run past the
     /// rectangle's height, for lines sized for the Latin fonts that the taller CJK lines would not fit (showing nothing).
     /// </summary>
     public static Node Label(string name, UiRect rect, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool tall = false)
     {
-        var label = Ui.Label(size, color, alignment);
+        var label = Ui.Label(size, color, alignment).With(t => t.BestFitMinSize, MinFitSize);
         if (tall) label.Add(t => t.VerticalOverflow, VerticalWrapMode.Overflow);
         return new(name) { Rect = rect, Components = { label } };
     }

@@ -10,7 +10,8 @@ namespace Game;
 /// armour, accessories, stones and pieces), without the server:
 /// "HeroScreenSample" (the hero screen), "EquipScreenSample" (the equipment screen of hero 1 with the single-shot
 /// filter on), "EquipDetailSample" (the detail of the worn weapon over it) and "ReinforceResultSample" (the
-/// reinforce screen with a piece chosen and the result of its step to +5).
+/// reinforce screen with a piece chosen and the result of its step to +5); "EquipTourSample" (the equipment tour's
+/// step on the first piece of the equipment screen: the copy over the cell, the finger and the guide banner).
 /// </summary>
 public static class GrowthSample
 {
@@ -18,6 +19,7 @@ public static class GrowthSample
     public const string EquipScene = "EquipScreenSample";
     public const string DetailScene = "EquipDetailSample";
     public const string ResultScene = "ReinforceResultSample";
+    public const string TourScene = "EquipTourSample";
 
     /// <summary>The worn weapon of hero 1 (unique id) and the piece the result scene reinforces.</summary>
     public const int WornWeapon = 11, ReinforcedPiece = 14;
@@ -45,6 +47,12 @@ public static class GrowthSample
                 break;
             case DetailScene:
                 ui.OnOpenPopup(UIPanels.Panel_EquipDetail, GameData.User.GetMyEquipment(WornWeapon), CanvasDepth.Popups);
+                break;
+            case TourScene:
+                var director = TutorialManager.instance;
+                director.nNowTuto = (int)UserTutorial.Equip_1;
+                director.TutoStart(true);
+                director.Invoke(nameof(TutorialManager.EquipTuto_GunFocus), 0.2f); // once the list is laid out
                 break;
             case ResultScene:
                 var piece = GameData.User.GetMyEquipment(ReinforcedPiece);

@@ -29,6 +29,7 @@ public static class SampleScenes
         (GrowthSample.EquipScene, r => GrowthSample.Build(r, GrowthSample.EquipScene)),
         (GrowthSample.DetailScene, r => GrowthSample.Build(r, GrowthSample.DetailScene)),
         (GrowthSample.ResultScene, r => GrowthSample.Build(r, GrowthSample.ResultScene)),
+        (GrowthSample.TourScene, r => GrowthSample.Build(r, GrowthSample.TourScene)),
         .. MetaSamples.All,
         (Dev.SceneName, Dev.Build),
         (TestLoginScene.SceneName, TestLoginScene.Build),

@@ -199,22 +199,63 @@ public sealed class TutorialTourTests(ServerFixture fixture) : LobbyTest(fixture
         Assert.NotEmpty(Notices);
     }
 
-    [Fact]
-    public void The_reinforce_tour_without_the_tour_piece_ends_at_once_naming_no_next_tour()
+    /// <summary>A new account whose current tour is the reinforce tour, with <paramref name="item"/> taken away first; the tour runs up to the reinforce screen.</summary>
+    void ReinforceTourWithout(int item)
     {
         LogIn();
-        Server.Sql("DELETE FROM items WHERE user_id = $user AND item_id = $piece", ("$user", UserId), ("$piece", TutorialManager.TourPiece));
+        Server.Sql("DELETE FROM items WHERE user_id = $user AND item_id = $item", ("$user", UserId), ("$item", item));
         Server.Sql("UPDATE tutorials SET now_tuto = 5, done_mask = 1, set_mask = 1 WHERE user_id = $user", ("$user", UserId));
         Restart();
         EnterLobby();
         Assert.Equal((int)UserTutorial.EquipReinforce_5, Director.nNowTuto);
         Wait(0.6f);
         Tap(Director.go_ReinforceBtn);
+    }
+
+    [Fact]
+    public void The_reinforce_tour_without_stones_ends_its_overlay_at_the_shortage_notice_and_names_the_next_tour()
+    {
+        ReinforceTourWithout(1);
+        Wait(1.1f);
+        Tap(Director.ReinforceTargetItem!.GameObject);
+        Wait(1.6f);
+        Assert.Equal([EndRequest(5, 7)], Tap(Director.go_ReinforceUpgradeBtn)); // no reinforce request
+        Assert.False(TutorialManager.bTutoRunning);
+        Assert.False(Director.Col_TutoBG_Trans!.ActiveSelf);
+        Assert.Single(Notices); // the stone shortage
+        Assert.Equal((int)UserTutorial.EquipTranscendence_7, Director.nNowTuto);
+    }
+
+    [Fact]
+    public void The_reinforce_tour_without_the_tour_piece_ends_at_once_naming_no_next_tour()
+    {
+        ReinforceTourWithout(TutorialManager.TourPiece);
         var sent = Wait(1.1f);
         Assert.Equal([EndRequest(5, 0)], sent);
         Assert.False(TutorialManager.bTutoRunning);
         Assert.False(Director.c_guideMsg!.IsOpen);
         Assert.Equal(0, Director.nNowTuto);
         Assert.Equal(0, ServerTours()["now_tuto"].AsInt32);
+    }
+
+    [Fact]
+    public void A_refused_tour_grant_ends_the_overlay_so_its_notice_can_be_answered_and_the_tour_stays_due()
+    {
+        LogIn();
+        Server.Sql("UPDATE tutorials SET now_tuto = 7, done_mask = 17, set_mask = 1, reinforce_mask = 1 WHERE user_id = $user", ("$user", UserId)); // the +9 was given
+        Restart();
+        EnterLobby();
+        var sent = Wait(0.6f);
+        Assert.Contains("v1/tuto/reinforce", sent.Select(s => s.Split(' ')[1]));
+        Assert.NotNull(Singleton.TryGet<Panel_Reinforce>());
+        Assert.False(TutorialManager.bTutoRunning);
+        Assert.False(Director.Col_TutoBG_Trans!.ActiveSelf);
+        Assert.False(Director.c_guideMsg!.IsOpen);
+        Assert.Equal((int)UserTutorial.EquipTranscendence_7, Director.nNowTuto);
+        var notice = Assert.Single(Notices);
+        Host.StepSeconds(0.3f); // the notice's opening
+        UiInput.Click(Host, notice.GameObject, "Popup/OKBtn"); // nothing of the tour covers it
+        Host.StepSeconds(0.5f);
+        Assert.Empty(Notices);
     }
 }

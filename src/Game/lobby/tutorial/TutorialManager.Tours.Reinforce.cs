@@ -133,7 +133,11 @@ public sealed partial class TutorialManager
         FingerAt(go_ReinforceUpgradeBtn);
     }
 
-    /// <summary>The reinforce screen's own step (its checks and request); the tour ends naming tour 7 whatever the step did.</summary>
+    /// <summary>
+    /// The reinforce screen's own step (its checks and request); the tour ends naming tour 7 whatever the step did.
+    /// A step the screen did not send (stones or gold short) leaves its notice, so the overlay ends for it to be
+    /// answered; tour 7 then runs at the next lobby start.
+    /// </summary>
     [Operation]
     public void ClickReinforceUpgradeBtn()
     {
@@ -142,6 +146,7 @@ public sealed partial class TutorialManager
         SetActive(Col_TutoBG, false);
         FingerSetting(false);
         if (Singleton.TryGet<Panel_Reinforce>()?.UpgradeConfirmCheck() == true) Invoke(nameof(ReinforceTuto_ResultOKFocus), 0.5f);
+        else TutoEnd();
         TutorialEndServerCall((int)UserTutorial.EquipTranscendence_7, false);
     }
 
@@ -188,7 +193,7 @@ public sealed partial class TutorialManager
             return;
         }
         targetItem = entry;
-        WebServerAPIs.Instance?.Post_Tutorial_Reinforce(entry.m_nowEquipInfo!.m_uid, TourReinforceLevel, EquipReinForceCallback);
+        WebServerAPIs.Instance?.Post_Tutorial_Reinforce(entry.m_nowEquipInfo!.m_uid, TourReinforceLevel, EquipReinForceCallback, TourRequestRefused);
     }
 
     public void EquipReinForceCallback(APIContents reply)
@@ -217,7 +222,7 @@ public sealed partial class TutorialManager
         SetActive(Col_TutoBG, false);
         FingerSetting(false);
         if (targetItem?.m_nowEquipInfo is { } piece)
-            WebServerAPIs.Instance?.Post_Tutorial_Reinforce(piece.m_uid, TourTranscendLevel, EquipTranscendenceCallback);
+            WebServerAPIs.Instance?.Post_Tutorial_Reinforce(piece.m_uid, TourTranscendLevel, EquipTranscendenceCallback, TourRequestRefused);
         TutorialEndServerCall((int)UserTutorial.None_0, false);
     }
 

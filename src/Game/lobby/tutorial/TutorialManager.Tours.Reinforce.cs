@@ -40,12 +40,15 @@ public sealed partial class TutorialManager
     /// <summary>The entry of the real reinforce list that tours 5 and 7 work on.</summary>
     public ReinforceListItem? targetItem;
 
-    public void EquipReinforceTuto_Start()
+    public void EquipReinforceTuto_Start() => StartFromHeroScreen("Tuto_EquipReinforce_Msg_1", nameof(EquipReinforceTuto_Focus));
+
+    /// <summary>The start of tours 5 and 7: the guide, the hero screen opened when it is not, then <paramref name="focus"/>.</summary>
+    void StartFromHeroScreen(string guide, string focus)
     {
         TutoStart(true);
-        ShowGuide("Tuto_EquipReinforce_Msg_1");
+        ShowGuide(guide);
         if (Singleton.TryGet<View_Character>() is null) LobbyController?.OnClickCharacter();
-        Invoke(nameof(EquipReinforceTuto_Focus), 0.5f);
+        Invoke(focus, 0.5f);
     }
 
     [Operation]
@@ -169,13 +172,7 @@ public sealed partial class TutorialManager
         Invoke(nameof(PlayTutoCheck), 1f);
     }
 
-    public void EquipTranscendenceTuto_Start()
-    {
-        TutoStart(true);
-        ShowGuide("Tuto_EquipTranscendence_Msg_1");
-        if (Singleton.TryGet<View_Character>() is null) LobbyController?.OnClickCharacter();
-        Invoke(nameof(EquipTranscendenceTuto_Focus), 0.5f);
-    }
+    public void EquipTranscendenceTuto_Start() => StartFromHeroScreen("Tuto_EquipTranscendence_Msg_1", nameof(EquipTranscendenceTuto_Focus));
 
     /// <summary>The reinforce screen (opened through the equipment screen when needed), then the server's free +9 of the tour piece.</summary>
     [Operation]

@@ -21,13 +21,15 @@ public sealed class TutorialTourTests(ServerFixture fixture) : LobbyTest(fixture
 
     static string TextOf(string key) => Singleton.Get<GameData>().GetTextTable().GetText(key);
 
-    /// <summary>The finger is shown over the middle of <paramref name="element"/>, which is on screen.</summary>
+    /// <summary>The finger is shown over the middle of <paramref name="element"/>, inside the 1280 × 720 window.</summary>
     static void AssertPointedAt(GameObject? element)
     {
         Assert.NotNull(element);
         Assert.True(element!.ActiveInHierarchy, element.Name + " is hidden");
         Assert.True(Director.tran_Finger!.GameObject.ActiveSelf, "no finger");
-        Assert.True(Vector3.Distance(TutorialManager.Centre(element), Director.tran_Finger.Position) < 1f, "the finger is not on " + element.Name);
+        var at = Director.tran_Finger.Position;
+        Assert.True(Vector3.Distance(TutorialManager.Centre(element), at) < 1f, "the finger is not on " + element.Name);
+        Assert.True(at.X is > 0 and < 1280 && at.Y is > 0 and < 720, $"the finger points off the screen at {at}");
     }
 
     /// <summary>A copy lies exactly over the real control it stands for.</summary>

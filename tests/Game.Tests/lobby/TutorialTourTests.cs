@@ -260,4 +260,57 @@ public sealed class TutorialTourTests(ServerFixture fixture) : LobbyTest(fixture
         Host.StepSeconds(0.5f);
         Assert.Empty(Notices);
     }
+
+    /// <summary>A new account (with a card when <paramref name="card"/> is not 0) whose current tour is the card tour, taken up to its card step.</summary>
+    Panel_Card CardTourToItsCard(int card)
+    {
+        LogIn();
+        if (card != 0) Sync(Server.DevAsync("dev/grant", new Dictionary<string, object> { ["user_id"] = UserId, ["gold"] = 0, ["item_id"] = card, ["item_count"] = 1 }));
+        Server.Sql("UPDATE tutorials SET now_tuto = 4, done_mask = 4, set_mask = 4 WHERE user_id = $user", ("$user", UserId));
+        Restart();
+        EnterLobby();
+        Assert.True(Director.Col_TutoBG!.ActiveSelf); // the card tour dims from its start
+        AssertOver(Director.go_CardBtn, Hud.btn_card);
+        AssertPointedAt(Director.go_CardBtn);
+        Assert.Contains("v1/passive/inventory", Tap(Director.go_CardBtn).Select(s => s.Split(' ')[1]));
+        Wait(1.1f);
+        var screen = Open<Panel_Card>();
+        AssertOver(Director.go_CardSlotUnlockBtn, screen.equipCardItemInfoList[0].lockObj);
+        AssertPointedAt(Director.go_CardSlotUnlockBtn);
+        Tap(Director.go_CardSlotUnlockBtn);
+        Assert.Equal(TextOf("Tuto_Card_Msg_3"), Guide);
+        return screen;
+    }
+
+    [Fact]
+    public void The_card_tour_puts_the_first_card_in_the_deck_and_ends_naming_the_event_map_tour()
+    {
+        const int card = 860001;
+        var screen = CardTourToItsCard(card);
+        Wait(1.1f);
+        var entry = screen.m_cardItemInfoDic[card];
+        AssertOver(Director.c_CardInvenSlot!.GameObject, entry.GameObject);
+        AssertPointedAt(Director.c_CardInvenSlot.GameObject);
+        Tap(Director.c_CardInvenSlot.GameObject);
+        AssertPointedAt(Director.c_CardInvenSlot.equipButton!.GameObject);
+        var sent = Tap(Director.c_CardInvenSlot.equipButton.GameObject);
+        Assert.Contains(EndRequest(4, 6), sent);
+        Assert.True(Panel_Card.Deck.IsEquipCard(card));
+        Assert.Equal((int)UserTutorial.EventMap_6, Director.nNowTuto); // stored, run after the close
+        AssertOver(Director.go_CardCloseBtn, screen.btn_Close!.GameObject);
+        AssertPointedAt(Director.go_CardCloseBtn);
+        Tap(Director.go_CardCloseBtn);
+        Host.StepSeconds(0.5f);
+        Assert.Null(Singleton.TryGet<Panel_Card>());
+        Assert.Equal("Y", ServerTours()["tuto_4_end"].AsString);
+    }
+
+    [Fact]
+    public void The_card_tour_without_a_card_ends_at_its_card_step_naming_no_next_tour()
+    {
+        CardTourToItsCard(0);
+        Assert.Equal([EndRequest(4, 0)], Wait(1.1f));
+        Assert.False(TutorialManager.bTutoRunning);
+        Assert.Equal(0, Director.nNowTuto);
+    }
 }

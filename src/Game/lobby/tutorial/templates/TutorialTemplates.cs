@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Building;
 using Engine.Fonts;
@@ -59,6 +60,7 @@ public static class TutorialTemplates
         var cha = Copy("go_ChaBtn", "hero", "Lobby_Btn_Hero", nameof(TutorialManager.EquipTuto_ChaBtnClick));
         var shop = Copy("go_ShopBtn", "shop", "Lobby_Btn_Shop", null);
         var rank = Copy("go_RankBtn", "rank", "Lobby_Btn_Rank", null);
+        var card = Copy("go_CardBtn", "card", "Lobby_Btn_Card", nameof(TutorialManager.CardTuto_CardBtnClick));
         var steps = TourSteps(out var members);
         var banner = GuideBanner.Describe("GuideMsg", UiRect.At(Anchor.Top, new(0, -140), new(900, 80)));
         var finger = new Node("Finger")
@@ -69,7 +71,7 @@ public static class TutorialTemplates
         };
         var canvas = UiStyle.Canvas("TutorialCanvas", OverlayOrder);
         canvas.Components.Add(new Comp<FontSetHelper>());
-        canvas.Children.AddRange([bg, trans, reward, cha, shop, rank, .. steps, banner, finger, sceneChange]);
+        canvas.Children.AddRange([bg, trans, reward, cha, shop, rank, card, .. steps, banner, finger, sceneChange]);
         var director = new Comp<TutorialManager>
         {
             { m => m.c_guideMsg, banner },
@@ -83,6 +85,7 @@ public static class TutorialTemplates
             { m => m.go_ChaBtn, cha },
             { m => m.go_ShopBtn, shop },
             { m => m.go_RankBtn, rank },
+            { m => m.go_CardBtn, card },
         };
         foreach (var (member, value) in members) director.Set(member, value);
         return new Node(nameof(TutorialManager)) { Id = "director", Components = { director }, Children = { canvas } };
@@ -136,8 +139,22 @@ public static class TutorialTemplates
             Rect = UiRect.Centre(0, 0, 370, 360),
             Components = { UiStyle.Image("frame", GrowthParts.Selected, GrowthParts.Selected), new Comp<Button> { { b => b.OnClick, new Call(Director, nameof(TutorialManager.ShopTuto_BoxOpenClick)) } } },
         };
+        // the card screen: a deck slot's lock is 116 × 116 from its top; the close button at the title bar's right
+        var cardLock = new Node("go_CardSlotUnlockBtn")
+        {
+            Active = false,
+            Rect = UiRect.At(Anchor.Top, Vector2.Zero, new(116, 116), pivot: Anchor.Top),
+            Components = { UiStyle.Image("frame", GrowthParts.Selected, GrowthParts.Selected), new Comp<Button> { { b => b.OnClick, new Call(Director, nameof(TutorialManager.ClickCardSlotUnlock)) } } },
+            Children = { new Node("LockIcon") { Rect = UiRect.Centre(0, 6, 64, 64), Components = { UiStyle.Image("ui_lock", Color.White, Color.White, touches: false) } } },
+        };
+        var cardCopy = CardTemplates.Widget("c_CardInvenSlot", (Director, nameof(TutorialManager.ClickTargetCard), nameof(TutorialManager.ClickEquipCard)));
+        cardCopy.Active = true;
+        var cardInven = new Node("go_CardInven") { Active = false, Rect = UiRect.Fill }.Holding(cardCopy);
+        var cardClose = CloseCopy("go_CardCloseBtn", nameof(TutorialManager.CardTuto_CloseClick));
         members =
         [
+            (nameof(TutorialManager.go_CardSlotUnlockBtn), Ref.To(cardLock)), (nameof(TutorialManager.c_CardInvenSlot), Ref.To(cardCopy)),
+            (nameof(TutorialManager.go_CardInven), Ref.To(cardInven)), (nameof(TutorialManager.go_CardCloseBtn), Ref.To(cardClose)),
             (nameof(TutorialManager.go_EquipBtn), Ref.To(equip)), (nameof(TutorialManager.c_EquipSlot), Ref.To(slot)),
             (nameof(TutorialManager.go_SlotEquipBtn), Ref.To(wear)), (nameof(TutorialManager.go_ReinforceBtn), Ref.To(reinforce)),
             (nameof(TutorialManager.go_ReinforceInven), Ref.To(inven)), (nameof(TutorialManager.ReinforceTargetItem), Ref.To(target)),
@@ -146,8 +163,16 @@ public static class TutorialTemplates
             (nameof(TutorialManager.go_ReinforceOKBtn), Ref.To(resultOk)), (nameof(TutorialManager.go_TranscendencePrice), Ref.To(transcend)),
             (nameof(TutorialManager.go_TranscendenceUpgradeBtn), Ref.To(transcendUpgrade)), (nameof(TutorialManager.go_shopBoxBtn), Ref.To(box)),
         ];
-        return [equip, slot, reinforce, inven, price, transcend, resultOk, box];
+        return [equip, slot, reinforce, inven, price, transcend, resultOk, box, cardLock, cardInven, cardClose];
     }
+
+    /// <summary>A copy of a view's close button (the round cross at the title bar's right).</summary>
+    static Node CloseCopy(string name, string step) => new(name)
+    {
+        Active = false,
+        Rect = UiRect.At(Anchor.TopRight, new(-42, -36), new(60, 60), pivot: Anchor.Centre),
+        Components = { UiStyle.Image("ui_close", Color.White, new Color(0.85f, 0.28f, 0.25f)), new Comp<Button> { { b => b.OnClick, new Call(Director, step) } } },
+    };
 
     static readonly Color PriceBack = new(0.05f, 0.06f, 0.1f, 0.92f);
 

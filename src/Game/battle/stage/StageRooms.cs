@@ -24,6 +24,7 @@ public static class StageRooms
         runtime.GetSystem<RoomVocabulary>()
             .RequireObject<Ingame>(Ingame.ObjectName).RequireObject<StageResult>(Ingame.ObjectName).AddComponent<Starting>().AddComponent<Spawn_Player>()
             .AddComponent<ParallaxBackground>().AddComponent<Ombrix>().AddComponent<Area_Attraction>();
+        GimmickRooms.Register(runtime);
         RoomScenes.Install(runtime);
         runtime.Scenes.LoadFailed += static (_, _) => Notices.Show("error", "load stage fail");
     }

@@ -87,3 +87,21 @@ public interface ILevelTutorial
 {
     void LvTutorialOnlySetting(int userLevel);
 }
+
+/// <summary>
+/// The room's clear check (the component that watches for the last enemy): a spawner stops once it reports the room
+/// clear. Implemented by the room-clear component; a spawner whose check is none or another component never stops.
+/// </summary>
+public interface IAllKillCheck
+{
+    bool bAllKill { get; }
+}
+
+/// <summary>
+/// The HUD's special-skill button: it takes one capsule towards its gauge. Implemented by the special-skill button;
+/// without one in the room a capsule bought in the shop is only added to the run's capsule count.
+/// </summary>
+public interface ISpecialSkillButton
+{
+    void GetCapsule();
+}

@@ -11,7 +11,8 @@ namespace Game;
 /// Base of the room gimmicks that open a panel through the stage manager when the hero walks in (the found box, the
 /// secret agent, the shop stand). The panel keeps the gimmick and, when it closes, the stage manager tells it
 /// (<see cref="OnEnd"/>): half a second of game time later its trigger goes off, its end effect shows and the object
-/// switches itself off. Every end call starts its own routine; one that comes after the object is off does nothing.
+/// switches itself off. Every end call starts its own routine, and the first to finish switches the object off, which
+/// stops the others (a found box is told twice: by its own panel and by the draw it led to); a call after that does nothing.
 /// </summary>
 public abstract class PanelGimmick : Component, ITriggerEnterHandler, IPanelGimmick
 {

@@ -13,8 +13,7 @@ namespace Game;
 /// The end-of-run panel, won or lost, opened by the stage result with the server's reply before the reply is applied
 /// (so the season best and rank the player had can be compared with the reply's): the world and room reached, the
 /// score with the season block (unchanged best, new record, or the season break), and the rewards as slots that pop in
-/// one after another every 0.2 s of game time, then perhaps a forced ad, and last the close button, which leads back
-/// to the lobby.
+/// one after another every 0.2 s, then perhaps a forced ad, and last the close button, which leads back to the lobby.
 /// </summary>
 public sealed class Panel_Clear : PopupBone
 {
@@ -23,7 +22,7 @@ public sealed class Panel_Clear : PopupBone
     public const int ForcedAd = 14;
     /// <summary>Accounts above this level without a purchase see the forced ad.</summary>
     public const int ForcedAdLevel = 4;
-    /// <summary>Milliseconds of game time between the pop-in steps.</summary>
+    /// <summary>Milliseconds between the pop-in steps (real time: the panel may open over a stopped game, which must not hold back its close button).</summary>
     public const int PopInMs = 200;
 
     public int m_gameScoreValue;
@@ -194,7 +193,7 @@ public sealed class Panel_Clear : PopupBone
         m_rewardResultObjList.Add(slot.GameObject);
     }
 
-    /// <summary>The slots pop in 0.2 s apart, then perhaps the forced ad, then the close button.</summary>
+    /// <summary>The slots pop in 0.2 s apart, then perhaps the forced ad, then the close button, on real time.</summary>
     public IEnumerator CoDelayActiveObject()
     {
         var sounds = GameObject.Runtime.GetSystem<SoundManager>();
@@ -202,13 +201,13 @@ public sealed class Panel_Clear : PopupBone
         {
             sounds.PlayEffect(SoundSlot);
             slot.SetActive(true);
-            yield return YieldHelper.waitForSeconds(PopInMs);
+            yield return YieldHelper.waitForRealSeconds(PopInMs);
         }
-        yield return YieldHelper.waitForSeconds(PopInMs);
+        yield return YieldHelper.waitForRealSeconds(PopInMs);
         var user = Data.m_Info_User;
         if (AdsManager.Instance is { } ads && WebServerAPIs.Instance?.IsCkeckServer() != true && !user.m_purchased && user.m_userLv > ForcedAdLevel)
             ads.ShowAds(ForcedAd, CallbackADs);
-        yield return YieldHelper.waitForSeconds(PopInMs);
+        yield return YieldHelper.waitForRealSeconds(PopInMs);
         btn_close?.SetActive(true);
     }
 

@@ -106,7 +106,8 @@ public sealed class Panel_Pause : PopupBone
         return next;
     }
 
-    static float Volume(PlayerPrefsKey key) => PlayerPrefsManager.GetFloat(key, 0f);
+    /// <summary>A volume setting; never set, it is full, as the game applies it when it starts.</summary>
+    static float Volume(PlayerPrefsKey key) => PlayerPrefsManager.GetFloat(key, 1f);
 
     /// <summary>Give up: a confirmation, then the lobby.</summary>
     [Operation]

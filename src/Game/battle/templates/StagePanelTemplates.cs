@@ -115,25 +115,25 @@ public static class StagePanelTemplates
 
     static Node Clear()
     {
-        var world = UiStyle.Label("WorldName", UiRect.Centre(0f, 200f, 800f, 44f), 32, Color.White);
-        var score = UiStyle.Label("GameScore", UiRect.Centre(0f, 150f, 800f, 44f), 30, UiStyle.TitleColor);
+        var world = UiStyle.Label("WorldName", UiRect.Centre(0f, 196f, 800f, 44f), 32, Color.White);
+        var score = UiStyle.Label("GameScore", UiRect.Centre(0f, 154f, 800f, 40f), 30, UiStyle.TitleColor);
         var seasonScore = UiStyle.Label("SeasonScore", UiRect.Centre(0f, 18f, 700f, 34f), 24, UiStyle.MessageColor);
         var seasonRank = UiStyle.Label("SeasonRank", UiRect.Centre(0f, -18f, 700f, 34f), 24, UiStyle.MessageColor);
-        var normal = BlockNode("NormalScore", 80f, 100f, seasonScore, seasonRank);
-        var preScore = UiStyle.Label("PreScore", UiRect.Centre(-200f, 18f, 340f, 34f), 22, UiStyle.MessageColor);
-        var preRank = UiStyle.Label("PreRank", UiRect.Centre(-200f, -18f, 340f, 34f), 22, UiStyle.MessageColor);
-        var newScore = UiStyle.Label("NewScore", UiRect.Centre(200f, 18f, 340f, 34f), 24, NewRecord);
-        var newRank = UiStyle.Label("NewRank", UiRect.Centre(200f, -18f, 340f, 34f), 24, NewRecord);
-        var arrow = new Node("Arrow") { Rect = UiRect.Centre(0f, 0f, 60f, 40f), Components = { Ui.Label(30, NewRecord, text: ">>") } };
-        var fresh = BlockNode("NewScoreBlock", 80f, 100f, preScore, preRank, arrow, newScore, newRank,
-            UiStyle.KeyLabel("NewRecord", UiRect.Centre(0f, 64f, 400f, 34f), 26, NewRecord, "Ingame_NewRecord"));
+        var normal = BlockNode("NormalScore", 70f, 120f, seasonScore, seasonRank);
+        var preScore = UiStyle.Label("PreScore", UiRect.Centre(-200f, 4f, 340f, 34f), 22, UiStyle.MessageColor);
+        var preRank = UiStyle.Label("PreRank", UiRect.Centre(-200f, -30f, 340f, 34f), 22, UiStyle.MessageColor);
+        var newScore = UiStyle.Label("NewScore", UiRect.Centre(200f, 4f, 340f, 34f), 24, NewRecord);
+        var newRank = UiStyle.Label("NewRank", UiRect.Centre(200f, -30f, 340f, 34f), 24, NewRecord);
+        var arrow = new Node("Arrow") { Rect = UiRect.Centre(0f, -13f, 60f, 40f), Components = { Ui.Label(30, NewRecord, text: ">>") } };
+        var fresh = BlockNode("NewScoreBlock", 70f, 120f, preScore, preRank, arrow, newScore, newRank,
+            UiStyle.KeyLabel("NewRecord", UiRect.Centre(0f, 40f, 400f, 34f), 26, NewRecord, "Ingame_NewRecord"));
         fresh.Active = false;
         var totalScore = UiStyle.Label("TotalScore", UiRect.Centre(-180f, 0f, 340f, 34f), 22, UiStyle.MessageColor);
         var totalRank = UiStyle.Label("TotalRank", UiRect.Centre(180f, 0f, 340f, 34f), 22, UiStyle.MessageColor);
-        var total = BlockNode("TotalScoreBlock", -2f, 46f, UiStyle.KeyLabel("TotalCaption", UiRect.Centre(-330f, 0f, 120f, 30f), 20, UiStyle.TitleColor, "Panel_Clear_Total"), totalScore, totalRank);
+        var total = BlockNode("TotalScoreBlock", -20f, 46f, UiStyle.KeyLabel("TotalCaption", UiRect.Centre(-330f, 0f, 120f, 30f), 20, UiStyle.TitleColor, "Panel_Clear_Total"), totalScore, totalRank);
         var grid = new Node("RewardGrid")
         {
-            Rect = UiRect.Centre(0f, -110f, 820f, 140f),
+            Rect = UiRect.Centre(0f, -120f, 820f, 130f),
             Components =
             {
                 new Comp<GridLayoutGroup>

@@ -69,10 +69,11 @@ public sealed class PauseAndContinueTests : StageTest
     [InlineData(0.7f, null, 0f, 0.7f, Panel_Pause.MusicOff)]
     [InlineData(0f, 0.4f, 0.4f, 0.4f, Panel_Pause.MusicOn)]
     [InlineData(0f, null, 0f, 0f, Panel_Pause.MusicOn)]
-    public void The_music_toggle_keeps_the_volume_it_mutes_and_brings_it_back(float volume, float? kept, float after, float keptAfter, string icon)
+    [InlineData(null, null, 0f, 1f, Panel_Pause.MusicOff)]
+    public void The_music_toggle_keeps_the_volume_it_mutes_and_brings_it_back(float? volume, float? kept, float after, float keptAfter, string icon)
     {
         Room();
-        PlayerPrefsManager.SetFloat(PlayerPrefsKey.OPTION_BGM_VOLUME, volume);
+        if (volume is { } v) PlayerPrefsManager.SetFloat(PlayerPrefsKey.OPTION_BGM_VOLUME, v);
         if (kept is { } k) PlayerPrefsManager.SetFloat(PlayerPrefsKey.SAVE_BGM_VOLUME, k);
         Stage.m_Panel_Ingame!.OnPause();
         var pause = Open<Panel_Pause>();
@@ -83,7 +84,7 @@ public sealed class PauseAndContinueTests : StageTest
         Assert.Same(Data.m_Atlas!.GetSprite(AtlasName.UI, icon), pause.bgmImage!.Sprite);
         if (volume <= 0f) return;
         pause.OnClickBGMMuteButton(); // and back
-        Assert.Equal(volume, sounds.MusicVolume);
+        Assert.Equal(volume ?? 1f, sounds.MusicVolume);
         Assert.Same(Data.m_Atlas.GetSprite(AtlasName.UI, Panel_Pause.MusicOn), pause.bgmImage.Sprite);
     }
 

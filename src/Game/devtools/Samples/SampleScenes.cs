@@ -20,11 +20,13 @@ public static class SampleScenes
         (TestDeviceIDScene.SceneName, TestDeviceIDScene.Build),
         (AdsSample.SceneName, AdsSample.Build),
         (RewardSample.SceneName, RewardSample.Build),
-        .. StagePanelSample.Scenes,
     ];
+
+    /// <summary>The samples that play a real room and open a panel over it: they leave their own scene for the room's.</summary>
+    public static IReadOnlyList<(string Name, Action<Runtime> Build)> OverRooms => StagePanelSample.Scenes;
 
     public static void Register(Runtime runtime)
     {
-        foreach (var (name, build) in All) runtime.Scenes.Register(name, () => build(runtime));
+        foreach (var (name, build) in All.Concat(OverRooms)) runtime.Scenes.Register(name, () => build(runtime));
     }
 }

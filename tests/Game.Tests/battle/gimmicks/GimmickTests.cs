@@ -236,7 +236,7 @@ public sealed class GimmickTests : StageTest
         var shown = new List<string>();
         var start = GameTime.Time;
         float? on = null;
-        while (GameTime.Time - start < count + 2f)
+        for (var frame = 0; frame < 500 && GameTime.Time - start < count + 2f; frame++)
         {
             Host.Step();
             if (label.GameObject.ActiveSelf && (shown.Count == 0 || shown[^1] != label.Content)) shown.Add(label.Content);

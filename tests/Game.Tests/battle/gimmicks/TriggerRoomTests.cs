@@ -30,6 +30,60 @@ public sealed class TriggerRoomTests : StageTest
             Assert.Equal(Data.GetTextTable().GetText("Tutorial_Stage_DoubleJump"), Stage.m_Panel_Ingame!.m_stageGuideMsg!.Message);
     }
 
+    [Theory]
+    [InlineData("Stage1_5", "StartReward", typeof(Event_StartReward))]
+    [InlineData("Stage1_1", "Event_Ads", typeof(Event_Ads))]
+    [InlineData("Stage1_2", "Event_Agent", typeof(Event_Agent))]
+    [InlineData("Stage1_3", "Spikes_1", typeof(Event_Gimmick))]
+    [InlineData("Stage1_4", "Event_Shop", typeof(Event_Shop))]
+    public void World_one_rooms_hold_their_gimmicks(string scene, string name, Type kind)
+    {
+        GameObject? gimmick = null;
+        for (var seed = 1; seed <= 10 && gimmick is null; seed++) // the found box shows by chance: some load keeps it
+        {
+            Host.Runtime.Random.Seed(seed);
+            Room(scene);
+            gimmick = GameObject.FindIncludingInactive(name);
+        }
+        Assert.NotNull(gimmick?.GetComponent(kind));
+    }
+
+    [Theory]
+    [InlineData("PauseSample", typeof(Panel_Pause))]
+    [InlineData("ContinueSample", typeof(Panel_Continue))]
+    [InlineData("ShopSample", typeof(Panel_NativeShop))]
+    [InlineData("ResultSample", typeof(Panel_Clear))]
+    public void A_panel_sample_plays_its_room_and_opens_its_panel_over_it(string sample, Type panel)
+    {
+        Host.LoadScene(sample);
+        Assert.True(Host.StepUntil(() => UIManager.TryInstance()?.ViewCanvas?.Transform.Children.Any(c => c.GameObject.GetComponent(panel) is not null) == true, 120),
+            $"{sample} opened no {panel.Name}");
+        Assert.Equal(StagePanelSample.Room, Host.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_hero_in_a_spiked_pit_loses_a_little_every_stay_time_and_jumps_out()
+    {
+        Room("Stage1_3");
+        var hp = Hero.m_Soul!.m_Hp;
+        Hero.Transform.Position = new Vector3(13f, -2.3f, 0f);
+        Host.StepSeconds(1.6f);
+        var lost = hp - Hero.m_Soul.m_Hp;
+        Assert.InRange(lost, 30, 60);
+        Host.KeyDown(Key.Right);
+        for (var jump = 0; jump < 2; jump++) // a jump and an air jump clear the pit's 2.4-unit wall
+        {
+            Host.KeyDown(Key.Space);
+            Host.StepSeconds(0.25f);
+            Host.KeyUp(Key.Space);
+            Host.Step();
+        }
+        Host.StepSeconds(1f);
+        Host.KeyUp(Key.Right);
+        Assert.True(Hero.Transform.Position.Y > -0.1f && Hero.Transform.Position.X > 15f, $"the hero is at {Hero.Transform.Position}");
+        Assert.True(Hero.IsLive());
+    }
+
     [Fact]
     public void A_trigger_list_naming_an_operation_outside_the_room_vocabulary_is_refused_at_load()
     {

@@ -150,6 +150,30 @@ public sealed class PauseAndContinueTests : StageTest
     }
 
     [Fact]
+    public void A_continue_for_an_ad_stops_the_countdown_and_the_watched_video_revives_the_hero_without_a_result()
+    {
+        GameSettings.Current = GameSettings.Current with { AdsVideoSeconds = 0.3 };
+        var ads = AdsManager.GetOrCreate();
+        ads.SetUserAdUnitInfos();
+        AdMediationManager.GetOrCreate();
+        var panel = Died();
+        var result = ProbeResult();
+        WaitFor(() => ads.IsAdReady);
+        panel.ContinueByAd();
+        var video = (RewardedVideoPanel?)null;
+        WaitFor(() => (video = GameObject.FindObjectOfType<RewardedVideoPanel>()) is { earned: true });
+        var label = panel.lb_Timer!.Content;
+        Host.StepSeconds(2f); // the countdown stands still while the video shows
+        Assert.Equal(label, panel.lb_Timer.Content);
+        video!.OnClickClose();
+        WaitFor(() => Hero.IsLive());
+        Host.Step();
+        Assert.True(panel.IsDestroyed);
+        Assert.Empty(result.Sent);
+        Assert.Equal(Hero.m_Soul!.m_Stat.MaxHp, Hero.m_Soul.m_Hp);
+    }
+
+    [Fact]
     public void The_back_key_on_the_continue_gives_up_at_once_and_a_second_close_sends_nothing_more()
     {
         var panel = Died();

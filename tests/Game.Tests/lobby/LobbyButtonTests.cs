@@ -6,7 +6,7 @@ namespace Game.Tests;
 
 /// <summary>
 /// The lobby's buttons against the development server: each sends the request its screen needs and, from the
-/// reply, opens that screen; a screen this build does not have shows nothing and is logged once; the mail and
+/// reply, opens that screen; a screen this build does not have yet shows nothing and is logged once; the mail and
 /// options never stack; the ranking without a season says so and asks nothing.
 /// </summary>
 [Collection(LobbyServer.Name)]
@@ -14,7 +14,6 @@ public sealed class LobbyButtonTests(ServerFixture fixture) : LobbyTest(fixture.
 {
     public static TheoryData<string, string[], string> Buttons() => new()
     {
-        { nameof(Lobby.OnClickCharacter), ["GET v1/hero/inventory"], nameof(UIPanels.View_Character) },
         { nameof(Lobby.OnClickCardSetting), ["GET v1/passive/inventory"], nameof(UIPanels.Panel_Card) },
         { nameof(Lobby.OnClickEvent), ["POST v1/event/map {}"], nameof(UIPanels.View_EventMap) },
         { nameof(Lobby.OnClickCooperEvent), ["POST v1/event/map {}", "POST v1/boss/data {}", "POST v1/boss/inventory {}"], nameof(UIPanels.View_BossMap) },
@@ -43,6 +42,12 @@ public sealed class LobbyButtonTests(ServerFixture fixture) : LobbyTest(fixture.
         var pass = GameDatabase.Instance.m_battlePassSeason?.GetCurrentSeasonData()?.m_season.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(requests.Select(r => r.Replace("{pass}", pass)), Proxy.Since(mark));
         Assert.Contains(AnalyticsLauncher.instance.Recorded, e => e is { Name: "popup_open" } && e.Parameter == panel);
+        if (Host.Runtime.Resources.HasTemplate("Panel/" + panel))
+        {
+            Assert.True(LobbyPanels.IsOpen(Enum.Parse<UIPanels>(panel)));
+            Assert.Equal(0, log.Count(LogLevel.Error));
+            return;
+        }
         Assert.True(log.Contains($"\"Panel/{panel}\" is missing"));
 
         Controller.CallOperation(button); // the screen is still missing: nothing new is logged

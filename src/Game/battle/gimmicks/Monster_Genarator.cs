@@ -4,8 +4,8 @@ namespace Game;
 
 /// <summary>
 /// A monster spawner: every <see cref="fGenTime"/> s of game time a copy of <see cref="pf_Monster"/> appears under
-/// <see cref="tran_GenaratParent"/> (or the spawner), until the room's clear check (<see cref="c_killCheckTarget"/>,
-/// a component that is an <see cref="IAllKillCheck"/>) reports the room clear. With <see cref="bRegenType"/> it keeps
+/// <see cref="tran_GenaratParent"/> (or the spawner), until the room's clear check (<see cref="c_killCheckTarget"/>)
+/// reports the room clear. With <see cref="bRegenType"/> it keeps
 /// one monster at a time: the timer runs only while the last one it made is gone or inactive. Copies carry "(Clone)"
 /// in their names, so they leave no drops.
 /// </summary>
@@ -13,8 +13,8 @@ public sealed class Monster_Genarator : Component
 {
     public GameObject? pf_Monster;
     public Transform? tran_GenaratParent;
-    /// <summary>The room's clear check; a component that does not report one is ignored.</summary>
-    public Component? c_killCheckTarget;
+    /// <summary>The room's clear check (none: the spawner never stops).</summary>
+    public Event_Active_AllKill? c_killCheckTarget;
     public bool bRegenType;
     public GameObject? go_regenTarget;
     public float fGenTime = 5f;
@@ -23,7 +23,7 @@ public sealed class Monster_Genarator : Component
 
     public override void Update()
     {
-        if (c_killCheckTarget is IAllKillCheck { bAllKill: true }) return;
+        if (c_killCheckTarget is { bAllKill: true }) return;
         if (bRegenType && go_regenTarget is { IsDestroyed: false, ActiveInHierarchy: true }) return;
         fElapseTime += GameTime.DeltaTime;
         if (fElapseTime < fGenTime) return;

@@ -66,20 +66,3 @@ public sealed class SkillSelectItem : Component
     [Operation]
     public void SkillInfoClick() => UIManager.instance.OnOpenPopup(UIPanels.Panel_SkillDetail, m_n_SkillIdx, CanvasDepth.ViewPanel);
 }
-
-/// <summary>A run skill's small icon (the pause panel's list, the equipment screens): frame and icon; a press opens its detail popup.</summary>
-public sealed class SkillListItem : Component
-{
-    public Image? m_Image_SkillBG;
-    public Image? m_Image_SkillIcon;
-    public int m_n_SkillIdx;
-
-    public void SetItem(int skillIdx)
-    {
-        m_n_SkillIdx = skillIdx;
-        SkillArt.SetLook(skillIdx, m_Image_SkillBG, m_Image_SkillIcon);
-    }
-
-    [Operation]
-    public void ItemClick() => UIManager.instance.OnOpenPopup(UIPanels.Panel_SkillDetail, m_n_SkillIdx, CanvasDepth.Popups);
-}

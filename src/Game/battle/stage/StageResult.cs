@@ -88,7 +88,7 @@ public sealed class StageResult : Component, IStageResult
         {
             ReservedUpdate.user = user;
             var level = ServerRecord.Int(user, "user_level", account.m_userLv);
-            if (account.m_userLv < level) GameObject.FindObjectOfType<ILevelTutorial>(includeInactive: true)?.LvTutorialOnlySetting(level);
+            if (account.m_userLv < level) LevelTutorials.Current?.LvTutorialOnlySetting(level);
         }
         else Log.Warning("stage result without \"user\": nothing is reserved for the lobby");
 

@@ -48,6 +48,16 @@ public interface IDropItem
     void Set(int index, int drop);
 }
 
+/// <summary>
+/// A drop that flies into the hero when the room is clear (the pooled drop implements it): the room-clear object sends
+/// every active object tagged "DropItem" flying and opens the gate once the ones it sent are collected (gone or
+/// inactive). A drop without it is not waited for.
+/// </summary>
+public interface IDropPickup
+{
+    void MoveToPlayer();
+}
+
 /// <summary>What the stage manager reads of an enemy (the killer routine never marks a boss).</summary>
 public interface IStageEnemy
 {
@@ -80,8 +90,8 @@ public interface ITutorialSceneCover
 
 /// <summary>
 /// The lobby tour a risen account level asks for, set on the server right when a run's result brings the new level
-/// (the tour then runs at the next lobby start). Implemented by the tutorial director (kept across scenes); with
-/// none alive the setting is skipped.
+/// (the tour then runs at the next lobby start). Implemented by the tutorial director (kept across scenes), which
+/// the lobby installs per runtime (<see cref="LevelTutorials.Install"/>).
 /// </summary>
 public interface ILevelTutorial
 {
@@ -89,12 +99,20 @@ public interface ILevelTutorial
 }
 
 /// <summary>
-/// The room's clear check (the component that watches for the last enemy): a spawner stops once it reports the room
-/// clear. Implemented by the room-clear component; a spawner whose check is none or another component never stops.
+/// Where the stage result finds the tutorial director: a live <see cref="ILevelTutorial"/>, else the provider the lobby
+/// installs for its runtime (it makes the director); with neither the tour setting is skipped.
 /// </summary>
-public interface IAllKillCheck
+public static class LevelTutorials
 {
-    bool bAllKill { get; }
+    sealed class Slot
+    {
+        public Func<ILevelTutorial>? Provider;
+    }
+
+    public static void Install(Runtime runtime, Func<ILevelTutorial> provider) => ProcessState.Of<Slot>(runtime).Provider = provider;
+
+    public static ILevelTutorial? Current =>
+        GameObject.FindObjectOfType<ILevelTutorial>(includeInactive: true) ?? ProcessState.Of<Slot>().Provider?.Invoke();
 }
 
 /// <summary>

@@ -4,7 +4,7 @@ using Engine.Json;
 namespace Game;
 
 /// <summary>
-/// Developer scenes "PauseSample", "ContinueSample", "ShopSample" and "ResultSample": room "Stage1_3" is played with
+/// Developer scenes "PauseSample", "ContinueSample", "RunShopSample" and "ResultSample": room "Stage1_3" is played with
 /// its hero, and once the hero stands armed the named in-stage panel opens over it: the pause with four run skills,
 /// the continue right after the hero's death (its countdown running), the in-run shop with sample gold and gems, or the result
 /// panel with a reply shaped like the server's to a won run (score, season record, gold, boss ticket, gems and boxes).
@@ -18,7 +18,7 @@ public static class StagePanelSample
     [
         ("PauseSample", r => Build(r, UIPanels.Panel_Pause)),
         ("ContinueSample", r => Build(r, UIPanels.Panel_Continue)),
-        ("ShopSample", r => Build(r, UIPanels.Panel_NativeShop)),
+        ("RunShopSample", r => Build(r, UIPanels.Panel_NativeShop)),
         ("ResultSample", r => Build(r, UIPanels.Panel_Clear)),
     ];
 

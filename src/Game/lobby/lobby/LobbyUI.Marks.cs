@@ -18,12 +18,12 @@ public sealed partial class LobbyUI
     public void Card_NewMarkCheck() => SetDot(GO_CardNoti, GameData.Player.m_userCardSlotData is { } deck &&
         (deck.IsUnLockAbleCheck() || deck.IsWearableCardCheck() || deck.IsLevelUpAbleAllCheck()));
 
-    /// <summary>On when an ad box of the shop may show again (its last reward plus its waiting time has passed).</summary>
+    /// <summary>On when an ad box of the shop may show again: the shop's own rule (the wait after its last reward has passed and a view is left today).</summary>
     public void ShopAdsNotiCheck()
     {
         var ads = GameDatabase.Instance.adsRewards;
         var now = ServerSyncTime.now;
-        SetDot(GO_ShopNoti, ShopAdProducts.Any(p => ads.GetShopAds(p) is { } unit && unit.lastRewardTime.AddSeconds(unit.waitSeconds) < now));
+        SetDot(GO_ShopNoti, ShopAdProducts.Any(p => ads.GetShopAds(p) is { } unit && FreeAds.NextFreeTime(unit, now) is null));
     }
 
     /// <summary>The mail list: on when a mail not past its deadline is new or still holds its reward.</summary>

@@ -290,18 +290,13 @@ public sealed class GimmickTests : StageTest
         Assert.False(trigger.GetComponent<Collider>()!.Enabled);
     }
 
-    /// <summary>The room's clear check as the room-clear part reports it.</summary>
-    public sealed class ClearCheck : Component, IAllKillCheck
-    {
-        public bool bAllKill { get; set; }
-    }
-
     [Fact]
     public void A_spawner_adds_a_monster_every_period_until_the_room_is_clear_and_a_regenerating_one_keeps_one_alive()
     {
         Room();
         var monster = Thing("Monster");
-        var check = Make<ClearCheck>("AllKill");
+        var check = Make<Event_Active_AllKill>("AllKill");
+        check.Enabled = false; // its own watch is not under test: the clear is declared below
         var plain = Make<Monster_Genarator>("Plain");
         (plain.pf_Monster, plain.fGenTime, plain.c_killCheckTarget) = (monster, 1f, check);
         var regen = Make<Monster_Genarator>("Regen");

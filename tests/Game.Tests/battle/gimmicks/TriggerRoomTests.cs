@@ -51,7 +51,7 @@ public sealed class TriggerRoomTests : StageTest
     [Theory]
     [InlineData("PauseSample", typeof(Panel_Pause))]
     [InlineData("ContinueSample", typeof(Panel_Continue))]
-    [InlineData("ShopSample", typeof(Panel_NativeShop))]
+    [InlineData("RunShopSample", typeof(Panel_NativeShop))]
     [InlineData("ResultSample", typeof(Panel_Clear))]
     public void A_panel_sample_plays_its_room_and_opens_its_panel_over_it(string sample, Type panel)
     {

@@ -60,13 +60,16 @@ public static class UiStyle
     public static Comp<Text> Outlined(this Comp<Text> label, float width = OutlineWidth)
         => label.With(t => t.OutlineWidth, width).With(t => t.OutlineColor, OutlineColor);
 
+    /// <summary>The smallest size a label shrinks to so that a long language's text stays inside its box.</summary>
+    public const int MinFitSize = 12;
+
     /// <summary>
-    /// A label element, empty until its panel writes it. <paramref name="tall"/> lets its text run past the
+    /// A label element, empty until its panel writes it (its text shrinks down to <see cref="MinFitSize"/> to stay in its box). <paramref name="tall"/> lets its text run past the
     /// rectangle's height, for lines sized for the Latin fonts that the taller CJK lines would not fit (showing nothing).
     /// </summary>
     public static Node Label(string name, UiRect rect, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool tall = false)
     {
-        var label = Ui.Label(size, color, alignment);
+        var label = Ui.Label(size, color, alignment).With(t => t.BestFitMinSize, MinFitSize);
         if (tall) label.Add(t => t.VerticalOverflow, VerticalWrapMode.Overflow);
         return new(name) { Rect = rect, Components = { label } };
     }
@@ -97,5 +100,32 @@ public static class UiStyle
         };
         if (caption) button.Children.Add(Label("Text", UiRect.Centre(0, 3, rect.Size.X - 24, rect.Size.Y - 12), 30, Color.White));
         return button;
+    }
+
+    /// <summary>
+    /// A horizontal slider over <paramref name="rect"/> from 0 to 1: the gauge's back, its fill and a round handle,
+    /// calling <paramref name="operation"/> of its panel at every change.
+    /// </summary>
+    public static Node Slider(string name, UiRect rect, string operation)
+    {
+        var fill = new Node("Fill") { Rect = UiRect.Inset(0), Components = { Image("ui_gauge_fill", TitleColor, TitleColor, touches: false) } };
+        var fillArea = new Node("FillArea") { Rect = UiRect.Inset(4), Children = { fill } };
+        var knob = new Node("Handle") { Rect = UiRect.Centre(0, 0, rect.Size.Y + 16, rect.Size.Y + 16), Components = { Image("ui_circle", Color.White, Color.White, touches: false) } };
+        var knobArea = new Node("HandleArea") { Rect = UiRect.Inset(0), Children = { knob } };
+        return new Node(name)
+        {
+            Rect = rect,
+            Components =
+            {
+                Image("ui_gauge_bg", Color.White, new Color(0.08f, 0.09f, 0.14f)),
+                new Comp<Engine.UI.Slider>
+                {
+                    { s => s.FillRect, fill },
+                    { s => s.HandleRect, knob },
+                    { s => s.OnValueChanged, PanelTemplates.Call(operation) },
+                },
+            },
+            Children = { fillArea, knobArea },
+        };
     }
 }

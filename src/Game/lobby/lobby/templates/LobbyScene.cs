@@ -220,7 +220,11 @@ public static class LobbyScene
         };
         pass.Children.Add(points);
         var offer = LobbyParts.SideButton("Offerwall", "offerwall", "Lobby_Btn_Offerwall", LobbyRef, nameof(Lobby.OnClickOfferWall), null, -60);
-        var package = new Node("PackageShortcut") { Rect = UiRect.At(Anchor.Left, new(252, 120), new(150, 160)) };
+        var package = new Node("PackageShortcut")
+        {
+            Rect = UiRect.At(Anchor.Left, new(252, 120), new(150, 160)),
+            Children = { new Node { Template = ShopTemplates.ShortcutPath, Rect = UiRect.Fill } },
+        };
         hud.Add(h => h.GO_Attend, attend);
         hud.Add(h => h.GO_AttandanceNoti, Ref.To(attend, "Icon/AttandanceNoti"));
         hud.Add(h => h.GO_FeatNoti, Ref.To(feat, "Icon/FeatNoti"));
@@ -228,6 +232,7 @@ public static class LobbyScene
         hud.Add(h => h.GO_PassOffNoti, passOff);
         hud.Add(h => h.passPointGoodsTab, points);
         hud.Add(h => h.go_package, package);
+        hud.Add(h => h.c_packageBoxViewer, Ref.To(package, "ShopPackageShortcut"));
         return new Node("Side") { Rect = UiRect.Fill, Children = { attend, feat, pass, offer, package } };
     }
 

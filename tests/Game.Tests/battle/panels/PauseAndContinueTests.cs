@@ -119,9 +119,10 @@ public sealed class PauseAndContinueTests : StageTest
     }
 
     /// <summary>The hero dead in world 1 with the continue offered: the real continue panel open.</summary>
-    Panel_Continue Died()
+    Panel_Continue Died(Func<bool>? before = null)
     {
         Room("Stage1_3");
+        if (before is not null) WaitFor(before);
         Hero.m_Soul!.m_Hp = 0;
         Hero.Die();
         Host.StepSeconds(3.1f);
@@ -156,9 +157,8 @@ public sealed class PauseAndContinueTests : StageTest
         var ads = AdsManager.GetOrCreate();
         ads.SetUserAdUnitInfos();
         AdMediationManager.GetOrCreate();
-        var panel = Died();
+        var panel = Died(before: () => ads.IsAdReady); // the ad loads on the wall clock: ready before the countdown starts
         var result = ProbeResult();
-        WaitFor(() => ads.IsAdReady);
         panel.ContinueByAd();
         var video = (RewardedVideoPanel?)null;
         WaitFor(() => (video = GameObject.FindObjectOfType<RewardedVideoPanel>()) is { earned: true });

@@ -46,7 +46,9 @@ public sealed class RunPanelsServerTests(ServerFixture fixture) : LobbyTest(fixt
         hero.Die();
         Host.StepSeconds(3.1f);
         var mark = Proxy.Mark();
-        Open<Panel_Continue>().ContinueByGemstone();
+        var first = Open<Panel_Continue>();
+        first.CountTime = 600f; // the reply comes on the wall clock: the offer must not run out meanwhile on a loaded machine
+        first.ContinueByGemstone();
         WaitIdle();
         Host.Step();
         Assert.True(hero.IsLive());
@@ -57,6 +59,7 @@ public sealed class RunPanelsServerTests(ServerFixture fixture) : LobbyTest(fixt
         // a second offer in the same run (as a second death would bring without the run's flag): the server refuses it
         UIManager.instance.OnOpenPopup(UIPanels.Panel_Continue, CanvasDepth.ViewPanel);
         var second = Open<Panel_Continue>();
+        second.CountTime = 600f;
         second.ContinueByGemstone();
         WaitIdle();
         Host.Step();
@@ -65,7 +68,8 @@ public sealed class RunPanelsServerTests(ServerFixture fixture) : LobbyTest(fixt
         Assert.Equal(before - Panel_Continue.GemPrice, Gems(Grant()));
 
         mark = Proxy.Mark();
-        WaitFor(() => second.IsDestroyed); // the countdown runs out
+        second.CountTime = 0f; // the countdown runs out at its next second
+        WaitFor(() => second.IsDestroyed);
         WaitIdle();
         Assert.Contains(Proxy.Since(mark), r => r.StartsWith("POST v1/stage/result", StringComparison.Ordinal) && r.Contains("\"win\":0", StringComparison.Ordinal));
     }

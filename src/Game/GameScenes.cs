@@ -16,6 +16,9 @@ public static class GameScenes
         HeroTemplates.Register(runtime);
         EnemyEffectTemplates.Register(runtime);
         EnemyTemplates.Register(runtime);
+        DropTemplates.Register(runtime);
+        SkillTemplates.Register(runtime);
+        SpecialSkillTemplates.Register(runtime);
         HeroPreviewTemplates.Register(runtime);
         AdsTemplates.Register(runtime);
         SampleScenes.Register(runtime);

@@ -8,8 +8,8 @@ namespace Game;
 /// <summary>
 /// The stage HUD of a room, on its canvas "Canvas_Ingame" (template "Ingame/StageHUD"): the widgets the stage
 /// manager writes itself (the run clock, the damage per second, the experience gauge and the gold, box and boss-kill
-/// counters). On its first frame the canvas renders with the main camera and the gauge and the counters show the
-/// run as it stands. The HUD's own reactions (banner, alerts, score counter) are <see cref="IStageHud"/>'s.
+/// counters) and the special-skill button. On its first frame the canvas renders with the main camera and the gauge,
+/// the counters and the button show the run as it stands. The HUD's own reactions (banner, alerts, score counter) are <see cref="IStageHud"/>'s.
 /// </summary>
 public sealed class Panel_Ingame : Component
 {
@@ -23,6 +23,8 @@ public sealed class Panel_Ingame : Component
     public Text? m_label_Time;
     public Text? m_lable_DPS;
     public Canvas? ingameCanvas;
+    /// <summary>The special-skill button.</summary>
+    public UI_SpecailSkill? m_SpecailSkill;
 
     public override void Start()
     {
@@ -32,6 +34,7 @@ public sealed class Panel_Ingame : Component
         m_Text_Gold?.SetDefault(run.m_Gain_Gold);
         m_Text_Box?.SetDefault(run.m_Gain_Item);
         m_Text_BossKillPass?.SetDefault(run.m_BossKillCount);
+        m_SpecailSkill?.UIReSetting();
     }
 
     /// <summary>"{experience} / {need}" of the run.</summary>

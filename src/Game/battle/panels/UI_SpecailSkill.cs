@@ -104,6 +104,7 @@ public sealed class UI_SpecailSkill : Component
     /// and the button stays pressable. Otherwise the skill runs: not pressable, the capsules spent (the gauges stay
     /// full until the countdown ends), and the countdown of the selected skill's duration.
     /// </summary>
+    [Operation]
     public void UseSpecailSkillClick()
     {
         if (GO_ActiveBtn) GO_ActiveBtn!.SetActive(false);

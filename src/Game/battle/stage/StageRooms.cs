@@ -22,7 +22,7 @@ public static class StageRooms
         runtime.GetSystem<RoomVocabulary>()
             .RequireObject<Ingame>(Ingame.ObjectName).AddComponent<Starting>().AddComponent<Spawn_Player>()
             .AddComponent<ParallaxBackground>().AddComponent<Ombrix>().AddComponent<Area_Attraction>()
-            .AddComponent<Controller_Enemy>();
+            .AddComponent<Controller_Enemy>().AddComponent<Item_Point>().AddComponent<DropItem_Capsule>();
         RoomScenes.Install(runtime);
         runtime.Scenes.LoadFailed += static (_, _) => Notices.Show("error", "load stage fail");
     }

@@ -57,9 +57,9 @@ public sealed class EnemyActionTableTests : EnemyTest
 
     public static TheoryData<Action, float, float> Holding() => new()
     {
-        // the shooting and aiming actions: their time, no shot yet
+        // the shooting and aiming actions: their time, no shot yet (the Patroller has one main skill, no secondary one)
         { Action.Attack, 0.4f, 0.4f }, { Action.Attack_Abs, 1.1f, 1.1f }, { Action.Attack_Direct, 1f, 1f },
-        { Action.Attack_All, 0.3f, 0.3f }, { Action.Attack_All_Abs, 0.3f, 0.3f },
+        { Action.Attack_All, 0.4f, 0.4f }, { Action.Attack_All_Abs, 0.4f, 0.4f },
         { Action.SubAttack, 0.4f, 0.4f }, { Action.SubAttack_Abs, 1.1f, 1.1f }, { Action.SubAttack_Direct, 1f, 1f },
         { Action.SubAttack_All, 0.3f, 0.3f }, { Action.SubAttack_All_Abs, 0.3f, 0.3f },
         { Action.MovingAttack, 0f, 0f }, { Action.MovingSubAttack, 0f, 0f }, { Action.MovingAttack_Direct, 0f, 0f }, { Action.MovingSubAttack_Direct, 0f, 0f },

@@ -175,7 +175,7 @@ public class DropItem : Component, IDropItem, ICollisionEnterHandler
 
     void ShowIcon(string name)
     {
-        if (GetComponent<SpriteRenderer>() is not { } look) return;
+        if (GameObject.GetComponentInChildren<SpriteRenderer>() is not { } look) return;
         if (Singleton.Get<GameData>().m_Atlas?.GetSprite(AtlasName.DropItem, name) is { } sprite) look.Sprite = sprite;
     }
 }

@@ -46,12 +46,20 @@ public sealed class Skill_Special_2 : Skill
 
     public override void Start() => StartRoutine(Run_());
 
-    /// <summary>The sound, the hero's "skill2" heard for its "start", the blast made a unit above, the stay and the exit.</summary>
+    /// <summary>
+    /// The sound, the hero's "skill2" heard for its "start", the blast made a unit above (switched off until the event
+    /// sets it off, and gone with the companion if it never came), the stay and the exit.
+    /// </summary>
     IEnumerator Run_()
     {
         SoundManager.Current.PlayEffect(SoundAppear);
         if (m_Owner is Controller_Player hero && hero) hero.OnAnimation(3, HeroAnimation, OnEvent);
-        if (m_Skill_Explosion) obj = GameObject.Instantiate(m_Skill_Explosion!, Transform.Position + Vector3.UnitY, Quaternion.Identity);
+        if (m_Skill_Explosion)
+        {
+            // the blast waits switched off: its area would otherwise meet what stands in it before it is set off
+            obj = GameObject.Instantiate(m_Skill_Explosion!, Transform.Position + Vector3.UnitY, Quaternion.Identity);
+            obj.SetActive(false);
+        }
         var stay = MathF.Max(0f, m_LifeTime - 1f);
         if (m_AttachEffect)
         {
@@ -61,14 +69,16 @@ public sealed class Skill_Special_2 : Skill
         yield return Wait.Seconds(stay);
         m_Anim?.SetAnimation(0, "disappear", false);
         yield return Wait.Seconds(1f);
+        if (obj && !obj!.ActiveSelf) Destroy(obj);
         Destroy(GameObject);
     }
 
     /// <summary>The hero's "start" event sets the blast off with the hero's stats.</summary>
     void OnEvent(TrackEntry entry, string name)
     {
-        if (name != StartEvent || !obj || m_Owner?.m_Soul is not { } soul) return;
-        obj!.GetComponent<Explosion>()?.Run(soul, m_AttakcRatio);
+        if (name != StartEvent || !obj || obj!.ActiveSelf || m_Owner?.m_Soul is not { } soul) return;
+        obj.SetActive(true);
+        obj.GetComponent<Explosion>()?.Run(soul, m_AttakcRatio);
     }
 
     /// <summary>Turns with the owner.</summary>

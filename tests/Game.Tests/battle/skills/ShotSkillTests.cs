@@ -111,7 +111,8 @@ public sealed class ShotSkillTests : WeaponTest
         Made("Shot_Custom").Fire(m_Owner, m_Target, new Vector3(1f, 0f, 0f));
         var waves = Waves(1.2f);
         Assert.Equal(3, waves.Count);
-        for (var i = 0; i < 3; i++) Assert.InRange(waves[i].At, 0.3f * i - 1e-3f, 0.3f * i + Step + 1e-3f);
+        // each wait ends on the frame its time is up, up to a frame late
+        for (var i = 0; i < 3; i++) Assert.InRange(waves[i].At, 0.3f * i - 1e-3f, 0.3f * i + i * Step + 1e-3f);
         Assert.All(waves, w => Assert.Equal(4, w.Added));
         Assert.Equal(12, Sounds.Count(s => s == "PLASMA_CANNON_Zap_Dropping_Tail_mono"));
     }

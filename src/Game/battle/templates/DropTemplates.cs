@@ -13,8 +13,8 @@ namespace Game;
 /// The code-built pick-ups of the rooms and their effects:
 /// <list type="bullet">
 /// <item>"Effect/DropItem", the pooled drop (<see cref="DropItem"/>): tag "DropItem", layer "Item" (it meets only
-/// "Ground"), a small solid box with friction on a light falling body (the throw table's pushes give 2 to 10 units a
-/// second sideways), its icon from the icon atlas.</item>
+/// "Ground"), a small solid box with friction on a falling body of mass 1 (the throw table's pushes give 0.8 to 4
+/// units a second sideways, so a boss's drops spread over a few units), its icon from the icon atlas.</item>
 /// <item>"Ingame/DropItem_Capsule" (<see cref="DropItem_Capsule"/>): a trigger on "Event" that the hero's body
 /// collects, carried by a falling body whose feet (a child on "Item") rest on the ground.</item>
 /// <item>"Ingame/Item_Point", a score point under a parent of its own (<see cref="Item_Point"/>, a trigger on "Event").</item>
@@ -28,8 +28,8 @@ public static class DropTemplates
     public const string PointPath = "Ingame/Item_Point";
     /// <summary>Drops draw over the ground, under the figures.</summary>
     const int DropOrder = 8;
-    /// <summary>The drop's mass: a push of 40 gives 2 units a second.</summary>
-    public const float DropMass = 0.4f;
+    /// <summary>The drop's mass: a push of 40 gives 0.8 units a second.</summary>
+    public const float DropMass = 1f;
 
     static readonly Color Gold = new(1f, 0.85f, 0.3f), Pink = new(1f, 0.4f, 0.55f), Sky = new(0.5f, 0.9f, 1f);
 

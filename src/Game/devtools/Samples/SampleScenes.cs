@@ -20,6 +20,7 @@ public static class SampleScenes
         (TestDeviceIDScene.SceneName, TestDeviceIDScene.Build),
         (AdsSample.SceneName, AdsSample.Build),
         (RewardSample.SceneName, RewardSample.Build),
+        (SkillSample.SceneName, SkillSample.Build),
     ];
 
     public static void Register(Runtime runtime)

@@ -79,6 +79,13 @@ public class DropItem : Component, IDropItem, ICollisionEnterHandler
         return new Vector2(side * strength, drop >= 9 ? 0f : 4f);
     }
 
+    /// <summary>Every drop lying in the room (tagged "DropItem") starts its flight to the hero: the room clear pulls them in with it.</summary>
+    public static void MoveAllToPlayer()
+    {
+        foreach (var drop in GameObject.FindGameObjectsWithTag("DropItem"))
+            if (drop.GetComponent<DropItem>() is { m_Target: null } item) item.MoveToPlayer();
+    }
+
     /// <summary>Starts the flight from here to the object tagged "Player" (nothing without one).</summary>
     public void MoveToPlayer()
     {

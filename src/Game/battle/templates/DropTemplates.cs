@@ -13,8 +13,9 @@ namespace Game;
 /// The code-built pick-ups of the rooms and their effects:
 /// <list type="bullet">
 /// <item>"Effect/DropItem", the pooled drop (<see cref="DropItem"/>): tag "DropItem", layer "Item" (it meets only
-/// "Ground"), a small solid box with friction on a falling body of mass 1 (the throw table's pushes give 0.8 to 4
-/// units a second sideways, so a boss's drops spread over a few units), its icon from the icon atlas.</item>
+/// "Ground"), a small rough box on a light body that falls at half the world's gravity (the throw table's pushes
+/// give 1.6 to 8 units a second sideways and a small lift; an enemy's three drops stay close, a boss's ten spread
+/// over a few units), its icon from the icon atlas.</item>
 /// <item>"Ingame/DropItem_Capsule" (<see cref="DropItem_Capsule"/>): a trigger on "Event" that the hero's body
 /// collects, carried by a falling body whose feet (a child on "Item") rest on the ground.</item>
 /// <item>"Ingame/Item_Point", a score point under a parent of its own (<see cref="Item_Point"/>, a trigger on "Event").</item>
@@ -28,8 +29,8 @@ public static class DropTemplates
     public const string PointPath = "Ingame/Item_Point";
     /// <summary>Drops draw over the ground, under the figures.</summary>
     const int DropOrder = 8;
-    /// <summary>The drop's mass: a push of 40 gives 0.8 units a second.</summary>
-    public const float DropMass = 1f;
+    /// <summary>The drop's mass (a push of 40 gives 1.6 units a second), its share of gravity and its friction.</summary>
+    public const float DropMass = 0.5f, DropGravity = 0.5f, DropFriction = 2.5f;
 
     static readonly Color Gold = new(1f, 0.85f, 0.3f), Pink = new(1f, 0.4f, 0.55f), Sky = new(0.5f, 0.9f, 1f);
 
@@ -57,8 +58,8 @@ public static class DropTemplates
         Tag = "DropItem",
         Components =
         {
-            new Comp<BoxCollider> { { c => c.Size, new Vector2(0.36f, 0.36f) }, { c => c.Friction, 0.9f }, { c => c.Bounciness, 0.2f } },
-            new Comp<RigidBody> { { b => b.Mass, DropMass } },
+            new Comp<BoxCollider> { { c => c.Size, new Vector2(0.36f, 0.36f) }, { c => c.Friction, DropFriction }, { c => c.Bounciness, 0.2f } },
+            new Comp<RigidBody> { { b => b.Mass, DropMass }, { b => b.GravityScale, DropGravity } },
             new Comp<DropItem>(),
         },
         Children = { Look(Icon(store, DropItem.IconCoin), 0.42f) },
@@ -70,12 +71,12 @@ public static class DropTemplates
         Components =
         {
             new Comp<CircleCollider> { { c => c.Radius, 0.35f }, { c => c.IsTrigger, true } },
-            new Comp<RigidBody> { { b => b.Mass, DropMass } },
+            new Comp<RigidBody> { { b => b.Mass, DropMass }, { b => b.GravityScale, DropGravity } },
             new Comp<DropItem_Capsule>(),
         },
         Children =
         {
-            new Node("Feet") { Layer = "Item", Components = { new Comp<BoxCollider> { { c => c.Size, new Vector2(0.3f, 0.3f) }, { c => c.Friction, 0.9f } } } },
+            new Node("Feet") { Layer = "Item", Components = { new Comp<BoxCollider> { { c => c.Size, new Vector2(0.3f, 0.3f) }, { c => c.Friction, DropFriction } } } },
             Look(Icon(store, "item_capsule"), 0.45f),
             Particles(ParticleShape.Star, Color.White, Pink, (0.1f, 0.4f), (0.4f, 0.7f), (0.05f, 0.1f), rate: 5f, radius: 0.3f, spin: 180f, order: DropOrder + 1),
         },

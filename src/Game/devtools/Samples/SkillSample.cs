@@ -2,16 +2,17 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Building;
+using Engine.Rooms;
 
 namespace Game;
 
 /// <summary>
-/// Developer scene "SkillSample": opens the room "Stage1_1" and stages a fight in it once the hero stands armed.
+/// Developer scene "SkillSample": the room "Stage1_1" as its file describes it (played as world 1's first room) and
+/// a fight staged in it once the hero stands armed.
 /// A Hopper, a Gunner and a Flyer stand in front of the hero (kept alive) and fire their shot skills at it in turn
 /// (fans, a rotating pair, timed waves, an aimed shot and a homing missile); every few seconds an ice area goes off
 /// beside the hero, two more enemies fall and throw their drops and a heart drops from above; capsules charge the
 /// special-skill button and the button is pressed whenever it is ready, so the hero's special area goes off round it.
-/// The director survives the room's load.
 /// </summary>
 public static class SkillSample
 {
@@ -20,10 +21,14 @@ public static class SkillSample
 
     internal static void Build(Runtime runtime)
     {
-        if (SampleStage.DesignData(runtime, SceneName, seed: 7) is null) return;
-        var director = new Node("SkillSampleDirector") { Components = { new Comp<SkillSampleDirector>() } }.Build(runtime).Root;
-        GameObject.DontDestroyOnLoad(director);
-        runtime.Scenes.LoadScene(RoomName);
+        if (SampleStage.DesignData(runtime, SceneName, seed: 7) is not { } data) return;
+        // a run under way keeps its world and counts the room on: this scene is room 1 of world 1
+        var run = data.m_Info_Ingame;
+        (run.bGameStart, run.n_NowStageWorld, run.n_NowStageSub) = (true, 1, 0);
+        var folder = Path.Combine(runtime.GetSystem<Engine.Content.ContentRoot>().Folder ?? "content", RoomScenes.FolderName);
+        List<Node> roots = [.. new RoomScenes(runtime, folder).Describe(RoomName)];
+        roots.Add(new Node("SkillSampleDirector") { Components = { new Comp<SkillSampleDirector>() } });
+        NodeBuilder.Prepare(runtime, roots).Start();
     }
 }
 

@@ -38,8 +38,27 @@ public class DropItem : Component, IDropItem, ICollisionEnterHandler
     /// <summary>An item-name label over the drop, when one was attached.</summary>
     public UGUI_HUD_Text? m_Text;
 
+    /// <summary>A drop slower than this (units a second) for <see cref="RestSteps"/> physics steps has come to rest.</summary>
+    public const float RestSpeed = 0.05f;
+    public const int RestSteps = 10;
+
     // the flight's end point: the target's "Center" (or the target itself), found once per flight
     Transform? m_Center;
+    RigidBody? m_Body;
+    int m_StillSteps;
+
+    public override void Awake() => m_Body = GetComponent<RigidBody>();
+
+    /// <summary>
+    /// A drop that has come to rest stops being simulated (its body turns kinematic, standing where it lies) until
+    /// its flight or its next throw: a room full of lying drops costs the physics nothing.
+    /// </summary>
+    public override void FixedUpdate()
+    {
+        if (m_Target is not null || m_Body is not { Kind: BodyKind.Dynamic } body) return;
+        if (body.Velocity.LengthSquared() >= RestSpeed * RestSpeed) m_StillSteps = 0;
+        else if (++m_StillSteps >= RestSteps) body.Kind = BodyKind.Kinematic;
+    }
 
     /// <summary>Draws the flight time once for the object's whole pooled life.</summary>
     public override void Start() => m_ClearTime = GameRandom.Shared.Range(ClearTimeMin, ClearTimeMax);
@@ -64,7 +83,10 @@ public class DropItem : Component, IDropItem, ICollisionEnterHandler
     /// <summary>The push of throw <paramref name="drop"/>, added once to the drop's body (<see cref="DropForce"/>).</summary>
     public void SetDropForce(int drop)
     {
-        if (GetComponent<RigidBody>() is { } body) body.AddForce(DropForce(drop));
+        if (m_Body is not { } body) return;
+        m_StillSteps = 0;
+        body.Kind = BodyKind.Dynamic;
+        body.AddForce(DropForce(drop));
     }
 
     /// <summary>
@@ -95,7 +117,7 @@ public class DropItem : Component, IDropItem, ICollisionEnterHandler
         m_Center = hero.Transform.Find(Controller_Enemy.CenterName) ?? hero.Transform;
         m_StartTime = GameTime.Time;
         // the flight places the drop itself: the body no longer falls or rests on anything
-        if (GetComponent<RigidBody>() is { } body)
+        if (m_Body is { } body)
         {
             body.Velocity = Vector2.Zero;
             body.Kind = BodyKind.Kinematic;
@@ -157,7 +179,8 @@ public class DropItem : Component, IDropItem, ICollisionEnterHandler
         m_IsHeart = false;
         GameObject.Layer = Rule.LAYER_ITEM;
         if (GetComponent<BoxCollider>() is { } box) box.IsTrigger = false;
-        if (GetComponent<RigidBody>() is { } body)
+        m_StillSteps = 0;
+        if (m_Body is { } body)
         {
             body.Kind = BodyKind.Dynamic;
             body.Velocity = Vector2.Zero;

@@ -21,10 +21,20 @@ public static class GameScenes
         SpecialSkillTemplates.Register(runtime);
         HeroPreviewTemplates.Register(runtime);
         AdsTemplates.Register(runtime);
+        ShopTemplates.Register(runtime);
         SampleScenes.Register(runtime);
         StageRooms.Register(runtime);
         AccountTemplates.Register(runtime.Resources);
+        WorldTemplates.Register(runtime.Resources);
+        TutorialTemplates.Register(runtime);
         EquipmentTemplates.Register(runtime.Resources);
+        GrowthTemplates.Register(runtime.Resources);
+        PostBoxTemplates.Register(runtime.Resources);
+        AttendanceTemplates.Register(runtime.Resources);
+        FeatTemplates.Register(runtime.Resources);
+        PassTemplates.Register(runtime.Resources);
+        OptionTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
+        LobbyScene.Register(runtime);
     }
 }

@@ -78,4 +78,30 @@ public sealed class PassClaimTests(ServerFixture fixture) : IClassFixture<Server
         await _server.RefusesAsync(409, () => ClaimAsync(player, 2, 2, season));
         Assert.Equal(200, (await ClaimAsync(player, 1, 2, season)).Code); // the free reward of the step stays its own
     }
+
+    [Fact]
+    public async Task A_new_season_starts_the_pass_points_from_zero()
+    {
+        var (player, season) = await PlayerWithPointsAsync(450);
+        Assert.Equal(200, (await ClaimAsync(player, 1, 1, season)).Code);
+
+        var pass = _server.Host.Server.Config.BattlePass;
+        await _server.SetClockAsync(pass.Cycle.Start(season + 1) + TimeSpan.FromDays(1));
+        Assert.Equal(season + 1, pass.Current(_server.ServerNow));
+        Assert.Equal(0, await _server.UserIntAsync(player, "battle_pass_point"));
+        var inventory = await _server.PostAsync(player, "v1/battlepass/inventory", new { season = season + 1 });
+        Assert.Equal(0, inventory["user_battle_pass"].GetArrayLength());
+        await _server.RefusesAsync(403, () => ClaimAsync(player, 1, 1, season + 1)); // last season's 450 points reach nothing now
+
+        await _server.DevAsync("dev/grant", new { user_id = player.UserId, battle_pass_point = 100 });
+        var claim = await ClaimAsync(player, 1, 1, season + 1);
+        Assert.Equal((200, 100), (claim.Code, claim["user"].Int("battle_pass_point")));
+        await _server.RefusesAsync(403, () => ClaimAsync(player, 1, 2, season + 1));
+
+        // a later day of the same season keeps them, and so does a clock moved back (a restart forgets the developer clock)
+        await _server.SetClockAsync(pass.Cycle.Start(season + 1) + TimeSpan.FromDays(3));
+        Assert.Equal(100, await _server.UserIntAsync(player, "battle_pass_point"));
+        await _server.SetClockAsync(pass.Cycle.Start(season) + TimeSpan.FromDays(3));
+        Assert.Equal(100, await _server.UserIntAsync(player, "battle_pass_point"));
+    }
 }

@@ -13,8 +13,10 @@ namespace Bench.DevServer;
 /// Sustained load on the development server in this process: 200 concurrent clients, each running the login
 /// chain's writes over and over for 60 s (device check, session, language change; every request a write).
 /// Reported: requests per second, the 99th-percentile latency of one request, and the largest size the
-/// database's write-ahead log reached (sampled every 5 ms). Targets: at least 5,000 requests/s, p99 under
-/// 50 ms, the log under 64 MB throughout. DEVSERVER_LOAD_SECONDS shortens the run for a quick look.
+/// database's write-ahead log reached (sampled every 5 ms). The setup runs the same chain in rounds of two seconds
+/// until the server's code is steady, so the measured run holds no start-up requests. Targets: at least 5,000
+/// requests/s, p99 under 50 ms, the log under 64 MB throughout. DEVSERVER_LOAD_SECONDS shortens the run for a
+/// quick look.
 /// </summary>
 [Config(typeof(Config))]
 public class DevServerLoadBenchmark
@@ -35,6 +37,7 @@ public class DevServerLoadBenchmark
         _server = await BenchServer.StartAsync(Clients);
         _devices = Enumerable.Range(0, Clients).Select(_ => Guid.NewGuid().ToString("N")).ToArray();
         foreach (var device in _devices) await PostAsync(BenchServer.Json("v1/LoginCheck", DeviceCheckBody(device)));
+        await BenchClients.WarmUpAsync(() => RunClientsAsync(TimeSpan.FromSeconds(2)));
     }
 
     [GlobalCleanup]
@@ -56,8 +59,23 @@ public class DevServerLoadBenchmark
         });
 
         var started = Stopwatch.GetTimestamp();
-        var deadline = started + (long)(Duration.TotalSeconds * Stopwatch.Frequency);
-        var latencies = await Task.WhenAll(_devices.Select((device, client) => Task.Run(async () =>
+        var latencies = await RunClientsAsync(Duration);
+        var elapsed = Stopwatch.GetElapsedTime(started);
+        await stop.CancelAsync();
+        await sampler;
+
+        var all = latencies.SelectMany(l => l).Order().ToArray();
+        LoadFigures.Save(new LoadFigures(
+            all.Length / elapsed.TotalSeconds,
+            all[(int)Math.Ceiling(all.Length * 0.99) - 1] * 1000.0 / Stopwatch.Frequency,
+            peakLog / (1024.0 * 1024.0)));
+    }
+
+    /// <summary>Every client runs the chain over and over for <paramref name="duration"/>; the latencies of each client's requests.</summary>
+    Task<List<long>[]> RunClientsAsync(TimeSpan duration)
+    {
+        var deadline = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
+        return Task.WhenAll(_devices.Select((device, client) => Task.Run(async () =>
         {
             // The client's own work kept small: it shares this process (and its collector) with the server.
             var mine = new List<long>(1 << 16);
@@ -72,15 +90,6 @@ public class DevServerLoadBenchmark
             }
             return mine;
         })));
-        var elapsed = Stopwatch.GetElapsedTime(started);
-        await stop.CancelAsync();
-        await sampler;
-
-        var all = latencies.SelectMany(l => l).Order().ToArray();
-        LoadFigures.Save(new LoadFigures(
-            all.Length / elapsed.TotalSeconds,
-            all[(int)Math.Ceiling(all.Length * 0.99) - 1] * 1000.0 / Stopwatch.Frequency,
-            peakLog / (1024.0 * 1024.0)));
     }
 
     async Task<byte[]> Timed(List<long> latencies, HttpRequestMessage request)

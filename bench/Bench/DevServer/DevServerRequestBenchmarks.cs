@@ -5,9 +5,10 @@ namespace Bench.DevServer;
 
 /// <summary>
 /// The development server in the benchmark's process on loopback, driven by 16 concurrent clients in the same
-/// process: the session request (a write transaction and the whole account) and the status request. "Op/s"
-/// is requests per second; "P99 ms" the 99th-percentile latency of one request (median over the invocations).
-/// Server GC, as the server runs on its own. Targets: at least 2,000 requests/s and p99 under 10 ms.
+/// process: the session request (a write transaction and the whole account) and the status request. The setup
+/// runs the requests until the server's code is steady before the benchmark's own warm-up. "Op/s" is requests
+/// per second; "P99 ms" the 99th-percentile latency of one request over every request of the measured
+/// iterations. Server GC, as the server runs on its own. Targets: at least 2,000 requests/s and p99 under 10 ms.
 /// </summary>
 [Config(typeof(RequestBenchConfig))]
 public class DevServerRequestBenchmarks
@@ -22,10 +23,18 @@ public class DevServerRequestBenchmarks
     readonly long[] _latencies = new long[Requests];
 
     [GlobalSetup(Target = nameof(Session))]
-    public Task SetUpSession() => SetUp(nameof(Session));
+    public async Task SetUpSession()
+    {
+        await SetUp(nameof(Session));
+        await BenchClients.WarmUpAsync(() => RunAsync(SendSession, measured: false));
+    }
 
     [GlobalSetup(Target = nameof(Status))]
-    public Task SetUpStatus() => SetUp(nameof(Status));
+    public async Task SetUpStatus()
+    {
+        await SetUp(nameof(Status));
+        await BenchClients.WarmUpAsync(() => RunAsync(SendStatus, measured: false));
+    }
 
     async Task SetUp(string benchmark)
     {
@@ -50,12 +59,17 @@ public class DevServerRequestBenchmarks
     }
 
     [Benchmark(OperationsPerInvoke = Requests)]
-    public Task Session() => RunAsync(request => _http.PostAsync("v1/session", BenchServer.Json(_sessionBodies[request / RequestsPerClient])));
+    public Task Session() => RunAsync(SendSession);
 
     [Benchmark(OperationsPerInvoke = Requests)]
-    public Task Status() => RunAsync(_ => _http.GetAsync("v1/server/status?session="));
+    public Task Status() => RunAsync(SendStatus);
 
-    Task RunAsync(Func<int, Task<HttpResponseMessage>> send) => BenchClients.RunAsync(Clients, RequestsPerClient, _latencies, send);
+    Task<HttpResponseMessage> SendSession(int request) => _http.PostAsync("v1/session", BenchServer.Json(_sessionBodies[request / RequestsPerClient]));
+
+    Task<HttpResponseMessage> SendStatus(int request) => _http.GetAsync("v1/server/status?session=");
+
+    Task RunAsync(Func<int, Task<HttpResponseMessage>> send, bool measured = true) =>
+        BenchClients.RunAsync(Clients, RequestsPerClient, _latencies, send, measured);
 
     static ByteArrayContent Json(string text) => BenchServer.Json(Encoding.UTF8.GetBytes(text));
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Text;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
@@ -7,23 +8,16 @@ using BenchmarkDotNet.Jobs;
 
 namespace Bench.DevServer;
 
-/// <summary>Requests per second and the p99 column, with server GC as the server runs on its own.</summary>
+/// <summary>
+/// Requests per second and the p99 column, with server GC as the server runs on its own. Each iteration is one
+/// invocation (one run of every client's requests), so the last <see cref="LatencyLog.MeasuredRuns"/> runs are the
+/// measured ones and the p99 is taken over all their requests.
+/// </summary>
 sealed class RequestBenchConfig : ManualConfig
 {
     public RequestBenchConfig()
     {
-        AddJob(Job.Default.WithGcServer(true).WithWarmupCount(3).WithIterationCount(15));
-        AddColumn(StatisticColumn.OperationsPerSecond, P99Column.Create());
-    }
-}
-
-/// <summary>As <see cref="RequestBenchConfig"/>, one invocation per iteration: for benchmarks whose iteration
-/// setup prepares exactly the state one invocation uses up (runs to report).</summary>
-sealed class OneInvocationBenchConfig : ManualConfig
-{
-    public OneInvocationBenchConfig()
-    {
-        AddJob(Job.Default.WithGcServer(true).WithWarmupCount(3).WithIterationCount(15).WithInvocationCount(1).WithUnrollFactor(1));
+        AddJob(Job.Default.WithGcServer(true).WithWarmupCount(3).WithIterationCount(LatencyLog.MeasuredRuns).WithInvocationCount(1).WithUnrollFactor(1));
         AddColumn(StatisticColumn.OperationsPerSecond, P99Column.Create());
     }
 }
@@ -49,15 +43,49 @@ static class BenchClients
         })));
         if (measured) LatencyLog.Record(latencies);
     }
+
+    /// <summary>
+    /// Runs <paramref name="round"/> (a whole run of requests, not measured) until the process has reached its steady
+    /// code: until a round compiles hardly any method (the server's code has been through its tiers), at least
+    /// three rounds and at most <see cref="MaxWarmUpRounds"/>. The benchmark's own warm-up iterations follow.
+    /// </summary>
+    public static async Task WarmUpAsync(Func<Task> round)
+    {
+        var compiled = 0L;
+        for (var n = 1; n <= MaxWarmUpRounds; n++)
+        {
+            var before = JitInfo.GetCompiledMethodCount();
+            await round();
+            // tier-1 code is compiled in the background a little after a method turns hot: let it land
+            await Task.Delay(200);
+            compiled = JitInfo.GetCompiledMethodCount() - before;
+            if (n >= 3 && compiled <= SettledCompilations)
+            {
+                Console.WriteLine($"// warm-up: steady after {n} rounds");
+                return;
+            }
+        }
+        Console.WriteLine($"// warm-up: {MaxWarmUpRounds} rounds, the last still compiled {compiled} methods");
+    }
+
+    const int MaxWarmUpRounds = 30;
+
+    /// <summary>Compilations a round may still cause once the code is steady (timers, background work).</summary>
+    const int SettledCompilations = 5;
 }
 
 /// <summary>
-/// The p99 of each invocation's latencies. Benchmarks run in a process of their own, so the values are
-/// handed to the summary's column through a file per benchmark.
+/// The latencies of the measured runs. Every run's latencies are kept; the p99 is taken over all the requests of
+/// the last <see cref="MeasuredRuns"/> runs, which are the benchmark's measured iterations (each one invocation):
+/// the runs before them, the benchmark's warm-up included, are left out. Benchmarks run in a process of their own,
+/// so the figure is handed to the summary's column through a file per benchmark.
 /// </summary>
 static class LatencyLog
 {
-    static readonly List<double> P99s = [];
+    /// <summary>The measured iterations of a request benchmark.</summary>
+    public const int MeasuredRuns = 15;
+
+    static readonly List<long[]> Runs = [];
     static string? s_benchmark;
 
     static string FileOf(string benchmark) => Path.Combine(Path.GetTempPath(), "devserver-bench-p99", benchmark + ".txt");
@@ -66,35 +94,32 @@ static class LatencyLog
     public static void Reset(string benchmark)
     {
         s_benchmark = benchmark;
-        P99s.Clear();
+        Runs.Clear();
         Directory.CreateDirectory(Path.GetDirectoryName(FileOf(benchmark))!);
         File.Delete(FileOf(benchmark));
     }
 
-    public static void Record(long[] ticks)
-    {
-        var sorted = ticks.Order().ToArray();
-        P99s.Add(sorted[(int)Math.Ceiling(sorted.Length * 0.99) - 1] * 1000.0 / Stopwatch.Frequency);
-    }
+    public static void Record(long[] ticks) => Runs.Add((long[])ticks.Clone());
 
+    /// <summary>Writes the p99 of every request of the measured runs (none when there were fewer runs than that).</summary>
     public static void Save()
     {
-        if (s_benchmark is null) return;
-        File.WriteAllLines(FileOf(s_benchmark), P99s.Select(p => p.ToString("R", CultureInfo.InvariantCulture)));
+        if (s_benchmark is null || Runs.Count < MeasuredRuns) return;
+        var all = Runs.Skip(Runs.Count - MeasuredRuns).SelectMany(r => r).Order().ToArray();
+        var p99 = all[(int)Math.Ceiling(all.Length * 0.99) - 1] * 1000.0 / Stopwatch.Frequency;
+        File.WriteAllText(FileOf(s_benchmark), p99.ToString("R", CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The median of the saved p99s; null when the benchmark saved none.</summary>
-    public static double? Median(string benchmark)
+    /// <summary>The saved p99; null when the benchmark saved none.</summary>
+    public static double? P99(string benchmark)
     {
         var file = FileOf(benchmark);
-        if (!File.Exists(file)) return null;
-        var sorted = File.ReadAllLines(file).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).Order().ToArray();
-        return sorted.Length == 0 ? null : sorted[sorted.Length / 2];
+        return File.Exists(file) ? double.Parse(File.ReadAllText(file), CultureInfo.InvariantCulture) : null;
     }
 }
 
 static class P99Column
 {
-    public static FigureColumn Create() => new("P99 ms", "99th-percentile latency of one request, median over invocations",
-        c => LatencyLog.Median(c.Descriptor.WorkloadMethod.Name)?.ToString("0.00", CultureInfo.InvariantCulture));
+    public static FigureColumn Create() => new("P99 ms", "99th-percentile latency of one request over every request of the measured runs",
+        c => LatencyLog.P99(c.Descriptor.WorkloadMethod.Name)?.ToString("0.00", CultureInfo.InvariantCulture));
 }

@@ -10,10 +10,11 @@ namespace Bench.DevServer;
 /// levels, the world record, season totals and ranks, the whole account in the reply). A result needs a run
 /// opened for it, long enough ago: each iteration's setup opens one run for each of 4,000 accounts (250 per
 /// client) and moves the server clock an hour on; the measured invocation reports all 4,000.
-/// "Op/s" is requests per second; "P99 ms" the 99th-percentile latency of one request. Targets: at least
-/// 2,000 requests/s and p99 under 10 ms.
+/// The setup runs the requests until the server's code is steady before the benchmark's own warm-up.
+/// "Op/s" is requests per second; "P99 ms" the 99th-percentile latency of one request over every request of the
+/// measured iterations. Targets: at least 2,000 requests/s and p99 under 10 ms.
 /// </summary>
-[Config(typeof(OneInvocationBenchConfig))]
+[Config(typeof(RequestBenchConfig))]
 public class StageRunBenchmarks
 {
     const int Clients = 16;
@@ -28,10 +29,22 @@ public class StageRunBenchmarks
     readonly long[] _latencies = new long[Requests];
 
     [GlobalSetup(Target = nameof(StaminaMinus))]
-    public Task SetUpMinus() => SetUp(nameof(StaminaMinus));
+    public async Task SetUpMinus()
+    {
+        await SetUp(nameof(StaminaMinus));
+        await BenchClients.WarmUpAsync(() => Run("v1/stamina/minus", _minusBodies, measured: false));
+    }
 
     [GlobalSetup(Target = nameof(StageResult))]
-    public Task SetUpResult() => SetUp(nameof(StageResult));
+    public async Task SetUpResult()
+    {
+        await SetUp(nameof(StageResult));
+        await BenchClients.WarmUpAsync(() =>
+        {
+            OpenRuns();
+            return Run("v1/stage/result", _resultBodies, measured: false);
+        });
+    }
 
     /// <summary>4,000 accounts with the energy for every iteration, their tutorial done.</summary>
     async Task SetUp(string benchmark)
@@ -94,6 +107,6 @@ public class StageRunBenchmarks
     [Benchmark(OperationsPerInvoke = Requests)]
     public Task StageResult() => Run("v1/stage/result", _resultBodies);
 
-    Task Run(string path, byte[][] bodies) =>
-        BenchClients.RunAsync(Clients, RequestsPerClient, _latencies, request => _http.PostAsync(path, BenchServer.Json(bodies[request])));
+    Task Run(string path, byte[][] bodies, bool measured = true) =>
+        BenchClients.RunAsync(Clients, RequestsPerClient, _latencies, request => _http.PostAsync(path, BenchServer.Json(bodies[request])), measured);
 }

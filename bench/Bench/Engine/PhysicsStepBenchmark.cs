@@ -11,6 +11,8 @@ namespace Bench.Engine;
 /// One fixed step of a busy room: 300 continuous bullets bouncing around, 40 capsule actors each making two
 /// body casts in their fixed step, 60 drops falling and resting, 200 static colliders (walls, blocks,
 /// platforms, slopes). Each benchmark call is one frame of 0.02 s, so exactly one fixed step.
+/// <see cref="Density"/> puts that many times the bodies, bullets, drops and statics (the shell aside) in the
+/// same 60 × 30 room, to show how the step grows with crowding: it should stay close to linear.
 /// </summary>
 [MemoryDiagnoser, MinColumn, MedianColumn]
 public class PhysicsStepBenchmark
@@ -18,6 +20,10 @@ public class PhysicsStepBenchmark
     const int Ground = 8, Floating = 9, Bullet = 10, Enemy = 11, Item = 12;
 
     HeadlessHost _host = null!;
+
+    /// <summary>How many times the base room's population stands in the same area.</summary>
+    [Params(1, 2, 4)]
+    public int Density { get; set; } = 1;
 
     /// <summary>Walks back and forth on the floor, turning at whatever blocks it: one cast along the walk, one down, as a movement body does.</summary>
     sealed class Walker : Component
@@ -80,26 +86,27 @@ public class PhysicsStepBenchmark
         Static<BoxCollider>(new(30, 31), Ground).Size = new Vector2(64, 2);
         Static<BoxCollider>(new(-1, 15), Ground).Size = new Vector2(2, 34);
         Static<BoxCollider>(new(61, 15), Ground).Size = new Vector2(2, 34);
-        for (var i = 0; i < 80; i++)
+        for (var i = 0; i < 80 * Density; i++)
             Static<BoxCollider>(new(2 + rng.NextSingle() * 56, 4 + rng.NextSingle() * 24), Ground).Size = new Vector2(0.5f + rng.NextSingle() * 2, 0.5f + rng.NextSingle());
-        for (var i = 0; i < 60; i++)
+        for (var i = 0; i < 60 * Density; i++)
         {
             var x = 2 + rng.NextSingle() * 54;
             var y = 3 + rng.NextSingle() * 25;
             Static<EdgeCollider>(Vector2.Zero, Floating).SetPoints([new(x, y), new(x + 3, y)]);
         }
-        for (var i = 0; i < 30; i++)
+        for (var i = 0; i < 30 * Density; i++)
         {
             var x = 2 + rng.NextSingle() * 54;
             Static<PolygonCollider>(Vector2.Zero, Ground).SetPoints([new(x, 0), new(x + 2, 0), new(x + 2, 1)]);
         }
-        for (var i = 0; i < 26; i++)
+        for (var i = 0; i < 26 * Density; i++)
             Static<CircleCollider>(new(2 + rng.NextSingle() * 56, 2 + rng.NextSingle() * 26), Ground).Radius = 0.3f;
 
         // 40 actors: kinematic bodies with trigger capsules, walking on the floor
-        for (var i = 0; i < 40; i++)
+        for (var i = 0; i < 40 * Density; i++)
         {
-            var go = Make("actor", new(1.5f + i * 1.45f, 0.01f), Enemy);
+            // further rows stand between the first row's actors
+            var go = Make("actor", new(1.5f + i % 40 * 1.45f + i / 40 * 1.45f / Density, 0.01f), Enemy);
             var capsule = go.AddComponent<CapsuleCollider>();
             capsule.Size = new Vector2(0.8f, 1.6f);
             capsule.Offset = new Vector2(0, 0.8f);
@@ -110,7 +117,7 @@ public class PhysicsStepBenchmark
         }
 
         // 60 drops resting on the floor and platforms
-        for (var i = 0; i < 60; i++)
+        for (var i = 0; i < 60 * Density; i++)
         {
             var go = Make("drop", new(2 + rng.NextSingle() * 56, 1 + rng.NextSingle() * 27), Item);
             go.AddComponent<BoxCollider>().Size = new Vector2(0.3f, 0.3f);
@@ -118,7 +125,7 @@ public class PhysicsStepBenchmark
         }
 
         // 300 bullets bouncing forever
-        for (var i = 0; i < 300; i++)
+        for (var i = 0; i < 300 * Density; i++)
         {
             var go = Make("bullet", new(2 + rng.NextSingle() * 56, 2 + rng.NextSingle() * 27), Bullet);
             var c = go.AddComponent<CircleCollider>();

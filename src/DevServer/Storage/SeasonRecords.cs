@@ -3,9 +3,24 @@ namespace DevServer.Storage;
 /// <summary>The claims of one battle-pass step ("Y" claimed).</summary>
 sealed record PassClaimRow(int Step, string FreeYn, string PassYn);
 
-/// <summary>Battle-pass claims and premium passes, per season.</summary>
+/// <summary>Battle-pass claims and premium passes, per season; the accounts' pass points belong to the latest season.</summary>
 static class PassRecords
 {
+    const string PointsSeasonKey = "pass_points_season";
+
+    /// <summary>
+    /// Starts every account's pass points from zero when <paramref name="season"/> (the latest pass season that has
+    /// started; nothing before the first) is later than the season they were earned in, so a new season's steps are
+    /// reached by that season's points only. Points earned in a pause belong to the season before it. An earlier
+    /// season (the developer clock moved back, or forgotten by a restart: it lives in memory) keeps the points with
+    /// the latest season, so a restart loses nothing.
+    /// </summary>
+    public static void RollPoints(DbTx db, int season)
+    {
+        if (season < 1 || !ServerState.Advance(db, PointsSeasonKey, season)) return;
+        db.Execute("UPDATE accounts SET battle_pass_point = 0 WHERE battle_pass_point <> 0");
+    }
+
     public static List<PassClaimRow> Claims(DbTx db, string userId, int season) => db.Query(
         "SELECT step, free_yn, pass_yn FROM pass_claims WHERE user_id = $id AND season = $s ORDER BY step",
         r => new PassClaimRow(r.GetInt32(0), r.GetString(1), r.GetString(2)), ("$id", userId), ("$s", season));

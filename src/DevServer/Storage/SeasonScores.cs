@@ -15,16 +15,9 @@ static class SeasonScores
     /// belong to (nothing before the first season).</summary>
     public static void Roll(DbTx db, int? current)
     {
-        if (current is not { } season) return;
-        var stored = db.ScalarLong("SELECT value FROM server_state WHERE key = $k", ("$k", SeasonKey));
-        if (stored == season) return;
-        if (stored is not null)
-        {
-            db.Execute("UPDATE worlds SET season_high_score = 0 WHERE season_high_score <> 0");
-            db.Execute("DELETE FROM season_totals");
-        }
-        db.Execute("INSERT INTO server_state (key, value) VALUES ($k, $v) ON CONFLICT (key) DO UPDATE SET value = $v",
-            ("$k", SeasonKey), ("$v", season));
+        if (current is not { } season || !ServerState.Turn(db, SeasonKey, season)) return;
+        db.Execute("UPDATE worlds SET season_high_score = 0 WHERE season_high_score <> 0");
+        db.Execute("DELETE FROM season_totals");
     }
 
     /// <summary>The account's season total (0 without a season score).</summary>

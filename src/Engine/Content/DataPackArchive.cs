@@ -1,5 +1,7 @@
 using System.IO.Compression;
 using System.Text;
+using System.Text.Unicode;
+using Engine.Json;
 
 namespace Engine.Content;
 
@@ -47,6 +49,20 @@ public sealed class DataPackArchive
         var span = bytes.AsSpan();
         if (span.StartsWith("\uFEFF"u8)) span = span[3..];
         return Encoding.UTF8.GetString(span);
+    }
+
+    /// <summary>
+    /// An entry parsed as one JSON document, or none when the pack has no such entry; the same value as parsing
+    /// <see cref="LoadText"/>'s text, read straight from the entry's bytes when they are valid UTF-8 (a table of
+    /// hundreds of kilobytes then skips the round trip through a string). Malformed JSON throws
+    /// <see cref="JsonParseException"/>.
+    /// </summary>
+    public JsonValue? LoadJson(string path)
+    {
+        if (!Loaded()._entries.TryGetValue(path, out var bytes)) return null;
+        var span = bytes.AsSpan();
+        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+        return Utf8.IsValid(span) ? JsonValue.Parse(span) : JsonValue.Parse(LoadText(path)!);
     }
 
     /// <summary>The raw bytes of an entry (byte-order mark included), or none.</summary>

@@ -2,28 +2,33 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Uniform grid over the room: each enabled collider is listed in every cell its box touches, so a query
-/// visits only the colliders near it. Cells are chains through one shared entry pool, so crowding a cell
-/// never allocates. Boxes outside the grid are listed in its border cells (still correct, only slower); a
-/// collider without a body outside it grows the grid.
+/// visits only the colliders near it. Cells are doubly linked chains through one shared entry pool, so crowding
+/// a cell never allocates and a collider leaves a cell without a search. Each entry carries a copy of its
+/// collider's box and layer: a search refuses most entries without reaching the collider, so its cost follows
+/// the colliders really near it rather than the crowd in the cells. Boxes outside the grid are listed in its
+/// border cells (still correct, only slower); a collider without a body outside it grows the grid.
 /// </summary>
-internal sealed class BroadPhase(BroadPhase.Marks marks, double cellSize = 2.0)
+internal sealed class BroadPhase(double cellSize = 2.0)
 {
-    /// <summary>Visit stamps shared by the grids of one world, so a collider moved between them is never skipped by a stale stamp.</summary>
-    internal sealed class Marks
-    {
-        public int Value;
-    }
-
     struct Entry
     {
+        /// <summary>The collider's box as last listed, so a search tests it here.</summary>
+        public Aabb Box;
         public Collider Collider;
-        public int Next;
+        public int Next, Prev;
+        public int LayerBit;
+
+        /// <summary>The collider's first cell: a search that shares several cells with it takes it in the first shared one only.</summary>
+        public int FirstX, FirstY;
     }
 
     const int MaxCells = 1 << 16;
     const double Margin = 16;
 
     readonly double _cell = cellSize;
+
+    /// <summary>Cells per unit: a multiply instead of a divide for every box placed or searched (exact for the power-of-two cell size used).</summary>
+    readonly double _perUnit = 1.0 / cellSize;
     int[] _heads = [];
     Entry[] _entries = new Entry[256];
     int _used, _free = -1;
@@ -43,12 +48,16 @@ internal sealed class BroadPhase(BroadPhase.Marks marks, double cellSize = 2.0)
     {
         CountLayer(from, -1);
         CountLayer(c._layer, 1);
+        var bit = 1 << (c._layer & 31);
+        var slots = c._slots;
+        for (var i = 0; i < c._slotCount; i++) _entries[slots[i]].LayerBit = bit;
     }
 
     public void Insert(Collider c)
     {
         if (_width == 0 || (c._body is null && !Covers(c._box) && CanGrow)) Grow(c._box);
         Place(c);
+        c._listedAt = _all.Count;
         _all.Add(c);
         c._grid = this;
         CountLayer(c._layer, 1);
@@ -57,14 +66,13 @@ internal sealed class BroadPhase(BroadPhase.Marks marks, double cellSize = 2.0)
     public void Remove(Collider c)
     {
         if (!c._inGrid) return;
-        for (var y = c._cellY0; y <= c._cellY1; y++)
-            for (var x = c._cellX0; x <= c._cellX1; x++)
-                Unlink(y * _width + x, c);
-        c._inGrid = false;
+        Unplace(c);
         c._grid = null;
-        var i = _all.IndexOf(c);
-        _all[i] = _all[^1];
+        var last = _all[^1];
+        _all[c._listedAt] = last;
+        last._listedAt = c._listedAt;
         _all.RemoveAt(_all.Count - 1);
+        c._listedAt = -1;
         CountLayer(c._layer, -1);
     }
 
@@ -79,33 +87,34 @@ internal sealed class BroadPhase(BroadPhase.Marks marks, double cellSize = 2.0)
             return;
         }
         Cells(box, out var x0, out var y0, out var x1, out var y1);
-        if (x0 == c._cellX0 && y0 == c._cellY0 && x1 == c._cellX1 && y1 == c._cellY1) return;
-        for (var y = c._cellY0; y <= c._cellY1; y++)
-            for (var x = c._cellX0; x <= c._cellX1; x++)
-                if (x < x0 || x > x1 || y < y0 || y > y1) Unlink(y * _width + x, c);
-        for (var y = y0; y <= y1; y++)
-            for (var x = x0; x <= x1; x++)
-                if (x < c._cellX0 || x > c._cellX1 || y < c._cellY0 || y > c._cellY1) Link(y * _width + x, c);
-        (c._cellX0, c._cellY0, c._cellX1, c._cellY1) = (x0, y0, x1, y1);
+        if (x0 == c._cellX0 && y0 == c._cellY0 && x1 == c._cellX1 && y1 == c._cellY1)
+        {
+            var slots = c._slots;
+            for (var i = 0; i < c._slotCount; i++) _entries[slots[i]].Box = box;
+            return;
+        }
+        Unplace(c);
+        Place(c);
     }
 
     /// <summary>Appends every listed collider on <paramref name="layerMask"/> whose box overlaps <paramref name="box"/>, each once.</summary>
     public void Gather(in Aabb box, int layerMask, List<Collider> output)
     {
         if (_width == 0 || (LayerMask & layerMask) == 0) return;
-        var mark = ++marks.Value;
         Cells(box, out var x0, out var y0, out var x1, out var y1);
         var entries = _entries;
         for (var y = y0; y <= y1; y++)
         {
             for (var x = x0; x <= x1; x++)
             {
-                for (var e = _heads[y * _width + x]; e >= 0; e = entries[e].Next)
+                for (var e = _heads[y * _width + x]; e >= 0;)
                 {
-                    var c = entries[e].Collider;
-                    if (c._mark == mark) continue;
-                    c._mark = mark;
-                    if ((layerMask & (1 << c._layer)) != 0 && c._box.Overlaps(box)) output.Add(c);
+                    ref readonly var entry = ref entries[e];
+                    e = entry.Next;
+                    if ((layerMask & entry.LayerBit) == 0 || !entry.Box.Overlaps(box)) continue;
+                    // overlapping boxes share a run of cells: the collider is taken in the first of them
+                    if (x != Math.Max(x0, entry.FirstX) || y != Math.Max(y0, entry.FirstY)) continue;
+                    output.Add(entry.Collider);
                 }
             }
         }
@@ -119,7 +128,7 @@ internal sealed class BroadPhase(BroadPhase.Marks marks, double cellSize = 2.0)
         else LayerMask &= ~(1 << layer);
     }
 
-    void Link(int cell, Collider c)
+    int Link(int cell, Collider c)
     {
         int e;
         if (_free >= 0)
@@ -132,32 +141,48 @@ internal sealed class BroadPhase(BroadPhase.Marks marks, double cellSize = 2.0)
             if (_used == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
             e = _used++;
         }
-        _entries[e] = new Entry { Collider = c, Next = _heads[cell] };
+        var head = _heads[cell];
+        _entries[e] = new Entry
+        {
+            Box = c._box, Collider = c, Next = head, Prev = -1 - cell, LayerBit = 1 << (c._layer & 31),
+            FirstX = c._cellX0, FirstY = c._cellY0,
+        };
+        if (head >= 0) _entries[head].Prev = e;
         _heads[cell] = e;
+        return e;
     }
 
-    void Unlink(int cell, Collider c)
+    /// <summary>Takes entry <paramref name="e"/> out of its cell; a negative <see cref="Entry.Prev"/> names the cell it heads (−1 − cell).</summary>
+    void Unlink(int e)
     {
-        var prev = -1;
-        for (var e = _heads[cell]; e >= 0; prev = e, e = _entries[e].Next)
-        {
-            if (_entries[e].Collider != c) continue;
-            if (prev < 0) _heads[cell] = _entries[e].Next;
-            else _entries[prev].Next = _entries[e].Next;
-            _entries[e] = new Entry { Next = _free };
-            _free = e;
-            return;
-        }
+        ref var entry = ref _entries[e];
+        if (entry.Prev < 0) _heads[-1 - entry.Prev] = entry.Next;
+        else _entries[entry.Prev].Next = entry.Next;
+        if (entry.Next >= 0) _entries[entry.Next].Prev = entry.Prev;
+        entry = new Entry { Next = _free };
+        _free = e;
     }
 
     void Place(Collider c)
     {
         Cells(c._box, out c._cellX0, out c._cellY0, out c._cellX1, out c._cellY1);
+        var count = (c._cellX1 - c._cellX0 + 1) * (c._cellY1 - c._cellY0 + 1);
+        if (c._slots.Length < count) c._slots = new int[count];
+        var n = 0;
         for (var y = c._cellY0; y <= c._cellY1; y++)
             for (var x = c._cellX0; x <= c._cellX1; x++)
-                Link(y * _width + x, c);
+                c._slots[n++] = Link(y * _width + x, c);
+        c._slotCount = n;
         c._inGrid = true;
         c._gridStale = false;
+    }
+
+    void Unplace(Collider c)
+    {
+        var slots = c._slots;
+        for (var i = 0; i < c._slotCount; i++) Unlink(slots[i]);
+        c._slotCount = 0;
+        c._inGrid = false;
     }
 
     bool CanGrow => !_capped;
@@ -168,10 +193,10 @@ internal sealed class BroadPhase(BroadPhase.Marks marks, double cellSize = 2.0)
 
     void Cells(in Aabb box, out int x0, out int y0, out int x1, out int y1)
     {
-        x0 = Clamp(Math.Floor(box.MinX / _cell) - _originX, _width);
-        y0 = Clamp(Math.Floor(box.MinY / _cell) - _originY, _height);
-        x1 = Clamp(Math.Floor(box.MaxX / _cell) - _originX, _width);
-        y1 = Clamp(Math.Floor(box.MaxY / _cell) - _originY, _height);
+        x0 = Clamp(Math.Floor(box.MinX * _perUnit) - _originX, _width);
+        y0 = Clamp(Math.Floor(box.MinY * _perUnit) - _originY, _height);
+        x1 = Clamp(Math.Floor(box.MaxX * _perUnit) - _originX, _width);
+        y1 = Clamp(Math.Floor(box.MaxY * _perUnit) - _originY, _height);
     }
 
     static int Clamp(double v, int size) => v <= 0 ? 0 : v >= size - 1 ? size - 1 : (int)v;

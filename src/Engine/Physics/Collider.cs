@@ -41,10 +41,15 @@ public abstract class Collider : Component
     internal int _index = -1;
     internal int _bodySlot = -1;
 
-    // broad-phase bookkeeping
-    internal int _mark;
+    // broad-phase bookkeeping: the grid's entries for this collider (one a cell) and its place in the grid's list
+    internal int[] _slots = [];
+    internal int _slotCount;
+    internal int _listedAt = -1;
     internal bool _inGrid;
     internal BroadPhase? _grid;
+
+    /// <summary>How many contact pairs hold this collider, so that leaving the world looks for pairs only when it has some.</summary>
+    internal int _pairCount;
 
     /// <summary>The world shape changed since the broad phase last listed it.</summary>
     internal bool _gridStale;
@@ -128,6 +133,9 @@ public abstract class Collider : Component
         _poseVersion = int.MinValue;
         _registered = _inGrid = false;
         _grid = null;
+        _slots = [];
+        _slotCount = _pairCount = 0;
+        _listedAt = -1;
         _index = _bodySlot = -1;
         _body = null;
         _world = null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Physics;
 
@@ -56,13 +57,12 @@ public sealed partial class PhysicsWorld
         var key = KeyOf(a, b, solid);
         if (_pairIndex.TryGetValue(key, out var index))
         {
-            var p = _pairs[index];
-            if (p.Stamp == _step) return;
-            p.Stamp = _step;
-            _pairs[index] = p;
+            CollectionsMarshal.AsSpan(_pairs)[index].Stamp = _step;
             return;
         }
         _pairIndex[key] = _pairs.Count;
+        a._pairCount++;
+        b._pairCount++;
         _pairs.Add(new Pair
         {
             A = a, B = b, Key = key, Stamp = _step, Solid = solid, Fresh = true,
@@ -78,14 +78,13 @@ public sealed partial class PhysicsWorld
         var exits = _events.Count;
         for (var i = 0; i < _pairs.Count;)
         {
-            var p = _pairs[i];
+            ref var p = ref CollectionsMarshal.AsSpan(_pairs)[i];
             if (p.Stamp == _step)
             {
                 if (p.Fresh)
                 {
                     _events.Add(new ContactEvent { Key = p.Key, Kind = p.Solid ? EventKind.Collision : EventKind.Enter, A = p.A, B = p.B, Point = p.Point, Normal = p.Normal, Relative = p.Relative });
                     p.Fresh = false;
-                    _pairs[i] = p;
                 }
                 else if (!p.Solid)
                     _events.Add(new ContactEvent { Key = p.Key, Kind = EventKind.Stay, A = p.A, B = p.B });
@@ -99,24 +98,17 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Puts the step's events in pair order (by the colliders' creation numbers), exits of ended colliders first.</summary>
-    void SortEvents(int from)
-    {
-        for (var i = from + 1; i < _events.Count; i++)
-        {
-            var e = _events[i];
-            var j = i - 1;
-            while (j >= from && _events[j].Key > e.Key)
-            {
-                _events[j + 1] = _events[j];
-                j--;
-            }
-            _events[j + 1] = e;
-        }
-    }
+    /// <remarks>Each pair gives at most one event a step, so the keys are distinct and the order is total.</remarks>
+    void SortEvents(int from) => CollectionsMarshal.AsSpan(_events)[from..].Sort(ByKey);
+
+    static readonly Comparison<ContactEvent> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 
     void RemovePairAt(int i)
     {
-        _pairIndex.Remove(_pairs[i].Key);
+        var removed = _pairs[i];
+        removed.A._pairCount--;
+        removed.B._pairCount--;
+        _pairIndex.Remove(removed.Key);
         var last = _pairs.Count - 1;
         if (i != last)
         {
@@ -130,7 +122,7 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider leaving the world ends its pairs; trigger exits are told at the next step.</summary>
     void EndPairs(Collider c)
     {
-        for (var i = _pairs.Count - 1; i >= 0; i--)
+        for (var i = _pairs.Count - 1; i >= 0 && c._pairCount > 0; i--)
         {
             var p = _pairs[i];
             if (p.A != c && p.B != c) continue;

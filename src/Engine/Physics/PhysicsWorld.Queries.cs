@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Engine.Physics;
 
@@ -320,18 +321,20 @@ public sealed partial class PhysicsWorld
         return n;
     }
 
+    /// <summary>Nearest first, ties in creation order (an insertion sort: a query has few hits).</summary>
     void SortHits()
     {
-        for (var i = 1; i < _hits.Count; i++)
+        var hits = CollectionsMarshal.AsSpan(_hits);
+        for (var i = 1; i < hits.Length; i++)
         {
-            var h = _hits[i];
+            var h = hits[i];
             var j = i - 1;
-            while (j >= 0 && (_hits[j].Distance > h.Distance || (_hits[j].Distance == h.Distance && _hits[j].Serial > h.Serial)))
+            while (j >= 0 && (hits[j].Distance > h.Distance || (hits[j].Distance == h.Distance && hits[j].Serial > h.Serial)))
             {
-                _hits[j + 1] = _hits[j];
+                hits[j + 1] = hits[j];
                 j--;
             }
-            _hits[j + 1] = h;
+            hits[j + 1] = h;
         }
     }
 }

@@ -23,10 +23,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
     PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
-        var marks = new BroadPhase.Marks();
-        _statics = new BroadPhase(marks);
-        _moving = new BroadPhase(marks);
-        _triggers = new BroadPhase(marks);
+        _statics = new BroadPhase();
+        _moving = new BroadPhase();
+        _triggers = new BroadPhase();
         runtime.LayerWatcher = this;
     }
 

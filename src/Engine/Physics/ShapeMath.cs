@@ -149,16 +149,24 @@ internal static class ShapeMath
             return len - r;
         }
 
-        var maxS = double.NegativeInfinity;
-        var maxI = 0;
-        for (var i = 0; i < n; i++)
+        // outside as soon as the point is beyond one face; the sign needs no edge length
+        var outside = false;
+        for (var i = 0; i < n && !outside; i++)
         {
             var a = v[i];
-            var s = Vec.Dot(EdgeNormal(a, v[i + 1 == n ? 0 : i + 1]), p - a);
-            if (s > maxS) { maxS = s; maxI = i; }
+            var e = v[i + 1 == n ? 0 : i + 1] - a;
+            outside = e.LengthSquared > 0 ? Vec.Cross(e, p - a) < 0 : p.Y - a.Y > 0; // a zero edge faces up, as its normal does
         }
-        if (maxS <= 0)
+        var maxS = double.NegativeInfinity;
+        var maxI = 0;
+        if (!outside)
         {
+            for (var i = 0; i < n; i++)
+            {
+                var a = v[i];
+                var s = Vec.Dot(EdgeNormal(a, v[i + 1 == n ? 0 : i + 1]), p - a);
+                if (s > maxS) { maxS = s; maxI = i; }
+            }
             normal = EdgeNormal(v[maxI], v[maxI + 1 == n ? 0 : maxI + 1]);
             return maxS - r;
         }
@@ -171,7 +179,19 @@ internal static class ShapeMath
             if (d2 < best) { best = d2; bestQ = q; }
         }
         var dist = Math.Sqrt(best);
-        normal = dist > 1e-12 ? (p - bestQ) / dist : EdgeNormal(v[maxI], v[maxI + 1 == n ? 0 : maxI + 1]);
+        if (dist > 1e-12)
+        {
+            normal = (p - bestQ) / dist;
+            return dist - r;
+        }
+        // on the outline to within rounding: the face the point is most beyond
+        for (var i = 0; i < n; i++)
+        {
+            var a = v[i];
+            var s = Vec.Dot(EdgeNormal(a, v[i + 1 == n ? 0 : i + 1]), p - a);
+            if (s > maxS) { maxS = s; maxI = i; }
+        }
+        normal = EdgeNormal(v[maxI], v[maxI + 1 == n ? 0 : maxI + 1]);
         return dist - r;
     }
 

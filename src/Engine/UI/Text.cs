@@ -9,8 +9,9 @@ public enum VerticalWrapMode { Truncate, Overflow }
 
 /// <summary>
 /// A label: content, font (the library's fallback when none is set), size, colour, alignment, wrapping,
-/// "\n" breaks and rich-text colour and size tags. The layout is cached and rebuilt only when something it
-/// depends on changes; its characters are handed to the font's glyph coverage when it is rebuilt.
+/// "\n" breaks, rich-text colour and size tags, and an optional outline round every glyph (so a label reads on
+/// any background and over other labels). The layout is cached and rebuilt only when something it depends on
+/// changes; its characters are handed to the font's glyph coverage when it is rebuilt.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -25,6 +26,26 @@ public sealed class Text : Graphic
     public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
     public bool SupportRichText { get; set; } = true;
     public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>
+    /// Above 0 (and below <see cref="FontSize"/>): a text that does not lie inside the box at <see cref="FontSize"/>
+    /// (a line dropped, or a word wider than the box) is laid out one size smaller at a time, down to this size, so a
+    /// long language's word stays inside its button. The fitted size is kept until the text or the box changes.
+    /// </summary>
+    public int BestFitMinSize { get; set; }
+
+    /// <summary>The size the text is laid out at: <see cref="FontSize"/>, or smaller when best fit shrank it.</summary>
+    public float FittedSize { get { Refresh(); return _fitSize; } }
+
+    TextSettings _fitBase;
+    bool _fitValid;
+    float _fitSize;
+
+    /// <summary>Width of the outline round every glyph, in the label's own units (scaled with it); 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Colour of the outline; its alpha is multiplied by the text's drawn alpha, so the outline fades with the text.</summary>
+    public Color OutlineColor { get; set; } = Color.Black;
 
     /// <summary>The font used for drawing and measuring: own font, else the fallback.</summary>
     public Font? EffectiveFont => Font ?? (_library ??= GameObject.Runtime.GetSystem<FontLibrary>()).Default;
@@ -60,7 +81,26 @@ public sealed class Text : Graphic
             Width = rt.Width,
             Height = rt.Height,
         };
+        if (BestFitMinSize <= 0 || BestFitMinSize >= FontSize)
+        {
+            _fitSize = FontSize;
+            _layout.Update(settings);
+            return;
+        }
+        if (_fitValid && _fitBase.Equals(settings))
+        {
+            settings.Size = _fitSize;
+            _layout.Update(settings);
+            return;
+        }
+        (_fitBase, _fitValid) = (settings, true);
         _layout.Update(settings);
+        while (settings.Size > BestFitMinSize && !_layout.FitsBox)
+        {
+            settings.Size -= 1;
+            _layout.Update(settings);
+        }
+        _fitSize = settings.Size;
     }
 
     internal override void Emit(UiDrawContext ctx)
@@ -76,7 +116,8 @@ public sealed class Text : Graphic
         {
             var run = runs[i];
             var color = run.HasColor ? (run.Color * _tint) with { A = run.Color.A * _tint.A * Color.A * ctx.Alpha } : baseColor;
-            ctx.Text(run.Text, new Vector2(rect.X + run.X, rect.YMax - run.Top), run.Size, color, font.Slot);
+            ctx.Text(run.Text, new Vector2(rect.X + run.X, rect.YMax - run.Top), run.Size, color, font.Slot,
+                OutlineWidth, OutlineColor with { A = OutlineColor.A * color.A });
         }
     }
 
@@ -84,5 +125,6 @@ public sealed class Text : Graphic
     {
         base.EngineCopied(map);
         _layout = new TextLayout();
+        _fitValid = false;
     }
 }

@@ -125,6 +125,7 @@ public static class TitleScene
         var maker = built[hero].GetComponent<UI_ChaMaker>()!;
         maker.m_LogoRunTime = logo.m_runTime;
         logo.m_titleHero = maker;
+        logo.LOBBY_ENTER = static () => TutorialManager.instance.nPassPopup_RateCutValue = 0;
         login.START_CHARACTERMOVE = logo.MakeLogoCharacter;
         logoObject.GetComponent<ClipPlayer>()!.AddClip(new AnimationClip("Press", 0.45f,
             [new ClipCurve("TitleCanvas/Title", ClipProperty.ScaleX, (0, 1), (0.15f, 1.18f), (0.45f, 1)),

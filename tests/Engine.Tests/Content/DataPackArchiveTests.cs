@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 using Engine.Content;
+using Engine.Json;
 
 namespace Engine.Tests.Content;
 
@@ -35,6 +36,22 @@ public class DataPackArchiveTests
         Assert.Null(pack.LoadText("item.json"));
         Assert.True(pack.Contains("assets/jsondata/item.json"));
     }
+
+    /// <summary>JSON read from an entry is what its text parses to: with a byte-order mark, with bytes that are not UTF-8 (read as the text reads them), and none for a missing entry.</summary>
+    [Theory]
+    [InlineData(new byte[] { (byte)'[', (byte)'"', 0xC3, 0xA9, (byte)'"', (byte)']' })]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, (byte)'{', (byte)'"', (byte)'a', (byte)'"', (byte)':', (byte)'1', (byte)'}' })]
+    [InlineData(new byte[] { (byte)'[', (byte)'"', (byte)'x', 0xFF, 0xC3, (byte)'"', (byte)']' })]
+    public void Json_of_an_entry_is_what_its_text_parses_to(byte[] data)
+    {
+        var pack = DataPackArchive.Open(Zip(("t.json", data)));
+        Assert.Equal(JsonValue.Parse(pack.LoadText("t.json")!).ToJson(), pack.LoadJson("t.json")!.ToJson());
+        Assert.Null(pack.LoadJson("missing.json"));
+    }
+
+    [Fact]
+    public void Malformed_json_in_an_entry_is_a_parse_error() =>
+        Assert.Throws<JsonParseException>(() => DataPackArchive.Open(Zip(("t.json", Utf8("[1,")))).LoadJson("t.json"));
 
     [Fact]
     public void Unload_releases_the_pack_and_later_reads_fail()

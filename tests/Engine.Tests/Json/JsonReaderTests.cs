@@ -37,6 +37,23 @@ public class JsonReaderTests
         Assert.Equal(1, obj.IndexOf("a"));
     }
 
+    /// <summary>Rows of a table share their keys; whatever the next row writes at the same place, its keys read as written.</summary>
+    [Theory]
+    [InlineData("""[{"a":1,"b":2},{"a":3,"b":4}]""", "a,b|a,b")]
+    [InlineData("""[{"a":1,"b":2},{"b":3,"a":4},{"ab":5,"a":6}]""", "a,b|b,a|ab,a")]
+    [InlineData("""[{"\u0061":1},{"a":2},{"\u0062":3}]""", "a|a|b")]
+    [InlineData("""[{"\u00e9":1},{"é":2},{"\u00e9":3}]""", "é|é|é")]
+    [InlineData("""[{"a":1,"a":2,"c":3},{"a":4,"c":5,"d":6}]""", "a,c|a,c,d")]
+    [InlineData("""[{"x":{"a":1}},{"x":{"b":2,"a":3}}]""", "x|x")]
+    public void Keys_of_each_row_read_as_written(string json, string expected)
+    {
+        var rows = JsonValue.Parse(json).AsArray;
+        var want = expected.Split('|').Select(keys => keys.Split(',')).ToArray();
+        Assert.Equal(want.Length, rows.Count);
+        for (var i = 0; i < rows.Count; i++) Assert.Equal(want[i], rows[i].AsObject.Keys);
+        if (json.Contains("\"x\"")) Assert.Equal(["b", "a"], rows[1].AsObject["x"].AsObject.Keys);
+    }
+
     [Fact]
     public void Duplicate_key_keeps_first_position_and_last_value()
     {

@@ -44,8 +44,11 @@ public sealed class UI_SpecailSkill : Component
 
     public override void Awake() => m_GD = Singleton.Get<GameData>();
 
+    /// <summary>The button shows the run as it stands from its first frame.</summary>
+    public override void Start() => UIReSetting();
+
     /// <summary>
-    /// The button as the run stands (the HUD calls it when it starts): no highlight, not pressable, no timer; a
+    /// The button as the run stands (on its first frame): no highlight, not pressable, no timer; a
     /// gauge full for each capsule held; with the needed count, the full-charge effect, the highlight and the press.
     /// </summary>
     public void UIReSetting()

@@ -31,8 +31,8 @@ public static class DialogSample
             () => runtime.Platform.Quit(), null, false);
     }
 
-    /// <summary>The scene's own canvas: a world backdrop and two bars standing in for the lobby's HUD.</summary>
-    static Node Backdrop(Runtime runtime)
+    /// <summary>The scene's own canvas: a world backdrop and two bars standing in for the lobby's HUD (the screens' samples stand on it too).</summary>
+    internal static Node Backdrop(Runtime runtime)
     {
         var backdrop = runtime.Resources.Load<SpriteAtlas>(Mng_Atlas.WorldPath)?.GetSprite("backdrop_1");
         return UiStyle.Canvas("Canvas", CanvasOrder.Scene).Holding(

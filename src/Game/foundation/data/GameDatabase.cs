@@ -76,11 +76,11 @@ public sealed class GameDatabase
     public JsonArray LoadJsonData(string name)
     {
         var pack = m_gameDatapack ?? throw new InvalidOperationException($"no data pack is held: \"{name}\" cannot be read");
-        var text = pack.LoadText("assets/jsondata/" + name.ToLowerInvariant() + ".json")
-            ?? throw new DesignDataException($"the data pack has no asset \"{name}\"");
         try
         {
-            return JsonValue.Parse(text) as JsonArray ?? throw new DesignDataException($"asset \"{name}\" is not an array of rows");
+            var value = pack.LoadJson("assets/jsondata/" + name.ToLowerInvariant() + ".json")
+                ?? throw new DesignDataException($"the data pack has no asset \"{name}\"");
+            return value as JsonArray ?? throw new DesignDataException($"asset \"{name}\" is not an array of rows");
         }
         catch (JsonParseException e)
         {

@@ -44,11 +44,40 @@ public static class RowReader
     /// <summary>The flag rule on a text.</summary>
     public static bool IsTrueText(string? text) => text is "true" or "TRUE" or "True";
 
-    /// <summary>A date-time text parsed with the invariant culture; false when it is not a text or does not parse.</summary>
+    /// <summary>
+    /// A date-time text parsed with the invariant culture; false when it is not a text or does not parse. The pack's
+    /// own form "yyyy-MM-dd HH:mm:ss" is read digit by digit to the same value (the general parse loads the culture
+    /// data first, which costs a fresh process milliseconds); any other text takes the general parse.
+    /// </summary>
     public static bool TryDate(JsonObject row, string key, out DateTime value)
     {
         var text = Text(row, key);
-        return DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out value);
+        return TryPackDate(text, out value) || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out value);
+    }
+
+    /// <summary>"yyyy-MM-dd HH:mm:ss" with every field in range; false for anything else (which the general parse then reads or refuses).</summary>
+    internal static bool TryPackDate(string? text, out DateTime value)
+    {
+        value = default;
+        if (text is not { Length: 19 } || text[4] != '-' || text[7] != '-' || text[10] != ' ' || text[13] != ':' || text[16] != ':') return false;
+        if (!Digits(text, 0, 4, out var year) || !Digits(text, 5, 2, out var month) || !Digits(text, 8, 2, out var day)
+            || !Digits(text, 11, 2, out var hour) || !Digits(text, 14, 2, out var minute) || !Digits(text, 17, 2, out var second))
+            return false;
+        if (year < 1 || month is < 1 or > 12 || day < 1 || day > DateTime.DaysInMonth(year, month) || hour > 23 || minute > 59 || second > 59)
+            return false;
+        value = new DateTime(year, month, day, hour, minute, second, DateTimeKind.Unspecified);
+        return true;
+    }
+
+    static bool Digits(string text, int start, int count, out int number)
+    {
+        number = 0;
+        for (var i = start; i < start + count; i++)
+        {
+            if (text[i] is < '0' or > '9') return false;
+            number = number * 10 + (text[i] - '0');
+        }
+        return true;
     }
 
     /// <summary>A date-time text that must parse.</summary>

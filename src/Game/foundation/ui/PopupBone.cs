@@ -54,6 +54,22 @@ public abstract class PopupBone : Component
         return true;
     }
 
+    /// <summary>The usual close of a panel without a frame, once: the close sound, then the panel goes at once; false when a close already began.</summary>
+    protected bool CloseUnframed()
+    {
+        if (!BeginClose()) return false;
+        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(CloseSound);
+        GameObject.Destroy(GameObject);
+        return true;
+    }
+
+    /// <summary>The usual open step of a view or a popup without a frame: the open sound and the back-key entry.</summary>
+    protected void OpenUnframed()
+    {
+        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(OpenSound);
+        EnrollBackKey();
+    }
+
     /// <summary>Enrols this panel's close operation on the back-key stack.</summary>
     protected void EnrollBackKey() => Singleton.Get<GameData>().m_Mng_BackKey?.EnrollBackKey(GameObject, CloseClick);
 

@@ -16,7 +16,12 @@ public sealed partial class UIManager : Component
 {
     public const string TemplatePath = "UI/UIManager";
 
-    sealed class Holder { public UIManager? _instance; }
+    sealed class Holder
+    {
+        public UIManager? _instance;
+        /// <summary>Panels whose missing template was logged (once per panel and game runtime).</summary>
+        public readonly HashSet<UIPanels> missingLogged = [];
+    }
 
     /// <summary>Views, big screens and in-stage panels.</summary>
     public Canvas? ViewCanvas;
@@ -90,7 +95,8 @@ public sealed partial class UIManager : Component
 
     /// <summary>
     /// Reports the opening and makes a new copy of the panel's template as the last child of its canvas (so it draws
-    /// above the panels opened before it there). Null, with an error line, when the template is missing.
+    /// above the panels opened before it there). Null when the template is missing (a screen this build does not
+    /// have yet): an error line the first time, nothing more after.
     /// </summary>
     public GameObject? PanelCreate(UIPanels targetPanel, CanvasDepth _depth)
     {
@@ -99,7 +105,7 @@ public sealed partial class UIManager : Component
         var template = Resources.Load("Panel/" + name);
         if (template is null)
         {
-            Log.Error($"panel template \"Panel/{name}\" is missing: {name} cannot open");
+            if (ProcessState.Of<Holder>().missingLogged.Add(targetPanel)) Log.Error($"panel template \"Panel/{name}\" is missing: {name} cannot open");
             return null;
         }
         return GameObject.Instantiate(template, GetTargetCanvas(_depth));

@@ -12,12 +12,7 @@ public sealed class Popup_Agreement : PopupBone
     public override void OpenSetting() => EnrollBackKey();
 
     /// <summary>The closing sound, then the panel is destroyed at once.</summary>
-    public override void CloseClick()
-    {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        GameObject.Destroy(GameObject);
-    }
+    public override void CloseClick() => CloseUnframed();
 
     [Operation]
     public void AgreeBtnClick() => CloseClick();

@@ -148,16 +148,16 @@ public sealed class Logo : Component
         else AniEndEnter();
     }
 
-    /// <summary>
-    /// The end of the title image's "Press" animation: the tutorial's first stage, or the lobby. (Before the lobby the
-    /// title also puts the tutorial director's pass-popup value back to 0: a seam for the tutorial director, which
-    /// does not hold that value yet.)
-    /// </summary>
+    /// <summary>Run when the title enters the lobby: the composition sets it to put the tutorial director's pass-popup threshold back to 0.</summary>
+    public Action? LOBBY_ENTER;
+
+    /// <summary>The end of the title image's "Press" animation: the tutorial's first stage, or the lobby (<see cref="LOBBY_ENTER"/> runs first).</summary>
     [Operation]
     public void AniEndEnter()
     {
         if (TutorialCheck()) return;
         if (!EnterScene(LobbyScene)) return;
+        LOBBY_ENTER?.Invoke();
         AnalyticsLauncher.instance.LogEvent("title_loadingmanager_fadein");
         UIManager.instance.ScnenChangeClose();
     }

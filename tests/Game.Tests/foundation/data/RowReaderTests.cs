@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Json;
 
 namespace Game.Tests;
@@ -51,6 +52,34 @@ public class RowReaderTests
     [InlineData("\"g\"", PriceType.None)]
     public void Price_letters_convert(string literal, PriceType expected) =>
         Assert.Equal(expected, RowReader.Price(Row($$"""{"p":{{literal}}}"""), "p"));
+
+    /// <summary>The pack's own date form is read by hand; whatever the text, the result is the general invariant parse's.</summary>
+    [Theory]
+    [InlineData("2024-03-09 17:05:00")]
+    [InlineData("2099-12-31 23:59:59")]
+    [InlineData("0001-01-01 00:00:00")]
+    [InlineData("2024-02-29 12:00:00")]
+    [InlineData("2023-02-29 12:00:00")]
+    [InlineData("2024-13-01 00:00:00")]
+    [InlineData("2024-00-10 00:00:00")]
+    [InlineData("2024-01-01 24:00:00")]
+    [InlineData("2024-01-01 23:60:00")]
+    [InlineData("2024-01-01 23:59:60")]
+    [InlineData("0000-01-01 00:00:00")]
+    [InlineData("2024-01-01T00:00:00")]
+    [InlineData("2024-1-01 00:00:00")]
+    [InlineData("2024-01-01 00:00:0x")]
+    [InlineData("2024/01/01 00:00:00")]
+    [InlineData("2024-01-01")]
+    [InlineData(" 2024-01-01 00:00")]
+    public void Dates_read_as_the_invariant_parse_reads_them(string text)
+    {
+        var parsed = DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var expected);
+        var row = new JsonObject().Add("d", text);
+        Assert.Equal(parsed, RowReader.TryDate(row, "d", out var value));
+        Assert.Equal(expected, value);
+        Assert.Equal(expected.Kind, value.Kind);
+    }
 
     [Fact]
     public void Dates_parse_with_the_invariant_culture()

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using Engine.Building;
 using Engine.UI;
@@ -72,11 +71,5 @@ public abstract class PanelTest : GameTest
     }
 
     /// <summary>A real click (press and release through the pointer) on the centre of an element under <paramref name="root"/> ("" for the root itself).</summary>
-    protected void Click(GameObject root, string path)
-    {
-        var rt = (path.Length == 0 ? root.Transform : root.Transform.Find(path))?.GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException("no element " + path);
-        var p = rt.Transform.TransformPoint(new Vector3(rt.Rect.Center, 0));
-        Host.PointerMove(p.X, p.Y);
-        Host.Click(p.X, p.Y);
-    }
+    protected void Click(GameObject root, string path) => UiInput.Click(Host, root, path);
 }

@@ -9,7 +9,7 @@ public sealed class WebNoticeTextTests : WebClientTest
     public WebNoticeTextTests() => Connect(ClosedAddress());
 
     [Theory]
-    [InlineData(true, true, true, "Not enough gold or hero pieces.")]
+    [InlineData(true, true, true, "Not enough hero pieces or gold.")]
     [InlineData(false, true, true, "You do not have enough for this. (hero/upgrade)")]
     [InlineData(false, false, true, "An unknown error occurred. (hero/upgrade_402)")]
     [InlineData(false, false, false, "None{0}")]
@@ -31,23 +31,17 @@ public sealed class WebNoticeTextTests : WebClientTest
         Assert.False(Host.Platform.QuitRequested);
     }
 
-    /// <summary>The real texts without the rows switched off, plus a row of the hero upgrade's own.</summary>
+    /// <summary>The real texts without the rows switched off (the hero upgrade's own row among them).</summary>
     void UseTexts(bool pathRow, bool codeRow, bool catchAllRow)
     {
         var rows = JsonValue.Parse(TestPacks.Content().LoadText(TestPacks.Json("LocalText"))!).AsArray;
         var kept = rows.Select(r => r.AsObject).Where(r => r["Key"].AsString switch
         {
+            "ServerErrorMsg_hero/upgrade_402" => pathRow,
             "ServerErrorMsg_default_402" => codeRow,
             "ServerErrorMsg_default_0" => catchAllRow,
             _ => true,
         }).ToList();
-        if (pathRow)
-        {
-            var row = new JsonObject().Add("Index", 100_000).Add("Key", "ServerErrorMsg_hero/upgrade_402");
-            foreach (var language in new[] { "Korean", "English", "ChineseSimplified", "ChineseTraditional", "German", "Spanish", "Russian", "Japanese", "French" })
-                row.Add(language, "Not enough gold or hero pieces.");
-            kept.Add(row);
-        }
         Hold(TestPacks.ContentWith((TestPacks.Json("LocalText"), new JsonArray(kept).ToJson())));
         Assert.True(Data.GetTextTable().Load());
     }

@@ -19,6 +19,16 @@ static class ItemDescription
         _ => null,
     };
 
+    /// <summary>Describes a reward: a notice for goods and the boss ticket, the item or equipment description, nothing for the other kinds.</summary>
+    public static void Describe(CommonRewardItem reward)
+    {
+        var type = reward.m_rewardType;
+        if (GoodsKey(type) is { } goods) Notice(goods);
+        else if (type == PriceType.BossKillPoint) Notice("900");
+        else if (type is PriceType.Item or PriceType.Box or PriceType.PassiveCard) ItemDetail(reward.m_rewardIndex);
+        else if (type == PriceType.Equipment) EquipDetail(new UserEquipment(reward.m_rewardIndex));
+    }
+
     /// <summary>The notice "Item_Name_{key}" / "Item_Desc_{key}" with the default OK caption and no action.</summary>
     public static void Notice(string key)
         => UIManager.instance.CreateNoticeMsg(CanvasDepth.Popups, RewardArt.Text("Item_Name_" + key), RewardArt.Text("Item_Desc_" + key), "", null);

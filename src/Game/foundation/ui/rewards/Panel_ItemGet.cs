@@ -141,12 +141,7 @@ public sealed class Panel_ItemGet : PopupBone
     }
 
     /// <summary>The close sound, then the panel goes at once (the back key comes here too, so it adds nothing).</summary>
-    public override void CloseClick()
-    {
-        if (!BeginClose()) return;
-        base.CloseClick();
-        GameObject.Destroy(GameObject);
-    }
+    public override void CloseClick() => CloseUnframed();
 
     void SetBackgroundAlpha(float alpha)
     {

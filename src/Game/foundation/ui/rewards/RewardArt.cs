@@ -23,6 +23,27 @@ static class RewardArt
     /// <summary>The grade frame "equipment_frame_{grade}" of the UI atlas.</summary>
     public static void Frame(Image? image, int grade) => Show(image, AtlasName.UI, "equipment_frame_" + grade.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>
+    /// A reward's frame: items, boxes and equipment take the frame of their item grade (equipment also its stars),
+    /// every other kind the plain frame "frame"; a reward whose row is missing shows the plain frame. The stars are
+    /// hidden otherwise.
+    /// </summary>
+    public static void GradeFrame(Image? background, StarSetter? stars, CommonRewardItem reward)
+    {
+        stars?.StarGrade(-1);
+        var type = reward.m_rewardType;
+        var graded = type is PriceType.Item or PriceType.Box or PriceType.Equipment;
+        var row = graded ? ItemRow(reward.m_rewardIndex) : null;
+        if (graded && row is null) Engine.Diagnostics.Log.Warning($"reward {type} {reward.m_rewardIndex} has no item row: plain frame");
+        if (row is null)
+        {
+            Show(background, AtlasName.UI, "frame");
+            return;
+        }
+        Frame(background, row.m_ItemGrade);
+        if (type == PriceType.Equipment) stars?.StarGrade(row.m_ItemGrade);
+    }
+
     /// <summary>An item icon "item_{index}" of the item-icon atlas.</summary>
     public static void ItemIcon(Image? image, int index) => Show(image, AtlasName.ItemIcon, "item_" + index.ToString(CultureInfo.InvariantCulture));
 

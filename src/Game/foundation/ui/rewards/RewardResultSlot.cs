@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using Engine.Diagnostics;
 using Engine.UI;
 
 namespace Game;
@@ -27,18 +26,8 @@ public sealed class RewardResultSlot : CommonRewardSlot
     public override void SetCommonRewardSlot(CommonRewardItem reward)
     {
         base.SetCommonRewardSlot(reward);
-        c_Stars?.StarGrade(-1);
+        RewardArt.GradeFrame(backgroundImage, c_Stars, reward);
         var type = reward.m_rewardType;
-        var graded = type is PriceType.Item or PriceType.Box or PriceType.Equipment;
-        var row = graded ? RewardArt.ItemRow(reward.m_rewardIndex) : null;
-        if (graded && row is null) Log.Warning($"reward {type} {reward.m_rewardIndex} has no item row: plain frame");
-        if (row is null) RewardArt.Show(backgroundImage, AtlasName.UI, "frame");
-        else
-        {
-            RewardArt.Frame(backgroundImage, row.m_ItemGrade);
-            if (type == PriceType.Equipment) c_Stars?.StarGrade(row.m_ItemGrade);
-        }
-
         if (equipIconImage is null) return;
         var equip = type == PriceType.Equipment ? RewardArt.EquipRow(reward.m_rewardIndex) : null;
         if (equip is not null) RewardArt.Show(equipIconImage, AtlasName.UI, "equipIcon_" + equip.m_Type.ToString(CultureInfo.InvariantCulture));
@@ -56,11 +45,6 @@ public sealed class RewardResultSlot : CommonRewardSlot
     /// <summary>Describes the reward: a notice for goods and the boss ticket, the item or equipment description, nothing for the other kinds.</summary>
     public void DrawItemDescPopup()
     {
-        if (m_commonRewardItem is not { } reward) return;
-        var type = reward.m_rewardType;
-        if (ItemDescription.GoodsKey(type) is { } goods) ItemDescription.Notice(goods);
-        else if (type == PriceType.BossKillPoint) ItemDescription.Notice("900");
-        else if (type is PriceType.Item or PriceType.Box or PriceType.PassiveCard) ItemDescription.ItemDetail(reward.m_rewardIndex);
-        else if (type == PriceType.Equipment) ItemDescription.EquipDetail(new UserEquipment(reward.m_rewardIndex));
+        if (m_commonRewardItem is { } reward) ItemDescription.Describe(reward);
     }
 }

@@ -70,21 +70,7 @@ static class ItemPanelTemplates
             Components = { new Comp<SkeletonGraphic> { { s => s.Data, levelUp }, { s => s.PixelsPerUnit, 80f } } },
         };
         var title = UiStyle.KeyLabel("Title", UiRect.Centre(0, 190, 900, 70), 48, UiStyle.TitleColor, "Panel_ItemGet_Title");
-        var grid = new Node("ItemList")
-        {
-            Rect = UiRect.Centre(0, 0, 1000, 280),
-            Components =
-            {
-                new Comp<GridLayoutGroup>
-                {
-                    { g => g.CellSize, new System.Numerics.Vector2(RewardSlotTemplates.CellSize, RewardSlotTemplates.CellSize) },
-                    { g => g.Spacing, new System.Numerics.Vector2(28, 40) },
-                    { g => g.Constraint, GridConstraint.FixedColumnCount },
-                    { g => g.ConstraintCount, 6 },
-                    { g => g.ChildAlignment, TextAnchor.MiddleCenter },
-                },
-            },
-        };
+        var grid = RewardSlotTemplates.CellGrid("ItemList", UiRect.Centre(0, 0, 1000, 280), new(28, 40), 6);
         var sample = RewardSlotTemplates.GetedItem("GetItemSample");
         sample.Active = false;
         var view = new Node("View") { Rect = UiRect.Fill, Children = { grid, sample } };

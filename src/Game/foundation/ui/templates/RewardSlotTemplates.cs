@@ -75,6 +75,23 @@ public static class RewardSlotTemplates
         return root;
     }
 
+    /// <summary>A grid of reward cells, <paramref name="columns"/> a row, centred in <paramref name="rect"/>; cells <paramref name="extraHeight"/> taller than wide hold a line under the cell.</summary>
+    public static Node CellGrid(string name, UiRect rect, System.Numerics.Vector2 spacing, int columns, float extraHeight = 0f) => new(name)
+    {
+        Rect = rect,
+        Components =
+        {
+            new Comp<GridLayoutGroup>
+            {
+                { g => g.CellSize, new System.Numerics.Vector2(CellSize, CellSize + extraHeight) },
+                { g => g.Spacing, spacing },
+                { g => g.Constraint, GridConstraint.FixedColumnCount },
+                { g => g.ConstraintCount, columns },
+                { g => g.ChildAlignment, TextAnchor.MiddleCenter },
+            },
+        },
+    };
+
     /// <summary>A centred row of six grade stars of <paramref name="size"/> (<see cref="StarSetter"/>), all hidden until a grade shows the first ones.</summary>
     public static Node Stars(UiRect rect, float size)
     {

@@ -26,8 +26,19 @@ public static class UiStyle
     public static readonly Color BodyPlain = new(0.17f, 0.2f, 0.29f);
     public static readonly Color TitleColor = new(1f, 0.86f, 0.42f);
     public static readonly Color MessageColor = new(0.9f, 0.93f, 1f);
+    /// <summary>The outline of labels drawn straight over the game (HUD counters, damage numbers): a near-black navy.</summary>
+    public static readonly Color OutlineColor = new(0.04f, 0.05f, 0.1f, 0.92f);
+    /// <summary>The outline's width in reference units.</summary>
+    public const float OutlineWidth = 2f;
 
     public static Sprite? UiSprite(string name) => Resources.Load<SpriteAtlas>(Mng_Atlas.UiPath)?.GetSprite(name);
+
+    /// <summary>An image of a sprite of the atlas at <paramref name="atlasPath"/> (the icon or world atlas), or <paramref name="plain"/> without it.</summary>
+    public static Comp<Image> AtlasImage(string atlasPath, string sprite, Color plain, bool touches = false)
+    {
+        var s = Resources.Load<SpriteAtlas>(atlasPath)?.GetSprite(sprite);
+        return Ui.Image(s is null ? plain : Color.White, s, touches);
+    }
 
     /// <summary>
     /// A game canvas: a screen canvas drawn at <paramref name="order"/>, scaled from 1280 × 720 and kept whole inside
@@ -42,9 +53,26 @@ public static class UiStyle
         return Ui.Image(s is null ? plain : tint, s, touches).With(i => i.Type, s is { HasBorder: true } ? ImageType.Sliced : ImageType.Simple);
     }
 
-    /// <summary>A label element, empty until its panel writes it.</summary>
-    public static Node Label(string name, UiRect rect, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
-        => new(name) { Rect = rect, Components = { Ui.Label(size, color, alignment) } };
+    /// <summary>
+    /// Rings a label's glyphs with the dark outline (<see cref="OutlineColor"/>), so it reads on a bright sky, on dark
+    /// ground and over other labels: every label drawn straight over the game wears it.
+    /// </summary>
+    public static Comp<Text> Outlined(this Comp<Text> label, float width = OutlineWidth)
+        => label.With(t => t.OutlineWidth, width).With(t => t.OutlineColor, OutlineColor);
+
+    /// <summary>The smallest size a label shrinks to so that a long language's text stays inside its box.</summary>
+    public const int MinFitSize = 12;
+
+    /// <summary>
+    /// A label element, empty until its panel writes it (its text shrinks down to <see cref="MinFitSize"/> to stay in its box). <paramref name="tall"/> lets its text run past the
+    /// rectangle's height, for lines sized for the Latin fonts that the taller CJK lines would not fit (showing nothing).
+    /// </summary>
+    public static Node Label(string name, UiRect rect, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool tall = false)
+    {
+        var label = Ui.Label(size, color, alignment).With(t => t.BestFitMinSize, MinFitSize);
+        if (tall) label.Add(t => t.VerticalOverflow, VerticalWrapMode.Overflow);
+        return new(name) { Rect = rect, Components = { label } };
+    }
 
     /// <summary>A label element showing the text of <paramref name="key"/> (<see cref="TextKey"/>).</summary>
     public static Node KeyLabel(string name, UiRect rect, int size, Color color, string key, TextAnchor alignment = TextAnchor.MiddleCenter)
@@ -72,5 +100,32 @@ public static class UiStyle
         };
         if (caption) button.Children.Add(Label("Text", UiRect.Centre(0, 3, rect.Size.X - 24, rect.Size.Y - 12), 30, Color.White));
         return button;
+    }
+
+    /// <summary>
+    /// A horizontal slider over <paramref name="rect"/> from 0 to 1: the gauge's back, its fill and a round handle,
+    /// calling <paramref name="operation"/> of its panel at every change.
+    /// </summary>
+    public static Node Slider(string name, UiRect rect, string operation)
+    {
+        var fill = new Node("Fill") { Rect = UiRect.Inset(0), Components = { Image("ui_gauge_fill", TitleColor, TitleColor, touches: false) } };
+        var fillArea = new Node("FillArea") { Rect = UiRect.Inset(4), Children = { fill } };
+        var knob = new Node("Handle") { Rect = UiRect.Centre(0, 0, rect.Size.Y + 16, rect.Size.Y + 16), Components = { Image("ui_circle", Color.White, Color.White, touches: false) } };
+        var knobArea = new Node("HandleArea") { Rect = UiRect.Inset(0), Children = { knob } };
+        return new Node(name)
+        {
+            Rect = rect,
+            Components =
+            {
+                Image("ui_gauge_bg", Color.White, new Color(0.08f, 0.09f, 0.14f)),
+                new Comp<Engine.UI.Slider>
+                {
+                    { s => s.FillRect, fill },
+                    { s => s.HandleRect, knob },
+                    { s => s.OnValueChanged, PanelTemplates.Call(operation) },
+                },
+            },
+            Children = { fillArea, knobArea },
+        };
     }
 }

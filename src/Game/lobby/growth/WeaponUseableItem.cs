@@ -1,0 +1,80 @@
+using Engine;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// One weapon-suitability cell of the hero screen: the hero's own bonus (knock-back immunity), its main weapon
+/// group, "every group" for an all-rounder, or a group it cannot use. Touching it explains the cell in a notice.
+/// Text keys take the enumerations' numbers ("WeaponBonus_1", "HeroBonus_1").
+/// </summary>
+public sealed class WeaponUseableItem : Component
+{
+    public GameObject? img_BG_on;
+    public GameObject? img_BG_off;
+    public Image? img_Icon;
+    public GameObject? lable_All;
+    public Text? label_Title;
+    public Text? label_BonusDesc;
+    public WeaponGroup m_weaponGroup;
+    public WeaponUseBonus m_bonusType;
+    public HeroBonus m_heroBonusType = HeroBonus.NotSet;
+
+    public void SetHeroBonus(HeroBonus bonus)
+    {
+        GameObject.SetActive(true);
+        m_bonusType = WeaponUseBonus.Normal;
+        m_heroBonusType = bonus;
+        Reset();
+        RewardArt.SetText(label_Title, GrowthArt.Text("HeroBonus_", (int)bonus));
+        RewardArt.SetText(label_BonusDesc, GrowthArt.Text("HeroBonus_Desc_", (int)bonus));
+        if (bonus != HeroBonus.KnockBackImmunity) return;
+        GrowthArt.SetActive(img_BG_on, true);
+        RewardArt.Show(img_Icon, AtlasName.UI, "statIcon_11");
+    }
+
+    public void SetItem(WeaponUseBonus type, WeaponGroup group)
+    {
+        GameObject.SetActive(true);
+        m_weaponGroup = group;
+        m_bonusType = type;
+        m_heroBonusType = HeroBonus.NotSet;
+        Reset();
+        RewardArt.SetText(label_Title, GrowthArt.Text("WeaponBonus_", (int)type));
+        RewardArt.SetText(label_BonusDesc, GrowthArt.Text("WeaponBonus_Desc_", (int)type));
+        if (type == WeaponUseBonus.Allrounder)
+        {
+            GrowthArt.SetActive(img_BG_on, true);
+            GrowthArt.SetActive(img_Icon, false);
+            GrowthArt.SetActive(lable_All, true);
+            return;
+        }
+        GrowthArt.SetActive(type == WeaponUseBonus.MainBonus ? img_BG_on : img_BG_off, true);
+        RewardArt.Show(img_Icon, AtlasName.UI, GrowthArt.Key("weaponGroup_", (int)group));
+    }
+
+    void Reset()
+    {
+        GrowthArt.SetActive(img_BG_on, false);
+        GrowthArt.SetActive(img_BG_off, false);
+        GrowthArt.SetActive(img_Icon, true);
+        GrowthArt.SetActive(lable_All, false);
+    }
+
+    [Operation]
+    public void ItemClick()
+    {
+        string title, message;
+        if (m_bonusType != WeaponUseBonus.Normal)
+        {
+            title = GrowthArt.Text("WeaponBonus_", (int)m_bonusType);
+            message = GrowthArt.Format(GrowthArt.Text("Popup_WeaponBonusDesc_", (int)m_bonusType), GrowthArt.Text("WeaponGroup_", (int)m_weaponGroup));
+        }
+        else
+        {
+            title = GrowthArt.Text("HeroBonus_", (int)m_heroBonusType);
+            message = GrowthArt.Text("Popup_HeroBonusDesc_", (int)m_heroBonusType);
+        }
+        UIManager.instance.CreateNoticeMsg(CanvasDepth.Popups, title, message, "", null);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Engine.Physics;
+using static Engine.Tests.Physics.PhysicsScene;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>
+/// A crowded room of axis-aligned boxes (statics large and small, one far outside the room, kinematic bodies
+/// crossing cells, triggers) changed in every way the broad phase follows: moves, layer changes, trigger flips,
+/// disabling, destroying. After each change every box overlap query must find exactly what a scan of every box
+/// finds, in creation order, and trigger pairs must follow the overlaps.
+/// </summary>
+public class CrowdedRoomTests
+{
+    const int Mask = 1 << Ground | 1 << Floating | 1 << Enemy;
+
+    sealed class Counter : Component, ITriggerEnterHandler, ITriggerExitHandler
+    {
+        public int Inside;
+        public void OnTriggerEnter(Collider other) => Inside++;
+        public void OnTriggerExit(Collider other) => Inside--;
+    }
+
+    [Fact]
+    public void OverlapQueriesMatchAScanOfEveryBoxThroughMovesLayerChangesAndRemovals()
+    {
+        var scene = new PhysicsScene();
+        var rng = new Random(3);
+        var boxes = new List<BoxCollider>();
+        BoxCollider Add(Vector2 at, Vector2 size, int layer)
+        {
+            var box = Box("b" + boxes.Count, at, size, layer);
+            boxes.Add(box);
+            return box;
+        }
+
+        Add(new(30, -1), new(64, 2), Ground); // spans a whole row of cells
+        Add(new(400, 300), new(1, 1), Ground); // far away: the grid grows to it
+        for (var i = 0; i < 150; i++)
+            Add(new(rng.NextSingle() * 60, rng.NextSingle() * 30), new(0.2f + rng.NextSingle() * 3, 0.2f + rng.NextSingle() * 2), i % 3 == 0 ? Floating : Ground);
+        var movers = new List<RigidBody>();
+        for (var i = 0; i < 60; i++)
+        {
+            var box = Add(new(rng.NextSingle() * 60, rng.NextSingle() * 30), new(0.3f + rng.NextSingle(), 0.3f + rng.NextSingle()), Enemy);
+            var body = Body(box, BodyKind.Kinematic);
+            body.Velocity = new Vector2(rng.NextSingle() * 40 - 20, rng.NextSingle() * 40 - 20);
+            movers.Add(body);
+        }
+        scene.Step();
+
+        var results = new Collider[boxes.Count];
+        void Check(string when)
+        {
+            for (var q = 0; q < 40; q++)
+            {
+                var centre = new Vector2(rng.NextSingle() * 64 - 2, rng.NextSingle() * 34 - 2);
+                var size = new Vector2(0.1f + rng.NextSingle() * 8, 0.1f + rng.NextSingle() * 8);
+                var mask = q % 4 == 0 ? 1 << Ground : Mask;
+                var n = scene.World.OverlapBox(centre, size, 0, mask, results);
+                var expected = boxes.Where(b => b && b.Enabled && b.GameObject.ActiveInHierarchy && !b.IsTrigger
+                        && (mask & 1 << b.GameObject.Layer) != 0 && Touches(b.Bounds, centre, size))
+                    .ToList();
+                Assert.True(expected.SequenceEqual(results.Take(n)), $"{when}: query {q} at {centre} size {size}");
+            }
+        }
+
+        Check("after the first step");
+        for (var round = 0; round < 6; round++)
+        {
+            scene.Step(3); // the movers cross cells
+            for (var i = 0; i < 8; i++)
+            {
+                var b = boxes[2 + rng.Next(boxes.Count - 2)];
+                if (!b) continue;
+                switch (rng.Next(5))
+                {
+                    case 0: b.GameObject.Layer = b.GameObject.Layer == Ground ? Floating : Ground; break;
+                    case 1: b.Transform.Position += new Vector3(rng.NextSingle() * 6 - 3, rng.NextSingle() * 6 - 3, 0); break;
+                    case 2: b.Enabled = !b.Enabled; break;
+                    case 3: b.Size = new Vector2(0.2f + rng.NextSingle() * 5, 0.2f + rng.NextSingle() * 3); break;
+                    default: EngineObject.Destroy(b.GameObject); scene.Step(); break;
+                }
+            }
+            Check($"round {round}");
+        }
+    }
+
+    [Fact]
+    public void TriggerPairsFollowTheOverlapsOfCrowdedMovers()
+    {
+        var scene = new PhysicsScene();
+        var rng = new Random(5);
+        var triggers = new List<(BoxCollider Box, Counter Counter)>();
+        for (var i = 0; i < 40; i++)
+        {
+            var box = Box("t" + i, new(rng.NextSingle() * 30, rng.NextSingle() * 10), new(1 + rng.NextSingle() * 2, 1 + rng.NextSingle() * 2), Enemy, trigger: true);
+            Body(box, BodyKind.Kinematic).Velocity = new Vector2(rng.NextSingle() * 20 - 10, 0);
+            triggers.Add((box, box.GameObject.AddComponent<Counter>()));
+        }
+        var bullets = new List<BoxCollider>();
+        for (var i = 0; i < 120; i++)
+        {
+            var bullet = Box("u" + i, new(rng.NextSingle() * 30, rng.NextSingle() * 10), new(0.2f, 0.2f), BulletPlayer);
+            Body(bullet, BodyKind.Kinematic).Velocity = new Vector2(rng.NextSingle() * 30 - 15, rng.NextSingle() * 30 - 15);
+            bullets.Add(bullet);
+        }
+        for (var step = 0; step < 30; step++)
+        {
+            if (step % 5 == 4) triggers[step % triggers.Count].Box.IsTrigger = false; // turned solid: its pairs end
+            scene.Step();
+            // pairs are found after the step's moves and told in the same step
+            foreach (var (box, counter) in triggers)
+                Assert.True(counter.Inside == (box.IsTrigger ? bullets.Count(u => Overlap(box.Bounds, u.Bounds)) : 0), $"step {step}: {box.Name}");
+        }
+    }
+
+    static bool Touches(Bounds b, Vector2 centre, Vector2 size)
+        => b.Min.X <= centre.X + size.X / 2 && centre.X - size.X / 2 <= b.Max.X && b.Min.Y <= centre.Y + size.Y / 2 && centre.Y - size.Y / 2 <= b.Max.Y;
+
+    static bool Overlap(Bounds a, Bounds b) => a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y;
+}

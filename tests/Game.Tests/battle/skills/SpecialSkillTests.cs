@@ -77,6 +77,8 @@ public sealed class SpecialSkillTests : StageTest
     public void A_full_button_fires_the_selected_special_skill_and_counts_its_duration_down(int hero, int order, Type kind)
     {
         Play(hero, order);
+        // no level-up: its skill draw would stop the game, and the countdown with it
+        Run.m_NeedExp = int.MaxValue;
         Charge(5);
         Button.UseSpecailSkillClick();
 
@@ -127,6 +129,21 @@ public sealed class SpecialSkillTests : StageTest
             Host.Step();
         }
         Assert.Equal(["4", "3", "2", "1", "0", "hidden"], shown);
+    }
+
+    [Fact]
+    public void A_stopped_game_holds_the_countdown()
+    {
+        Play();
+        Button.StartRoutine(Button.SkillTimer(2f));
+        Host.StepSeconds(0.5f);
+        StagePause.Stop();
+        Host.StepSeconds(5f);
+        Assert.True(Button.TimerBG!.GameObject.ActiveSelf);
+        Assert.Equal("1", Button.label_Timer!.Content);
+        StagePause.Resume();
+        Host.StepSeconds(1.6f);
+        Assert.False(Button.TimerBG.GameObject.ActiveSelf);
     }
 
     [Fact]

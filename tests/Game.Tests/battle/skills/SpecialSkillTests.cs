@@ -55,6 +55,17 @@ public sealed class SpecialSkillTests : StageTest
     }
 
     [Fact]
+    public void Walking_through_the_tutorials_five_capsules_arms_the_button()
+    {
+        Room("Stage0_6");
+        Host.KeyDown(Key.Right);
+        Assert.True(Host.StepUntil(() => Run.m_NowCapsuleCnt == Info_Ingame.DefaultNeedCapsules, 600), $"{Run.m_NowCapsuleCnt} capsules picked up");
+        Host.KeyUp(Key.Right);
+        Assert.True(Button.btn_SpecailSkill!.Interactable);
+        Assert.Equal(1, FullChargeSounds);
+    }
+
+    [Fact]
     public void A_room_starting_with_a_full_charge_shows_its_button_ready()
     {
         Run.m_NowCapsuleCnt = Info_Ingame.DefaultNeedCapsules;

@@ -91,7 +91,7 @@ public sealed class SpecialSkillTests : StageTest
         // no level-up: its skill draw would stop the game, and the countdown with it
         Run.m_NeedExp = int.MaxValue;
         Charge(5);
-        Button.UseSpecailSkillClick();
+        Press(Button.btn_SpecailSkill!);
 
         var fired = new List<Skill>();
         GameObject.FindObjectsOfType(fired);

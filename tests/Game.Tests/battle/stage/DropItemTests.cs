@@ -64,7 +64,7 @@ public sealed class DropItemTests : StageTest
         Host.StepSeconds(0.5f);
         var start = drop.Transform.Position;
         var centre = Hero.GetCenter();
-        DropItem.MoveAllToPlayer();
+        drop.GetComponent<IDropPickup>()!.MoveToPlayer();
         Host.StepSeconds(0.3f);
         Assert.True(Vector3.Distance(drop.Transform.Position, centre) < Vector3.Distance(start, centre) - 0.5f, "the drop flies toward the hero");
         Assert.Equal(0, Panel().m_Text_Box!.m_nCount);

@@ -9,12 +9,13 @@ namespace Game;
 /// <summary>
 /// The pooled pick-up of a room (pool "DropItem"): a coin, a battle point, an item box or a heart, thrown out with a
 /// push (<see cref="SetDropForce"/>) onto the ground. What it is worth was counted when it was rolled; the drop is
-/// the visible part. At the room clear it flies into the hero's "Center" (<see cref="MoveToPlayer"/>), where a box
+/// the visible part. At the room clear it flies into the hero's "Center" (<see cref="MoveToPlayer"/>, sent by the
+/// room-clear object), where a box
 /// or a battle point refreshes its HUD counter, and is collected (<see cref="Delete"/>). A heart flies as soon as it
 /// touches the "Ground" layer and heals the hero 20 % of its maximum when it arrives. The drop's layer "Item" meets
 /// only "Ground", so drops fall through one-way platforms.
 /// </summary>
-public class DropItem : Component, IDropItem, ICollisionEnterHandler
+public class DropItem : Component, IDropItem, IDropPickup, ICollisionEnterHandler
 {
     public const string EffectLooting = "Effect_Looting";
     public const string SoundCoin = "Coins (3) Audio Extracted", SoundBox = "Special & Powerup (13)";
@@ -99,13 +100,6 @@ public class DropItem : Component, IDropItem, ICollisionEnterHandler
         var side = drop % 2 == 1 ? -1f : 1f;
         var strength = 40f * ((drop + 1) / 2);
         return new Vector2(side * strength, drop >= 9 ? 0f : 4f);
-    }
-
-    /// <summary>Every drop lying in the room (tagged "DropItem") starts its flight to the hero: the room clear pulls them in with it.</summary>
-    public static void MoveAllToPlayer()
-    {
-        foreach (var drop in GameObject.FindGameObjectsWithTag("DropItem"))
-            if (drop.GetComponent<DropItem>() is { m_Target: null } item) item.MoveToPlayer();
     }
 
     /// <summary>Starts the flight from here to the object tagged "Player" (nothing without one).</summary>

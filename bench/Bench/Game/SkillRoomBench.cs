@@ -36,6 +36,8 @@ public class SkillRoomBench
         GameScenes.Register(_host.Runtime);
         _host.LoadScene(Scene);
         GameObject.Destroy(GameObject.Find("Enemies"));
+        // the room stays in its fight: without its placed enemies the clear watcher would clear it and open the warp
+        GameObject.FindObjectOfType<Event_Active_AllKill>()?.GameObject.SetActive(false);
         _host.StepUntil(() => Ingame.Current?.m_Player is { m_Weapon: not null, IsGrounded: true }, 120);
         var stage = Ingame.Current!;
         _hero = stage.m_Player!;

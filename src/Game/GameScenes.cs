@@ -28,6 +28,7 @@ public static class GameScenes
         AttendanceTemplates.Register(runtime.Resources);
         FeatTemplates.Register(runtime.Resources);
         PassTemplates.Register(runtime.Resources);
+        EventMapTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
         LobbyScene.Register(runtime);
     }

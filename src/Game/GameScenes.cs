@@ -29,6 +29,7 @@ public static class GameScenes
         FeatTemplates.Register(runtime.Resources);
         PassTemplates.Register(runtime.Resources);
         EventMapTemplates.Register(runtime.Resources);
+        RankTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
         LobbyScene.Register(runtime);
     }

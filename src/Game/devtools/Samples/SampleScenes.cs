@@ -29,6 +29,7 @@ public static class SampleScenes
         (GrowthSample.DetailScene, r => GrowthSample.Build(r, GrowthSample.DetailScene)),
         (GrowthSample.ResultScene, r => GrowthSample.Build(r, GrowthSample.ResultScene)),
         .. MetaSamples.All,
+        .. EventSamples.All,
     ];
 
     /// <summary>The samples that log in to the game server (the executable starts its local one); the others run on their own.</summary>

@@ -70,6 +70,9 @@ public sealed class View_BossMap : View_EventMap, IBossMapList
     public override void MapViewLiveOn()
     {
         if (preItem?.c_BossInfo is not { } boss) return;
+        RewardArt.Show(img_map, AtlasName.World, EventBossItem.Picture(boss));
+        SetText(lb_mapTitle, string.Format(CultureInfo.InvariantCulture, Texts.GetText("BossMap_Boss"), boss.bossId));
+        SetText(lb_mapday, "");
         SetText(lb_mapEndDate, Period(boss.startDate, boss.endDate));
         ShowGauge(boss.m_nowHp, boss.maxHP);
         ShowPlays(boss.nowPlayCnt, boss.playLimit);
@@ -79,7 +82,8 @@ public sealed class View_BossMap : View_EventMap, IBossMapList
         ShowReward(c_normalReward, clear.enum_RewardType, clear.nRewardIdx, clear.nRewardCnt);
         RewardArt.SetActive(img_hardTabLock, true);
         RewardArt.SetActive(img_veryhardTabLock, true);
-        ShowEffects(boss.mapEffType_1, boss.mapEffType_2, boss.mapEffType_3, withText: false);
+        // the description of a boss is the texts of its effects
+        SetText(lb_mapSubscript, ShowEffects(boss.mapEffType_1, boss.mapEffType_2, boss.mapEffType_3, withText: true).TrimStart('\n'));
         // the detail's lock follows the selected boss, as its entry's does
         Go_Lock?.SetActive(!boss.IsOpenEvent());
         SetText(label_LockMsg, preItem.label_LockMsg?.Content ?? "");
@@ -93,9 +97,13 @@ public sealed class EventBossItem : EventMapItem
 
     public override int MapId => c_BossInfo?.bossId ?? -1;
 
+    /// <summary>The boss's picture in the world atlas.</summary>
+    public static string Picture(BossDataInfo boss) => "Boss_" + boss.bossId.ToString(CultureInfo.InvariantCulture);
+
     public void SetItem(BossDataInfo boss)
     {
         c_BossInfo = boss;
+        RewardArt.Show(img_Map, AtlasName.World, Picture(boss));
         ShowPlays(boss.nowPlayCnt, boss.playLimit);
         Go_Lock?.SetActive(!boss.bOpen);
         if (label_LockMsg is null) return;

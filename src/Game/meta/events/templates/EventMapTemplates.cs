@@ -18,6 +18,7 @@ static class EventMapTemplates
     const float EntryWidth = 300f, EntryHeight = 150f, SlotSize = 96f;
     static readonly Color LockBack = new(0.02f, 0.03f, 0.06f, 0.78f);
     static readonly Color Faint = GrowthParts.Faint;
+    static readonly Color TabShade = new(0.62f, 0.66f, 0.76f);
 
     public static void Register(ResourceStore store)
     {
@@ -34,8 +35,8 @@ static class EventMapTemplates
 
         var picture = GrowthParts.Picture("MapImage", UiRect.At(Anchor.Top, new(0, -10), new(480, 200), pivot: Anchor.Top));
         var title = UiStyle.Label("MapTitle", UiRect.At(Anchor.Top, new(0, -220), new(480, 40), pivot: Anchor.Top), 30, GrowthParts.Gold);
-        var day = UiStyle.Label("MapDay", UiRect.At(Anchor.TopLeft, new(20, -262), new(200, 30), pivot: Anchor.TopLeft), 22, Color.White, TextAnchor.MiddleLeft);
-        var end = UiStyle.Label("MapEndDate", UiRect.At(Anchor.TopRight, new(-20, -262), new(300, 30), pivot: Anchor.TopRight), 18, Faint, TextAnchor.MiddleRight);
+        var day = UiStyle.Label("MapDay", UiRect.At(Anchor.TopLeft, new(20, -262), new(140, 30), pivot: Anchor.TopLeft), 22, Color.White, TextAnchor.MiddleLeft);
+        var end = UiStyle.Label("MapEndDate", UiRect.At(Anchor.TopRight, new(-20, -258), new(310, 40), pivot: Anchor.TopRight), 16, Faint, TextAnchor.MiddleRight);
         var subscript = UiStyle.Label("MapSubscript", UiRect.At(Anchor.TopLeft, new(20, -300), new(360, 170), pivot: Anchor.TopLeft), 20, UiStyle.MessageColor, TextAnchor.UpperLeft);
         var effects = new Node[3];
         var effectIcons = new Node[3];
@@ -66,15 +67,15 @@ static class EventMapTemplates
         var rewardInfo = Round("ClearRewardInfoBtn", new(340, -200), nameof(View_EventMap.ClearRewardInfoClick));
         var rewards = new Node[3];
         for (var i = 0; i < 3; i++) rewards[i] = ClearReward<TReward>("FirstReward" + i, 20 + i * 112);
-        var normalTitle = UiStyle.KeyLabel("NormalRewardTitle", UiRect.At(Anchor.TopLeft, new(20, -380), new(300, 30), pivot: Anchor.TopLeft), 22, GrowthParts.Gold,
+        var normalTitle = UiStyle.KeyLabel("NormalRewardTitle", UiRect.At(Anchor.TopLeft, new(20, -366), new(300, 30), pivot: Anchor.TopLeft), 22, GrowthParts.Gold,
             boss ? "BossMap_ClearReward" : "EventMap_NormalReward", TextAnchor.MiddleLeft);
-        var normalInfo = Round("NormalRewardInfoBtn", new(340, -394), nameof(View_EventMap.NormalRewardInfoClick));
+        var normalInfo = Round("NormalRewardInfoBtn", new(340, -380), nameof(View_EventMap.NormalRewardInfoClick));
         var normal = RewardSlotTemplates.RewardResultSlot("NormalReward");
-        normal.Rect = UiRect.At(Anchor.TopLeft, new(20, -420), new(SlotSize, SlotSize), pivot: Anchor.TopLeft);
+        normal.Rect = UiRect.At(Anchor.TopLeft, new(20, -400), new(SlotSize, SlotSize), pivot: Anchor.TopLeft);
         var right = GrowthParts.Panel("RightBar", UiRect.At(Anchor.TopRight, new(-24, -96), new(380, 600), pivot: Anchor.TopRight), GrowthParts.PanelColor,
             faceBack, heroButton, plays, price, rewardTitle, rewardInfo, rewards[0], rewards[1], rewards[2], normalTitle, normalInfo, normal);
         if (!boss)
-            right.Children.Add(GrowthParts.Button("PlayBtn", UiRect.At(Anchor.Bottom, new(0, 20), new(300, 80), pivot: Anchor.Bottom), ButtonColour.Green, nameof(View_EventMap.EventPlayBtnClick), "Play", 32));
+            right.Children.Add(GrowthParts.Button("PlayBtn", UiRect.At(Anchor.Bottom, new(0, 14), new(300, 72), pivot: Anchor.Bottom), ButtonColour.Green, nameof(View_EventMap.EventPlayBtnClick), "Play", 32));
 
         var view = new Comp<TView>
         {
@@ -120,16 +121,18 @@ static class EventMapTemplates
     static (Node Tab, Node? Lock) Tab(string name, float x, string operation, string key, bool locked)
     {
         var tab = GrowthParts.Button(name, UiRect.At(Anchor.Bottom, new(x, 20), new(150, 56), pivot: Anchor.Bottom), ButtonColour.Gray, operation, key, 22);
+        // the tab sprites are light: a shade keeps the white caption readable on the unpressed ones
+        tab.Components.OfType<Comp<Image>>().Single().Add(i => i.Color, TabShade);
         if (!locked) return (tab, null);
-        var lockIcon = new Node("Lock") { Rect = UiRect.At(Anchor.Right, new(-6, 0), new(30, 30), pivot: Anchor.Right), Components = { UiStyle.Image("ui_lock", Color.White, new Color(0.1f, 0.1f, 0.12f, 0.8f), touches: false) } };
+        var lockIcon = new Node("Lock") { Rect = UiRect.At(Anchor.TopRight, new(4, 4), new(26, 26), pivot: Anchor.TopRight), Components = { UiStyle.Image("ui_lock", Color.White, new Color(0.1f, 0.1f, 0.12f, 0.8f), touches: false) } };
         tab.Children.Add(lockIcon);
         return (tab, lockIcon);
     }
 
     static Node Round(string name, System.Numerics.Vector2 at, string operation)
     {
-        var button = UiStyle.Button(name, UiRect.At(Anchor.TopLeft, at, new(40, 40), pivot: Anchor.Centre), ButtonColour.Blue, operation);
-        button.Children.Single(c => c.Name == "Text").Components.OfType<Comp<Text>>().Single().Add(t => t.Content, "?");
+        var button = UiStyle.Button(name, UiRect.At(Anchor.TopLeft, at, new(40, 40), pivot: Anchor.Centre), ButtonColour.Blue, operation, caption: false);
+        button.Children.Add(new Node("Text") { Rect = UiRect.Fill, Components = { Ui.Label(26, Color.White, text: "?") } });
         return button;
     }
 

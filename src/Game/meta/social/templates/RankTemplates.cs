@@ -32,8 +32,8 @@ static class RankTemplates
 
     static Node Rank()
     {
-        var season = UiStyle.Label("Season", UiRect.At(Anchor.TopRight, new(-120, -18), new(220, 36), pivot: Anchor.TopRight), 26, GrowthParts.Gold, TextAnchor.MiddleRight);
-        var remain = UiStyle.Label("RemainTime", UiRect.At(Anchor.TopRight, new(-350, -18), new(300, 36), pivot: Anchor.TopRight), 22, GrowthParts.Faint, TextAnchor.MiddleRight);
+        var season = UiStyle.Label("Season", UiRect.At(Anchor.TopRight, new(-100, -18), new(380, 36), pivot: Anchor.TopRight), 26, GrowthParts.Gold, TextAnchor.MiddleRight);
+        var remain = UiStyle.Label("RemainTime", UiRect.At(Anchor.TopRight, new(-490, -18), new(220, 36), pivot: Anchor.TopRight), 22, GrowthParts.Faint, TextAnchor.MiddleRight);
         var tabs = new Node[4];
         var pressed = new Node[4];
         var titles = new Node[4];

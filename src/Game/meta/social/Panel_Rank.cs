@@ -34,7 +34,7 @@ public sealed class Panel_Rank : PopupBone
     public static string RankRate(int rank, int people)
     {
         var percent = (float)rank / people * 100f;
-        return percent < 0.1f ? "0.1%" : percent.ToString("F2", CultureInfo.CurrentCulture) + "%";
+        return percent < 0.1f ? "0.1%" : percent.ToString("F2", CultureInfo.InvariantCulture) + "%";
     }
 
     static string Key(int world) => "world_" + world.ToString(CultureInfo.InvariantCulture) + "_ranking";

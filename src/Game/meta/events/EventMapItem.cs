@@ -51,45 +51,74 @@ public class EventMapItem : Component
     public void ItemSelectOnoff(bool on) => img_Selected?.SetActive(on);
 }
 
-/// <summary>The first reward of one difficulty: its claim button once the map is cleared and until it is claimed, then the claimed mark.</summary>
-public sealed class EventMapClearReward : Component
+/// <summary>
+/// A reward slot with a claim: its button shows once the reward is earned and until it is claimed, then the claimed
+/// mark; a claim hides the button at once and asks once (a refused claim leaves it hidden until the view is rebuilt).
+/// </summary>
+public abstract class MapClaimSlot : Component
 {
     public RewardResultSlot? c_reward;
     public GameObject? img_GetMark;
     public GameObject? go_GetBtn;
     public bool bClear;
     public bool bGetable;
+
+    /// <summary>Shows the slot with <paramref name="reward"/>, earned when <paramref name="clear"/>, claimed when <paramref name="got"/>.</summary>
+    protected void Show(bool clear, bool got, PriceType type, int index, int count)
+    {
+        GameObject.SetActive(true);
+        bClear = clear;
+        bGetable = !got;
+        img_GetMark?.SetActive(bClear && !bGetable);
+        go_GetBtn?.SetActive(bClear && bGetable);
+        if (c_reward is not null) RewardSlots.Show(c_reward.GameObject, new CommonRewardItem(index, type, count), got: got, getable: false);
+    }
+
+    /// <summary>The claim button: once, for an earned reward; the button goes at once.</summary>
+    [Operation]
+    public void RewardGetClick()
+    {
+        if (!bClear || !bGetable) return;
+        bGetable = false;
+        go_GetBtn?.SetActive(false);
+        SendClaim();
+    }
+
+    protected abstract void SendClaim();
+
+    /// <summary>The claim's reply: the click sound, the reward marked claimed (<paramref name="claimed"/> redraws the slot), then the reward shown.</summary>
+    protected void Claimed(APIContents reply, Action claimed, PriceType type, int index, int count)
+    {
+        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(PopupBone.OpenSound);
+        claimed();
+        MapRewards.Show(reply, type, index, count);
+    }
+}
+
+/// <summary>The first reward of one difficulty, earned once every level of the map is cleared.</summary>
+public sealed class EventMapClearReward : MapClaimSlot
+{
     [SharedOnCopy] public EventMapInfo? m_MapInfo;
 
     public void SetItem(EventMapInfo map)
     {
-        GameObject.SetActive(true);
         m_MapInfo = map;
-        bClear = map.stageLvCnt > 0 && map.clearLv >= map.stageLvCnt;
-        bGetable = !map.bFirstRewardGet;
-        img_GetMark?.SetActive(bClear && !bGetable);
-        go_GetBtn?.SetActive(bClear && bGetable);
-        if (c_reward is not null)
-            RewardSlots.Show(c_reward.GameObject, new CommonRewardItem(map.firstRewardIdx, map.firstRewardType, map.firstRewardCnt), got: map.bFirstRewardGet, getable: false);
+        Show(map.stageLvCnt > 0 && map.clearLv >= map.stageLvCnt, map.bFirstRewardGet, map.firstRewardType, map.firstRewardIdx, map.firstRewardCnt);
     }
 
-    /// <summary>The claim button: once, for a cleared map; the button goes at once.</summary>
-    [Operation]
-    public void RewardGetClick()
+    protected override void SendClaim()
     {
-        if (!bClear || !bGetable || m_MapInfo is not { } map) return;
-        bGetable = false;
-        go_GetBtn?.SetActive(false);
-        WebServerAPIs.Instance?.Post_EventMapFirstRewardCall(map.uniqueId, CallBackReward);
+        if (m_MapInfo is { } map) WebServerAPIs.Instance?.Post_EventMapFirstRewardCall(map.uniqueId, CallBackReward);
     }
 
     public void CallBackReward(APIContents reply)
     {
-        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(PopupBone.OpenSound);
         if (m_MapInfo is not { } map) return;
-        map.bFirstRewardGet = true;
-        SetItem(map);
-        MapRewards.Show(reply, map.firstRewardType, map.firstRewardIdx, map.firstRewardCnt);
+        Claimed(reply, () =>
+        {
+            map.bFirstRewardGet = true;
+            SetItem(map);
+        }, map.firstRewardType, map.firstRewardIdx, map.firstRewardCnt);
     }
 }
 

@@ -13,7 +13,8 @@ namespace Game;
 public sealed class View_BossMap : View_EventMap, IBossMapList
 {
     [SharedOnCopy] public Dictionary<int, BossDataInfo> dic_bossMapInfos = [];
-    public new EventBossItem? preItem;
+    /// <summary>The selected entry, a boss's.</summary>
+    public EventBossItem? BossItem => preItem as EventBossItem;
     public EventBossClearReward[] array_MissionRewards = [];
 
     protected override PlayerPrefsKey SelectKey => PlayerPrefsKey.BossMapSelect;
@@ -41,7 +42,6 @@ public sealed class View_BossMap : View_EventMap, IBossMapList
         }
 
         ClearList();
-        preItem = null;
         EventBossItem? fallback = null, last = null;
         foreach (var boss in dic_bossMapInfos.Values)
         {
@@ -55,21 +55,13 @@ public sealed class View_BossMap : View_EventMap, IBossMapList
         SetHeroFace();
     }
 
-    public override void SetPreItem(EventMapItem entry)
-    {
-        if (entry is not EventBossItem boss) return;
-        if (preItem is not null && preItem != boss && preItem.MapId != boss.MapId) preItem.ItemSelectOnoff(false);
-        boss.ItemSelectOnoff(true);
-        preItem = boss;
-        m_ViewMapNum = boss.MapId;
-        PlayerPrefsManager.SetInt(SelectKey, m_ViewMapNum);
-        MapViewLiveOn();
-    }
+    /// <summary>A boss shows its details straight away: the boss view has no difficulties.</summary>
+    protected override void ShowSelection() => MapViewLiveOn();
 
     /// <summary>The selected boss: its period, health, plays, price, missions, clear reward and effects; both difficulty locks shown.</summary>
     public override void MapViewLiveOn()
     {
-        if (preItem?.c_BossInfo is not { } boss) return;
+        if (BossItem is not { c_BossInfo: { } boss } entry) return;
         RewardArt.Show(img_map, AtlasName.World, EventBossItem.Picture(boss));
         SetText(lb_mapTitle, string.Format(CultureInfo.InvariantCulture, Texts.GetText("BossMap_Boss"), boss.bossId));
         SetText(lb_mapday, "");
@@ -86,7 +78,7 @@ public sealed class View_BossMap : View_EventMap, IBossMapList
         SetText(lb_mapSubscript, ShowEffects(boss.mapEffType_1, boss.mapEffType_2, boss.mapEffType_3, withText: true).TrimStart('\n'));
         // the detail's lock follows the selected boss, as its entry's does
         Go_Lock?.SetActive(!boss.IsOpenEvent());
-        SetText(label_LockMsg, preItem.label_LockMsg?.Content ?? "");
+        SetText(label_LockMsg, entry.label_LockMsg?.Content ?? "");
     }
 }
 
@@ -115,50 +107,35 @@ public sealed class EventBossItem : EventMapItem
     }
 }
 
-/// <summary>One mission reward of a boss: claimable once the boss is open and defeated, then marked claimed.</summary>
-public sealed class EventBossClearReward : Component
+/// <summary>One mission reward of a boss: earned once the boss is open and defeated.</summary>
+public sealed class EventBossClearReward : MapClaimSlot
 {
     /// <summary>The mission's position, 0 .. 2 (−1 until set).</summary>
     public int order = -1;
-    public RewardResultSlot? c_reward;
-    public GameObject? img_GetMark;
-    public GameObject? go_GetBtn;
-    public bool bClear;
-    public bool bGetable;
     [SharedOnCopy] public BossDataInfo? m_BossInfo;
 
     RewardData? Mission => m_BossInfo is { } boss && order is >= 0 and < BossDataInfo.MissionCount ? boss.c_MissionReward[order] : null;
 
     public void SetItem(BossDataInfo boss, int missionOrder)
     {
-        GameObject.SetActive(true);
         m_BossInfo = boss;
         order = missionOrder;
         var mission = Mission!;
-        bClear = boss.IsDefeated;
-        bGetable = !mission.bRewardGet;
-        img_GetMark?.SetActive(bClear && !bGetable);
-        go_GetBtn?.SetActive(bClear && bGetable);
-        if (c_reward is not null)
-            RewardSlots.Show(c_reward.GameObject, new CommonRewardItem(mission.nRewardIdx, mission.enum_RewardType, mission.nRewardCnt), got: mission.bRewardGet, getable: false);
+        Show(boss.IsDefeated, mission.bRewardGet, mission.enum_RewardType, mission.nRewardIdx, mission.nRewardCnt);
     }
 
-    /// <summary>The claim button: once, for a defeated boss; the button goes at once.</summary>
-    [Operation]
-    public void RewardGetClick()
+    protected override void SendClaim()
     {
-        if (!bClear || !bGetable || m_BossInfo is not { } boss) return;
-        bGetable = false;
-        go_GetBtn?.SetActive(false);
-        WebServerAPIs.Instance?.Post_BossRewardCall(boss.bossId, order + 1, CallBackReward);
+        if (m_BossInfo is { } boss) WebServerAPIs.Instance?.Post_BossRewardCall(boss.bossId, order + 1, CallBackReward);
     }
 
     public void CallBackReward(APIContents reply)
     {
-        GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(PopupBone.OpenSound);
         if (m_BossInfo is not { } boss || Mission is not { } mission) return;
-        mission.bRewardGet = true;
-        SetItem(boss, order);
-        MapRewards.Show(reply, mission.enum_RewardType, mission.nRewardIdx, mission.nRewardCnt);
+        Claimed(reply, () =>
+        {
+            mission.bRewardGet = true;
+            SetItem(boss, order);
+        }, mission.enum_RewardType, mission.nRewardIdx, mission.nRewardCnt);
     }
 }

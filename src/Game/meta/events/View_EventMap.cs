@@ -144,13 +144,19 @@ public class View_EventMap : PopupBone, IEventMapList
     public EventMapItem? GetPreItem() => preItem;
 
     /// <summary>Selects an entry: the mark moves to it, its map id is kept, and the details show its event at the chosen difficulty.</summary>
-    public virtual void SetPreItem(EventMapItem entry)
+    public void SetPreItem(EventMapItem entry)
     {
         if (preItem is not null && preItem != entry && preItem.MapId != entry.MapId) preItem.ItemSelectOnoff(false);
         entry.ItemSelectOnoff(true);
         preItem = entry;
         m_ViewMapNum = entry.MapId;
         PlayerPrefsManager.SetInt(SelectKey, m_ViewMapNum);
+        ShowSelection();
+    }
+
+    /// <summary>The selected event at its difficulty: the difficulty, its tab, the details.</summary>
+    protected virtual void ShowSelection()
+    {
         SetDiffMap();
         SetTabSprite(preItemDiffMapInfo?.difficulty ?? 1);
         MapViewLiveOn();

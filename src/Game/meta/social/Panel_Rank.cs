@@ -240,9 +240,9 @@ public sealed class InnerPanel_MyScore : Component
 
     public void SetMyTotalInfo(int totalRank, int totalPeople)
     {
-        SetText(label_TotalRankRate, Panel_Rank.RankRate(totalRank, totalPeople));
-        SetText(label_SeasonTotalRank, totalRank.ToString(CultureInfo.InvariantCulture));
-        SetText(label_TotalScore, Panel_Rank.SeasonScoreSum().ToString("N0", CultureInfo.CurrentCulture));
+        RewardArt.SetText(label_TotalRankRate, Panel_Rank.RankRate(totalRank, totalPeople));
+        RewardArt.SetText(label_SeasonTotalRank, totalRank.ToString(CultureInfo.InvariantCulture));
+        RewardArt.SetText(label_TotalScore, Panel_Rank.SeasonScoreSum().ToString("N0", CultureInfo.CurrentCulture));
         RankListUserItem.ShowMedal(GO_RankImgs, totalRank);
         foreach (var cell in m_rewardItems) cell.GameObject.SetActive(false);
         var database = GameDatabase.Instance;
@@ -259,11 +259,6 @@ public sealed class InnerPanel_MyScore : Component
             if (records.TryGetValue(i + 1, out var record) && record.m_bestScoreValue > 0) m_Array_Item[i].SetItem(record);
             else m_Array_Item[i].ZeroInit(i + 1);
         }
-    }
-
-    static void SetText(Text? label, string text)
-    {
-        if (label is not null) label.Content = text;
     }
 }
 

@@ -37,18 +37,18 @@ public sealed class RankListUserItem : Component
     {
         m_UserScore = Info_UserScore.Own(UserWorldData.NoRank, 0, m_UserScore?.worldIdx ?? 0);
         ViewItem();
-        SetText(label_Score, "0");
-        SetText(label_Rank, "-");
+        RewardArt.SetText(label_Score, "0");
+        RewardArt.SetText(label_Rank, "-");
     }
 
     public void ViewItem()
     {
         if (m_UserScore is not { } row) return;
-        SetText(label_Score, row.seasonScore.ToString("N0", CultureInfo.CurrentCulture));
-        SetText(label_Rank, row.seasonRank.ToString(CultureInfo.InvariantCulture));
+        RewardArt.SetText(label_Score, row.seasonScore.ToString("N0", CultureInfo.CurrentCulture));
+        RewardArt.SetText(label_Rank, row.seasonRank.ToString(CultureInfo.InvariantCulture));
         ShowMedal(GO_RankImgs, row.seasonRank);
         RewardArt.Show(img_RepreHeroFace, AtlasName.Character, "Hero_" + row.repreHero.ToString(CultureInfo.InvariantCulture));
-        SetText(label_Nickname, row.nickname == "" ? Singleton.Get<GameData>().GetTextTable().GetText("None") : row.nickname);
+        RewardArt.SetText(label_Nickname, row.nickname == "" ? Singleton.Get<GameData>().GetTextTable().GetText("None") : row.nickname);
         SetFlagImg(row.language);
     }
 
@@ -89,11 +89,6 @@ public sealed class RankListUserItem : Component
         var panel = UIManager.instance.OnOpenPopup<Panel_UserDetail>(UIPanels.Panel_UserDetail, reply.contents, CanvasDepth.Popups);
         if (m_UserScore is { } row) panel?.SetScoreRankAndView(row.seasonScore, row.seasonRank);
     }
-
-    static void SetText(Text? label, string text)
-    {
-        if (label is not null) label.Content = text;
-    }
 }
 
 /// <summary>One reward band of the season: its best and worst rank (a medal for the top three), and its three rewards.</summary>
@@ -112,11 +107,11 @@ public sealed class RankRewardSlotItem : Component
         if (band.MaxRank < 4 && band.MaxRank >= 1 && band.MaxRank <= GO_Medals.Length)
         {
             GO_Medals[band.MaxRank - 1].SetActive(true);
-            SetText(label_MaxRank, "");
+            RewardArt.SetText(label_MaxRank, "");
         }
-        else SetText(label_MaxRank, band.MaxRank.ToString(CultureInfo.InvariantCulture));
+        else RewardArt.SetText(label_MaxRank, band.MaxRank.ToString(CultureInfo.InvariantCulture));
         label_MinRank?.GameObject.SetActive(band.MaxRank != band.MinRank);
-        SetText(label_MinRank, band.MinRank > 9999998 ? "" : band.MinRank.ToString(CultureInfo.InvariantCulture));
+        RewardArt.SetText(label_MinRank, band.MinRank > 9999998 ? "" : band.MinRank.ToString(CultureInfo.InvariantCulture));
         ShowRewards(rewardItems, band);
     }
 
@@ -132,11 +127,6 @@ public sealed class RankRewardSlotItem : Component
             cells[i].GameObject.SetActive(true);
             cells[i].SetItem(new Info_GetItem(rewards[i].Type, rewards[i].Cnt, rewards[i].Idx, 0));
         }
-    }
-
-    static void SetText(Text? label, string text)
-    {
-        if (label is not null) label.Content = text;
     }
 }
 

@@ -16,10 +16,17 @@ public sealed record DesktopOptions
 
     /// <summary>Write the last frame as PNG to this file.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>
+    /// Called each frame after the devices were read and before the frame steps, with the frame's number from 0:
+    /// the executable's scripted input (held keys) and run report hook in here.
+    /// </summary>
+    public Action<int>? BeforeFrame { get; init; }
 }
 
 /// <summary>
-/// Runs a runtime in a Raylib window at 60 frames a second: samples input, steps the frame, draws the draw list.
+/// Runs a runtime in a Raylib window at 60 frames a second: samples input, steps the frame, draws the draw list
+/// (under on-demand rendering, <see cref="Rendering.RenderPacing"/>, only every n-th frame, showing the held picture between).
 /// The window's close button is a close request (<see cref="Platform.PlatformServices.RequestClose"/>: the game may ask
 /// first, else it quits); Escape is the game's back key, not a quit key.
 /// </summary>
@@ -58,9 +65,12 @@ public sealed class DesktopHost
         Raylib.SetTargetFPS(60);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var exitCode = 0;
+        var pacing = _runtime.GetSystem<Rendering.RenderPacing>();
+        var held = new HeldPicture();
         try
         {
             Fonts.Open();
+            (_runtime.Platform as DesktopPlatform)?.WindowReady();
             WindowOpened?.Invoke();
             var frames = 0;
             while (!_runtime.QuitRequested)
@@ -71,15 +81,22 @@ public sealed class DesktopHost
                 _runtime.Device.ScreenWidth = width;
                 _runtime.Device.ScreenHeight = height;
                 DesktopInput.Sample(_runtime.Input, height);
+                _options.BeforeFrame?.Invoke(frames);
 
                 var delta = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
                 _runtime.Frame(delta);
                 frames++;
                 Fonts.BakePending();
 
+                var fresh = pacing.Presents(frames - 1);
+                if (pacing.RenderFrameInterval > 1) held.Paint(width, height, fresh, Renderer, _runtime.DrawList);
+                else held.Release();
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Color(18, 20, 28, 255));
-                Renderer.Draw(_runtime.DrawList);
+                if (!held.Show())
+                {
+                    Raylib.ClearBackground(Background);
+                    Renderer.Draw(_runtime.DrawList);
+                }
                 var last = _options.Frames is { } limit && frames >= limit;
                 if (last && _options.ScreenshotPath is { } path && !WriteScreenshot(path)) exitCode = 1;
                 Raylib.EndDrawing();
@@ -92,12 +109,15 @@ public sealed class DesktopHost
             try { WindowClosing?.Invoke(); }
             catch (Exception ex) { Log.Error($"Shutdown failed: {ex}"); }
             _runtime.Preferences.SaveIfDirty();
+            held.Release();
             Fonts.Close();
             Raylib.CloseWindow();
             Log.Info($"Window closed after {clock.Elapsed.TotalSeconds:F1} s");
         }
         return exitCode;
     }
+
+    internal static readonly Color Background = new(18, 20, 28, 255);
 
     /// <summary>Seconds since the operating system started this process.</summary>
     public static double SinceProcessStart()

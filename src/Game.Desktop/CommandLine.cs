@@ -20,6 +20,12 @@ public sealed record CommandLine
     /// <summary>The smallest window side "--size" takes.</summary>
     public const int MinimumSide = 64;
     public bool NoWindow { get; init; }
+
+    /// <summary>Keys held over frame ranges ("--hold", repeatable), for scripted checks in a real window.</summary>
+    public IReadOnlyList<KeyHold> Holds { get; init; } = [];
+
+    /// <summary>Where the run's report goes ("--report"): the scene, the frames run and the hero's first and last place.</summary>
+    public string? ReportPath { get; init; }
     public bool Debug { get; init; }
     public bool Help { get; init; }
 
@@ -44,12 +50,19 @@ public sealed record CommandLine
                 case "--no-window":
                     line = line with { NoWindow = true };
                     break;
-                case "--scene" or "--frames" or "--screenshot" or "--size":
+                case "--scene" or "--frames" or "--screenshot" or "--size" or "--hold" or "--report":
                     if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                         return (null, $"{arg} needs a value (see --help)");
                     var value = args[++i];
                     if (arg == "--scene") line = line with { Scene = value };
                     else if (arg == "--screenshot") line = line with { ScreenshotPath = value };
+                    else if (arg == "--report") line = line with { ReportPath = value };
+                    else if (arg == "--hold")
+                    {
+                        if (KeyHold.Parse(value) is not { } hold)
+                            return (null, $"--hold needs KEY:FROM-TO (an engine key name and two frame numbers, FROM not after TO), not \"{value}\"");
+                        line = line with { Holds = [.. line.Holds, hold] };
+                    }
                     else if (arg == "--size")
                     {
                         if (!TryParseSize(value, out var width, out var height))
@@ -115,6 +128,8 @@ public sealed record CommandLine
         text.AppendLine("  --frames N          quit after N frames");
         text.AppendLine("  --screenshot FILE   write the last frame as PNG to FILE (with --frames)");
         text.AppendLine("  --size WxH          open the window at W x H pixels (default 1280x720; it stays resizable)");
+        text.AppendLine("  --hold KEY:FROM-TO  hold a key (Left, Right, Space, A ...) from frame FROM to frame TO (repeatable)");
+        text.AppendLine("  --report FILE       write the scene, the frames run and the hero's first and last place as JSON");
         text.AppendLine("  --no-window         run without a window (servers and game logic only; tests and CI)");
         text.AppendLine("  --debug             write debug-level lines to the log");
         text.AppendLine("  --help              show this text");

@@ -60,9 +60,12 @@ try
     if (line.Scene != GameScenes.Logo)
         GameDatabase.Instance.SetGameDatabase(Engine.Content.DataPackArchive.Open(DataPack.DataPackBuilder.Build(DataPack.DataPackBuilder.FindContentFolder())));
     runtime.Scenes.LoadImmediately(line.Scene);
+    var script = line.Holds.Count > 0 || line.ReportPath is not null ? new ScriptedRun(runtime, line.Holds, line.Scene) : null;
+    Action<int>? beforeFrame = script is null ? null : script.BeforeFrame;
     exitCode = line.NoWindow
-        ? WindowlessLoop.Run(runtime, line.Frames)
-        : new DesktopHost(runtime, new DesktopOptions { Title = "Hero Action", Width = line.Width, Height = line.Height, Frames = line.Frames, ScreenshotPath = line.ScreenshotPath }).Run();
+        ? WindowlessLoop.Run(runtime, line.Frames, beforeFrame)
+        : new DesktopHost(runtime, new DesktopOptions { Title = "Hero Action", Width = line.Width, Height = line.Height, Frames = line.Frames, ScreenshotPath = line.ScreenshotPath, BeforeFrame = beforeFrame }).Run();
+    if (line.ReportPath is { } report) script!.WriteReport(report);
 }
 finally
 {

@@ -8,12 +8,14 @@ namespace Game.Desktop;
 /// </summary>
 public static class WindowlessLoop
 {
-    public static int Run(Runtime runtime, int? frames)
+    /// <summary>Runs the frames; <paramref name="beforeFrame"/> is called before each with its number from 0.</summary>
+    public static int Run(Runtime runtime, int? frames, Action<int>? beforeFrame = null)
     {
         const double frame = 1.0 / 60;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (var n = 0; !runtime.QuitRequested && (frames is null || n < frames); n++)
         {
+            beforeFrame?.Invoke(n);
             runtime.Frame((float)frame);
             var ahead = (n + 1) * frame - clock.Elapsed.TotalSeconds;
             if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));

@@ -16,6 +16,8 @@ public sealed class AccountSettingTests(ServerFixture fixture) : IClassFixture<S
     [InlineData("xxAdminxx", 403)] // a word of the name list, any letter case
     [InlineData("dumbfuck", 403)] // a word of the chat list
     [InlineData("관리자님", 403)] // in any language
+    [InlineData("Scheißkerl", 403)] // the sharp s matches the list's "SS"
+    [InlineData("mode\u0301rateur", 403)] // an accent typed as a combining mark matches the list's composed capital
     public async Task A_nickname_is_refused_when_too_long_tagged_or_offensive(string nickname, int code)
     {
         var player = await _server.NewPlayerAsync();

@@ -14,6 +14,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--fullscreen" }, "unknown switch \"--fullscreen\"")]
     [InlineData(new[] { "--size", "1280by720" }, "--size needs WIDTHxHEIGHT, each at least 64, not \"1280by720\"")]
     [InlineData(new[] { "--size", "32x720" }, "--size needs WIDTHxHEIGHT, each at least 64, not \"32x720\"")]
+    [InlineData(new[] { "--hold", "Right" }, "--hold needs KEY:FROM-TO")]
+    [InlineData(new[] { "--hold", "Jump:1-5" }, "--hold needs KEY:FROM-TO")] // not a key: a button of the game
+    [InlineData(new[] { "--hold", "Right:9-3" }, "--hold needs KEY:FROM-TO")]
     public void A_bad_switch_gives_one_message_and_exit_code_2(string[] args, string message)
     {
         using var game = _machine.Run(args);
@@ -29,9 +32,20 @@ public sealed class CommandLineTests : IDisposable
         using var game = _machine.Run("--help");
         Assert.Equal(0, game.WaitForExit(30));
         var help = game.Output;
-        foreach (var text in new[] { "--scene NAME", "--frames N", "--screenshot FILE", "--size WxH", "--no-window", "--debug", "DevServer__ChatPort",
+        foreach (var text in new[] { "--scene NAME", "--frames N", "--screenshot FILE", "--size WxH", "--no-window", "--debug", "--hold KEY:FROM-TO", "--report FILE", "DevServer__ChatPort",
                      "Logo (the game's title)", "DialogSample (developer scene)", "HudSample (developer scene)" })
             Assert.Contains(text, help);
+    }
+
+    [Fact]
+    public void A_held_key_moves_the_hero_of_a_room_and_the_report_says_where_it_went()
+    {
+        var report = Path.Combine(_machine.Folder, "run.json");
+        using var game = _machine.Run("--no-window", "--scene", "Stage0_1", "--frames", "120", "--hold", "right:10-110", "--report", report);
+        Assert.Equal(0, game.WaitForExit(90));
+        var run = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal(("Stage0_1", 120), (run.GetProperty("scene").GetString(), run.GetProperty("frames").GetInt32()));
+        Assert.True(run.GetProperty("hero_end").GetProperty("x").GetSingle() > run.GetProperty("hero_start").GetProperty("x").GetSingle() + 2);
     }
 
     public void Dispose() => _machine.Dispose();

@@ -1,3 +1,4 @@
+using DataPack;
 using DevServer.Pack;
 
 namespace DevServer.Rules;
@@ -282,14 +283,14 @@ sealed class WordList
             foreach (var row in table.Rows)
                 foreach (var language in Languages.Names)
                     if (row.Has(language) && row.Text(language) is { Length: > 0 } word)
-                        _words.Add(word.ToUpperInvariant());
+                        _words.Add(WordFold.Fold(word));
         }
     }
 
-    /// <summary>The first word <paramref name="text"/> contains, ignoring letter case; null when none.</summary>
+    /// <summary>The first word <paramref name="text"/> contains, both in their folded form (<see cref="WordFold"/>); null when none.</summary>
     public string? FirstIn(string text)
     {
-        var upper = text.ToUpperInvariant();
+        var upper = WordFold.Fold(text);
         foreach (var word in _words)
             if (upper.Contains(word, StringComparison.Ordinal)) return word;
         return null;

@@ -149,7 +149,26 @@ public sealed class DesktopFonts : ITextRenderer, IBakedGlyphs, IRuntimeSystem<D
             Raylib.DrawTextEx(Raylib.GetFontDefault(), c.Text, c.Position, c.FontSize, c.FontSize / 10f, DrawListRenderer.ToRaylib(c.Color));
             return;
         }
+        if (c.Thickness > 0f && c.OutlineColor.A > 0f)
+        {
+            // the outline: the whole text in the outline colour at even steps round a circle of its width, under the fill
+            var ring = c.Thickness > 1.5f ? Ring16 : Ring8;
+            foreach (var direction in ring) DrawRun(font, c.Text, c.Position + direction * c.Thickness, c.FontSize, c.OutlineColor, c.Rotation);
+        }
         DrawRun(font, c.Text, c.Position, c.FontSize, c.Color, c.Rotation);
+    }
+
+    static readonly Vector2[] Ring8 = Ring(8), Ring16 = Ring(16);
+
+    static Vector2[] Ring(int steps)
+    {
+        var ring = new Vector2[steps];
+        for (var i = 0; i < steps; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * 2f * MathF.PI / steps);
+            ring[i] = new Vector2(cos, sin);
+        }
+        return ring;
     }
 
     unsafe void DrawRun(EFont font, string text, Vector2 position, float size, Engine.Rendering.Color color, float rotation)

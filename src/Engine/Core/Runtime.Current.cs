@@ -15,6 +15,9 @@ public sealed partial class Runtime
     /// </summary>
     public static Runtime Current => t_current ?? Only();
 
+    /// <summary>True on a thread this runtime was made current on (its host's main thread).</summary>
+    public bool IsCurrentOnThisThread => ReferenceEquals(t_current, this);
+
     /// <summary>Makes this the runtime of the calling thread: the host's main thread, before it steps frames.</summary>
     public void MakeCurrent() => t_current = this;
 

@@ -6,6 +6,9 @@ public enum LogLevel { Debug, Info, Warning, Error }
 public interface ILogSink
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>The lowest level this sink takes; none follows <see cref="Log.MinimumLevel"/> (an in-game console asks for every line).</summary>
+    LogLevel? MinimumLevel => null;
 }
 
 /// <summary>
@@ -22,7 +25,7 @@ public static class Log
     /// <summary>Master switch (the boot component's logger flag). Captures see lines even when off.</summary>
     public static bool Enabled { get; set; } = true;
 
-    /// <summary>Lowest level written to the sinks.</summary>
+    /// <summary>Lowest level written to the sinks that do not name their own.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
 
     public static void AddSink(ILogSink sink)
@@ -49,9 +52,10 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         t_capture?.Add(level, message);
-        if (!Enabled || level < MinimumLevel) return;
+        if (!Enabled) return;
         foreach (var sink in s_sinks)
         {
+            if (level < (sink.MinimumLevel ?? MinimumLevel)) continue;
             try { sink.Write(level, message); }
             catch { /* a broken sink must not break the caller */ }
         }

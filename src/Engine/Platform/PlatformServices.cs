@@ -1,7 +1,7 @@
 namespace Engine.Platform;
 
 /// <summary>
-/// Operating-system services the game asks for: open a link, set the clipboard, quit. This base records every
+/// Operating-system services the game asks for: open a link, set the clipboard, size the window, quit. This base records every
 /// request (the headless behaviour tests read); the desktop backend overrides the actions and still records.
 /// </summary>
 public class PlatformServices
@@ -30,6 +30,16 @@ public class PlatformServices
         OnQuit();
     }
 
+    /// <summary>The last window size asked for with <see cref="SetResolution"/>, or none.</summary>
+    public (int Width, int Height, bool FullScreen)? RequestedResolution { get; private set; }
+
+    /// <summary>Asks for a window of <paramref name="width"/> × <paramref name="height"/> pixels, full screen or not (the desktop resizes its window; headless only records it).</summary>
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        RequestedResolution = (width, height, fullScreen);
+        OnSetResolution(width, height, fullScreen);
+    }
+
     /// <summary>Raised when the user asks to close the window; the game may ask before it quits.</summary>
     public event Action? CloseRequested;
 
@@ -43,6 +53,7 @@ public class PlatformServices
     protected virtual void OnOpenUrl(string url) { }
     protected virtual void OnSetClipboard(string text) { }
     protected virtual void OnQuit() { }
+    protected virtual void OnSetResolution(int width, int height, bool fullScreen) { }
 }
 
 /// <summary>Static access to the current runtime's device and platform services.</summary>
@@ -51,6 +62,7 @@ public static class Application
     public static void OpenUrl(string url) => Runtime.Current.Platform.OpenUrl(url);
     public static void SetClipboard(string text) => Runtime.Current.Platform.SetClipboard(text);
     public static void Quit() => Runtime.Current.Platform.Quit();
+    public static void SetResolution(int width, int height, bool fullScreen) => Runtime.Current.Platform.SetResolution(width, height, fullScreen);
     public static DeviceInfo Device => Runtime.Current.Device;
     public static RuntimePlatform Platform => Runtime.Current.Device.Platform;
 }

@@ -31,6 +31,8 @@ public struct DrawCommand
     public int Font;
     public int Texture;
     public Vector4 Source;
+    /// <summary>Text: the colour of the outline drawn round every glyph, <see cref="Thickness"/> pixels wide (none at 0).</summary>
+    public Color OutlineColor;
     /// <summary>First vertex in <see cref="DrawList.Vertices"/> and their count, for polygons.</summary>
     public int VertexStart, VertexCount;
 }
@@ -135,11 +137,16 @@ public sealed class DrawList
         VertexCount += points.Length * 2;
     }
 
-    /// <summary>Text at its top-left corner, one line or several ("\n"), in the given font slot and pixel size.</summary>
-    public void Text(string text, Vector2 topLeft, float fontSize, Color color, int font = 0, float rotation = 0f)
+    /// <summary>
+    /// Text at its top-left corner, one line or several ("\n"), in the given font slot and pixel size; with an
+    /// <paramref name="outline"/> width above 0 every glyph is ringed by that many pixels of <paramref name="outlineColor"/>,
+    /// drawn under the whole text.
+    /// </summary>
+    public void Text(string text, Vector2 topLeft, float fontSize, Color color, int font = 0, float rotation = 0f, float outline = 0f, Color outlineColor = default)
     {
         ref var c = ref Add(DrawKind.Text);
         c.Text = text; c.Position = topLeft; c.FontSize = fontSize; c.Color = color; c.Font = font; c.Rotation = rotation;
+        c.Thickness = outline; c.OutlineColor = outlineColor;
     }
 
     /// <summary>A region (<paramref name="source"/> x, y, w, h in texels) of a backend texture drawn into a rectangle.</summary>

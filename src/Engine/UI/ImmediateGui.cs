@@ -19,8 +19,9 @@ public abstract class GuiBehaviour : Component, IGuiHandler, IMemberOf<Immediate
 /// <summary>
 /// Immediate-mode debug GUI drawn in the GUI pass, above everything. Rectangles are window pixels with a
 /// top-left origin, y down; groups offset their contents. A button reports a click when pressed and released
-/// on it; a selection grid returns the index clicked this frame, else the one passed in. A press on any of last
-/// frame's controls is kept from the UI below.
+/// on it; a selection grid returns the index clicked this frame, else the one passed in; a slider follows the
+/// pointer while the press that began on it lasts; a toggle flips on a click. A press on any of last frame's
+/// controls (boxes included) is kept from the UI below.
 /// </summary>
 public sealed class ImmediateGui : IFrameSystem, IRuntimeSystem<ImmediateGui>, IMembership<IGuiHandler>
 {
@@ -35,6 +36,9 @@ public sealed class ImmediateGui : IFrameSystem, IRuntimeSystem<ImmediateGui>, I
     public static readonly Color ButtonHover = new(0.35f, 0.35f, 0.4f, 0.95f);
     public static readonly Color ButtonDown = new(0.15f, 0.15f, 0.18f, 0.95f);
     public static readonly Color Selected = new(0.2f, 0.45f, 0.8f, 0.95f);
+    public static readonly Color ButtonDisabled = new(0.18f, 0.18f, 0.2f, 0.6f);
+    public static readonly Color CaptionDisabled = new(1f, 1f, 1f, 0.35f);
+    public static readonly Color BoxColor = new(0.05f, 0.06f, 0.09f, 0.82f);
 
     ImmediateGui(Runtime runtime) => _runtime = runtime;
 
@@ -89,7 +93,7 @@ public sealed class ImmediateGui : IFrameSystem, IRuntimeSystem<ImmediateGui>, I
         if (!string.IsNullOrEmpty(title))
         {
             _runtime.DrawList.Rect(r.Position, r.Size, new Color(0, 0, 0, 0.5f));
-            DrawCaption(new Rect(r.X, r.Y, r.Width, 22), title, 14, TextAnchor.UpperCenter);
+            DrawCaption(new Rect(r.X, r.Y, r.Width, 22), title, 14, TextAnchor.UpperCenter, Color.White);
         }
         _groups.Add(_offset);
         _offset = r.Position;
@@ -102,8 +106,8 @@ public sealed class ImmediateGui : IFrameSystem, IRuntimeSystem<ImmediateGui>, I
         _groups.RemoveAt(_groups.Count - 1);
     }
 
-    /// <summary>A push button; true in the frame it was clicked.</summary>
-    public bool Button(Rect rect, string caption)
+    /// <summary>A push button; true in the frame it was clicked. A disabled button is drawn dimmed, still takes presses, and never clicks.</summary>
+    public bool Button(Rect rect, string caption, bool enabled = true)
     {
         var r = Place(rect);
         var id = _id++;
@@ -111,20 +115,32 @@ public sealed class ImmediateGui : IFrameSystem, IRuntimeSystem<ImmediateGui>, I
         var input = _runtime.Input;
         var over = r.Contains(Pointer);
         if (over && input.PointerWentDown) _hot = id;
-        var clicked = input.PointerWentUp && _hot == id && over;
+        var clicked = enabled && input.PointerWentUp && _hot == id && over;
         if (input.PointerWentUp && _hot == id) _hot = -1;
-        var color = _hot == id && input.PointerHeld ? ButtonDown : over ? ButtonHover : ButtonColor;
+        var color = !enabled ? ButtonDisabled : _hot == id && input.PointerHeld ? ButtonDown : over ? ButtonHover : ButtonColor;
         _runtime.DrawList.Rect(r.Position, r.Size, color);
         _runtime.DrawList.RectOutline(r.Position, r.Size, 1, new Color(1, 1, 1, 0.35f));
-        DrawCaption(r, caption, 14, TextAnchor.MiddleCenter);
+        DrawCaption(r, caption, 14, TextAnchor.MiddleCenter, enabled ? Color.White : CaptionDisabled, fit: true);
         return clicked;
     }
 
-    public void Label(Rect rect, string text, int fontSize = 16)
-        => DrawCaption(Place(rect), text, fontSize, TextAnchor.UpperLeft);
+    /// <summary>A line of text from the top left of <paramref name="rect"/>, white unless <paramref name="color"/> is given.</summary>
+    public void Label(Rect rect, string text, int fontSize = 16, Color? color = null)
+        => DrawCaption(Place(rect), text, fontSize, TextAnchor.UpperLeft, color ?? Color.White);
 
-    /// <summary>A grid of buttons; returns the index clicked this frame, else <paramref name="selected"/> (-1 = none shown selected).</summary>
-    public int SelectionGrid(Rect rect, int selected, IReadOnlyList<string> captions, int columns)
+    /// <summary>A plain panel of <paramref name="color"/> (<see cref="BoxColor"/> by default); like a control, it keeps presses from the UI below.</summary>
+    public void Box(Rect rect, Color? color = null)
+    {
+        var r = Place(rect);
+        _controls.Add(r);
+        _runtime.DrawList.Rect(r.Position, r.Size, color ?? BoxColor);
+    }
+
+    /// <summary>
+    /// A grid of buttons; returns the index clicked this frame, else <paramref name="selected"/> (-1 = none shown
+    /// selected). A cell whose entry in <paramref name="enabled"/> is false is drawn dimmed and never chosen.
+    /// </summary>
+    public int SelectionGrid(Rect rect, int selected, IReadOnlyList<string> captions, int columns, IReadOnlyList<bool>? enabled = null)
     {
         if (captions.Count == 0) return selected;
         columns = Math.Max(1, columns);
@@ -139,47 +155,107 @@ public sealed class ImmediateGui : IFrameSystem, IRuntimeSystem<ImmediateGui>, I
             var cell = new Rect(r.X + (i % columns) * cw, r.Y + (i / columns) * ch, cw - 2, ch - 2);
             var id = _id++;
             _controls.Add(cell);
+            var on = enabled is null || i >= enabled.Count || enabled[i];
             var over = cell.Contains(Pointer);
             if (over && input.PointerWentDown) _hot = id;
             if (input.PointerWentUp && _hot == id)
             {
-                if (over) result = i;
+                if (over && on) result = i;
                 _hot = -1;
             }
-            var color = i == selected ? Selected : over ? ButtonHover : ButtonColor;
+            var color = !on ? ButtonDisabled : i == selected ? Selected : over ? ButtonHover : ButtonColor;
             _runtime.DrawList.Rect(cell.Position, cell.Size, color);
-            DrawCaption(cell, captions[i], 14, TextAnchor.MiddleCenter);
+            DrawCaption(cell, captions[i], 14, TextAnchor.MiddleCenter, on ? Color.White : CaptionDisabled, fit: true);
         }
         return result;
     }
 
-    void DrawCaption(Rect r, string text, int size, TextAnchor anchor)
+    /// <summary>
+    /// A horizontal slider from <paramref name="min"/> (left) to <paramref name="max"/> (right); returns the value,
+    /// which follows the pointer from a press on the slider until the release.
+    /// </summary>
+    public float HorizontalSlider(Rect rect, float value, float min, float max)
+    {
+        var r = Place(rect);
+        var id = _id++;
+        _controls.Add(r);
+        var input = _runtime.Input;
+        if (r.Contains(Pointer) && input.PointerWentDown) _hot = id;
+        if (_hot == id && (input.PointerHeld || input.PointerWentUp))
+        {
+            var t = r.Width > 0 ? Math.Clamp((Pointer.X - r.X) / r.Width, 0f, 1f) : 0f;
+            value = min + (max - min) * t;
+            if (input.PointerWentUp) _hot = -1;
+        }
+        var span = max - min;
+        var at = span != 0 ? Math.Clamp((value - min) / span, 0f, 1f) : 0f;
+        var track = new Rect(r.X, r.Y + r.Height * 0.5f - 3, r.Width, 6);
+        _runtime.DrawList.Rect(track.Position, track.Size, ButtonColor);
+        _runtime.DrawList.Rect(track.Position, new Vector2(track.Width * at, track.Height), Selected);
+        var thumb = new Rect(r.X + r.Width * at - 6, r.Y, 12, r.Height);
+        _runtime.DrawList.Rect(thumb.Position, thumb.Size, _hot == id ? ButtonDown : Color.White);
+        return value;
+    }
+
+    /// <summary>A check box with a caption to its right; returns the flipped value in the frame it was clicked, else <paramref name="value"/>.</summary>
+    public bool Toggle(Rect rect, bool value, string caption)
+    {
+        var r = Place(rect);
+        var id = _id++;
+        _controls.Add(r);
+        var input = _runtime.Input;
+        var over = r.Contains(Pointer);
+        if (over && input.PointerWentDown) _hot = id;
+        if (input.PointerWentUp && _hot == id)
+        {
+            if (over) value = !value;
+            _hot = -1;
+        }
+        var side = Math.Min(r.Height, 20f);
+        var box = new Rect(r.X, r.Y + (r.Height - side) * 0.5f, side, side);
+        _runtime.DrawList.Rect(box.Position, box.Size, over ? ButtonHover : ButtonColor);
+        _runtime.DrawList.RectOutline(box.Position, box.Size, 1, new Color(1, 1, 1, 0.5f));
+        if (value) _runtime.DrawList.Rect(box.Position + new Vector2(4, 4), box.Size - new Vector2(8, 8), Selected);
+        DrawCaption(new Rect(box.X + side + 6, r.Y, r.Width - side - 6, r.Height), caption, 14, TextAnchor.MiddleLeft, Color.White);
+        return value;
+    }
+
+    /// <summary>The smallest size a caption shrinks to so that it fits its control.</summary>
+    public const int MinCaptionSize = 9;
+
+    /// <summary>Draws <paramref name="text"/> in <paramref name="r"/>; with <paramref name="fit"/> (a control's caption) a caption wider than the control shrinks to fit, down to <see cref="MinCaptionSize"/>.</summary>
+    void DrawCaption(Rect r, string text, int size, TextAnchor anchor, Color color, bool fit = false)
     {
         if (string.IsNullOrEmpty(text)) return;
         var font = DefaultFont;
-        float width, height;
-        var slot = 0;
-        if (font is not null)
+        font?.Require(text);
+        var width = CaptionWidth(font, size, text);
+        var room = r.Width - 6;
+        if (fit && width > room && width > 0 && size > MinCaptionSize)
         {
-            font.Require(text);
-            width = TextLayout.MeasureWidth(font, size, text);
-            height = font.LineHeight(size);
-            slot = font.Slot;
+            size = Math.Max(MinCaptionSize, (int)(size * room / width));
+            width = CaptionWidth(font, size, text);
         }
-        else { width = text.Length * size * 0.5f; height = size; }
+        var height = font?.LineHeight(size) ?? size;
         var (h, v) = TextLayout.Factors(anchor);
         var pos = new Vector2(r.X + (r.Width - width) * h, r.Y + (r.Height - height) * v);
-        _runtime.DrawList.Text(text, pos, size, Color.White, slot);
+        _runtime.DrawList.Text(text, pos, size, color, font?.Slot ?? 0);
     }
+
+    /// <summary>The caption's width in pixels; without a font (headless) half the size per character.</summary>
+    static float CaptionWidth(Font? font, int size, string text) => font is not null ? TextLayout.MeasureWidth(font, size, text) : text.Length * size * 0.5f;
 }
 
 /// <summary>Static access to the current runtime's immediate-mode GUI, for <see cref="GuiBehaviour.OnGUI"/> code.</summary>
 public static class Gui
 {
     static ImmediateGui G => Runtime.Current.GetSystem<ImmediateGui>();
-    public static bool Button(Rect rect, string caption) => G.Button(rect, caption);
-    public static void Label(Rect rect, string text, int fontSize = 16) => G.Label(rect, text, fontSize);
-    public static int SelectionGrid(Rect rect, int selected, IReadOnlyList<string> captions, int columns) => G.SelectionGrid(rect, selected, captions, columns);
+    public static bool Button(Rect rect, string caption, bool enabled = true) => G.Button(rect, caption, enabled);
+    public static void Label(Rect rect, string text, int fontSize = 16, Color? color = null) => G.Label(rect, text, fontSize, color);
+    public static void Box(Rect rect, Color? color = null) => G.Box(rect, color);
+    public static int SelectionGrid(Rect rect, int selected, IReadOnlyList<string> captions, int columns, IReadOnlyList<bool>? enabled = null) => G.SelectionGrid(rect, selected, captions, columns, enabled);
+    public static float HorizontalSlider(Rect rect, float value, float min, float max) => G.HorizontalSlider(rect, value, min, max);
+    public static bool Toggle(Rect rect, bool value, string caption) => G.Toggle(rect, value, caption);
     public static void BeginGroup(Rect rect, string? title = null) => G.BeginGroup(rect, title);
     public static void EndGroup() => G.EndGroup();
     public static int ScreenWidth => G.ScreenWidth;

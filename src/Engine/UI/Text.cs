@@ -9,8 +9,9 @@ public enum VerticalWrapMode { Truncate, Overflow }
 
 /// <summary>
 /// A label: content, font (the library's fallback when none is set), size, colour, alignment, wrapping,
-/// "\n" breaks and rich-text colour and size tags. The layout is cached and rebuilt only when something it
-/// depends on changes; its characters are handed to the font's glyph coverage when it is rebuilt.
+/// "\n" breaks, rich-text colour and size tags, and an optional outline round every glyph (so a label reads on
+/// any background and over other labels). The layout is cached and rebuilt only when something it depends on
+/// changes; its characters are handed to the font's glyph coverage when it is rebuilt.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -25,6 +26,12 @@ public sealed class Text : Graphic
     public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
     public bool SupportRichText { get; set; } = true;
     public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>Width of the outline round every glyph, in the label's own units (scaled with it); 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Colour of the outline; its alpha is multiplied by the text's drawn alpha, so the outline fades with the text.</summary>
+    public Color OutlineColor { get; set; } = Color.Black;
 
     /// <summary>The font used for drawing and measuring: own font, else the fallback.</summary>
     public Font? EffectiveFont => Font ?? (_library ??= GameObject.Runtime.GetSystem<FontLibrary>()).Default;
@@ -76,7 +83,8 @@ public sealed class Text : Graphic
         {
             var run = runs[i];
             var color = run.HasColor ? (run.Color * _tint) with { A = run.Color.A * _tint.A * Color.A * ctx.Alpha } : baseColor;
-            ctx.Text(run.Text, new Vector2(rect.X + run.X, rect.YMax - run.Top), run.Size, color, font.Slot);
+            ctx.Text(run.Text, new Vector2(rect.X + run.X, rect.YMax - run.Top), run.Size, color, font.Slot,
+                OutlineWidth, OutlineColor with { A = OutlineColor.A * color.A });
         }
     }
 

@@ -95,13 +95,16 @@ public sealed class UiDrawContext
         List.TexturedPolygon(texture, localPoints, texels, tint);
     }
 
-    /// <summary>One line of text whose line box has its top-left at a local point.</summary>
-    public void Text(string text, Vector2 localTopLeft, float size, Color color, int font)
+    /// <summary>
+    /// One line of text whose line box has its top-left at a local point; an <paramref name="outline"/> (local units,
+    /// scaled with the text) rings its glyphs in <paramref name="outlineColor"/>.
+    /// </summary>
+    public void Text(string text, Vector2 localTopLeft, float size, Color color, int font, float outline = 0f, Color outlineColor = default)
     {
         if (color.A <= 0f || text.Length == 0) return;
         var m = Matrix;
         var sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         var rotation = m.M12 == 0 ? 0f : -MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
-        List.Text(text, ToDraw(localTopLeft), size * sy, color, font, rotation);
+        List.Text(text, ToDraw(localTopLeft), size * sy, color, font, rotation, outline > 0f && outlineColor.A > 0f ? outline * sy : 0f, outlineColor);
     }
 }

@@ -109,6 +109,38 @@ public class RoutingAndControlTests
     }
 
     [Fact]
+    public void An_outlined_label_rings_every_run_with_its_outline_scaled_with_the_label_and_fading_with_it()
+    {
+        var host = new HeadlessHost();
+        var canvas = Canvas();
+        var box = Box("Box", canvas.Transform, 0, 0, 300, 80);
+        box.Transform.LocalScale = new Vector3(2, 2, 1);
+        var group = box.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0.5f;
+        var text = box.GameObject.AddComponent<Text>();
+        text.Content = "<color=#ffd000>88</color> 12";
+        text.FontSize = 20;
+        text.OutlineWidth = 1.5f;
+        text.OutlineColor = new Color(0.05f, 0.07f, 0.15f, 0.8f);
+        var plain = Box("Plain", canvas.Transform, 0, -200, 300, 80).GameObject.AddComponent<Text>();
+        plain.Content = "plain";
+        host.Step();
+
+        var texts = host.Runtime.DrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).ToList();
+        Assert.Equal(["88", " 12", "plain"], texts.Select(t => t.Text));
+        foreach (var run in texts.Take(2))
+        {
+            Assert.Equal(3f, run.Thickness, 0.001f); // 1.5 units at scale 2
+            Assert.Equal(new Color(0.05f, 0.07f, 0.15f, 0.4f), run.OutlineColor);
+        }
+        Assert.Equal(0f, texts[2].Thickness);
+
+        text.OutlineColor = Color.Clear; // an invisible outline draws none
+        host.Step();
+        Assert.All(host.Runtime.DrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text), c => Assert.Equal(0f, c.Thickness));
+    }
+
+    [Fact]
     public void Toggle_and_slider_raise_value_changed_from_code_only_when_the_value_changes()
     {
         var host = new HeadlessHost();
@@ -364,6 +396,73 @@ public class RoutingAndControlTests
         Assert.Equal(0, uiClicks);
         Assert.Contains(host.Runtime.DrawList.Commands.ToArray(), c => c.Kind == DrawKind.Text && c.Text == "Down");
         Assert.Equal(2, gui.Grid);
+    }
+
+    [Fact]
+    public void Immediate_mode_sliders_follow_their_drag_toggles_flip_disabled_controls_never_fire_boxes_keep_presses_from_the_ui_and_wide_captions_shrink()
+    {
+        var host = new HeadlessHost();
+        var canvas = Canvas();
+        var under = Button("Under", canvas.Transform, -340, 310, 100, 100); // under the box, at the top left
+        var uiClicks = 0;
+        under.OnClick.AddListener(() => uiClicks++);
+        var gui = new GameObject("Debug").AddComponent<ControlGui>();
+        host.Step();
+
+        // a press on the slider's track takes the value there; dragging off the slider keeps following, clamped
+        host.PointerDown(100 + 50, 720 - 410);
+        host.Step();
+        Assert.Equal(5f, gui.Value, 3);
+        host.PointerMove(100 + 150, 720 - 480);
+        host.Step();
+        Assert.Equal(10f, gui.Value, 3);
+        host.PointerMove(40, 720 - 480);
+        host.Step();
+        host.PointerUp(40, 720 - 480);
+        host.Step();
+        Assert.Equal(0f, gui.Value, 3);
+        // after the release the pointer no longer moves it
+        host.PointerMove(100 + 80, 720 - 410);
+        host.Step();
+        Assert.Equal(0f, gui.Value, 3);
+
+        host.Click(120, 720 - 510);
+        Assert.True(gui.On);
+        host.Click(120, 720 - 510);
+        Assert.False(gui.On);
+
+        host.Click(150, 720 - 615);
+        host.Click(330, 720 - 615);
+        Assert.Equal((0, -1), (gui.DisabledClicks, gui.Grid));
+        host.Click(360, 720 - 615);
+        Assert.Equal(1, gui.Grid);
+
+        host.Click(300, 720 - 60);
+        Assert.Equal(0, uiClicks);
+
+        // a caption wider than its button shrinks to fit inside it; one that fits keeps its size
+        var captions = host.Runtime.DrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).ToDictionary(c => c.Text!);
+        var wide = captions["A caption far too wide"];
+        Assert.True(wide.FontSize < 14 && wide.Position.X >= 100, $"size {wide.FontSize} at {wide.Position.X}");
+        Assert.Equal(14, captions["Off"].FontSize);
+    }
+
+    public sealed class ControlGui : GuiBehaviour
+    {
+        public float Value = 2f;
+        public bool On;
+        public int DisabledClicks;
+        public int Grid = -1;
+
+        public override void OnGUI(ImmediateGui gui)
+        {
+            gui.Box(new Rect(250, 10, 200, 100));
+            Value = gui.HorizontalSlider(new Rect(100, 400, 100, 20), Value, 0f, 10f);
+            On = gui.Toggle(new Rect(100, 500, 150, 20), On, "Toggle");
+            if (gui.Button(new Rect(100, 600, 100, 30), "Off", enabled: false)) DisabledClicks++;
+            gui.Button(new Rect(100, 650, 100, 30), "A caption far too wide");
+            Grid = gui.SelectionGrid(new Rect(300, 600, 100, 30), Grid, ["A", "B"], 2, [false, true]);
+        }
     }
 
     public sealed class TestGui : GuiBehaviour

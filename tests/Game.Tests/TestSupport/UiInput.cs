@@ -16,4 +16,12 @@ public static class UiInput
         host.PointerMove(p.X, p.Y);
         host.Click(p.X, p.Y);
     }
+
+    /// <summary>A press and release through the pointer at a point of the immediate-mode GUI (window pixels from the top left, y down).</summary>
+    public static void GuiClick(HeadlessHost host, float x, float y)
+    {
+        var up = host.Runtime.Device.ScreenHeight - y;
+        host.PointerMove(x, up);
+        host.Click(x, up);
+    }
 }

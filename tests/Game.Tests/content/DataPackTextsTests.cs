@@ -74,7 +74,8 @@ public partial class DataPackTextsTests : GameTest
         foreach (var world in _store.worldRewardInfos.worldRewardDatas.Keys) Has("WorldName_" + world);
     }
 
-    [GeneratedRegex(@"GetText\(""([^""]+)""\)")]
+    /// <summary>A literal key handed to a lookup: the text table's own, the reward art's, the shop's formatted price text and a popup's title.</summary>
+    [GeneratedRegex(@"(?:GetText|RewardArt\.Text|ShopPrice\.Text|TitleKey)\(""([A-Za-z][A-Za-z0-9_/]*)""[,)]")]
     private static partial Regex NamedKey();
 
     [Fact]

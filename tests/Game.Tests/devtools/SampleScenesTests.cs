@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace Game.Tests.devtools;
 
-/// <summary>The developer sample scenes that run on their own build headless from their descriptions and run without errors (those that log in to the game server are run against one by their own tests).</summary>
+/// <summary>The developer scenes that run on their own build headless from their descriptions and run a few seconds without errors (those that log in to the game server are run against one by their own tests).</summary>
 public class SampleScenesTests : GameTest
 {
     public static TheoryData<string> Names() => [.. SampleScenes.All.Select(s => s.Name).Where(n => !SampleScenes.NeedGameServer.Contains(n))];
@@ -17,8 +17,9 @@ public class SampleScenesTests : GameTest
         Hold(TestPacks.Content()); // as the executable holds the content folder's pack for a sample opened directly
         GameScenes.Register(Host.Runtime);
         Host.LoadScene(scene);
-        Host.Step(90);
-        Assert.Equal(scene, Host.Runtime.Scenes.ActiveSceneName);
+        Host.StepSeconds(4f);
+        // the first coroutine scene's job is to move on to the second
+        Assert.Equal(scene == TestScenes.Coroutine1 ? TestScenes.Coroutine2 : scene, Host.Runtime.Scenes.ActiveSceneName);
         Assert.True(Host.Runtime.DrawList.Count > 20, $"{scene} draws {Host.Runtime.DrawList.Count} commands");
         Assert.Equal(0, log.Count(LogLevel.Error) + log.Count(LogLevel.Warning));
     }

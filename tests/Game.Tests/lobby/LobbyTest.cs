@@ -76,27 +76,16 @@ public abstract class LobbyTest : LoginTest
     }
 
     /// <summary>
-    /// The result of a won run, answered as the stage's handler answers it: a risen level sets its lobby tour, the
-    /// inventory and a newly opened world are taken, and the "user" waits for the next lobby start.
+    /// The result of a won run, its reply applied by the stage result's own handler: a risen level sets its lobby tour,
+    /// the inventory and a newly opened world are taken, and the "user" waits for the next lobby start.
     /// </summary>
     void PostResult(int world, int room)
     {
         var run = GameData.CurrentRun;
         run.SetDefault();
         (run.n_NowStageWorld, run.n_NowStageSub, run.m_Gain_Score) = (world, room, 100);
-        Client.StageEndResult(RunResultRequest.StageResult(run, 1, false, 1), reply =>
-        {
-            var data = reply.contents!;
-            var user = (JsonObject)data["user"];
-            if (ServerRecord.Int(user, "user_level") > GameData.User.m_userLv) TutorialManager.instance.LvTutorialOnlySetting(ServerRecord.Int(user, "user_level"));
-            LobbyUI.reservedUpdateInfos = user;
-            if (data.Get("user_item") is JsonArray items) GameData.User.InventorySetting(items);
-            if (data.Get("user_world") is JsonObject opened && GameData.User.AddNewWorld(opened))
-            {
-                PlayerPrefsManager.SetInt(PlayerPrefsKey.SELECT_WORLD_INDEX, ServerRecord.Int(opened, "world"));
-                PlayerPrefsManager.SetBool(PlayerPrefsKey.CURRENT_STAGE_CLEAR_EFFECT, true);
-            }
-        });
+        var before = StageResult.ResultBefore.Of(GameData.User, world);
+        Client.StageEndResult(RunResultRequest.StageResult(run, 1, false, 1), reply => StageResult.ApplyGameResult(reply.contents!, world, room, before));
         WaitIdle();
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Engine.UI;
 
@@ -18,12 +17,8 @@ public sealed class SkillListItem : Component
     public void SetItem(int skillIdx)
     {
         m_n_SkillIdx = skillIdx;
-        var atlas = Singleton.Get<GameData>().m_Atlas;
-        var row = GameDatabase.Instance.skillstats.GetSkillStat(skillIdx);
-        if (row is not null && m_Image_SkillBG is not null)
-            m_Image_SkillBG.Sprite = atlas?.GetSprite(AtlasName.UI, "equipment_frame_" + row.m_skillGrade.ToString(CultureInfo.InvariantCulture));
-        if (m_Image_SkillIcon is not null)
-            m_Image_SkillIcon.Sprite = atlas?.GetSprite(AtlasName.SkillIcon, "skill_" + skillIdx.ToString(CultureInfo.InvariantCulture));
+        if (GameDatabase.Instance.skillstats.GetSkillStat(skillIdx) is not null) SkillArt.SetLook(skillIdx, m_Image_SkillBG, m_Image_SkillIcon);
+        else SkillArt.SetLook(skillIdx, null, m_Image_SkillIcon);
     }
 
     /// <summary>Opens the skill's detail popup on the popup canvas.</summary>

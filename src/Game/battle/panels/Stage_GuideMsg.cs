@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using Engine.Animation;
 using Engine.UI;
@@ -5,9 +6,11 @@ using Engine.UI;
 namespace Game;
 
 /// <summary>
-/// A guide banner: the stage's instruction line (under the stage HUD) and the tutorial director's banner. Showing a
-/// text plays the open clip "StageTextMsgOpen" and writes the label; with auto close the banner closes itself 3 s
-/// later ("StageTextMsgClose"), and a new text cancels a close still pending.
+/// A guide banner: the stage banner (under the stage HUD: rooms, picked skills, tutorial steps) and the tutorial
+/// director's banner. Showing a text plays the open clip "StageTextMsgOpen" and writes the label; an auto-closing
+/// text closes itself ("StageTextMsgClose") after 3 s of game time counted at the ends of frames (so a text shown
+/// while the game is stopped starts counting only once it runs again). A new text always restarts the open clip and
+/// replaces the timer; a text without auto close cancels the timer and stays until closed.
 /// </summary>
 public sealed class Stage_GuideMsg : Component
 {
@@ -18,38 +21,68 @@ public sealed class Stage_GuideMsg : Component
     /// <summary>The name of the stage HUD's canvas, under which the stage's own banner is found.</summary>
     public const string StageCanvasName = "Canvas_Ingame";
 
-    public Text? m_label;
-    public ClipPlayer? m_ani;
+    /// <summary>Whether the text shown last closes itself.</summary>
+    public bool bAutoClose = true;
+    /// <summary>Holds the open and close clips (taken from the banner's own object when none is set).</summary>
+    public ClipPlayer? ani_MsgView;
+    public Text? m_StageText;
+    /// <summary>The running auto-close routine, or none.</summary>
+    [SharedOnCopy] public Routine? animatingCrt;
 
     /// <summary>The stage's banner: the one under the stage HUD's canvas, or none outside a stage.</summary>
     public static Stage_GuideMsg? OfStage() =>
         GameObject.Find(StageCanvasName)?.GetComponentInChildren<Stage_GuideMsg>(includeInactive: true);
 
-    public override void Awake() => m_ani ??= GameObject.GetComponent<ClipPlayer>();
+    public override void Awake() => ani_MsgView ??= GameObject.GetComponent<ClipPlayer>();
 
     /// <summary>The text shown last.</summary>
-    public string Message => m_label?.Content ?? "";
+    public string Message => m_StageText?.Content ?? "";
 
     /// <summary>Whether the banner is open (its last clip was the open one).</summary>
     public bool IsOpen { get; private set; }
 
-    public void SetMsgShow(string text) => SetMsgShow(text, true);
+    public void SetMsgShow(string Msg) => SetMsgShow(Msg, true);
 
-    public void SetMsgShow(string text, bool autoClose)
+    public void SetMsgShow(string Msg, bool _bAutoClose)
     {
-        CancelInvoke(nameof(MsgClose));
+        bAutoClose = _bAutoClose;
+        StopTimer();
         GameObject.SetActive(true);
-        m_ani?.Play(OpenClip);
-        if (m_label is not null) m_label.Content = text;
+        if (ani_MsgView)
+        {
+            ani_MsgView!.Stop();
+            ani_MsgView.Play(OpenClip);
+        }
+        if (m_StageText is not null) m_StageText.Content = Msg;
         IsOpen = true;
-        if (autoClose) Invoke(nameof(MsgClose), AutoCloseSeconds);
+        if (bAutoClose) animatingCrt = StartRoutine(DelayMethod(AutoCloseSeconds));
     }
 
     [Operation]
     public void MsgClose()
     {
-        CancelInvoke(nameof(MsgClose));
-        m_ani?.Play(CloseClip);
+        StopTimer();
+        ani_MsgView?.Play(CloseClip);
         IsOpen = false;
+    }
+
+    /// <summary>The auto close: from the end of this frame on, each frame's game time is added at its end until <paramref name="totalTime"/> is reached.</summary>
+    public IEnumerator DelayMethod(float totalTime)
+    {
+        yield return Wait.EndOfFrame;
+        var elapsed = 0f;
+        while (elapsed < totalTime)
+        {
+            elapsed += GameObject.Runtime.Time.DeltaTime;
+            yield return Wait.EndOfFrame;
+        }
+        animatingCrt = null;
+        MsgClose();
+    }
+
+    void StopTimer()
+    {
+        if (animatingCrt is not null) StopRoutine(animatingCrt);
+        animatingCrt = null;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using Engine.Audio;
 using Engine.Diagnostics;
@@ -8,6 +9,7 @@ public sealed partial class Ingame
 {
     public const string SoundGimmick = "Special (3)";
     public const string AgentName = "Event_Agent", AdsName = "Event_Ads", ShopName = "Event_Shop";
+    public const string LobbySceneName = "Lobby";
 
     // ---- panels of room gimmicks; each opens with the game stopped and restarts it when it closes ----
 
@@ -98,6 +100,20 @@ public sealed partial class Ingame
     {
         if (Run.bIsEventMapMode) SendEventResultData(0);
         else SendGameResultData(0);
+    }
+
+    /// <summary>
+    /// Back to the lobby (the result panel's confirmation): one frame later the screen transition covers the switch,
+    /// the lobby loads and every panel still on the back-key stack closes.
+    /// </summary>
+    public void GotoLobby() => StartRoutine(GotoLobby_());
+
+    IEnumerator GotoLobby_()
+    {
+        yield return null;
+        m_GD!.m_Util?.UseTransition(true);
+        Scenes.Load(LobbySceneName);
+        UIManager.TryInstance()?.ScnenChangeClose();
     }
 
     IStageResult? Result()

@@ -128,10 +128,10 @@ public sealed partial class Ingame : Component, IStageKiller
         if (m_Panel_Ingame!.m_label_Time is { } time)
         {
             var whole = (int)t;
-            time.Content = string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}.{2:D2}", whole / 60, whole % 60, centis % 100);
+            time.Content = string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:D2}.{centis % 100:D2}");
         }
         if (nAllDmg > 0 && t > 0f && m_Panel_Ingame.m_lable_DPS is { } dps)
-            dps.Content = string.Format(CultureInfo.InvariantCulture, "{0:0.00} dps", nAllDmg / t);
+            dps.Content = string.Create(CultureInfo.InvariantCulture, $"{nAllDmg / t:0.00} dps");
     }
 
     /// <summary>Adds score (animated on the HUD when asked); beating the world's season best marks a new record, never withdrawn.</summary>

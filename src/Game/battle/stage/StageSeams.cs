@@ -77,3 +77,30 @@ public interface ITutorialSceneCover
 {
     void HideSceneChangeCover();
 }
+
+/// <summary>
+/// The lobby tour a risen account level asks for, set on the server right when a run's result brings the new level
+/// (the tour then runs at the next lobby start). Implemented by the tutorial director (kept across scenes), which
+/// the lobby installs per runtime (<see cref="LevelTutorials.Install"/>).
+/// </summary>
+public interface ILevelTutorial
+{
+    void LvTutorialOnlySetting(int userLevel);
+}
+
+/// <summary>
+/// Where the stage result finds the tutorial director: a live <see cref="ILevelTutorial"/>, else the provider the lobby
+/// installs for its runtime (it makes the director); with neither the tour setting is skipped.
+/// </summary>
+public static class LevelTutorials
+{
+    sealed class Slot
+    {
+        public Func<ILevelTutorial>? Provider;
+    }
+
+    public static void Install(Runtime runtime, Func<ILevelTutorial> provider) => ProcessState.Of<Slot>(runtime).Provider = provider;
+
+    public static ILevelTutorial? Current =>
+        GameObject.FindObjectOfType<ILevelTutorial>(includeInactive: true) ?? ProcessState.Of<Slot>().Provider?.Invoke();
+}

@@ -61,7 +61,7 @@ public static class BulletTemplates
         store.RegisterTemplate("Effect/" + Controller_Player.EffectJump, Jump);
     }
 
-    static Node Bullet(string name, string layer, string clock) => new(name)
+    internal static Node Bullet(string name, string layer, string clock) => new(name)
     {
         Layer = layer,
         Components =

@@ -23,7 +23,7 @@ public static class GuideBanner
             {
                 UiStyle.Image("ui_round", Back, Back, touches: false),
                 new Comp<ClipPlayer> { { p => p.PlayAutomatically, false } },
-                new Comp<Stage_GuideMsg> { { g => g.m_label, Ref.To(label) } },
+                new Comp<Stage_GuideMsg> { { g => g.m_StageText, Ref.To(label) } },
             },
             Children = { label },
         };

@@ -10,13 +10,16 @@ namespace Game;
 
 /// <summary>
 /// The stage HUD every room includes, "Ingame/StageHUD": the canvas "Canvas_Ingame" with <see cref="Panel_Ingame"/>;
-/// "Panel_HUD" (where floating labels and gauges hang) with the hero's HP and shield bars; along the top the run
-/// clock, the damage per second, the experience gauge and the gold, box and boss-kill counters; the floating joystick
-/// "Dynamic Joystick" over the screen's left part (its background rests at <see cref="JoystickRest.RestPosition"/>
-/// from the area's lower left corner) and the jump button at the lower right; and the touch blocker of web requests.
-/// Drawn with the UI and icon atlases (plain colours where an atlas is missing).
+/// "Panel_HUD" (where floating labels and gauges hang) with the hero's HP and shield bars; along the top the hero's
+/// face with the run level, the experience gauge and the gold, box and boss-kill counters (left), the run clock and the
+/// damage per second (centre), the room label, the room-progress gauge, the score with its new-record mark and the
+/// pause button (right); under them the stage banner and the stage-event text; the room-clear countdown in the middle;
+/// the hidden boss and level-up alert samples; the floating joystick "Dynamic Joystick" over the screen's left part
+/// (its background rests at <see cref="JoystickRest.RestPosition"/> from the area's lower left corner) and the jump
+/// button at the lower right; and the touch blocker of web requests. Labels over the game are outlined
+/// (<see cref="UiStyle.Outlined"/>). Drawn with the UI and icon atlases (plain colours where an atlas is missing).
 /// </summary>
-public static class StageHudParts
+public static partial class StageHudParts
 {
     public const string TemplatePath = "Ingame/StageHUD";
     public const string JumpButtonName = "JumpButton";
@@ -24,7 +27,17 @@ public static class StageHudParts
     static readonly Color HpColor = new(0.36f, 0.86f, 0.36f), ShieldColor = new(0.35f, 0.62f, 1f), ExpColor = new(1f, 0.8f, 0.25f);
     static readonly Color Ink = new(0.08f, 0.1f, 0.16f, 0.55f), Gold = new(1f, 0.88f, 0.45f);
 
-    public static void Register(Runtime runtime) => runtime.Resources.RegisterTemplate(TemplatePath, () => StageHud(runtime));
+    public static void Register(Runtime runtime) => runtime.Resources.RegisterTemplate(TemplatePath, () => Build(runtime));
+
+    /// <summary>Builds the HUD and gives its banner, alerts and new-record mark their clips.</summary>
+    static GameObject Build(Runtime runtime)
+    {
+        var built = StageHud(runtime).Build(runtime);
+        var hud = built.Root.GetComponent<Panel_Ingame>()!;
+        GuideBanner.AddClips(hud.m_stageGuideMsg!.GameObject);
+        AddTopClips(hud);
+        return built.Root;
+    }
 
     static Node StageHud(Runtime runtime)
     {
@@ -33,13 +46,15 @@ public static class StageHudParts
         var font = runtime.GetSystem<FontLibrary>().Get("Font/LilitaOne");
         var time = Text("Time", UiRect.At(Anchor.Top, new Vector2(0f, -14f), new Vector2(220f, 44f), Anchor.Top), 34, Color.White, font, "0:00.00");
         var dps = Text("Dps", UiRect.At(Anchor.Top, new Vector2(0f, -56f), new Vector2(220f, 28f), Anchor.Top), 20, Gold, font, "");
-        var exp = WidgetTemplates.Gauge("Gauge_Exp", new Vector2(300f, 22f), ExpColor, ui, Ui.Label(16, Color.White, font: font, overflow: true));
-        exp.Rect = UiRect.At(Anchor.TopLeft, new Vector2(24f, -22f), new Vector2(300f, 22f), Anchor.TopLeft);
+        var exp = WidgetTemplates.Gauge("Gauge_Exp", new Vector2(300f, 22f), ExpColor, ui, Ui.Label(16, Color.White, font: font, overflow: true).Outlined());
+        exp.Rect = UiRect.At(Anchor.TopLeft, new Vector2(LeftColumn, -22f), new Vector2(300f, 22f), Anchor.TopLeft);
         var gold = Counter("Gold", 0, icons?.GetSprite("item_gold"), font);
         var box = Counter("Box", 1, icons?.GetSprite("Drop_Itembox"), font);
         var boss = Counter("BossKill", 2, icons?.GetSprite("item_pass_ticket"), font);
+        var top = new Top(ui, font);
         var root = new Node(Controller_Player.IngameCanvasName)
         {
+            Id = "hud",
             Rect = UiRect.Default,
             Components =
             {
@@ -52,21 +67,40 @@ public static class StageHudParts
         root.Children.AddRange(
         [
             HudPanel(ui, root),
-            new Node("Top") { Rect = UiRect.Fill, Children = { time, dps, exp, gold, box, boss } },
+            new Node("Top") { Rect = UiRect.Fill, Children = { top.Face, time, dps, exp, gold, box, boss, top.Room, top.RoomGauge, top.Score, top.NewRecord, top.Pause } },
+            top.Banner,
+            top.StageEvent,
+            top.Notice,
+            top.BossAlert,
+            top.LevelUpAlert,
             Joystick(keyboardDrive: false, ui),
             Jump(ui),
             new Node("TouchBlocker") { Active = false, Rect = UiRect.Fill, Components = { new Comp<ScreenBlocker>(), new Comp<TouchBlocker>() } },
         ]);
         root.Components.Add(new Comp<Panel_Ingame>
         {
+            { p => p.m_Label_Lv, top.Level },
             { p => p.m_Gauge_Exp, exp },
             { p => p.m_Text_Gold, Ref.To(gold, "Count") },
             { p => p.m_Text_Box, Ref.To(box, "Count") },
             { p => p.m_Text_BossKillPass, Ref.To(boss, "Count") },
+            { p => p.m_Img_FaceBG, top.Face },
+            { p => p.m_Img_FaceIcon, top.FaceIcon },
+            { p => p.m_stageGuideMsg, top.Banner },
+            { p => p.m_Label_StageEvent, top.StageEvent },
+            { p => p.m_lable_nowStage, top.Room },
+            { p => p.m_goods_Score, top.Score },
             { p => p.m_label_Time, time },
+            { p => p.ani_newRecord, top.NewRecord },
             { p => p.m_lable_DPS, dps },
             { p => p.ingameCanvas, root },
+            { p => p.m_Alert_Boss, top.BossAlert },
+            { p => p.m_Alert_LevelUp, top.LevelUpAlert },
+            { p => p.m_label_IngameNotice, top.Notice },
+            { p => p.btn_Pause, top.Pause },
+            { p => p.m_Gauge_Stage, top.RoomGauge },
         });
+        top.Pause.Components.Add(new Comp<Button> { { b => b.OnClick, new Call(root, nameof(Panel_Ingame.OnPause)) } });
         return root;
     }
 
@@ -82,8 +116,8 @@ public static class StageHudParts
     {
         Node[] gauges =
         [
-            WidgetTemplates.Gauge("Gauge_Hp_Player", new Vector2(112f, 18f), HpColor, ui, Ui.Label(14, Color.White, overflow: true)),
-            WidgetTemplates.Gauge("Gauge_Shield_Player", new Vector2(112f, 14f), ShieldColor, ui, Ui.Label(12, Color.White, overflow: true)),
+            WidgetTemplates.Gauge("Gauge_Hp_Player", new Vector2(112f, 18f), HpColor, ui, Ui.Label(14, Color.White, overflow: true).Outlined(1.5f)),
+            WidgetTemplates.Gauge("Gauge_Shield_Player", new Vector2(112f, 14f), ShieldColor, ui, Ui.Label(12, Color.White, overflow: true).Outlined(1.5f)),
         ];
         if (canvas is not null)
             foreach (var gauge in gauges) gauge.Components.OfType<Comp<UGUI_HUDAncher>>().Single().Add(a => a.m_Canvas, canvas);
@@ -150,7 +184,7 @@ public static class StageHudParts
         count.Components.Add(new Comp<UGUI_Text_NumCount>());
         return new Node(name)
         {
-            Rect = UiRect.At(Anchor.TopLeft, new Vector2(24f + slot * 112f, -56f), new Vector2(104f, 36f), Anchor.TopLeft),
+            Rect = UiRect.At(Anchor.TopLeft, new Vector2(LeftColumn + slot * 112f, -56f), new Vector2(104f, 36f), Anchor.TopLeft),
             Components = { Ui.Image(Ink, touches: false) },
             Children =
             {
@@ -160,6 +194,7 @@ public static class StageHudParts
         };
     }
 
+    /// <summary>An outlined label over the game.</summary>
     static Node Text(string name, UiRect rect, int size, Color color, Font? font, string text, TextAnchor alignment = TextAnchor.MiddleCenter) =>
-        new(name) { Rect = rect, Components = { Ui.Label(size, color, alignment, text, font, overflow: true) } };
+        new(name) { Rect = rect, Components = { Ui.Label(size, color, alignment, text, font, overflow: true).Outlined() } };
 }

@@ -12,12 +12,14 @@ namespace Game;
 /// login). "PassSample": season 3 with 250 points, step 1's free reward claimed, no premium pass.
 /// "PassPremiumSample": the premium pass popup over it. "AttendanceSample": the normal board on day 6, not yet
 /// attended today. "FeatSample": the feats with two complete. "PostBoxSample": five mails, one expired, one
-/// received, one a box. They read the design data, so a data pack must be held (the executable holds the content
+/// received, one a box. "OptionSample": the options view. "AccountSyncSample": the account-sync popup with this
+/// device's account and another. "ReviewSample": the review prompt. They read the design data, so a data pack must be held (the executable holds the content
 /// folder's for a sample opened directly).
 /// </summary>
 public static class MetaSamples
 {
     public const string Pass = "PassSample", PassPremium = "PassPremiumSample", Attendance = "AttendanceSample", Feat = "FeatSample", PostBox = "PostBoxSample";
+    public const string Option = "OptionSample", AccountSync = "AccountSyncSample", Review = "ReviewSample";
 
     public static readonly IReadOnlyList<(string Name, Action<Runtime> Build)> All =
     [
@@ -30,6 +32,11 @@ public static class MetaSamples
         (Attendance, runtime => Start(runtime, () => UIManager.instance.OnOpenPopup(UIPanels.Panel_Attendance, Reply(AttendanceReply()), CanvasDepth.Popups))),
         (Feat, runtime => Start(runtime, () => UIManager.instance.OnOpenPopup(UIPanels.Panel_Feat, Reply(FeatReply()), CanvasDepth.Popups))),
         (PostBox, runtime => Start(runtime, () => UIManager.instance.OnOpenPopup(UIPanels.View_PostBox, JsonValue.Parse(Mails()), CanvasDepth.ViewPanel))),
+        (Option, runtime => Start(runtime, () => UIManager.instance.OnOpenPopup(UIPanels.View_Option, CanvasDepth.ViewPanel))),
+        (AccountSync, runtime => Start(runtime, () => UIManager.instance.OnOpenPopup<IAccountSyncPopup>(UIPanels.SyncSocialIDPopup, null, CanvasDepth.Popups)?.SetUserDatas(
+            new SimpleUserData((JsonObject)JsonValue.Parse("""{"user_id": "U100234", "user_level": 12, "nickname": "Rookie", "gem_f": 120, "gem_c": 0}""")),
+            new SimpleUserData((JsonObject)JsonValue.Parse("""{"user_id": "U100017", "user_level": 31, "nickname": "Veteran", "gem_f": 860, "gem_c": 300}"""))))),
+        (Review, runtime => Start(runtime, () => UIManager.instance.OnOpenPopup(UIPanels.Panel_Review, CanvasDepth.Popups))),
     ];
 
     static void Start(Runtime runtime, Action open)

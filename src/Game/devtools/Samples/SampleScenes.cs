@@ -3,8 +3,9 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The developer sample scenes, each a look at one part of the engine or the foundation, opened with
-/// "--scene NAME" and never reached from the player's menus. Every sample scene lives here and is registered here.
+/// The developer scenes: the samples, each a look at one part of the engine or the foundation, the stage picker
+/// ("Dev"), the test login and the test scenes; opened with "--scene NAME" or from the stage picker, and never
+/// reached from the player's menus. Every developer scene is registered here.
 /// </summary>
 public static class SampleScenes
 {
@@ -30,6 +31,9 @@ public static class SampleScenes
         (GrowthSample.ResultScene, r => GrowthSample.Build(r, GrowthSample.ResultScene)),
         .. MetaSamples.All,
         .. EventSamples.All,
+        (Dev.SceneName, Dev.Build),
+        (TestLoginScene.SceneName, TestLoginScene.Build),
+        .. TestScenes.All,
     ];
 
     /// <summary>The samples that log in to the game server (the executable starts its local one); the others run on their own.</summary>
@@ -38,8 +42,11 @@ public static class SampleScenes
         ShopSample.SceneName, ShopSample.RateScene, ShopSample.EnergyScene, ShopSample.RevealScene,
     };
 
+    /// <summary>The developer scenes, and what the developer rooms of content/rooms place (<see cref="WorkSpaceParts"/>).</summary>
     public static void Register(Runtime runtime)
     {
         foreach (var (name, build) in All) runtime.Scenes.Register(name, () => build(runtime));
+        WorkSpaceParts.Register(runtime);
+        TestScenes.Register(runtime);
     }
 }

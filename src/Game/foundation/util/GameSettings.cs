@@ -43,6 +43,15 @@ public sealed record GameSettings
     /// <summary>The game's page in the store, opened by the forced-update notice (GAME_STORE_PAGE).</summary>
     public string StorePage { get; init; } = "https://store.hero-action.example/app/hero-action";
 
+    /// <summary>The privacy policy page the options view opens (GAME_PRIVACY_PAGE).</summary>
+    public string PrivacyPolicyPage { get; init; } = "https://hero-action.example/privacy";
+
+    /// <summary>The disclosure page for California residents the options view opens (GAME_CALIFORNIA_PAGE).</summary>
+    public string CaliforniaNoticePage { get; init; } = "https://hero-action.example/privacy/california";
+
+    /// <summary>The terms of service page the options view opens (GAME_TERMS_PAGE).</summary>
+    public string TermsOfServicePage { get; init; } = "https://hero-action.example/terms";
+
     /// <summary>The ad mediation's application key: 9 lower-case hexadecimal characters (GAME_ADS_APP_KEY).</summary>
     public string AdsAppKey { get; init; } = "1a2b3c4d5";
 
@@ -113,6 +122,9 @@ public sealed record GameSettings
             AdsNoFill = Flag("GAME_ADS_NO_FILL", Env("GAME_ADS_NO_FILL"), settings.AdsNoFill),
             AdsVideoSeconds = Seconds("GAME_ADS_VIDEO_SECONDS", Env("GAME_ADS_VIDEO_SECONDS"), settings.AdsVideoSeconds, defaults.AdsVideoSeconds),
             StorePage = BaseAddress(Env("GAME_STORE_PAGE") ?? settings.StorePage, defaults.StorePage).TrimEnd('/'),
+            PrivacyPolicyPage = BaseAddress(Env("GAME_PRIVACY_PAGE") ?? settings.PrivacyPolicyPage, defaults.PrivacyPolicyPage).TrimEnd('/'),
+            CaliforniaNoticePage = BaseAddress(Env("GAME_CALIFORNIA_PAGE") ?? settings.CaliforniaNoticePage, defaults.CaliforniaNoticePage).TrimEnd('/'),
+            TermsOfServicePage = BaseAddress(Env("GAME_TERMS_PAGE") ?? settings.TermsOfServicePage, defaults.TermsOfServicePage).TrimEnd('/'),
             RequestTimeoutSeconds = Seconds("GAME_REQUEST_TIMEOUT_SECONDS", Env("GAME_REQUEST_TIMEOUT_SECONDS"), settings.RequestTimeoutSeconds, defaults.RequestTimeoutSeconds),
         };
     }

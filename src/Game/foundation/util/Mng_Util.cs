@@ -37,6 +37,9 @@ public sealed class Mng_Util : Component
         if (m_Transitioner is { IsDestroyed: false } t) t.GameObject.SetActive(b);
     }
 
+    /// <summary>True while the transition covers the screen and has not begun revealing the scene loaded under it.</summary>
+    public bool IsCoveringScene => m_Transitioner is { IsDestroyed: false } t && t.GameObject.ActiveInHierarchy && !t.RevealStarted;
+
     /// <summary>Removes the running reveal's drawing, so the new scene shows at once.</summary>
     public void DestroyPlayingTransition()
     {

@@ -97,7 +97,8 @@ public static class Utils
     {
         var texts = Singleton.Get<GameData>().GetTextTable();
         var subjectText = texts.GetText("btn_customer_service");
-        if (string.IsNullOrEmpty(subjectText)) subjectText = "test";
+        // a missing key yields the missing-text marker, which is not empty but no subject either
+        if (string.IsNullOrEmpty(subjectText) || subjectText == Table_Text.Missing) subjectText = "test";
         var device = Application.Device;
         var body = "----------------------\n"
                    + "DeviceModel : " + Escape(device.DeviceModel) + "\n"

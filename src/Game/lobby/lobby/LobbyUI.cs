@@ -23,13 +23,11 @@ public sealed partial class LobbyUI : Component, ILobbyCounters
 {
     public const int HintCount = 22;
 
-    sealed class Reserved { public JsonObject? user; }
-
-    /// <summary>The "user" record of the last run's result, applied once at the next lobby start (kept per game runtime).</summary>
+    /// <summary>The "user" record of the last run's result (<see cref="ReservedUpdate"/>), applied once at the next lobby start.</summary>
     public static JsonObject? reservedUpdateInfos
     {
-        get => ProcessState.Of<Reserved>().user;
-        set => ProcessState.Of<Reserved>().user = value;
+        get => ReservedUpdate.user;
+        set => ReservedUpdate.user = value;
     }
 
     // profile

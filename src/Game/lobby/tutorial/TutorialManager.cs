@@ -29,7 +29,7 @@ public enum UserTutorial
 /// overlay ends; the tour stays due on the server and is offered again at the next lobby start.
 /// </para>
 /// </summary>
-public sealed partial class TutorialManager : Component, ITutorialSceneCover
+public sealed partial class TutorialManager : Component, ITutorialSceneCover, ILevelTutorial
 {
     public const string TemplatePath = "Common/TutorialManager";
     public const int TourCount = 7;

@@ -150,22 +150,9 @@ public sealed partial class LoginManager : Component
 
     public void CallbackOverwriteSocialID(APIContents data) => GameLogin();
 
-    /// <summary>
-    /// Opens the account-sync popup with both accounts. Until that popup exists in this build, the player is told
-    /// that this player id belongs to another account, and the notice's button quits.
-    /// </summary>
-    void OpenAccountSync(SimpleUserData socialAccount)
-    {
-        var popup = UIManager.instance.OnOpenPopup<IAccountSyncPopup>(UIPanels.SyncSocialIDPopup, null, CanvasDepth.ViewPanel);
-        if (popup is not null)
-        {
-            popup.SetUserDatas(m_playerUserData!, socialAccount);
-            return;
-        }
-        var texts = Singleton.Get<GameData>().GetTextTable();
-        UIManager.instance.CreateNoticeMsg(CanvasDepth.Syetem, texts.GetText("Popup_Error_Title"), texts.GetText("Login_AccountSync_Unavailable"),
-            texts.GetText("Btn_GameEnd"), Api.GameForceEnd);
-    }
+    /// <summary>Opens the account-sync popup with both accounts; the player's choice there restarts the game.</summary>
+    void OpenAccountSync(SimpleUserData socialAccount) =>
+        UIManager.instance.OnOpenPopup<IAccountSyncPopup>(UIPanels.SyncSocialIDPopup, null, CanvasDepth.ViewPanel)?.SetUserDatas(m_playerUserData!, socialAccount);
 
     public void GameLogin() => Api.Login(platformSocialId, GameDatabase.Instance.uuid, osType, CallbackGameLogin);
 }

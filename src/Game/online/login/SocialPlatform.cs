@@ -97,7 +97,7 @@ public sealed class LocalPlayerSignIn : ISocialPlatform
 /// <summary>
 /// The account-sync popup's side of the login chain: when the signed-in player id belongs to another account than
 /// this device's, the chain opens <see cref="UIPanels.SyncSocialIDPopup"/> and hands it both accounts; the popup's
-/// choice restarts the game. The popup (a later screen) implements this on its panel component.
+/// choice restarts the game. <see cref="SyncSocialIDPopup"/> implements it.
 /// </summary>
 public interface IAccountSyncPopup
 {

@@ -205,7 +205,7 @@ public sealed class HeroDamageTests : StageTest
     public void A_lethal_hit_kills_the_hero_which_stops_plays_its_death_and_waits_three_seconds()
     {
         var hero = Ready();
-        var result = Put<ResultProbe>("Result");
+        var result = ProbeResult();
         hero.m_Move = new Vector2(1f, 0f);
         var feathers = Out(Controller_Player.EffectFeather);
         hero.TakeDamage(Attacker(Stats(atk: 100000)), 1f, Vector2.Zero);
@@ -228,7 +228,7 @@ public sealed class HeroDamageTests : StageTest
     public void A_hero_destroyed_before_its_death_wait_ends_sends_nothing()
     {
         var hero = Ready();
-        var result = Put<ResultProbe>("Result");
+        var result = ProbeResult();
         Run.bIsResurrection = true;
         hero.m_Soul!.m_Hp = 0;
         hero.Die();
@@ -256,7 +256,7 @@ public sealed class HeroDamageTests : StageTest
         if (panel) ProbePanel(UIPanels.Panel_Continue);
         var hero = Ready();
         var soul = hero.m_Soul!;
-        var result = Put<ResultProbe>("Result");
+        var result = ProbeResult();
         (Run.n_NowStageWorld, Run.n_NowStageSub, Run.bIsResurrection, Run.bIsEventMapMode) = (world, room, offered, eventMap);
         if (reraise) soul.m_Command["reraise"] = "Reraise";
         soul.m_Hp = 0;

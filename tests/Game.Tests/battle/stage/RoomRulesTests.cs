@@ -10,10 +10,10 @@ using SharedFixtures;
 namespace Game.Tests.battle.stage;
 
 /// <summary>
-/// Every room file of content/rooms loads as its scene, makes its hero, plays a few seconds with the hero standing
-/// still, and keeps the room rules. A rule reads the loaded room and names what breaks it; the enemies and the clear
-/// chain add theirs to <see cref="Rules"/> when they come (a clear chain reaching the warp or the world clear, and
-/// every enemy pattern holding an action that waits, need the clear and enemy components).
+/// Every room file of content/rooms loads as its scene, makes its hero, plays several seconds with the hero standing
+/// still and firing at its enemies, whose patterns run meanwhile, and keeps the room rules. A rule reads the loaded
+/// room and names what breaks it; the clear chain adds its own to <see cref="Rules"/> when it comes (a clear chain
+/// reaching the warp or the world clear).
 /// </summary>
 public class RoomRulesTests : GameTest
 {
@@ -25,6 +25,12 @@ public class RoomRulesTests : GameTest
     ];
 
     public RoomRulesTests() => Hold(TestPacks.Content());
+
+    /// <summary>How long each room plays: long enough for every enemy's pattern to run through.</summary>
+    const float PlaySeconds = 8f;
+
+    /// <summary>What the pool says of a killed enemy's drops while the room drops have no template.</summary>
+    const string NoDropYet = "No object available in pool. Consider setting fixedSize to false.: " + Ingame.DropPool;
 
     /// <summary>How far below a standing point (start, spawn, exit) the floor may be.</summary>
     const float StandingGap = 0.25f;
@@ -130,6 +136,14 @@ public class RoomRulesTests : GameTest
             room.Named("Spawns").SelectMany(s => s.Transform.Children.Select(c => c.GameObject))
                 .Concat(room.Named("Warp")).Concat(room.Named("WorldClear"))
                 .SelectMany(o => Standing(room, o, room.StandMask))),
+        ("walking enemies stand on a floor and flying ones hover in the camera area, clear of the ground", static room =>
+            Placed(room).SelectMany(e => e.Placed.m_IsFlying ? Hovering(room, e.At) : Standing(room, e.At, room.StandMask))),
+        ("every enemy pattern holds an action that waits", static room =>
+            Placed(room).Where(e => e.Placed.m_Pattern.Length > 0 && !e.Placed.m_Pattern.Any(Waits))
+                .Select(e => $"{e.At.Name}: the pattern [{string.Join(", ", e.Placed.m_Pattern)}] never waits")),
+        ("every enemy is in the stage's tables and can act", static room =>
+            Placed(room).Where(e => e.Placed.m_Index >= 1000 && !Store.monsterStats.m_dic_MonsterStats.ContainsKey(e.Placed.m_Index)).Select(e => $"{e.At.Name}: no monster row {e.Placed.m_Index}")
+                .Concat(Placed(room).Where(e => e.Placed.GetComponent<NavAgent>() is null).Select(e => $"{e.At.Name} has no navigation agent"))),
         ("one effect pool", static room =>
             room.Everything().Count(o => o.GetComponent<Ombrix>() is not null) == 1 && room.Named(Pool.ParentName).Count == 1 ? [] : ["not exactly one pool component and one \"Pool_Object\""]),
         ("one exit", static room => room.Named("Warp").Count + room.Named("WorldClear").Count == 1 ? [] : ["not exactly one \"Warp\" or \"WorldClear\""]),
@@ -162,6 +176,25 @@ public class RoomRulesTests : GameTest
             return status == PathStatus.Complete ? [] : [$"the way from the start to the exit is {status}"];
         }),
     ];
+
+    /// <summary>The room's placed enemies, alive or not, with the objects they were placed as.</summary>
+    static IEnumerable<(GameObject At, Controller_Enemy Placed)> Placed(Room room) =>
+        room.All<Controller_Enemy>().Where(e => !e.GameObject.Name.Contains("(Clone)")).Select(e => (e.GameObject, e));
+
+    /// <summary>A flying enemy's point: inside "CamArea" and out of the ground.</summary>
+    static IEnumerable<string> Hovering(Room room, GameObject o)
+    {
+        var p = At(o);
+        if (room.CamArea is { } area && !area.OverlapPoint(p)) yield return $"{o.Name} at {p} lies outside \"CamArea\"";
+        if (room.InsideGround(p) || room.InsideGround(p + new Vector2(0f, 1f))) yield return $"{o.Name} at {p} is inside the ground";
+    }
+
+    /// <summary>Whether a pattern entry takes time: a wait, an attack, a walk or an aim (not a frame's pause, a lock-on switch, a moving attack or an id without a routine).</summary>
+    static bool Waits(Controller_Enemy.Action action) =>
+        action is not (Controller_Enemy.Action.None or Controller_Enemy.Action.LockOn or Controller_Enemy.Action.LockOff
+            or Controller_Enemy.Action.MovingAttack or Controller_Enemy.Action.MovingSubAttack
+            or Controller_Enemy.Action.MovingAttack_Direct or Controller_Enemy.Action.MovingSubAttack_Direct)
+        && Controller_Enemy.RoutineName(action) != "Action_Error";
 
     static IEnumerable<(string Owner, Vector2 A, Vector2 B, Vector2 Normal)> Edges(Collider c)
     {
@@ -198,7 +231,7 @@ public class RoomRulesTests : GameTest
         using var log = new LogCapture();
         GameScenes.Register(Host.Runtime);
         Host.LoadScene(scene);
-        Host.StepSeconds(3f);
+        Host.StepSeconds(PlaySeconds);
 
         Assert.Equal(scene, Host.Runtime.Scenes.ActiveSceneName);
         var room = new Room(scene, Host.Runtime);
@@ -210,7 +243,9 @@ public class RoomRulesTests : GameTest
         var faults = Rules.SelectMany(rule => rule.Faults(room).Select(f => $"{rule.Name}: {f}")).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         Assert.True(Host.Runtime.DrawList.Count > 40, $"{scene} draws {Host.Runtime.DrawList.Count} commands");
-        Assert.Equal("", string.Join("\n", log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message)));
+        var idle = Placed(room).Where(e => e.Placed.IsLive() && !(e.Placed.IsPatternRunning() && e.Placed.GetHpGage() is not null)).Select(e => e.At.Name);
+        Assert.Equal("", string.Join(", ", idle));
+        Assert.Equal("", string.Join("\n", log.Lines.Where(l => l.Level >= LogLevel.Warning && l.Message != NoDropYet).Select(l => l.Message)));
     }
 
     [Theory]

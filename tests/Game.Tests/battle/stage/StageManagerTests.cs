@@ -16,15 +16,19 @@ public sealed class StageManagerTests : StageTest
     public void A_room_starts_from_its_scene_name_with_music_and_its_boss_alert()
     {
         Host.LoadScene("Stage1_10");
-        Stage.m_Panel_Ingame!.GameObject.AddComponent<HudProbe>();
         Host.Step();
 
-        var probe = Stage.m_Panel_Ingame.GetComponent<HudProbe>()!;
+        var hud = Stage.m_Panel_Ingame!;
         Assert.Equal((1, 10, true), (Run.n_NowStageWorld, Run.n_NowStageSub, Stage.m_IsBossRoom));
-        Assert.Equal(["start", "boss"], probe.Calls);
-        Assert.Equal([(0, false)], probe.Scores);
+        Assert.Equal("Stage 1 - 10", hud.m_stageGuideMsg!.Message);
+        Assert.Single(Alerts(hud, "Alert_Boss"));
+        Assert.Equal(0, hud.m_goods_Score!.m_quantity);
         Assert.Contains(Sounds, s => s is Ingame.MusicA or Ingame.MusicB);
     }
+
+    /// <summary>The live copies of one of the HUD's alert samples.</summary>
+    static List<GameObject> Alerts(Panel_Ingame hud, string alert) =>
+        [.. hud.Transform.Children.Select(c => c.GameObject).Where(g => g.Name == alert + "(Clone)" && g.ActiveSelf)];
 
     [Fact]
     public void The_hero_is_made_at_the_start_point_after_its_loads_and_the_camera_follows_it_inside_the_camera_area()
@@ -89,14 +93,14 @@ public sealed class StageManagerTests : StageTest
     {
         if (seasonBest >= 0) Data.m_Info_User.userWorldDataDic[1] = new UserWorldData(1) { m_season_bestScoreValue = seasonBest };
         Room();
-        var hud = Stage.m_Panel_Ingame!.GameObject.AddComponent<HudProbe>();
+        var hud = Stage.m_Panel_Ingame!;
         Stage.AddPoint(points, true);
         Stage.AddPoint(0, false);
 
         Assert.Equal(points, Run.m_Gain_Score);
-        Assert.Equal([(points, true), (points, false)], hud.Scores);
+        Assert.Equal(points, hud.m_goods_Score!.m_quantity);
         Assert.Equal(record, Run.bNewRecord);
-        Assert.Equal(record ? 2 : 0, hud.Count("record"));
+        Assert.Equal(record, hud.ani_newRecord!.GameObject.ActiveSelf);
     }
 
     [Theory]
@@ -110,11 +114,10 @@ public sealed class StageManagerTests : StageTest
         Assert.Equal(points, Ingame.ClearPointsFor(world, boss, seconds));
 
     [Fact]
-    public void A_clear_worth_two_levels_opens_one_level_up_after_the_other_and_the_warps_wait_for_the_end()
+    public void A_clear_worth_two_levels_opens_two_draws_one_after_the_other_the_game_stopped_and_the_warps_waiting_until_both_are_taken()
     {
         Room("Stage1_10");
-        var hud = Stage.m_Panel_Ingame!.GameObject.AddComponent<HudProbe>();
-        hud.LevelUpStops = true;
+        var hud = Stage.m_Panel_Ingame!;
         Stage.m_Time_Start = GameTime.Time - 10f;
         Stage.StageClear();
         Assert.True(Stage.m_IsClearWait && Stage.bClearTimerStop);
@@ -122,51 +125,56 @@ public sealed class StageManagerTests : StageTest
         Host.StepSeconds(0.15f);
         Assert.Equal(148, Run.m_Gain_Score);
         Assert.Equal(60, Run.m_Exp);
-        Assert.Equal(["levelup alert"], hud.Calls.Where(c => c != "record"));
+        Assert.Single(Alerts(hud, "Alert_LevelUp"));
         Assert.NotNull(GameObject.Find(Ingame.EffectLevelUp + "(Clone)"));
         Host.StepSeconds(1.2f);
-        Assert.Equal(1, hud.Count("levelup"));
+        var first = Assert.Single(Draws());
         Assert.True(StagePause.IsStopped && Stage.m_IsLvupProcess);
+        Assert.Equal("2", hud.m_Label_Lv!.Content);
 
-        // the first draw stays open: nothing moves on
-        Host.Step(30);
-        Assert.Equal((1, 2), (hud.Count("levelup"), Run.m_Level));
-        StagePause.Resume();
+        // the first draw stays open: nothing moves on, however long it spins and waits
+        var clock = GameTime.Time;
+        Host.Step(150);
+        Assert.Equal((1, 2, clock), (Draws().Count, Run.m_Level, GameTime.Time));
+        var firstPick = Take(first);
+        var second = Assert.Single(Draws());
+        Assert.NotSame(first, second);
+        Assert.Equal((3, 15, "3"), (Run.m_Level, Run.m_Exp, hud.m_Label_Lv.Content));
+        Assert.True(StagePause.IsStopped && Stage.m_IsClearWait);
+        Assert.True(GameTime.Time - clock <= 2 * Host.FrameDelta, "the game ran on between the draws");
+        var secondPick = Take(second);
+        Assert.Empty(Draws());
+        Assert.Contains(firstPick, Run.m_List_Index_Skill);
+        Assert.Contains(secondPick, Run.m_List_Index_Skill);
         Host.Step(2);
-        Assert.Equal((2, 3, 15), (hud.Count("levelup"), Run.m_Level, Run.m_Exp));
-        Assert.True(Stage.m_IsClearWait);
-        StagePause.Resume();
-        Host.Step(2);
-        Assert.False(Stage.m_IsLvupProcess || Stage.m_IsClearWait);
-        Assert.Equal(15f / 30f, Stage.m_Panel_Ingame.m_Gauge_Exp!.m_Ratio, 4);
-        Assert.Equal("15 / 30", Stage.m_Panel_Ingame.m_Gauge_Exp.m_Label_Value!.Content);
+        Assert.False(StagePause.IsStopped || Stage.m_IsLvupProcess || Stage.m_IsClearWait);
+        Assert.Equal(15f / 30f, hud.m_Gauge_Exp!.m_Ratio, 4);
+        Assert.Equal("15 / 30", hud.m_Gauge_Exp.m_Label_Value!.Content);
     }
 
     [Fact]
     public void Experience_granted_during_a_level_up_is_taken_up_by_that_sequence_and_none_is_added_at_the_cap()
     {
         Room();
-        var hud = Stage.m_Panel_Ingame!.GameObject.AddComponent<HudProbe>();
-        hud.LevelUpStops = true;
         Stage.SetExp_Direct(20);
         Host.StepSeconds(0.2f);
-        Assert.Equal(1, hud.Count("levelup"));
+        var draw = Assert.Single(Draws());
         Stage.SetExp_Direct(25 + 30);
         Assert.True(Stage.m_IsLvupProcess);
         for (var level = 3; level <= 4; level++)
         {
-            StagePause.Resume();
-            Host.Step(2);
+            Take(draw);
+            draw = Assert.Single(Draws());
             Assert.Equal(level, Run.m_Level);
         }
-        StagePause.Resume();
+        Take(draw);
         Host.Step(2);
-        Assert.Equal((3, 4, 0, false), (hud.Count("levelup"), Run.m_Level, Run.m_Exp, Stage.m_IsLvupProcess));
+        Assert.Equal((0, 4, 0, false), (Draws().Count, Run.m_Level, Run.m_Exp, Stage.m_IsLvupProcess));
 
         Run.m_Level = Info_Ingame.MaxLevel;
         Stage.SetExp_Direct(500);
         Assert.Equal(0, Run.m_Exp);
-        Assert.Equal(1f, Stage.m_Panel_Ingame.m_Gauge_Exp!.m_Ratio);
+        Assert.Equal(1f, Stage.m_Panel_Ingame!.m_Gauge_Exp!.m_Ratio);
     }
 
     /// <summary>The room's pool throws <see cref="DropProbe"/>s.</summary>

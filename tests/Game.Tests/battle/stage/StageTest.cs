@@ -14,29 +14,6 @@ public sealed class ResultProbe : Component, IStageResult
     public void SendEventResultData(int allclear) => Sent.Add(("event", allclear));
 }
 
-/// <summary>Records what the stage manager and the run ask of the HUD; a level-up stops the game as the skill draw does, when asked to.</summary>
-public sealed class HudProbe : Component, IStageHud, IRunLevelUpView
-{
-    public readonly List<string> Calls = [];
-    public readonly List<(int Total, bool Animated)> Scores = [];
-    public bool LevelUpStops;
-
-    public void StageStartMag() => Calls.Add("start");
-    public void ShowScore(int total, bool animated) => Scores.Add((total, animated));
-    public void ShowNewRecord() => Calls.Add("record");
-    public void OnAlert_Boss() => Calls.Add("boss");
-    public void OnAlert_LevelUp() => Calls.Add("levelup alert");
-    public void WorldClear() => Calls.Add("world clear");
-
-    public void LevelupEff()
-    {
-        Calls.Add("levelup");
-        if (LevelUpStops) StagePause.Stop();
-    }
-
-    public int Count(string call) => Calls.Count(c => c == call);
-}
-
 /// <summary>A panel template standing in for the gimmick panels and the continue panel: it records its opening.</summary>
 public sealed class PanelProbe : PopupBone, IGimmickPanel, IForcedSkillPanel
 {
@@ -73,9 +50,15 @@ public sealed class DropProbe : Component, IDropItem
 /// </summary>
 public abstract class StageTest : BattleTest
 {
+    /// <summary>The group of a room's placed enemies.</summary>
+    protected const string PlacedEnemies = "Enemies";
+
     protected StageTest()
     {
         GameScenes.Register(Host.Runtime);
+        // the game state was made before the game's art and transition were registered: its managers take them now
+        Data.m_Atlas!.Load();
+        Data.m_Util!.Awake();
         Data.m_Info_User.m_NowLanguage = "English";
     }
 
@@ -85,12 +68,60 @@ public abstract class StageTest : BattleTest
 
     protected static Info_Ingame Run => GameData.CurrentRun;
 
-    /// <summary>Loads <paramref name="scene"/> and plays until its hero holds its main gun and stands on the ground.</summary>
-    protected Ingame Room(string scene = "Stage1_0")
+    /// <summary>
+    /// Loads <paramref name="scene"/> and plays until its hero holds its main gun and stands on the ground. The room's
+    /// placed enemies (the group "Enemies") are taken out before its first frame unless <paramref name="enemies"/>.
+    /// </summary>
+    protected Ingame Room(string scene = "Stage1_0", bool enemies = false)
     {
         Host.LoadScene(scene);
+        if (!enemies) GameObject.Destroy(GameObject.Find(PlacedEnemies));
         Assert.True(Host.StepUntil(() => Ingame.Current?.m_Player is { m_Weapon: not null, IsGrounded: true }, 60), $"{scene} made no armed hero");
         return Stage;
+    }
+
+    /// <summary>A <see cref="ResultProbe"/> in place of the room's own result, which leaves the room.</summary>
+    protected static ResultProbe ProbeResult()
+    {
+        Component.Destroy(Stage.GetComponent<StageResult>()!);
+        return Put<ResultProbe>("Result");
+    }
+
+    /// <summary>The open skill draws, in opening order.</summary>
+    protected static List<Panel_SkillSelect> Draws()
+    {
+        var all = new List<Panel_SkillSelect>();
+        GameObject.FindObjectsOfType(all);
+        return [.. all.Where(d => !d.IsDestroyed)];
+    }
+
+    /// <summary>Waits for <paramref name="draw"/>'s cards to settle, presses its OK and steps two frames; the skill it picked.</summary>
+    protected int Take(Panel_SkillSelect draw)
+    {
+        Assert.True(Host.StepUntil(() => draw.bAnimationEnd, 300), "the cards never settled");
+        var skill = draw.m_Array_SelectItem_Skills[draw.m_NowSelectSkillSlot].m_n_SkillIdx;
+        Press(draw.btn_OK!);
+        Host.Step(2);
+        return skill;
+    }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds, with real time passing (worker threads answer meanwhile).</summary>
+    protected void WaitFor(Func<bool> condition, double seconds = 15)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < seconds, $"still waiting after {seconds} s");
+            Thread.Sleep(1);
+            Host.Step();
+        }
+    }
+
+    /// <summary>Presses a button the way a touch does: only while it takes presses.</summary>
+    protected static void Press(Engine.UI.Button button)
+    {
+        Assert.True(button.IsActiveAndEnabled && button.Interactable, $"{button.GameObject.Name} cannot be pressed");
+        button.OnClick.Invoke();
     }
 
     /// <summary>A component of type <typeparamref name="T"/> on a new object of the room.</summary>

@@ -87,17 +87,26 @@ public class UtilsTests : GameTest
     }
 
     [Fact]
-    public void Support_mail_carries_escaped_device_facts_and_the_account()
+    public void Support_mail_carries_escaped_device_facts_and_the_account_under_a_fallback_subject_without_its_text()
     {
         Hold(Texts());
         Host.Runtime.Device.DeviceModel = "PC X64";
         Utils.SendMail("1001", "Nick Name", "English");
         var link = Assert.Single(Host.Platform.OpenedLinks);
-        Assert.StartsWith("mailto:" + GameSettings.Current.SupportMail + "?subject=None%7B0%7D&body=", link);
+        Assert.StartsWith("mailto:" + GameSettings.Current.SupportMail + "?subject=test&body=", link);
         Assert.Contains(Uri.EscapeDataString("DeviceModel : " + Uri.EscapeDataString("PC X64")), link);
         Assert.Contains(Uri.EscapeDataString("User Nickname : Nick Name"), link);
         Assert.DoesNotContain("+", link);
         Assert.DoesNotContain(" ", link);
+    }
+
+    [Fact]
+    public void Support_mail_subject_is_its_text_when_the_key_exists()
+    {
+        Hold(Texts("""{"Index":1,"Key":"btn_customer_service","Korean":"","English":"Contact us","ChineseSimplified":"","ChineseTraditional":"","German":"","Spanish":"","Russian":"","Japanese":"","French":""}"""));
+        Host.Runtime.Device.SystemLanguage = Engine.Platform.SystemLanguage.English;
+        Utils.SendMail("1001", "Nick", "English");
+        Assert.StartsWith("mailto:" + GameSettings.Current.SupportMail + "?subject=Contact%20us&body=", Assert.Single(Host.Platform.OpenedLinks));
     }
 
     [Fact]

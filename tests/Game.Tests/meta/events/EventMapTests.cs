@@ -1,6 +1,6 @@
 using DevServer.Tests.Infrastructure;
 using Engine;
-using Engine.Json;
+using Engine.Building;
 
 namespace Game.Tests;
 
@@ -9,7 +9,7 @@ namespace Game.Tests;
 /// server's calendar only, a hero or weapon outside a map's restrictions is refused (by the view, sending nothing,
 /// and by the server), a start charges its price and plays the map's levels as an event run, whose one result
 /// clears the map; its first reward is paid once, and the harder difficulty opens only once the easier is cleared.
-/// Where the run's rooms would warp on, the test loads the next level's room as the warp does.
+/// Where a room's exit would lead on, the test loads the next level's room as the exit does.
 /// </summary>
 [Collection(MetaServer.Name)]
 public sealed class EventMapTests(ServerFixture fixture) : MetaTest(fixture.Server)
@@ -142,24 +142,30 @@ public sealed class EventMapTests(ServerFixture fixture) : MetaTest(fixture.Serv
 
         for (var level = 2; level <= map.stageLvCnt; level++)
         {
+            Ingame.Current!.AddPoint(250, false);
             var room = map.GetSceneName(level)!;
             Assert.Equal($"Event8_{level}", room);
-            Scenes.Load(room);
-            Host.StepSeconds(1f);
-            Assert.Equal(room, Host.Runtime.Scenes.ActiveSceneName);
+            Scenes.Load(room); // as the room's exit leads on
+            WaitFor(() => Scenes.ActiveName == room && Ingame.Current?.m_Player is { m_Weapon: not null });
             Assert.Equal(level, run.n_NowStageSub);
             Assert.True(Ingame.Current!.m_Player!.IsLive(), $"{room}: no live hero");
         }
 
+        // the last level's end: the room's stage result posts the run once
         MoveClock(1);
-        run.m_Gain_Score = 1200;
-        var body = RunResultRequest.EventMapResult(run, GameData.User.m_RepreHero, false, 1);
+        Host.Runtime.Resources.RegisterTemplate(StageResult.ResultPanelPath,
+            () => new Node(nameof(UIPanels.Panel_Clear)) { Rect = UiRect.Fill, Components = { new Comp<RunResultServerTests.ResultPanelProbe>() } });
         var gold = ServerInt("gold");
-        var reply = Ask(c => Client.Post_EventMapResultCall(body, c));
-        Assert.NotNull(reply);
-        Assert.Equal(gold + 500, ServerInt("gold")); // the normal reward, with the rooms' gold (none here)
+        mark = Proxy.Mark();
+        Ingame.Current!.SendEventResultData(1);
+        Ingame.Current!.SendEventResultData(1);
+        WaitIdle();
+        WaitFor(() => GameObject.FindObjectOfType<RunResultServerTests.ResultPanelProbe>() is { Reply: not null });
+        Assert.Equal(1, Proxy.PathsSince(mark).Count(p => p == "v1/event/map_result"));
+        Assert.Equal(gold + 500, ServerInt("gold")); // the normal reward (the rooms gave no gold)
+        Assert.Equal(5, Sync(Server.PostAsync("v1/event/map", null, Client.m_session))["user_eventmap"].EnumerateArray().Single(r => r.Int("eventmap_id") == 1).Int("clear_room"));
         Assert.Null(Ask(c => Client.Post_EventMapResultCall(RunResultRequest.EventMapResult(run, GameData.User.m_RepreHero, false, 1), c)));
-        Assert.Equal(Texts.GetText("ServerErrorMsg_event/map_result_403"), TakeNotice().Message);
+        Assert.Equal(Texts.GetText("ServerErrorMsg_event/map_result_403"), TakeNotice().Message); // the server takes one result a run
         Assert.Equal(gold + 500, ServerInt("gold"));
 
         EnterLobby();

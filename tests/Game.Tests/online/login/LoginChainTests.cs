@@ -120,10 +120,8 @@ public sealed class LoginChainTests(ServerFixture fixture) : LoginTest, IClassFi
         }
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_player_id_of_another_account_hands_both_accounts_to_the_account_sync_popup_and_logs_in_no_one(bool popupInBuild)
+    [Fact]
+    public void A_player_id_of_another_account_hands_both_accounts_to_the_account_sync_popup_and_logs_in_no_one()
     {
         Boot(_server); // this machine's first device links its player id to its account
         WaitForLoginOrNotice();
@@ -133,7 +131,6 @@ public sealed class LoginChainTests(ServerFixture fixture) : LoginTest, IClassFi
         var second = Directory.CreateTempSubdirectory("login-tests").FullName; // another device, the same player
         File.Copy(Path.Combine(Folder, "player_id"), Path.Combine(second, "player_id"));
         NewGame(second);
-        if (popupInBuild) Host.Runtime.Resources.RegisterTemplate("Panel/" + UIPanels.SyncSocialIDPopup, SyncProbe.Template);
         Boot(_server);
         WaitFor(() => Events.Contains("auth_crash"));
         WaitIdle();
@@ -141,31 +138,10 @@ public sealed class LoginChainTests(ServerFixture fixture) : LoginTest, IClassFi
 
         Assert.False(Login.bLoginSuccess);
         Assert.False(Client.SessionCheck());
-        if (popupInBuild)
-        {
-            var probe = Runtime.Current.FindObjectOfType<SyncProbe>(includeInactive: false)!;
-            Assert.Equal(first, probe.Social!.m_userId);
-            Assert.Equal(PlayerPrefsManager.GetString(PlayerPrefsKey.USER_ID, ""), probe.Device!.m_userId);
-            Assert.NotEqual(first, probe.Device.m_userId);
-        }
-        else Assert.Equal(Singleton.Get<GameData>().GetTextTable().GetText("Login_AccountSync_Unavailable"), NoticeText(Notices.Single()));
+        var popup = Runtime.Current.FindObjectOfType<SyncSocialIDPopup>(includeInactive: false)!;
+        Assert.Equal(first, popup.m_socialSyncUserData!.m_userId);
+        Assert.Equal(PlayerPrefsManager.GetString(PlayerPrefsKey.USER_ID, ""), popup.m_playerUserData!.m_userId);
+        Assert.NotEqual(first, popup.m_playerUserData.m_userId);
         Directory.Delete(second, recursive: true);
-    }
-
-    /// <summary>Stands in for the account-sync popup: records the two accounts it is handed.</summary>
-    public sealed class SyncProbe : PopupBone, IAccountSyncPopup
-    {
-        public SimpleUserData? Device, Social;
-
-        public override void OpenSetting() { }
-
-        public void SetUserDatas(SimpleUserData deviceAccount, SimpleUserData socialAccount) => (Device, Social) = (deviceAccount, socialAccount);
-
-        public static GameObject Template()
-        {
-            var root = RectTransform.Create(UIPanels.SyncSocialIDPopup.ToString());
-            root.GameObject.AddComponent<SyncProbe>();
-            return root.GameObject;
-        }
     }
 }

@@ -26,6 +26,10 @@ public static class UiStyle
     public static readonly Color BodyPlain = new(0.17f, 0.2f, 0.29f);
     public static readonly Color TitleColor = new(1f, 0.86f, 0.42f);
     public static readonly Color MessageColor = new(0.9f, 0.93f, 1f);
+    /// <summary>The outline of labels drawn straight over the game (HUD counters, damage numbers): a near-black navy.</summary>
+    public static readonly Color OutlineColor = new(0.04f, 0.05f, 0.1f, 0.92f);
+    /// <summary>The outline's width in reference units.</summary>
+    public const float OutlineWidth = 2f;
 
     public static Sprite? UiSprite(string name) => Resources.Load<SpriteAtlas>(Mng_Atlas.UiPath)?.GetSprite(name);
 
@@ -48,6 +52,13 @@ public static class UiStyle
         var s = sprite is null ? null : UiSprite(sprite);
         return Ui.Image(s is null ? plain : tint, s, touches).With(i => i.Type, s is { HasBorder: true } ? ImageType.Sliced : ImageType.Simple);
     }
+
+    /// <summary>
+    /// Rings a label's glyphs with the dark outline (<see cref="OutlineColor"/>), so it reads on a bright sky, on dark
+    /// ground and over other labels: every label drawn straight over the game wears it.
+    /// </summary>
+    public static Comp<Text> Outlined(this Comp<Text> label, float width = OutlineWidth)
+        => label.With(t => t.OutlineWidth, width).With(t => t.OutlineColor, OutlineColor);
 
     /// <summary>
     /// A label element, empty until its panel writes it. <paramref name="tall"/> lets its text run past the
@@ -86,5 +97,32 @@ public static class UiStyle
         };
         if (caption) button.Children.Add(Label("Text", UiRect.Centre(0, 3, rect.Size.X - 24, rect.Size.Y - 12), 30, Color.White));
         return button;
+    }
+
+    /// <summary>
+    /// A horizontal slider over <paramref name="rect"/> from 0 to 1: the gauge's back, its fill and a round handle,
+    /// calling <paramref name="operation"/> of its panel at every change.
+    /// </summary>
+    public static Node Slider(string name, UiRect rect, string operation)
+    {
+        var fill = new Node("Fill") { Rect = UiRect.Inset(0), Components = { Image("ui_gauge_fill", TitleColor, TitleColor, touches: false) } };
+        var fillArea = new Node("FillArea") { Rect = UiRect.Inset(4), Children = { fill } };
+        var knob = new Node("Handle") { Rect = UiRect.Centre(0, 0, rect.Size.Y + 16, rect.Size.Y + 16), Components = { Image("ui_circle", Color.White, Color.White, touches: false) } };
+        var knobArea = new Node("HandleArea") { Rect = UiRect.Inset(0), Children = { knob } };
+        return new Node(name)
+        {
+            Rect = rect,
+            Components =
+            {
+                Image("ui_gauge_bg", Color.White, new Color(0.08f, 0.09f, 0.14f)),
+                new Comp<Engine.UI.Slider>
+                {
+                    { s => s.FillRect, fill },
+                    { s => s.HandleRect, knob },
+                    { s => s.OnValueChanged, PanelTemplates.Call(operation) },
+                },
+            },
+            Children = { fillArea, knobArea },
+        };
     }
 }

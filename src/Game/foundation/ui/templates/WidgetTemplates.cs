@@ -28,7 +28,7 @@ public static class WidgetTemplates
         runtime.Resources.RegisterTemplate(HpGaugePath, () => HpGauge(runtime.Resources.Load<SpriteAtlas>(UiAtlas)));
     }
 
-    /// <summary>A label root carrying <see cref="UGUI_HUD_Text"/> and a text child that slides up as it appears.</summary>
+    /// <summary>A label root carrying <see cref="UGUI_HUD_Text"/> and an outlined text child that slides up as it appears.</summary>
     static Node HudText()
     {
         var text = new Node("Text")
@@ -36,7 +36,7 @@ public static class WidgetTemplates
             Rect = UiRect.Centre(0, 0, 200, 40),
             Components =
             {
-                Ui.Label(20, Color.White, overflow: true),
+                Ui.Label(20, Color.White, overflow: true).Outlined(),
                 new Comp<UGUI_Enable_Move> { { m => m.m_Move, new Vector3(0, 16, 0) }, { m => m.m_RunTime, 0.3f } },
             },
         };

@@ -83,25 +83,7 @@ public static class AccountTemplates
     {
         var question = UiStyle.KeyLabel("Msg", UiRect.Centre(0, 110, 600, 60), 26, UiStyle.MessageColor, "Age_Select_Msg");
         var value = UiStyle.Label("Value", UiRect.Centre(0, 40, 200, 80), 64, Color.White);
-        var fill = new Node("Fill") { Rect = UiRect.Inset(0), Components = { UiStyle.Image("ui_gauge_fill", UiStyle.TitleColor, UiStyle.TitleColor, touches: false) } };
-        var fillArea = new Node("FillArea") { Rect = UiRect.Inset(4), Children = { fill } };
-        var knob = new Node("Handle") { Rect = UiRect.Centre(0, 0, 44, 44), Components = { UiStyle.Image("ui_circle", Color.White, Color.White, touches: false) } };
-        var knobArea = new Node("HandleArea") { Rect = UiRect.Inset(0), Children = { knob } };
-        var slider = new Node("Slider")
-        {
-            Rect = UiRect.Centre(0, -50, 420, 28),
-            Components =
-            {
-                UiStyle.Image("ui_gauge_bg", Color.White, new Color(0.08f, 0.09f, 0.14f)),
-                new Comp<Slider>
-                {
-                    { s => s.FillRect, fill },
-                    { s => s.HandleRect, knob },
-                    { s => s.OnValueChanged, PanelTemplates.Call(nameof(Popup_Age_Select.OnValueUpdate)) },
-                },
-            },
-            Children = { fillArea, knobArea },
-        };
+        var slider = UiStyle.Slider("Slider", UiRect.Centre(0, -50, 420, 28), nameof(Popup_Age_Select.OnValueUpdate));
         var minus = RoundButton("MinusBtn", -280, "−", nameof(Popup_Age_Select.OnClickMinusButton));
         var plus = RoundButton("PlusBtn", 280, "+", nameof(Popup_Age_Select.OnClickPlusButton));
         var confirm = UiStyle.Button("ConfirmBtn", UiRect.Centre(0, -160, 280, 84), ButtonColour.Green, nameof(Popup_Age_Select.OnClickConfirmButton)).Caption("Btn_OK");

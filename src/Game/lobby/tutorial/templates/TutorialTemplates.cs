@@ -23,6 +23,7 @@ public static class TutorialTemplates
     {
         runtime.Resources.RegisterTemplate(TutorialManager.TemplatePath, Build);
         TutorialTriggerMethod.RegisterInRooms(runtime);
+        LevelTutorials.Install(runtime, static () => TutorialManager.instance);
     }
 
     static GameObject Build()

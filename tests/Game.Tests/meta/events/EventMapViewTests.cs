@@ -13,8 +13,8 @@ public sealed class EventMapViewTests : PanelTest
         Data.SetServerDay("수요일");
     }
 
-    static string Map(int id, int eventId, int difficulty, int dayType) => $$"""
-        {"id": {{id}}, "eventidx": {{eventId}}, "difficulty": {{difficulty}}, "event_type": {{dayType}}, "play_limit": 3, "price_type": "G", "price_cnt": 10,
+    static string Map(int id, int eventId, int difficulty, int dayType, string price = "G") => $$"""
+        {"id": {{id}}, "eventidx": {{eventId}}, "difficulty": {{difficulty}}, "event_type": {{dayType}}, "play_limit": 3, "price_type": "{{price}}", "price_cnt": 10,
          "event_title": "EventMap_Title_8", "event_text": "EventMap_Text_8", "first_reward_type": "F", "first_reward_id": 0, "first_reward_qty": 5,
          "normal_reward_type": "G", "normal_reward_id": 0, "normal_reward_qty": 50, "map_eff_type_1": -1, "map_eff_type_2": -1, "map_eff_type_3": -1,
          "start_date": "2026-01-01 00:00:00", "end_date": "2026-12-31 23:59:59"}
@@ -26,7 +26,7 @@ public sealed class EventMapViewTests : PanelTest
     View_EventMap Open(string stages, string user)
     {
         var reply = $$"""
-            {"event_day": "수요일", "event_map": [{{Map(1, 8, 1, 0)}}, {{Map(2, 8, 2, 0)}}, {{Map(3, 8, 3, 0)}}, {{Map(4, 9, 1, 6)}}, {{Map(5, 7, 1, 3)}}, {{Map(6, 5, 1, 0)}}],
+            {"event_day": "수요일", "event_map": [{{Map(1, 8, 1, 0)}}, {{Map(2, 8, 2, 0)}}, {{Map(3, 8, 3, 0)}}, {{Map(4, 9, 1, 6)}}, {{Map(5, 7, 1, 3, "F")}}, {{Map(6, 5, 1, 0)}}],
              "event_map_stage": [{{stages}}], "user_eventmap": [{{user}}]}
             """;
         var view = Manager.OnOpenPopup<View_EventMap>(UIPanels.View_EventMap, null, CanvasDepth.ViewPanel)!;
@@ -60,5 +60,24 @@ public sealed class EventMapViewTests : PanelTest
         view.list_Items[2].ItemClick();
         Assert.Equal(0, view.preItemDiffMapInfo!.stageLvCnt);
         Assert.All(view.array_FirstRewards.Where(r => r.GameObject.ActiveSelf), r => Assert.False(r.go_GetBtn!.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_start_priced_in_gems_takes_them_from_the_free_gems_here_too()
+    {
+        var view = Open("", "");
+        view.list_Items.Single(e => e.c_Mapinfo!.eventId == 7).ItemClick();
+        var user = GameData.User;
+        user.UpdateGemValue(25, 40);
+        Assert.Null(View_EventMap.StartRefusal(view.preItemDiffMapInfo!)); // 65 gems in all pay 10
+
+        view.CallbackEventStart(APIContents.Of(200, new JsonObject()));
+        Assert.Equal((15, 40), (user.m_FreeGem, user.m_Gem));
+        Assert.Equal(1, view.preItemDiffMapInfo!.nowPlayCnt);
+        var run = GameData.CurrentRun;
+        Assert.Equal((true, 5, 101), (run.bIsEventMapMode, run.c_EventInfo!.uniqueId, run.n_NowStageWorld));
+
+        user.UpdateGemValue(0, 9);
+        Assert.Equal(("Popup_GemShortage_Title", "Popup_GemShortage_Msg"), View_EventMap.StartRefusal(view.preItemDiffMapInfo));
     }
 }

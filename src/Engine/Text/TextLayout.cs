@@ -72,6 +72,13 @@ public sealed class TextLayout
     public float PreferredHeight { get; private set; }
     /// <summary>Bumped on every rebuild.</summary>
     public int Version { get; private set; }
+    /// <summary>Width of the widest laid-out line (a word that cannot be broken may make it wider than the box).</summary>
+    public float WidestLine { get; private set; }
+    /// <summary>Whether vertical truncation dropped lines that do not fit the box's height.</summary>
+    public bool Truncated { get; private set; }
+
+    /// <summary>Whether the text lies inside its box: no line dropped, none wider than the box.</summary>
+    public bool FitsBox => !Truncated && WidestLine <= _settings.Width + 0.5f;
     /// <summary>The text with tags removed.</summary>
     public string VisibleText { get; private set; } = "";
 
@@ -92,7 +99,8 @@ public sealed class TextLayout
     {
         _runs.Clear();
         _lines.Clear();
-        PreferredWidth = PreferredHeight = 0;
+        PreferredWidth = PreferredHeight = WidestLine = 0;
+        Truncated = false;
         var s = _settings;
         var text = s.Text ?? "";
         if (s.Font is null || s.Size <= 0) { VisibleText = text; return; }
@@ -115,7 +123,11 @@ public sealed class TextLayout
         PreferredWidth = UnwrappedWidth(visible, s);
 
         float total = 0;
-        foreach (var l in _lines) total += l.Height;
+        foreach (var l in _lines)
+        {
+            total += l.Height;
+            WidestLine = Math.Max(WidestLine, l.Width);
+        }
         PreferredHeight = total;
 
         // vertical truncation drops the lines that do not fit
@@ -131,6 +143,7 @@ public sealed class TextLayout
                 kept++;
             }
             total = h;
+            Truncated = kept < _lines.Count;
         }
 
         var (hAlign, vAlign) = Factors(s.Alignment);

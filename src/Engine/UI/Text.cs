@@ -27,6 +27,20 @@ public sealed class Text : Graphic
     public bool SupportRichText { get; set; } = true;
     public float LineSpacing { get; set; } = 1f;
 
+    /// <summary>
+    /// Above 0 (and below <see cref="FontSize"/>): a text that does not lie inside the box at <see cref="FontSize"/>
+    /// (a line dropped, or a word wider than the box) is laid out one size smaller at a time, down to this size, so a
+    /// long language's word stays inside its button. The fitted size is kept until the text or the box changes.
+    /// </summary>
+    public int BestFitMinSize { get; set; }
+
+    /// <summary>The size the text is laid out at: <see cref="FontSize"/>, or smaller when best fit shrank it.</summary>
+    public float FittedSize { get { Refresh(); return _fitSize; } }
+
+    TextSettings _fitBase;
+    bool _fitValid;
+    float _fitSize;
+
     /// <summary>Width of the outline round every glyph, in the label's own units (scaled with it); 0 draws none.</summary>
     public float OutlineWidth { get; set; }
 
@@ -67,7 +81,26 @@ public sealed class Text : Graphic
             Width = rt.Width,
             Height = rt.Height,
         };
+        if (BestFitMinSize <= 0 || BestFitMinSize >= FontSize)
+        {
+            _fitSize = FontSize;
+            _layout.Update(settings);
+            return;
+        }
+        if (_fitValid && _fitBase.Equals(settings))
+        {
+            settings.Size = _fitSize;
+            _layout.Update(settings);
+            return;
+        }
+        (_fitBase, _fitValid) = (settings, true);
         _layout.Update(settings);
+        while (settings.Size > BestFitMinSize && !_layout.FitsBox)
+        {
+            settings.Size -= 1;
+            _layout.Update(settings);
+        }
+        _fitSize = settings.Size;
     }
 
     internal override void Emit(UiDrawContext ctx)
@@ -92,5 +125,6 @@ public sealed class Text : Graphic
     {
         base.EngineCopied(map);
         _layout = new TextLayout();
+        _fitValid = false;
     }
 }

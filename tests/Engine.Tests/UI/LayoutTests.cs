@@ -235,6 +235,28 @@ public class LayoutTests
         Assert.Equal(5f, row.Spacing);
     }
 
+    [Theory]
+    [InlineData("Probabilidades", 60f, false)] // one word wider than its box: shrunk until it fits
+    [InlineData("a b c d e f g h i j k l m n o p", 30f, false)] // wrapped lines taller than the box: shrunk until none is cut
+    [InlineData("Ok", 200f, true)] // fits at its size: left as it is
+    public void Best_fit_shrinks_a_text_until_it_lies_inside_its_box_and_keeps_the_fitted_layout(string content, float width, bool fitsAsIs)
+    {
+        var host = new HeadlessHost();
+        var rt = Box("Label", Canvas().Transform, 0, 0, width, 40);
+        var text = rt.GameObject.AddComponent<Text>();
+        (text.Content, text.FontSize, text.BestFitMinSize) = (content, 24, 6);
+        host.Step();
+
+        Assert.True(text.Layout.FitsBox);
+        Assert.Equal(fitsAsIs, text.FittedSize == 24);
+        var version = text.Layout.Version;
+        host.Step(3);
+        Assert.Equal(version, text.Layout.Version); // nothing laid out again while nothing changed
+
+        text.BestFitMinSize = 0;
+        Assert.Equal(fitsAsIs, text.Layout.FitsBox); // without best fit the same text would leave its box
+    }
+
     [Fact]
     public void A_fitted_text_takes_its_preferred_size()
     {

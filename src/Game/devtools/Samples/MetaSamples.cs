@@ -47,7 +47,7 @@ public static class MetaSamples
             return;
         }
         var data = Singleton.Get<GameData>();
-        data.m_Info_User.m_NowLanguage ??= "English";
+        data.m_Info_User.m_NowLanguage ??= SampleScenes.DeviceLanguage;
         ServerSyncTime.SetLastLoginDate("2024-06-10 12:00:00");
         DialogSample.Backdrop(runtime).Build(runtime);
         open();

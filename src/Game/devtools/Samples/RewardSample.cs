@@ -55,7 +55,7 @@ public static class RewardSample
         }
         runtime.Random.Seed(5);
         var user = Singleton.Get<GameData>().m_Info_User;
-        user.m_NowLanguage ??= "English";
+        user.m_NowLanguage ??= SampleScenes.DeviceLanguage;
 
         var geted = Row("Obtained", "Obtained items (GetedItem)", 80f, Obtained.Length, () => RewardSlotTemplates.GetedItem());
         var slots = Row("Rewards", "Reward slots (RewardResultSlot)", -130f, Rewards.Length, () => RewardSlotTemplates.RewardResultSlot());

@@ -9,6 +9,9 @@ namespace Game;
 /// </summary>
 public static class SampleScenes
 {
+    /// <summary>The language a sample shows its texts in when no account chose one: the machine's (LANG), so a sample can be looked at in each language.</summary>
+    public static string DeviceLanguage => GameData.GetLanguageString(Engine.Platform.Application.Device.SystemLanguage);
+
     public static readonly IReadOnlyList<(string Name, Action<Runtime> Build)> All =
     [
         (UiSample.SceneName, UiSample.Build),

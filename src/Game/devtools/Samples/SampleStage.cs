@@ -26,7 +26,7 @@ public static class SampleStage
         runtime.Random.Seed(seed);
         var data = Singleton.Get<GameData>();
         data.LoadData();
-        data.m_Info_User.m_NowLanguage ??= "English";
+        data.m_Info_User.m_NowLanguage ??= SampleScenes.DeviceLanguage;
         return data;
     }
 

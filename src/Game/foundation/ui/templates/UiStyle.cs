@@ -60,13 +60,16 @@ public static class UiStyle
     public static Comp<Text> Outlined(this Comp<Text> label, float width = OutlineWidth)
         => label.With(t => t.OutlineWidth, width).With(t => t.OutlineColor, OutlineColor);
 
+    /// <summary>The smallest size a label shrinks to so that a long language's text stays inside its box.</summary>
+    public const int MinFitSize = 12;
+
     /// <summary>
-    /// A label element, empty until its panel writes it. <paramref name="tall"/> lets its text run past the
+    /// A label element, empty until its panel writes it (its text shrinks down to <see cref="MinFitSize"/> to stay in its box). <paramref name="tall"/> lets its text run past the
     /// rectangle's height, for lines sized for the Latin fonts that the taller CJK lines would not fit (showing nothing).
     /// </summary>
     public static Node Label(string name, UiRect rect, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool tall = false)
     {
-        var label = Ui.Label(size, color, alignment);
+        var label = Ui.Label(size, color, alignment).With(t => t.BestFitMinSize, MinFitSize);
         if (tall) label.Add(t => t.VerticalOverflow, VerticalWrapMode.Overflow);
         return new(name) { Rect = rect, Components = { label } };
     }

@@ -95,8 +95,7 @@ public sealed class Panel_Rank : PopupBone
         SetText(remainTimeText, current.IsSeasonBreak() ? texts.GetText("NoticePopup_SeasonBreak_Title") : Utils.GetRemainTime(current.m_endDate - ServerSyncTime.now));
     }
 
-    /// <summary>Shows tab <paramref name="n"/> (its mark, page and title) and keeps it; tab 0 shows the world page at its world.</summary>
-    [Operation]
+    /// <summary>Shows tab <paramref name="n"/> (its mark, page and title) and keeps it; tab 0 shows the world page at its world. The tab buttons call it through their own operations.</summary>
     public void TabSetting(int n)
     {
         if (n == tabNum) return;

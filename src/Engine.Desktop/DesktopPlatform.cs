@@ -53,6 +53,13 @@ public sealed class DesktopPlatform : PlatformServices
         }
     }
 
+    /// <summary>Quits; the executable sees <see cref="PlatformServices.RestartRequested"/> and launches itself again after its clean-up.</summary>
+    protected override bool OnRestart()
+    {
+        Quit();
+        return true;
+    }
+
     protected override void OnSetClipboard(string text)
     {
         if (Raylib.IsWindowReady()) Raylib.SetClipboardText(text);

@@ -44,6 +44,7 @@ GameSettings.Current = GameSettings.Current with
     ApiAddressTest = servers.ApiAddress.ToString(),
     ApiAddressCheck = servers.CheckAddress.ToString(),
     CdnUrl = servers.ContentAddress.ToString(),
+    ChatAddressTest = servers.ChatAddress.ToString(),
 };
 BackEndStart.Starting(runtime, servers.GameReady);
 _ = servers.Started.ContinueWith(_ =>
@@ -74,6 +75,8 @@ finally
     await servers.DisposeAsync();
     Log.Info($"Local servers stopped in {watch.Elapsed.TotalSeconds:F1} s");
 }
+// a language change restarts the game: the new process loads the new language at its login
+if (runtime.Platform.RestartRequested && !Relaunch.Start(args)) exitCode = 1;
 return exitCode;
 
 static int Fail(string message)

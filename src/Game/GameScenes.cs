@@ -22,6 +22,9 @@ public static class GameScenes
         SampleScenes.Register(runtime);
         StageRooms.Register(runtime);
         AccountTemplates.Register(runtime.Resources);
+        AccountPopupTemplates.Register(runtime.Resources);
+        ChatTemplates.Register(runtime.Resources);
+        InstallChatBroadcasts(runtime);
         WorldTemplates.Register(runtime.Resources);
         TutorialTemplates.Register(runtime);
         EquipmentTemplates.Register(runtime.Resources);
@@ -35,5 +38,16 @@ public static class GameScenes
         OptionTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
         LobbyScene.Register(runtime);
+    }
+
+    /// <summary>
+    /// The box view's and the reinforce result's news go out through the runtime's chat connection while one
+    /// exists (nothing is sent without one). An authenticating chat server takes these kinds from no client (the
+    /// game server announces them itself); a plain relay passes them on.
+    /// </summary>
+    static void InstallChatBroadcasts(Runtime runtime)
+    {
+        BoxChat.Set(runtime, (name, itemIdx) => SocketCommunicationManager.Existing?.ShopMsgSend(name, itemIdx, 0, ChatType.System_Shop));
+        ReinforceChat.Set(runtime, (name, itemIdx, level) => SocketCommunicationManager.Existing?.ShopMsgSend(name, itemIdx, level, ChatType.System_Shop_Reinforce));
     }
 }

@@ -61,17 +61,20 @@ sealed class ApiDispatcher(OperationCatalog catalog, ServerServices server, ILog
 
             var args = body is null ? operation.Keys.Read(http.Request.Query) : operation.Keys.Read(body.RootElement);
             await server.Turns.EnsureAsync(server.Clock.UtcNow);
+            RequestContext? context = null; // the last run's: the one that committed
             var (code, reply) = await server.Database.RunAsync(operation.Writes, db =>
             {
                 var caller = operation.Session != SessionUse.None && session.Length > 0
                     ? Sessions.Owner(db, session) ?? throw new Refusal(ResultCode.Fatal, "unknown or replaced session")
                     : null;
                 if (operation.Session == SessionUse.Required) RefuseDuringMaintenance(db, caller!);
-                var msg = operation.Handle(new RequestContext(db, args, caller, server, server.Clock.UtcNow));
+                context = new RequestContext(db, args, caller, server, server.Clock.UtcNow);
+                var msg = operation.Handle(context);
                 return (ResultCode.Ok, msg ?? Msg.Empty);
             });
             // a reply read after the commit, on a reader
             if (reply is Msg.Deferred deferred) reply = await server.Database.RunAsync(writes: false, deferred.Read);
+            if (context is not null) _ = server.Chat.PostAsync(context.News);
             return (code, reply);
         }
         catch (Refusal refusal)

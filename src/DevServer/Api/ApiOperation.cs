@@ -37,6 +37,14 @@ sealed class RequestContext(DbTx db, RequestArgs args, string? caller, ServerSer
     /// <summary>The session's account, or null when the operation allows none and none was sent.</summary>
     public string? CallerOrNull { get; } = caller;
     public string Caller => CallerOrNull ?? throw new InvalidOperationException("this operation was registered without a session");
+
+    List<Internal.ChatAnnouncement>? _news;
+
+    /// <summary>Puts <paramref name="news"/> on the global chat once this request has committed (a refusal drops it).</summary>
+    public void Announce(Internal.ChatAnnouncement news) => (_news ??= []).Add(news);
+
+    /// <summary>What the request announces, in order (none: empty).</summary>
+    public IReadOnlyList<Internal.ChatAnnouncement> News => _news ?? [];
 }
 
 /// <summary>Every operation by path.</summary>

@@ -47,6 +47,17 @@ public sealed class DevServerHost : IAsyncDisposable
     /// <summary>How long a stop waits for requests in progress before it ends them.</summary>
     public static readonly TimeSpan ShutdownTimeout = TimeSpan.FromSeconds(1.5);
 
+    /// <summary>
+    /// The chat server that hears the game's own news (lucky boxes, high reinforcements, season first places):
+    /// its HTTP base, from the chat port at start (none when the port is 0); set it when the chat server started
+    /// on a port of its own choosing.
+    /// </summary>
+    public Uri? ChatAddress
+    {
+        get => Server.Chat.Address;
+        set => Server.Chat.Address = value;
+    }
+
     internal ServerServices Server => _app.Services.GetRequiredService<ServerServices>();
 
     internal OperationCatalog Catalog => _app.Services.GetRequiredService<OperationCatalog>();
@@ -139,6 +150,7 @@ public sealed class DevServerHost : IAsyncDisposable
     {
         await _app.StopAsync();
         Server.Database.Dispose();
+        Server.Chat.Dispose();
     }
 
     public async ValueTask DisposeAsync()
@@ -169,7 +181,8 @@ public sealed class DevServerHost : IAsyncDisposable
             throw;
         }
         var dev = new DevState(settings);
-        return new ServerServices(database, pack, tables, config, newAccounts, dev, new ServerClock(dev), new GameRandom(), log);
+        var chat = settings.ChatPort > 0 ? new UriBuilder(Uri.UriSchemeHttp, settings.Host, settings.ChatPort).Uri : null;
+        return new ServerServices(database, pack, tables, config, newAccounts, dev, new ServerClock(dev), new GameRandom(), log, new ChatAnnouncer(chat, log));
     }
 
     /// <summary>The lifetime of a server hosted inside another program: it registers no console signal handlers.</summary>

@@ -1,4 +1,5 @@
 using DevServer.Api;
+using DevServer.Internal;
 using DevServer.Records;
 using DevServer.Rewards;
 using DevServer.Storage;
@@ -10,7 +11,8 @@ namespace DevServer.Operations;
 /// 10. The price row (item group, grade, level + 1) and the rate row (grade, level + 1) are the server's own; the
 /// ids the client names must be theirs. The step's material and gold are paid whatever the outcome, which the
 /// server draws. A failed reinforce keeps the piece as it was; a failed transcendence destroys it (off every hero
-/// first) and gives the configured refund instead.
+/// first) and gives the configured refund instead. A success to level 10, or to level 5 on a piece of item grade
+/// 3 or more, is news on the global chat (never the tutorial's piece).
 /// </summary>
 static class ReinforceOperations
 {
@@ -43,6 +45,8 @@ static class ReinforceOperations
         {
             Inventory.SetLevel(db, row.Uid, level + 1);
             Feats.Add(db, ctx.Caller, transcend ? FeatCategory.EquipTranscendenceSuccess : FeatCategory.EquipReinforceSuccess, 1);
+            if (ChatAnnouncement.IsHighReinforce(row.ItemId, piece.Item.Grade, level + 1, TutorialOperations.TourPiece))
+                ctx.Announce(ChatAnnouncement.Reinforce(Accounts.Get(db, ctx.Caller).Nickname, row.ItemId, level + 1));
         }
         else Feats.Add(db, ctx.Caller, transcend ? FeatCategory.EquipTranscendenceFail : FeatCategory.EquipReinforceFail, 1);
         if (success || !transcend)

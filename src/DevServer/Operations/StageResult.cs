@@ -1,5 +1,6 @@
 using DevServer.Api;
 using DevServer.Config;
+using DevServer.Internal;
 using DevServer.Records;
 using DevServer.Rewards;
 using DevServer.Rules;
@@ -18,7 +19,7 @@ namespace DevServer.Operations;
 /// - experience is the server's own count; gold, boxes, boss kills and the score are capped.
 /// Applied: gold and experience (levels and their rewards), the boxes opened, boss kills as pass points and on
 /// the hero, the world record (best room and scores; the season score only while a ranking season is in play),
-/// and a won world opens the next one.
+/// and a won world opens the next one. A season score that rose to first place is announced on the global chat.
 /// The reply's "gold" is what the account got beyond the reported gold (the client shows reported + "gold"),
 /// so a capped result shows the gold really granted.
 /// </summary>
@@ -59,9 +60,11 @@ static class StageResult
         var scoring = ranking.Scoring(ctx.Now) is not null;
         var record = new WorldRow(0, room, score, 0, "N", "N", "N"); // world 0 keeps no record
         var seasonRise = 0;
+        var wasFirst = false;
         if (world > 0)
         {
             var stored = Worlds.Find(db, userId, world);
+            wasFirst = stored is not null && Worlds.Ranks(db, stored).SeasonHighScoreRank == 1;
             record = Worlds.Record(db, userId, stored, world, room, score, scoring ? score : 0);
             seasonRise = record.SeasonHighScore - (stored?.SeasonHighScore ?? 0);
         }
@@ -82,8 +85,23 @@ static class StageResult
                 .Add("world_rank", w => WorldRank(w, record, ranks, seasonTotal, totalRank))
                 .Gains(gains);
             if (opened is not null) reply.Add("user_world", w => AccountRecords.World(w, opened));
+            if (seasonRise > 0) AnnounceFirstPlaces(ctx, read, record, worldFirst: !wasFirst && ranks.SeasonHighScoreRank == 1, totalFirst: totalRank == 1, seasonTotal);
             return reply;
         });
+    }
+
+    /// <summary>
+    /// A season score that rose to first place is news on the global chat: the world's when the account was not
+    /// first there before, the season total's whenever it rose while first. Under the account's chat name (its
+    /// nickname, "Noname" without one).
+    /// </summary>
+    static void AnnounceFirstPlaces(RequestContext ctx, DbTx read, WorldRow record, bool worldFirst, bool totalFirst, int seasonTotal)
+    {
+        if (!worldFirst && !totalFirst) return;
+        var nickname = Accounts.Get(read, ctx.Caller).Nickname;
+        var name = nickname.Length == 0 ? "Noname" : nickname;
+        if (worldFirst) ctx.Announce(new ChatAnnouncement(ChatAnnouncement.WorldFirst, name, Score: record.SeasonHighScore, World: record.World));
+        if (totalFirst) ctx.Announce(new ChatAnnouncement(ChatAnnouncement.TotalFirst, name, Score: seasonTotal));
     }
 
     /// <summary>"world_rank": all nine keys, 999999 where there is no rank.</summary>

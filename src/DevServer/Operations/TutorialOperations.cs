@@ -16,7 +16,7 @@ namespace DevServer.Operations;
 static class TutorialOperations
 {
     /// <summary>The piece the reinforce and transcendence tours work on.</summary>
-    const int TourPiece = 803007;
+    internal const int TourPiece = 803007;
     const int TranscendenceTour = 7;
     const int ShopTour = 2;
 

@@ -1,5 +1,6 @@
 using DevServer.Api;
 using DevServer.Config;
+using DevServer.Internal;
 using DevServer.Rules;
 using DevServer.Storage;
 
@@ -120,7 +121,10 @@ sealed class Grants(RequestContext ctx, string userId)
             }));
     }
 
-    /// <summary>Opens a box of the configuration: draws its contents, grants them, counts the opening.</summary>
+    /// <summary>
+    /// Opens a box of the configuration: draws its contents, grants them, counts the opening. Every piece of
+    /// equipment above grade 3 in it is news on the global chat, under the account's masked nickname.
+    /// </summary>
     public OpenedBox OpenBox(int boxId)
     {
         var boxes = _server.Config.Boxes;
@@ -130,9 +134,22 @@ sealed class Grants(RequestContext ctx, string userId)
         int gold = Uniform(box.GoldMin, box.GoldMax), stones = Uniform(box.StoneMin, box.StoneMax), stamina = Uniform(box.StaminaMin, box.StaminaMax);
         GrantAll([new(RewardKind.Gold, 0, gold), new(RewardKind.Item, boxes.StoneItem, stones), new(RewardKind.Stamina, 0, stamina)]);
         Feats.Add(_db, userId, FeatCategory.BoxOpen, 1);
+        AnnounceRare(select1);
+        if (select2 is not null) AnnounceRare(select2);
         var opened = new OpenedBox(boxId, select1, select2, gold, boxes.StoneItem, stones, stamina);
         Boxes.Add(opened);
         return opened;
+    }
+
+    void AnnounceRare(List<GrantedReward> drawn)
+    {
+        string? nickname = null;
+        foreach (var reward in drawn)
+        {
+            if (_server.Tables.Equips.Find(reward.Idx) is not { Grade: > ChatAnnouncement.BoxGradeAbove }) continue;
+            nickname ??= Accounts.Get(_db, userId).Nickname;
+            ctx.Announce(ChatAnnouncement.Box(nickname, reward.Idx));
+        }
     }
 
     List<GrantedReward> Draw(BoxConfig boxes, string category, int count)

@@ -23,6 +23,13 @@ public sealed class DesktopFonts : ITextRenderer, IBakedGlyphs, IRuntimeSystem<D
     const int ChunkGlyphs = 1024;
     /// <summary>Past this many atlases for one face (many small on-demand ones), they are merged.</summary>
     const int MaxChunks = 24;
+    /// <summary>
+    /// Fewest glyphs an atlas is baked with. Raylib sizes an atlas from the glyphs' widths alone; for one or two
+    /// narrow glyphs (an "ä" arriving in a chat line) it makes the atlas shorter than the glyph and writes past the
+    /// image, corrupting the heap. Smaller lists are filled up with letters the atlas already maps.
+    /// </summary>
+    const int MinChunkGlyphs = 32;
+    const string Filler = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
 
     sealed class Chunk
     {
@@ -101,10 +108,22 @@ public sealed class DesktopFonts : ITextRenderer, IBakedGlyphs, IRuntimeSystem<D
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (var start = 0; start < codepoints.Count; start += ChunkGlyphs)
-            Bake(face, atlas, codepoints.GetRange(start, Math.Min(ChunkGlyphs, codepoints.Count - start)).ToArray());
+            Bake(face, atlas, Filled(codepoints.GetRange(start, Math.Min(ChunkGlyphs, codepoints.Count - start))));
         Log.Debug($"Baked {codepoints.Count} glyphs of {face.Name} in {clock.Elapsed.TotalMilliseconds:F0} ms");
     }
 
+    /// <summary>The list, filled up to <see cref="MinChunkGlyphs"/> with letters and digits it does not hold.</summary>
+    static int[] Filled(List<int> list)
+    {
+        foreach (var c in Filler)
+        {
+            if (list.Count >= MinChunkGlyphs) break;
+            if (!list.Contains(c)) list.Add(c);
+        }
+        return [.. list];
+    }
+
+    /// <summary>Bakes one atlas; a glyph the face's atlases already map keeps its place (only the filler is baked twice).</summary>
     unsafe void Bake(FontFace face, FaceAtlas atlas, int[] list)
     {
         var type = face.Data.Length > 4 && face.Data[0] == (byte)'O' && face.Data[1] == (byte)'T' ? ".otf" : ".ttf";
@@ -118,7 +137,7 @@ public sealed class DesktopFonts : ITextRenderer, IBakedGlyphs, IRuntimeSystem<D
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         var chunk = atlas.Chunks.Count;
         atlas.Chunks.Add(new Chunk { Font = font, Count = font.GlyphCount });
-        for (var i = 0; i < font.GlyphCount; i++) atlas.Glyphs[font.Glyphs[i].Value] = (chunk, i);
+        for (var i = 0; i < font.GlyphCount; i++) atlas.Glyphs.TryAdd(font.Glyphs[i].Value, (chunk, i));
     }
 
     /// <summary>True when the face's atlas holds a drawable image for the codepoint.</summary>

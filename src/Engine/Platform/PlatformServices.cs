@@ -12,6 +12,9 @@ public class PlatformServices
     public string? ClipboardText { get; private set; }
     public bool QuitRequested { get; private set; }
 
+    /// <summary>True once <see cref="Restart"/> was asked for.</summary>
+    public bool RestartRequested { get; private set; }
+
     public void OpenUrl(string url)
     {
         _openedLinks.Add(url);
@@ -28,6 +31,17 @@ public class PlatformServices
     {
         QuitRequested = true;
         OnQuit();
+    }
+
+    /// <summary>
+    /// Asks to start the application anew. Answers whether the platform does it by itself: the desktop quits and
+    /// its executable launches itself again once it has closed; this base only records the request and answers
+    /// false, so the caller starts over inside the running process.
+    /// </summary>
+    public bool Restart()
+    {
+        RestartRequested = true;
+        return OnRestart();
     }
 
     /// <summary>The last window size asked for with <see cref="SetResolution"/>, or none.</summary>
@@ -53,6 +67,7 @@ public class PlatformServices
     protected virtual void OnOpenUrl(string url) { }
     protected virtual void OnSetClipboard(string text) { }
     protected virtual void OnQuit() { }
+    protected virtual bool OnRestart() => false;
     protected virtual void OnSetResolution(int width, int height, bool fullScreen) { }
 }
 

@@ -48,6 +48,7 @@ public sealed class TestServer : IAsyncDisposable
         {
             ApiPort = 0,
             CheckPort = 0,
+            ChatPort = 0, // no chat server hears the news unless a test sets one (Host.ChatAddress)
             DatabasePath = Path.Combine(folder, "devserver.db"),
             DataPackFolder = packFolder ?? RepoPaths.Content("datapack"),
             ServerConfigFolder = serverConfigFolder ?? RepoPaths.Content("server"),

@@ -25,13 +25,15 @@ public sealed class LobbyEnergyTests(ServerFixture fixture) : LobbyTest(fixture.
     [Fact]
     public void The_countdown_runs_to_the_use_time_plus_six_minutes_and_only_then_asks_for_the_renewal()
     {
-        AccountWithEnergy(10, 350);
+        AccountWithEnergy(10, 330);
         var mark = Proxy.Mark();
         EnterLobby();
         var due = GameData.User.m_staminaUseTime.AddMinutes(LobbyUI.RechargeMinutes);
         var label = Hud.staminaChargeText!;
         Assert.True(label.GameObject.ActiveSelf);
-        Assert.Matches(@"^00:(09|10)$", label.Content);
+        // the seconds left by the game's own clock, give or take the second the label may be behind or ahead
+        var left = (int)Math.Ceiling((due - ServerSyncTime.now).TotalSeconds);
+        Assert.Contains(label.Content, new[] { left - 1, left, left + 1 }.Select(s => $"00:{s:00}"));
         Assert.Equal([Renewal], Proxy.PathsSince(mark).Where(p => p == Renewal));
 
         Host.StepSeconds((float)(due - ServerSyncTime.now).TotalSeconds - 1f);

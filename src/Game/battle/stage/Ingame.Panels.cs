@@ -111,8 +111,14 @@ public sealed partial class Ingame
     IEnumerator GotoLobby_()
     {
         yield return null;
+        ChangeScene(LobbySceneName);
+    }
+
+    /// <summary>Leaves the room for <paramref name="scene"/> (the next room or the lobby): the screen transition covers the switch, the scene loads and every panel still on the back-key stack closes.</summary>
+    public void ChangeScene(string scene)
+    {
         m_GD!.m_Util?.UseTransition(true);
-        Scenes.Load(LobbySceneName);
+        Scenes.Load(scene);
         UIManager.TryInstance()?.ScnenChangeClose();
     }
 

@@ -48,6 +48,16 @@ public interface IDropItem
     void Set(int index, int drop);
 }
 
+/// <summary>
+/// A drop that flies into the hero when the room is clear (the pooled drop implements it): the room-clear object sends
+/// every active object tagged "DropItem" flying and opens the gate once the ones it sent are collected (gone or
+/// inactive). A drop without it is not waited for.
+/// </summary>
+public interface IDropPickup
+{
+    void MoveToPlayer();
+}
+
 /// <summary>What the stage manager reads of an enemy (the killer routine never marks a boss).</summary>
 public interface IStageEnemy
 {

@@ -12,14 +12,15 @@ namespace Game;
 /// ("Buff_H_…" over the head, "Buff_R_…" round the body, "Buff_G_…" on top of the body; they loop until their buff
 /// ends), the pooled hit effects of the damage intake ("Effect_Evasion", "Effect_Cri") and the hero's heal and death
 /// ("Effect_Heal", "Effect_Feather"), one-shots whose duration is their pool's return time, and the level-up burst of
-/// a room clear ("Effect_LevelUp", made on its own, which removes itself). All are drawn with the <see cref="EffectParts"/>.
+/// a room clear ("Effect_LevelUp", made on its own, which removes itself) and the flash of a hero taken by a room's
+/// exit ("Effect_Warp", the same kind). All are drawn with the <see cref="EffectParts"/>.
 /// </summary>
 public static class ActorEffectTemplates
 {
     static readonly Color Gold = new(1f, 0.85f, 0.2f), Crimson = new(0.95f, 0.16f, 0.2f), Cyan = new(0.35f, 0.9f, 1f);
     static readonly Color Toxic = new(0.45f, 0.95f, 0.25f), Venom = new(0.62f, 0.3f, 0.9f), Flame = new(1f, 0.55f, 0.12f);
     static readonly Color Ember = new(0.9f, 0.18f, 0.05f), Frost = new(0.72f, 0.9f, 1f), Power = new(1f, 0.4f, 0.25f);
-    static readonly Color Shield = new(0.4f, 0.6f, 1f), Haste = new(0.5f, 1f, 0.55f);
+    static readonly Color Shield = new(0.4f, 0.6f, 1f), Haste = new(0.5f, 1f, 0.55f), Violet = new(0.66f, 0.48f, 1f);
 
     /// <summary>Every template name with its description.</summary>
     public static readonly IReadOnlyList<(string Name, Func<Node> Describe)> All =
@@ -41,6 +42,7 @@ public static class ActorEffectTemplates
         (Controller_Player.EffectHeal, Heal),
         (Controller_Player.EffectFeather, Feather),
         (Ingame.EffectLevelUp, LevelUp),
+        (StageExit.EffectWarp, Warp),
     ];
 
     public static void Register(Runtime runtime)
@@ -152,6 +154,17 @@ public static class ActorEffectTemplates
             Drawn("Ring", new Shape(ShapeKind.Ring, new Vector2(2.2f), Gold.WithAlpha(0.7f)) { Thickness = 0.08f }, new Vector3(0f, 0.9f, 0f)),
             Particles(ParticleShape.Star, Gold, Color.White, (2f, 3.5f), (0.5f, 0.8f), (0.16f, 0.26f), burst: 16, duration: 1.2f, radius: 0.4f,
                 cone: 35f, gravity: -2f, drag: 1.5f, spin: 240f, at: new Vector3(0f, 0.4f, 0f)),
+        },
+    };
+
+    static Node Warp() => new(StageExit.EffectWarp)
+    {
+        Components = { new Comp<Event_Destroy> { { d => d.bAutoDestroy, true }, { d => d.fAutoDestroyTime, 1f } } },
+        Children =
+        {
+            Drawn("Ring", new Shape(ShapeKind.Ring, new Vector2(1.6f), Violet.WithAlpha(0.8f)) { Thickness = 0.1f }),
+            Particles(ParticleShape.Star, Color.White, Violet, (1.5f, 3f), (0.4f, 0.7f), (0.12f, 0.22f), burst: 14, duration: 0.8f, radius: 0.3f,
+                drag: 2f, spin: 200f),
         },
     };
 }

@@ -19,6 +19,7 @@ public static class SampleScenes
         (DialogSample.SceneName, DialogSample.Build),
         (HudSample.SceneName, HudSample.Build),
         (BattleSample.SceneName, BattleSample.Build),
+        (ChatSample.SceneName, ChatSample.Build),
         (ScreenFitSample.SceneName, ScreenFitSample.Build),
         (GunSample.SceneName, GunSample.Build),
         (ShopSample.SceneName, ShopSample.BuildShop),

@@ -64,6 +64,9 @@ public sealed class Info_StageGroup
 
     Info_StageGroup() { }
 
+    /// <summary>A copy of the row, for the run to keep as its current room.</summary>
+    public Info_StageGroup Copy() => (Info_StageGroup)MemberwiseClone();
+
     public Info_StageGroup(JsonObject row)
     {
         index = RowReader.Int(row, "Index");

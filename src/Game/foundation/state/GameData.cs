@@ -72,14 +72,17 @@ public sealed class GameData : Component
     public void Reset() => m_Info_Ingame.bGameStart = false;
 
     /// <summary>
-    /// Loads the text table of the account's language once per process. The table is kept only when its load
-    /// succeeded, so a text asked for before the data pack arrived does not leave every later text missing.
+    /// Loads the text table of the account's language once per process, and the font of that language with it. The
+    /// table is kept only when its load succeeded, so a text asked for before the data pack arrived does not leave
+    /// every later text missing.
     /// </summary>
     public void TextLoad()
     {
         if (m_Table_Text is not null) return;
         var table = Singleton.Get<Table_Text>();
-        if (table.Load()) m_Table_Text = table;
+        if (!table.Load()) return;
+        m_Table_Text = table;
+        m_Font?.FontLoad(); // the font follows the texts' language
     }
 
     /// <summary>The loaded text table; without one the account takes the device language and the texts load (an empty table when that fails).</summary>

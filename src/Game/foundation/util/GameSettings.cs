@@ -35,6 +35,15 @@ public sealed record GameSettings
     public string CdnUrl { get; init; } = "http://127.0.0.1:9000/moltrevan/";
 
     /// <summary>
+    /// Base address of the development chat server, ending in "/"; the socket.io path "socket.io/" follows it
+    /// (GAME_CHAT_ADDRESS_TEST).
+    /// </summary>
+    public string ChatAddressTest { get; init; } = "http://127.0.0.1:3000/";
+
+    /// <summary>Base address of the live chat server, ending in "/" (GAME_CHAT_ADDRESS_LIVE).</summary>
+    public string ChatAddressLive { get; init; } = "http://127.0.0.1:3000/";
+
+    /// <summary>
     /// The build flag: a live build checks its version on the content server and talks to the live (or checking)
     /// server; a development build talks to the development server (GAME_LIVE: "1"/"true" or "0"/"false").
     /// </summary>
@@ -116,6 +125,8 @@ public sealed record GameSettings
             ApiAddressCheck = BaseAddress(Env("GAME_API_ADDRESS_CHECK") ?? settings.ApiAddressCheck, defaults.ApiAddressCheck),
             ApiAddressLive = BaseAddress(Env("GAME_API_ADDRESS_LIVE") ?? settings.ApiAddressLive, defaults.ApiAddressLive),
             CdnUrl = BaseAddress(Env("GAME_CDN_URL") ?? settings.CdnUrl, defaults.CdnUrl),
+            ChatAddressTest = BaseAddress(Env("GAME_CHAT_ADDRESS_TEST") ?? settings.ChatAddressTest, defaults.ChatAddressTest),
+            ChatAddressLive = BaseAddress(Env("GAME_CHAT_ADDRESS_LIVE") ?? settings.ChatAddressLive, defaults.ChatAddressLive),
             Live = Flag("GAME_LIVE", Env("GAME_LIVE"), settings.Live),
             AdsAppKey = Env("GAME_ADS_APP_KEY") ?? settings.AdsAppKey,
             AdsRewardedUnitId = Env("GAME_ADS_REWARDED_UNIT") ?? settings.AdsRewardedUnitId,

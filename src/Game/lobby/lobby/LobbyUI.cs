@@ -209,6 +209,7 @@ public sealed partial class LobbyUI : Component, ILobbyCounters
     /// <summary>The chat panel's mini pad onto the lobby, or the chat panel opened with its pad when it is not up yet.</summary>
     void ChatPadSetting()
     {
+        if (go_LobbyCanvas is not null && go_ChatpadPos is not null) ChatPadPlace.Set(go_LobbyCanvas, go_ChatpadPos);
         if (LobbyPanels.Find(UIPanels.Panel_Chatting) is { } chat) chat.SendMessage("MiniPadDepthSetting");
         else UIManager.instance.OnOpenPopup(UIPanels.Panel_Chatting, 1, CanvasDepth.Popups);
     }

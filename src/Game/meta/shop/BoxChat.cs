@@ -15,4 +15,7 @@ public static class BoxChat
         get => ProcessState.Of<Holder>().send;
         set => ProcessState.Of<Holder>().send = value;
     }
+
+    /// <summary>Fills the seam of <paramref name="runtime"/> (composition code, which holds the runtime).</summary>
+    public static void Set(Engine.Runtime runtime, Action<string, int>? send) => ProcessState.Of<Holder>(runtime).send = send;
 }

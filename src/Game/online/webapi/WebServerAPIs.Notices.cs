@@ -58,6 +58,15 @@ public sealed partial class WebServerAPIs
     /// <summary>Quits the application.</summary>
     public void GameForceEnd() => m_runtime.Platform.Quit();
 
+    /// <summary>
+    /// Starts the application anew for a change that takes effect at the next start (the language): the desktop
+    /// launches its executable again; where the platform cannot, the game restarts in place (<see cref="RestartGame"/>).
+    /// </summary>
+    public void RestartApplication()
+    {
+        if (!m_runtime.Platform.Restart()) RestartGame();
+    }
+
     /// <summary>Destroys every persistent object, unloads the data pack and loads the title scene, which boots a new client.</summary>
     public void RestartGame()
     {

@@ -68,12 +68,6 @@ public sealed class RunResultServerTests(ServerFixture fixture) : LobbyTest(fixt
         Stage.GetGold();
     }
 
-    static List<Panel_SkillSelect> Draws()
-    {
-        var all = new List<Panel_SkillSelect>();
-        GameObject.FindObjectsOfType(all);
-        return [.. all.Where(d => !d.IsDestroyed)];
-    }
 
     /// <summary>The run's end as the room sends it, and the reply the result panel was opened with.</summary>
     JsonObject End(Action send)
@@ -126,6 +120,78 @@ public sealed class RunResultServerTests(ServerFixture fixture) : LobbyTest(fixt
         Stage.GotoLobby();
         WaitFor(() => Scenes.ActiveName == LobbyScene.Name && Hud is not null && ReservedUpdate.user is null);
         Assert.Equal(ServerRecord.Int(user, "gold"), GameData.User.m_Gold);
+    }
+
+
+    /// <summary>The stage group the run's k-th room after room 0 comes from: nine rooms of group 1, the boss of group 2, nine of group 3, ...</summary>
+    static int GroupOf(int room) => room % 10 == 0 ? room / 5 : room / 10 * 2 + 1;
+
+    [Fact]
+    public void A_seeded_world_run_goes_from_room_0_through_the_stage_groups_to_the_boss_rooms_gate_banking_at_every_exit_and_posts_its_result_once()
+    {
+        ReadyAccount();
+        Host.Runtime.Random.Seed(7);
+        var mark = Proxy.Mark();
+        StartRun();
+        var rooms = new List<(int Room, int Group, int Row, string Scene)>();
+        var banked = 0;
+        while (true)
+        {
+            var stage = Stage;
+            var exit = GameObject.FindObjectOfType<StageExit>(includeInactive: true)!;
+            PlayToExit(stage, exit);
+            var (before, roomGold, hp) = (Run.m_Gain_Gold, stage.RoomRow().m_GetClearGold, stage.m_Player!.m_Soul!.m_Hp);
+            if (exit is WorldClear) MoveClock(1); // the server takes a result only after the rooms could have been played
+            stage.m_Player.SetPosition(exit.Transform.Position + new System.Numerics.Vector3(0f, 0.1f, 0f));
+            WaitFor(() => exit.m_Once);
+            Assert.Equal((before + roomGold, hp), (Run.m_Gain_Gold, Run.m_nSaveHP));
+            banked += roomGold;
+            if (exit is WorldClear) break;
+            Assert.IsType<Warp>(exit);
+            WaitFor(() => Ingame.Current is { } next && next != stage && next.m_Player is { m_Weapon: not null });
+            rooms.Add((Run.n_NowStageSub, Run.c_NowStageInfo!.m_GroupLv, Run.c_NowStageInfo.subNum, Scenes.ActiveName));
+        }
+        var reply = End(() => { });
+
+        // thirty rooms after room 0, each group's rooms in turn, no row twice, each scene its row's; the boss rooms fixed
+        Assert.Equal(Enumerable.Range(1, 30), rooms.Select(r => r.Room));
+        Assert.Equal(rooms.Select(r => GroupOf(r.Room)), rooms.Select(r => r.Group));
+        Assert.Equal(30, rooms.Select(r => r.Row).Distinct().Count());
+        var table = GameDatabase.Instance.StageGroupDatas.dic_StageGroup.Values.Where(r => r.world == 1).ToDictionary(r => r.subNum);
+        Assert.All(rooms, r => Assert.Equal(table[r.Row].m_SceneName, r.Scene));
+        Assert.Equal(["Stage1_10", "Stage1_20", "Stage1_30"], rooms.Where(r => r.Room % 10 == 0).Select(r => r.Scene));
+        Assert.NotEqual(rooms.Take(9).Select(r => r.Row), Enumerable.Range(1, 9)); // drawn, not in table order
+        var gold = Run.IsHaveSkill(RunResultRequest.GoldBonusSkill) ? banked + banked / 10 : banked; // a drawn skill may add 10 %
+        Assert.Equal(gold, Run.m_Gain_Gold);
+
+        // the world gate's result, once, with the run's gains; the reply applied
+        Assert.Equal(3, Run.m_BossKillCount); // the bosses of rooms 10, 20 and 30
+        var bossKills = Run.m_BossKillCount + (Run.IsHaveSkill(RunResultRequest.BossKillBonusSkill) ? 1 : 0);
+        Assert.Equal([Body(30, gold, Run.m_Gain_Item, Run.m_Gain_Score, exp: 30, bossKills, win: 1)],
+            Proxy.Since(mark).Where(r => r.StartsWith("POST v1/stage/", StringComparison.Ordinal)));
+        Assert.Equal(30, GameData.User.userWorldDataDic[1].m_bestRoomValue);
+        Assert.Equal(ServerRecord.Int((JsonObject)reply["world_rank"], "high_score"), GameData.User.userWorldDataDic[1].m_bestScoreValue);
+        Assert.True(GameData.User.userWorldDataDic.ContainsKey(2));
+    }
+
+    [Fact]
+    public void The_last_tutorial_rooms_warp_posts_the_tutorials_end_then_its_won_result()
+    {
+        LogIn();
+        Host.Runtime.Resources.RegisterTemplate(StageResult.ResultPanelPath,
+            () => new Node(nameof(UIPanels.Panel_Clear)) { Rect = UiRect.Fill, Components = { new Comp<ResultPanelProbe>() } });
+        Scenes.Load("Stage0_10");
+        WaitFor(() => Scenes.ActiveName == "Stage0_10" && Ingame.Current?.m_Player is { m_Weapon: not null });
+        var stage = Stage;
+        var warp = GameObject.FindObjectOfType<Warp>(includeInactive: true)!;
+        PlayToExit(stage, warp);
+        MoveClock(1);
+        var mark = Proxy.Mark();
+        stage.m_Player!.SetPosition(warp.Transform.Position + new System.Numerics.Vector3(0f, 0.1f, 0f));
+        End(() => { });
+        Assert.Equal(["POST v1/stage/tutorialclear {}", $$"""POST v1/stage/result {"world":0,"room":10,"hero_id":{{stage.m_Player.m_Soul!.m_Index}},"gold":{{Run.m_Gain_Gold}},"item_box_cnt":{{Run.m_Gain_Item}},"high_score":{{Run.m_Gain_Score}},"exp":30,"boss_kill":{{Run.m_BossKillCount + (Run.IsHaveSkill(RunResultRequest.BossKillBonusSkill) ? 1 : 0)}},"win":1}"""],
+            Proxy.Since(mark).Where(r => r.StartsWith("POST v1/stage/", StringComparison.Ordinal)));
+        Assert.Contains(AnalyticsLauncher.instance.Recorded, e => e.Name == "tutorial_end");
     }
 
     [Fact]

@@ -64,6 +64,9 @@ public abstract class StageTest : BattleTest
 
     protected static Ingame Stage => Ingame.Current!;
 
+    /// <summary>The room's clear watcher's object (found also while switched off).</summary>
+    protected static GameObject? ClearWatcher => GameObject.FindObjectOfType<Event_Active_AllKill>(includeInactive: true)?.GameObject;
+
     protected static Controller_Player Hero => Stage.m_Player!;
 
     protected static Info_Ingame Run => GameData.CurrentRun;
@@ -71,11 +74,14 @@ public abstract class StageTest : BattleTest
     /// <summary>
     /// Loads <paramref name="scene"/> and plays until its hero holds its main gun and stands on the ground. The room's
     /// placed enemies (the group "Enemies") are taken out before its first frame unless <paramref name="enemies"/>.
+    /// Unless <paramref name="clearable"/>, the room's clear watcher (<see cref="ClearWatcher"/>) is switched off before
+    /// its first look (a room without enemies would be clear at once), until a test switches it on.
     /// </summary>
-    protected Ingame Room(string scene = "Stage1_0", bool enemies = false)
+    protected Ingame Room(string scene = "Stage1_0", bool enemies = false, bool clearable = false)
     {
         Host.LoadScene(scene);
         if (!enemies) GameObject.Destroy(GameObject.Find(PlacedEnemies));
+        if (!clearable) ClearWatcher?.SetActive(false);
         Assert.True(Host.StepUntil(() => Ingame.Current?.m_Player is { m_Weapon: not null, IsGrounded: true }, 60), $"{scene} made no armed hero");
         return Stage;
     }

@@ -140,33 +140,36 @@ public sealed class EventMapTests(ServerFixture fixture) : MetaTest(fixture.Serv
         Assert.Equal((1, 1, 101, 5), (map.uniqueId, run.n_NowStageSub, run.n_NowStageWorld, map.stageLvCnt));
         Assert.Equal(1, map.nowPlayCnt);
 
-        for (var level = 2; level <= map.stageLvCnt; level++)
-        {
-            Ingame.Current!.AddPoint(250, false);
-            var room = map.GetSceneName(level)!;
-            Assert.Equal($"Event8_{level}", room);
-            Scenes.Load(room); // as the room's exit leads on
-            WaitFor(() => Scenes.ActiveName == room && Ingame.Current?.m_Player is { m_Weapon: not null });
-            Assert.Equal(level, run.n_NowStageSub);
-            Assert.True(Ingame.Current!.m_Player!.IsLive(), $"{room}: no live hero");
-        }
-
-        // the last level's end: the room's stage result posts the run once
-        MoveClock(1);
+        // each level played to its exit, which leads to the next level and, after the last, posts the run once
         Host.Runtime.Resources.RegisterTemplate(StageResult.ResultPanelPath,
             () => new Node(nameof(UIPanels.Panel_Clear)) { Rect = UiRect.Fill, Components = { new Comp<RunResultServerTests.ResultPanelProbe>() } });
         var gold = ServerInt("gold");
         mark = Proxy.Mark();
-        Ingame.Current!.SendEventResultData(1);
-        Ingame.Current!.SendEventResultData(1);
+        var played = new List<(int Level, string Scene)>();
+        while (true)
+        {
+            var stage = Ingame.Current!;
+            played.Add((run.n_NowStageSub, Scenes.ActiveName));
+            var exit = GameObject.FindObjectOfType<Warp>(includeInactive: true)!;
+            PlayToExit(stage, exit);
+            if (run.n_NowStageSub == map.stageLvCnt) MoveClock(1); // the server takes a result only after the rooms could have been played
+            stage.m_Player!.SetPosition(exit.Transform.Position + new System.Numerics.Vector3(0f, 0.1f, 0f));
+            WaitFor(() => exit.m_Once);
+            if (played.Count == map.stageLvCnt) break;
+            WaitFor(() => Ingame.Current is { } next && next != stage && next.m_Player is { m_Weapon: not null });
+        }
         WaitIdle();
         WaitFor(() => GameObject.FindObjectOfType<RunResultServerTests.ResultPanelProbe>() is { Reply: not null });
+        Assert.Equal(Enumerable.Range(1, 5).Select(l => (l, $"Event8_{l}")), played);
+        Ingame.Current!.SendEventResultData(1); // a second end of the run is dropped
+        WaitIdle();
         Assert.Equal(1, Proxy.PathsSince(mark).Count(p => p == "v1/event/map_result"));
-        Assert.Equal(gold + 500, ServerInt("gold")); // the normal reward (the rooms gave no gold)
+        var banked = run.m_Gain_Gold;
+        Assert.Equal(gold + 500 + banked, ServerInt("gold")); // the normal reward and the rooms' gold
         Assert.Equal(5, Sync(Server.PostAsync("v1/event/map", null, Client.m_session))["user_eventmap"].EnumerateArray().Single(r => r.Int("eventmap_id") == 1).Int("clear_room"));
         Assert.Null(Ask(c => Client.Post_EventMapResultCall(RunResultRequest.EventMapResult(run, GameData.User.m_RepreHero, false, 1), c)));
         Assert.Equal(Texts.GetText("ServerErrorMsg_event/map_result_403"), TakeNotice().Message); // the server takes one result a run
-        Assert.Equal(gold + 500, ServerInt("gold"));
+        Assert.Equal(gold + 500 + banked, ServerInt("gold"));
 
         EnterLobby();
         view = OpenEvents();

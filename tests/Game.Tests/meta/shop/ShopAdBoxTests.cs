@@ -61,8 +61,9 @@ public sealed class ShopAdBoxTests(ServerFixture fixture) : ShopTest(fixture.Ser
         Assert.Equal(0, unit.remainCount);
         Assert.False(slot.m_enableFreeRewards);
         Assert.True(slot.freeRemainTime!.ActiveSelf);
-        var wait = unit.relieveShowAdTime - ServerSyncTime.now; // the server's reported view time plus the hour's wait
-        Assert.InRange(wait, TimeSpan.FromMinutes(58), TimeSpan.FromHours(1));
+        // the server's reported view time plus the hour's wait; the game's clock may trail the server's whole seconds a little
+        var wait = unit.relieveShowAdTime - ServerSyncTime.now;
+        Assert.InRange(wait, TimeSpan.FromMinutes(58), TimeSpan.FromHours(1) + TimeSpan.FromSeconds(5));
 
         view.CloseClick();
         slot.AdBtnClick(); // no free opening is due: no video

@@ -42,11 +42,16 @@ public abstract class LoginTest : IDisposable
         {
             ApiAddressTest = api.ToString(), ApiAddressCheck = api.ToString(), ApiAddressLive = api.ToString(),
             CdnUrl = cdn.ToString(), Live = live, RequestTimeoutSeconds = 5,
+            // the lobby opens the chat: on a port nothing listens on, so no test meets a chat server another runs
+            ChatAddressTest = NoChatServer.ToString(), ChatAddressLive = NoChatServer.ToString(),
         };
         Host.LoadScene(GameScenes.Logo);
     }
 
     protected void Boot(TestServer server, bool live = false) => Boot(server.Host.ApiAddress, server.Host.ContentAddress, live);
+
+    /// <summary>A chat address no server answers on (the discard port).</summary>
+    protected static readonly Uri NoChatServer = new("http://127.0.0.1:9/");
 
     protected static LoginManager Login => Singleton.TryGet<LoginManager>()!;
     protected static Logo Title => Singleton.TryGet<Logo>()!;
@@ -99,6 +104,9 @@ public abstract class LoginTest : IDisposable
 
     public virtual void Dispose()
     {
+        // a chat connection the lobby opened stops retrying
+        Host.Runtime.MakeCurrent();
+        Singleton.TryGet<SocketCommunicationManager>()?.InitializeSocket();
         try
         {
             Directory.Delete(Folder, recursive: true);

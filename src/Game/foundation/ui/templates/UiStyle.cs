@@ -74,6 +74,30 @@ public static class UiStyle
         return new(name) { Rect = rect, Components = { label } };
     }
 
+    public static readonly Color FieldColor = new(0.93f, 0.95f, 1f);
+    public static readonly Color FieldTextColor = new(0.1f, 0.12f, 0.18f);
+    public static readonly Color HintColor = new(0.45f, 0.5f, 0.6f);
+
+    /// <summary>
+    /// A one-line input field on a light ground: what is typed shows as typed (never as markup), the text of
+    /// <paramref name="hintKey"/> while it is empty; <paramref name="limit"/> UTF-16 units at most (0: no limit).
+    /// </summary>
+    public static Node InputField(string name, UiRect rect, string hintKey, int size, int limit = 0)
+    {
+        var text = new Node("Text") { Rect = UiRect.Inset(14, 0, 14, 0), Components = { Ui.Label(size, FieldTextColor, TextAnchor.MiddleLeft).With(t => t.SupportRichText, false) } };
+        var hint = new Node("Placeholder") { Rect = UiRect.Inset(14, 0, 14, 0), Components = { new Comp<TextKey> { { k => k.m_key, hintKey } }, Ui.Label(size - 2, HintColor, TextAnchor.MiddleLeft) } };
+        return new Node(name)
+        {
+            Rect = rect,
+            Components =
+            {
+                Image("ui_white", FieldColor, FieldColor),
+                new Comp<InputField> { { f => f.TextComponent, text }, { f => f.Placeholder, hint }, { f => f.CharacterLimit, limit } },
+            },
+            Children = { text, hint },
+        };
+    }
+
     /// <summary>A label element showing the text of <paramref name="key"/> (<see cref="TextKey"/>).</summary>
     public static Node KeyLabel(string name, UiRect rect, int size, Color color, string key, TextAnchor alignment = TextAnchor.MiddleCenter)
         => Label(name, rect, size, color, alignment).With(new Comp<TextKey> { { k => k.m_key, key } });

@@ -44,7 +44,9 @@ public static class LobbyScene
         var menu = BottomMenu(hud);
         var (hint, hintLabel) = Hint();
         var (start, finger) = StartParts();
-        canvas.Children.AddRange([profile, topBar, side, world, hint, menu, start, finger]);
+        // where the chat panel puts its mini pad: above the menu on the left
+        var chatPad = new Node("ChatPad") { Rect = UiRect.At(Anchor.BottomLeft, new(8, 156), new(ChatTemplates.MiniPadWidth, ChatTemplates.MiniPadHeight)) };
+        canvas.Children.AddRange([profile, topBar, side, world, hint, menu, chatPad, start, finger]);
 
         hud.Add(h => h.staminaGoodsTab, energy.tab);
         hud.Add(h => h.staminaChargeText, energy.countdown);
@@ -55,6 +57,7 @@ public static class LobbyScene
         hud.Add(h => h.gameStartTweenObj, start);
         hud.Add(h => h.go_playguide_finger, finger);
         hud.Add(h => h.go_LobbyCanvas, canvas);
+        hud.Add(h => h.go_ChatpadPos, chatPad);
         hud.Add(h => h.m_ChaMaker, Ref.To("#stand"));
 
         var root = new Node(Name)
@@ -203,9 +206,9 @@ public static class LobbyScene
     /// <summary>The side buttons on the left: attendance, feats, the battle pass with its points, the free-gems offer and the package strip's place.</summary>
     static Node SideButtons(Comp<LobbyUI> hud)
     {
-        var attend = LobbyParts.SideButton("Attend", "attend", "Lobby_Btn_Attendance", LobbyRef, nameof(Lobby.OnClickAttandance), "AttandanceNoti", 168);
-        var feat = LobbyParts.SideButton("Feat", "feat", "Lobby_Btn_Feat", LobbyRef, nameof(Lobby.OnClickFeat), "FeatNoti", 92);
-        var pass = LobbyParts.SideButton("Pass", "pass", "Lobby_Btn_Pass", LobbyRef, nameof(Lobby.OnClickBattlePass), "PassNoti", 16, captionRight: 62);
+        var attend = LobbyParts.SideButton("Attend", "attend", "Lobby_Btn_Attendance", LobbyRef, nameof(Lobby.OnClickAttandance), "AttandanceNoti", 198);
+        var feat = LobbyParts.SideButton("Feat", "feat", "Lobby_Btn_Feat", LobbyRef, nameof(Lobby.OnClickFeat), "FeatNoti", 122);
+        var pass = LobbyParts.SideButton("Pass", "pass", "Lobby_Btn_Pass", LobbyRef, nameof(Lobby.OnClickBattlePass), "PassNoti", 46, captionRight: 62);
         var passOff = LobbyParts.Dot("PassOffNoti");
         passOff.Components[0] = UiStyle.Image("ui_lock", Color.White, new Color(0.6f, 0.65f, 0.7f), touches: false);
         passOff.Rect = UiRect.At(Anchor.TopLeft, new(-4, 4), new(30, 30), pivot: Anchor.Centre);
@@ -219,7 +222,7 @@ public static class LobbyScene
             Children = { amount },
         };
         pass.Children.Add(points);
-        var offer = LobbyParts.SideButton("Offerwall", "offerwall", "Lobby_Btn_Offerwall", LobbyRef, nameof(Lobby.OnClickOfferWall), null, -60);
+        var offer = LobbyParts.SideButton("Offerwall", "offerwall", "Lobby_Btn_Offerwall", LobbyRef, nameof(Lobby.OnClickOfferWall), null, -30);
         var package = new Node("PackageShortcut")
         {
             Rect = UiRect.At(Anchor.Left, new(252, 120), new(150, 160)),
@@ -272,10 +275,10 @@ public static class LobbyScene
         return bar;
     }
 
-    /// <summary>The hint line above the menu, with the button to the previous hint.</summary>
+    /// <summary>The hint line under the goods bar, with the button to the previous hint.</summary>
     static (Node hint, Node label) Hint()
     {
-        var label = LobbyParts.Label("HintMsg", UiRect.Inset(56, 0, 14, 0), 20, LobbyParts.Muted, TextAnchor.MiddleLeft);
+        var label = LobbyParts.Label("HintMsg", UiRect.Inset(56, 0, 14, 0), 18, LobbyParts.Muted, TextAnchor.MiddleLeft);
         var back = new Node("PrevHint")
         {
             Rect = UiRect.At(Anchor.Left, new(30, 0), new(40, 40), pivot: Anchor.Centre),
@@ -284,7 +287,7 @@ public static class LobbyScene
         };
         var hint = new Node("Hint")
         {
-            Rect = UiRect.At(Anchor.BottomLeft, new(252, 156), new(586, 64)),
+            Rect = UiRect.At(Anchor.Top, new(0, -104), new(320, 80)),
             Components = { UiStyle.Image("lobby_bar", Shade, Shade, touches: false) },
             Children = { back, label },
         };

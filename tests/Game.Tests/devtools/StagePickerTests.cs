@@ -13,7 +13,12 @@ public sealed class StagePickerTests : StageTest
     static (float X, float Y) WorldCell(int world) => (50 + 65 * (world + 0.5f), 570);
     static (float X, float Y) StageCell(int stage) => (50 + 65 * (stage % 10 + 0.5f), 600 + 100f / 3 * (stage / 10 + 0.5f));
     static (float X, float Y) WorkSpaceButton(int i) => (100 + 120 * i, 515);
-    static (float X, float Y) SceneCell(int i) => (960 + 65 + 130 * (i % 2), 76 + 30 * (i / 2) + 15);
+    /// <summary>Scene i of <paramref name="count"/>: rows of 30 pixels, closer together when the list would run off the bottom of the window (as the picker lays them out).</summary>
+    static (float X, float Y) SceneCell(int i, int count)
+    {
+        var row = Math.Min(30f, (720f - 90f) / Math.Max(1, (count + 1) / 2));
+        return (960 + 65 + 130 * (i % 2), 76 + row * (i / 2) + row / 2);
+    }
 
     void Press((float X, float Y) at) => UiInput.GuiClick(Host, at.X, at.Y);
 
@@ -121,7 +126,7 @@ public sealed class StagePickerTests : StageTest
         var picker = OpenPicker();
         var login = Array.IndexOf(picker.m_SceneList, TestLoginScene.SceneName);
         Assert.DoesNotContain(Dev.SceneName, picker.m_SceneList);
-        Press(SceneCell(login));
+        Press(SceneCell(login, picker.m_SceneList.Length));
         Host.Step();
         Assert.Equal(TestLoginScene.SceneName, Host.Runtime.Scenes.ActiveSceneName);
     }

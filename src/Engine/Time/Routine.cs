@@ -89,12 +89,17 @@ internal sealed class RoutineRunner(Runtime runtime)
         return routine;
     }
 
-    static string? RoutineName(IEnumerator iterator)
+    // the method name of each iterator class met so far, so that starting a routine allocates no name
+    readonly Dictionary<Type, string?> _names = [];
+
+    string? RoutineName(IEnumerator iterator)
     {
+        var type = iterator.GetType();
+        if (_names.TryGetValue(type, out var name)) return name;
         // compiler-generated iterator classes are named "<Method>d__N"
-        var n = iterator.GetType().Name;
+        var n = type.Name;
         var close = n.IndexOf('>');
-        return n.StartsWith('<') && close > 1 ? n[1..close] : null;
+        return _names[type] = n.StartsWith('<') && close > 1 ? n[1..close] : null;
     }
 
     void Advance(Routine r)

@@ -65,6 +65,41 @@ public class CanvasDrawingTests
     }
 
     [Fact]
+    public void A_bone_follower_keeps_a_child_and_a_sibling_on_a_bone_of_a_canvas_figure_in_canvas_pixels()
+    {
+        var host = new HeadlessHost();
+        var canvas = Canvas();
+        var holder = Box("Holder", canvas.Transform, 100, 50, 0, 0);
+        var behind = Box("Behind", holder.Transform, 0, 0, 0, 0); // a sibling drawn before the figure
+        var figure = Box("Figure", holder.Transform, 0, 0, 10, 10).GameObject.AddComponent<SkeletonGraphic>();
+        figure.Data = FigureFixture.Data;
+        figure.PixelsPerUnit = 20f;
+        figure.ScaleX = 2f;
+        var inside = Box("Inside", figure.Transform, 0, 0, 0, 0);
+        foreach (var socket in new[] { behind, inside })
+        {
+            var follower = socket.GameObject.AddComponent<BoneFollower>();
+            follower.Graphic = figure;
+            follower.BoneName = "arm";
+        }
+        figure.SetAnimation(0, "walk", true); // turns the root, and the arm with it, 90° over 0.51 s
+        host.Step();
+
+        // the arm one unit from the root, turned with it, then the figure's scale (2, 1) and 20 px a unit
+        var turn = figure.FindBone("root")!.SkeletonRotation * MathUtil.Deg2Rad;
+        Assert.InRange(turn, 0.01f, MathF.PI / 2);
+        var expected = new Vector3(40f * MathF.Cos(turn), 20f * MathF.Sin(turn), 0f);
+        Assert.Equal(expected.X, inside.Transform.LocalPosition.X, 3);
+        Assert.Equal(expected.Y, inside.Transform.LocalPosition.Y, 3);
+        var world = figure.Transform.TransformPoint(expected);
+        Assert.Equal(world.X, behind.Transform.Position.X, 3);
+        Assert.Equal(world.Y, behind.Transform.Position.Y, 3);
+        var q = inside.Transform.LocalRotation;
+        Assert.Equal(turn, 2f * MathF.Atan2(q.Z, q.W), 3);
+        Assert.Equal(inside.Transform.Rotation, behind.Transform.Rotation);
+    }
+
+    [Fact]
     public void Canvas_particles_emit_in_canvas_pixels_and_draw_with_the_canvas()
     {
         var host = new HeadlessHost();

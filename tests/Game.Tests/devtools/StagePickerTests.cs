@@ -13,10 +13,10 @@ public sealed class StagePickerTests : StageTest
     static (float X, float Y) WorldCell(int world) => (50 + 65 * (world + 0.5f), 570);
     static (float X, float Y) StageCell(int stage) => (50 + 65 * (stage % 10 + 0.5f), 600 + 100f / 3 * (stage / 10 + 0.5f));
     static (float X, float Y) WorkSpaceButton(int i) => (100 + 120 * i, 515);
-    /// <summary>Scene i of <paramref name="count"/>: rows of 30 pixels, closer together when the list would run off the bottom of the window (as the picker lays them out).</summary>
-    static (float X, float Y) SceneCell(int i, int count)
+    /// <summary>The centre of scene cell <paramref name="i"/>: rows of 30 pixels, closer together when the list would run off the window.</summary>
+    static (float X, float Y) SceneCell(Dev picker, int i)
     {
-        var row = Math.Min(30f, (720f - 90f) / Math.Max(1, (count + 1) / 2));
+        var row = MathF.Min(30f, (720f - 90f) / Math.Max(1, (picker.m_SceneList.Length + 1) / 2));
         return (960 + 65 + 130 * (i % 2), 76 + row * (i / 2) + row / 2);
     }
 
@@ -126,7 +126,7 @@ public sealed class StagePickerTests : StageTest
         var picker = OpenPicker();
         var login = Array.IndexOf(picker.m_SceneList, TestLoginScene.SceneName);
         Assert.DoesNotContain(Dev.SceneName, picker.m_SceneList);
-        Press(SceneCell(login, picker.m_SceneList.Length));
+        Press(SceneCell(picker, login));
         Host.Step();
         Assert.Equal(TestLoginScene.SceneName, Host.Runtime.Scenes.ActiveSceneName);
     }

@@ -104,6 +104,12 @@ public partial class Controller_Base
         else if (m_JumpState == JumpState.InFlight) Loop(state, 3, Rule.ANIM_JUMP);
     }
 
+    /// <summary>
+    /// The four tracks of the actor's figure: those of its world skeleton; an actor drawn inside a canvas (the menu
+    /// figure of a screen) answers its canvas figure's. None without a figure.
+    /// </summary>
+    public virtual AnimationState? FigureState => m_Skeleton ? m_Skeleton!.State : null;
+
     /// <summary>Starts <paramref name="name"/> looped on a track unless the track already plays it (an empty track does not).</summary>
     protected static void Loop(AnimationState state, int track, string name)
     {
@@ -146,7 +152,7 @@ public partial class Controller_Base
     public virtual void SetEquip_R(GameObject? weapon, Info_Equip? row)
     {
         if (row is not null) m_Stance = StanceOf(row.m_WeaponAniType);
-        if (m_Skeleton?.State is { } state) Loop(state, 0, GetAni_Stance(Rule.ANIM_STANCE));
+        if (FigureState is { } state) Loop(state, 0, GetAni_Stance(Rule.ANIM_STANCE));
         m_Weapon = weapon;
         m_weaponInfo = row;
         if (weapon) TakeMuzzle(weapon!, ref m_Skeleton_Weapon, ref m_Bone_Fire);

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Diagnostics;
+using Engine.Physics;
 
 namespace Game;
 
@@ -88,27 +89,73 @@ public sealed partial class Controller_Enemy
         yield return YieldHelper.waitForSeconds(2000);
     }
 
-    /// <summary>
-    /// The course of an action that holds the enemy for its time without acting of its own: the start rule (the idle
-    /// slot when not able), then the action's life time (<paramref name="seconds"/>; a negative value keeps the drawn
-    /// 3 to 6 s) counted down by the frame time until it falls below 0 or the enemy dies. The shooting, walking,
-    /// hop and flying actions run this course, each with the time its full form takes, until their own movement and
-    /// fire take its place in their files.
-    /// </summary>
-    IEnumerator Hold_(Action action, float seconds)
+    // ---- what the acting routines share ----
+
+    /// <summary>The frame time the actions count their life time down by.</summary>
+    float FrameTime => GameObject.Runtime.Time.DeltaTime;
+
+    /// <summary>Facing right is a rotation whose y is exactly 0 (<see cref="Rule.QTN_LEFT"/>); anything else faces left.</summary>
+    bool FacesRight => Transform.LocalRotation.Y == 0f;
+
+    /// <summary>The unit vector of the facing: (1, 0) right, (−1, 0) left.</summary>
+    Vector2 Forward => FacesRight ? Vector2.UnitX : -Vector2.UnitX;
+
+    /// <summary>The rigid body's position (the enemy's own without a body).</summary>
+    Vector2 BodyPosition
     {
-        SetAction(action);
-        if (!IsAbleAction())
+        get => m_Body is { } body ? body.Position : Flat(Transform.Position);
+        set
         {
-            yield return YieldHelper.waitForSeconds(500);
-            yield break;
+            if (m_Body is { } body) body.Position = value;
+            else Transform.Position = new Vector3(value, Transform.Position.Z);
         }
-        if (seconds >= 0f) m_LifeTime_Action = seconds;
-        while (IsLive())
+    }
+
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>
+    /// Lock-on for an action that wants to face its target: the value before is returned (to hand back to
+    /// <see cref="RestoreLock"/>); a <paramref name="stand"/>ing action also stops the walk when the enemy was not
+    /// locked on.
+    /// </summary>
+    bool HoldLock(bool stand)
+    {
+        var saved = m_IsLockOn;
+        if (!saved && stand) m_Move = Vector2.Zero;
+        m_IsLockOn = true;
+        return saved;
+    }
+
+    /// <summary>Lock-on back to <paramref name="saved"/>; an enemy that was not locked on also forgets its target until the next scan.</summary>
+    void RestoreLock(bool saved)
+    {
+        m_IsLockOn = saved;
+        if (!saved) m_Target = null;
+    }
+
+    /// <summary>The enemy's body shape moved along <paramref name="direction"/> with the movement's contact filter; hits into the shared buffer.</summary>
+    int CastBody(Vector2 direction, float length) =>
+        m_BufferCount = m_Body is { IsActiveAndEnabled: true } body ? body.Cast(direction, m_ContactFilter, m_Buffer_RH, length) : 0;
+
+    /// <summary>A line test against <paramref name="mask"/>; hits into the shared buffer.</summary>
+    int Ray(Vector2 from, Vector2 direction, float length, int mask) =>
+        m_BufferCount = PhysicsWorld.Current.Raycast(from, direction, length, mask, m_Buffer_RH);
+
+    /// <summary>Whether one of the last cast's hits is a collider on the ground layer.</summary>
+    bool HitGround()
+    {
+        for (var i = 0; i < m_BufferCount; i++)
+            if (m_Buffer_RH[i].Collider.GameObject.Layer == Rule.LAYER_GROUND) return true;
+        return false;
+    }
+
+    /// <summary>Counts the action's life time down frame by frame until it falls below 0.</summary>
+    IEnumerator WaitLifeTime()
+    {
+        while (m_LifeTime_Action >= 0f)
         {
-            m_LifeTime_Action -= GameObject.Runtime.Time.DeltaTime;
-            if (m_LifeTime_Action < 0f) yield break;
             yield return null;
+            m_LifeTime_Action -= FrameTime;
         }
     }
 

@@ -16,8 +16,19 @@ public sealed class UserCardSlotData
     public UserCardSlotData(JsonObject record)
     {
         m_index = ServerRecord.Int(record, "id");
-        for (var slot = 1; slot <= SlotCount; slot++) m_equipCardIndexList.Add(ServerRecord.Int(record, "card" + slot));
+        m_equipCardIndexList = CardsOf(record);
     }
+
+    /// <summary>The eight slot values of a record holding "card1" .. "card8", in slot order; a missing key fails.</summary>
+    public static List<int> CardsOf(JsonObject record)
+    {
+        var cards = new List<int>(SlotCount);
+        for (var slot = 1; slot <= SlotCount; slot++) cards.Add(ServerRecord.Int(record, "card" + slot));
+        return cards;
+    }
+
+    /// <summary>Whether some open slot is empty.</summary>
+    public bool HasEmptySlot() => m_equipCardIndexList.Contains(0);
 
     public int index => m_index;
     public List<int> equipCardIndexList => m_equipCardIndexList;
@@ -47,7 +58,7 @@ public sealed class UserCardSlotData
     /// <summary>Whether the deck has an empty slot and the inventory a card that is not in the deck.</summary>
     public bool IsWearableCardCheck()
     {
-        if (!m_equipCardIndexList.Contains(0)) return false;
+        if (!HasEmptySlot()) return false;
         var inventory = GameData.User.m_userInventory;
         return inventory is not null && inventory.m_userItems.Values.Any(i => i is UserPassiveCard && !IsEquipCard(i.m_itemIndex));
     }

@@ -30,6 +30,19 @@ static class GrowthArt
         RewardArt.Show(image, AtlasName.UI, equip.m_Type == (int)EquipType.Weapon ? Key("weaponGroup_", equip.m_WeaponGroup) : Key("equipIcon_", equip.m_Type));
     }
 
+    /// <summary>
+    /// A piece as the growth lists and slots draw it: the frame "equipment_frame_{grade}", grade + 1 stars, the icon
+    /// "item_{index}" and "+level" (nothing at level 0). Every part is optional.
+    /// </summary>
+    public static void DrawPiece(UserEquipment piece, Image? frame, Image? icon, StarSetter? stars, Text? level)
+    {
+        var grade = piece.m_itemInfo?.m_ItemGrade ?? 0;
+        RewardArt.Frame(frame, grade);
+        RewardArt.ItemIcon(icon, piece.m_itemIndex);
+        stars?.StarGrade(grade);
+        RewardArt.SetText(level, Level(piece.m_level));
+    }
+
     public static string Key(string prefix, int value) => prefix + value.ToString(CultureInfo.InvariantCulture);
 
     public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -19,11 +19,7 @@ public sealed class ReinforceListItem : Component
     {
         m_nowEquipInfo = piece;
         c_Panel_Reinforce = screen;
-        var grade = piece.m_itemInfo?.m_ItemGrade ?? 0;
-        RewardArt.Frame(img_BG, grade);
-        RewardArt.ItemIcon(img_Item, piece.m_itemIndex);
-        c_Stars?.StarGrade(grade);
-        RewardArt.SetText(label_reinforceCnt, GrowthArt.Level(piece.m_level));
+        GrowthArt.DrawPiece(piece, img_BG, img_Item, c_Stars, label_reinforceCnt);
         GrowthArt.SetActive(GO_WearMark, piece.m_wear);
     }
 

@@ -6,7 +6,8 @@ namespace Game;
 /// <summary>
 /// One entry of an equipment filter list: a weapon group, an armour or accessory slot type, or "None" (every
 /// piece). Touching it makes it the screen's filter, filters the list and closes the filter list with the
-/// entry's label on the filter button. This entry serves the equipment screen.
+/// entry's label on the filter button. This entry serves the equipment screen, and by its second operation the
+/// decomposition screen.
 /// </summary>
 public class SortingItem : Component
 {
@@ -36,9 +37,15 @@ public class SortingItem : Component
     public void SetSortingName() => RewardArt.SetText(m_sortingName, EquipSort.Label(sortingType));
 
     [Operation]
-    public void OnClickTypeSortingButton()
+    public void OnClickTypeSortingButton() => Choose(Screen);
+
+    /// <summary>The same choice on the decomposition screen.</summary>
+    [Operation]
+    public void OnClickTypeSortingButton_Decomposit() => Choose(Singleton.TryGet<Panel_Decomposition>());
+
+    void Choose(EquipFilterPanel? screen)
     {
-        if (Screen is not { } screen) return;
+        if (screen is null) return;
         screen.SetCurrentSortingIndex(sortingType);
         screen.SortingInventory();
         screen.RefreshSortingName(m_sortingName?.Content ?? EquipSort.Label(sortingType));

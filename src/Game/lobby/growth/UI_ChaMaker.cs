@@ -13,11 +13,19 @@ namespace Game;
 /// random hero of the first three with a random weapon and runs it from the default anchor to the second one
 /// over the title's run time (<see cref="ITitleHeroPreview"/>). A missing skeleton or weapon leaves the figure
 /// without it; nothing is shown to the player.
+/// <para>
+/// With <see cref="m_InCanvas"/> (a full-screen panel, which draws over every world figure) the same figure is
+/// built as canvas elements under a pivot inside the panel: the body from "UI/CanvasCharacter/{model}" and the
+/// weapon pieces from "UI/CanvasEquip/{resName}"; everything else is the same.
+/// </para>
 /// </summary>
 public sealed class UI_ChaMaker : Component, ITitleHeroPreview
 {
     public const string MenuSkeletonFolder = "UI/Character/";
     public const string WeaponFolder = "Equip/";
+    /// <summary>The in-canvas forms of the menu skeletons and of the weapon pieces.</summary>
+    public const string CanvasSkeletonFolder = "UI/CanvasCharacter/";
+    public const string CanvasWeaponFolder = "UI/CanvasEquip/";
     public const string LeftHandSuffix = "_L";
     public const string PlayerLayer = "Player";
     /// <summary>How long a move between the anchors takes.</summary>
@@ -43,6 +51,11 @@ public sealed class UI_ChaMaker : Component, ITitleHeroPreview
     public Routine? nowCoroutine;
     /// <summary>The title run's length: the title's run time, which is also its loading bar's.</summary>
     public float m_LogoRunTime = 6f;
+    /// <summary>The figure is built inside the pivot's canvas (its in-canvas form) rather than in the world.</summary>
+    public bool m_InCanvas;
+
+    string BodyFolder => m_InCanvas ? CanvasSkeletonFolder : MenuSkeletonFolder;
+    string PieceFolder => m_InCanvas ? CanvasWeaponFolder : WeaponFolder;
 
     GameData Game => m_GD ??= Singleton.Get<GameData>();
 
@@ -197,11 +210,11 @@ public sealed class UI_ChaMaker : Component, ITitleHeroPreview
             bMake = false;
             yield break;
         }
-        req = Resources.LoadAsync(MenuSkeletonFolder + model);
+        req = Resources.LoadAsync(BodyFolder + model);
         while (!req.IsDone) yield return null;
         if (req.Asset is not GameObject body)
         {
-            Log.Warning($"hero preview: no menu figure \"{MenuSkeletonFolder}{model}\"");
+            Log.Warning($"hero preview: no menu figure \"{BodyFolder}{model}\"");
             bMake = false;
             yield break;
         }
@@ -230,16 +243,16 @@ public sealed class UI_ChaMaker : Component, ITitleHeroPreview
         }
         if (name.Contains("HandGun", StringComparison.Ordinal))
         {
-            req = Resources.LoadAsync(WeaponFolder + name + LeftHandSuffix);
+            req = Resources.LoadAsync(PieceFolder + name + LeftHandSuffix);
             while (!req.IsDone) yield return null;
             GO_Gun_L = Place(req.Asset as GameObject, body!, "Gun_L");
             if (GO_Gun_L) m_Player?.SetEquip_L(GO_Gun_L, row);
         }
-        req = Resources.LoadAsync(WeaponFolder + name);
+        req = Resources.LoadAsync(PieceFolder + name);
         while (!req.IsDone) yield return null;
         GO_Gun_R = Place(req.Asset as GameObject, body!, "Gun_R");
         if (GO_Gun_R) m_Player?.SetEquip_R(GO_Gun_R, row);
-        else Log.Warning($"hero preview: no weapon \"{WeaponFolder}{name}\"");
+        else Log.Warning($"hero preview: no weapon \"{PieceFolder}{name}\"");
         m_Player?.PlayAnimation_Idle();
         bMake = false;
     }

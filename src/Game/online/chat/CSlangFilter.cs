@@ -61,12 +61,12 @@ public sealed class CSlangFilter : GameDataMember
     /// <summary>Whether <paramref name="text"/> holds a word of the chat list, or with <paramref name="bNameCheck"/> of either list.</summary>
     public bool hasSlang(string? text, bool bNameCheck) => GetFirstSlang(text, bNameCheck).Length > 0;
 
-    /// <summary>The first barred word found in <paramref name="text"/>, upper-cased (chat list first, then with <paramref name="bNameCheck"/> the name list); "" when there is none.</summary>
+    /// <summary>The first barred word found in <paramref name="text"/>, both compared folded and the word returned so (chat list first, then with <paramref name="bNameCheck"/> the name list); "" when there is none.</summary>
     public string GetFirstSlang(string? text, bool bNameCheck)
     {
         if (string.IsNullOrEmpty(text)) return "";
         Words();
-        var upper = text.ToUpperInvariant();
+        var upper = DataPack.WordFold.Fold(text);
         return FirstIn(m_slang, upper) ?? (bNameCheck ? FirstIn(m_nameSlang, upper) : null) ?? "";
     }
 
@@ -174,13 +174,13 @@ public sealed class CSlangFilter : GameDataMember
         m_wordsOf = texts;
     }
 
-    /// <summary>The non-empty words of the rows, upper-cased, in row order and language order.</summary>
+    /// <summary>The non-empty words of the rows, folded (<see cref="DataPack.WordFold"/>: capitals, composed accents, the sharp s as SS), in row order and language order.</summary>
     static string[] Upper(IEnumerable<Info_TextGroup> rows)
     {
         var words = new List<string>();
         foreach (var row in rows)
             for (var language = 0; language < LanguageCount; language++)
-                if (row.GetLocalString(language) is { Length: > 0 } word) words.Add(word.ToUpperInvariant());
+                if (row.GetLocalString(language) is { Length: > 0 } word) words.Add(DataPack.WordFold.Fold(word));
         return [.. words];
     }
 }

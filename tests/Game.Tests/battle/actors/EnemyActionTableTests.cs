@@ -8,10 +8,9 @@ namespace Game.Tests.battle.actors;
 
 /// <summary>
 /// The pattern actions' table and the rules they share: every id runs its routine (ids without one the error
-/// action), the start rule's idle slot, the simple actions, and, named here, the shooting, walking, hop and flying
-/// actions that keep their start rule and their time but do not act yet.
+/// action), the start rule's idle slot and the simple actions.
 /// </summary>
-public sealed class EnemyActionTableTests : EnemyTest
+public sealed class EnemyActionTableTests : EnemyActionTest
 {
     /// <summary>The ids that have no routine of their own.</summary>
     static readonly Action[] WithoutRoutine = [Action.BulletLine, Action.Teleport_Fly, Action.Wait_HalfSec, (Action)7777, (Action)(-1)];
@@ -38,51 +37,6 @@ public sealed class EnemyActionTableTests : EnemyTest
         }
         Host.StepSeconds(0.6f);
         return enemy;
-    }
-
-    /// <summary>Runs <paramref name="action"/> alone on a queue of the enemy and gives the seconds until it ended.</summary>
-    float Duration(Controller_Enemy enemy, Action action, float limit = 8f)
-    {
-        var queue = JobQueue.Make(enemy);
-        enemy.m_JobQueue_Pattern = queue;
-        enemy.AddPattern(action);
-        queue.Start();
-        var from = GameTime.Time;
-        Host.Step();
-        while (queue.IsRunning && GameTime.Time - from < limit) Host.Step();
-        return GameTime.Time - from;
-    }
-
-    const float Frames = 0.07f;
-
-    public static TheoryData<Action, float, float> Holding() => new()
-    {
-        // the shooting and aiming actions: their time, no shot yet
-        { Action.Attack, 0.4f, 0.4f }, { Action.Attack_Abs, 1.1f, 1.1f }, { Action.Attack_Direct, 1f, 1f },
-        { Action.Attack_All, 0.3f, 0.3f }, { Action.Attack_All_Abs, 0.3f, 0.3f },
-        { Action.SubAttack, 0.4f, 0.4f }, { Action.SubAttack_Abs, 1.1f, 1.1f }, { Action.SubAttack_Direct, 1f, 1f },
-        { Action.SubAttack_All, 0.3f, 0.3f }, { Action.SubAttack_All_Abs, 0.3f, 0.3f },
-        { Action.MovingAttack, 0f, 0f }, { Action.MovingSubAttack, 0f, 0f }, { Action.MovingAttack_Direct, 0f, 0f }, { Action.MovingSubAttack_Direct, 0f, 0f },
-        { Action.Aim_2Sec, 2f, 2f }, { Action.Aim_Lerp_2Sec, 2f, 2f }, { Action.Aim_Down_2Sec, 2f, 2f }, { Action.Aim_Up_2Sec, 2f, 2f },
-        // the ground, hop and flying actions: their life time, standing or hovering where they are
-        { Action.PingPong, 3f, 6f }, { Action.PingPong_Floor, 3f, 6f }, { Action.Charge, 3.1f, 4.1f }, { Action.Chase, 3f, 6f }, { Action.Chase_Direction, 3f, 6f },
-        { Action.Jump, 1f, 1f }, { Action.JumpUp, 1f, 1f }, { Action.JumpDown, 1f, 1f }, { Action.JumpUpFirst, 1f, 1f },
-        { Action.PingPong_Fly, 3f, 6f }, { Action.Random_Fly, 3f, 4f }, { Action.Charge_Fly, 3.1f, 4.1f }, { Action.Chase_Fly, 3.1f, 4.1f },
-    };
-
-    [Theory]
-    [MemberData(nameof(Holding))]
-    public void The_actions_that_do_not_act_yet_hold_the_enemy_for_the_time_of_their_full_form(Action action, float min, float max)
-    {
-        var enemy = Ready();
-        var at = enemy.Transform.Position;
-
-        var seconds = Duration(enemy, action);
-
-        Assert.Equal(action, enemy.m_CurAction);
-        Assert.InRange(seconds, min - 1e-3f, max + Frames);
-        Assert.Equal(at.X, enemy.Transform.Position.X, 2);
-        Assert.Equal(0, Out("Bullet_Enemy"));
     }
 
     public static TheoryData<Action, float, float> Simple() => new()

@@ -53,9 +53,10 @@ public sealed class EnemyControllerTests : EnemyTest
         Assert.Equal([Action.EnergeCharge_1Sec, Action.Attack, Action.EnergeCharge_1Sec, Action.Attack], starts.Take(4).Select(s => s.Action));
         Assert.InRange(starts[0].At, 0.5f, 0.56f);
         Assert.InRange(starts[1].At - starts[0].At, 1f, 1.06f);
-        // the shot's 0.4 s, the lock-on, the second's wait: each next entry starts on the frame after
-        Assert.InRange(starts[2].At - starts[1].At, 1.4f, 1.5f);
-        Assert.True(enemy.m_IsLockOn);
+        // the shot's 0.4 s; the shot, made without lock-on, forgot the target, so the lock-on only waits its 0.5 s;
+        // the second's wait: each next entry starts on the frame after
+        Assert.InRange(starts[2].At - starts[1].At, 1.9f, 2f);
+        Assert.False(enemy.m_IsLockOn);
         Assert.True(Ombrix.instance!.poolDictionary.ContainsKey(Controller_Enemy.EffectCharge));
         Assert.Empty(Errors);
     }

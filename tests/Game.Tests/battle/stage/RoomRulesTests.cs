@@ -98,6 +98,8 @@ public class RoomRulesTests : GameTest
         if (room.FloorBelow(p, mask) is not { } gap || gap > StandingGap) yield return $"{o.Name} at {p} does not stand on a floor within {StandingGap}";
     }
 
+    const string EnemyPlacement = "walking enemies stand on a floor and flying ones hover in the camera area, clear of the ground";
+
     /// <summary>The rules, by name: each gives the faults it finds.</summary>
     public static readonly IReadOnlyList<(string Name, Func<Room, IEnumerable<string>> Faults)> Rules =
     [
@@ -136,7 +138,7 @@ public class RoomRulesTests : GameTest
             room.Named("Spawns").SelectMany(s => s.Transform.Children.Select(c => c.GameObject))
                 .Concat(room.Named("Warp")).Concat(room.Named("WorldClear"))
                 .SelectMany(o => Standing(room, o, room.StandMask))),
-        ("walking enemies stand on a floor and flying ones hover in the camera area, clear of the ground", static room =>
+        (EnemyPlacement, static room =>
             Placed(room).SelectMany(e => e.Placed.m_IsFlying ? Hovering(room, e.At) : Standing(room, e.At, room.StandMask))),
         ("every enemy pattern holds an action that waits", static room =>
             Placed(room).Where(e => e.Placed.m_Pattern.Length > 0 && !e.Placed.m_Pattern.Any(Waits))
@@ -231,6 +233,10 @@ public class RoomRulesTests : GameTest
         using var log = new LogCapture();
         GameScenes.Register(Host.Runtime);
         Host.LoadScene(scene);
+        Host.Step();
+        // where the enemies were placed is judged as the room is laid out; once they act they walk, hop and fall
+        var placing = new Room(scene, Host.Runtime);
+        var placed = Rules.Where(r => r.Name == EnemyPlacement).SelectMany(rule => rule.Faults(placing).Select(f => $"{rule.Name}: {f}")).ToList();
         Host.StepSeconds(PlaySeconds);
 
         Assert.Equal(scene, Host.Runtime.Scenes.ActiveSceneName);
@@ -240,11 +246,13 @@ public class RoomRulesTests : GameTest
         var start = GameObject.Find("StartPoint")!.Transform.Position;
         Assert.True(Vector2.Distance(new(start.X, start.Y), new(hero.Transform.Position.X, hero.Transform.Position.Y)) < 0.3f, $"{scene}: the hero stands at {hero.Transform.Position}, not at the start {start}");
         Assert.Same(hero.Transform.Find(Ingame.CamTargetName), Camera.Main!.FollowTarget);
-        var faults = Rules.SelectMany(rule => rule.Faults(room).Select(f => $"{rule.Name}: {f}")).ToList();
+        var faults = placed.Concat(Rules.Where(r => r.Name != EnemyPlacement).SelectMany(rule => rule.Faults(room).Select(f => $"{rule.Name}: {f}"))).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         Assert.True(Host.Runtime.DrawList.Count > 40, $"{scene} draws {Host.Runtime.DrawList.Count} commands");
         var idle = Placed(room).Where(e => e.Placed.IsLive() && !(e.Placed.IsPatternRunning() && e.Placed.GetHpGage() is not null)).Select(e => e.At.Name);
         Assert.Equal("", string.Join(", ", idle));
+        var buried = Placed(room).Where(e => e.Placed.IsLive() && room.InsideGround(new Vector2(e.Placed.GetCenter().X, e.Placed.GetCenter().Y))).Select(e => $"{e.At.Name} at {e.Placed.GetCenter()}");
+        Assert.Equal("", string.Join(", ", buried));
         Assert.Equal("", string.Join("\n", log.Lines.Where(l => l.Level >= LogLevel.Warning && l.Message != NoDropYet).Select(l => l.Message)));
     }
 

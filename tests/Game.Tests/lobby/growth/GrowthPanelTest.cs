@@ -16,6 +16,8 @@ public abstract class GrowthPanelTest : PanelTest, IDisposable
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         GrowthTemplates.Register(Host.Runtime.Resources);
+        HeroTemplates.Register(Host.Runtime);
+        HeroPreviewTemplates.Register(Host.Runtime);
         EquipmentTemplates.Register(Host.Runtime.Resources);
         Host.Runtime.Device.SystemLanguage = Engine.Platform.SystemLanguage.English;
     }

@@ -112,6 +112,18 @@ public abstract class GrowthServerTest : LobbyTest
         return Singleton.TryGet<Panel_EquipSetting>() ?? throw new InvalidOperationException("the equipment screen did not open");
     }
 
+    /// <summary>The representative hero's battle stats in a run: a real room is loaded and played until its hero stands armed, then the lobby again.</summary>
+    protected Stat RunStats()
+    {
+        Host.LoadScene("Stage1_0");
+        Assert.True(Host.StepUntil(() => Ingame.Current?.m_Player is { m_Weapon: not null, IsGrounded: true }, 120), "the room made no armed hero");
+        var hero = Ingame.Current!.m_Player!;
+        Assert.Equal(GameData.User.m_RepreHero, hero.m_Soul!.m_Index);
+        var stat = hero.m_Soul.m_Stat;
+        EnterLobby();
+        return stat;
+    }
+
     /// <summary>A seed whose first draw of the server's random source succeeds (or fails) at <paramref name="rate"/>.</summary>
     protected void SeedDraw(decimal rate, bool success)
     {

@@ -164,16 +164,4 @@ public sealed class HeroGrowthFlowTests(ServerFixture fixture) : GrowthServerTes
         Assert.Equal(rows[1, 2].m_Stat.Attack - rows[1, 1].m_Stat.Attack, after.Attack - before.Attack);
         Assert.Equal(rows[1, 2].m_Stat.MaxHp - rows[1, 1].m_Stat.MaxHp + piece.m_reinforceStat.MaxHp, after.MaxHp - before.MaxHp);
     }
-
-    /// <summary>The representative hero's battle stats in a run: a real room is loaded and played until its hero stands armed, then the lobby again.</summary>
-    Stat RunStats()
-    {
-        Host.LoadScene("Stage1_0");
-        Assert.True(Host.StepUntil(() => Ingame.Current?.m_Player is { m_Weapon: not null, IsGrounded: true }, 120), "the room made no armed hero");
-        var hero = Ingame.Current!.m_Player!;
-        Assert.Equal(GameData.User.m_RepreHero, hero.m_Soul!.m_Index);
-        var stat = hero.m_Soul.m_Stat;
-        EnterLobby();
-        return stat;
-    }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Art;
+using Engine.Building;
 using Engine.Json;
 
 namespace Game.Tests;
@@ -155,8 +157,43 @@ public sealed class HeroPreviewTests : GameTest
         Host.StepSeconds(1.2f);
         Assert.Equal(To, _maker.m_HeroPivot.Position);
         Assert.True(_maker.C_Weapon_R.IsOn);
-        Assert.Equal(Controller_Weapon.StartAnimation, _maker.GO_Gun_R!.GetComponent<Engine.Animation.SkeletonAnimation>()!.State!.GetCurrent(0)!.Name);
+        Assert.Equal(Controller_Weapon.StartAnimation, _maker.GO_Gun_R!.GetComponent<SkeletonAnimation>()!.State!.GetCurrent(0)!.Name);
         Assert.NotEqual("run", state.GetCurrent(1)!.Name);
+    }
+
+    [Fact]
+    public void The_in_canvas_form_builds_the_same_figure_as_canvas_elements_with_the_pistols_on_the_hand_bones()
+    {
+        Heroes(worn: 801000);
+        var canvas = Ui.Canvas("Canvas", 10).Build().Root;
+        var stand = new Node("Stand") { Rect = UiRect.Fill, Components = { new Comp<UI_ChaMaker> { { m => m.m_InCanvas, true } } },
+            Children = { new Node("Pivot") { Rect = UiRect.Centre(-100, -200, 0, 0) } } }.Build(canvas.Transform);
+        var maker = stand.Get<UI_ChaMaker>();
+        maker.m_HeroPivot = maker.m_DefaultPos = maker.m_UpgradePos = stand.Root.Transform.Find("Pivot");
+        maker.HeroSetting(1);
+        Assert.True(Host.StepUntil(() => !maker.bMake, 30), "the build did not end");
+        Host.Step();
+
+        var body = maker.m_LoadHeroBody!;
+        Assert.Equal("Cha_01(Clone)", body.Name);
+        Assert.Same(canvas.GetComponent<Engine.UI.Canvas>(), body.GetComponentInParent<Engine.UI.Canvas>());
+        var figure = maker.m_Player!;
+        Assert.Null(figure.m_Skeleton);
+        Assert.Same(figure.m_Graphic!.State, figure.FigureState);
+        Assert.Equal(["setup_handgun", "idle", "idle_handgun"], new[] { 0, 1, 2 }.Select(t => figure.FigureState!.GetCurrent(t)?.Name));
+        Assert.Equal(("HandGun_L(Clone)", "HandGun(Clone)"), (maker.GO_Gun_L!.Name, maker.GO_Gun_R!.Name));
+        Assert.NotNull(maker.GO_Gun_R.GetComponent<SkeletonGraphic>());
+        // the second pistol's socket draws before the body, the first one's after it
+        var order = body.Transform.Children.Select(c => c.GameObject.Name).ToList();
+        Assert.True(order.IndexOf("Gun_L") < order.IndexOf("Figure") && order.IndexOf("Figure") < order.IndexOf("Gun_R"), string.Join(",", order));
+        foreach (var (gun, bone) in new[] { (maker.GO_Gun_R, "handF"), (maker.GO_Gun_L!, "handB") })
+        {
+            var graphic = figure.m_Graphic;
+            var p = graphic.FindBone(bone)!.SkeletonPosition * HeroPreviewTemplates.CanvasPixelsPerUnit;
+            var expected = graphic.Transform.TransformPoint(new Vector3(p, 0f));
+            Assert.Equal(expected.X, gun.Transform.Position.X, 2);
+            Assert.Equal(expected.Y, gun.Transform.Position.Y, 2);
+        }
     }
 
     [Fact]

@@ -109,6 +109,34 @@ public sealed class HeroScreenTests : GrowthPanelTest
         Assert.Equal((true, false), (view.GO_DefaultView.ActiveSelf, page.GameObject.ActiveSelf));
     }
 
+    /// <summary>The screen's hero figure once built: the body (inside <paramref name="screen"/>) and its main gun's name.</summary>
+    (GameObject Body, string Gun) Figure(UI_ChaMaker maker, Component screen)
+    {
+        Assert.True(Host.StepUntil(() => maker.m_LoadHeroBody is not null && !maker.bMake, 30), "the figure was not built");
+        Host.Step();
+        var body = maker.m_LoadHeroBody!;
+        Assert.True(body.Transform.IsChildOf(screen.Transform), body.Name + " is outside " + screen.GameObject.Name);
+        Assert.NotNull(maker.m_Player!.m_Graphic);
+        Assert.Single(maker.m_HeroPivot!.Children);
+        return (body, maker.GO_Gun_R!.Name);
+    }
+
+    [Fact]
+    public void The_hero_and_equipment_screens_stand_the_shown_hero_s_figure_in_their_canvas_with_its_weapon()
+    {
+        var view = View(1);
+        var maker = view.m_ChaMaker!;
+        Assert.True(maker.m_InCanvas);
+        Assert.Equal(("Cha_01(Clone)", "Rifle(Clone)"), (Figure(maker, view).Body.Name, Figure(maker, view).Gun));
+        view.HeroViewLiveOn(2); // the old body goes, hero 2 stands with its default launcher
+        Assert.Equal(("Cha_02(Clone)", "Launcher(Clone)"), (Figure(maker, view).Body.Name, Figure(maker, view).Gun));
+
+        view.HeroViewLiveOn(1);
+        view.HeroEquipBtnClick();
+        var screen = Live<Panel_EquipSetting>().Single();
+        Assert.Equal(("Cha_01(Clone)", "Rifle(Clone)"), (Figure(screen.m_ChaMaker!, screen).Body.Name, Figure(screen.m_ChaMaker!, screen).Gun));
+    }
+
     [Theory]
     [InlineData(2, 2)]
     [InlineData(3, 1)]

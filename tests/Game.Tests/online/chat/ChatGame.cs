@@ -26,7 +26,7 @@ public sealed class ChatGame : IDisposable
         {
             ApiAddressTest = server.Host.ApiAddress.ToString(), ApiAddressCheck = server.Host.ApiAddress.ToString(),
             ApiAddressLive = server.Host.ApiAddress.ToString(), CdnUrl = server.Host.ContentAddress.ToString(),
-            ChatAddressTest = chatServer.ToString(), RequestTimeoutSeconds = 5,
+            ChatAddressTest = chatServer.ToString(), RequestTimeoutSeconds = 30,
         };
         Host.LoadScene(GameScenes.Logo);
         WaitFor(() => Use(() => Singleton.TryGet<LoginManager>()?.bLoginSuccess == true), this);

@@ -42,6 +42,18 @@ public sealed class SlangFilterTests : GameTest
         Assert.Equal("", Filter.GetFirstSlang("plain words", true)); // row 2's empty English cell matches nothing
     }
 
+    [Theory]
+    [InlineData("straße")] // the sharp s against the list's "SS"
+    [InlineData("STRAẞE")] // its capital
+    [InlineData("mode\u0301rateur")] // an accent typed as a combining mark against the list's composed capital
+    [InlineData("Modérateur")]
+    public void Words_match_in_their_folded_form_whatever_the_case_or_how_an_accent_was_typed(string text)
+    {
+        Hold(TestPacks.Of((TestPacks.Json("LocalText"), "[]"), (TestPacks.Json("SlangText"), $"[{Row(1, "STRASSE")},{Row(2, "MODÉRATEUR")}]"), (TestPacks.Json("NameSlangText"), "[]")));
+        Assert.True(Filter.hasSlang("la " + text, false));
+        Assert.DoesNotContain(text, Filter.filterSlang("la " + text)); // masked, word by word or whole
+    }
+
     [Fact]
     public void A_barred_word_the_mask_holds_never_grows_the_text()
     {

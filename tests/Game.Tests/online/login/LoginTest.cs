@@ -41,7 +41,7 @@ public abstract class LoginTest : IDisposable
         GameSettings.Current = new GameSettings
         {
             ApiAddressTest = api.ToString(), ApiAddressCheck = api.ToString(), ApiAddressLive = api.ToString(),
-            CdnUrl = cdn.ToString(), Live = live, RequestTimeoutSeconds = 5,
+            CdnUrl = cdn.ToString(), Live = live, RequestTimeoutSeconds = 30, // a loaded machine must not turn a slow reply into a time-out
             // the lobby opens the chat: on a port nothing listens on, so no test meets a chat server another runs
             ChatAddressTest = NoChatServer.ToString(), ChatAddressLive = NoChatServer.ToString(),
         };
@@ -58,7 +58,7 @@ public abstract class LoginTest : IDisposable
     protected static WebServerAPIs Client => WebServerAPIs.Instance!;
 
     /// <summary>Steps frames until <paramref name="condition"/> holds, failing after <paramref name="seconds"/> of real time.</summary>
-    protected void WaitFor(Func<bool> condition, double seconds = 20)
+    protected void WaitFor(Func<bool> condition, double seconds = 60)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())

@@ -14,12 +14,15 @@ static class EquipListParts
 {
     public static readonly string[] TabKeys = ["Equip_Tab_Weapon", "Equip_Tab_Armor", "Equip_Tab_Accessory", "Equip_Tab_Item"];
 
-    /// <summary>The tab buttons from <paramref name="at"/> to the right, each opening its tab; with <paramref name="withBadges"/> each has a badge, in <paramref name="badges"/>.</summary>
-    public static Node[] Tabs(Vector2 at, float width, bool withBadges, out Node[] badges)
+    /// <summary>
+    /// The first <paramref name="count"/> tab buttons from <paramref name="at"/> to the right, each opening its tab;
+    /// with <paramref name="withBadges"/> each has a badge, in <paramref name="badges"/>.
+    /// </summary>
+    public static Node[] Tabs(Vector2 at, float width, bool withBadges, out Node[] badges, int count = 4)
     {
-        var tabs = new Node[4];
-        badges = new Node[4];
-        for (var i = 0; i < 4; i++)
+        var tabs = new Node[count];
+        badges = new Node[count];
+        for (var i = 0; i < count; i++)
         {
             badges[i] = GrowthParts.RedDot("Noti");
             var tab = new Node("Tab" + i)
@@ -41,9 +44,10 @@ static class EquipListParts
 
     /// <summary>
     /// The filter button showing the current filter's label, and its drop-down (hidden) holding a column of entries
-    /// copied from a hidden sample of <typeparamref name="T"/>.
+    /// copied from a hidden sample of <typeparamref name="T"/>, whose touch calls <paramref name="choose"/> of the entry.
     /// </summary>
-    public static Node[] Filter<T>(UiRect button, out Node label, out Node parent, out Node grid, out Node sample) where T : SortingItem
+    public static Node[] Filter<T>(UiRect button, out Node label, out Node parent, out Node grid, out Node sample,
+        string choose = nameof(SortingItem.OnClickTypeSortingButton)) where T : SortingItem
     {
         label = UiStyle.Label("SortName", UiRect.Inset(12, 0, 40, 0), 22, Color.White, TextAnchor.MiddleLeft);
         var filter = GrowthParts.Button("SortBtn", button, ButtonColour.Gray, nameof(EquipFilterPanel.OnClickSortingTabButton), null);
@@ -68,13 +72,16 @@ static class EquipListParts
         item.Set(nameof(SortingItem.m_sortingName), Ref.To(name));
         sample.Components.Add(item);
         sample.Components.Add(UiStyle.Image("ui_round", GrowthParts.PanelColor, GrowthParts.PanelColor));
-        sample.Components.Add(GrowthParts.CellButton(sample, nameof(SortingItem.OnClickTypeSortingButton)));
+        sample.Components.Add(GrowthParts.CellButton(sample, choose));
         sample.Holding(select, name);
         return [filter, parent, sample];
     }
 
-    /// <summary>A scrolling grid of item cells of <paramref name="cell"/>, <paramref name="columns"/> a row; scrolling calls <paramref name="onScroll"/> of the panel when one is named.</summary>
-    public static Node List(UiRect rect, float cell, int columns, string? onScroll, out Node grid)
+    /// <summary>
+    /// A scrolling grid of item cells of <paramref name="cell"/> (<paramref name="cellHeight"/> high when given),
+    /// <paramref name="columns"/> a row; scrolling calls <paramref name="onScroll"/> of the panel when one is named.
+    /// </summary>
+    public static Node List(UiRect rect, float cell, int columns, string? onScroll, out Node grid, float? cellHeight = null)
     {
         grid = new Node("EquipList")
         {
@@ -83,7 +90,7 @@ static class EquipListParts
             {
                 new Comp<GridLayoutGroup>
                 {
-                    { g => g.CellSize, new Vector2(cell, cell) }, { g => g.Spacing, new Vector2(12, 14) },
+                    { g => g.CellSize, new Vector2(cell, cellHeight ?? cell) }, { g => g.Spacing, new Vector2(12, 14) },
                     { g => g.Constraint, GridConstraint.FixedColumnCount }, { g => g.ConstraintCount, columns },
                     { g => g.Padding, new RectOffset(12, 12, 16, 16) },
                 },

@@ -7,14 +7,17 @@ using Engine.UI;
 namespace Game;
 
 /// <summary>
-/// The equipment screen's template "Panel/Panel_EquipSetting": the hero with its ten worn slots and stats on the
-/// left, the tabs, filter and list of pieces on the right, the floating action pad.
+/// The equipment screen's template "Panel/Panel_EquipSetting": the hero figure (in-canvas) with its ten worn slots
+/// and stats on the left, the tabs, filter and list of pieces on the right, the floating action pad.
 /// </summary>
 static class EquipScreenTemplates
 {
     const float Cell = 104;
 
     static readonly Color PadBack = new(0.05f, 0.06f, 0.1f, 0.92f);
+
+    /// <summary>Where the hero figure stands in the hero area: on the floor, between the two columns of slots.</summary>
+    static readonly UiRect HeroFeet = UiRect.At(Anchor.Top, new(-20, -415), new(0, 0), pivot: Anchor.Centre);
 
     public static void Register(Engine.ResourceStore store)
     {
@@ -37,8 +40,10 @@ static class EquipScreenTemplates
             Children =
             {
                 new Node("Floor") { Rect = UiRect.At(Anchor.Top, new(0, -420), new(200, 50), pivot: Anchor.Centre), Components = { UiStyle.Image("ui_circle", new Color(0.2f, 0.26f, 0.4f, 0.8f), new Color(0.2f, 0.26f, 0.4f, 0.8f), touches: false) } },
+                new Node("HeroPos") { Id = "heroPos", Rect = HeroFeet },
             },
         };
+        hero.Children.Add(GrowthParts.HeroStand(Ref.To("#heroPos"), Ref.To("#heroPos"), HeroFeet, 0.75f, out var maker));
         var slots = new List<Node>();
         for (var k = 0; k < SlotPlaces.Length; k++)
         {
@@ -77,7 +82,7 @@ static class EquipScreenTemplates
             { p => p.m_WearSlots, GrowthParts.All(slots) }, { p => p.m_MiniStats, GrowthParts.All(minis) },
             { p => p.btn_Tabs, GrowthParts.All(tabs) }, { p => p.noti_Tabs, GrowthParts.All(badges) },
             { p => p.m_sortingParent, sortParent }, { p => p.m_sortGridTr, sortGrid }, { p => p.m_sortingItem, sortSample },
-            { p => p.m_curSortingName, sortName }, { p => p.m_UpPadViewItem, floating },
+            { p => p.m_curSortingName, sortName }, { p => p.m_UpPadViewItem, floating }, { p => p.m_ChaMaker, maker },
         };
         return new Node { Components = { panel } }.Holding(
             [.. GrowthParts.ViewFrame("Equip_View_Title", nameof(PopupBone.CloseClick)), hero, .. tabs, count, expand, list, mix, reinforce, decompose, sample, filter[0], floating, filter[1], filter[2]]);

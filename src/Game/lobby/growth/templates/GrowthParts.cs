@@ -184,6 +184,29 @@ static class GrowthParts
         return area;
     }
 
+    /// <summary>
+    /// A screen's hero stand: the menu hero figure's maker in its in-canvas form (<see cref="UI_ChaMaker"/>), with its
+    /// pivot at <paramref name="pivot"/> scaled by <paramref name="scale"/> (the figure's feet at the pivot) and its
+    /// two anchors; the maker's node is <paramref name="maker"/>.
+    /// </summary>
+    public static Node HeroStand(Ref defaultPos, Ref upgradePos, UiRect pivot, float scale, out Node maker)
+    {
+        var pivotNode = new Node("HeroPivot") { Rect = pivot, Scale = new System.Numerics.Vector3(scale, scale, 1f) };
+        maker = new Node("HeroStand")
+        {
+            Rect = UiRect.Fill,
+            Components =
+            {
+                new Comp<UI_ChaMaker>
+                {
+                    { m => m.m_InCanvas, true }, { m => m.m_HeroPivot, pivotNode }, { m => m.m_DefaultPos, defaultPos }, { m => m.m_UpgradePos, upgradePos },
+                },
+            },
+            Children = { pivotNode },
+        };
+        return maker;
+    }
+
     /// <summary>The refs of several nodes, for an array member.</summary>
     public static Refs All(IEnumerable<Node> nodes) => new([.. nodes.Select(n => Ref.To(n))]);
 

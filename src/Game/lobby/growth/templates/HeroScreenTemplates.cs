@@ -7,8 +7,8 @@ using Engine.UI;
 namespace Game;
 
 /// <summary>
-/// The hero screen's templates: "Panel/View_Character" (the roster on the left, the hero's stage in the middle,
-/// the default page and the growth page on the right) with its cell samples, and the special-skill popup.
+/// The hero screen's templates: "Panel/View_Character" (the roster on the left, the hero's stage with the
+/// in-canvas hero figure in the middle, the default page and the growth page on the right) with its cell samples, and the special-skill popup.
 /// </summary>
 static class HeroScreenTemplates
 {
@@ -39,10 +39,11 @@ static class HeroScreenTemplates
             Children =
             {
                 new Node("Floor") { Rect = UiRect.At(Anchor.Bottom, new(0, 70), new(360, 70), pivot: Anchor.Centre), Components = { UiStyle.Image("ui_circle", new Color(0.2f, 0.26f, 0.4f, 0.8f), new Color(0.2f, 0.26f, 0.4f, 0.8f), touches: false) } },
-                new Node("DefaultPos") { Rect = UiRect.At(Anchor.Bottom, new(0, 90), new(10, 10)) },
-                new Node("UpgradePos") { Rect = UiRect.At(Anchor.Bottom, new(-20, 90), new(10, 10)) },
+                new Node("DefaultPos") { Id = "heroFrom", Rect = UiRect.At(Anchor.Bottom, new(-30, 80), new(0, 0), pivot: Anchor.Centre) },
+                new Node("UpgradePos") { Id = "heroTo", Rect = UiRect.At(Anchor.Bottom, new(-50, 80), new(0, 0), pivot: Anchor.Centre) },
             },
         };
+        stage.Children.Add(GrowthParts.HeroStand(Ref.To("#heroFrom"), Ref.To("#heroTo"), UiRect.At(Anchor.Bottom, new(-30, 80), new(0, 0), pivot: Anchor.Centre), 1f, out var maker));
         var defaultView = DefaultView(out var panelMembers);
         var upgrade = GrowthPage();
         var upgradeClose = GrowthParts.Button("UpgradeCloseBtn", UiRect.At(Anchor.TopLeft, new(190, -110), new(170, 64), pivot: Anchor.TopLeft), ButtonColour.Gray, nameof(InnerPanel_HeroUpgrade.CloseClick), "Btn_Back", 26, Ref.To(upgrade));
@@ -55,6 +56,7 @@ static class HeroScreenTemplates
             { p => p.m_UpgradeView, upgrade },
             { p => p.GO_UpgradeCloseBtn, upgradeClose },
             { p => p.GO_DefaultView, defaultView },
+            { p => p.m_ChaMaker, maker },
         };
         foreach (var (member, value) in panelMembers) panel.Set(member, value);
         return new Node { Components = { panel } }.Holding([.. GrowthParts.ViewFrame("Hero_View_Title", nameof(PopupBone.CloseClick)), grid, stage, defaultView, upgrade, upgradeClose, face]);

@@ -36,6 +36,8 @@ public static class GameScenes
         AttendanceTemplates.Register(runtime.Resources);
         FeatTemplates.Register(runtime.Resources);
         PassTemplates.Register(runtime.Resources);
+        EventMapTemplates.Register(runtime.Resources);
+        RankTemplates.Register(runtime.Resources);
         OptionTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
         LobbyScene.Register(runtime);

@@ -41,6 +41,7 @@ public static class SampleScenes
         (GrowthSample.CardUpgradeScene, r => GrowthSample.Build(r, GrowthSample.CardUpgradeScene)),
         (GrowthSample.CardPreviewScene, r => GrowthSample.Build(r, GrowthSample.CardPreviewScene)),
         .. MetaSamples.All,
+        .. EventSamples.All,
         (Dev.SceneName, Dev.Build),
         (TestLoginScene.SceneName, TestLoginScene.Build),
         .. TestScenes.All,

@@ -313,4 +313,41 @@ public sealed class TutorialTourTests(ServerFixture fixture) : LobbyTest(fixture
         Assert.False(TutorialManager.bTutoRunning);
         Assert.Equal(0, Director.nNowTuto);
     }
+
+    [Fact]
+    public void The_rank_tour_walks_the_ranking_tabs_and_ends_naming_the_card_tour()
+    {
+        LogIn();
+        Server.Sql("UPDATE tutorials SET now_tuto = 3, set_mask = 4 WHERE user_id = $user", ("$user", UserId));
+        Restart();
+        EnterLobby();
+        Assert.Equal(TextOf("Tuto_Rank_Msg_1"), Guide);
+        Wait(1.1f);
+        Tap(Director.go_RewardOKBtn);
+        AssertOver(Director.go_RankBtn, Hud.btn_rank);
+        AssertPointedAt(Director.go_RankBtn);
+        Assert.Contains("POST v1/ranking {}", Tap(Director.go_RankBtn));
+        Wait(1.1f);
+        var rank = Open<Panel_Rank>();
+        Assert.Equal(0, rank.tabNum);
+        AssertOver(Director.go_WorldBtn, rank.GO_PressTabs[0]);
+        AssertPointedAt(Director.go_WorldBtn);
+        Tap(Director.go_WorldBtn);
+        Wait(1.6f);
+        Assert.Equal(TextOf("Tuto_Rank_Msg_3"), Guide);
+        AssertPointedAt(Director.go_TotalBtn);
+        Tap(Director.go_TotalBtn);
+        Assert.Equal(1, rank.tabNum);
+        Wait(1.6f);
+        AssertPointedAt(Director.go_RewardBtn);
+        Tap(Director.go_RewardBtn);
+        Assert.Equal(2, rank.tabNum);
+        AssertOver(Director.go_RankCloseBtn, rank.btn_Close);
+        AssertPointedAt(Director.go_RankCloseBtn);
+        var sent = Tap(Director.go_RankCloseBtn);
+        Assert.Equal(EndRequest(3, 4), sent[0]);
+        Assert.Null(Singleton.TryGet<Panel_Rank>());
+        Assert.Equal((int)UserTutorial.Card_4, Director.nNowTuto);
+        Assert.Equal("Y", ServerTours()["tuto_3_end"].AsString);
+    }
 }

@@ -27,6 +27,7 @@ public sealed partial class TutorialManager
         {
             UserTutorial.Equip_1 => EquipTuto_Start,
             UserTutorial.Shop_2 => ShopTuto_Start,
+            UserTutorial.Rank_3 => RankTuto_Start,
             UserTutorial.Card_4 => CardTuto_Start,
             UserTutorial.EquipReinforce_5 => EquipReinforceTuto_Start,
             UserTutorial.EquipTranscendence_7 => EquipTranscendenceTuto_Start,

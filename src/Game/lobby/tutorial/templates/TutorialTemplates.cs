@@ -59,7 +59,7 @@ public static class TutorialTemplates
         }
         var cha = Copy("go_ChaBtn", "hero", "Lobby_Btn_Hero", nameof(TutorialManager.EquipTuto_ChaBtnClick));
         var shop = Copy("go_ShopBtn", "shop", "Lobby_Btn_Shop", null);
-        var rank = Copy("go_RankBtn", "rank", "Lobby_Btn_Rank", null);
+        var rank = Copy("go_RankBtn", "rank", "Lobby_Btn_Rank", nameof(TutorialManager.RankTuto_RankBtnClick));
         var card = Copy("go_CardBtn", "card", "Lobby_Btn_Card", nameof(TutorialManager.CardTuto_CardBtnClick));
         var steps = TourSteps(out var members);
         var banner = GuideBanner.Describe("GuideMsg", UiRect.At(Anchor.Top, new(0, -140), new(900, 80)));
@@ -151,8 +151,20 @@ public static class TutorialTemplates
         cardCopy.Active = true;
         var cardInven = new Node("go_CardInven") { Active = false, Rect = UiRect.Fill }.Holding(cardCopy);
         var cardClose = CloseCopy("go_CardCloseBtn", nameof(TutorialManager.CardTuto_CloseClick));
+        // the ranking's tabs: 196 × 60 from 100 below the top, 210 apart from -420; its close button at the title bar's right
+        var world = Step("go_WorldBtn", UiRect.Centre(0, 0, 202, 66), ButtonColour.Blue, nameof(TutorialManager.RankTuto_WorldBtnClick), "Rank_Tab_World", 24);
+        var total = Step("go_TotalBtn", UiRect.At(Anchor.Top, new(-210, -100), new(196, 60), pivot: Anchor.Top), ButtonColour.Blue, nameof(TutorialManager.RankTuto_TotalBtnClick), "Rank_Tab_Total", 24);
+        var rankReward = Step("go_RewardBtn", UiRect.At(Anchor.Top, new(0, -100), new(196, 60), pivot: Anchor.Top), ButtonColour.Blue, nameof(TutorialManager.RankTuto_RewardBtnClick), "Rank_Tab_MyScore", 24);
+        var rankClose = new Node("go_RankCloseBtn")
+        {
+            Active = false,
+            Rect = UiRect.At(Anchor.TopRight, new(-42, -36), new(60, 60), pivot: Anchor.Centre),
+            Components = { UiStyle.Image("ui_close", Color.White, new Color(0.85f, 0.28f, 0.25f)), new Comp<Button> { { b => b.OnClick, new Call(Director, nameof(TutorialManager.RankTuto_CloseClick)) } } },
+        };
         members =
         [
+            (nameof(TutorialManager.go_WorldBtn), Ref.To(world)), (nameof(TutorialManager.go_TotalBtn), Ref.To(total)),
+            (nameof(TutorialManager.go_RewardBtn), Ref.To(rankReward)), (nameof(TutorialManager.go_RankCloseBtn), Ref.To(rankClose)),
             (nameof(TutorialManager.go_CardSlotUnlockBtn), Ref.To(cardLock)), (nameof(TutorialManager.c_CardInvenSlot), Ref.To(cardCopy)),
             (nameof(TutorialManager.go_CardInven), Ref.To(cardInven)), (nameof(TutorialManager.go_CardCloseBtn), Ref.To(cardClose)),
             (nameof(TutorialManager.go_EquipBtn), Ref.To(equip)), (nameof(TutorialManager.c_EquipSlot), Ref.To(slot)),
@@ -163,7 +175,7 @@ public static class TutorialTemplates
             (nameof(TutorialManager.go_ReinforceOKBtn), Ref.To(resultOk)), (nameof(TutorialManager.go_TranscendencePrice), Ref.To(transcend)),
             (nameof(TutorialManager.go_TranscendenceUpgradeBtn), Ref.To(transcendUpgrade)), (nameof(TutorialManager.go_shopBoxBtn), Ref.To(box)),
         ];
-        return [equip, slot, reinforce, inven, price, transcend, resultOk, box, cardLock, cardInven, cardClose];
+        return [equip, slot, reinforce, inven, price, transcend, resultOk, box, cardLock, cardInven, cardClose, world, total, rankReward, rankClose];
     }
 
     /// <summary>A copy of a view's close button (the round cross at the title bar's right).</summary>

@@ -350,4 +350,38 @@ public sealed class TutorialTourTests(ServerFixture fixture) : LobbyTest(fixture
         Assert.Equal((int)UserTutorial.Card_4, Director.nNowTuto);
         Assert.Equal("Y", ServerTours()["tuto_3_end"].AsString);
     }
+
+    [Fact]
+    public void The_event_map_tour_walks_the_list_the_difficulty_and_the_rewards_and_ends_before_the_run_starts()
+    {
+        LogIn();
+        Server.Sql("UPDATE tutorials SET now_tuto = 6, done_mask = 12, set_mask = 4 WHERE user_id = $user", ("$user", UserId));
+        Restart();
+        EnterLobby();
+        AssertOver(Director.go_EventMapBtn, Hud.btn_event);
+        AssertPointedAt(Director.go_EventMapBtn);
+        Assert.Contains("v1/event/map", Tap(Director.go_EventMapBtn).Select(s => s.Split(' ')[1]));
+        Wait(1.1f);
+        var view = Open<View_EventMap>();
+        AssertOver(Director.go_MapList, view.go_LeftBar);
+        Assert.Same(view.GetPreItem()!.c_Mapinfo, Director.c_DailyFitMap!.c_Mapinfo);
+        AssertPointedAt(Director.c_DailyFitMap.GameObject);
+        Tap(Director.c_DailyFitMap.GameObject);
+        Wait(0.6f);
+        Assert.Equal(TextOf("Tuto_Eventmap_Msg_3"), Guide);
+        AssertPointedAt(Director.go_DifficultEasyBtn);
+        Tap(Director.go_DifficultEasyBtn);
+        Wait(0.6f);
+        AssertOver(Director.go_RewardList, view.go_CenterBar);
+        var first = view.FindMaps(view.GetPreItem()!.c_Mapinfo!.eventId)[0];
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, TextOf("play_count"), 0, first.playLimit), Director.lb_PlayCnt!.Content);
+        AssertPointedAt(Director.go_PlayBtn);
+        var mark = Proxy.Mark();
+        var p = TutorialManager.Centre(Director.go_PlayBtn!);
+        Host.Click(p.X, p.Y);
+        WaitIdle();
+        Assert.Equal(EndRequest(6, 0), Proxy.Since(mark)[0]);
+        Assert.False(TutorialManager.bTutoRunning);
+        Assert.Equal("Y", ServerTours()["tuto_6_end"].AsString);
+    }
 }

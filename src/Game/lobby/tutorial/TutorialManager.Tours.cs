@@ -30,6 +30,7 @@ public sealed partial class TutorialManager
             UserTutorial.Rank_3 => RankTuto_Start,
             UserTutorial.Card_4 => CardTuto_Start,
             UserTutorial.EquipReinforce_5 => EquipReinforceTuto_Start,
+            UserTutorial.EventMap_6 => EventMapTuto_Start,
             UserTutorial.EquipTranscendence_7 => EquipTranscendenceTuto_Start,
             _ => null,
         };

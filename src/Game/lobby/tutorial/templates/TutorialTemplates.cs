@@ -61,6 +61,7 @@ public static class TutorialTemplates
         var shop = Copy("go_ShopBtn", "shop", "Lobby_Btn_Shop", null);
         var rank = Copy("go_RankBtn", "rank", "Lobby_Btn_Rank", nameof(TutorialManager.RankTuto_RankBtnClick));
         var card = Copy("go_CardBtn", "card", "Lobby_Btn_Card", nameof(TutorialManager.CardTuto_CardBtnClick));
+        var eventBtn = Copy("go_EventMapBtn", "event", "Lobby_Btn_Event", nameof(TutorialManager.ClickEventMapBtn));
         var steps = TourSteps(out var members);
         var banner = GuideBanner.Describe("GuideMsg", UiRect.At(Anchor.Top, new(0, -140), new(900, 80)));
         var finger = new Node("Finger")
@@ -71,7 +72,7 @@ public static class TutorialTemplates
         };
         var canvas = UiStyle.Canvas("TutorialCanvas", OverlayOrder);
         canvas.Components.Add(new Comp<FontSetHelper>());
-        canvas.Children.AddRange([bg, trans, reward, cha, shop, rank, card, .. steps, banner, finger, sceneChange]);
+        canvas.Children.AddRange([bg, trans, reward, cha, shop, rank, card, eventBtn, .. steps, banner, finger, sceneChange]);
         var director = new Comp<TutorialManager>
         {
             { m => m.c_guideMsg, banner },
@@ -86,6 +87,7 @@ public static class TutorialTemplates
             { m => m.go_ShopBtn, shop },
             { m => m.go_RankBtn, rank },
             { m => m.go_CardBtn, card },
+            { m => m.go_EventMapBtn, eventBtn },
         };
         foreach (var (member, value) in members) director.Set(member, value);
         return new Node(nameof(TutorialManager)) { Id = "director", Components = { director }, Children = { canvas } };
@@ -161,8 +163,38 @@ public static class TutorialTemplates
             Rect = UiRect.At(Anchor.TopRight, new(-42, -36), new(60, 60), pivot: Anchor.Centre),
             Components = { UiStyle.Image("ui_close", Color.White, new Color(0.85f, 0.28f, 0.25f)), new Comp<Button> { { b => b.OnClick, new Call(Director, nameof(TutorialManager.RankTuto_CloseClick)) } } },
         };
+        // the event maps: the list (left), the selected event (centre) and its start (right), as the view lays them out
+        var daily = EventMapTemplates.Entry<EventMapItem>("c_DailyFitMap", new Call(Director, nameof(TutorialManager.ClickEventStage)));
+        daily.Active = true;
+        daily.Rect = UiRect.At(Anchor.Top, new(0, -10), new(EventMapTemplates.EntryWidth, EventMapTemplates.EntryHeight), pivot: Anchor.Top);
+        var everyday = EventMapTemplates.Entry<EventMapItem>("c_EvenydayMap");
+        everyday.Active = true;
+        everyday.Rect = UiRect.At(Anchor.Top, new(0, -170), new(EventMapTemplates.EntryWidth, EventMapTemplates.EntryHeight), pivot: Anchor.Top);
+        everyday.Components.RemoveAll(c => c is Comp<Button>);
+        var mapList = new Node("go_MapList") { Active = false, Rect = UiRect.At(Anchor.TopLeft, new(24, -96), new(EventMapTemplates.EntryWidth + 20, 600), pivot: Anchor.TopLeft) }.Holding(daily, everyday);
+        var easy = Step("go_DifficultEasyBtn", UiRect.At(Anchor.Bottom, new(0, 100), new(150, 56), pivot: Anchor.Bottom), ButtonColour.Gray, nameof(TutorialManager.ClickEventStagedifficulty), "Eventmap_Easy", 22);
+        easy.Active = true;
+        var difficulties = new Node("go_DifficultList") { Active = false, Rect = UiRect.Fill }.Holding(easy);
+        var difficultyHolder = new Node("DifficultHolder") { Rect = UiRect.At(Anchor.TopRight, new(-24, -96), new(380, 600), pivot: Anchor.TopRight) }.Holding(difficulties);
+        var firsts = Enumerable.Range(0, 3).Select(i => EventMapTemplates.ClearReward<EventMapClearReward>("FirstReward" + i, 20 + i * 112)).ToArray();
+        foreach (var cell in firsts) cell.Id = null;
+        var normal = RewardSlotTemplates.RewardResultSlot("c_normalReward");
+        normal.Rect = UiRect.At(Anchor.TopLeft, new(20, -400), new(EventMapTemplates.SlotSize, EventMapTemplates.SlotSize), pivot: Anchor.TopLeft);
+        var plays = UiStyle.Label("lb_PlayCnt", UiRect.At(Anchor.TopLeft, new(20, -140), new(300, 34), pivot: Anchor.TopLeft), 22, Color.White, TextAnchor.MiddleLeft);
+        var rewardList = new Node("go_RewardList")
+        {
+            Active = false,
+            Rect = UiRect.At(Anchor.Top, new(-40, -96), new(500, 600), pivot: Anchor.Top),
+            Components = { UiStyle.Image("ui_panel", GrowthParts.PanelColor, GrowthParts.PanelColor, touches: false) },
+        }.Holding([plays, .. firsts, normal]);
+        var play = Step("go_PlayBtn", UiRect.At(Anchor.Bottom, new(426, 38), new(300, 72), pivot: Anchor.Bottom), ButtonColour.Green, nameof(TutorialManager.ClickEventStagePlay), "Play", 32);
         members =
         [
+            (nameof(TutorialManager.go_MapList), Ref.To(mapList)), (nameof(TutorialManager.c_DailyFitMap), Ref.To(daily)),
+            (nameof(TutorialManager.c_EvenydayMap), Ref.To(everyday)), (nameof(TutorialManager.go_DifficultList), Ref.To(difficulties)),
+            (nameof(TutorialManager.go_DifficultEasyBtn), Ref.To(easy)), (nameof(TutorialManager.go_RewardList), Ref.To(rewardList)),
+            (nameof(TutorialManager.array_FirstRewards), GrowthParts.All(firsts)), (nameof(TutorialManager.c_normalReward), Ref.To(normal)),
+            (nameof(TutorialManager.lb_PlayCnt), Ref.To(plays)), (nameof(TutorialManager.go_PlayBtn), Ref.To(play)),
             (nameof(TutorialManager.go_WorldBtn), Ref.To(world)), (nameof(TutorialManager.go_TotalBtn), Ref.To(total)),
             (nameof(TutorialManager.go_RewardBtn), Ref.To(rankReward)), (nameof(TutorialManager.go_RankCloseBtn), Ref.To(rankClose)),
             (nameof(TutorialManager.go_CardSlotUnlockBtn), Ref.To(cardLock)), (nameof(TutorialManager.c_CardInvenSlot), Ref.To(cardCopy)),
@@ -175,7 +207,7 @@ public static class TutorialTemplates
             (nameof(TutorialManager.go_ReinforceOKBtn), Ref.To(resultOk)), (nameof(TutorialManager.go_TranscendencePrice), Ref.To(transcend)),
             (nameof(TutorialManager.go_TranscendenceUpgradeBtn), Ref.To(transcendUpgrade)), (nameof(TutorialManager.go_shopBoxBtn), Ref.To(box)),
         ];
-        return [equip, slot, reinforce, inven, price, transcend, resultOk, box, cardLock, cardInven, cardClose, world, total, rankReward, rankClose];
+        return [equip, slot, reinforce, inven, price, transcend, resultOk, box, cardLock, cardInven, cardClose, world, total, rankReward, rankClose, mapList, difficultyHolder, rewardList, play];
     }
 
     /// <summary>A copy of a view's close button (the round cross at the title bar's right).</summary>

@@ -29,10 +29,12 @@ public static class SampleScenes
         (TestDeviceIDScene.SceneName, TestDeviceIDScene.Build),
         (AdsSample.SceneName, AdsSample.Build),
         (RewardSample.SceneName, RewardSample.Build),
+        (SkillSample.SceneName, SkillSample.Build),
         (GrowthSample.HeroScene, r => GrowthSample.Build(r, GrowthSample.HeroScene)),
         (GrowthSample.EquipScene, r => GrowthSample.Build(r, GrowthSample.EquipScene)),
         (GrowthSample.DetailScene, r => GrowthSample.Build(r, GrowthSample.DetailScene)),
         (GrowthSample.ResultScene, r => GrowthSample.Build(r, GrowthSample.ResultScene)),
+        (GrowthSample.TourScene, r => GrowthSample.Build(r, GrowthSample.TourScene)),
         (GrowthSample.MixScene, r => GrowthSample.Build(r, GrowthSample.MixScene)),
         (GrowthSample.DecompositionScene, r => GrowthSample.Build(r, GrowthSample.DecompositionScene)),
         (GrowthSample.DecompositionSettingsScene, r => GrowthSample.Build(r, GrowthSample.DecompositionSettingsScene)),
@@ -40,10 +42,14 @@ public static class SampleScenes
         (GrowthSample.CardUpgradeScene, r => GrowthSample.Build(r, GrowthSample.CardUpgradeScene)),
         (GrowthSample.CardPreviewScene, r => GrowthSample.Build(r, GrowthSample.CardPreviewScene)),
         .. MetaSamples.All,
+        .. EventSamples.All,
         (Dev.SceneName, Dev.Build),
         (TestLoginScene.SceneName, TestLoginScene.Build),
         .. TestScenes.All,
     ];
+
+    /// <summary>The samples that play a real room and open a panel over it: they leave their own scene for the room's.</summary>
+    public static IReadOnlyList<(string Name, Action<Runtime> Build)> OverRooms => StagePanelSample.Scenes;
 
     /// <summary>The samples that log in to the game server (the executable starts its local one); the others run on their own.</summary>
     public static readonly IReadOnlySet<string> NeedGameServer = new HashSet<string>
@@ -54,7 +60,7 @@ public static class SampleScenes
     /// <summary>The developer scenes, and what the developer rooms of content/rooms place (<see cref="WorkSpaceParts"/>).</summary>
     public static void Register(Runtime runtime)
     {
-        foreach (var (name, build) in All) runtime.Scenes.Register(name, () => build(runtime));
+        foreach (var (name, build) in All.Concat(OverRooms)) runtime.Scenes.Register(name, () => build(runtime));
         WorkSpaceParts.Register(runtime);
         TestScenes.Register(runtime);
     }

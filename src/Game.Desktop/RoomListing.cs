@@ -8,7 +8,8 @@ using Engine.Rooms;
 namespace Game.Desktop;
 
 /// <summary>
-/// The developer listing of "--list-rooms": every room file of the content folder with its enemy count (placed
+/// The developer listing of "--list-rooms": every room file of the content folder (the worlds' "Stage" rooms and the
+/// event maps' "Event" levels) with its enemy count (placed
 /// enemies of every wave, bosses among them), its waves, its gimmicks (components that open a gimmick panel,
 /// teleports, attraction areas, and "Gimmick/" templates) and its exit ("warp" or the world "gate"), and the clear time the room bot measured.
 /// The measured times come from content/rooms/clear-times.json, which the room bot's table test writes each time it
@@ -28,7 +29,7 @@ public static class RoomListing
         var folder = Path.Combine(contentRoot, RoomScenes.FolderName);
         var rooms = new RoomScenes(runtime, folder);
         var times = ClearTimes(Path.Combine(folder, ClearTimesFile));
-        return [.. rooms.Names.Where(n => n.StartsWith("Stage", StringComparison.Ordinal)).OrderBy(SortKey)
+        return [.. rooms.Names.Where(n => n.StartsWith("Stage", StringComparison.Ordinal) || n.StartsWith("Event", StringComparison.Ordinal)).OrderBy(SortKey)
             .Select(name => Describe(name, rooms.Describe(name), times))];
     }
 
@@ -68,10 +69,11 @@ public static class RoomListing
     static bool IsGimmick(Type type) =>
         typeof(IPanelGimmick).IsAssignableFrom(type) || type == typeof(Teleport) || type == typeof(Area_Attraction);
 
-    /// <summary>"Stage2_10" sorts as world 2, room 10.</summary>
+    /// <summary>"Stage2_10" sorts as world 2, room 10; the event levels ("Event8_3") after the worlds.</summary>
     static (int, int, string) SortKey(string scene)
     {
-        var parts = scene["Stage".Length..].Split('_');
+        var parts = scene[(scene.StartsWith("Stage", StringComparison.Ordinal) ? "Stage".Length : "Event".Length)..].Split('_');
+        if (scene.StartsWith("Event", StringComparison.Ordinal) && parts.Length == 2) parts[0] = "1000" + parts[0];
         return parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out var w) && int.TryParse(parts[1], CultureInfo.InvariantCulture, out var r)
             ? (w, r, scene) : (int.MaxValue, 0, scene);
     }

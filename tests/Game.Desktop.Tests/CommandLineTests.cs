@@ -56,7 +56,8 @@ public sealed class CommandLineTests : IDisposable
         var rows = game.Lines.Skip(1).Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToDictionary(p => p[0]);
         var folder = new DirectoryInfo(AppContext.BaseDirectory);
         while (!Directory.Exists(Path.Combine(folder.FullName, "content", "rooms"))) folder = folder.Parent!;
-        var rooms = Directory.GetFiles(Path.Combine(folder.FullName, "content", "rooms"), "Stage*.json").Select(Path.GetFileNameWithoutExtension);
+        var rooms = Directory.GetFiles(Path.Combine(folder.FullName, "content", "rooms"), "*.json").Select(Path.GetFileNameWithoutExtension)
+            .Where(n => n!.StartsWith("Stage", StringComparison.Ordinal) || n.StartsWith("Event", StringComparison.Ordinal));
         Assert.Equal(rooms.Order(), rows.Keys.Order());
         Assert.Equal(["2", "0", "1", "warp"], rows["Stage1_0"][1..5]); // two enemies, no boss, one wave
         Assert.Equal(["1", "1", "1", "gate"], rows["Stage1_30"][1..5]); // the world's last room: its boss and the world gate

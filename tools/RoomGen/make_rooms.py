@@ -265,10 +265,10 @@ def world2():
     room("Stage2_20", w, "World 2's second guardian, with a bomber and a flyer guarding it, on a low dune.", 0,
          [("flat", 10), ("slope", 6, 1.2), ("flat", 10), ("slope", 6, -1.2), ("flat", 10)],
          [(13, 18, 3.6), (24, 29, 3.6)], 3, 39, [[("Bomber", 30), ("Flyer", 20, "air", 4)]], boss=("Boss2", 21, 0))
-    room("Stage2_30", w, "World 2's last guardian in a sunken arena; its world gate opens behind it.", 0,
-         [("flat", 8), ("down", 1.2), ("flat", 24), ("up", 1.2), ("flat", 8)],
-         [(11, 16, 2.0), (25, 30, 2.0), (17, 24, 4.4)], 3, 37,
-         [[("Gunner", 14), ("Charger", 28)]], boss=("Boss2", 22, 2), last=True)
+    room("Stage2_30", w, "World 2's last guardian on a dune top between two platforms; its world gate opens behind it.", 0,
+         [("flat", 14), ("slope", 4, 1.2), ("flat", 8), ("slope", 4, -1.2), ("flat", 12)],
+         [(5, 10, 3.2), (31, 36, 3.2)], 3, 38,
+         [[("Charger", 30)]], boss=("Boss2", 22, 0), last=True)
 
 
 def world3():
@@ -310,14 +310,14 @@ def world3():
           [("Charger", 34), ("Mimic", 44), ("Gunner", 10), ("Flyer", 20, "air", 5)]], add_lv=lv)
     room("Stage3_10", w, "World 3's first guardian on an ice floe between two pits.", 0,
          [("flat", 6), ("pit", 3, 1.6), ("flat", 24), ("pit", 3, 1.6), ("flat", 6)],
-         [(12, 17, 3.2), (24, 29, 3.2)], 3, 38, [[("Flyer", 15, "air", 4)]], boss=("Boss3", 22, 0))
-    room("Stage3_20", w, "World 3's second guardian under a row of ice platforms, two gunners at its side.", 0,
+         [(12, 17, 3.2), (24, 29, 3.2)], 3, 38, [[]], boss=("Boss3", 22, 0))
+    room("Stage3_20", w, "World 3's second guardian under a row of ice platforms, a gunner at its side.", 0,
          [("flat", 40)], [(6, 11, 3.0), (17, 23, 4.6), (29, 34, 3.0)], 3, 37,
-         [[("Gunner", 12), ("Gunner", 30), ("Flyer", 20, "air", 5)]], boss=("Boss3", 24, 0))
-    room("Stage3_30", w, "World 3's last guardian on the summit; the world gate opens at its far side.", 1.2,
-         [("flat", 8), ("down", 1.2), ("flat", 26), ("up", 1.2), ("flat", 8)],
-         [(11, 16, 2.2), (28, 33, 2.2), (18, 26, 4.6)], 3, 38,
-         [[("Charger", 14), ("Bomber", 30), ("Flyer", 22, "air", 5)]], boss=("Boss3", 24, 0), last=True)
+         [[("Gunner", 30)]], boss=("Boss3", 24, 0))
+    room("Stage3_30", w, "World 3's last guardian on the summit, crevasses on both sides; the world gate opens at its far side.", 0,
+         [("flat", 7), ("pit", 3, 1.6), ("flat", 26), ("pit", 3, 1.6), ("flat", 7)],
+         [(13, 18, 3.0), (24, 29, 3.0), (18, 24, 5.4)], 3, 43,
+         [[]], boss=("Boss3", 25, -3), last=True)
 
 
 if __name__ == "__main__":

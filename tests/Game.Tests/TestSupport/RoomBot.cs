@@ -37,7 +37,7 @@ public sealed class RoomBot(HeadlessHost host)
     readonly PhysicsHit[] _hits = new PhysicsHit[4];
     readonly List<Controller_Enemy> _enemies = [];
     readonly List<Panel_SkillSelect> _draws = [];
-    readonly List<Popup_CommonNoticeInfo> _notices = [];
+    readonly List<PopupBone> _popups = [];
     readonly Collider[] _inside = new Collider[2];
     readonly List<Vector2> _givenUp = [];
     readonly List<(Vector2 At, int Count)> _misses = [];
@@ -99,7 +99,10 @@ public sealed class RoomBot(HeadlessHost host)
     {
         var hero = Ingame.Current?.m_Player;
         var foes = string.Join(", ", _enemies.Select(e => $"{e.GameObject.Name} {e.m_Soul?.m_Hp} hp at {Feet(e):0.0}"));
-        return hero is null ? "" : $" (hero at {hero.Transform.Position:0.0}, time scale {GameTime.TimeScale}, clear wait {Ingame.Current?.m_IsClearWait}; {foes})";
+        var popups = new List<PopupBone>();
+        GameObject.FindObjectsOfType(popups);
+        var open = string.Join(", ", popups.Where(p => !p.IsDestroyed).Select(p => p.GameObject.Name));
+        return hero is null ? "" : $" (hero at {hero.Transform.Position:0.0}, time scale {GameTime.TimeScale}, clear wait {Ingame.Current?.m_IsClearWait}, open: {open}; {foes})";
     }
 
     /// <summary>The live enemies into <see cref="_enemies"/>; the dead ones seen so far into <paramref name="killed"/>.</summary>
@@ -112,17 +115,17 @@ public sealed class RoomBot(HeadlessHost host)
         _enemies.RemoveAll(e => !e.IsLive() || !e.GameObject.ActiveInHierarchy);
     }
 
-    /// <summary>Takes the first card of every settled skill draw and confirms every notice (each holds the game until then).</summary>
+    /// <summary>Takes the first card of every settled skill draw and closes every other popup (notices, the shop: each holds the game until then).</summary>
     void TakeDraws()
     {
         _draws.Clear();
         GameObject.FindObjectsOfType(_draws);
         foreach (var draw in _draws)
             if (!draw.IsDestroyed && draw.bAnimationEnd) draw.OKBtnClick();
-        _notices.Clear();
-        GameObject.FindObjectsOfType(_notices);
-        foreach (var notice in _notices)
-            if (!notice.IsDestroyed) notice.CloseClick();
+        _popups.Clear();
+        GameObject.FindObjectsOfType(_popups);
+        foreach (var popup in _popups)
+            if (!popup.IsDestroyed && popup is not Panel_SkillSelect) popup.CloseClick();
     }
 
     void Drive(Controller_Player hero, StageExit? exit, float dt)

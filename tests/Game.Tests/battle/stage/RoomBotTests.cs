@@ -40,6 +40,11 @@ public sealed class RoomBotTests(ITestOutputHelper output) : StageTest
         public RoomRun Play(string scene)
         {
             Room(scene, enemies: true, clearable: true);
+            // the hero's basic row of that level, at full hit points
+            var soul = Hero.m_Soul!;
+            soul.m_BasicStat = Store.heroStats.heroStat[soul.m_Index, HeroLevel(scene)].m_Stat;
+            soul.Refresh();
+            soul.m_Hp = soul.m_Stat.MaxHp;
             var bot = new RoomBot(Host);
             var run = bot.Play();
             Trace = bot.Trace;
@@ -47,11 +52,24 @@ public sealed class RoomBotTests(ITestOutputHelper output) : StageTest
         }
     }
 
+    /// <summary>
+    /// The level a player's hero would have reached by a room: 1 in the tutorial and world 1's rooms, then 8 levels a
+    /// world, and a world's guardians as the next world's rooms (a player levels the hero before facing them), its
+    /// last guardian 4 levels more; the event levels as in world 2.
+    /// </summary>
+    static int HeroLevel(string scene)
+    {
+        if (scene.StartsWith("Event", StringComparison.Ordinal)) return 9;
+        var parts = scene["Stage".Length..].Split('_');
+        var (world, room) = (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+        return world == 0 ? 1 : 1 + 8 * (world - 1) + (room >= 10 ? 8 : 0) + (room >= 30 ? 4 : 0);
+    }
+
     [Fact]
     public void The_bot_clears_every_room_and_the_median_room_takes_20_to_90_seconds()
     {
         var runs = new List<RoomRun>();
-        foreach (var scene in RoomScenes.RoomsIn(RepoPaths.Content(RoomScenes.FolderName)).Where(s => s.StartsWith("Stage", StringComparison.Ordinal)))
+        foreach (var scene in RoomScenes.RoomsIn(RepoPaths.Content(RoomScenes.FolderName)).Where(s => s.StartsWith("Stage", StringComparison.Ordinal) || s.StartsWith("Event", StringComparison.Ordinal)))
         {
             var room = new OneRoom();
             var run = room.Play(scene);
@@ -61,9 +79,9 @@ public sealed class RoomBotTests(ITestOutputHelper output) : StageTest
         }
         Host.Runtime.MakeCurrent();
 
-        output.WriteLine("| room | cleared | game seconds | enemies killed | note |");
-        output.WriteLine("|---|---|---|---|---|");
-        foreach (var run in runs) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {run.Scene} | {(run.Cleared ? "yes" : "no")} | {run.Seconds:0.0} | {run.Enemies} | {run.Why} |"));
+        output.WriteLine("| room | hero level | cleared | game seconds | enemies killed | note |");
+        output.WriteLine("|---|---|---|---|---|---|");
+        foreach (var run in runs) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {run.Scene} | {HeroLevel(run.Scene)} | {(run.Cleared ? "yes" : "no")} | {run.Seconds:0.0} | {run.Enemies} | {run.Why} |"));
         var median = Median(runs.Select(r => r.Seconds));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median {median:0.0} s over {runs.Count} rooms"));
         File.WriteAllText(RepoPaths.Content(Path.Combine(RoomScenes.FolderName, ClearTimesFile)), JsonSerializer.Serialize(

@@ -89,6 +89,31 @@ public abstract class LobbyTest : LoginTest
         WaitIdle();
     }
 
+    /// <summary>
+    /// Plays the room to its open exit: every enemy that shows is struck down (its death chain runs: boss kills,
+    /// drops), the tutorial boss's hint is confirmed, and the draws of the clear bonus are taken; until the gate has
+    /// opened and the clear bonus is over.
+    /// </summary>
+    protected void PlayToExit(Ingame stage, StageExit exit)
+    {
+        var enemies = new List<Controller_Enemy>();
+        WaitFor(() =>
+        {
+            GameObject.FindObjectsOfType(enemies);
+            foreach (var enemy in enemies) enemy.Die();
+            GameObject.FindObjectOfType<Popup_CommonNoticeInfo>()?.CloseClick();
+            if (Draws() is [var draw] && draw.bAnimationEnd) draw.OKBtnClick();
+            return exit.GameObject.ActiveSelf && !stage.m_IsClearWait;
+        });
+    }
+
+    protected static List<Panel_SkillSelect> Draws()
+    {
+        var all = new List<Panel_SkillSelect>();
+        GameObject.FindObjectsOfType(all);
+        return [.. all.Where(d => !d.IsDestroyed)];
+    }
+
     public override void Dispose()
     {
         Proxy.Dispose();

@@ -68,13 +68,6 @@ public sealed class RunResultServerTests(ServerFixture fixture) : LobbyTest(fixt
         Stage.GetGold();
     }
 
-    static List<Panel_SkillSelect> Draws()
-    {
-        var all = new List<Panel_SkillSelect>();
-        GameObject.FindObjectsOfType(all);
-        return [.. all.Where(d => !d.IsDestroyed)];
-    }
-
     /// <summary>The run's end as the room sends it, and the reply the result panel was opened with.</summary>
     JsonObject End(Action send)
     {
@@ -126,24 +119,6 @@ public sealed class RunResultServerTests(ServerFixture fixture) : LobbyTest(fixt
         Stage.GotoLobby();
         WaitFor(() => Scenes.ActiveName == LobbyScene.Name && Hud is not null && ReservedUpdate.user is null);
         Assert.Equal(ServerRecord.Int(user, "gold"), GameData.User.m_Gold);
-    }
-
-    /// <summary>
-    /// Plays the room to its open exit: every enemy that shows is struck down (its death chain runs: boss kills,
-    /// drops), the tutorial boss's hint is confirmed, and the draws of the clear bonus are taken; until the gate has
-    /// opened and the clear bonus is over.
-    /// </summary>
-    void PlayToExit(Ingame stage, StageExit exit)
-    {
-        var enemies = new List<Controller_Enemy>();
-        WaitFor(() =>
-        {
-            GameObject.FindObjectsOfType(enemies);
-            foreach (var enemy in enemies) enemy.Die();
-            GameObject.FindObjectOfType<Popup_CommonNoticeInfo>()?.CloseClick();
-            if (Draws() is [var draw] && draw.bAnimationEnd) draw.OKBtnClick();
-            return exit.GameObject.ActiveSelf && !stage.m_IsClearWait;
-        });
     }
 
     /// <summary>The stage group the run's k-th room after room 0 comes from: nine rooms of group 1, the boss of group 2, nine of group 3, ...</summary>

@@ -1,0 +1,127 @@
+namespace Game.Tests;
+
+/// <summary>
+/// A player's whole journey, headless against the development server and a chat server of its own: a new device
+/// through the title into the ten tutorial rooms and the lobby, a hero and a weapon grown, a box bought and opened,
+/// world 1 played to past its first boss and its result applied once; and the same journey meeting faults on the
+/// way (a 500, a garbled reply, a 501, the server stopped in mid-run, the chat server restarted), each told in a
+/// notice, nothing credited twice, the account ending as the server holds it.
+/// </summary>
+[Collection(LobbyServer.Name)]
+public sealed class JourneyTests(JourneyServers servers) : JourneyTest(servers), IClassFixture<JourneyServers>
+{
+    const int FirstBossRoom = 10;
+
+    [Fact]
+    public void A_new_player_goes_from_the_title_through_the_tutorial_growth_and_the_shop_to_past_the_first_boss_and_back_with_the_gains()
+    {
+        FreshDeviceThroughTitle();
+        var mark = Proxy.Mark();
+        PlayTutorial();
+        Assert.Equal(["v1/stage/tutorialclear", "v1/stage/result"], Proxy.PathsSince(mark).Where(p => p.StartsWith("v1/stage/", StringComparison.Ordinal)));
+        Assert.True(GameData.User.bTutorialClear);
+        Assert.True(GameData.User.userWorldDataDic.ContainsKey(1));
+        Assert.Equal(ServerAccount(), ShownAccount());
+
+        LevelUp(OpenHeroGrowth());
+        ReinforceWeapon();
+        OpenBox(BuyBox());
+        Assert.Equal(ServerAccount(), ShownAccount());
+
+        mark = Proxy.Mark();
+        StartWorld1();
+        for (var room = 0; room <= FirstBossRoom; room++)
+        {
+            Assert.Equal((1, room), (Run.n_NowStageWorld, Run.n_NowStageSub));
+            ClearRoom();
+        }
+        Assert.Equal(1, Run.m_BossKillCount);
+        var gold = GameData.User.m_Gold;
+        MoveClock(1);
+        Stage.SendLostResult(); // in the room after the boss, a continue declined
+        Stage.SendLostResult(); // a second end of the run is dropped
+        WaitForLobby();
+        Assert.Equal(1, ResultsSince(mark));
+        Assert.Equal(FirstBossRoom, GameData.User.userWorldDataDic[1].m_bestRoomValue);
+        Assert.True(GameData.User.m_Gold > gold, $"gold {gold} before the run, {GameData.User.m_Gold} after");
+        Assert.Equal(ServerAccount(), ShownAccount());
+
+        NameAccount();
+        SayInChat(ConnectedChat(), "past the first boss");
+    }
+
+    [Fact]
+    public void Faults_on_the_way_are_told_in_a_notice_hang_nothing_and_credit_nothing_twice()
+    {
+        FreshDeviceThroughTitle();
+        PlayTutorial();
+
+        // a 500: its notice, nothing changed; the same press again is taken once
+        var page = OpenHeroGrowth();
+        var level = GameData.Player.m_MyHeroDic[1].real_Level;
+        var server = Server.Snapshot();
+        FaultOnce("v1/hero/upgrade", new StubReply(Body: """{"result":{"code":500,"msg":{}}}"""));
+        page.UpgradeBtnClick();
+        WaitIdle();
+        Assert.Equal(TextOf("ServerErrorMsg_500"), TheNotice().Message);
+        Assert.Equal((level, server), (GameData.Player.m_MyHeroDic[1].real_Level, Server.Snapshot()));
+        Assert.Single(Notices).CloseClick();
+        LevelUp(page);
+        Assert.Equal(ServerAccount(), ShownAccount());
+        BackToLobby();
+
+        // a garbled reply to a box: the transport's notice, whose button quits; the next start shows the server's account
+        server = Server.Snapshot();
+        FaultOnce("v1/shop/buy", new StubReply(Body: "<html>502 Bad Gateway</html>"));
+        PressBuyBox();
+        QuitFromNotice("ServerErrorMsg_500");
+        Assert.Null(Engine.Runtime.Current.FindObjectOfType<BoxRewardView>(includeInactive: false));
+        Assert.Equal(server, Server.Snapshot());
+        StartAgainToLobby();
+        Assert.Equal(ServerAccount(), ShownAccount());
+
+        // a 501: its notice quits; the game starts again at the title with the account as the server holds it
+        FaultOnce("v1/item/upgrade", new StubReply(Body: """{"result":{"code":501,"msg":{}}}"""));
+        OpenHeroGrowth();
+        PressReinforce();
+        QuitFromNotice("ServerErrorMsg_501");
+        StartAgainToLobby();
+        Assert.Equal(ServerAccount(), ShownAccount());
+
+        // the chat server restarted: the chat comes back by itself and carries lines again
+        NameAccount();
+        var chat = ConnectedChat();
+        SayInChat(chat, "before the restart");
+        Servers.RestartChat();
+        WaitFor(() => SocketCommunicationManager.Instance.CheckArenaSocketConnectCorrectly()
+            && chat.queue_MsgInfo.Count(m => m.sMsg == SocketCommunicationManager.ConnectSuccess) == 2);
+        SayInChat(chat, "after the restart");
+
+        // the server stopped in mid-run: the result's failure is told, nothing is credited, not even once it is back
+        var gold = ServerAccount().Gold;
+        var mark = Proxy.Mark();
+        StartWorld1();
+        ClearRoom();
+        ClearRoom();
+        MoveClock(1);
+        Servers.StopServer();
+        Stage.SendLostResult();
+        WaitIdle();
+        Servers.StartServer();
+        QuitFromNotice("ServerErrorMsg_500");
+        Assert.Equal(1, ResultsSince(mark));
+        StartAgainToLobby();
+        Assert.Equal(gold, ServerAccount().Gold);
+        Assert.Equal(ServerAccount(), ShownAccount());
+        Assert.Equal(0, GameData.User.userWorldDataDic[1].m_bestRoomValue);
+    }
+
+    /// <summary>The only notice says <paramref name="message"/> and offers to quit; its button quits the game.</summary>
+    void QuitFromNotice(string message)
+    {
+        WaitFor(() => Notices.Count > 0);
+        Assert.Equal((TextOf(message), TextOf("Btn_GameEnd")), TheNotice());
+        Press(Assert.Single(Notices));
+        Assert.True(Host.Runtime.Platform.QuitRequested);
+    }
+}

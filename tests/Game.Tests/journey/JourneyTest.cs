@@ -1,4 +1,6 @@
+using System.Globalization;
 using Engine;
+using Engine.Diagnostics;
 using Engine.Json;
 
 namespace Game.Tests;
@@ -12,12 +14,15 @@ public abstract class JourneyTest(JourneyServers servers) : LobbyTest(servers.Se
 {
     protected readonly JourneyServers Servers = servers;
 
+    LogCapture? _log;
+
     protected static Ingame Stage => Ingame.Current!;
     protected static Info_Ingame Run => GameData.CurrentRun;
 
     /// <summary>The title on a device that never ran the game: consent and an age answered as a player does, then the login ends and the title's run-in finishes.</summary>
     protected void FreshDeviceThroughTitle()
     {
+        _log = new LogCapture();
         NewGame(Folder, consented: false);
         Boot(Proxy.Address, Server.Host.ContentAddress, chat: Servers.Chat.Address);
         Popup_Argument? consent = null;
@@ -110,6 +115,9 @@ public abstract class JourneyTest(JourneyServers servers) : LobbyTest(servers.Se
         return (Int("gold"), Int("gem_c"), Int("gem_f"), Int("stamina"), Int("user_level"), Int("exp"));
     }
 
+    /// <summary>Whether the server holds the account's tutorial as cleared.</summary>
+    protected bool ServerTutorialCleared() => Sync(Server.DevAsync("dev/grant", new { user_id = UserId }))["user"].GetProperty("tutorial_yn").GetString() == "Y";
+
     /// <summary>The account as the game shows it, in the order of <see cref="ServerAccount"/>.</summary>
     protected static (int Gold, int Gem, int FreeGem, int Energy, int Level, int Exp) ShownAccount()
     {
@@ -117,10 +125,37 @@ public abstract class JourneyTest(JourneyServers servers) : LobbyTest(servers.Se
         return (user.m_Gold, user.m_Gem, user.m_FreeGem, user.m_Energy, user.m_userLv, user.m_userExp);
     }
 
-    /// <summary>A developer grant on the server, its reply's account and inventory taken as a reply's are.</summary>
-    protected void Grant(int gold, int item, int count)
+    /// <summary>
+    /// The account the game holds is the server's, and the lobby's HUD shows it: gold, gems and energy once their
+    /// counting has ended, and the account level.
+    /// </summary>
+    protected void AssertLobbyShowsServerAccount()
     {
-        var reply = JsonValue.Parse(Sync(Server.DevAsync("dev/grant", new { user_id = UserId, gold, item_id = item, item_count = count })).Msg.GetRawText()).AsObject;
+        var server = ServerAccount();
+        Assert.Equal(server, ShownAccount());
+        static string Shown(GoodsTab tab, int value) => string.Format(CultureInfo.CurrentCulture, tab.quantityTextFormat, value);
+        var tabs = new[] { (Hud.goldGoodsTab!, server.Gold), (Hud.gemGoodsTab!, server.Gem + server.FreeGem), (Hud.staminaGoodsTab!, server.Energy) };
+        Host.StepUntil(() => tabs.All(t => t.Item1.m_quantity == t.Item2), 1200);
+        Assert.Equal(tabs.Select(t => Shown(t.Item1, t.Item2)), tabs.Select(t => t.Item1.goodsQuantityText!.Content));
+        Assert.Equal(server.Level.ToString(CultureInfo.InvariantCulture), Hud.label_UserLv!.Content);
+    }
+
+    /// <summary>No handler, component or scene threw on the way (each is caught and logged with its exception).</summary>
+    protected void AssertNothingThrew() =>
+        Assert.DoesNotContain(_log!.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Exception", StringComparison.Ordinal));
+
+    public override void Dispose()
+    {
+        _log?.Dispose();
+        base.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>A developer grant on the server, its reply's account and inventory taken as a reply's are.</summary>
+    protected void Grant(int gold, int item = 0, int count = 0)
+    {
+        object keys = item > 0 ? new { user_id = UserId, gold, item_id = item, item_count = count } : new { user_id = UserId, gold };
+        var reply = JsonValue.Parse(Sync(Server.DevAsync("dev/grant", keys)).Msg.GetRawText()).AsObject;
         GameData.User.UpdateUserInfo((JsonObject)reply["user"]);
         GameData.User.InventorySetting((JsonArray)reply["user_item"]);
     }
@@ -212,19 +247,19 @@ public abstract class JourneyTest(JourneyServers servers) : LobbyTest(servers.Se
         return (reinforce, piece);
     }
 
-    /// <summary>The shop as its button opens it, the first equipment box bought and confirmed; returns the reveal.</summary>
+    /// <summary>The shop as its button opens it, its price granted, the first equipment box bought; returns the reveal.</summary>
     protected BoxRewardView BuyBox()
     {
+        Grant(5000);
         PressBuyBox();
         BoxRewardView? view = null;
         WaitFor(() => (view = Runtime.Current.FindObjectOfType<BoxRewardView>(includeInactive: false)) is not null);
         return view!;
     }
 
-    /// <summary>The shop as its button opens it, its price granted, the first equipment box's buy pressed and confirmed; until the reply.</summary>
+    /// <summary>The shop as its button opens it, the first equipment box's buy pressed and confirmed; until the reply.</summary>
     protected void PressBuyBox()
     {
-        Grant(5000, 0, 0);
         Client.GetBoxRateData(Controller.CallBackShopdata);
         WaitIdle();
         View_Shop? shop = null;

@@ -19,14 +19,14 @@ public sealed class JourneyTests(JourneyServers servers) : JourneyTest(servers),
         var mark = Proxy.Mark();
         PlayTutorial();
         Assert.Equal(["v1/stage/tutorialclear", "v1/stage/result"], Proxy.PathsSince(mark).Where(p => p.StartsWith("v1/stage/", StringComparison.Ordinal)));
-        Assert.True(GameData.User.bTutorialClear);
+        Assert.True(ServerTutorialCleared()); // the game reads the flag at its next login: its title then leads to the lobby
         Assert.True(GameData.User.userWorldDataDic.ContainsKey(1));
-        Assert.Equal(ServerAccount(), ShownAccount());
+        AssertLobbyShowsServerAccount();
 
         LevelUp(OpenHeroGrowth());
         ReinforceWeapon();
         OpenBox(BuyBox());
-        Assert.Equal(ServerAccount(), ShownAccount());
+        AssertLobbyShowsServerAccount();
 
         mark = Proxy.Mark();
         StartWorld1();
@@ -44,10 +44,11 @@ public sealed class JourneyTests(JourneyServers servers) : JourneyTest(servers),
         Assert.Equal(1, ResultsSince(mark));
         Assert.Equal(FirstBossRoom, GameData.User.userWorldDataDic[1].m_bestRoomValue);
         Assert.True(GameData.User.m_Gold > gold, $"gold {gold} before the run, {GameData.User.m_Gold} after");
-        Assert.Equal(ServerAccount(), ShownAccount());
+        AssertLobbyShowsServerAccount();
 
         NameAccount();
         SayInChat(ConnectedChat(), "past the first boss");
+        AssertNothingThrew();
     }
 
     [Fact]
@@ -71,6 +72,7 @@ public sealed class JourneyTests(JourneyServers servers) : JourneyTest(servers),
         BackToLobby();
 
         // a garbled reply to a box: the transport's notice, whose button quits; the next start shows the server's account
+        Grant(5000);
         server = Server.Snapshot();
         FaultOnce("v1/shop/buy", new StubReply(Body: "<html>502 Bad Gateway</html>"));
         PressBuyBox();
@@ -78,7 +80,7 @@ public sealed class JourneyTests(JourneyServers servers) : JourneyTest(servers),
         Assert.Null(Engine.Runtime.Current.FindObjectOfType<BoxRewardView>(includeInactive: false));
         Assert.Equal(server, Server.Snapshot());
         StartAgainToLobby();
-        Assert.Equal(ServerAccount(), ShownAccount());
+        AssertLobbyShowsServerAccount();
 
         // a 501: its notice quits; the game starts again at the title with the account as the server holds it
         FaultOnce("v1/item/upgrade", new StubReply(Body: """{"result":{"code":501,"msg":{}}}"""));
@@ -86,7 +88,7 @@ public sealed class JourneyTests(JourneyServers servers) : JourneyTest(servers),
         PressReinforce();
         QuitFromNotice("ServerErrorMsg_501");
         StartAgainToLobby();
-        Assert.Equal(ServerAccount(), ShownAccount());
+        AssertLobbyShowsServerAccount();
 
         // the chat server restarted: the chat comes back by itself and carries lines again
         NameAccount();
@@ -114,6 +116,8 @@ public sealed class JourneyTests(JourneyServers servers) : JourneyTest(servers),
         Assert.Equal(gold, ServerAccount().Gold);
         Assert.Equal(ServerAccount(), ShownAccount());
         Assert.Equal(0, GameData.User.userWorldDataDic[1].m_bestRoomValue);
+        AssertLobbyShowsServerAccount();
+        AssertNothingThrew();
     }
 
     /// <summary>The only notice says <paramref name="message"/> and offers to quit; its button quits the game.</summary>

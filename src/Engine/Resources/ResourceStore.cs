@@ -30,6 +30,13 @@ public sealed class ResourceStore
         _templates.Remove(path);
     }
 
+    /// <summary>Forgets the template registered at <paramref name="path"/> and its prototype: loading it gives null again (a game built without it).</summary>
+    public void RemoveTemplate(string path)
+    {
+        _templateBuilders.Remove(path);
+        _templates.Remove(path);
+    }
+
     /// <summary>Adds a resolver for template paths with no registered builder (e.g. generated families).</summary>
     public void RegisterTemplateResolver(Func<string, Func<GameObject>?> resolver) => _templateResolvers.Add(resolver);
 

@@ -152,7 +152,9 @@ public sealed class AnalyticsLauncherTests : IDisposable
         File.WriteAllText(Path.Combine(inbox, id + ".json"), "[1, 2");
         File.WriteAllText(Path.Combine(inbox, "event.json"),
             $$$"""{"title": "Double gold {{{id}}}", "body": "All weekend", "from": "live-ops {{{id}}}", "link": "https://example.com/{{{id}}}", "data": {"world": "{{{id}}}"}}""");
-        WaitUntil(host, () => Directory.GetFiles(inbox).Length == 0 && log.Lines.Any(l => l.Message.StartsWith("push: data", StringComparison.Ordinal)));
+        // a file is removed before its line is written (on the inbox's own thread): wait for both lines too
+        WaitUntil(host, () => Directory.GetFiles(inbox).Length == 0 && log.Lines.Any(l => l.Message.StartsWith("push: data", StringComparison.Ordinal))
+            && log.Lines.Any(l => l.Level == LogLevel.Warning));
 
         Assert.Equal(
         [

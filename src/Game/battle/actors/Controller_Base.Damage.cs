@@ -40,6 +40,12 @@ public partial class Controller_Base
     /// <summary>The actor kind's knockback. Nothing here.</summary>
     public virtual void OnKnockBack2D() { }
 
+    /// <summary>Redraws the actor's hit-point bar (with lag) and shield bar after a damage from outside the hit intake (room traps). Nothing here.</summary>
+    public virtual void RefreshHpBar() { }
+
+    /// <summary>The actor dies; here only its soul does, the actor kinds add their own ending.</summary>
+    public virtual void Die() => m_Soul?.Die();
+
     /// <summary>
     /// A hit without chance rolls (special skills): no evasion, no critical; the normal damage, at least 0, through the
     /// shield, then <see cref="OnDamage"/> (not critical).

@@ -149,6 +149,9 @@ public sealed partial class Controller_Enemy : ITriggerEnterHandler
 
     void ShowHp() => m_Gauge_Hp?.Set(m_Soul!.HpRatio());
 
+    /// <summary>The HP bar follows the hit points with lag (a room trap's damage).</summary>
+    public override void RefreshHpBar() => ShowHp();
+
     /// <summary>The drain heal of the hero who dealt the kill (nothing when the attacker is no hero).</summary>
     static void KillCallback(Soul attacker) => attacker.Actor?.GetComponent<Controller_Player>()?.Callback_Kill();
 
@@ -203,7 +206,7 @@ public sealed partial class Controller_Enemy : ITriggerEnterHandler
     /// goes inactive now); a boss counts a boss kill and always drops boss loot, any other enemy drops only when it was
     /// placed in the room, not copied at run time; the death sound; the soul dies and the object goes inactive.
     /// </summary>
-    public void Die()
+    public override void Die()
     {
         if (m_Soul is not { m_Live: true } soul) return;
         ReturnGauge();

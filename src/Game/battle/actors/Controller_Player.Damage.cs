@@ -53,8 +53,7 @@ public sealed partial class Controller_Player : ITriggerEnterHandler
     void AfterHit()
     {
         var soul = m_Soul!;
-        m_Gauge_Hp?.Set(soul.HpRatio(), Text(soul.m_Hp));
-        Refresh_Shield();
+        RefreshHpBar();
         if (soul.m_Hp <= 0)
         {
             Die();
@@ -123,6 +122,13 @@ public sealed partial class Controller_Player : ITriggerEnterHandler
         if (m_Soul is not null && m_Soul.HaveDrain()) TakeHeal(0, DrainRatio);
     }
 
+    /// <summary>The hit-point bar follows the hit points with lag, and the shield bar the shield.</summary>
+    public override void RefreshHpBar()
+    {
+        if (m_Soul is not null) m_Gauge_Hp?.Set(m_Soul.HpRatio(), Text(m_Soul.m_Hp));
+        Refresh_Shield();
+    }
+
     /// <summary>While the shield bar shows: it follows the shield with lag, and hides a second after the shield is gone.</summary>
     public void Refresh_Shield()
     {
@@ -137,7 +143,7 @@ public sealed partial class Controller_Player : ITriggerEnterHandler
     /// The hero dies: the soul dies, the hero stops and drops its target, the death animations play, feathers and the
     /// death cry; 3 s later <see cref="DeathRebirth"/> (cancelled with the hero).
     /// </summary>
-    public void Die()
+    public override void Die()
     {
         m_Soul!.Die();
         m_Move = Vector2.Zero;

@@ -100,7 +100,7 @@ public static class SkillDraw
     }
 
     /// <summary>A forced start bonus stays when it is not held and its prerequisite (if any) is, or when it is held and duplicable.</summary>
-    static bool CanTake(int skill, SkillStats table, IReadOnlyList<int> held)
+    public static bool CanTake(int skill, SkillStats table, IReadOnlyList<int> held)
     {
         if (table.GetSkillStat(skill) is not { } row) return false;
         return held.Contains(skill) ? row.m_bool_duplicable : row.m_needSkill < 0 || held.Contains(row.m_needSkill);

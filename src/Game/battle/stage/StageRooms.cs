@@ -27,6 +27,7 @@ public static class StageRooms
             .AddComponent<ParallaxBackground>().AddComponent<Ombrix>().AddComponent<Area_Attraction>()
             .AddComponent<Controller_Enemy>()
             .AddComponent<Event_Active_AllKill>().AddComponent<Event_StageClear>().AddComponent<Warp>().AddComponent<WorldClear>().AddComponent<Teleport>();
+        GimmickRooms.Register(runtime);
         RoomScenes.Install(runtime);
         runtime.Scenes.LoadFailed += static (_, _) => Notices.Show("error", "load stage fail");
     }

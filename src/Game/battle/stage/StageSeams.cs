@@ -114,3 +114,12 @@ public static class LevelTutorials
     public static ILevelTutorial? Current =>
         GameObject.FindObjectOfType<ILevelTutorial>(includeInactive: true) ?? ProcessState.Of<Slot>().Provider?.Invoke();
 }
+
+/// <summary>
+/// The HUD's special-skill button: it takes one capsule towards its gauge. Implemented by the special-skill button;
+/// without one in the room a capsule bought in the shop is only added to the run's capsule count.
+/// </summary>
+public interface ISpecialSkillButton
+{
+    void GetCapsule();
+}

@@ -45,6 +45,9 @@ public static class SampleScenes
         .. TestScenes.All,
     ];
 
+    /// <summary>The samples that play a real room and open a panel over it: they leave their own scene for the room's.</summary>
+    public static IReadOnlyList<(string Name, Action<Runtime> Build)> OverRooms => StagePanelSample.Scenes;
+
     /// <summary>The samples that log in to the game server (the executable starts its local one); the others run on their own.</summary>
     public static readonly IReadOnlySet<string> NeedGameServer = new HashSet<string>
     {
@@ -54,7 +57,7 @@ public static class SampleScenes
     /// <summary>The developer scenes, and what the developer rooms of content/rooms place (<see cref="WorkSpaceParts"/>).</summary>
     public static void Register(Runtime runtime)
     {
-        foreach (var (name, build) in All) runtime.Scenes.Register(name, () => build(runtime));
+        foreach (var (name, build) in All.Concat(OverRooms)) runtime.Scenes.Register(name, () => build(runtime));
         WorkSpaceParts.Register(runtime);
         TestScenes.Register(runtime);
     }

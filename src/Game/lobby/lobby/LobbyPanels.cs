@@ -22,12 +22,6 @@ public interface IBossMapList
     void SetBossList(JsonObject? map, JsonObject? bosses, JsonObject? records);
 }
 
-/// <summary>A currency charge popup, which runs the actions added here when it closes. The charge popups implement it.</summary>
-public interface IChargePopup
-{
-    void CloseUpdateAdd(Action action);
-}
-
 /// <summary>The lobby's view of the panels it opens: a panel is open while the scene holds its template's copy ("{member}(Clone)").</summary>
 public static class LobbyPanels
 {

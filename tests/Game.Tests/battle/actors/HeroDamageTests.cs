@@ -254,6 +254,7 @@ public sealed class HeroDamageTests : StageTest
         string @case, int world, int room, bool offered, bool reraise, bool eventMap, bool panel, string outcome)
     {
         if (panel) ProbePanel(UIPanels.Panel_Continue);
+        else NoPanel(UIPanels.Panel_Continue);
         var hero = Ready();
         var soul = hero.m_Soul!;
         var result = ProbeResult();

@@ -315,6 +315,7 @@ public sealed class StageManagerTests : StageTest
         Assert.Equal((1, 1), (agent.Ends, box.Ends));
 
         // a panel that cannot open must not leave the game stopped: the shop has no template here
+        NoPanel(UIPanels.Panel_NativeShop);
         var shop = Put<GimmickProbe>(Ingame.ShopName);
         Stage.Shop(null);
         Assert.False(StagePause.IsStopped);

@@ -182,6 +182,7 @@ public sealed class StageResultReplyTests : StageTest
     [Fact]
     public void Without_a_result_panel_an_event_maps_reply_is_applied_and_the_game_returns_to_the_lobby()
     {
+        NoPanel(UIPanels.Panel_Clear);
         Room("Stage1_3");
         var reply = Reply();
         Stage.GetComponent<StageResult>()!.CallbackEventResultData(APIContents.Of(200, reply));

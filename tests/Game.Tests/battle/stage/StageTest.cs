@@ -137,6 +137,9 @@ public abstract class StageTest : BattleTest
     protected void ProbePanel(UIPanels panel) =>
         Host.Runtime.Resources.RegisterTemplate("Panel/" + panel, () => new Node(panel.ToString()) { Rect = UiRect.Fill, Components = { new Comp<PanelProbe>() } });
 
+    /// <summary>A game without <paramref name="panel"/>'s template.</summary>
+    protected void NoPanel(UIPanels panel) => Host.Runtime.Resources.RemoveTemplate("Panel/" + panel);
+
     /// <summary>The live panel probes of <paramref name="panel"/>.</summary>
     protected static List<PanelProbe> Panels(UIPanels panel)
     {

@@ -20,7 +20,7 @@ public readonly record struct RoomRun(string Scene, bool Cleared, float Seconds,
 /// has walked past every enemy — and walks toward it, stopping to shoot an enemy it sees within
 /// <see cref="FightRange"/>. It jumps at walls and gaps ahead and toward goals above it (using the physics world's
 /// rays on "Ground" and "Floating"), spends air jumps when falling short, drops through a platform toward goals below,
-/// takes the first card of every skill draw, and steps until the exit takes the hero, the hero dies or
+/// takes the first card of every skill draw, confirms hint notices, and steps until the exit takes the hero, the hero dies or
 /// <see cref="TimeLimit"/> of game time passes.
 /// </summary>
 public sealed class RoomBot(HeadlessHost host)
@@ -91,13 +91,17 @@ public sealed class RoomBot(HeadlessHost host)
         _enemies.RemoveAll(e => !e.IsLive() || !e.GameObject.ActiveInHierarchy);
     }
 
-    /// <summary>Takes the first card of every settled skill draw (the draw holds the game until then).</summary>
+    /// <summary>
+    /// Takes the first card of every settled skill draw (the draw holds the game until then) and confirms a hint
+    /// notice (the tutorial boss's, which pauses the room until it is closed).
+    /// </summary>
     void TakeDraws()
     {
         _draws.Clear();
         GameObject.FindObjectsOfType(_draws);
         foreach (var draw in _draws)
             if (!draw.IsDestroyed && draw.bAnimationEnd) draw.OKBtnClick();
+        GameObject.FindObjectOfType<Popup_CommonNoticeInfo>()?.CloseClick();
     }
 
     void Drive(Controller_Player hero, StageExit? exit, float dt)

@@ -66,25 +66,43 @@ public abstract class JourneyTest(JourneyServers servers) : LobbyTest(servers.Se
     protected void WaitForRoom(Ingame? left = null) =>
         WaitFor(() => Ingame.Current is { } stage && stage != left && stage.m_Player is { m_Weapon: not null });
 
+    /// <summary>Whether the room is the run's last: its exit posts the run's end (the tutorial's last warp, the world gate).</summary>
+    static bool LastRoom(StageExit exit) => exit is WorldClear || (Run.n_NowStageWorld == 0 && Run.n_NowStageSub >= Warp.TutorialLastRoom);
+
+    /// <summary>The rooms the room bot could not finish in its time, which the stage's operations finished (see <see cref="PlayRoomWithKeys"/>).</summary>
+    protected readonly List<string> FinishedForTheBot = [];
+
     /// <summary>
-    /// The room played to its open exit and the hero stepped onto it: the exit banks the room and leads on (a warp to
-    /// the next room, whose hero is waited for; the tutorial's last warp and the world gate post the run's end).
-    /// Returns the exit.
+    /// The room played by the room bot with the keys alone, until its exit takes the hero; the exit banks the room and
+    /// leads on (the next room's hero is waited for; a last room posts the run's end). The hero may not die. Where the
+    /// bot's time runs out (its path finding does not reach every exit), the room is finished through the stage's
+    /// operations (every enemy struck down, the hero stepped onto the open exit) and listed in <see cref="FinishedForTheBot"/>.
     /// </summary>
-    protected StageExit ClearRoom()
+    protected void PlayRoomWithKeys()
     {
         var stage = Stage;
         var exit = GameObject.FindObjectOfType<StageExit>(includeInactive: true)!;
-        PlayToExit(stage, exit);
-        var last = exit is WorldClear || (Run.n_NowStageWorld == 0 && Run.n_NowStageSub >= Warp.TutorialLastRoom);
+        var last = LastRoom(exit);
         if (last) MoveClock(1); // the server takes a result only once the rooms could have been played
-        stage.m_Player!.SetPosition(exit.Transform.Position + new System.Numerics.Vector3(0f, 0.1f, 0f));
-        WaitFor(() => exit.m_Once);
+        var run = new RoomBot(Host).Play();
+        Assert.True(run.Cleared || run.Why.StartsWith("time out", StringComparison.Ordinal), $"{run.Scene}: {run.Why} after {run.Seconds:0.0} s");
+        if (!run.Cleared)
+        {
+            FinishedForTheBot.Add($"{run.Scene} ({run.Why})");
+            FinishRoom(stage, exit);
+        }
         if (!last) WaitForRoom(stage);
-        return exit;
     }
 
-    /// <summary>The ten tutorial rooms from the title's touch; the last warp sends the tutorial's end and its result, whose reply brings the lobby.</summary>
+    /// <summary>Every enemy struck down, the draws taken, the hero stepped onto the open exit, until it takes the hero.</summary>
+    void FinishRoom(Ingame stage, StageExit exit)
+    {
+        PlayToExit(stage, exit);
+        stage.m_Player!.SetPosition(exit.Transform.Position + new System.Numerics.Vector3(0f, 0.1f, 0f));
+        WaitFor(() => exit.m_Once);
+    }
+
+    /// <summary>The ten tutorial rooms from the title's touch, played with the keys; the last warp sends the tutorial's end and its result, shown, then closed to the lobby.</summary>
     protected void PlayTutorial()
     {
         TouchTitle(Logo.TutorialScene);
@@ -94,9 +112,25 @@ public abstract class JourneyTest(JourneyServers servers) : LobbyTest(servers.Se
         {
             rooms.Add(Scenes.ActiveName);
             Assert.Equal((0, room), (Run.n_NowStageWorld, Run.n_NowStageSub));
-            ClearRoom();
+            PlayRoomWithKeys();
         }
         Assert.Equal(Enumerable.Range(1, 10).Select(r => "Stage0_" + r), rooms);
+        CloseResult(ResultShown());
+    }
+
+    /// <summary>The result panel the run's reply opened, once its close button shows; its score line is the run's.</summary>
+    protected Panel_Clear ResultShown()
+    {
+        Panel_Clear? panel = null;
+        WaitFor(() => (panel = Runtime.Current.FindObjectOfType<Panel_Clear>(includeInactive: false)) is { btn_close.ActiveSelf: true });
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, "{0} : {1:#,###}", TextOf("Score"), Run.m_Gain_Score), panel!.lb_gameScore!.Content);
+        return panel;
+    }
+
+    /// <summary>The result panel's close: back to the lobby.</summary>
+    protected void CloseResult(Panel_Clear panel)
+    {
+        panel.CloseClick();
         WaitForLobby();
     }
 

@@ -1,3 +1,5 @@
+using Xunit.Abstractions;
+
 namespace Game.Tests;
 
 /// <summary>
@@ -8,8 +10,14 @@ namespace Game.Tests;
 /// notice, nothing credited twice, the account ending as the server holds it.
 /// </summary>
 [Collection(LobbyServer.Name)]
-public sealed class JourneyTests(JourneyServers servers) : JourneyTest(servers), IClassFixture<JourneyServers>
+public sealed class JourneyTests(JourneyServers servers, ITestOutputHelper output) : JourneyTest(servers), IClassFixture<JourneyServers>
 {
+    public override void Dispose()
+    {
+        if (FinishedForTheBot.Count > 0) output.WriteLine("rooms finished for the room bot: " + string.Join(", ", FinishedForTheBot));
+        base.Dispose();
+    }
+
     const int FirstBossRoom = 10;
 
     [Fact]
@@ -33,14 +41,14 @@ public sealed class JourneyTests(JourneyServers servers) : JourneyTest(servers),
         for (var room = 0; room <= FirstBossRoom; room++)
         {
             Assert.Equal((1, room), (Run.n_NowStageWorld, Run.n_NowStageSub));
-            ClearRoom();
+            PlayRoomWithKeys();
         }
         Assert.Equal(1, Run.m_BossKillCount);
         var gold = GameData.User.m_Gold;
         MoveClock(1);
         Stage.SendLostResult(); // in the room after the boss, a continue declined
         Stage.SendLostResult(); // a second end of the run is dropped
-        WaitForLobby();
+        CloseResult(ResultShown());
         Assert.Equal(1, ResultsSince(mark));
         Assert.Equal(FirstBossRoom, GameData.User.userWorldDataDic[1].m_bestRoomValue);
         Assert.True(GameData.User.m_Gold > gold, $"gold {gold} before the run, {GameData.User.m_Gold} after");
@@ -103,8 +111,8 @@ public sealed class JourneyTests(JourneyServers servers) : JourneyTest(servers),
         var gold = ServerAccount().Gold;
         var mark = Proxy.Mark();
         StartWorld1();
-        ClearRoom();
-        ClearRoom();
+        PlayRoomWithKeys();
+        PlayRoomWithKeys();
         MoveClock(1);
         Servers.StopServer();
         Stage.SendLostResult();

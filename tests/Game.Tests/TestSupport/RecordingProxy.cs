@@ -26,6 +26,9 @@ public sealed class RecordingProxy : IDisposable
     /// </summary>
     public Func<StubRequest, StubReply?>? Fault { get; set; }
 
+    /// <summary>Changes the server's reply to a request on its way back (a reply garbled after the server acted on the request).</summary>
+    public Func<StubRequest, StubReply, StubReply>? Alter { get; set; }
+
     /// <summary>The number of requests recorded so far: a mark to read the log from.</summary>
     public int Mark() => _stub.Requests.Count;
 
@@ -52,7 +55,8 @@ public sealed class RecordingProxy : IDisposable
         if (Fault?.Invoke(request) is { } fault) return fault;
         try
         {
-            return Pass(request);
+            var reply = Pass(request);
+            return Alter is { } alter ? alter(request, reply) : reply;
         }
         catch (HttpRequestException)
         {

@@ -201,6 +201,10 @@ public abstract class JourneyTest(JourneyServers servers) : LobbyTest(servers.Se
         return reply.Msg.EnumerateArray().First(h => h.GetProperty("hero_id").GetInt32() == hero).GetProperty("hero_level").GetInt32();
     }
 
+    /// <summary>The number of equipment pieces the account holds on the server.</summary>
+    protected int ServerPieces() =>
+        Sync(Server.DevAsync("dev/grant", new { user_id = UserId }))["user_item"].EnumerateArray().Count(i => i.GetProperty("item_type").GetString() == "E");
+
     /// <summary>The level of the equipment piece <paramref name="uid"/> on the server.</summary>
     protected int ServerPieceLevel(int uid)
     {
@@ -243,8 +247,17 @@ public abstract class JourneyTest(JourneyServers servers) : LobbyTest(servers.Se
     protected void FaultOnce(string path, StubReply fault)
     {
         var done = 0;
-        Proxy.Fault = r => r.Target.TrimStart('/').Split('?')[0] == path && Interlocked.Exchange(ref done, 1) == 0 ? fault : null;
+        Proxy.Fault = r => PathOf(r) == path && Interlocked.Exchange(ref done, 1) == 0 ? fault : null;
     }
+
+    /// <summary>The next request to <paramref name="path"/> reaches the server, and the reply comes back as <paramref name="body"/>.</summary>
+    protected void GarbleReplyOnce(string path, string body)
+    {
+        var done = 0;
+        Proxy.Alter = (r, reply) => PathOf(r) == path && Interlocked.Exchange(ref done, 1) == 0 ? reply with { Body = body } : reply;
+    }
+
+    static string PathOf(StubRequest request) => request.Target.TrimStart('/').Split('?')[0];
 
     /// <summary>The equipment screen of hero 1, the reinforce screen, one step of its first weapon (confirmed where it asks).</summary>
     protected void ReinforceWeapon()
@@ -296,16 +309,18 @@ public abstract class JourneyTest(JourneyServers servers) : LobbyTest(servers.Se
     {
         Client.GetBoxRateData(Controller.CallBackShopdata);
         WaitIdle();
-        View_Shop? shop = null;
-        WaitFor(() => (shop = Singleton.TryGet<View_Shop>()) is not null);
+        WaitFor(() => Singleton.TryGet<View_Shop>() is not null);
         Host.StepSeconds(0.2f);
-        var slot = shop!.m_shopGroups["N" + View_Shop.ShopGroup.GACHA_EQUIP].GetComponent<ShopGroupBox>()!.GetBoxSlot(1)!;
-        slot.ClickFunction();
+        FirstEquipmentBox().ClickFunction();
         Popup_CommonBuyInfo? buy = null;
         WaitFor(() => (buy = Runtime.Current.FindObjectOfType<Popup_CommonBuyInfo>(includeInactive: false)) is not null);
         buy!.OnClickConfirmButton();
         WaitIdle();
     }
+
+    /// <summary>The shop's first equipment box.</summary>
+    protected static ShopBoxSlot FirstEquipmentBox() =>
+        Singleton.TryGet<View_Shop>()!.m_shopGroups["N" + View_Shop.ShopGroup.GACHA_EQUIP].GetComponent<ShopGroupBox>()!.GetBoxSlot(1)!;
 
     /// <summary>The box opened, its reveal played to the end, the view closed (which applies the account).</summary>
     protected void OpenBox(BoxRewardView view)

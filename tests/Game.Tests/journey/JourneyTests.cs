@@ -79,16 +79,20 @@ public sealed class JourneyTests(JourneyServers servers, ITestOutputHelper outpu
         Assert.Equal(ServerAccount(), ShownAccount());
         BackToLobby();
 
-        // a garbled reply to a box: the transport's notice, whose button quits; the next start shows the server's account
+        // a garbled reply to a box the server sold: the transport's notice, whose button quits; the next start shows
+        // the account and the inventory the server holds, the box bought once
         Grant(5000);
-        server = Server.Snapshot();
-        FaultOnce("v1/shop/buy", new StubReply(Body: "<html>502 Bad Gateway</html>"));
+        var pieces = ServerPieces();
+        GarbleReplyOnce("v1/shop/buy", "<html>502 Bad Gateway</html>");
+        var mark = Proxy.Mark();
         PressBuyBox();
         QuitFromNotice("ServerErrorMsg_500");
         Assert.Null(Engine.Runtime.Current.FindObjectOfType<BoxRewardView>(includeInactive: false));
-        Assert.Equal(server, Server.Snapshot());
+        Assert.Equal(1, Proxy.PathsSince(mark).Count(p => p == "v1/shop/buy"));
+        Assert.True(ServerPieces() > pieces, "the server sold no box");
         StartAgainToLobby();
         AssertLobbyShowsServerAccount();
+        Assert.Equal(ServerPieces(), GameData.User.m_userInventory!.m_userEquipments.Count);
 
         // a 501: its notice quits; the game starts again at the title with the account as the server holds it
         FaultOnce("v1/item/upgrade", new StubReply(Body: """{"result":{"code":501,"msg":{}}}"""));
@@ -109,7 +113,7 @@ public sealed class JourneyTests(JourneyServers servers, ITestOutputHelper outpu
 
         // the server stopped in mid-run: the result's failure is told, nothing is credited, not even once it is back
         var gold = ServerAccount().Gold;
-        var mark = Proxy.Mark();
+        mark = Proxy.Mark();
         StartWorld1();
         PlayRoomWithKeys();
         PlayRoomWithKeys();

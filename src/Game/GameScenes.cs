@@ -16,6 +16,9 @@ public static class GameScenes
         HeroTemplates.Register(runtime);
         EnemyEffectTemplates.Register(runtime);
         EnemyTemplates.Register(runtime);
+        DropTemplates.Register(runtime);
+        SkillTemplates.Register(runtime);
+        SpecialSkillTemplates.Register(runtime);
         HeroPreviewTemplates.Register(runtime);
         AdsTemplates.Register(runtime);
         ShopTemplates.Register(runtime);
@@ -33,6 +36,8 @@ public static class GameScenes
         AttendanceTemplates.Register(runtime.Resources);
         FeatTemplates.Register(runtime.Resources);
         PassTemplates.Register(runtime.Resources);
+        EventMapTemplates.Register(runtime.Resources);
+        RankTemplates.Register(runtime.Resources);
         OptionTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(Logo, () => TitleScene.Build(runtime));
         LobbyScene.Register(runtime);

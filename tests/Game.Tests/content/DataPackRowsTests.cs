@@ -1,3 +1,5 @@
+using SharedFixtures;
+
 namespace Game.Tests;
 
 /// <summary>Cross-table rules of the sample game's heroes, equipment, items, skills, stages and cards.</summary>
@@ -174,6 +176,22 @@ public class DataPackRowsTests : GameTest
             .Concat(Range(101, 103).SelectMany(w => Range(1, 5).Select(r => w * 100 + r)));
         Assert.All(reachable, key => Assert.Contains(key, rewards.Keys));
         Assert.All(rewards.Values, r => Assert.Equal(r.m_SubIdx is 10 or 20 or 30 && r.m_nWorldIdx is >= 1 and <= 3 || (r.m_nWorldIdx, r.m_SubIdx) == (0, 10) || r.m_nWorldIdx > 100 && r.m_SubIdx == 5, r.bIsBossRoom));
+    }
+
+    [Fact]
+    public void Every_event_level_the_server_lists_is_a_room_with_its_stage_row()
+    {
+        using var config = System.Text.Json.JsonDocument.Parse(File.ReadAllText(RepoPaths.Content("server", "server_config.json")));
+        var rooms = Engine.Rooms.RoomScenes.RoomsIn(RepoPaths.Content(Engine.Rooms.RoomScenes.FolderName)).ToHashSet();
+        var stages = config.RootElement.GetProperty("event_maps").GetProperty("stages").EnumerateArray().ToList();
+        Assert.NotEmpty(stages);
+        foreach (var stage in stages)
+        {
+            var scene = stage.GetProperty("scene_name").GetString()!;
+            Assert.True(rooms.Contains(scene), $"event stage {stage.GetProperty("id")} names {scene}, which is no room file");
+            var world = 100 + stage.GetProperty("difficulty").GetInt32();
+            Assert.Contains(world * 100 + stage.GetProperty("stagelv").GetInt32(), Store.stageRewards.m_dic_StageRewards.Keys);
+        }
     }
 
     [Fact]

@@ -28,3 +28,36 @@ public class EventMapInfoTests : GameTest
     public void A_hero_buff_effect_gives_its_hero_level_5(MapEffType third, int hero, int level) =>
         Assert.Equal(level, new EventMapInfo { mapEffType_1 = MapEffType.OnlySniper, mapEffType_3 = third }.EffCheckAndHeroStatAddLv(hero));
 }
+
+public class MapRestrictionTests
+{
+    [Theory]
+    // effects (three), representative hero, weapon type carried -> (hero refused, weapon refused)
+    [InlineData(MapEffType.OnlySniper, MapEffType.None, MapEffType.None, 1, WeaponType.Rifle, false, true)]
+    [InlineData(MapEffType.OnlySniper, MapEffType.OnlyPlayHero_2, MapEffType.None, 1, WeaponType.Rifle, true, true)] // the hero check comes first
+    [InlineData(MapEffType.HeroBuff_2, MapEffType.OnlyPlayHero_1, MapEffType.None, 2, WeaponType.Artillery, true, false)]
+    [InlineData(MapEffType.OnlyPlayHero_3, MapEffType.OnlyPlayHero_1, MapEffType.None, 3, WeaponType.Sniper, true, false)] // hero 1's rule is looked at first
+    [InlineData(MapEffType.OnlyRifle, MapEffType.OnlyHandGun, MapEffType.None, 1, WeaponType.Rifle, false, true)] // the hand gun's rule first
+    [InlineData(MapEffType.None, MapEffType.HeroBuff_1, MapEffType.None, 2, WeaponType.Laser, false, false)]
+    public void Restrictions_refuse_other_heroes_and_weapon_types(MapEffType a, MapEffType b, MapEffType c, int hero, WeaponType weapon, bool heroRefused, bool weaponRefused)
+    {
+        var map = new EventMapInfo { mapEffType_1 = a, mapEffType_2 = b, mapEffType_3 = c };
+        Assert.Equal((heroRefused, weaponRefused), (map.IsNoneUseHero(hero), map.IsNoneUseWeapon(weapon)));
+        var boss = new BossDataInfo { mapEffType_1 = a, mapEffType_2 = b, mapEffType_3 = c };
+        Assert.Equal((heroRefused, weaponRefused), (boss.IsNoneUseHero(hero), boss.IsNoneUseWeapon(weapon)));
+    }
+
+    [Theory]
+    [InlineData("S", false, BossOpenCondition.StartOpen, true)]
+    [InlineData("K", false, BossOpenCondition.KillPreBoss, false)]
+    [InlineData("T", false, BossOpenCondition.TimerOpen, false)]
+    [InlineData("S", true, BossOpenCondition.StartOpen, false)] // without the account's row
+    [InlineData("X", false, BossOpenCondition.StartOpen, true)]
+    public void A_boss_is_open_by_its_rule_once_the_account_has_its_row(string type, bool noRow, BossOpenCondition condition, bool open)
+    {
+        var boss = new BossDataInfo();
+        boss.SetConditionType(type);
+        if (!noRow) boss.SetUserData(0);
+        Assert.Equal((condition, open), (boss.open_condition, boss.IsOpenEvent()));
+    }
+}

@@ -47,6 +47,8 @@ public sealed class Panel_Ingame : Component, IStageHud, IRunLevelUpView
     public ClipPlayer? ani_newRecord;
     public Text? m_lable_DPS;
     public Canvas? ingameCanvas;
+    /// <summary>The special-skill button.</summary>
+    public UI_SpecailSkill? m_SpecailSkill;
     /// <summary>Alert templates (hidden samples): each copy plays and removes itself.</summary>
     public GameObject? m_Alert_Boss;
     public GameObject? m_Alert_LevelUp;

@@ -25,7 +25,7 @@ public static class StageRooms
         runtime.GetSystem<RoomVocabulary>()
             .RequireObject<Ingame>(Ingame.ObjectName).RequireObject<StageResult>(Ingame.ObjectName).AddComponent<Starting>().AddComponent<Spawn_Player>()
             .AddComponent<ParallaxBackground>().AddComponent<Ombrix>().AddComponent<Area_Attraction>()
-            .AddComponent<Controller_Enemy>()
+            .AddComponent<Controller_Enemy>().AddComponent<Item_Point>().AddComponent<DropItem_Capsule>()
             .AddComponent<Event_Active_AllKill>().AddComponent<Event_StageClear>().AddComponent<Warp>().AddComponent<WorldClear>().AddComponent<Teleport>();
         GimmickRooms.Register(runtime);
         RoomScenes.Install(runtime);

@@ -56,24 +56,31 @@ public static class EnemyTemplates
 
     public static readonly IReadOnlyList<Kind> Kinds =
     [
-        new("Patroller", 1001, "Patroller", 1.4f, new(0.9f, 1f), [Action.PingPong_Floor, Action.Attack, Action.Wait_1Sec]),
+        new("Patroller", 1001, "Patroller", 1.4f, new(0.9f, 1f), [Action.PingPong_Floor, Action.Attack, Action.Wait_1Sec]) { Skills = [Shot("Shot_Single")] },
         new("Charger", 1002, "Charger", 1.5f, new(1f, 1.25f), [Action.LockOn, Action.EnergeCharge_1Sec, Action.Charge, Action.LockOff, Action.Wait_2Sec]) { Run = "run" },
-        new("Hopper", 1003, "Hopper", 1.4f, new(0.8f, 0.86f), [Action.Chase, Action.JumpUpFirst, Action.Attack_All, Action.JumpDown]),
+        new("Hopper", 1003, "Hopper", 1.4f, new(0.8f, 0.86f), [Action.Chase, Action.JumpUpFirst, Action.Attack_All, Action.JumpDown])
+            { Skills = [Shot("Shot_Fan3"), Shot("Shot_Rotate"), Shot("Shot_Custom")] },
         new("Gunner", 1004, "Gunner", 1f, new(0.8f, HeroTemplates.Height), [Action.Aim_Lerp_2Sec, Action.Attack_Abs, Action.MovingAttack, Action.Chase_Direction])
-            { Ctrl = CtrlType.Human, CenterShare = 0.5f },
+            { Ctrl = CtrlType.Human, CenterShare = 0.5f, Skills = [Shot("Shot_Aimed")], SubSkills = [Shot("Shot_Pair")] },
         new("Flyer", 1101, "Flyer", 1.4f, new(0.75f, 0.8f), [Action.Random_Fly, Action.Attack_Direct, Action.PingPong_Fly, Action.Chase_Fly, Action.Charge_Fly])
-            { Flying = true, Run = "run", CenterShare = 0.85f },
+            { Flying = true, Run = "run", CenterShare = 0.85f, Skills = [Shot("Shot_Guided")] },
         new("Mimic", 1201, "Mimic", 1.5f, new(1f, 1f), [Action.Wait_2Sec, Action.SubAttack_All_Abs, Action.Aim_Down_2Sec, Action.Attack])
-            { Ctrl = CtrlType.Mimic, Run = "", CenterShare = 0.5f },
-        new("Bomber", 1301, "Bomber", 1.4f, new(0.9f, 1f), [Action.PingPong, Action.SubAttack]),
+            { Ctrl = CtrlType.Mimic, Run = "", CenterShare = 0.5f, SubSkills = [Shot("Shot_Custom")], DeathSkill = Shot("Drop_Box3") },
+        new("Bomber", 1301, "Bomber", 1.4f, new(0.9f, 1f), [Action.PingPong, Action.SubAttack]) { SubSkills = [Shot("Shot_Lob")], DeathSkill = Shot("Explosion") },
         .. Bosses(),
     ];
+
+    static string Shot(string name) => SkillTemplates.Folder + name;
 
     static IEnumerable<Kind> Bosses()
     {
         for (var w = 1; w <= 3; w++)
             yield return new Kind("Boss" + w, 10000 + w, "Boss", 1.3f, new(1.9f, 2.3f),
-                [Action.LockOn, Action.Aim_Up_2Sec, Action.Attack_All, Action.SubAttack_Direct, Action.Wait_1Sec]) { Boss = true, CenterShare = 0.45f };
+                [Action.LockOn, Action.Aim_Up_2Sec, Action.Attack_All, Action.SubAttack_Direct, Action.Wait_1Sec])
+            {
+                Boss = true, CenterShare = 0.45f, Skills = [Shot("Shot_Fan3"), Shot("Shot_Fan5"), Shot("Shot_Aimed")],
+                SubSkills = [Shot("Spawn_Adds")], DeathSkill = Shot("Boss_Death"),
+            };
     }
 
     public static void Register(Runtime runtime)

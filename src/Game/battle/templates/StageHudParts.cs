@@ -3,6 +3,7 @@ using Engine;
 using Engine.Art;
 using Engine.Building;
 using Engine.Fonts;
+using Engine.Particles;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -16,13 +17,15 @@ namespace Game;
 /// pause button (right); under them the stage banner and the stage-event text; the room-clear countdown in the middle;
 /// the hidden boss and level-up alert samples; the floating joystick "Dynamic Joystick" over the screen's left part
 /// (its background rests at <see cref="JoystickRest.RestPosition"/> from the area's lower left corner) and the jump
-/// button at the lower right; and the touch blocker of web requests. Labels over the game are outlined
+/// button at the lower right with the special-skill button beside it (<see cref="SpecialSkillButton"/>); and the touch
+/// blocker of web requests. Labels over the game are outlined
 /// (<see cref="UiStyle.Outlined"/>). Drawn with the UI and icon atlases (plain colours where an atlas is missing).
 /// </summary>
 public static partial class StageHudParts
 {
     public const string TemplatePath = "Ingame/StageHUD";
     public const string JumpButtonName = "JumpButton";
+    public const string SpecialSkillName = "SpecailSkill";
     const float JoystickSize = 180f, KnobSize = 76f, JumpSize = 150f;
     static readonly Color HpColor = new(0.36f, 0.86f, 0.36f), ShieldColor = new(0.35f, 0.62f, 1f), ExpColor = new(1f, 0.8f, 0.25f);
     static readonly Color Ink = new(0.08f, 0.1f, 0.16f, 0.55f), Gold = new(1f, 0.88f, 0.45f);
@@ -75,6 +78,7 @@ public static partial class StageHudParts
             top.LevelUpAlert,
             Joystick(keyboardDrive: false, ui),
             Jump(ui),
+            SpecialSkillButton(ui, icons, font),
             new Node("TouchBlocker") { Active = false, Rect = UiRect.Fill, Components = { new Comp<ScreenBlocker>(), new Comp<TouchBlocker>() } },
         ]);
         root.Components.Add(new Comp<Panel_Ingame>
@@ -94,6 +98,7 @@ public static partial class StageHudParts
             { p => p.ani_newRecord, top.NewRecord },
             { p => p.m_lable_DPS, dps },
             { p => p.ingameCanvas, root },
+            { p => p.m_SpecailSkill, Ref.To(root, SpecialSkillName) },
             { p => p.m_Alert_Boss, top.BossAlert },
             { p => p.m_Alert_LevelUp, top.LevelUpAlert },
             { p => p.m_label_IngameNotice, top.Notice },
@@ -171,6 +176,76 @@ public static partial class StageHudParts
             { t => t.OnUp, new Call(button, nameof(JumpButton.OnUp)) },
         });
         return button;
+    }
+
+    /// <summary>
+    /// The special-skill button (<see cref="UI_SpecailSkill"/>) left of the jump button: the round button with the
+    /// capsule icon, the ready glow over it, one capsule gauge per needed capsule in a row above, the countdown's
+    /// radial shade with its seconds, and the full-charge burst.
+    /// </summary>
+    public static Node SpecialSkillButton(SpriteAtlas? ui = null, SpriteAtlas? icons = null, Font? font = null)
+    {
+        const float size = 116f, gaugeWidth = 20f;
+        var circle = ui?.GetSprite("ui_circle");
+        var glow = new Node("ActiveBtn")
+        {
+            Active = false,
+            Rect = UiRect.Centre(0f, 0f, size * 1.35f, size * 1.35f),
+            Components = { Ui.Image(new Color(1f, 0.85f, 0.3f, 0.8f), ui?.GetSprite("ui_glow"), touches: false) },
+        };
+        var button = new Node("Button")
+        {
+            Rect = UiRect.Centre(0f, 0f, size, size),
+            Components = { Ui.Image(new Color(0.95f, 0.35f, 0.5f, 0.9f), circle), new Comp<Button>() },
+            Children =
+            {
+                new Node("Icon") { Rect = UiRect.Centre(0f, 0f, size * 0.62f, size * 0.62f), Components = { Ui.Image(Color.White, icons?.GetSprite("item_capsule"), touches: false) } },
+            },
+        };
+        var timer = new Node("TimerBG")
+        {
+            Active = false,
+            Rect = UiRect.Centre(0f, 0f, size, size),
+            Components =
+            {
+                Ui.Image(new Color(0.05f, 0.05f, 0.1f, 0.65f), circle, touches: false).With(i => i.Type, ImageType.Filled).With(i => i.FillMethod, FillMethod.Radial360)
+                    .With(i => i.FillOrigin, FillOrigin.RadialTop),
+            },
+        };
+        var label = Text("Timer", UiRect.Fill, 44, Color.White, font, "");
+        timer.Children.Add(label);
+        var burst = new Node("Eff_SkillOn")
+        {
+            Active = false,
+            Rect = UiRect.Centre(0f, 0f, size, size),
+            Components = { new Comp<ParticleGraphic>() },
+        };
+        burst.Components.AddRange(EffectParts.Particles(ParticleShape.Star, Color.White, new Color(1f, 0.8f, 0.3f), (150f, 320f), (0.4f, 0.7f), (14f, 26f),
+            burst: 24, duration: 0.7f, radius: size * 0.3f, drag: 3f, spin: 240f, world: false).Components);
+        var gauges = new Node[Info_Ingame.DefaultNeedCapsules];
+        var row = new Node("Capsules") { Rect = UiRect.Centre(0f, size * 0.5f + 16f, gauges.Length * (gaugeWidth + 4f), 12f) };
+        for (var i = 0; i < gauges.Length; i++)
+        {
+            gauges[i] = WidgetTemplates.Gauge("Capsule" + i, new Vector2(gaugeWidth, 12f), new Color(1f, 0.4f, 0.6f), ui);
+            gauges[i].Rect = UiRect.At(Anchor.Left, new Vector2(2f + i * (gaugeWidth + 4f), 0f), new Vector2(gaugeWidth, 12f), Anchor.Left);
+            row.Children.Add(gauges[i]);
+        }
+        var node = new Node(SpecialSkillName)
+        {
+            Rect = UiRect.At(Anchor.BottomRight, new Vector2(-250f, 60f), new Vector2(size, size), Anchor.BottomRight),
+            Children = { glow, button, timer, burst, row },
+        };
+        button.Components.OfType<Comp<Button>>().Single().Add(b => b.OnClick, new Call(node, nameof(UI_SpecailSkill.UseSpecailSkillClick)));
+        node.Components.Add(new Comp<UI_SpecailSkill>
+        {
+            { s => s.gauge_Capsules, new Refs([.. gauges.Select(g => Ref.To(g))]) },
+            { s => s.GO_ActiveBtn, glow },
+            { s => s.btn_SpecailSkill, button },
+            { s => s.Eff_SkillOn, burst },
+            { s => s.TimerBG, timer },
+            { s => s.label_Timer, label },
+        });
+        return node;
     }
 
     /// <summary>An image of <paramref name="sprite"/> at <paramref name="alpha"/>, or a plain <paramref name="plain"/> block without the atlas.</summary>

@@ -120,7 +120,7 @@ public static class GrowthSample
     }
 
     /// <summary>The sample account: its counters, inventory and heroes, read as the server's records would be.</summary>
-    static void Account()
+    internal static void Account()
     {
         var user = GameData.User;
         user.m_Nickname = "Sample";

@@ -26,8 +26,10 @@ public sealed class Info_Ingame
     public int m_BossKillCount;
     public int m_Gain_Score;
     public bool bNewRecord;
+    /// <summary>Capsules a run needs for its special skill unless something changes it.</summary>
+    public const int DefaultNeedCapsules = 5;
     public int m_NowCapsuleCnt;
-    public int m_NeedCapsuleCnt = 5;
+    public int m_NeedCapsuleCnt = DefaultNeedCapsules;
     public bool bIsResurrection;
     public List<int> m_List_ClearStage = [];
     public List<int> m_List_Index_Skill = [];
@@ -54,7 +56,7 @@ public sealed class Info_Ingame
         bIsResurrection = false;
         bFirstPlayCheck = false;
         m_NowCapsuleCnt = 0;
-        m_NeedCapsuleCnt = 5;
+        m_NeedCapsuleCnt = DefaultNeedCapsules;
         m_List_Index_Skill.Clear();
         m_List_ClearStage.Clear();
         n_NowStageSub = 0;

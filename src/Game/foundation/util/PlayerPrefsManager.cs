@@ -72,6 +72,10 @@ public static class PlayerPrefsManager
     public static bool GetBool(string key, bool defaultValue = false) => Preferences.GetInt(key, defaultValue ? 1 : 0) > 0;
     public static void SetBool(string key, bool value) => Preferences.SetInt(key, value ? 1 : 0);
 
+    /// <summary>An integer under a raw key (the per-map keys "EventMapDiff_{id}").</summary>
+    public static int GetInt(string key, int defaultValue) => Preferences.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => Preferences.SetInt(key, value);
+
     public static bool GetServerPushNotiOn() => GetBool(PlayerPrefsKey.SERVER_PUSH, true);
     public static bool GetLocalPushNotiOn() => GetBool(PlayerPrefsKey.LOCAL_PUSH, true);
 

@@ -209,6 +209,8 @@ public sealed partial class View_Character : PopupBone
             lobby.ProfileSetting();
             lobby.Hero_NewMarkCheck();
         }
+        // an event-map or boss view under this screen shows the hero chosen here
+        Singleton.TryGet<View_EventMap>()?.SetHeroFace();
         GameObject.Destroy(GameObject);
     }
 }

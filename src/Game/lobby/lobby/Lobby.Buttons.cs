@@ -56,7 +56,7 @@ public sealed partial class Lobby
             return;
         }
         if (season.IsSeasonBreak()) SeasonBreakNotice("NoticePopup_SeasonBreak_Msg");
-        Engine.Diagnostics.Log.Error($"seasonInfo={season.m_season}//{season.m_startDate}~{season.m_endDate}::{ServerSyncTime.now}");
+        Engine.Diagnostics.Log.Debug($"seasonInfo={season.m_season}//{season.m_startDate}~{season.m_endDate}::{ServerSyncTime.now}");
         Client?.Post_Ranking(CallbackRankInfo);
     }
 

@@ -68,6 +68,7 @@ public sealed class RunResultServerTests(ServerFixture fixture) : LobbyTest(fixt
         Stage.GetGold();
     }
 
+
     /// <summary>The run's end as the room sends it, and the reply the result panel was opened with.</summary>
     JsonObject End(Action send)
     {
@@ -120,6 +121,7 @@ public sealed class RunResultServerTests(ServerFixture fixture) : LobbyTest(fixt
         WaitFor(() => Scenes.ActiveName == LobbyScene.Name && Hud is not null && ReservedUpdate.user is null);
         Assert.Equal(ServerRecord.Int(user, "gold"), GameData.User.m_Gold);
     }
+
 
     /// <summary>The stage group the run's k-th room after room 0 comes from: nine rooms of group 1, the boss of group 2, nine of group 3, ...</summary>
     static int GroupOf(int room) => room % 10 == 0 ? room / 5 : room / 10 * 2 + 1;

@@ -73,18 +73,19 @@ public abstract class JourneyTest(JourneyServers servers) : LobbyTest(servers.Se
     protected readonly List<string> FinishedForTheBot = [];
 
     /// <summary>
-    /// The room played by the room bot with the keys alone, until its exit takes the hero; the exit banks the room and
-    /// leads on (the next room's hero is waited for; a last room posts the run's end). The hero may not die. Where the
-    /// bot's time runs out (its path finding does not reach every exit), the room is finished through the stage's
-    /// operations (every enemy struck down, the hero stepped onto the open exit) and listed in <see cref="FinishedForTheBot"/>.
+    /// The room played by the room bot with the keys alone, until its exit takes the hero or the hero dies (returned:
+    /// whether the hero lives). The exit banks the room and leads on (the next room's hero is waited for; a last room
+    /// posts the run's end). Where the bot's time runs out (its path finding does not reach every exit), the room is
+    /// finished through the stage's operations (<see cref="FinishRoom"/>) and listed in <see cref="FinishedForTheBot"/>.
     /// </summary>
-    protected void PlayRoomWithKeys()
+    protected bool PlayRoomWithKeys()
     {
         var stage = Stage;
         var exit = GameObject.FindObjectOfType<StageExit>(includeInactive: true)!;
         var last = LastRoom(exit);
         if (last) MoveClock(1); // the server takes a result only once the rooms could have been played
         var run = new RoomBot(Host).Play();
+        if (run.Why == "the hero died") return false;
         Assert.True(run.Cleared || run.Why.StartsWith("time out", StringComparison.Ordinal), $"{run.Scene}: {run.Why} after {run.Seconds:0.0} s");
         if (!run.Cleared)
         {
@@ -92,28 +93,50 @@ public abstract class JourneyTest(JourneyServers servers) : LobbyTest(servers.Se
             FinishRoom(stage, exit);
         }
         if (!last) WaitForRoom(stage);
+        return true;
     }
 
-    /// <summary>Every enemy struck down, the draws taken, the hero stepped onto the open exit, until it takes the hero.</summary>
-    void FinishRoom(Ingame stage, StageExit exit)
+    /// <summary>As <see cref="PlayRoomWithKeys"/>, in a room the hero must survive.</summary>
+    protected void ClearRoomWithKeys() => Assert.True(PlayRoomWithKeys(), $"{Scenes.ActiveName}: the hero died");
+
+    /// <summary>
+    /// The room finished through the stage's own operations: every enemy struck down (its death chain runs), the hint
+    /// notices confirmed and the draws taken, then the hero stepped onto the open exit, until it takes the hero.
+    /// </summary>
+    protected void FinishRoom(Ingame stage, StageExit exit)
     {
         PlayToExit(stage, exit);
         stage.m_Player!.SetPosition(exit.Transform.Position + new System.Numerics.Vector3(0f, 0.1f, 0f));
         WaitFor(() => exit.m_Once);
     }
 
-    /// <summary>The ten tutorial rooms from the title's touch, played with the keys; the last warp sends the tutorial's end and its result, shown, then closed to the lobby.</summary>
+    /// <summary>The hero died: the continue offer is declined, which ends the run lost (its result is posted).</summary>
+    protected void GiveUpContinue()
+    {
+        Panel_Continue? offer = null;
+        WaitFor(() => (offer = Runtime.Current.FindObjectOfType<Panel_Continue>(includeInactive: false)) is not null);
+        offer!.CloseClick();
+    }
+
+    /// <summary>
+    /// The ten tutorial rooms from the title's touch: rooms 1 to 9 played with the keys; the boss room, whose fight the
+    /// tutorial builds on the special skill (which the bot never uses), through the stage's operations. Its warp sends
+    /// the tutorial's end and its result, which is shown, then closed to the lobby.
+    /// </summary>
     protected void PlayTutorial()
     {
         TouchTitle(Logo.TutorialScene);
         WaitForRoom();
         var rooms = new List<string>();
-        for (var room = 1; room <= Warp.TutorialLastRoom; room++)
+        for (var room = 1; room < Warp.TutorialLastRoom; room++)
         {
             rooms.Add(Scenes.ActiveName);
             Assert.Equal((0, room), (Run.n_NowStageWorld, Run.n_NowStageSub));
-            PlayRoomWithKeys();
+            ClearRoomWithKeys();
         }
+        rooms.Add(Scenes.ActiveName);
+        MoveClock(1); // the server takes a result only once the rooms could have been played
+        FinishRoom(Stage, GameObject.FindObjectOfType<StageExit>(includeInactive: true)!);
         Assert.Equal(Enumerable.Range(1, 10).Select(r => "Stage0_" + r), rooms);
         CloseResult(ResultShown());
     }

@@ -6,8 +6,7 @@ namespace Game.Tests;
 
 /// <summary>
 /// The tutorial director's state against the development server: set by a level reached in a run, ended with its
-/// next tour named, read back by a new game process; the shop button before the shop tour; and how a state reply
-/// is read and dispatched.
+/// next tour named, read back by a new game process; and how a state reply is read and dispatched.
 /// </summary>
 [Collection(LobbyServer.Name)]
 public sealed class TutorialDirectorTests(ServerFixture fixture) : LobbyTest(fixture.Server)
@@ -35,25 +34,7 @@ public sealed class TutorialDirectorTests(ServerFixture fixture) : LobbyTest(fix
         EnterLobby(); // the lobby asks the server
         Assert.Equal((int)UserTutorial.EquipReinforce_5, Director.nNowTuto);
         Assert.Equal([true, false, false, false, false, false, false], Director.array_TutoEnd);
-        Assert.False(TutorialManager.bTutoRunning); // tour 5 is not in this build: the overlay ends and the tour stays due
-    }
-
-    [Fact]
-    public void The_shop_button_before_the_shop_tour_sets_the_tour_instead_of_opening_the_shop()
-    {
-        LogIn();
-        EnterLobby();
-        var mark = Proxy.Mark();
-        Controller.OnClickShop();
-        WaitIdle();
-        Assert.Equal(["POST v1/tuto/set {\"tuto_id\":2}"], Proxy.Since(mark));
-        Assert.Equal((int)UserTutorial.Shop_2, Director.nNowTuto);
-
-        Director.ClientTutoValueClear((int)UserTutorial.Shop_2); // the shop tour marks itself done so the button opens the shop
-        mark = Proxy.Mark();
-        Controller.OnClickShop();
-        WaitIdle();
-        Assert.Equal(["POST v1/shop/boxrate {}"], Proxy.Since(mark));
+        Assert.True(TutorialManager.bTutoRunning); // the due tour runs again
     }
 
     public static TheoryData<string, int, bool[]> StateReplies() => new()

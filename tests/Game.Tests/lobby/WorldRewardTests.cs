@@ -18,6 +18,8 @@ public sealed class WorldRewardTests(ServerFixture fixture) : LobbyTest(fixture.
         LogIn();
         ClearTutorial();
         PlayRun(1, 20);
+        Client.Post_EndTutorial((int)UserTutorial.Equip_1, 0, null); // the level-2 tour taken as played: its overlay would cover the world view
+        WaitIdle();
         Restart();
         PlayerPrefsManager.SetInt(PlayerPrefsKey.SELECT_WORLD_INDEX, 1);
         EnterLobby();

@@ -15,7 +15,8 @@ namespace Game;
 /// selection of the default toggles), "DecompOptionSample" (its automatic selection's settings),
 /// "CardDeckSample" (the passive-card screen: three cards in the deck, open, locked and unlockable slots, one card
 /// touched), "CardUpgradeSample" (the card popup over it) and "CardPreviewSample" (the card popup's view-only
-/// form, as the shop's package contents open it).
+/// form, as the shop's package contents open it); "EquipTourSample" (the equipment tour's step on
+/// the first piece of the equipment screen: the copy over the cell, the finger and the guide banner).
 /// </summary>
 public static class GrowthSample
 {
@@ -23,6 +24,7 @@ public static class GrowthSample
     public const string EquipScene = "EquipScreenSample";
     public const string DetailScene = "EquipDetailSample";
     public const string ResultScene = "ReinforceResultSample";
+    public const string TourScene = "EquipTourSample";
     public const string MixScene = "EquipMixSample";
     public const string DecompositionScene = "DecompositionSample";
     public const string DecompositionSettingsScene = "DecompOptionSample";
@@ -70,6 +72,12 @@ public static class GrowthSample
                 break;
             case DetailScene:
                 ui.OnOpenPopup(UIPanels.Panel_EquipDetail, GameData.User.GetMyEquipment(WornWeapon), CanvasDepth.Popups);
+                break;
+            case TourScene:
+                var director = TutorialManager.instance;
+                director.nNowTuto = (int)UserTutorial.Equip_1;
+                director.TutoStart(true);
+                director.Invoke(nameof(TutorialManager.EquipTuto_GunFocus), 0.2f); // once the list is laid out
                 break;
             case MixScene:
                 var mix = ui.OnOpenPopup<Panel_EquipMix>(UIPanels.Panel_EquipMix, MixList(), CanvasDepth.ViewPanel);

@@ -34,6 +34,7 @@ public static class SampleScenes
         (GrowthSample.EquipScene, r => GrowthSample.Build(r, GrowthSample.EquipScene)),
         (GrowthSample.DetailScene, r => GrowthSample.Build(r, GrowthSample.DetailScene)),
         (GrowthSample.ResultScene, r => GrowthSample.Build(r, GrowthSample.ResultScene)),
+        (GrowthSample.TourScene, r => GrowthSample.Build(r, GrowthSample.TourScene)),
         (GrowthSample.MixScene, r => GrowthSample.Build(r, GrowthSample.MixScene)),
         (GrowthSample.DecompositionScene, r => GrowthSample.Build(r, GrowthSample.DecompositionScene)),
         (GrowthSample.DecompositionSettingsScene, r => GrowthSample.Build(r, GrowthSample.DecompositionSettingsScene)),

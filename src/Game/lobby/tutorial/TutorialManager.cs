@@ -128,6 +128,7 @@ public sealed partial class TutorialManager : Component, ITutorialSceneCover, IL
     /// Runs the due tour: none when the current one is done (then the current id becomes 0 and a running overlay
     /// ends); tour 2 by its server trigger; the others through their start step.
     /// </summary>
+    [Operation]
     public void PlayTutoCheck()
     {
         if (IsTutoClear(nNowTuto))
@@ -151,11 +152,25 @@ public sealed partial class TutorialManager : Component, ITutorialSceneCover, IL
         }
     }
 
-    /// <summary>Ends the current tour on the server and names the next (0: none); the reply runs the next tour when asked, and always for none.</summary>
+    /// <summary>
+    /// Ends the current tour on the server and names the next (0: none); the reply runs the next tour when asked, and
+    /// always for none. A refusal ends the overlay (<see cref="TourRequestRefused"/>).
+    /// </summary>
     public void TutorialEndServerCall(int nextTuto, bool runNext)
     {
         Action<APIContents> handler = nextTuto == 0 || runNext ? CallbackTutoCheckAndRun : CallbackTutoCheckOnly;
-        WebServerAPIs.Instance?.Post_EndTutorial(nNowTuto, nextTuto, handler);
+        WebServerAPIs.Instance?.Post_EndTutorial(nNowTuto, nextTuto, handler, TourRequestRefused);
+    }
+
+    /// <summary>
+    /// A tour's request the server refused, after the client's notice: the overlay, which lies above every notice,
+    /// ends and the banner closes, so the notice can be answered. The stored state stays as it was, so the tour is
+    /// offered again at the next lobby start.
+    /// </summary>
+    void TourRequestRefused(int code)
+    {
+        c_guideMsg?.MsgClose();
+        TutoEnd();
     }
 
     /// <summary>Ends a tour that found nothing to point at: the banner closes, the overlay ends, the tour ends with no next one.</summary>

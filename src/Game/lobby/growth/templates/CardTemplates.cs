@@ -107,10 +107,14 @@ static class CardTemplates
         return button;
     }
 
-    /// <summary>The hidden sample of a card in the list: the card, its two deck marks, and the equip, release and detail buttons.</summary>
-    static Node Widget()
+    /// <summary>
+    /// The hidden sample of a card in the list: the card, its two deck marks, and the equip, release and detail
+    /// buttons. With <paramref name="taps"/> (the tutorial's copy of a card) a touch of the card and the equip
+    /// button call those operations of that target instead of the widget's own.
+    /// </summary>
+    internal static Node Widget(string name = "CardItem", (Ref Target, string Tap, string Equip)? taps = null)
     {
-        var widget = new Node("CardItem") { Active = false, Rect = UiRect.Centre(0, 0, Card, CellHeight) };
+        var widget = new Node(name) { Active = false, Rect = UiRect.Centre(0, 0, Card, CellHeight) };
         var face = CardFace(Card, Card, out var bar, touches: true);
         var active = new Node("InDeck") { Active = false, Rect = UiRect.Inset(2), Components = { UiStyle.Image("ui_round", InDeck, InDeck, touches: false) } };
         var noti = new Node("InDeckMark")
@@ -121,9 +125,12 @@ static class CardTemplates
         };
         face.Frame.Children.Insert(0, active);
         face.Frame.Children.Add(noti);
-        face.Frame.Components.Add(GrowthParts.CellButton(widget, nameof(CardItemInfo.OnClickCardItemInfoButton)));
+        face.Frame.Components.Add(taps is { } t
+            ? new Comp<Button> { { b => b.OnClick, new Call(t.Target, t.Tap) } }
+            : GrowthParts.CellButton(widget, nameof(CardItemInfo.OnClickCardItemInfoButton)));
         var detail = ActionButton("DetailBtn", -8, ButtonColour.Blue, nameof(CardItemInfo.OnClickDetailInfoButton), "Card_Btn_Detail", widget);
         var equip = ActionButton("EquipBtn", -60, ButtonColour.Green, nameof(CardItemInfo.OnClickEquipButton), "Card_Btn_Equip", widget);
+        if (taps is { } rebound) equip.Components[1] = new Comp<Button> { { b => b.OnClick, new Call(rebound.Target, rebound.Equip) } };
         var release = ActionButton("ReleaseBtn", -60, ButtonColour.Gray, nameof(CardItemInfo.OnClickReleaseEquipButton), "Card_Btn_Release", widget);
         widget.Components.Add(new Comp<CardItemInfo>
         {

@@ -47,7 +47,7 @@ static class EquipScreenTemplates
         var slots = new List<Node>();
         for (var k = 0; k < SlotPlaces.Length; k++)
         {
-            var slot = Entry<EquipHeroSlot>("Slot" + (k + 1), UiRect.At(Anchor.TopLeft, SlotPlaces[k], new(Cell, Cell), pivot: Anchor.TopLeft), slotPad: true);
+            var slot = Entry<EquipHeroSlot>("Slot" + (k + 1), UiRect.At(Anchor.TopLeft, SlotPlaces[k], new(Cell, Cell), pivot: Anchor.TopLeft), slotPad: true, out _);
             slots.Add(slot);
             hero.Children.Add(slot);
         }
@@ -68,9 +68,9 @@ static class EquipScreenTemplates
             Components = { UiStyle.Image("icon_inventory", Color.White, new Color(0.54f, 0.29f, 0.85f)), new Comp<Button> { { b => b.OnClick, PanelTemplates.Call(nameof(Panel_EquipSetting.OnClickInventoryExpansionButton)) } } },
         };
         var list = EquipListParts.List(UiRect.At(Anchor.TopLeft, new(540, -218), new(716, 410), pivot: Anchor.TopLeft), Cell, 6, nameof(Panel_EquipSetting.UpPadItemMove), out var grid);
-        var sample = Entry<EquipSlotItem>("EquipItem", UiRect.Centre(0, 0, Cell, Cell), slotPad: false);
+        var sample = Entry<EquipSlotItem>("EquipItem", UiRect.Centre(0, 0, Cell, Cell), slotPad: false, out _);
         sample.Active = false;
-        var floating = Entry<EquipSlotItem>("UpPadItem", UiRect.At(Anchor.TopLeft, Vector2.Zero, new(Cell, Cell), pivot: Anchor.Centre), slotPad: false);
+        var floating = Entry<EquipSlotItem>("UpPadItem", UiRect.At(Anchor.TopLeft, Vector2.Zero, new(Cell, Cell), pivot: Anchor.Centre), slotPad: false, out _);
         floating.Active = false;
         var mix = GrowthParts.Button("MixBtn", UiRect.At(Anchor.BottomRight, new(-520, 16), new(230, 64), pivot: Anchor.BottomRight), ButtonColour.Blue, nameof(Panel_EquipSetting.OnClickEquipMixInventoryButton), "Equip_Btn_Mix", 24);
         var reinforce = GrowthParts.Button("ReinforceBtn", UiRect.At(Anchor.BottomRight, new(-272, 16), new(230, 64), pivot: Anchor.BottomRight), ButtonColour.Green, nameof(Panel_EquipSetting.OnClickEquipReinForceButton), "Equip_Btn_Reinforce", 24);
@@ -92,7 +92,11 @@ static class EquipScreenTemplates
     /// A piece cell (an <see cref="EquipSlotItem"/> or a worn slot): frame, icon, stars, badge, level and reinforce
     /// mark, and its action pad (hidden): the piece repeated above two buttons, wear or take off, and detail.
     /// </summary>
-    static Node Entry<T>(string name, UiRect rect, bool slotPad) where T : EquipSlotItem
+    /// <remarks>
+    /// With <paramref name="taps"/> (the tutorial's copy of a cell) the cell's tap and the wear button call those
+    /// operations of that target instead of the cell's own; <paramref name="wearButton"/> is the pad's first button.
+    /// </remarks>
+    internal static Node Entry<T>(string name, UiRect rect, bool slotPad, out Node wearButton, (Ref Target, string Tap, string Wear)? taps = null) where T : EquipSlotItem
     {
         var cell = new Node(name) { Rect = rect };
         var frame = GrowthParts.ItemFrame("BG", UiRect.Fill, Cell, badge: true, out var icon, out var level, out var stars, out var typeIcon);
@@ -102,7 +106,9 @@ static class EquipScreenTemplates
         var padMark = new Node("PadUpMark") { Active = false, Rect = upMark.Rect, Rotation = 90, Components = { UiStyle.Image("ui_arrow", new Color(0.4f, 1f, 0.4f), new Color(0.4f, 1f, 0.4f), touches: false) } };
         var first = slotPad
             ? GrowthParts.Button("UnWearBtn", UiRect.At(Anchor.Top, new(0, -4), new(140, 50), pivot: Anchor.Top), ButtonColour.Gray, nameof(EquipHeroSlot.UnWearBtnClick), "Equip_Btn_UnWear", 22, Ref.To(cell))
-            : GrowthParts.Button("WearBtn", UiRect.At(Anchor.Top, new(0, -4), new(140, 50), pivot: Anchor.Top), ButtonColour.Green, nameof(EquipSlotItem.WearBtnClick), "Equip_Btn_Wear", 22, Ref.To(cell));
+            : GrowthParts.Button("WearBtn", UiRect.At(Anchor.Top, new(0, -4), new(140, 50), pivot: Anchor.Top), ButtonColour.Green,
+                taps?.Wear ?? nameof(EquipSlotItem.WearBtnClick), "Equip_Btn_Wear", 22, taps?.Target ?? Ref.To(cell));
+        wearButton = first;
         var detail = GrowthParts.Button("DetailBtn", UiRect.At(Anchor.Top, new(0, -58), new(140, 50), pivot: Anchor.Top), ButtonColour.Blue, nameof(EquipSlotItem.DetailViewClick), "Equip_Btn_Detail", 22, Ref.To(cell));
         var buttons = new Node("Buttons")
         {
@@ -133,7 +139,7 @@ static class EquipScreenTemplates
         Bind(nameof(EquipSlotItem.img_UppadUpMark), padMark);
         cell.Components.Add(item);
         cell.Components.Add(Ui.Image(new Color(0, 0, 0, 0)));
-        cell.Components.Add(GrowthParts.CellButton(cell, nameof(EquipSlotItem.ItemClick)));
+        cell.Components.Add(taps is { } t ? new Comp<Button> { { b => b.OnClick, new Call(t.Target, t.Tap) } } : GrowthParts.CellButton(cell, nameof(EquipSlotItem.ItemClick)));
         cell.Holding(frame, upMark);
         if (slotPad)
         {

@@ -45,9 +45,10 @@ static class ReinforceTemplates
             [.. GrowthParts.ViewFrame("Reinforce_View_Title", nameof(PopupBone.CloseClick)), .. tabs, list, view, none, sample, filter[0], filter[1], filter[2]]);
     }
 
-    static Node ListEntry()
+    /// <summary>A list entry; with <paramref name="tap"/> (the tutorial's copy of an entry) a tap calls that instead of the entry's own choice.</summary>
+    internal static Node ListEntry(string name = "ReinforceItem", Call? tap = null)
     {
-        var entry = new Node("ReinforceItem") { Active = false, Rect = UiRect.Centre(0, 0, Cell, Cell) };
+        var entry = new Node(name) { Active = false, Rect = UiRect.Centre(0, 0, Cell, Cell) };
         var frame = GrowthParts.ItemFrame("BG", UiRect.Fill, Cell, badge: false, out var icon, out var level, out var stars, out _);
         var wear = new Node("WearMark") { Active = false, Rect = UiRect.At(Anchor.TopRight, new(-4, -4), new(30, 30), pivot: Anchor.TopRight), Components = { UiStyle.Image("ui_check", Color.White, new Color(0.4f, 1f, 0.5f), touches: false) } };
         var select = new Node("SellectMark") { Active = false, Rect = UiRect.Inset(-6), Components = { UiStyle.Image("frame", GrowthParts.Selected, GrowthParts.Selected, touches: false) } };
@@ -57,7 +58,7 @@ static class ReinforceTemplates
             { c => c.GO_WearMark, wear }, { c => c.SellectMark, select },
         });
         entry.Components.Add(Ui.Image(new Color(0, 0, 0, 0)));
-        entry.Components.Add(GrowthParts.CellButton(entry, nameof(ReinforceListItem.ItemClick)));
+        entry.Components.Add(tap is { } call ? new Comp<Button> { { b => b.OnClick, call } } : GrowthParts.CellButton(entry, nameof(ReinforceListItem.ItemClick)));
         return entry.Holding(select, frame, wear);
     }
 

@@ -15,7 +15,7 @@ namespace Game;
 /// </summary>
 static class EventMapTemplates
 {
-    const float EntryWidth = 300f, EntryHeight = 150f, SlotSize = 96f;
+    internal const float EntryWidth = 300f, EntryHeight = 150f, SlotSize = 96f;
     static readonly Color LockBack = new(0.02f, 0.03f, 0.06f, 0.78f);
     static readonly Color Faint = GrowthParts.Faint;
     static readonly Color TabShade = new(0.62f, 0.66f, 0.76f);
@@ -100,20 +100,21 @@ static class EventMapTemplates
     }
 
     /// <summary>A list entry: the event's picture, the plays, the selection frame and the lock cover with its message.</summary>
-    static Node Entry<TItem>() where TItem : EventMapItem
+    /// <remarks>With <paramref name="tap"/> (the tutorial's copy of an entry) a touch calls that instead of the entry's own choice.</remarks>
+    internal static Node Entry<TItem>(string name = "EventMapItem", Call? tap = null) where TItem : EventMapItem
     {
         var selected = new Node("Selected") { Active = false, Rect = UiRect.Inset(-4), Components = { UiStyle.Image("ui_panel", GrowthParts.Selected, GrowthParts.Selected, touches: false) } };
         var picture = GrowthParts.Picture("Map", UiRect.Inset(6));
         var plays = UiStyle.Label("Title", UiRect.At(Anchor.BottomRight, new(-12, 8), new(140, 34), pivot: Anchor.BottomRight), 24, Color.White, TextAnchor.MiddleRight);
         var lockMsg = UiStyle.Label("LockMsg", UiRect.Inset(10), 24, Color.White);
         var cover = new Node("Lock") { Active = false, Rect = UiRect.Inset(6), Components = { UiStyle.Image("ui_panel", LockBack, LockBack, touches: false) }, Children = { lockMsg } };
-        var entry = new Node("EventMapItem") { Id = "mapEntry", Active = false, Rect = UiRect.Centre(0, 0, EntryWidth, EntryHeight), Components = { UiStyle.Image("ui_panel", Color.White, GrowthParts.PanelDark) } };
+        var entry = new Node(name) { Id = tap is null ? "mapEntry" : null, Active = false, Rect = UiRect.Centre(0, 0, EntryWidth, EntryHeight), Components = { UiStyle.Image("ui_panel", Color.White, GrowthParts.PanelDark) } };
         entry.Children.AddRange([selected, picture, plays, cover]);
         entry.Components.Add(new Comp<TItem>
         {
             { e => e.img_Map, picture }, { e => e.img_Selected, selected }, { e => e.label_Title, plays }, { e => e.Go_Lock, cover }, { e => e.label_LockMsg, lockMsg },
         });
-        entry.Components.Add(GrowthParts.CellButton(entry, nameof(EventMapItem.ItemClick)));
+        entry.Components.Add(tap is { } call ? new Comp<Button> { { b => b.OnClick, call } } : GrowthParts.CellButton(entry, nameof(EventMapItem.ItemClick)));
         return entry;
     }
 
@@ -137,7 +138,7 @@ static class EventMapTemplates
     }
 
     /// <summary>A first or mission reward: its slot, the claimed mark and the claim button under it.</summary>
-    static Node ClearReward<TReward>(string name, float x) where TReward : Component
+    internal static Node ClearReward<TReward>(string name, float x) where TReward : Component
     {
         var slot = RewardSlotTemplates.RewardResultSlot("Reward");
         slot.Rect = UiRect.At(Anchor.Top, new(0, 0), new(SlotSize, SlotSize), pivot: Anchor.Top);

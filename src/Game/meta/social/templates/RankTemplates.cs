@@ -57,8 +57,10 @@ static class RankTemplates
             { p => p.m_worldRankView, world }, { p => p.m_totalRankView, total }, { p => p.m_myScoreView, mine }, { p => p.m_rankRewardView, reward },
             { p => p.seasonText, season }, { p => p.remainTimeText, remain },
         };
+        var frame = GrowthParts.ViewFrame("Rank_Title", nameof(PopupBone.CloseClick));
+        panel.Add(p => p.btn_Close, frame.Single(n => n.Name == "CloseBtn"));
         var root = new Node { Rect = UiRect.Fill, Components = { panel } };
-        root.Children.AddRange(GrowthParts.ViewFrame("Rank_Title", nameof(PopupBone.CloseClick)));
+        root.Children.AddRange(frame);
         root.Children.AddRange([season, remain, .. tabs, .. titles, .. pages]);
         return root;
     }

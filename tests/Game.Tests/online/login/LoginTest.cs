@@ -27,7 +27,7 @@ public abstract class LoginTest : IDisposable
         Host.Runtime.Device.SystemLanguage = Engine.Platform.SystemLanguage.English;
         GameScenes.Register(Host.Runtime);
         _ = AnalyticsLauncher.instance; // as the executable starts it before the title: its check of the local record has answered
-        WaitFor(() => AnalyticsLauncher.instance.m_dependencyAvailable, 10);
+        WaitFor(() => AnalyticsLauncher.instance.m_dependencyAvailable);
         if (!consented) return Host;
         PlayerPrefsManager.SetBool(PlayerPrefsKey.USER_AGREEMENT, true);
         PlayerPrefsManager.SetInt(PlayerPrefsKey.USER_AGE, 30);

@@ -14,7 +14,7 @@ namespace DevServer.Tests;
 public sealed class ChatServerLimitsTests(ChatServerLimitsTests.Fixture fixture) : IClassFixture<ChatServerLimitsTests.Fixture>
 {
     const int Burst = 3;
-    const int IdleMilliseconds = 1000;
+    const int IdleMilliseconds = 2000;
     const int ConnectionsPerAddress = 24; // the C# client opens two connections (long-polling, then WebSocket)
     readonly TestServer _game = fixture.Game;
     readonly ChatServerProcess _chat = fixture.Chat;
@@ -112,15 +112,18 @@ public sealed class ChatServerLimitsTests(ChatServerLimitsTests.Fixture fixture)
     public async Task An_address_holds_a_capped_number_of_connections()
     {
         using var http = new HttpClient { BaseAddress = _chat.Address };
-        // Each raw handshake opens one connection (and holds it until the idle limit closes it).
-        var statuses = new List<HttpStatusCode>();
-        for (var n = 0; n <= ConnectionsPerAddress; n++)
+        // Each raw handshake opens one connection (and holds it until the idle limit closes it): one more than the cap,
+        // all at once, so none is closed as idle before the last is asked (one after another, a loaded machine can
+        // take longer than the idle limit)
+        async Task<HttpStatusCode> Handshake()
         {
             using var response = await http.GetAsync("socket.io/?EIO=4&transport=polling");
-            statuses.Add(response.StatusCode);
+            return response.StatusCode;
         }
-        Assert.Equal(HttpStatusCode.Forbidden, statuses[^1]);
+        var statuses = await Task.WhenAll(Enumerable.Range(0, ConnectionsPerAddress + 1).Select(_ => Handshake()));
+        Assert.Contains(HttpStatusCode.Forbidden, statuses);
         Assert.Contains(HttpStatusCode.OK, statuses);
+        Assert.InRange(statuses.Count(s => s == HttpStatusCode.OK), 1, ConnectionsPerAddress);
         await Task.Delay(IdleMilliseconds * 2); // closed as idle: room again
         using var later = await http.GetAsync("socket.io/?EIO=4&transport=polling");
         Assert.Equal(HttpStatusCode.OK, later.StatusCode);

@@ -33,13 +33,17 @@ public sealed class GameProcess : IDisposable
     /// <summary>Starts the executable with <paramref name="args"/>; <paramref name="environment"/> adds or replaces variables.</summary>
     public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string> environment)
     {
-        var start = new ProcessStartInfo("dotnet")
+        // A test run started in the background of a script inherits Ctrl+C (and SIGQUIT) ignored, and so would the game,
+        // which keeps a signal its launcher ignores: env (it execs, the process id stays) gives the game the terminal's defaults.
+        var viaEnv = OperatingSystem.IsLinux();
+        var start = new ProcessStartInfo(viaEnv ? "env" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (viaEnv) foreach (var arg in new[] { "--default-signal=INT,QUIT,TERM", "dotnet" }) start.ArgumentList.Add(arg);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Game.Desktop.dll"));
         foreach (var arg in args) start.ArgumentList.Add(arg);
         foreach (var (name, value) in environment) start.Environment[name] = value;

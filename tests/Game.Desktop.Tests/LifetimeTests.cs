@@ -36,7 +36,9 @@ public sealed class LifetimeTests : IDisposable
         other.Start();
         using var game = _machine.Run("--no-window");
         var line = game.WaitForLine("Game server not started");
-        Assert.Contains($"port {_machine.ApiPort} (DevServer__ApiPort) is already in use by another program", line);
+        // (on a busy machine another program may also have taken the checking port since it was picked: then both are named)
+        Assert.Contains($"port {_machine.ApiPort} (DevServer__ApiPort)", line);
+        Assert.Contains("is already in use by another program", line);
         game.WaitForLine("Chat server");
         game.Signal(GameProcess.SIGTERM);
         Assert.Equal(0, game.WaitForExit(10));

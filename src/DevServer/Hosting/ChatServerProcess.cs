@@ -121,10 +121,22 @@ public sealed partial class ChatServerProcess : IDisposable
             if (e.Data is not null) lock (log) log.AppendLine(e.Data);
         };
         process.EnableRaisingEvents = true;
-        process.Exited += (_, _) => listening.TrySetException(new ChatServerUnavailableException(
-            Snapshot(log).Contains("EADDRINUSE", StringComparison.Ordinal)
-                ? $"port {options.Port} is already in use by another program"
-                : $"the chat server exited with code {process.ExitCode}:\n{Snapshot(log)}"));
+        process.Exited += (_, _) =>
+        {
+            string reason;
+            try
+            {
+                process.WaitForExit(); // the exit can be seen before the last lines are read: the reason is in them
+                reason = Snapshot(log).Contains("EADDRINUSE", StringComparison.Ordinal)
+                    ? $"port {options.Port} is already in use by another program"
+                    : $"the chat server exited with code {process.ExitCode}:\n{Snapshot(log)}";
+            }
+            catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException)
+            {
+                return; // stopped and released by its owner meanwhile: nobody waits for the start any more
+            }
+            listening.TrySetException(new ChatServerUnavailableException(reason));
+        };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
 

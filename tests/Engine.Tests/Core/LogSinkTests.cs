@@ -6,11 +6,20 @@ public class LogSinkTests
 {
     sealed class Sink(LogLevel? minimum) : ILogSink
     {
-        public readonly List<(LogLevel, string)> Lines = [];
+        readonly List<(LogLevel, string)> _lines = [];
         public LogLevel? MinimumLevel => minimum;
         public void Write(LogLevel level, string message)
         {
-            lock (Lines) Lines.Add((level, message));
+            lock (_lines) _lines.Add((level, message));
+        }
+
+        /// <summary>The lines so far (other tests log from other threads, even while a sink is being removed).</summary>
+        public List<(LogLevel, string)> Lines
+        {
+            get
+            {
+                lock (_lines) return [.. _lines];
+            }
         }
     }
 

@@ -20,6 +20,15 @@ public sealed class RecordingProxy : IDisposable
 
     public Uri Address => _stub.Address;
 
+    /// <summary>
+    /// Answers in place of the server for the requests it picks (a reply that is not null): a garbled body, a refusal,
+    /// a dropped connection. The request is recorded either way and never reaches the server.
+    /// </summary>
+    public Func<StubRequest, StubReply?>? Fault { get; set; }
+
+    /// <summary>Changes the server's reply to a request on its way back (a reply garbled after the server acted on the request).</summary>
+    public Func<StubRequest, StubReply, StubReply>? Alter { get; set; }
+
     /// <summary>The number of requests recorded so far: a mark to read the log from.</summary>
     public int Mark() => _stub.Requests.Count;
 
@@ -40,7 +49,22 @@ public sealed class RecordingProxy : IDisposable
 
     static string Path(string target) => target.TrimStart('/').Split('?')[0];
 
+    /// <summary>The request passed on; while the server is down the connection is dropped, as a stopped server answers nothing.</summary>
     StubReply Forward(StubRequest request)
+    {
+        if (Fault?.Invoke(request) is { } fault) return fault;
+        try
+        {
+            var reply = Pass(request);
+            return Alter is { } alter ? alter(request, reply) : reply;
+        }
+        catch (HttpRequestException)
+        {
+            return new StubReply(Drop: true);
+        }
+    }
+
+    StubReply Pass(StubRequest request)
     {
         using var message = new HttpRequestMessage(new HttpMethod(request.Method), request.Target.TrimStart('/'));
         if (request.Method == "POST") message.Content = new StringContent(request.Body, Encoding.UTF8, "application/json");

@@ -28,7 +28,8 @@ public sealed record StubReply(int Status = 200, string Body = StubReply.OkEnvel
 
 /// <summary>
 /// A tiny HTTP/1.1 server on a free loopback port for what the development server never does: garbled bodies, other
-/// HTTP statuses, connections dropped mid-request. It records every request and the most requests it held at once.
+/// HTTP statuses, connections dropped mid-request. It records every request and the most requests it held at once
+/// (a request is held from its reading until its reply, or its drop, starts).
 /// </summary>
 public sealed class StubHttpServer : IDisposable
 {
@@ -82,11 +83,16 @@ public sealed class StubHttpServer : IDisposable
                 if (request is null) return;
                 var open = Interlocked.Increment(ref _open);
                 InterlockedMax(ref _maxOpen, open);
+                var answered = false;
                 try
                 {
                     Requests.Enqueue(request);
                     var reply = Respond(request);
                     if (reply.DelayMilliseconds > 0) await Task.Delay(reply.DelayMilliseconds, _stop.Token);
+                    // answered from here on: the client may send its next request as soon as the reply reaches it,
+                    // before this task goes on after its write
+                    answered = true;
+                    Interlocked.Decrement(ref _open);
                     if (reply.Drop) return;
                     var body = reply.Bytes ?? Encoding.UTF8.GetBytes(reply.Body);
                     var extra = string.Concat((reply.Headers ?? new Dictionary<string, string>()).Select(h => $"{h.Key}: {h.Value}\r\n"));
@@ -97,7 +103,7 @@ public sealed class StubHttpServer : IDisposable
                 }
                 finally
                 {
-                    Interlocked.Decrement(ref _open);
+                    if (!answered) Interlocked.Decrement(ref _open);
                 }
             }
             catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)

@@ -111,8 +111,9 @@ public abstract class StageTest : BattleTest
         return skill;
     }
 
-    /// <summary>Steps frames until <paramref name="condition"/> holds, with real time passing (worker threads answer meanwhile).</summary>
-    protected void WaitFor(Func<bool> condition, double seconds = 15)
+    /// <summary>Steps frames until <paramref name="condition"/> holds, with real time passing (worker threads answer
+    /// meanwhile); the bound is for a reply that never comes, far above what a loaded machine takes for a slow one.</summary>
+    protected void WaitFor(Func<bool> condition, double seconds = 60)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())

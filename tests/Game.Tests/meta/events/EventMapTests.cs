@@ -58,6 +58,11 @@ public sealed class EventMapTests(ServerFixture fixture) : MetaTest(fixture.Serv
         GameData.User.m_RepreHero = hero;
     }
 
+    /// <summary>The most gold one of a run's item boxes can draw on the server.</summary>
+    static int MostGoldInABox() => ServerConfig.GetProperty("run").GetProperty("stage_box").EnumerateArray()
+        .Select(e => e.GetProperty("reward")).Where(r => r.GetProperty("type").GetString() == "G")
+        .Select(r => r.GetProperty("cnt").GetInt32()).DefaultIfEmpty(0).Max();
+
     int StartsSent(int mark) => Proxy.PathsSince(mark).Count(p => p == "v1/event/map_start");
 
     [Fact]
@@ -160,16 +165,20 @@ public sealed class EventMapTests(ServerFixture fixture) : MetaTest(fixture.Serv
         }
         WaitIdle();
         WaitFor(() => GameObject.FindObjectOfType<RunResultServerTests.ResultPanelProbe>() is { Reply: not null });
+        var reply = GameObject.FindObjectOfType<RunResultServerTests.ResultPanelProbe>()!.Reply!;
         Assert.Equal(Enumerable.Range(1, 5).Select(l => (l, $"Event8_{l}")), played);
         Ingame.Current!.SendEventResultData(1); // a second end of the run is dropped
         WaitIdle();
         Assert.Equal(1, Proxy.PathsSince(mark).Count(p => p == "v1/event/map_result"));
         var banked = run.m_Gain_Gold;
-        Assert.Equal(gold + 500 + banked, ServerInt("gold")); // the normal reward and the rooms' gold
+        // the gold beyond the rooms' (the reply's "gold"): the normal reward and whatever gold the run's item boxes drew
+        var boxGold = ServerRecord.Int(reply, "gold") - 500;
+        Assert.InRange(boxGold, 0, run.m_Gain_Item * MostGoldInABox());
+        Assert.Equal(gold + 500 + banked + boxGold, ServerInt("gold"));
         Assert.Equal(5, Sync(Server.PostAsync("v1/event/map", null, Client.m_session))["user_eventmap"].EnumerateArray().Single(r => r.Int("eventmap_id") == 1).Int("clear_room"));
         Assert.Null(Ask(c => Client.Post_EventMapResultCall(RunResultRequest.EventMapResult(run, GameData.User.m_RepreHero, false, 1), c)));
         Assert.Equal(Texts.GetText("ServerErrorMsg_event/map_result_403"), TakeNotice().Message); // the server takes one result a run
-        Assert.Equal(gold + 500 + banked, ServerInt("gold"));
+        Assert.Equal(gold + 500 + banked + boxGold, ServerInt("gold"));
 
         EnterLobby();
         view = OpenEvents();

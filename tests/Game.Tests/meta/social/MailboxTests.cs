@@ -15,7 +15,9 @@ public sealed class MailboxTests(ServerFixture fixture) : MetaTest(fixture.Serve
 {
     View_PostBox OpenPostBox()
     {
-        var list = Ask(c => Client.Post_MailList(c))!.contentsList;
+        var reply = Ask(c => Client.Post_MailList(c));
+        Assert.True(reply is not null, "the mail list was refused: " + string.Join(", ", Notices.Select(NoticeText)));
+        var list = reply.contentsList;
         return Open<View_PostBox>(UIPanels.View_PostBox, list, CanvasDepth.ViewPanel);
     }
 

@@ -69,7 +69,10 @@ public sealed class DataPackStartTests : LoginTest
     [Fact]
     public async Task An_absent_back_end_is_the_no_connection_notice_and_its_button_retries_once_the_server_is_back()
     {
-        var port = FreePort();
+        // the port is held (bound, not listening: a connection is refused) until the server takes it, so no other
+        // program picks it up in between
+        using var reserved = ReservePort();
+        var port = ((IPEndPoint)reserved.LocalEndPoint!).Port;
         var address = new Uri($"http://127.0.0.1:{port}/");
         Boot(address, new Uri(address, "moltrevan/"));
         WaitFor(() => Notices.Count > 0);
@@ -77,6 +80,7 @@ public sealed class DataPackStartTests : LoginTest
         Assert.Equal("The game server cannot be reached.\nCheck your connection and try again.", NoticeText(notice));
         Assert.Equal(DataPackOutcome.NotReachable, Client.CurrentDownload!.Outcome);
 
+        reserved.Dispose();
         await using var server = await TestServer.StartAsync(configure: s => s.ApiPort = port);
         Press(notice);
         WaitForLoginOrNotice();
@@ -130,13 +134,12 @@ public sealed class DataPackStartTests : LoginTest
         WaitIdle();
     }
 
-    static int FreePort()
+    /// <summary>A loopback port bound to a socket that does not listen: nothing answers on it and nobody else can take it.</summary>
+    static Socket ReservePort()
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return socket;
     }
 
     static void CopyFolder(string from, string to)

@@ -27,23 +27,26 @@ public abstract class LoginTest : IDisposable
         Host.Runtime.Device.SystemLanguage = Engine.Platform.SystemLanguage.English;
         GameScenes.Register(Host.Runtime);
         _ = AnalyticsLauncher.instance; // as the executable starts it before the title: its check of the local record has answered
-        WaitFor(() => AnalyticsLauncher.instance.m_dependencyAvailable, 10);
+        WaitFor(() => AnalyticsLauncher.instance.m_dependencyAvailable);
         if (!consented) return Host;
         PlayerPrefsManager.SetBool(PlayerPrefsKey.USER_AGREEMENT, true);
         PlayerPrefsManager.SetInt(PlayerPrefsKey.USER_AGE, 30);
         return Host;
     }
 
-    /// <summary>Points the game at <paramref name="api"/> (development and checking server) and <paramref name="cdn"/>, then loads the title.</summary>
-    protected void Boot(Uri api, Uri cdn, bool live = false)
+    /// <summary>
+    /// Points the game at <paramref name="api"/> (development and checking server), <paramref name="cdn"/> and the chat
+    /// server at <paramref name="chat"/> (none answering when null), then loads the title.
+    /// </summary>
+    protected void Boot(Uri api, Uri cdn, bool live = false, Uri? chat = null)
     {
         Host.Runtime.MakeCurrent(); // an async test may go on on another thread after an await
         GameSettings.Current = new GameSettings
         {
             ApiAddressTest = api.ToString(), ApiAddressCheck = api.ToString(), ApiAddressLive = api.ToString(),
             CdnUrl = cdn.ToString(), Live = live, RequestTimeoutSeconds = 30, // a loaded machine must not turn a slow reply into a time-out
-            // the lobby opens the chat: on a port nothing listens on, so no test meets a chat server another runs
-            ChatAddressTest = NoChatServer.ToString(), ChatAddressLive = NoChatServer.ToString(),
+            // the lobby opens the chat: unless a test starts its own, on a port nothing listens on, so no test meets a chat server another runs
+            ChatAddressTest = (chat ?? NoChatServer).ToString(), ChatAddressLive = (chat ?? NoChatServer).ToString(),
         };
         Host.LoadScene(GameScenes.Logo);
     }

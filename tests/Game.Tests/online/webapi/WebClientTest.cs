@@ -32,8 +32,11 @@ public abstract class WebClientTest : PanelTest
         return Client = WebServerAPIs.Initialize(false);
     }
 
-    /// <summary>Steps frames until <paramref name="condition"/> holds, failing the test after <paramref name="seconds"/> of real time.</summary>
-    protected void WaitFor(Func<bool> condition, double seconds = 15)
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, failing the test after <paramref name="seconds"/> of real
+    /// time: a bound for a reply that never comes, far above what a loaded machine takes for a slow one.
+    /// </summary>
+    protected void WaitFor(Func<bool> condition, double seconds = 60)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())

@@ -108,7 +108,7 @@ public sealed class StagePickerTests : StageTest
     public void Rooms_without_a_file_and_worlds_without_rooms_are_greyed_out_and_load_nothing()
     {
         var picker = OpenPicker();
-        Press(WorldCell(2));
+        Press(WorldCell(4)); // worlds 4 and 5 have no rooms yet
         Assert.Equal(-1, picker.m_SelectWorld);
         Press(WorldCell(1));
         Press(StageCell(6)); // "Stage1_7": world 1 has rooms 1-6, 10, 20 and 30

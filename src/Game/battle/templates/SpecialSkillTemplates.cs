@@ -11,8 +11,8 @@ using static Game.EffectParts;
 namespace Game;
 
 /// <summary>
-/// The nine special skills, "Skill/Common/Skill_Special_{hero}_{order − 1}", one per special-skill row of each hero
-/// (the hero's use row lists them in order), made by the row's kind:
+/// The nine templates "Skill/Common/Skill_Special_{hero}_{n}" (n counting from 0), one for each row the hero's use
+/// row lists, in that order, each made by its row's kind:
 /// <list type="bullet">
 /// <item>Fresh area (kind 1): a wide area round the hero on the hero bullets' layer that damages each enemy in it by
 /// the row's value and freezes it; the hero takes its "SpSkill_" buff. The second hero's heals the hero 20 % when it

@@ -14,7 +14,7 @@ namespace Game;
 /// the window at any shape. A gold frame marks the 1280 × 720 reference, which always fits; the safe area's corners
 /// carry markers; the title tells the window size and whether the canvas matches its width or its height. On the
 /// left a prize wheel of six weighted slices spins and names the slice under its pointer; on the right two on/off
-/// switches keep their preferences, a pulsing spin button and a sparkle that low-specification mode hides.
+/// switches keep their preferences, a pulsing spin button and a sparkle that the low-end mode hides.
 /// The labels are the sample's own English, as the sample runs without the data pack.
 /// </summary>
 public static class ScreenFitSample

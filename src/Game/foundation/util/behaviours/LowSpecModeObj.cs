@@ -3,7 +3,7 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// Switches objects for the low-specification mode (the preference LOW_SPEC_MODE_ON, off by default) on its first
+/// Switches objects for the low-end mode (the preference LOW_SPEC_MODE_ON, off by default) on its first
 /// frame: in that mode the objects of <see cref="LowOff_Objs"/> are switched off and <see cref="HighOn_Objs"/> keep
 /// their template state; otherwise both lists are switched on, the first one first. Missing lists and entries are skipped.
 /// </summary>

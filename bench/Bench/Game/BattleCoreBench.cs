@@ -1,9 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using DataPack;
 using Engine;
 using Engine.Building;
-using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Physics;
@@ -51,7 +49,7 @@ public class BattleCoreBench
     {
         Log.SetSinks();
         _host = new HeadlessHost(seed: 3) { FrameDelta = TimeState.FixedDeltaTime };
-        GameDatabase.Initialize().SetGameDatabase(DataPackArchive.Open(DataPackBuilder.Build(DataPackBuilder.FindContentFolder())));
+        BenchPacks.HoldContentPack();
         Singleton.Get<GameData>().LoadData();
 
         // the room: floor, walls, hills, posts and one-way platforms

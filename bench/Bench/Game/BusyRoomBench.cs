@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using DataPack;
 using Engine;
 using Engine.Audio;
 using Engine.Content;
@@ -42,7 +41,7 @@ public class BusyRoomBench
     {
         Log.SetSinks();
         _host = new HeadlessHost(seed: 17) { FrameDelta = TimeState.FixedDeltaTime };
-        GameDatabase.Initialize().SetGameDatabase(DataPackArchive.Open(DataPackBuilder.Build(DataPackBuilder.FindContentFolder())));
+        BenchPacks.HoldContentPack();
         _host.Runtime.GetSystem<SoundManager>().UseClips(ClipLibrary.Empty);
         GameScenes.Register(_host.Runtime);
         _host.LoadScene(Scene);

@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using DataPack;
 using Engine;
 using Engine.Building;
-using Engine.Content;
 using Engine.Tweens;
 using Engine.Diagnostics;
 using Engine.Hosting;
@@ -31,7 +29,7 @@ public class GoodsFlightBench
     {
         Log.SetSinks();
         _host = new HeadlessHost(seed: 2);
-        GameDatabase.Initialize().SetGameDatabase(DataPackArchive.Open(DataPackBuilder.Build(DataPackBuilder.FindContentFolder())));
+        BenchPacks.HoldContentPack();
         GameScenes.Register(_host.Runtime);
         var bar = new Node("GoodsBar") { Rect = UiRect.Fill };
         for (var i = 0; i < Tabs; i++)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using DataPack;
 using Engine;
 using Engine.Audio;
 using Engine.Building;
@@ -58,7 +57,7 @@ public class ProjectileBench
     {
         Log.SetSinks();
         _host = new HeadlessHost(seed: 9) { FrameDelta = TimeState.FixedDeltaTime };
-        GameDatabase.Initialize().SetGameDatabase(DataPackArchive.Open(DataPackBuilder.Build(DataPackBuilder.FindContentFolder())));
+        BenchPacks.HoldContentPack();
         Singleton.Get<GameData>().LoadData();
         _host.Runtime.GetSystem<SoundManager>().UseClips(ClipLibrary.Empty);
         GameScenes.Register(_host.Runtime);

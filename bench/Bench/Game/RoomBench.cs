@@ -1,8 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using DataPack;
 using Engine;
-using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Rendering;
@@ -30,7 +28,7 @@ public class RoomBench
     {
         Log.SetSinks();
         _host = new HeadlessHost(seed: 1);
-        GameDatabase.Initialize().SetGameDatabase(DataPackArchive.Open(DataPackBuilder.Build(DataPackBuilder.FindContentFolder())));
+        BenchPacks.HoldContentPack();
         GameScenes.Register(_host.Runtime);
         LoadRoom();
         for (var i = 0; i < 30; i++) HeroFrame();

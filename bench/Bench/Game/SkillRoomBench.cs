@@ -1,8 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using DataPack;
 using Engine;
-using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Game;
@@ -32,7 +30,7 @@ public class SkillRoomBench
     {
         Log.SetSinks();
         _host = new HeadlessHost(seed: 1) { FrameDelta = TimeState.FixedDeltaTime };
-        GameDatabase.Initialize().SetGameDatabase(DataPackArchive.Open(DataPackBuilder.Build(DataPackBuilder.FindContentFolder())));
+        BenchPacks.HoldContentPack();
         GameScenes.Register(_host.Runtime);
         _host.LoadScene(Scene);
         GameObject.Destroy(GameObject.Find("Enemies"));

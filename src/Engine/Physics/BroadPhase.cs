@@ -76,6 +76,9 @@ internal sealed class BroadPhase(double cellSize = 2.0)
         CountLayer(c._layer, -1);
     }
 
+    /// <summary>The box a listed collider was last listed with (its current one when not listed).</summary>
+    public Aabb ListedBox(Collider c) => c._inGrid && c._slotCount > 0 ? _entries[c._slots[0]].Box : c._box;
+
     /// <summary>Re-lists a collider whose box changed.</summary>
     public void Update(Collider c)
     {

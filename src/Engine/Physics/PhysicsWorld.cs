@@ -12,13 +12,14 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
 {
     readonly Runtime _runtime;
     // solids without a body, solids of bodies, and triggers: most searches want only some of them
-    readonly BroadPhase _statics, _moving, _triggers;
+    internal readonly BroadPhase _statics, _moving, _triggers;
     readonly List<Collider> _colliders = new(256);
     readonly List<RigidBody> _bodies = new(128);
     readonly List<Transform> _moved = new(128);
     readonly List<Collider> _reshaped = new(16);
     readonly List<Collider> _rebind = new(8);
     int _serials;
+    int _roomGrowths;
 
     PhysicsWorld(Runtime runtime)
     {
@@ -212,6 +213,19 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
         for (var i = 0; i < _reshaped.Count; i++)
             if (_reshaped[i]._registered) Refresh(_reshaped[i]);
         _reshaped.Clear();
+        if (_statics.Growths != _roomGrowths) CoverRoom();
+    }
+
+    /// <summary>
+    /// The grids of bodies and triggers cover the area of the statics, the room: a body never grows its grid
+    /// itself, and bodies outside a grid all crowd its border cells, where every search near them visits them all.
+    /// </summary>
+    void CoverRoom()
+    {
+        _roomGrowths = _statics.Growths;
+        var room = _statics.Extent;
+        _moving.Cover(room);
+        _triggers.Cover(room);
     }
 
     void Refresh(Collider c)

@@ -7,8 +7,9 @@ namespace Engine.Physics;
 /// <see cref="SleepSpeed"/> for <see cref="SleepSteps"/> steps in a row stops being integrated and separated,
 /// and its solid contacts stand as they are (no new collision event, no lost one). It wakes as soon as anything
 /// could move it: a velocity, force, kind or gravity-scale change, a position write or a change of its own
-/// shapes, an impulse or push from another body, a solid it could meet appearing, moving, changing or leaving
-/// near it, the world's gravity or the collision matrix changing. A room full of lying drops then costs the
+/// shapes, an impulse or push from another body, a solid it could meet appearing, moving, changing (its shape,
+/// layer, trigger flag, bounciness or friction) or leaving near it, the world's gravity or the collision matrix
+/// changing. A room full of lying drops then costs the
 /// step only its bookkeeping.
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -97,6 +98,14 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _nearSleepers.Count; i++)
             if (_nearSleepers[i]._body is { _asleep: true } sleeper && sleeper != c._body) Wake(sleeper);
         _nearSleepers.Clear();
+    }
+
+    /// <summary>A collider's bounciness or friction changed: what rests on it, or its own body, may slide or bounce now.</summary>
+    internal void MaterialChanged(Collider c)
+    {
+        if (_sleepers == 0) return;
+        if (c._body is not null) Wake(c._body);
+        if (!c.IsTrigger) WakeAround(c, c._box, c._layer);
     }
 
     /// <summary>A listed collider's shape changed from <paramref name="before"/> (its box as last listed) to its current one.</summary>

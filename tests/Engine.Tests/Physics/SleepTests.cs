@@ -116,6 +116,25 @@ public class SleepTests
     }
 
     [Fact]
+    public void A_body_held_by_friction_on_a_slope_sleeps_there_and_slides_once_the_slope_turns_slippery()
+    {
+        var scene = new PhysicsScene();
+        var slope = Box("slope", new(0, -1), new(20, 2));
+        slope.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 15 * MathF.PI / 180); // friction 0.4 holds up to about 22°
+        var drop = Box("drop", new(0, 0.6f), new(0.5f, 0.5f), Item);
+        drop.Transform.Rotation = slope.Transform.Rotation;
+        var body = Body(drop, BodyKind.Dynamic);
+        scene.Step(150);
+        Assert.True(body._asleep);
+        var held = Pos(drop);
+
+        slope.Friction = 0;
+        scene.Step(40);
+        Assert.False(body._asleep);
+        Assert.True(Pos(drop).X < held.X - 0.3f, $"slid from {held} to {Pos(drop)}");
+    }
+
+    [Fact]
     public void A_trigger_passing_over_a_sleeping_body_enters_stays_and_exits()
     {
         var room = Rested();

@@ -10,7 +10,7 @@ namespace Game.Tests;
 /// the title's questions into the tutorial's rooms, the lobby, growth and the shop, a world run and its result, the
 /// chat. Every request passes the recording proxy, which can also answer in the server's place with a fault.
 /// </summary>
-public abstract class JourneyTest(JourneyServers servers) : LobbyTest(servers.Server)
+public abstract partial class JourneyTest(JourneyServers servers) : MetaTest(servers.Server)
 {
     protected readonly JourneyServers Servers = servers;
 

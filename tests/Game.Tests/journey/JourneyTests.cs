@@ -5,7 +5,8 @@ namespace Game.Tests;
 /// <summary>
 /// A player's whole journey, headless against the development server and a chat server of its own: a new device
 /// through the title into the ten tutorial rooms and the lobby, a hero and a weapon grown, a box bought and opened,
-/// world 1 played to past its first boss (or lost on the way) and its result shown and applied once; and the same journey meeting faults on the
+/// world 1 played to past its first boss (or lost on the way) and its result shown and applied once, the lobby's red dots
+/// as the server's account says, the day's attendance, a feat and a mail claimed each once; and the same journey meeting faults on the
 /// way (a 500, a garbled reply, a 501, the server stopped in mid-run, the chat server restarted), each told in a
 /// notice, nothing credited twice, the account ending as the server holds it.
 /// </summary>
@@ -23,6 +24,7 @@ public sealed class JourneyTests(JourneyServers servers, ITestOutputHelper outpu
     [Fact]
     public void A_new_player_goes_from_the_title_through_the_tutorial_growth_and_the_shop_to_past_the_first_boss_and_back_with_the_gains()
     {
+        AwayFromServerMidnight();
         FreshDeviceThroughTitle();
         var mark = Proxy.Mark();
         PlayTutorial();
@@ -59,6 +61,14 @@ public sealed class JourneyTests(JourneyServers servers, ITestOutputHelper outpu
         Assert.Equal(1, ResultsSince(mark));
         if (completed > 0) Assert.Equal(completed, GameData.User.userWorldDataDic[1].m_bestRoomValue);
         Assert.True(GameData.User.m_Gold >= gold, $"gold {gold} before the run, {GameData.User.m_Gold} after");
+        AssertLobbyShowsServerAccount();
+
+        // the dots as the account holds them; the feat of the opened box and the other complete feats, today's attendance
+        // (which completes the first attendance feat: the feat dot lights again) and a mail claimed on their screens
+        AssertLobbyDotsFollowServer();
+        ClaimFeats(FeatCategory.BoxOpen);
+        ClaimAttendance();
+        ClaimMail();
         AssertLobbyShowsServerAccount();
 
         NameAccount();

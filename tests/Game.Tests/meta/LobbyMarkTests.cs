@@ -53,7 +53,9 @@ public sealed class LobbyMarkTests(ServerFixture fixture) : MetaTest(fixture.Ser
         attendance.CloseClick();
         Assert.False(Dot(Hud.GO_AttandanceNoti));
 
-        // the normal day counted by the server completes the first attendance feat
+        // the normal day counted by the server completes the first attendance feat: its dot lights from the claim
+        WaitIdle();
+        Assert.True(Dot(Hud.GO_FeatNoti));
         var feats = Press<Panel_Feat>(Controller.OnClickFeat);
         feats.CloseClick();
         Assert.True(Dot(Hud.GO_FeatNoti));

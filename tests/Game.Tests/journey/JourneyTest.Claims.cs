@@ -122,6 +122,17 @@ public abstract partial class JourneyTest
         return (rows.Count < reached || rows.Any(r => r.Str("free_reward_yn") != "Y" || owner && r.Str("pass_reward_yn") != "Y"), false);
     }
 
+    /// <summary>
+    /// What a run's result credits on the server: gold, gems, level and experience (energy aside: it renews with the
+    /// server's clock), pass points, the inventory and the world records.
+    /// </summary>
+    protected ((int Gold, int Gem, int FreeGem, int Level, int Exp) Goods, int PassPoints, string Inventory, string Worlds) ServerHoldings()
+    {
+        var (gold, gem, freeGem, _, level, exp) = ServerAccount();
+        var worlds = Sync(Server.GetAsync("v1/world", Client.m_session)).Msg.GetRawText();
+        return ((gold, gem, freeGem, level, exp), ServerUser().Int("battle_pass_point"), string.Join(" ", ServerInventory()), worlds);
+    }
+
     /// <summary>The account's inventory on the server: id, item, level and count of every record.</summary>
     List<string> ServerInventory() =>
         [.. Sync(Server.DevAsync("dev/grant", new { user_id = UserId }))["user_item"].EnumerateArray()

@@ -129,9 +129,9 @@ public sealed class JourneyTests(JourneyServers servers, ITestOutputHelper outpu
         SayInChat(chat, "after the restart");
 
         // the server stopped in mid-run: the result's failure is told, nothing is credited, not even once it is back
-        var gold = ServerAccount().Gold;
         mark = Proxy.Mark();
         StartWorld1();
+        var held = ServerHoldings();
         ClearRoomWithKeys();
         ClearRoomWithKeys();
         MoveClock(1);
@@ -140,9 +140,12 @@ public sealed class JourneyTests(JourneyServers servers, ITestOutputHelper outpu
         WaitIdle();
         Servers.StartServer();
         QuitFromNotice("ServerErrorMsg_500");
+        Assert.Null(Engine.Runtime.Current.FindObjectOfType<Panel_Clear>(includeInactive: false));
+        Assert.Equal(held.Goods.Gold, GameData.User.m_Gold);
         Assert.Equal(1, ResultsSince(mark));
+        Assert.Equal(held, ServerHoldings());
         StartAgainToLobby();
-        Assert.Equal(gold, ServerAccount().Gold);
+        Assert.Equal(held, ServerHoldings());
         Assert.Equal(ServerAccount(), ShownAccount());
         Assert.Equal(0, GameData.User.userWorldDataDic[1].m_bestRoomValue);
         AssertLobbyShowsServerAccount();

@@ -70,8 +70,6 @@ public abstract partial class JourneyTest
         return reply.Msg;
     }
 
-    JsonElement ServerUser() => Sync(Server.DevAsync("dev/grant", new { user_id = UserId }))["user"];
-
     bool ServerMailDot(MailDot rule) => ServerReply("v1/mail/list").EnumerateArray().Any(m =>
         ServerDate(m, "deadline") >= ServerLocalNow && (m.Str("reward_get") != "Y" || rule == MailDot.NewOrUnreceived && m.Str("new_mark") == "Y"));
 
@@ -135,7 +133,7 @@ public abstract partial class JourneyTest
 
     /// <summary>The account's inventory on the server: id, item, level and count of every record.</summary>
     List<string> ServerInventory() =>
-        [.. Sync(Server.DevAsync("dev/grant", new { user_id = UserId }))["user_item"].EnumerateArray()
+        [.. ServerItems().EnumerateArray()
             .Select(i => $"{i.Int("id")}:{i.Int("item_id")}:{i.Int("item_level")}:{i.Int("item_count")}").Order()];
 
     /// <summary>The inventory the game holds, as <see cref="ServerInventory"/> writes it.</summary>

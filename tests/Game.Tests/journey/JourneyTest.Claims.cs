@@ -154,9 +154,10 @@ public abstract partial class JourneyTest
     /// <summary>
     /// A claim with one request to <paramref name="path"/>: the item-get panel it opened lists <paramref name="reward"/>
     /// (kind and count), and its OK leaves the account the game shows equal to the server's, which credited exactly
-    /// what the panel listed, once.
+    /// what the panel listed, once. With <paramref name="pressAgain"/> the claim's button is pressed once more after it
+    /// was taken, which sends nothing, opens nothing and credits nothing.
     /// </summary>
-    void AssertCreditedOnce(Action claim, string path, params (PriceType Kind, int Count)[] reward)
+    void AssertCreditedOnce(Action claim, string path, bool pressAgain, params (PriceType Kind, int Count)[] reward)
     {
         var before = ServerAccount();
         var mark = Proxy.Mark();
@@ -169,11 +170,18 @@ public abstract partial class JourneyTest
         Assert.Equal((before.Gold + Sum(PriceType.Gold), before.FreeGem + Sum(PriceType.FreeGem), before.Energy + Sum(PriceType.Stamina)),
             (after.Gold, after.FreeGem, after.Energy));
         Assert.Equal(after, ShownAccount());
+        if (!pressAgain) return;
+        mark = Proxy.Mark();
+        claim();
+        Assert.DoesNotContain(path, Proxy.PathsSince(mark));
+        Assert.Empty(Live<Panel_ItemGet>());
+        Assert.Equal((after, after), (ServerAccount(), ShownAccount()));
     }
 
     /// <summary>
     /// The attendance button, today's reward of the normal board claimed with its button: the reward the server lists
-    /// for the day shown and credited once; the board marks the day taken and its button says attended. The panel's
+    /// for the day shown and credited once (a second press takes nothing); the board marks the day taken and its
+    /// button says attended. The panel's
     /// close leaves the lobby's dot to what the server says (another board may still be open today).
     /// </summary>
     protected void ClaimAttendance()
@@ -185,7 +193,7 @@ public abstract partial class JourneyTest
         Assert.True(panel.btn_Attendance!.Interactable);
         var day = panel.GetTodayOrder(0);
         var reward = ServerReply("v1/attendance/info").GetProperty("attendance_reward").EnumerateArray().Single(r => r.Int("attendance_cnt") == day);
-        AssertCreditedOnce(() => Click(panel, "Popup/AttendanceBtn"), "v1/attendance/reward",
+        AssertCreditedOnce(() => Click(panel, "Popup/AttendanceBtn"), "v1/attendance/reward", pressAgain: true,
             (CommonDataType.ConvertPriceType(reward.Str("reward_item_type")), reward.Int("reward_item_qty")));
         Assert.True(GameData.User.bAttendYN);
         Assert.False(panel.btn_Attendance.Interactable);
@@ -213,12 +221,12 @@ public abstract partial class JourneyTest
         var panel = Live<Panel_Feat>().Single();
         var row = panel.list_FeatItems.Single(r => r.m_info!.uid == uid);
         Assert.True(row.GO_GetBtn!.ActiveSelf);
-        AssertCreditedOnce(() => Click(row, "GetBtn"), "v1/feat/reward", rewards[uid]);
+        AssertCreditedOnce(() => Click(row, "GetBtn"), "v1/feat/reward", pressAgain: false, rewards[uid]);
         Assert.True(panel.dic_Feats[uid].c_reward.bRewardGet);
         Assert.DoesNotContain(ServerClaimableFeats(), f => f.Int("uid") == uid);
         while (panel.ClaimAllIds() is { Count: > 0 } all)
         {
-            AssertCreditedOnce(() => Click(panel, "Popup/AllGetBtn"), "v1/feat/reward_all", [.. all.Select(u => rewards[u])]);
+            AssertCreditedOnce(() => Click(panel, "Popup/AllGetBtn"), "v1/feat/reward_all", pressAgain: false, [.. all.Select(u => rewards[u])]);
             Assert.All(all, u => Assert.True(panel.dic_Feats[u].c_reward.bRewardGet));
         }
         Assert.Empty(ServerClaimableFeats());
@@ -230,7 +238,7 @@ public abstract partial class JourneyTest
     }
 
     /// <summary>
-    /// The mailbox from its button; the first mail with a reward (not a box) opened from its row and received with its button: credited once,
+    /// The mailbox from its button; the first mail with a reward (not a box) opened from its row and received with its button: credited once (a second press takes nothing),
     /// its cells marked received and the delete button usable; the detail and the mailbox closed, the lobby's dot then
     /// on while the server holds a mail still to receive.
     /// </summary>
@@ -250,7 +258,7 @@ public abstract partial class JourneyTest
             (PriceType.Item, held.Int("get_item_cnt")), (PriceType.Gold, held.Int("gold")), (PriceType.FreeGem, held.Int("gem_c") + held.Int("gem_f")),
             (PriceType.Stamina, held.Int("stamina")),
         };
-        AssertCreditedOnce(() => Click(detail, "Popup/RewardGetBtn"), "v1/mail/reward", [.. goods.Where(g => g.Item2 > 0)]);
+        AssertCreditedOnce(() => Click(detail, "Popup/RewardGetBtn"), "v1/mail/reward", pressAgain: true, [.. goods.Where(g => g.Item2 > 0)]);
         Assert.Equal("Y", ServerReply("v1/mail/list").EnumerateArray().Single(m => m.Int("id") == mail).Str("reward_get"));
         Assert.True(detail.btn_RewardDelete!.Interactable);
         Assert.False(detail.btn_RewardGet!.Interactable);

@@ -37,6 +37,7 @@ public sealed class JourneyTests(JourneyServers servers, ITestOutputHelper outpu
         ReinforceWeapon();
         OpenBox(BuyBox());
         AssertLobbyShowsServerAccount();
+        AssertLobbyDotsFollowServer();
 
         mark = Proxy.Mark();
         StartWorld1();

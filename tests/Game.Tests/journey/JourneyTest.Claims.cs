@@ -97,7 +97,8 @@ public abstract partial class JourneyTest
         {
             var count = counts.GetValueOrDefault(f.Int("category"));
             var goal = f.Int("goal_condition_value");
-            return !claimed.Contains(f.Int("uid")) && count != 0 && ((FeatCategory)f.Int("category") == FeatCategory.SeasonRank ? count <= goal : count >= goal);
+            var met = (FeatCategory)f.Int("category") == FeatCategory.SeasonRank ? count <= goal : count >= goal;
+            return !claimed.Contains(f.Int("uid")) && count != 0 && met;
         }).ToList();
     }
 
@@ -112,7 +113,8 @@ public abstract partial class JourneyTest
         var reached = info.GetProperty("battle_pass_reward").EnumerateArray().Count(s => s.Int("need_point") <= points);
         if (reached == 0) return (false, false);
         var now = ServerLocalNow;
-        var season = info.GetProperty("battle_pass_season").EnumerateArray().Where(s => ServerDate(s, "start_date") <= now && now < ServerDate(s, "end_date")).ToList();
+        var season = info.GetProperty("battle_pass_season").EnumerateArray()
+            .Where(s => ServerDate(s, "start_date") <= now && now < ServerDate(s, "end_date")).ToList();
         if (season is not [var current]) return (false, true);
         var claims = ServerReply("v1/battlepass/inventory", new { season = current.Int("season") });
         var rows = claims.GetProperty("user_battle_pass").EnumerateArray().ToList();
@@ -213,7 +215,8 @@ public abstract partial class JourneyTest
     /// </summary>
     protected void ClaimFeats(FeatCategory category)
     {
-        var rewards = ServerClaimableFeats().ToDictionary(f => f.Int("uid"), f => (CommonDataType.ConvertPriceType(f.Str("reward_type")), f.Int("reward_cnt")));
+        var rewards = ServerClaimableFeats()
+            .ToDictionary(f => f.Int("uid"), f => (CommonDataType.ConvertPriceType(f.Str("reward_type")), f.Int("reward_cnt")));
         var uid = ServerClaimableFeats().First(f => f.Int("category") == (int)category).Int("uid");
         Controller.OnClickFeat();
         WaitIdle();
@@ -238,9 +241,9 @@ public abstract partial class JourneyTest
     }
 
     /// <summary>
-    /// The mailbox from its button; the first mail with a reward (not a box) opened from its row and received with its button: credited once (a second press takes nothing),
-    /// its cells marked received and the delete button usable; the detail and the mailbox closed, the lobby's dot then
-    /// on while the server holds a mail still to receive.
+    /// The mailbox from its button; the first mail with a reward (not a box) opened from its row and received with its
+    /// button: credited once (a second press takes nothing), its cells marked received and the delete button usable;
+    /// the detail and the mailbox closed, the lobby's dot then on while the server holds a mail still to receive.
     /// </summary>
     protected void ClaimMail()
     {

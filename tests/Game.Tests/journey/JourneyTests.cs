@@ -5,10 +5,10 @@ namespace Game.Tests;
 /// <summary>
 /// A player's whole journey, headless against the development server and a chat server of its own: a new device
 /// through the title into the ten tutorial rooms and the lobby, a hero and a weapon grown, a box bought and opened,
-/// world 1 played to past its first boss (or lost on the way) and its result shown and applied once, the lobby's red dots
-/// as the server's account says, the day's attendance, a feat and a mail claimed each once; and the same journey meeting faults on the
-/// way (a 500, a garbled reply, a 501, the server stopped in mid-run, the chat server restarted), each told in a
-/// notice, nothing credited twice, the account ending as the server holds it.
+/// world 1 played to past its first boss (or lost on the way) and its result shown and applied once, the lobby's red
+/// dots as the server's account says, the feats, the day's attendance and a mail claimed each once; and the same
+/// journey meeting faults on the way (a 500, a garbled reply, a 501, the server stopped in mid-run, the chat server
+/// restarted), each told in a notice, nothing credited twice, the account ending as the server holds it.
 /// </summary>
 [Collection(LobbyServer.Name)]
 public sealed class JourneyTests(JourneyServers servers, ITestOutputHelper output) : JourneyTest(servers), IClassFixture<JourneyServers>

@@ -180,11 +180,19 @@ public abstract partial class JourneyTest
         Assert.Equal((after, after), (ServerAccount(), ShownAccount()));
     }
 
+    /// <summary>The top panel closed with the back key (Escape), as a player closes it; until its closing has ended.</summary>
+    void CloseWithBackKey()
+    {
+        Host.TapKey(Key.Escape);
+        WaitIdle();
+        Host.StepSeconds(0.3f);
+    }
+
     /// <summary>
     /// The attendance button, today's reward of the normal board claimed with its button: the reward the server lists
     /// for the day shown and credited once (a second press takes nothing); the board marks the day taken and its
-    /// button says attended. The panel's
-    /// close leaves the lobby's dot to what the server says (another board may still be open today).
+    /// button says attended. The panel's back-key close leaves the lobby's dot to what the server says (another board
+    /// may still be open today).
     /// </summary>
     protected void ClaimAttendance()
     {
@@ -201,8 +209,7 @@ public abstract partial class JourneyTest
         Assert.False(panel.btn_Attendance.Interactable);
         Assert.Equal(TextOf("Btn_AttendanceEnd"), panel.lb_AttendanceBtn!.Content);
         Assert.True(panel.dic_normalAttends[day].bIsGeted);
-        panel.CloseClick();
-        Host.StepSeconds(0.3f);
+        CloseWithBackKey();
         Assert.Empty(Live<Panel_Attendance>());
         AssertLobbyDotsFollowServer();
     }
@@ -211,7 +218,7 @@ public abstract partial class JourneyTest
     /// The feat screen from its button; the row of a feat the journey completed (the server's count, category
     /// <paramref name="category"/>) claimed with its button: credited once, the row then claimed. Then the claim-all
     /// button, pressed while it has rows to claim (a category shows its next feat once one is claimed), each press
-    /// credited once. The close leaves the lobby's dot off, as the server holds nothing claimable.
+    /// credited once. Its back-key close leaves the lobby's dot off, as the server holds nothing claimable.
     /// </summary>
     protected void ClaimFeats(FeatCategory category)
     {
@@ -233,8 +240,7 @@ public abstract partial class JourneyTest
             Assert.All(all, u => Assert.True(panel.dic_Feats[u].c_reward.bRewardGet));
         }
         Assert.Empty(ServerClaimableFeats());
-        panel.CloseClick();
-        Host.StepSeconds(0.3f);
+        CloseWithBackKey();
         Assert.Empty(Live<Panel_Feat>());
         AssertLobbyDotsFollowServer();
         Assert.False(ShownDots().Feat);
@@ -243,7 +249,8 @@ public abstract partial class JourneyTest
     /// <summary>
     /// The mailbox from its button; the first mail with a reward (not a box) opened from its row and received with its
     /// button: credited once (a second press takes nothing), its cells marked received and the delete button usable;
-    /// the detail and the mailbox closed, the lobby's dot then on while the server holds a mail still to receive.
+    /// the detail and the mailbox closed with the back key, the lobby's dot then on while the server holds a mail still
+    /// to receive.
     /// </summary>
     protected void ClaimMail()
     {
@@ -265,10 +272,10 @@ public abstract partial class JourneyTest
         Assert.Equal("Y", ServerReply("v1/mail/list").EnumerateArray().Single(m => m.Int("id") == mail).Str("reward_get"));
         Assert.True(detail.btn_RewardDelete!.Interactable);
         Assert.False(detail.btn_RewardGet!.Interactable);
-        detail.CloseClick();
-        Host.StepSeconds(0.3f);
-        box.CloseClick();
-        Host.StepSeconds(0.3f);
+        CloseWithBackKey();
+        Assert.Empty(Live<Popup_PostMailDetail>());
+        Assert.True(box);
+        CloseWithBackKey();
         Assert.Empty(Live<Popup_PostMailDetail>());
         Assert.Empty(Live<View_PostBox>());
         AssertLobbyDotsFollowServer(MailDot.Unreceived);

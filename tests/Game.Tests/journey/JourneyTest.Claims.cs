@@ -155,7 +155,7 @@ public abstract partial class JourneyTest
 
     /// <summary>
     /// A claim with one request to <paramref name="path"/>: the item-get panel it opened lists <paramref name="reward"/>
-    /// (kind and count), and its OK leaves the account the game shows equal to the server's, which credited exactly
+    /// (kind and count, each count on its icon), and its OK leaves the account the game shows equal to the server's, which credited exactly
     /// what the panel listed, once. With <paramref name="pressAgain"/> the claim's button is pressed once more after it
     /// was taken, which sends nothing, opens nothing and credits nothing.
     /// </summary>
@@ -164,6 +164,11 @@ public abstract partial class JourneyTest
         var before = ServerAccount();
         var mark = Proxy.Mark();
         claim();
+        var panel = Live<Panel_ItemGet>().Single();
+        WaitFor(() => panel.GO_OKBtn!.ActiveSelf);
+        Assert.Equal(reward.Select(r => r.Kind == PriceType.Item ? "X" + r.Count : r.Count.ToString("N0", CultureInfo.CurrentCulture)),
+            panel.realObjList.Select(icon => Assert.IsType<GetedItem>(icon.GetComponent<GetedItem>()).lable_Cnt!.Content));
+        Assert.All(panel.realObjList, icon => Assert.True(icon.ActiveSelf));
         var shown = ConfirmItemGet();
         Assert.Equal(1, Proxy.PathsSince(mark).Count(p => p == path));
         Assert.Equal(reward, shown.Select(i => (i.itemType, i.itemCnt)));

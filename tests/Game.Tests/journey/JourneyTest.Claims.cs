@@ -146,9 +146,10 @@ public abstract partial class JourneyTest
             .Select(i => $"{i.m_uid}:{i.m_itemIndex}:{i.m_level}:{i.m_count}").Order()];
     }
 
-    /// <summary>The lobby's dots are the account's, as the server and the game hold it.</summary>
+    /// <summary>The lobby's dots, once the requests that count them are answered, are the account's as the server and the game hold it.</summary>
     protected void AssertLobbyDotsFollowServer(MailDot mail = MailDot.NewOrUnreceived)
     {
+        WaitIdle();
         var shown = ShownDots();
         Assert.Equal(ServerDots(mail), shown);
     }

@@ -35,6 +35,7 @@ public sealed class JourneyTests(JourneyServers servers, ITestOutputHelper outpu
 
         LevelUp(OpenHeroGrowth());
         ReinforceWeapon();
+        AssertLobbyDotsFollowServer();
         OpenBox(BuyBox());
         AssertLobbyShowsServerAccount();
         AssertLobbyDotsFollowServer();

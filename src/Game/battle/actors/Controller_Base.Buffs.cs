@@ -43,7 +43,7 @@ public partial class Controller_Base
             return;
         }
         if (!m_Soul || !m_Soul!.GameObject.ActiveInHierarchy || owner is null || owner.Actor is not { ActiveInHierarchy: true }) return;
-        StartRoutine(AttachBuff_(owner, key, row.m_ResName));
+        StartRoutine(AttachBuff_(owner.Keep(), key, row.m_ResName));
     }
 
     /// <summary>

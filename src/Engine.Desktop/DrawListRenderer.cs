@@ -25,9 +25,10 @@ public sealed class DrawListRenderer
     {
         public void Draw(in DrawCommand c)
         {
-            if (c.Text is null) return;
+            if (c.TextSpan.IsEmpty) return;
             var size = MathF.Max(1, c.FontSize);
-            Raylib.DrawTextEx(Raylib.GetFontDefault(), c.Text, c.Position, size, size / 10f, ToRaylib(c.Color));
+            // the built-in font takes a string (text given as characters makes one: a fallback without fonts)
+            Raylib.DrawTextEx(Raylib.GetFontDefault(), c.Text ?? new string(c.TextSpan), c.Position, size, size / 10f, ToRaylib(c.Color));
         }
     }
 

@@ -93,13 +93,16 @@ public class BusyRoomBench
         if (hero.m_Hp < hero.m_Stat.MaxHp / 2) hero.m_Hp = hero.m_Stat.MaxHp;
     }
 
-    /// <summary>One enemy bullet from the enemy's muzzle toward the hero's centre, as an enemy's shooting skill launches it.</summary>
+    /// <summary>
+    /// One enemy bullet from the enemy's muzzle toward the hero's centre, as an enemy's shooting skill launches it:
+    /// with the enemy's soul, of which the bullet takes its own snapshot.
+    /// </summary>
     void Shoot(Controller_Enemy enemy)
     {
         var from = enemy.GetMuzzle().Position;
         var to = _hero.GetCenter();
         var dir = Vector3.Normalize(to - from);
         var bullet = _pool.GetObjectFromPool("Bullet_Enemy", from, Quaternion.Identity)?.GetComponent<Projectile>();
-        bullet?.Shot(enemy.m_Soul!.Snapshot(), _hero.GameObject, dir, BULLET_MOVE.Transform, BULLET_TYPE.Normal, 3f, 7f, false, false, 0);
+        bullet?.Shot(enemy.m_Soul!, _hero.GameObject, dir, BULLET_MOVE.Transform, BULLET_TYPE.Normal, 3f, 7f, false, false, 0);
     }
 }

@@ -161,20 +161,21 @@ public sealed class DesktopFonts : ITextRenderer, IBakedGlyphs, IRuntimeSystem<D
 
     public void Draw(in DrawCommand c)
     {
-        if (c.Text is null || c.FontSize <= 0) return;
+        var text = c.TextSpan;
+        if (text.IsEmpty || c.FontSize <= 0) return;
         var font = Library.BySlot(c.Font) ?? Library.Default;
         if (font is null)
         {
-            Raylib.DrawTextEx(Raylib.GetFontDefault(), c.Text, c.Position, c.FontSize, c.FontSize / 10f, DrawListRenderer.ToRaylib(c.Color));
+            Raylib.DrawTextEx(Raylib.GetFontDefault(), c.Text ?? new string(text), c.Position, c.FontSize, c.FontSize / 10f, DrawListRenderer.ToRaylib(c.Color));
             return;
         }
         if (c.Thickness > 0f && c.OutlineColor.A > 0f)
         {
             // the outline: the whole text in the outline colour at even steps round a circle of its width, under the fill
             var ring = c.Thickness > 1.5f ? Ring16 : Ring8;
-            foreach (var direction in ring) DrawRun(font, c.Text, c.Position + direction * c.Thickness, c.FontSize, c.OutlineColor, c.Rotation);
+            foreach (var direction in ring) DrawRun(font, text, c.Position + direction * c.Thickness, c.FontSize, c.OutlineColor, c.Rotation);
         }
-        DrawRun(font, c.Text, c.Position, c.FontSize, c.Color, c.Rotation);
+        DrawRun(font, text, c.Position, c.FontSize, c.Color, c.Rotation);
     }
 
     static readonly Vector2[] Ring8 = Ring(8), Ring16 = Ring(16);
@@ -190,7 +191,7 @@ public sealed class DesktopFonts : ITextRenderer, IBakedGlyphs, IRuntimeSystem<D
         return ring;
     }
 
-    unsafe void DrawRun(EFont font, string text, Vector2 position, float size, Engine.Rendering.Color color, float rotation)
+    unsafe void DrawRun(EFont font, ReadOnlySpan<char> text, Vector2 position, float size, Engine.Rendering.Color color, float rotation)
     {
         var tint = DrawListRenderer.ToRaylib(color);
         var rad = rotation * MathF.PI / 180f;

@@ -7,23 +7,41 @@ namespace Engine.Animation;
 /// <summary>
 /// One animation playing (or queued) on a track. <see cref="Name"/> reads "&lt;empty&gt;" for the empty animation.
 /// A non-looping entry with nothing queued holds its last pose and stays current.
+/// <para>
+/// Entries are the animation state's to reuse: an entry is valid from the call that made it until it has left its
+/// track and its "End" has been told (every listener has seen it), or, for a queued entry, until it is dropped
+/// from the queue without having started; after that the state may hand the same object out for another
+/// animation. Read what you need in the handlers and do not keep an entry past its end.
+/// </para>
 /// </summary>
 [SharedOnCopy] // a handle of a playing track entry
 public sealed class TrackEntry
 {
-    internal TrackEntry(AnimationData animation, int track, bool loop, float delay, bool unknown)
+    internal TrackEntry() => Animation = SkeletonData.Empty;
+
+    /// <summary>Sets the entry up for a new animation, every running value back to its start.</summary>
+    internal void Begin(AnimationData animation, int track, bool loop, float delay, bool unknown)
     {
         Animation = animation;
         TrackIndex = track;
         Loop = loop;
         Delay = delay;
         IsUnknown = unknown;
+        TrackTime = 0f;
+        TimeScale = 1f;
+        Next = null;
+        _started = false;
+        _nextStartAt = -1f;
+        _mixingFrom = null;
+        _mixTime = _mixDuration = 0f;
+        _onTrack = false;
+        _holds = 0;
     }
 
-    public AnimationData Animation { get; }
+    public AnimationData Animation { get; private set; }
     public string Name => Animation.Name;
-    public int TrackIndex { get; }
-    public bool Loop { get; }
+    public int TrackIndex { get; private set; }
+    public bool Loop { get; private set; }
 
     /// <summary>Seconds since the entry started (scaled by <see cref="TimeScale"/>).</summary>
     public float TrackTime { get; internal set; }
@@ -42,10 +60,10 @@ public sealed class TrackEntry
     public float TimeScale { get; set; } = 1f;
 
     /// <summary>For a queued entry: seconds after the previous entry started (0: when it ends or ends its loop).</summary>
-    public float Delay { get; }
+    public float Delay { get; private set; }
 
     /// <summary>True for a name the figure does not have: it plays no pose, reports start and end and leaves the track.</summary>
-    public bool IsUnknown { get; }
+    public bool IsUnknown { get; private set; }
 
     public TrackEntry? Next { get; internal set; }
 
@@ -56,6 +74,10 @@ public sealed class TrackEntry
     internal float _nextStartAt = -1f;
     internal TrackEntry? _mixingFrom;
     internal float _mixTime, _mixDuration;
+    /// <summary>Current or queued on its track.</summary>
+    internal bool _onTrack;
+    /// <summary>The state's other uses of the entry: notifications not yet delivered, and a current entry blending from it.</summary>
+    internal int _holds;
 
     public override string ToString() => $"{Name} (track {TrackIndex}{(Loop ? ", loop" : "")})";
 }
@@ -67,7 +89,9 @@ public enum NotificationKind : byte { Start, Event, End }
 /// between passes take effect in the pose at once; time advances and start, event and end notifications are
 /// delivered during the skeleton pass, in the order they happened. "End" is told when an entry leaves its track:
 /// replaced, advanced past by its queue, or cleared. An unknown name logs a warning and plays a zero-length entry
-/// that still reports start and end. Track numbers outside 0..3 are ignored with a warning.
+/// that still reports start and end. Track numbers outside 0..3 are ignored with a warning. Entries are pooled
+/// (see <see cref="TrackEntry"/> for how long one stays valid), so setting and queueing animations allocates
+/// nothing once the pool has its working size.
 /// </summary>
 public sealed class AnimationState
 {
@@ -76,6 +100,7 @@ public sealed class AnimationState
     readonly TrackEntry?[] _tracks = new TrackEntry?[TrackCount];
     readonly List<(NotificationKind Kind, TrackEntry Entry, string? Event)> _pending = new(8);
     readonly List<(NotificationKind Kind, TrackEntry Entry, string? Event)> _delivering = new(8);
+    readonly Stack<TrackEntry> _free = new(8);
     readonly Skeleton _skeleton;
     readonly Action<Skeleton> _apply;
 
@@ -124,7 +149,7 @@ public sealed class AnimationState
     public TrackEntry? SetEmptyAnimation(int track, float mix = 0f)
     {
         if (!ValidTrack(track)) return null;
-        var entry = new TrackEntry(SkeletonData.Empty, track, false, 0f, unknown: false);
+        var entry = Take(SkeletonData.Empty, track, false, 0f, unknown: false);
         Replace(track, entry, mix);
         return entry;
     }
@@ -133,7 +158,7 @@ public sealed class AnimationState
     public TrackEntry? QueueEmptyAnimation(int track, float delay = 0f)
     {
         if (!ValidTrack(track)) return null;
-        return Enqueue(track, new TrackEntry(SkeletonData.Empty, track, false, delay, unknown: false));
+        return Enqueue(track, Take(SkeletonData.Empty, track, false, delay, unknown: false));
     }
 
     /// <summary>Puts an entry behind the track's last one, or starts it at once on an idle track.</summary>
@@ -148,6 +173,7 @@ public sealed class AnimationState
         var last = current;
         while (last.Next is not null) last = last.Next;
         last.Next = entry;
+        entry._onTrack = true;
         if (last == current) ScheduleNext(current);
         return entry;
     }
@@ -160,6 +186,7 @@ public sealed class AnimationState
         if (current is null) return;
         _tracks[track] = null;
         Ended(current);
+        DropQueue(current);
         _skeleton.MarkPoseDirty();
     }
 
@@ -178,21 +205,72 @@ public sealed class AnimationState
     TrackEntry MakeEntry(int track, string name, bool loop, float delay)
     {
         var anim = Data.FindAnimation(name);
-        if (anim is not null) return new TrackEntry(anim, track, loop, delay, unknown: false);
+        if (anim is not null) return Take(anim, track, loop, delay, unknown: false);
         Log.Warning($"{Owner}: figure '{Data.Name}' has no animation '{name}'");
-        return new TrackEntry(new AnimationData { Name = name }, track, false, delay, unknown: true);
+        return Take(new AnimationData { Name = name }, track, false, delay, unknown: true);
+    }
+
+    TrackEntry Take(AnimationData animation, int track, bool loop, float delay, bool unknown)
+    {
+        var entry = _free.TryPop(out var free) ? free : new TrackEntry();
+        entry.Begin(animation, track, loop, delay, unknown);
+        return entry;
+    }
+
+    /// <summary>Back to the pool once nothing of the state uses the entry any more; a blend it held lets go.</summary>
+    void ReleaseIfUnused(TrackEntry entry)
+    {
+        if (entry._onTrack || entry._holds > 0) return;
+        var from = entry._mixingFrom;
+        entry.Begin(SkeletonData.Empty, 0, false, 0f, unknown: false);
+        _free.Push(entry);
+        if (from is not null) LetGo(from);
+    }
+
+    void LetGo(TrackEntry entry)
+    {
+        entry._holds--;
+        ReleaseIfUnused(entry);
+    }
+
+    /// <summary>The queued entries behind one that left its track never start: they leave with it, untold.</summary>
+    void DropQueue(TrackEntry left)
+    {
+        var next = left.Next;
+        left.Next = null;
+        while (next is not null)
+        {
+            var after = next.Next;
+            next.Next = null;
+            next._onTrack = false;
+            ReleaseIfUnused(next);
+            next = after;
+        }
+    }
+
+    void Notify(NotificationKind kind, TrackEntry entry, string? name)
+    {
+        entry._holds++;
+        _pending.Add((kind, entry, name));
     }
 
     void Replace(int track, TrackEntry entry, float mix)
     {
         var old = _tracks[track];
         _tracks[track] = entry;
+        entry._onTrack = true;
         if (old is not null)
         {
             Ended(old);
+            DropQueue(old);
             if (mix > 0f)
             {
-                old._mixingFrom = null;
+                if (old._mixingFrom is { } older)
+                {
+                    old._mixingFrom = null;
+                    LetGo(older);
+                }
+                old._holds++;
                 entry._mixingFrom = old;
                 entry._mixDuration = mix;
             }
@@ -200,16 +278,17 @@ public sealed class AnimationState
         _skeleton.MarkPoseDirty();
     }
 
+    /// <summary>The entry left its track: its end (and its start, if it never started) to be told.</summary>
     void Ended(TrackEntry entry)
     {
-        if (entry._started) _pending.Add((NotificationKind.End, entry, null));
-        else
+        entry._onTrack = false;
+        if (!entry._started)
         {
             // never started: it still started and ended as far as listeners are concerned
             entry._started = true;
-            _pending.Add((NotificationKind.Start, entry, null));
-            _pending.Add((NotificationKind.End, entry, null));
+            Notify(NotificationKind.Start, entry, null);
         }
+        Notify(NotificationKind.End, entry, null);
     }
 
     void ScheduleNext(TrackEntry current)
@@ -233,7 +312,12 @@ public sealed class AnimationState
             if (entry._mixingFrom is not null)
             {
                 entry._mixTime += delta;
-                if (entry._mixTime >= entry._mixDuration) entry._mixingFrom = null;
+                if (entry._mixTime >= entry._mixDuration)
+                {
+                    var from = entry._mixingFrom;
+                    entry._mixingFrom = null;
+                    LetGo(from);
+                }
             }
             var step = delta * entry.TimeScale;
             for (var guard = 0; entry is not null && guard < 16; guard++)
@@ -241,13 +325,14 @@ public sealed class AnimationState
                 if (!entry._started)
                 {
                     entry._started = true;
-                    _pending.Add((NotificationKind.Start, entry, null));
+                    Notify(NotificationKind.Start, entry, null);
                 }
                 if (entry.IsUnknown)
                 {
                     var nextOfUnknown = entry.Next;
                     _tracks[t] = nextOfUnknown;
-                    _pending.Add((NotificationKind.End, entry, null));
+                    entry._onTrack = false;
+                    Notify(NotificationKind.End, entry, null);
                     if (nextOfUnknown is not null) ScheduleNext(nextOfUnknown);
                     entry = nextOfUnknown;
                     continue;
@@ -266,7 +351,8 @@ public sealed class AnimationState
                 // the queued entry takes over inside this step; the rest of the step is its own
                 entry.TrackTime = switchAt;
                 FireEvents(entry, before, switchAt);
-                _pending.Add((NotificationKind.End, entry, null));
+                entry._onTrack = false;
+                Notify(NotificationKind.End, entry, null);
                 _tracks[t] = next;
                 step = after - switchAt;
                 entry = next;
@@ -301,10 +387,13 @@ public sealed class AnimationState
     {
         foreach (var e in events)
             if (e.Time >= from && (e.Time < to || inclusiveEnd && e.Time <= to))
-                _pending.Add((NotificationKind.Event, entry, e.Name));
+                Notify(NotificationKind.Event, entry, e.Name);
     }
 
-    /// <summary>Delivers the notifications collected since the last delivery, in order. Handlers may change tracks.</summary>
+    /// <summary>
+    /// Delivers the notifications collected since the last delivery, in order. Handlers may change tracks. An entry
+    /// that has left its track goes back to the pool once its last notification has been delivered.
+    /// </summary>
     public void DeliverNotifications()
     {
         if (_pending.Count == 0) return;
@@ -322,6 +411,7 @@ public sealed class AnimationState
                 }
             }
             catch (Exception ex) { Log.Error($"{Owner}: animation handler failed: {ex}"); }
+            LetGo(entry);
         }
         _delivering.Clear();
     }

@@ -24,7 +24,7 @@ public abstract class Component : EngineObject
     GameObject? _gameObject;
     bool _enabled = true;
     internal bool _awoken, _started, _startQueued, _enabledCalled, _inUpdateLists;
-    internal List<Routine>? _routines;
+    internal List<RoutineRecord>? _routines;
     internal ComponentType? _type;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
@@ -84,9 +84,10 @@ public abstract class Component : EngineObject
         return null;
     }
 
+    /// <summary>Stops the routine of this component the handle names; a handle of a run that has ended does nothing.</summary>
     public void StopRoutine(Routine? routine)
     {
-        if (routine is not null && routine.Owner == this) routine.Stop();
+        if (routine is { } r && r.Owner == this) r.Stop();
     }
 
     /// <summary>Stops the running routines started by name through <see cref="StartRoutine(string)"/> or one made from that method.</summary>

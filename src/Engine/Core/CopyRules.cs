@@ -10,7 +10,7 @@ namespace Engine;
 /// the account model, an asset, a handle), where the copy rules would otherwise copy it or where it is shared on
 /// purpose and a reader should know.
 /// </summary>
-[AttributeUsage(AttributeTargets.Field | AttributeTargets.Class | AttributeTargets.Interface, Inherited = true)]
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Class | AttributeTargets.Struct | AttributeTargets.Interface, Inherited = true)]
 public sealed class SharedOnCopyAttribute : Attribute { }
 
 /// <summary>A value that makes its own copy for a copied tree (a widget event rebinding its operations).</summary>

@@ -26,7 +26,10 @@ public struct DrawCommand
     public float Radius;
     public float Thickness;
     public Color Color;
+    /// <summary>Text: the string drawn, or none when the characters came as a span (<see cref="Chars"/>).</summary>
     public string? Text;
+    /// <summary>Text given as characters: a slice of the list's own character store, valid until the list is cleared.</summary>
+    public ReadOnlyMemory<char> Chars;
     public float FontSize;
     public int Font;
     public int Texture;
@@ -35,6 +38,9 @@ public struct DrawCommand
     public Color OutlineColor;
     /// <summary>First vertex in <see cref="DrawList.Vertices"/> and their count, for polygons.</summary>
     public int VertexStart, VertexCount;
+
+    /// <summary>The characters of a text command, given as a string or as characters.</summary>
+    public readonly ReadOnlySpan<char> TextSpan => Text is { } text ? text.AsSpan() : Chars.Span;
 }
 
 /// <summary>
@@ -45,6 +51,9 @@ public sealed class DrawList
 {
     DrawCommand[] _commands = new DrawCommand[1024];
     Vector2[] _vertices = new Vector2[1024];
+    // the characters of text given as spans; a larger store is a new array, so earlier commands keep theirs
+    char[] _chars = new char[1024];
+    int _charCount;
 
     public int Count { get; private set; }
     public int VertexCount { get; private set; }
@@ -57,6 +66,7 @@ public sealed class DrawList
     {
         Count = 0;
         VertexCount = 0;
+        _charCount = 0;
     }
 
     public ref DrawCommand Add(DrawKind kind)
@@ -146,6 +156,21 @@ public sealed class DrawList
     {
         ref var c = ref Add(DrawKind.Text);
         c.Text = text; c.Position = topLeft; c.FontSize = fontSize; c.Color = color; c.Font = font; c.Rotation = rotation;
+        c.Thickness = outline; c.OutlineColor = outlineColor;
+    }
+
+    /// <summary>
+    /// Text given as characters (a label that writes its digits into a buffer): copied into the list's own store, so
+    /// the caller may change its buffer at once; read back through <see cref="DrawCommand.TextSpan"/>.
+    /// </summary>
+    public void Text(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color color, int font = 0, float rotation = 0f, float outline = 0f, Color outlineColor = default)
+    {
+        if (_charCount + text.Length > _chars.Length) _chars = new char[Math.Max(_chars.Length * 2, _charCount + text.Length)];
+        text.CopyTo(_chars.AsSpan(_charCount));
+        var chars = new ReadOnlyMemory<char>(_chars, _charCount, text.Length);
+        _charCount += text.Length;
+        ref var c = ref Add(DrawKind.Text);
+        c.Chars = chars; c.Position = topLeft; c.FontSize = fontSize; c.Color = color; c.Font = font; c.Rotation = rotation;
         c.Thickness = outline; c.OutlineColor = outlineColor;
     }
 

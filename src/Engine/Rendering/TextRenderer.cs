@@ -44,7 +44,7 @@ public sealed class TextRenderer : ColoredRenderer
         {
             var run = runs[i];
             var runColor = run.HasColor ? Tint(run.Color) : color;
-            list.Text(run.Text, at + new Vector2(run.X, run.Top), run.Size, runColor, font.Slot);
+            list.Text(run.Text!, at + new Vector2(run.X, run.Top), run.Size, runColor, font.Slot); // laid out from a string: every run has its own
         }
     }
 

@@ -14,7 +14,10 @@ public enum TextAnchor
 /// <summary>One styled piece of one line: drawn as one text command.</summary>
 public struct TextRun
 {
-    public string Text;
+    /// <summary>The run's characters when the text laid out was a string; none when it was given as characters (<see cref="TextLayout.RunChars"/>).</summary>
+    public string? Text;
+    /// <summary>Where the run's characters sit in the visible text.</summary>
+    public int Start, Length;
     /// <summary>Left edge and top of the run's line box at its own size, from the rectangle's top-left corner, y down.</summary>
     public float X, Top;
     public float Size;
@@ -26,6 +29,12 @@ public struct TextRun
 public struct TextSettings : IEquatable<TextSettings>
 {
     public string? Text;
+    /// <summary>
+    /// Without <see cref="Text"/>: the text as characters in a buffer its owner rewrites, with
+    /// <see cref="CharsVersion"/> bumped on each change (the buffer being the same, the version tells the change).
+    /// </summary>
+    public ReadOnlyMemory<char> Chars;
+    public int CharsVersion;
     public Font? Font;
     public float Size;
     public TextAnchor Alignment;
@@ -38,10 +47,11 @@ public struct TextSettings : IEquatable<TextSettings>
     public readonly bool Equals(TextSettings o)
         => ReferenceEquals(Font, o.Font) && Size == o.Size && Alignment == o.Alignment && Wrap == o.Wrap
            && TruncateVertically == o.TruncateVertically && RichText == o.RichText && LineSpacing == o.LineSpacing
-           && Width == o.Width && Height == o.Height && (ReferenceEquals(Text, o.Text) || string.Equals(Text, o.Text, StringComparison.Ordinal));
+           && Width == o.Width && Height == o.Height && (ReferenceEquals(Text, o.Text) || string.Equals(Text, o.Text, StringComparison.Ordinal))
+           && CharsVersion == o.CharsVersion && Chars.Equals(o.Chars);
 
     public override readonly bool Equals(object? obj) => obj is TextSettings s && Equals(s);
-    public override readonly int GetHashCode() => HashCode.Combine(Text, Size, Width, Height);
+    public override readonly int GetHashCode() => HashCode.Combine(Text, CharsVersion, Size, Width, Height);
 }
 
 /// <summary>
@@ -79,8 +89,25 @@ public sealed class TextLayout
 
     /// <summary>Whether the text lies inside its box: no line dropped, none wider than the box.</summary>
     public bool FitsBox => !Truncated && WidestLine <= _settings.Width + 0.5f;
-    /// <summary>The text with tags removed.</summary>
-    public string VisibleText { get; private set; } = "";
+    /// <summary>The text with tags removed (made into a string on first read when it was laid out from characters).</summary>
+    public string VisibleText => _visibleString ?? (_visibleCopy ??= new string(_visibleChars.Span));
+
+    /// <summary>The characters of a run, whether the text was a string or characters.</summary>
+    public ReadOnlySpan<char> RunChars(in TextRun run) => run.Text ?? Visible.Slice(run.Start, run.Length);
+
+    // the visible text: a string, or the characters it was given as (no tags: characters are never parsed in place)
+    string? _visibleString = "";
+    ReadOnlyMemory<char> _visibleChars;
+    string? _visibleCopy;
+
+    ReadOnlySpan<char> Visible => _visibleString is { } s ? s.AsSpan() : _visibleChars.Span;
+
+    void SetVisible(string? text, ReadOnlyMemory<char> chars)
+    {
+        _visibleString = text;
+        _visibleChars = text is null ? chars : default;
+        _visibleCopy = null;
+    }
 
     /// <summary>Rebuilds when <paramref name="settings"/> differ from the last ones; true when it did.</summary>
     public bool Update(in TextSettings settings)
@@ -102,21 +129,23 @@ public sealed class TextLayout
         PreferredWidth = PreferredHeight = WidestLine = 0;
         Truncated = false;
         var s = _settings;
-        var text = s.Text ?? "";
-        if (s.Font is null || s.Size <= 0) { VisibleText = text; return; }
+        var source = s.Text ?? (s.Chars.IsEmpty ? "" : null);
+        ReadOnlySpan<char> text = source is not null ? source : s.Chars.Span;
+        if (s.Font is null || s.Size <= 0) { SetVisible(source, s.Chars); return; }
 
         if (s.RichText && text.Contains('<'))
         {
-            RichText.Parse(text, _visible, _spans);
-            VisibleText = _visible.ToString();
+            // tags are parsed from a string: text with tags given as characters costs one here
+            RichText.Parse(source ?? new string(text), _visible, _spans);
+            SetVisible(_visible.ToString(), default);
         }
         else
         {
-            VisibleText = text;
+            SetVisible(source, s.Chars);
             _spans.Clear();
             if (text.Length > 0) _spans.Add(new RichSpan { Start = 0, Length = text.Length });
         }
-        var visible = VisibleText;
+        var visible = Visible;
         s.Font.Require(visible);
 
         BreakLines(visible, s, s.Wrap ? s.Width : float.PositiveInfinity);
@@ -158,7 +187,7 @@ public sealed class TextLayout
         }
     }
 
-    void EmitRuns(string visible, Line line, float x, float baseline, in TextSettings s)
+    void EmitRuns(ReadOnlySpan<char> visible, Line line, float x, float baseline, in TextSettings s)
     {
         foreach (var span in _spans)
         {
@@ -168,7 +197,9 @@ public sealed class TextLayout
             var size = span.Size > 0 ? span.Size : s.Size;
             var run = new TextRun
             {
-                Text = visible.Substring(a, b - a),
+                Text = _visibleString?.Substring(a, b - a),
+                Start = a,
+                Length = b - a,
                 X = x,
                 Top = baseline - s.Font!.BaselineOffset(size),
                 Size = size,
@@ -180,7 +211,7 @@ public sealed class TextLayout
         }
     }
 
-    float Measure(string visible, int from, int to, in TextSettings s)
+    float Measure(ReadOnlySpan<char> visible, int from, int to, in TextSettings s)
     {
         float w = 0;
         for (var i = from; i < to; i++)
@@ -208,7 +239,7 @@ public sealed class TextLayout
     static bool IsZeroWidth(int cp) => cp is 0x200B or 0x200C or 0x200D or 0xFEFF or '\r';
 
     /// <summary>Reads the codepoint at <paramref name="i"/>, leaving i on its last UTF-16 unit.</summary>
-    static int CodepointAt(string t, ref int i)
+    static int CodepointAt(ReadOnlySpan<char> t, ref int i)
     {
         var c = t[i];
         if (char.IsHighSurrogate(c) && i + 1 < t.Length && char.IsLowSurrogate(t[i + 1]))
@@ -223,7 +254,7 @@ public sealed class TextLayout
     static bool BreaksAnywhere(int cp)
         => cp is >= 0x2E80 and <= 0x9FFF and not (>= 0x3130 and <= 0x318F) || cp is >= 0xF900 and <= 0xFAFF || cp is >= 0xFF00 and <= 0xFFEF || cp >= 0x20000;
 
-    void BreakLines(string t, in TextSettings s, float maxWidth)
+    void BreakLines(ReadOnlySpan<char> t, in TextSettings s, float maxWidth)
     {
         var font = s.Font!;
         int lineStart = 0, breakAt = -1, nextAfterBreak = -1;
@@ -276,7 +307,7 @@ public sealed class TextLayout
         return m;
     }
 
-    void AddLine(string t, int start, int end, float maxSize, in TextSettings s)
+    void AddLine(ReadOnlySpan<char> t, int start, int end, float maxSize, in TextSettings s)
     {
         var trimmed = end;
         while (trimmed > start && (t[trimmed - 1] == ' ' || t[trimmed - 1] == '\r')) trimmed--;
@@ -291,7 +322,7 @@ public sealed class TextLayout
         });
     }
 
-    float UnwrappedWidth(string t, in TextSettings s)
+    float UnwrappedWidth(ReadOnlySpan<char> t, in TextSettings s)
     {
         if (!s.Wrap) { float m = 0; foreach (var l in _lines) m = Math.Max(m, l.Width); return m; }
         float best = 0;

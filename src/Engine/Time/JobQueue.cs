@@ -17,7 +17,7 @@ public sealed class JobQueue
     readonly Component? _owner;
     int _next;
     int _generation;
-    Routine? _current;
+    Routine _current; // the default handle reads done
     int _currentStartFrame = -1;
     bool _started, _paused;
 
@@ -39,7 +39,7 @@ public sealed class JobQueue
     public int Count => _jobs.Count;
 
     /// <summary>Exists, has been started, is neither paused nor killed, and still has work.</summary>
-    public bool IsRunning => !IsDead && _started && !_paused && (_current is { IsDone: false } || _next < _jobs.Count || (Repeat && _jobs.Count > 0));
+    public bool IsRunning => !IsDead && _started && !_paused && (!_current.IsDone || _next < _jobs.Count || (Repeat && _jobs.Count > 0));
 
     public bool IsDead { get; private set; }
 
@@ -56,20 +56,20 @@ public sealed class JobQueue
         if (IsDead) return;
         _started = true;
         _paused = false;
-        if (_current is not null) _current.Paused = false;
+        _current.Paused = false;
     }
 
     /// <summary>Freezes the current job and starts no other.</summary>
     public void Pause()
     {
         _paused = true;
-        if (_current is not null) _current.Paused = true;
+        _current.Paused = true;
     }
 
     public void KillCurrent()
     {
-        _current?.Stop();
-        _current = null;
+        _current.Stop();
+        _current = default;
     }
 
     /// <summary>Stops the current job and empties the queue.</summary>
@@ -93,10 +93,10 @@ public sealed class JobQueue
         if (IsDead) return;
         if (_owner is not null && _owner.IsDestroyed) { Kill(); return; }
         if (!_started || _paused) return;
-        if (_current is { IsDone: false }) return;
+        if (!_current.IsDone) return;
         var frame = _runtime.Time.FrameCount;
         if (frame <= _currentStartFrame) return;
-        _current = null;
+        _current = default;
         if (_next >= _jobs.Count)
         {
             if (!Repeat || _jobs.Count == 0) return;
@@ -109,6 +109,6 @@ public sealed class JobQueue
         var routine = host.StartRoutine(job());
         // the job's first step runs inside StartRoutine; a kill issued there must stop it too
         if (generation != _generation) routine?.Stop();
-        else _current = routine;
+        else _current = routine ?? default;
     }
 }

@@ -12,13 +12,48 @@ public enum VerticalWrapMode { Truncate, Overflow }
 /// "\n" breaks, rich-text colour and size tags, and an optional outline round every glyph (so a label reads on
 /// any background and over other labels). The layout is cached and rebuilt only when something it depends on
 /// changes; its characters are handed to the font's glyph coverage when it is rebuilt.
+/// <para>
+/// A label whose text changes every frame (a clock, a counter) writes it with <see cref="SetContent"/> from
+/// characters formatted into a span: the label keeps them in its own buffer, lays them out and hands them to the
+/// draw list without making a string.
+/// </para>
 /// </summary>
 public sealed class Text : Graphic
 {
-    string _text = "";
+    // the content: a string, or (after SetContent) the first _charCount characters of _chars, whose every change
+    // bumps _charsVersion; _text then caches a string made for a reader of Content
+    string? _text = "";
+    char[]? _chars;
+    int _charCount, _charsVersion;
+    bool _fromChars;
     TextLayout _layout = new();
 
-    public string Content { get => _text; set => _text = value ?? ""; }
+    public string Content
+    {
+        get => _text ??= new string(_chars.AsSpan(0, _charCount));
+        set
+        {
+            _text = value ?? "";
+            _fromChars = false;
+        }
+    }
+
+    /// <summary>
+    /// Sets the content from characters (formatted into a stack buffer, say) without making a string; the same
+    /// characters as the current content change nothing. <see cref="Content"/> reads them as a string, made on first read.
+    /// </summary>
+    public void SetContent(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(ContentSpan)) return;
+        if (_chars is null || _chars.Length < chars.Length) _chars = new char[Math.Max(chars.Length, 16)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _charsVersion++;
+        _fromChars = true;
+        _text = null;
+    }
+
+    ReadOnlySpan<char> ContentSpan => _fromChars ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
     public Font? Font { get; set; }
     public int FontSize { get; set; } = 14;
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
@@ -70,7 +105,9 @@ public sealed class Text : Graphic
         var rt = RectTransform;
         var settings = new TextSettings
         {
-            Text = _text,
+            Text = _fromChars ? null : _text,
+            Chars = _fromChars ? _chars.AsMemory(0, _charCount) : default,
+            CharsVersion = _fromChars ? _charsVersion : 0,
             Font = EffectiveFont,
             Size = FontSize,
             Alignment = Alignment,
@@ -106,7 +143,7 @@ public sealed class Text : Graphic
     internal override void Emit(UiDrawContext ctx)
     {
         var font = EffectiveFont;
-        if (font is null || _text.Length == 0) return;
+        if (font is null || ContentSpan.IsEmpty) return;
         var rect = RectTransform.Rect;
         if (!ctx.IsVisible(rect) && VerticalOverflow == VerticalWrapMode.Truncate) return;
         Refresh();
@@ -116,8 +153,10 @@ public sealed class Text : Graphic
         {
             var run = runs[i];
             var color = run.HasColor ? (run.Color * _tint) with { A = run.Color.A * _tint.A * Color.A * ctx.Alpha } : baseColor;
-            ctx.Text(run.Text, new Vector2(rect.X + run.X, rect.YMax - run.Top), run.Size, color, font.Slot,
-                OutlineWidth, OutlineColor with { A = OutlineColor.A * color.A });
+            var at = new Vector2(rect.X + run.X, rect.YMax - run.Top);
+            var outline = OutlineColor with { A = OutlineColor.A * color.A };
+            if (run.Text is { } text) ctx.Text(text, at, run.Size, color, font.Slot, OutlineWidth, outline);
+            else ctx.Text(_layout.RunChars(run), at, run.Size, color, font.Slot, OutlineWidth, outline);
         }
     }
 

@@ -102,9 +102,23 @@ public sealed class UiDrawContext
     public void Text(string text, Vector2 localTopLeft, float size, Color color, int font, float outline = 0f, Color outlineColor = default)
     {
         if (color.A <= 0f || text.Length == 0) return;
+        var (scale, rotation) = TextScaleAndRotation();
+        List.Text(text, ToDraw(localTopLeft), size * scale, color, font, rotation, outline > 0f && outlineColor.A > 0f ? outline * scale : 0f, outlineColor);
+    }
+
+    /// <summary>The same for text given as characters (copied into the draw list).</summary>
+    public void Text(ReadOnlySpan<char> text, Vector2 localTopLeft, float size, Color color, int font, float outline = 0f, Color outlineColor = default)
+    {
+        if (color.A <= 0f || text.Length == 0) return;
+        var (scale, rotation) = TextScaleAndRotation();
+        List.Text(text, ToDraw(localTopLeft), size * scale, color, font, rotation, outline > 0f && outlineColor.A > 0f ? outline * scale : 0f, outlineColor);
+    }
+
+    /// <summary>The vertical scale of the current matrix (text sizes scale with it) and its rotation in draw degrees.</summary>
+    (float Scale, float Rotation) TextScaleAndRotation()
+    {
         var m = Matrix;
         var sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-        var rotation = m.M12 == 0 ? 0f : -MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
-        List.Text(text, ToDraw(localTopLeft), size * sy, color, font, rotation, outline > 0f && outlineColor.A > 0f ? outline * sy : 0f, outlineColor);
+        return (sy, m.M12 == 0 ? 0f : -MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI));
     }
 }

@@ -19,6 +19,9 @@ static class LobbyLinks
     /// <summary>The feat mark.</summary>
     public static void Feat(bool on) => Hud?.GO_FeatNoti?.SetActive(on);
 
+    /// <summary>The feat mark, counted again from the server's feats.</summary>
+    public static void FeatCheck() => Hud?.FeatNotiCheck();
+
     /// <summary>The pass mark, counted again from the server's pass data.</summary>
     public static void PassCheck() => Hud?.BattlePassRewardNotiCheck();
 

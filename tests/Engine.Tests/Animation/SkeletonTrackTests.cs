@@ -154,6 +154,45 @@ public class SkeletonTrackTests
     }
 
     [Fact]
+    public void An_entry_comes_back_for_another_animation_only_after_its_end_was_told_and_reports_that_animation()
+    {
+        var rig = new Rig();
+        var fig = rig.Figure;
+        var walk = fig.SetAnimation(0, "walk", true)!;
+        rig.Host.Step(2);
+        var once = fig.SetAnimation(0, "once", false)!;
+        Assert.NotSame(walk, once);
+        Assert.Equal("walk", walk.Name); // replaced, its end not told yet: still the caller's
+        rig.Host.Step(); // end walk told: the entry goes back to the state
+        rig.Heard.Clear();
+        var lift = fig.SetAnimation(1, "lift", false)!;
+        Assert.Same(walk, lift);
+        Assert.Equal(1, lift.TrackIndex);
+        Assert.False(lift.Loop);
+        Assert.Equal(0f, lift.TrackTime);
+        rig.Host.Step(10);
+        Assert.Equal(["4 start lift", "9 event once hit"], rig.Heard);
+    }
+
+    [Fact]
+    public void An_entry_being_blended_from_is_not_reused_until_the_blend_ends()
+    {
+        var rig = new Rig();
+        var fig = rig.Figure;
+        var arm = fig.FindBone("arm")!;
+        var lift = fig.SetAnimation(1, "lift", false)!;
+        rig.Host.Step(10);
+        fig.SetEmptyAnimation(1, 0.1f);
+        rig.Host.Step(2); // end lift told, the blend runs on
+        var walk = fig.SetAnimation(0, "walk", true)!;
+        Assert.NotSame(lift, walk);
+        Assert.InRange(arm.LocalPosition.Y, 0.5f, 1.9f); // lift still shows, fading
+        rig.Host.Step(6); // blend over
+        Assert.Equal(0f, arm.LocalPosition.Y, 3);
+        Assert.Same(lift, fig.SetAnimation(2, "once", false));
+    }
+
+    [Fact]
     public void Aim_constraint_points_its_bone_at_the_target_when_keyed_on()
     {
         var rig = new Rig();

@@ -139,7 +139,7 @@ public class RoutineTests
         }
         var r = c.StartRoutine(Body());
         Assert.Equal(2, steps);
-        Assert.True(r!.IsDone);
+        Assert.True(r!.Value.IsDone);
         host.Step(3);
         Assert.Equal(2, steps);
     }
@@ -156,7 +156,7 @@ public class RoutineTests
         var r = c.StartRoutine(Tick());
         host.Step(2);
         go.SetActive(false);
-        Assert.True(r!.IsDone);
+        Assert.True(r!.Value.IsDone);
         var seen = ticks;
         host.Step(2);
         Assert.Equal(seen, ticks);
@@ -170,7 +170,7 @@ public class RoutineTests
         go.SetActive(true);
         var again = c.StartRoutine(Tick());
         GameObject.Destroy(go);
-        Assert.True(again!.IsDone);
+        Assert.True(again!.Value.IsDone);
     }
 
     [Fact]
@@ -269,5 +269,47 @@ public class RoutineTests
         w.Ticks.Clear();
         host.Step(2);
         Assert.Equal(["own", "own"], w.Ticks);
+    }
+
+    [Fact]
+    public void A_handle_of_an_ended_routine_stays_done_and_cannot_stop_or_pause_the_routine_that_reuses_its_record()
+    {
+        var host = new HeadlessHost();
+        var w = new GameObject("w").AddComponent<Worker>();
+        host.Step();
+        IEnumerator Once() { yield return null; }
+        var stale = w.StartRoutine(Once())!.Value;
+        host.Step(2); // ended, and freed at the end of the pass
+        // the next start takes the freed record
+        var fresh = w.StartRoutine(w.Watch("fresh"))!.Value;
+        Assert.True(stale.IsDone);
+        Assert.Null(stale.Owner);
+        Assert.NotEqual(stale, fresh);
+        stale.Paused = true;
+        stale.Stop();
+        w.StopRoutine(stale);
+        w.Ticks.Clear();
+        host.Step(2);
+        Assert.False(fresh.IsDone);
+        Assert.Equal(["fresh", "fresh"], w.Ticks);
+    }
+
+    [Fact]
+    public void A_waiter_on_a_routine_resumes_when_it_ends_even_if_its_record_runs_another_routine_at_once()
+    {
+        var host = new HeadlessHost();
+        var w = new GameObject("w").AddComponent<Worker>();
+        host.Step();
+        Routine? awaited = null;
+        var resumed = false;
+        IEnumerator Waiter() { yield return null; yield return awaited; resumed = true; }
+        IEnumerator Short() { yield return null; }
+        w.StartRoutine(Waiter()); // stepped before the short one in each pass
+        awaited = w.StartRoutine(Short());
+        host.Step(); // the waiter starts waiting, then the short one ends; its record is freed at the end of the pass
+        w.StartRoutine(w.Watch("long")); // reuses that record, and never ends
+        Assert.Null(awaited!.Value.Owner);
+        host.Step(2);
+        Assert.True(resumed);
     }
 }

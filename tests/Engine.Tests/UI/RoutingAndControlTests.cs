@@ -141,6 +141,41 @@ public class RoutingAndControlTests
     }
 
     [Fact]
+    public void A_label_set_from_characters_lays_out_and_draws_as_the_same_string_would_and_follows_each_change()
+    {
+        var host = new HeadlessHost();
+        var canvas = Canvas();
+        var fromChars = Box("Chars", canvas.Transform, 0, 0, 300, 80).GameObject.AddComponent<Text>();
+        var fromString = Box("String", canvas.Transform, 0, -200, 300, 80).GameObject.AddComponent<Text>();
+        fromString.Content = "1:02.34";
+        Span<char> buffer = stackalloc char[16];
+        "1:02.34".CopyTo(buffer);
+        fromChars.SetContent(buffer[..7]);
+        buffer.Clear(); // the label keeps its own copy
+        host.Step();
+
+        Assert.Equal(fromString.PreferredWidth, fromChars.PreferredWidth);
+        var texts = host.Runtime.DrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).ToList();
+        Assert.Equal(2, texts.Count);
+        Assert.Null(texts[0].Text);
+        Assert.Equal("1:02.34", texts[0].TextSpan.ToString());
+        Assert.Equal(texts[1].Position.X, texts[0].Position.X, 0.01f);
+        Assert.Equal("1:02.34", fromChars.Content);
+
+        // same length, new characters: laid out and drawn anew; the draw list keeps what it was given
+        fromChars.SetContent("1:02.36");
+        Assert.Equal("1:02.36", fromChars.Content);
+        host.Step();
+        var drawn = Assert.Single(host.Runtime.DrawList.Commands.ToArray(), c => c.Kind == DrawKind.Text && c.Text is null);
+        fromChars.SetContent("9:99.99");
+        Assert.Equal("1:02.36", drawn.TextSpan.ToString());
+
+        fromChars.Content = "<color=#00ff00>Go</color>"; // a string again, tags and all
+        host.Step();
+        Assert.Contains(host.Runtime.DrawList.Commands.ToArray(), c => c.Kind == DrawKind.Text && c.Text == "Go");
+    }
+
+    [Fact]
     public void Toggle_and_slider_raise_value_changed_from_code_only_when_the_value_changes()
     {
         var host = new HeadlessHost();

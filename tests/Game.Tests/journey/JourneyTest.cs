@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Json;
@@ -10,7 +11,7 @@ namespace Game.Tests;
 /// the title's questions into the tutorial's rooms, the lobby, growth and the shop, a world run and its result, the
 /// chat. Every request passes the recording proxy, which can also answer in the server's place with a fault.
 /// </summary>
-public abstract class JourneyTest(JourneyServers servers) : LobbyTest(servers.Server)
+public abstract partial class JourneyTest(JourneyServers servers) : MetaTest(servers.Server)
 {
     protected readonly JourneyServers Servers = servers;
 
@@ -167,13 +168,19 @@ public abstract class JourneyTest(JourneyServers servers) : LobbyTest(servers.Se
     /// <summary>The account on the server: gold, paid and free gems, energy, account level and experience.</summary>
     protected (int Gold, int Gem, int FreeGem, int Energy, int Level, int Exp) ServerAccount()
     {
-        var user = Sync(Server.DevAsync("dev/grant", new { user_id = UserId }))["user"];
+        var user = ServerUser();
         int Int(string key) => user.GetProperty(key).GetInt32();
         return (Int("gold"), Int("gem_c"), Int("gem_f"), Int("stamina"), Int("user_level"), Int("exp"));
     }
 
     /// <summary>Whether the server holds the account's tutorial as cleared.</summary>
-    protected bool ServerTutorialCleared() => Sync(Server.DevAsync("dev/grant", new { user_id = UserId }))["user"].GetProperty("tutorial_yn").GetString() == "Y";
+    protected bool ServerTutorialCleared() => ServerUser().GetProperty("tutorial_yn").GetString() == "Y";
+
+    /// <summary>The account's record on the server (an empty developer grant answers it).</summary>
+    protected JsonElement ServerUser() => Sync(Server.DevAsync("dev/grant", new { user_id = UserId }))["user"];
+
+    /// <summary>The account's inventory records on the server.</summary>
+    protected JsonElement ServerItems() => Sync(Server.DevAsync("dev/grant", new { user_id = UserId }))["user_item"];
 
     /// <summary>The account as the game shows it, in the order of <see cref="ServerAccount"/>.</summary>
     protected static (int Gold, int Gem, int FreeGem, int Energy, int Level, int Exp) ShownAccount()
@@ -226,13 +233,12 @@ public abstract class JourneyTest(JourneyServers servers) : LobbyTest(servers.Se
 
     /// <summary>The number of equipment pieces the account holds on the server.</summary>
     protected int ServerPieces() =>
-        Sync(Server.DevAsync("dev/grant", new { user_id = UserId }))["user_item"].EnumerateArray().Count(i => i.GetProperty("item_type").GetString() == "E");
+        ServerItems().EnumerateArray().Count(i => i.GetProperty("item_type").GetString() == "E");
 
     /// <summary>The level of the equipment piece <paramref name="uid"/> on the server.</summary>
     protected int ServerPieceLevel(int uid)
     {
-        var items = Sync(Server.DevAsync("dev/grant", new { user_id = UserId }))["user_item"];
-        return items.EnumerateArray().First(i => i.GetProperty("id").GetInt32() == uid).GetProperty("item_level").GetInt32();
+        return ServerItems().EnumerateArray().First(i => i.GetProperty("id").GetInt32() == uid).GetProperty("item_level").GetInt32();
     }
 
     /// <summary>Closes every panel on the back-key stack, as a scene change does: the lobby alone again.</summary>

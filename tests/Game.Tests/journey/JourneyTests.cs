@@ -5,9 +5,10 @@ namespace Game.Tests;
 /// <summary>
 /// A player's whole journey, headless against the development server and a chat server of its own: a new device
 /// through the title into the ten tutorial rooms and the lobby, a hero and a weapon grown, a box bought and opened,
-/// world 1 played to past its first boss (or lost on the way) and its result shown and applied once; and the same journey meeting faults on the
-/// way (a 500, a garbled reply, a 501, the server stopped in mid-run, the chat server restarted), each told in a
-/// notice, nothing credited twice, the account ending as the server holds it.
+/// world 1 played to past its first boss (or lost on the way) and its result shown and applied once, the lobby's red
+/// dots as the server's account says, the feats, the day's attendance and a mail claimed each once; and the same
+/// journey meeting faults on the way (a 500, a garbled reply, a 501, the server stopped in mid-run, the chat server
+/// restarted), each told in a notice, nothing credited twice, the account ending as the server holds it.
 /// </summary>
 [Collection(LobbyServer.Name)]
 public sealed class JourneyTests(JourneyServers servers, ITestOutputHelper output) : JourneyTest(servers), IClassFixture<JourneyServers>
@@ -23,6 +24,7 @@ public sealed class JourneyTests(JourneyServers servers, ITestOutputHelper outpu
     [Fact]
     public void A_new_player_goes_from_the_title_through_the_tutorial_growth_and_the_shop_to_past_the_first_boss_and_back_with_the_gains()
     {
+        AwayFromServerMidnight();
         FreshDeviceThroughTitle();
         var mark = Proxy.Mark();
         PlayTutorial();
@@ -33,8 +35,10 @@ public sealed class JourneyTests(JourneyServers servers, ITestOutputHelper outpu
 
         LevelUp(OpenHeroGrowth());
         ReinforceWeapon();
+        AssertLobbyDotsFollowServer();
         OpenBox(BuyBox());
         AssertLobbyShowsServerAccount();
+        AssertLobbyDotsFollowServer();
 
         mark = Proxy.Mark();
         StartWorld1();
@@ -59,6 +63,14 @@ public sealed class JourneyTests(JourneyServers servers, ITestOutputHelper outpu
         Assert.Equal(1, ResultsSince(mark));
         if (completed > 0) Assert.Equal(completed, GameData.User.userWorldDataDic[1].m_bestRoomValue);
         Assert.True(GameData.User.m_Gold >= gold, $"gold {gold} before the run, {GameData.User.m_Gold} after");
+        AssertLobbyShowsServerAccount();
+
+        // the dots as the account holds them; the feat of the opened box and the other complete feats, today's attendance
+        // (which completes the first attendance feat: the feat dot lights again) and a mail claimed on their screens
+        AssertLobbyDotsFollowServer();
+        ClaimFeats(FeatCategory.BoxOpen);
+        ClaimAttendance();
+        ClaimMail();
         AssertLobbyShowsServerAccount();
 
         NameAccount();
@@ -119,9 +131,9 @@ public sealed class JourneyTests(JourneyServers servers, ITestOutputHelper outpu
         SayInChat(chat, "after the restart");
 
         // the server stopped in mid-run: the result's failure is told, nothing is credited, not even once it is back
-        var gold = ServerAccount().Gold;
         mark = Proxy.Mark();
         StartWorld1();
+        var held = ServerHoldings();
         ClearRoomWithKeys();
         ClearRoomWithKeys();
         MoveClock(1);
@@ -130,9 +142,12 @@ public sealed class JourneyTests(JourneyServers servers, ITestOutputHelper outpu
         WaitIdle();
         Servers.StartServer();
         QuitFromNotice("ServerErrorMsg_500");
+        Assert.Null(Engine.Runtime.Current.FindObjectOfType<Panel_Clear>(includeInactive: false));
+        Assert.Equal(held.Goods.Gold, GameData.User.m_Gold);
         Assert.Equal(1, ResultsSince(mark));
+        Assert.Equal(held, ServerHoldings());
         StartAgainToLobby();
-        Assert.Equal(gold, ServerAccount().Gold);
+        Assert.Equal(held, ServerHoldings());
         Assert.Equal(ServerAccount(), ShownAccount());
         Assert.Equal(0, GameData.User.userWorldDataDic[1].m_bestRoomValue);
         AssertLobbyShowsServerAccount();

@@ -102,7 +102,7 @@ public sealed class TutorialTriggerTests : GameTest
         var target = new GameObject("Target").Transform;
         var routine = _triggers.StartRoutine(_triggers.ScaleXYChangePingPongLoop(target, 1f, 3f, 0.2f, 0.3f, crescendo: true, roop: false, cnt: 1));
         Host.StepSeconds(0.2f + 0.3f + 0.1f);
-        Assert.True(routine!.IsDone);
+        Assert.True(routine!.Value.IsDone);
         Assert.InRange(target.LocalScale.X, 3f, 3.2f); // the last frame of a phase may overshoot: the elapsed time is not capped
         Host.StepSeconds(0.5f);
         Assert.InRange(target.LocalScale.X, 3f, 3.2f);

@@ -53,7 +53,9 @@ public sealed class LobbyMarkTests(ServerFixture fixture) : MetaTest(fixture.Ser
         attendance.CloseClick();
         Assert.False(Dot(Hud.GO_AttandanceNoti));
 
-        // the normal day counted by the server completes the first attendance feat
+        // the normal day counted by the server completes the first attendance feat: its dot lights from the claim
+        WaitIdle();
+        Assert.True(Dot(Hud.GO_FeatNoti));
         var feats = Press<Panel_Feat>(Controller.OnClickFeat);
         feats.CloseClick();
         Assert.True(Dot(Hud.GO_FeatNoti));
@@ -84,8 +86,11 @@ public sealed class LobbyMarkTests(ServerFixture fixture) : MetaTest(fixture.Ser
         CloseRewards<Popup_PostMailDetail>();
         detail.CloseClick();
         Host.StepSeconds(0.2f);
+        Assert.False(Dot(Hud.GO_FeatNoti));
         box.CloseClick();
         Assert.False(Dot(Hud.GO_NewMailNoti));
+        WaitIdle(); // the box received completes the first box feat: the close counts the feat dot again
+        Assert.True(Dot(Hud.GO_FeatNoti));
     }
 
     [Fact]
@@ -100,8 +105,10 @@ public sealed class LobbyMarkTests(ServerFixture fixture) : MetaTest(fixture.Ser
         var view = Press<BattlePassView>(Controller.OnClickBattlePass);
         Click(view.m_pointRewards[1].freePassRewardSlot!, "");
         Assert.True(view.m_pointRewards[1].freePassRewardSlot!.checkMark!.ActiveSelf);
+        var mark = Proxy.Mark();
         view.CloseClick();
-        WaitIdle(); // the dot is counted again from the server's pass data
+        WaitIdle(); // the dot is counted again from the server's pass data, and the feat dot from its feats (a box claimed here counts)
         Assert.False(Dot(Hud.GO_PassNoti));
+        Assert.Contains("v1/feat", Proxy.PathsSince(mark));
     }
 }

@@ -27,7 +27,9 @@ public partial class Controller_Base
     /// <summary>
     /// Applies the buff <paramref name="key"/> of <paramref name="owner"/>. A buff already on gets its end time renewed
     /// (an infinite one stays infinite). Otherwise, while this actor and the owner's actor are active, its effect is
-    /// loaded and attached and the buff added (<see cref="AttachBuff_"/>). A key without a buff row is logged.
+    /// loaded and attached and the buff added (<see cref="AttachBuff_"/>); a buff without an effect ("none", the
+    /// short super armour of every hit) is added at once, as that routine's first step would. A key without a buff
+    /// row is logged.
     /// </summary>
     public virtual void AddBuff(Soul? owner, string key)
     {
@@ -43,23 +45,22 @@ public partial class Controller_Base
             return;
         }
         if (!m_Soul || !m_Soul!.GameObject.ActiveInHierarchy || owner is null || owner.Actor is not { ActiveInHierarchy: true }) return;
-        StartRoutine(AttachBuff_(owner, key, row.m_ResName));
+        if (row.m_ResName.Equals("none", StringComparison.OrdinalIgnoreCase))
+        {
+            if (this && GameObject.ActiveInHierarchy) m_Soul.AddBuff(owner, key, null);
+            return;
+        }
+        StartRoutine(AttachBuff_(owner.Keep(), key, row.m_ResName));
     }
 
     /// <summary>
-    /// Loads "Effect/{name}" (checking once a frame), places the copy by its name (below) and adds the buff with it;
-    /// "none" adds the buff without an effect. A buff that appeared meanwhile keeps going and the new effect is
-    /// destroyed. An effect that cannot be made logs "AttachEffectError" and the buff works without it.
+    /// Loads "Effect/{name}" (checking once a frame), places the copy by its name (below) and adds the buff with it.
+    /// A buff that appeared meanwhile keeps going and the new effect is destroyed. An effect that cannot be made logs "AttachEffectError" and the buff works without it.
     /// Placement: "_H_" at the head, attached to it; "_R_" at the centre, attached to the actor; "_G_" on top of the
     /// body collider, attached to the actor; any other at the centre, attached to the child "Center".
     /// </summary>
     IEnumerator AttachBuff_(Soul owner, string key, string resName)
     {
-        if (resName.Equals("none", StringComparison.OrdinalIgnoreCase))
-        {
-            m_Soul!.AddBuff(owner, key, null);
-            yield break;
-        }
         var request = GameObject.Runtime.Resources.LoadAsync("Effect/" + resName);
         while (!request.IsDone) yield return null;
         GameObject? effect = null;

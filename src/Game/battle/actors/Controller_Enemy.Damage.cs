@@ -143,7 +143,7 @@ public sealed partial class Controller_Enemy : ITriggerEnterHandler
     {
         ShowEffect(Controller_Player.EffectHeal, Transform.Position);
         nTmp = base.TakeHeal(add, ratio);
-        m_Gauge_Hp?.Set(m_Soul!.HpRatio(), Math.Max(m_Soul.m_Hp, 0).ToString(CultureInfo.InvariantCulture));
+        m_Gauge_Hp?.Set(m_Soul!.HpRatio(), m_Soul.m_Hp);
         return nTmp;
     }
 

@@ -112,7 +112,7 @@ public sealed partial class Controller_Player : ITriggerEnterHandler
             var centre = Transform.Find("Center") ?? Transform;
             pool.GetObjectFromPool(UGUI_HUD_Text.PoolName, centre.Position, Quaternion.Identity)?.GetComponent<UGUI_HUD_Text>()?.SetHeal(Transform, 1f, gained);
         }
-        m_Gauge_Hp?.Set(soul.HpRatio(), Text(soul.m_Hp));
+        m_Gauge_Hp?.Set(soul.HpRatio(), soul.m_Hp);
         return gained;
     }
 
@@ -125,7 +125,7 @@ public sealed partial class Controller_Player : ITriggerEnterHandler
     /// <summary>The hit-point bar follows the hit points with lag, and the shield bar the shield.</summary>
     public override void RefreshHpBar()
     {
-        if (m_Soul is not null) m_Gauge_Hp?.Set(m_Soul.HpRatio(), Text(m_Soul.m_Hp));
+        if (m_Soul is not null) m_Gauge_Hp?.Set(m_Soul.HpRatio(), m_Soul.m_Hp);
         Refresh_Shield();
     }
 
@@ -133,7 +133,7 @@ public sealed partial class Controller_Player : ITriggerEnterHandler
     public void Refresh_Shield()
     {
         if (!m_Gauge_Shield || !m_Gauge_Shield!.GameObject.ActiveSelf || m_Soul is null) return;
-        m_Gauge_Shield.Set(m_Soul.ShieldRatio(), Text(m_Soul.m_Shield));
+        m_Gauge_Shield.Set(m_Soul.ShieldRatio(), m_Soul.m_Shield);
         if (m_Soul.m_Shield <= 0) Invoke(nameof(HideShield), ShieldHideDelay);
     }
 

@@ -80,7 +80,7 @@ public sealed partial class Controller_Player : Controller_Base
         m_Gauge_Hp = GameObject.Find(HpGaugePath)?.GetComponent<UGUI_Gauge>();
         if (m_Gauge_Hp is null) return;
         AnchorGauge(m_Gauge_Hp, HpGaugeLift);
-        m_Gauge_Hp.SetDefault(1f, Text(m_Soul?.m_Hp ?? 0));
+        m_Gauge_Hp.SetDefault(1f, m_Soul?.m_Hp ?? 0);
     }
 
     public override void OnDestroy()
@@ -114,7 +114,7 @@ public sealed partial class Controller_Player : Controller_Base
         var run = GameData.CurrentRun;
         m_Soul.Set(player.CorrentHero(), player.CorrentWeapon(), player.m_userCardSlotData, run.m_List_Index_Skill);
         m_Soul.m_Hp = run.m_nSaveHP > 0 ? run.m_nSaveHP : m_Soul.m_Stat.MaxHp;
-        m_Gauge_Hp?.SetDefault(m_Soul.HpRatio(), Text(m_Soul.m_Hp));
+        m_Gauge_Hp?.SetDefault(m_Soul.HpRatio(), m_Soul.m_Hp);
         m_Soul.m_Shield = m_Soul.m_Stat.MaxShield;
         m_Gauge_Shield = GameObject.FindIncludingInactive(ShieldGaugePath)?.GetComponent<UGUI_Gauge>();
         if (m_Soul.IsUseShield()) ShieldUseOpen();
@@ -127,7 +127,7 @@ public sealed partial class Controller_Player : Controller_Base
         if (m_Gauge_Shield is not { } gauge || m_Soul is null) return;
         gauge.GameObject.SetActive(true);
         AnchorGauge(gauge, ShieldGaugeLift);
-        gauge.SetDefault(m_Soul.ShieldRatio(), Text(m_Soul.m_Shield));
+        gauge.SetDefault(m_Soul.ShieldRatio(), m_Soul.m_Shield);
     }
 
     /// <summary>Hides the shield bar.</summary>
@@ -144,8 +144,6 @@ public sealed partial class Controller_Player : Controller_Base
         if (GameObject.Find(IngameCanvasName)?.GetComponent<Canvas>() is { } canvas) anchor.Set(canvas, Transform, GetColliderOffset() + lift);
         else anchor.Set(Transform, GetColliderOffset() + lift);
     }
-
-    static string Text(int value) => Math.Max(0, value).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The main gun: the base takes its skeleton, muzzle and stance; a fresh shot skill replaces the previous one.</summary>
     public override void SetEquip_R(GameObject? weapon, Info_Equip? row)

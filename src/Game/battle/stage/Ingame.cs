@@ -125,13 +125,16 @@ public sealed partial class Ingame : Component, IStageKiller
         if (!m_Panel_Ingame || (centis == m_ShownCentis && nAllDmg == m_ShownDamage)) return;
         m_ShownCentis = centis;
         m_ShownDamage = nAllDmg;
+        // both labels change every step: written from a stack buffer, so the clock makes no strings
+        Span<char> chars = stackalloc char[48];
         if (m_Panel_Ingame!.m_label_Time is { } time)
         {
             var whole = (int)t;
-            time.Content = string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:D2}.{centis % 100:D2}");
+            if (chars.TryWrite(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:D2}.{centis % 100:D2}", out var n)) time.SetContent(chars[..n]);
         }
-        if (nAllDmg > 0 && t > 0f && m_Panel_Ingame.m_lable_DPS is { } dps)
-            dps.Content = string.Create(CultureInfo.InvariantCulture, $"{nAllDmg / t:0.00} dps");
+        if (nAllDmg > 0 && t > 0f && m_Panel_Ingame.m_lable_DPS is { } dps
+            && chars.TryWrite(CultureInfo.InvariantCulture, $"{nAllDmg / t:0.00} dps", out var written))
+            dps.SetContent(chars[..written]);
     }
 
     /// <summary>Adds score (animated on the HUD when asked); beating the world's season best marks a new record, never withdrawn.</summary>

@@ -27,7 +27,7 @@ public sealed class Buff
 
     public Buff(Soul owner, Info_Buff row, GameObject? effect)
     {
-        m_Owner = owner;
+        m_Owner = owner.Keep(); // ticks with the owner's values as they were when it landed
         m_Index = row.m_Index;
         m_Stat = row.m_Stat;
         m_Effect = effect;

@@ -9,8 +9,8 @@ namespace Game;
 /// the battle reads every frame. It sits beside the actor controller, whose <c>Refresh</c> ends every refresh of
 /// the soul. Hit points and shield are the actor's to set; a refresh never touches them.
 /// <para>
-/// <see cref="Clone"/> makes a snapshot for a bullet: its own copy of every value, the maps and the actor shared
-/// with the source, never refreshed.
+/// <see cref="Snapshot"/> hands a bullet a snapshot: its own copy of every value, the maps and the actor shared
+/// with the source, unchanged while any bullet or other holder has it.
 /// </para>
 /// </summary>
 public sealed partial class Soul : Stats
@@ -176,19 +176,73 @@ public sealed partial class Soul : Stats
     }
 
     /// <summary>
-    /// The snapshot a bullet launched now carries: the one handed out last while every value still equals this soul's
-    /// (a snapshot is never changed, so bullets may share it), else a fresh <see cref="Clone"/>. A snapshot is its
-    /// own snapshot. A steady shooter therefore launches without allocating.
+    /// The snapshot a bullet launched now carries, leased to it until it hands it back with <see cref="Release"/>:
+    /// the one handed out last while every value still equals this soul's (bullets in flight share it, a snapshot
+    /// never changes while any of them holds it), else one of this soul's earlier snapshots that no bullet holds any
+    /// more and nothing keeps (<see cref="Keep"/>), refreshed in place, else a fresh <see cref="Clone"/>. A snapshot
+    /// is its own snapshot. A steady shooter therefore launches without allocating, even while its values change.
     /// </summary>
     public Soul Snapshot()
     {
-        if (IsSnapshot) return this;
-        if (m_LastSnapshot is { } last && SameValues(last)) return last;
-        return m_LastSnapshot = Clone();
+        if (IsSnapshot)
+        {
+            m_Leases++;
+            return this;
+        }
+        if (m_LastSnapshot is { } last && SameValues(last))
+        {
+            last.m_Leases++;
+            return last;
+        }
+        var snapshot = FreeSnapshot();
+        if (snapshot is null)
+        {
+            snapshot = Clone();
+            if ((m_Snapshots ??= new List<Soul>(4)).Count < MaxReusedSnapshots) m_Snapshots.Add(snapshot);
+        }
+        else snapshot.TakeValues(this);
+        snapshot.m_Leases = 1;
+        return m_LastSnapshot = snapshot;
     }
+
+    /// <summary>A bullet is done with the snapshot it was launched with; nothing for a live soul.</summary>
+    public void Release()
+    {
+        if (IsSnapshot && m_Leases > 0) m_Leases--;
+    }
+
+    /// <summary>
+    /// Something that outlives bullets holds this soul (a buff's owner, an explosion): a snapshot is then never
+    /// refreshed for another bullet. Nothing for a live soul. Returns the soul.
+    /// </summary>
+    public Soul Keep()
+    {
+        if (IsSnapshot) m_Kept = true;
+        return this;
+    }
+
+    /// <summary>How many snapshots of one soul are remembered for reuse; a shooter with more bullets in flight makes the rest fresh.</summary>
+    const int MaxReusedSnapshots = 16;
 
     /// <summary>The last snapshot handed out by <see cref="Snapshot"/>.</summary>
     Soul? m_LastSnapshot;
+
+    /// <summary>This soul's snapshots that may be refreshed once no bullet holds them.</summary>
+    List<Soul>? m_Snapshots;
+
+    /// <summary>For a snapshot: bullets flying with it.</summary>
+    int m_Leases;
+
+    /// <summary>For a snapshot: held beyond the bullets' flight, so never refreshed.</summary>
+    bool m_Kept;
+
+    Soul? FreeSnapshot()
+    {
+        if (m_Snapshots is not { } list) return null;
+        foreach (var s in list)
+            if (s.m_Leases == 0 && !s.m_Kept) return s;
+        return null;
+    }
 
     bool SameValues(Soul s) =>
         s.m_Index == m_Index && s.m_Live == m_Live && s.m_Hp == m_Hp && s.m_Shield == m_Shield
@@ -201,36 +255,45 @@ public sealed partial class Soul : Stats
         && ReferenceEquals(s.m_StarBonusStat, m_StarBonusStat);
 
     /// <summary>
-    /// A snapshot for a bullet: its own copy of every value as it is now, the source's maps and command flags shared
-    /// (not copied) and the source's actor as its own. It is never refreshed; bullets may share it.
+    /// A fresh snapshot: its own copy of every value as it is now, the source's maps and command flags shared (not
+    /// copied) and the source's actor as its own. Only <see cref="Snapshot"/> refreshes the ones it made, and only
+    /// once nothing holds them.
     /// </summary>
-    public Soul Clone() => new()
+    public Soul Clone()
     {
-        m_Origin = m_Origin ?? this,
-        m_BasicStat = m_BasicStat,
-        m_Stat = m_Stat,
-        m_StarBonusStat = m_StarBonusStat,
-        m_EquipStat = m_EquipStat,
-        m_PassiveStat = m_PassiveStat,
-        m_SkillStat = m_SkillStat,
-        m_Buff = m_Buff,
-        m_Index = m_Index,
-        m_Live = m_Live,
-        m_Hp = m_Hp,
-        m_Shield = m_Shield,
-        m_Speed_Move = m_Speed_Move,
-        m_Speed_Fire = m_Speed_Fire,
-        m_Speed_Aim = m_Speed_Aim,
-        m_AirJumpCount = m_AirJumpCount,
-        m_BarrelCount = m_BarrelCount,
-        m_ShotCount = m_ShotCount,
-        m_Guided = m_Guided,
-        m_Penetration = m_Penetration,
-        m_Ricochet = m_Ricochet,
-        m_Bounce = m_Bounce,
-        m_DamageRatio = m_DamageRatio,
-        m_Command = m_Command,
-    };
+        var snapshot = new Soul();
+        snapshot.TakeValues(this);
+        return snapshot;
+    }
+
+    /// <summary>Every value of <paramref name="source"/> as it is now, its maps and command flags shared, its actor as the origin.</summary>
+    void TakeValues(Soul source)
+    {
+        m_Origin = source.m_Origin ?? source;
+        m_BasicStat = source.m_BasicStat;
+        m_Stat = source.m_Stat;
+        m_StarBonusStat = source.m_StarBonusStat;
+        m_EquipStat = source.m_EquipStat;
+        m_PassiveStat = source.m_PassiveStat;
+        m_SkillStat = source.m_SkillStat;
+        m_Buff = source.m_Buff;
+        m_Index = source.m_Index;
+        m_Live = source.m_Live;
+        m_Hp = source.m_Hp;
+        m_Shield = source.m_Shield;
+        m_Speed_Move = source.m_Speed_Move;
+        m_Speed_Fire = source.m_Speed_Fire;
+        m_Speed_Aim = source.m_Speed_Aim;
+        m_AirJumpCount = source.m_AirJumpCount;
+        m_BarrelCount = source.m_BarrelCount;
+        m_ShotCount = source.m_ShotCount;
+        m_Guided = source.m_Guided;
+        m_Penetration = source.m_Penetration;
+        m_Ricochet = source.m_Ricochet;
+        m_Bounce = source.m_Bounce;
+        m_DamageRatio = source.m_DamageRatio;
+        m_Command = source.m_Command;
+    }
 
     protected override void OnCopied(CopyMap map)
     {
@@ -238,5 +301,8 @@ public sealed partial class Soul : Stats
         m_Command = new OrderedDictionary<string, string>(m_Command, StringComparer.Ordinal);
         m_Origin = null;
         m_LastSnapshot = null;
+        m_Snapshots = null;
+        m_Leases = 0;
+        m_Kept = false;
     }
 }

@@ -42,7 +42,7 @@ public class Explosion : Component, ITriggerEnterHandler
     /// <summary>The attacker, the ratio, a fresh list of actors hit, and the bullet layer of the attacker's side.</summary>
     protected void Arm(Soul soul, float ratio)
     {
-        m_Soul = soul;
+        m_Soul = soul.Keep(); // a blast may outlast the bullet that set it off
         m_DamageRatio = ratio;
         m_Ignore.Clear();
         GameObject.Layer = soul.Actor is { Tag: "Enemy" } ? Rule.LAYER_ENEMY_BULLET : Rule.LAYER_PLAYER_BULLET;

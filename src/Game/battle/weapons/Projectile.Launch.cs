@@ -78,7 +78,7 @@ public sealed partial class Projectile
     public void Shot(Soul soul, GameObject? target, Vector3 dir, BULLET_MOVE moveType)
     {
         m_MoveType = moveType;
-        m_Soul = soul.Snapshot();
+        Carry(soul);
         Effects(Transform.Position, dir);
         m_Target = target;
         m_Dir = dir;
@@ -113,7 +113,7 @@ public sealed partial class Projectile
     public void SetRicochet(Soul soul, GameObject? ignore, int ricochet, int ricochetCount, GameObject? explosion, GameObject? target, Vector3 pos, Vector3 dir)
     {
         Transform.Position = pos;
-        m_Soul = soul;
+        Carry(soul);
         m_Explosion = explosion;
         Effects(pos, dir);
         m_Target = target;
@@ -125,11 +125,22 @@ public sealed partial class Projectile
         time.Velocity = new Vector2(dir.X, dir.Y) * m_Speed;
     }
 
+    /// <summary>
+    /// The bullet flies with a snapshot of <paramref name="soul"/> (a snapshot passed in is shared as it is), leased
+    /// until <see cref="Reset"/> hands it back; one held before is handed back first.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(m_Soul))]
+    void Carry(Soul soul)
+    {
+        m_Soul?.Release();
+        m_Soul = soul.Snapshot();
+    }
+
     /// <summary>A bullet that stays where it is (speed 0) with only its flying effect, for <paramref name="lifeTime"/> seconds.</summary>
     public void SetCustom(Soul soul, float lifeTime, BULLET_MOVE moveType)
     {
         m_MoveType = moveType;
-        m_Soul = soul.Snapshot();
+        Carry(soul);
         m_LifeTime = lifeTime;
         m_Speed = 0f;
         m_Dir = Vector3.Zero;

@@ -176,6 +176,7 @@ public sealed partial class Projectile : Chrono, ICollisionEnterHandler, ITrigge
         m_Effect_Fire = null;
         m_Effect_Hit = null;
         m_Effect_Line = null;
+        m_Soul?.Release();
         m_Soul = null;
         m_Ignore.Clear();
         m_Timer = 0f;

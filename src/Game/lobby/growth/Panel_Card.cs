@@ -38,10 +38,15 @@ public sealed class Panel_Card : PopupBone
 
     public override void OpenSetting() => OpenUnframed();
 
-    /// <summary>The close button and the back key: the lobby's card mark follows the deck and inventory, then the screen goes.</summary>
+    /// <summary>
+    /// The close button and the back key: the lobby's card mark follows the deck and inventory, and its feat mark is
+    /// counted again from the server (card level-ups count toward feats), then the screen goes.
+    /// </summary>
     public override void CloseClick()
     {
-        if (CloseUnframed()) Singleton.TryGet<LobbyUI>()?.Card_NewMarkCheck();
+        if (!CloseUnframed() || Singleton.TryGet<LobbyUI>() is not { } hud) return;
+        hud.Card_NewMarkCheck();
+        hud.FeatNotiCheck();
     }
 
     /// <summary>

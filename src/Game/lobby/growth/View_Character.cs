@@ -208,6 +208,7 @@ public sealed partial class View_Character : PopupBone
         {
             lobby.ProfileSetting();
             lobby.Hero_NewMarkCheck();
+            lobby.FeatNotiCheck(); // levels, reinforcing, mixing and gold spent here count toward feats
         }
         // an event-map or boss view under this screen shows the hero chosen here
         Singleton.TryGet<View_EventMap>()?.SetHeroFace();

@@ -233,7 +233,8 @@ public sealed class Panel_Attendance : PopupBone
 
     /// <summary>
     /// The claim's reply: the reward shown by the client's common reward handling, the three today flags from "user",
-    /// the boards redrawn from the new counts; a normal-board day also counts one attendance toward the feats.
+    /// the boards redrawn from the new counts; a normal-board day also counts one attendance toward the feats, and
+    /// the lobby's feat mark is counted again (the server counted that day with the claim, which may complete a feat).
     /// </summary>
     public void CallbackRewardGet(APIContents reply)
     {
@@ -242,7 +243,9 @@ public sealed class Panel_Attendance : PopupBone
         if (reply.contents is not { } data) return;
         if (data.Get("user") is JsonObject user) GameData.User.UpdateAttendanceInfo(user);
         if (this) Refresh(RecordsOf(data, "user_event_attendance"));
-        if (selectNum == 0) client?.FeatAdd(FeatCategory.Attendance, 1, null);
+        if (selectNum != 0) return;
+        client?.FeatAdd(FeatCategory.Attendance, 1, null);
+        LobbyLinks.FeatCheck();
     }
 
     /// <summary>The counts read again; every reward whose day they reach is taken (marks are only ever set), then the tabs and the shown board.</summary>

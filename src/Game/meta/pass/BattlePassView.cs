@@ -99,6 +99,7 @@ public sealed partial class BattlePassView : PopupBone
     {
         if (!CloseUnframed()) return;
         LobbyLinks.PassCheck();
+        LobbyLinks.FeatCheck(); // a box claimed here counts toward feats
         Tweening.Kill(ScrollTweenId);
     }
 

@@ -105,7 +105,11 @@ public sealed partial class View_Shop : PopupBone, IShopBoxRates
         UIManager.instance.CreateNoticeMsg(CanvasDepth.ViewPanel, texts.GetText("remove_ads_title"), texts.GetText("remove_ads_message"), "", null);
     }
 
-    /// <summary>The base close, then the lobby's marks of heroes, cards and the shop's free boxes are checked again, then the panel goes at once.</summary>
+    /// <summary>
+    /// The base close, then the lobby's marks of heroes, cards and the shop's free boxes are checked again, and its
+    /// feat mark counted again from the server (boxes opened and goods spent here count toward feats), then the panel
+    /// goes at once.
+    /// </summary>
     public override void CloseClick()
     {
         base.CloseClick();
@@ -114,6 +118,7 @@ public sealed partial class View_Shop : PopupBone, IShopBoxRates
             hud.Hero_NewMarkCheck();
             hud.Card_NewMarkCheck();
             hud.ShopAdsNotiCheck();
+            hud.FeatNotiCheck();
         }
         GameObject.Destroy(GameObject);
     }

@@ -44,9 +44,12 @@ public sealed class View_PostBox : PopupBone
 
     public override void OpenSetting() => OpenUnframed();
 
+    /// <summary>The close: the lobby's mail mark, and its feat mark counted again from the server (a box received here counts toward feats).</summary>
     public override void CloseClick()
     {
-        if (CloseUnframed()) LobbyNotiReCheck();
+        if (!CloseUnframed()) return;
+        LobbyNotiReCheck();
+        LobbyLinks.FeatCheck();
     }
 
     /// <summary>The rows of the mails shown now.</summary>

@@ -162,11 +162,11 @@ public sealed class StageHudTests : StageTest
                 .SetDamage(Hero.Transform, 1.5f, damage, isMy: false, isSmall: false, isCri: damage == 456);
         Host.Step(5);
 
-        var numbers = Host.Runtime.DrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text && c.Text is "123" or "456").ToList();
-        Assert.Equal(["123", "456"], numbers.Select(n => n.Text)); // one command each, the later drawn over the earlier, outline and all
+        var numbers = Host.Runtime.DrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text && c.TextSpan.ToString() is "123" or "456").ToList();
+        Assert.Equal(["123", "456"], numbers.Select(n => n.TextSpan.ToString())); // one command each, the later drawn over the earlier, outline and all
         foreach (var number in numbers)
         {
-            Assert.True(number.Thickness >= 1.5f, $"{number.Text}: outline {number.Thickness} px");
+            Assert.True(number.Thickness >= 1.5f, $"{number.TextSpan}: outline {number.Thickness} px");
             Assert.True(Contrast(Luminance(number.OutlineColor), sky) >= 7f, $"outline against the sky: {Contrast(Luminance(number.OutlineColor), sky):0.0}");
             Assert.True(Contrast(Luminance(number.Color), Luminance(number.OutlineColor)) >= 7f);
         }

@@ -289,4 +289,53 @@ public sealed class SoulTests : BattleTest
         Assert.NotSame(hurt, stronger);
         Assert.Equal((40, 41), (hurt.m_Stat.Attack, stronger.m_Stat.Attack));
     }
+
+    [Fact]
+    public void A_snapshot_is_refreshed_for_a_new_bullet_only_once_every_holder_released_it_and_never_once_kept()
+    {
+        var soul = Actor(Vector2.Zero, Stats(atk: 40)).m_Soul!;
+        var a = soul.Snapshot();
+        var b = soul.Snapshot(); // two bullets share it
+        a.Release();
+        soul.m_Hp = 10;
+        var hurt = soul.Snapshot();
+        Assert.NotSame(a, hurt); // one bullet still flies with it
+        Assert.Equal(1000, a.m_Hp);
+
+        b.Release();
+        soul.m_Hp = 20;
+        Assert.Same(a, soul.Snapshot()); // nobody holds it: refreshed in place
+        Assert.Equal(20, a.m_Hp);
+        Assert.Same(soul.GameObject, a.Actor);
+
+        a.Keep(); // a buff or a blast holds it past the bullet
+        a.Release();
+        hurt.Release();
+        soul.m_Hp = 30;
+        var next = soul.Snapshot();
+        Assert.Same(hurt, next);
+        Assert.Equal((20, 30), (a.m_Hp, next.m_Hp));
+    }
+
+    [Fact]
+    public void A_bullet_in_flight_keeps_the_values_it_was_fired_with_while_the_shooter_fires_on_and_hands_them_back_when_done()
+    {
+        var shooter = Actor(Vector2.Zero, Stats(atk: 40));
+        var soul = shooter.m_Soul!;
+        var first = Make<Projectile>("First");
+        var second = Make<Projectile>("Second");
+        first.Shot(soul, null, Vector3.UnitX, Rule.BULLET_MOVE.Transform);
+        var fired = first.m_Soul!;
+        soul.m_BasicStat.Attack = 60;
+        soul.Refresh();
+        second.Shot(soul, null, Vector3.UnitX, Rule.BULLET_MOVE.Transform);
+        Assert.Equal((40, 60), (first.m_Soul!.m_Stat.Attack, second.m_Soul!.m_Stat.Attack));
+
+        first.Reset(); // done: its snapshot is free again
+        soul.m_BasicStat.Attack = 70;
+        soul.Refresh();
+        first.Shot(soul, null, Vector3.UnitX, Rule.BULLET_MOVE.Transform);
+        Assert.Same(fired, first.m_Soul);
+        Assert.Equal((70, 60), (first.m_Soul!.m_Stat.Attack, second.m_Soul!.m_Stat.Attack));
+    }
 }

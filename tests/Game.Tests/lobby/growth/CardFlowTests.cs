@@ -16,7 +16,7 @@ public sealed class CardFlowTests(ServerFixture fixture) : GrowthServerTest(fixt
     Panel_Card OpenCards()
     {
         Singleton.TryGet<Panel_Card>()?.CloseClick();
-        Host.Step();
+        WaitIdle(); // the close counts the feat dot again
         Assert.Equal(["v1/passive/inventory"], Sent(Controller.OnClickCardSetting));
         return Singleton.TryGet<Panel_Card>() ?? throw new InvalidOperationException("the card screen did not open");
     }
@@ -117,6 +117,11 @@ public sealed class CardFlowTests(ServerFixture fixture) : GrowthServerTest(fixt
 
         var values = GameDatabase.Instance.passiveCards.GetAddPassiveStats(PowerCard)[StatType.ATK].m_addValues;
         Assert.Equal((int)values[1], RunStats().Attack - before.Attack);
+
+        // the upgrade completed the first card feat: the screen's close counts the lobby's feat dot again
+        popup.CloseClick();
+        Assert.Equal(["v1/feat"], Sent(screen.CloseClick));
+        Assert.True(Hud.GO_FeatNoti!.ActiveSelf);
     }
 
     [Fact]

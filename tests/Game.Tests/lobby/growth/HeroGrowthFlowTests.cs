@@ -134,7 +134,7 @@ public sealed class HeroGrowthFlowTests(ServerFixture fixture) : GrowthServerTes
         Dev("dev/hero", new() { ["hero_id"] = 2 });
         var view = OpenHeroScreen();
         view.HeroViewLiveOn(2);
-        Assert.Equal(["v1/user/repre-hero"], Sent(view.CloseClick));
+        Assert.Equal(["v1/user/repre-hero", "v1/feat"], Sent(view.CloseClick)); // the feat mark is counted again too
         Assert.Equal(2, GameData.User.m_RepreHero);
         Assert.Equal("Hero_2", Hud.img_face!.Sprite?.Name);
     }

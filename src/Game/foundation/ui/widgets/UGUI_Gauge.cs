@@ -76,9 +76,31 @@ public sealed class UGUI_Gauge : GuiBehaviour
         SetDefault(Ratio);
     }
 
+    /// <summary>Changes the value with lag and shows a whole number (never below 0) as the label, written without making a string (bars change on every hit).</summary>
+    public void Set(float Ratio, int Value)
+    {
+        SetLabel(Value);
+        Set(Ratio);
+    }
+
+    /// <summary>Sets the value at once on both bars and shows a whole number (never below 0) as the label.</summary>
+    public void SetDefault(float Ratio, int Value)
+    {
+        SetLabel(Value);
+        SetDefault(Ratio);
+    }
+
     void SetLabel(string value)
     {
         if (m_Label_Value) m_Label_Value!.Content = value;
+    }
+
+    void SetLabel(int value)
+    {
+        if (!m_Label_Value) return;
+        Span<char> chars = stackalloc char[11];
+        Math.Max(value, 0).TryFormat(chars, out var n, provider: System.Globalization.CultureInfo.InvariantCulture);
+        m_Label_Value!.SetContent(chars[..n]);
     }
 
     public override void Update()

@@ -47,7 +47,15 @@ public sealed class UGUI_HUD_Text : Component
             text.FontSize = isSmall ? SmallSize : isCri ? CriticalSize : DefaultSize;
             text.Color = isCri ? Rule.COLOR_CRI : Color.White;
         }
-        text.Content = damage.ToString(CultureInfo.InvariantCulture);
+        SetNumber(text, damage);
+    }
+
+    /// <summary>A number as the label's text, written without making a string (labels float on every hit).</summary>
+    static void SetNumber(Text text, int value)
+    {
+        Span<char> chars = stackalloc char[11];
+        value.TryFormat(chars, out var n, provider: CultureInfo.InvariantCulture);
+        text.SetContent(chars[..n]);
     }
 
     /// <summary>A green heal number; it glides from where the pool placed it.</summary>
@@ -57,7 +65,7 @@ public sealed class UGUI_HUD_Text : Component
         m_Target = target;
         m_Offset_Y = offset_y;
         m_Text!.Color = Color.Green;
-        m_Text.Content = heal.ToString(CultureInfo.InvariantCulture);
+        SetNumber(m_Text, heal);
     }
 
     /// <summary>The name of item <paramref name="index"/> in its grade's colour, for an hour; blank without a row or a name text.</summary>

@@ -17,6 +17,9 @@ public sealed partial class PhysicsWorld
     const int MaxSweepIterations = 4;
 
     readonly List<Collider> _near = new(64);
+
+    /// <summary>The solids without a dynamic body that the collider being separated was pushed out of.</summary>
+    readonly List<Collider> _sunk = new(8);
     int _step;
 
     /// <summary>Runs one physics step of <paramref name="dt"/> seconds (the runtime calls it in every fixed step).</summary>
@@ -76,19 +79,22 @@ public sealed partial class PhysicsWorld
     /// <summary>Moves a continuous body along its velocity, stopping at and responding to the first solid hit, a few times per step.</summary>
     /// <remarks>
     /// A sweep that starts clear of every solid leaves the body touching only what it hit, so the separation
-    /// pass can pass it by.
+    /// pass can pass it by. A body sunk into solids bounces off the first that holds it back and then moves
+    /// through the rest: in a cluster of overlapping solids their ways out may point into one another, and
+    /// the separation frees it from all of them at the end of the step.
     /// </remarks>
     void Sweep(RigidBody b, double dt)
     {
         var remaining = dt;
         var clear = true;
+        var bouncedInside = false;
         for (var iter = 0; iter < MaxSweepIterations && remaining > 0; iter++)
         {
             var disp = Vec.From(b._velocity) * remaining;
             var len = disp.Length;
             if (len < 1e-9) break;
             var dir = disp / len;
-            var found = FirstSolidHit(b, dir, len + Skin, out var own, out var other, out var t, out var normal, out var point, ref clear);
+            var found = FirstSolidHit(b, dir, len + Skin, bouncedInside, out var own, out var other, out var t, out var normal, out var point, ref clear);
             if (!found)
             {
                 b.Position += (dir * len).ToVector2();
@@ -101,6 +107,7 @@ public sealed partial class PhysicsWorld
                 b.Position += (dir * travel).ToVector2();
                 RefreshBody(b);
             }
+            if (t == 0) bouncedInside = true;
             var relative = RelativeVelocity(b, other);
             Respond(b, own, other, normal);
             TouchSolid(own, other, point, normal, relative);
@@ -109,7 +116,7 @@ public sealed partial class PhysicsWorld
         b._sweptClear = clear;
     }
 
-    bool FirstSolidHit(RigidBody b, Vec dir, double len, out Collider own, out Collider other, out double t, out Vec normal, out Vec point, ref bool clear)
+    bool FirstSolidHit(RigidBody b, Vec dir, double len, bool passOverlaps, out Collider own, out Collider other, out double t, out Vec normal, out Vec point, ref bool clear)
     {
         own = other = null!;
         t = double.MaxValue;
@@ -133,7 +140,7 @@ public sealed partial class PhysicsWorld
                 if (best.Overlap) clear = false;
                 var n = Vec.From(best.Hit.Normal);
                 // an overlap from the start blocks only motion deeper into it; separation pushes it out later
-                if (best.Distance == 0 && Vec.Dot(n, dir) >= 0) continue;
+                if (best.Distance == 0 && (Vec.Dot(n, dir) >= 0 || (passOverlaps && best.Overlap))) continue;
                 if (best.Distance > t || (best.Distance == t && found && o._serial > other._serial)) continue;
                 found = true;
                 t = best.Distance;
@@ -161,12 +168,14 @@ public sealed partial class PhysicsWorld
             var c = list[i];
             if (c.IsTrigger || c.IsDestroyed) continue;
             _near.Clear();
+            _sunk.Clear();
             Gather(c._box.Inflated(ContactMargin), Layers.GetCollisionMask(c._layer), _near, true, false);
             for (var k = 0; k < _near.Count; k++)
             {
                 var o = _near[k];
-                if (o != c && !o.IsDestroyed && o._body != b) SeparateFrom(b, c, o);
+                if (o != c && !o.IsDestroyed && o._body != b && SeparateFrom(b, c, o) && DynamicBody(o) is null) _sunk.Add(o);
             }
+            if (_sunk.Count > 1) FreeFromUnion(b, c);
         }
     }
 
@@ -197,13 +206,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    void SeparateFrom(RigidBody b, Collider c, Collider o)
+    /// <summary>Pushes <paramref name="c"/> out of <paramref name="o"/> and records the touch; tells whether it was sunk in.</summary>
+    bool SeparateFrom(RigidBody b, Collider c, Collider o)
     {
         // between two dynamic bodies that both separate, the lower creation number handles the pair
-        if (o._body is { Kind: BodyKind.Dynamic, _registered: true, _sweptClear: false, _asleep: false } ob && o._serial < c._serial && HasSolid(ob)) return;
+        if (o._body is { Kind: BodyKind.Dynamic, _registered: true, _sweptClear: false, _asleep: false } ob && o._serial < c._serial && HasSolid(ob)) return false;
         var other = o._shape;
         var sd = SolidSeparation(c._shape, other, out var n, out var pa, out var pb);
-        if (sd > ContactMargin) return;
+        if (sd > ContactMargin) return false;
         var point = ShapeMath.ContactPoint(other.Core(pb), other.Parts[pb].Radius, c._shape.Core(pa), n * -sd, n);
         var relative = RelativeVelocity(b, o);
         if (sd < 0)
@@ -212,6 +222,7 @@ public sealed partial class PhysicsWorld
             Respond(b, c, o, n);
         }
         TouchSolid(c, o, point, n, relative);
+        return sd < 0;
     }
 
     void PushApart(RigidBody b, Collider o, Vec n, double depth)

@@ -52,30 +52,65 @@ internal static class UnionSeparation
     /// </summary>
     static double Exit(WorldShape a, WorldShape b, Vec dir, double limit, out int partA, out int partB)
     {
-        Span<Vec> diff = stackalloc Vec[ShapeMath.MaxDifference];
         partA = partB = -1;
-        var reach = dir * Math.Min(limit, (b.Box.MaxX - b.Box.MinX) + (b.Box.MaxY - b.Box.MinY) + (a.Box.MaxX - a.Box.MinX) + (a.Box.MaxY - a.Box.MinY));
+        var reach = dir * Math.Min(limit, Span(b.Box) + Span(a.Box));
         var t = 0.0;
+        while (Advance(a, b, dir, reach, ref t, ref partA, ref partB))
+            if (t >= limit) return double.MaxValue;
+        return t;
+    }
+
+    /// <summary>
+    /// How far <paramref name="a"/> must move along <paramref name="dir"/> to meet none of the shapes of
+    /// <paramref name="others"/> (touching is out), or <see cref="double.MaxValue"/> once that passes
+    /// <paramref name="limit"/>; <paramref name="last"/> is the index of the one it leaves last.
+    /// </summary>
+    public static double ExitAll(WorldShape a, List<Collider> others, Vec dir, double limit, out int last)
+    {
+        last = -1;
+        var span = Span(a.Box);
+        for (var i = 0; i < others.Count; i++) span += Span(others[i]._shape.Box);
+        var reach = dir * Math.Min(limit, span);
+        var t = 0.0;
+        int pa = -1, pb = -1;
         for (var moved = true; moved;)
         {
             moved = false;
-            for (var pa = 0; pa < a.PartCount; pa++)
-            {
-                var swept = a.Parts[pa].Box.Swept(reach);
-                for (var pb = 0; pb < b.PartCount; pb++)
+            for (var i = 0; i < others.Count; i++)
+                while (Advance(a, others[i]._shape, dir, reach, ref t, ref pa, ref pb))
                 {
-                    if (!swept.Overlaps(b.Parts[pb].Box)) continue;
-                    var n = ShapeMath.Difference(b.Core(pb), a.Core(pa), diff);
-                    // a moved by dir × s overlaps the part while dir × s lies inside b − a
-                    if (!ShapeMath.Chord(diff[..n], a.Parts[pa].Radius + b.Parts[pb].Radius, dir, out var enter, out var exit)) continue;
-                    if (enter >= t - ShapeMath.Slop || exit <= t + ShapeMath.Slop) continue;
-                    t = exit;
-                    (partA, partB) = (pa, pb);
                     if (t >= limit) return double.MaxValue;
-                    moved = true;
+                    (moved, last) = (true, i);
                 }
-            }
         }
         return t;
+    }
+
+    static double Span(Aabb box) => (box.MaxX - box.MinX) + (box.MaxY - box.MinY);
+
+    /// <summary>
+    /// One pass over the part pairs of a moved by dir × <paramref name="t"/> and b: carries t past every part it
+    /// still overlaps there, and tells whether it moved.
+    /// </summary>
+    static bool Advance(WorldShape a, WorldShape b, Vec dir, Vec reach, ref double t, ref int partA, ref int partB)
+    {
+        Span<Vec> diff = stackalloc Vec[ShapeMath.MaxDifference];
+        var moved = false;
+        for (var pa = 0; pa < a.PartCount; pa++)
+        {
+            var swept = a.Parts[pa].Box.Swept(reach);
+            for (var pb = 0; pb < b.PartCount; pb++)
+            {
+                if (!swept.Overlaps(b.Parts[pb].Box)) continue;
+                var n = ShapeMath.Difference(b.Core(pb), a.Core(pa), diff);
+                // a moved by dir × s overlaps the part while dir × s lies inside b − a
+                if (!ShapeMath.Chord(diff[..n], a.Parts[pa].Radius + b.Parts[pb].Radius, dir, out var enter, out var exit)) continue;
+                if (enter >= t - ShapeMath.Slop || exit <= t + ShapeMath.Slop) continue;
+                t = exit;
+                (partA, partB) = (pa, pb);
+                moved = true;
+            }
+        }
+        return moved;
     }
 }

@@ -44,4 +44,22 @@ public class OverlappingStaticsTests
             Assert.Equal(10f * TimeState.FixedDeltaTime, Vector2.Distance(before, Pos(bullet)), 3);
         }
     }
+
+    /// <summary>Sunk into a floor and a wall that overlap it in a corner: each push frees it, so it rests in the corner, not lifted clear of the wall.</summary>
+    [Fact]
+    public void A_drop_sunk_into_a_floor_and_a_wall_at_once_rests_in_their_corner()
+    {
+        var scene = new PhysicsScene();
+        Box("floor", new(0, -1), new(10, 2));
+        Box("wall", new(2, 2), new(1, 6));
+        var drop = Box("drop", new(1.3f, 0.2f), new(0.5f, 0.5f), Item);
+        Body(drop, BodyKind.Dynamic);
+        var log = drop.GameObject.AddComponent<ContactLog>();
+
+        scene.Step(5);
+
+        Assert.Equal(1.25f, Pos(drop).X, 3);
+        Assert.InRange(Pos(drop).Y, 0.25f - 0.001f, 0.25f + (float)PhysicsWorld.ContactMargin);
+        Assert.Equal(["hit:floor", "hit:wall"], log.Lines.Order());
+    }
 }

@@ -67,6 +67,19 @@ public abstract class RoutineBody(string name) : IEnumerator
         return kept.IsRunning ? make() : kept;
     }
 
+    /// <summary>
+    /// For a routine whose runs may overlap (a skill fired again while its last waves still fly): the first free
+    /// body of <paramref name="kept"/>, else a fresh one from <paramref name="make"/>, added to the list.
+    /// </summary>
+    public static T Reuse<T>(List<T> kept, Func<T> make) where T : RoutineBody
+    {
+        foreach (var body in kept)
+            if (!body.IsRunning) return body;
+        var fresh = make();
+        kept.Add(fresh);
+        return fresh;
+    }
+
     /// <summary>The runner takes the body for a run: from its first step.</summary>
     internal void Begin()
     {

@@ -307,7 +307,18 @@ public sealed partial class Controller_Enemy
             Debug_Navi(path.Corners);
             return true;
         }
-        if (status == PathStatus.Invalid) Log.Warning(PathFailed + GameObject.Name);
+        if (status == PathStatus.Invalid) Log.Warning(PathFailedText());
         return false;
+    }
+
+    // the warning of a failed search and the name it was made for (a flyer's random goal is often out of reach, so
+    // the text is made again only when the enemy's name changed)
+    string? m_PathFailedText, m_PathFailedFor;
+
+    string PathFailedText()
+    {
+        var name = GameObject.Name;
+        if (!ReferenceEquals(m_PathFailedFor, name)) (m_PathFailedFor, m_PathFailedText) = (name, PathFailed + name);
+        return m_PathFailedText!;
     }
 }

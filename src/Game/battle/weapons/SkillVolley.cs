@@ -71,11 +71,11 @@ public static class SkillVolley
 
     /// <summary>
     /// The timed waves: up to <paramref name="count"/> volleys <paramref name="delay"/> seconds of game time apart,
-    /// stopping before a wave once the owner is dead or inactive. The skill keeps the routine in
-    /// <paramref name="kept"/> and fires again with it once its waves have ended (a fresh one while they still run).
+    /// stopping before a wave once the owner is dead or inactive. The skill keeps its routines in
+    /// <paramref name="kept"/> (one per run that flies at once) and fires again with a free one.
     /// </summary>
-    public static IEnumerator Waves(ref WavesRoutine? kept, Skill skill, GameObject[] spawns, GameObject? target, int count, float delay) =>
-        RoutineBody.Reuse(ref kept, static () => new WavesRoutine()).Restart(skill, spawns, target, count, delay);
+    public static IEnumerator Waves(List<WavesRoutine> kept, Skill skill, GameObject[] spawns, GameObject? target, int count, float delay) =>
+        RoutineBody.Reuse(kept, static () => new WavesRoutine()).Restart(skill, spawns, target, count, delay);
 
     /// <summary>The routine of <see cref="Waves"/>.</summary>
     public sealed class WavesRoutine() : RoutineBody(nameof(Waves))

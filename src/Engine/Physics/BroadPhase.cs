@@ -6,7 +6,9 @@ namespace Engine.Physics;
 /// a cell never allocates and a collider leaves a cell without a search. Each entry carries a copy of its
 /// collider's box and layer: a search refuses most entries without reaching the collider, so its cost follows
 /// the colliders really near it rather than the crowd in the cells. Boxes outside the grid are listed in its
-/// border cells (still correct, only slower); a collider without a body outside it grows the grid.
+/// border cells (still correct, only slower); a collider without a body outside it grows the grid, and a grid of
+/// bodies is made to cover the room's statics (<see cref="Cover"/>), since a body alone never grows it: a body
+/// that flies off would otherwise keep rebuilding it.
 /// </summary>
 internal sealed class BroadPhase(double cellSize = 2.0)
 {
@@ -39,6 +41,19 @@ internal sealed class BroadPhase(double cellSize = 2.0)
 
     /// <summary>Every collider listed here.</summary>
     public List<Collider> Listed => _all;
+
+    /// <summary>Counts the grid's rebuilds over a larger area, so that grids that follow this one see a change.</summary>
+    public int Growths { get; private set; }
+
+    /// <summary>The area the cells cover (empty before the first collider).</summary>
+    public Aabb Extent => _width == 0 ? Aabb.Empty : new Aabb(_originX * _cell, _originY * _cell, (_originX + _width) * _cell, (_originY + _height) * _cell);
+
+    /// <summary>Grows the grid (with its margin) to cover <paramref name="area"/> unless it already does or has reached its cap.</summary>
+    public void Cover(in Aabb area)
+    {
+        if (area.MinX > area.MaxX || (_width > 0 && Covers(area)) || !CanGrow) return;
+        Grow(area);
+    }
 
     /// <summary>The layers of the colliders listed here, so that a search for other layers can skip this grid.</summary>
     public int LayerMask { get; private set; }
@@ -75,6 +90,9 @@ internal sealed class BroadPhase(double cellSize = 2.0)
         c._listedAt = -1;
         CountLayer(c._layer, -1);
     }
+
+    /// <summary>The box a listed collider was last listed with (its current one when not listed).</summary>
+    public Aabb ListedBox(Collider c) => c._inGrid && c._slotCount > 0 ? _entries[c._slots[0]].Box : c._box;
 
     /// <summary>Re-lists a collider whose box changed.</summary>
     public void Update(Collider c)
@@ -219,6 +237,7 @@ internal sealed class BroadPhase(double cellSize = 2.0)
             h = Math.Max(1, (int)(h * scale));
             _capped = true;
         }
+        Growths++;
         _originX = ox;
         _originY = oy;
         _width = w;

@@ -76,7 +76,11 @@ public abstract class Collider : Component
     public float Bounciness
     {
         get => _bounciness;
-        set => _bounciness = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            _bounciness = Math.Clamp(value, 0f, 1f);
+            if (_registered) _world!.MaterialChanged(this);
+        }
     }
 
     /// <summary>
@@ -88,7 +92,11 @@ public abstract class Collider : Component
     public float Friction
     {
         get => _friction;
-        set => _friction = Math.Max(0f, value);
+        set
+        {
+            _friction = Math.Max(0f, value);
+            if (_registered) _world!.MaterialChanged(this);
+        }
     }
 
     public int Layer => GameObject.Layer;

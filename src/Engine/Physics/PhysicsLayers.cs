@@ -51,6 +51,9 @@ public sealed class PhysicsLayers
         return mask;
     }
 
+    /// <summary>Counts the matrix's changes, so that the physics world sees one without being told.</summary>
+    internal int Version { get; private set; }
+
     /// <summary>The layers that <paramref name="layer"/> collides with, as a mask.</summary>
     public int GetCollisionMask(int layer) => _masks[layer & 31];
 
@@ -71,10 +74,15 @@ public sealed class PhysicsLayers
             _masks[a] &= ~(1 << b);
             _masks[b] &= ~(1 << a);
         }
+        Version++;
     }
 
     /// <summary>Clears the whole matrix: no pair collides until set.</summary>
-    public void ClearMatrix() => Array.Clear(_masks);
+    public void ClearMatrix()
+    {
+        Array.Clear(_masks);
+        Version++;
+    }
 
     static void Check(int layer)
     {

@@ -49,8 +49,12 @@ public sealed partial class PhysicsWorld
         return ((long)lo << 32 | (uint)hi) * 2 + (solid ? 1 : 0);
     }
 
+    /// <summary>Records that <paramref name="own"/>, a collider of the body being moved, touches <paramref name="other"/>: a solid pair names the moving side first.</summary>
     void TouchSolid(Collider own, Collider other, Vec point, Vec normal, Vector2 relative)
-        => Touch(own, other, solid: true, point, normal, relative);
+    {
+        if (own._body is { } body) body._touchStep = _step;
+        Touch(own, other, solid: true, point, normal, relative);
+    }
 
     void Touch(Collider a, Collider b, bool solid, Vec point, Vec normal, Vector2 relative)
     {
@@ -79,7 +83,8 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _pairs.Count;)
         {
             ref var p = ref CollectionsMarshal.AsSpan(_pairs)[i];
-            if (p.Stamp == _step)
+            // a sleeping body's contacts stand as they were when it fell asleep
+            if (p.Stamp == _step || (p.Solid && p.A._body is { _asleep: true }))
             {
                 if (p.Fresh)
                 {

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     public void Step(float dt)
     {
         _step++;
+        WakeOnMatrixChange();
         Sync();
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -32,7 +33,8 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodies.Count; i++) Integrate(_bodies[i], dt);
         Sync();
         for (var i = 0; i < _bodies.Count; i++)
-            if (_bodies[i] is { Kind: BodyKind.Dynamic, _sweptClear: false } b) Separate(b);
+            if (_bodies[i] is { Kind: BodyKind.Dynamic, _sweptClear: false, _asleep: false } b) Separate(b);
+        Rest();
         PairTriggers();
         CollectEvents();
         Dispatch();
@@ -52,6 +54,7 @@ public sealed partial class PhysicsWorld
                 if (b._velocity != Vector2.Zero) b.Position += b._velocity * (float)dt;
                 return;
         }
+        if (b._asleep) return;
         var rate2 = b._timeRate * b._timeRate;
         var g = Gravity * b.GravityScale;
         b._velocity += new Vector2((float)(g.X * rate2 * dt), (float)(g.Y * rate2 * dt)) + b._force * (float)(dt / b.Mass);
@@ -197,7 +200,7 @@ public sealed partial class PhysicsWorld
     void SeparateFrom(RigidBody b, Collider c, Collider o)
     {
         // between two dynamic bodies that both separate, the lower creation number handles the pair
-        if (o._body is { Kind: BodyKind.Dynamic, _registered: true, _sweptClear: false } ob && o._serial < c._serial && HasSolid(ob)) return;
+        if (o._body is { Kind: BodyKind.Dynamic, _registered: true, _sweptClear: false, _asleep: false } ob && o._serial < c._serial && HasSolid(ob)) return;
         var other = o._shape;
         var sd = SolidSeparation(c._shape, other, out var n, out var pa, out var pb);
         if (sd > ContactMargin) return;
@@ -251,6 +254,8 @@ public sealed partial class PhysicsWorld
             impulse -= tangent / tl * jt;
         }
         b._velocity += (impulse * invA).ToVector2();
-        if (other is not null) other._velocity -= (impulse * invB).ToVector2();
+        if (other is null) return;
+        other._velocity -= (impulse * invB).ToVector2();
+        other._world?.Wake(other);
     }
 }

@@ -12,13 +12,14 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
 {
     readonly Runtime _runtime;
     // solids without a body, solids of bodies, and triggers: most searches want only some of them
-    readonly BroadPhase _statics, _moving, _triggers;
+    internal readonly BroadPhase _statics, _moving, _triggers;
     readonly List<Collider> _colliders = new(256);
     readonly List<RigidBody> _bodies = new(128);
     readonly List<Transform> _moved = new(128);
     readonly List<Collider> _reshaped = new(16);
     readonly List<Collider> _rebind = new(8);
     int _serials;
+    int _roomGrowths;
 
     PhysicsWorld(Runtime runtime)
     {
@@ -37,8 +38,19 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
 
     public PhysicsLayers Layers { get; } = new();
 
-    /// <summary>World gravity in units per second squared (a content setting).</summary>
-    public Vector2 Gravity { get; set; } = new(0f, -9.81f);
+    Vector2 _gravity = new(0f, -9.81f);
+
+    /// <summary>World gravity in units per second squared (a content setting); a change wakes every sleeping body.</summary>
+    public Vector2 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (value == _gravity) return;
+            _gravity = value;
+            WakeAll();
+        }
+    }
 
     internal int NextSerial() => ++_serials;
 
@@ -57,12 +69,14 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
         c.CurrentShape();
         Attach(c, Collider.FindBody(c._go!));
         PlaceFor(c).Insert(c);
+        if (!c.IsTrigger) WakeAround(c, c._box, c._layer);
     }
 
     internal void Unregister(Collider c)
     {
         if (!c._registered) return;
         EndPairs(c);
+        if (!c.IsTrigger) WakeAround(c, c._box, c._layer);
         c._grid?.Remove(c);
         Detach(c);
         var last = _colliders[^1];
@@ -87,6 +101,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
     internal void Unregister(RigidBody b)
     {
         if (!b._registered) return;
+        Wake(b);
         b._registered = false;
         var last = _bodies[^1];
         _bodies[b._index] = last;
@@ -124,17 +139,20 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
         c._body = body;
         if (body is not null)
         {
+            Wake(body); // a sleeping body's shapes are counted by layer as they stand
+
             c._bodySlot = body._colliders.Count;
             body._colliders.Add(c);
         }
         Regrid(c);
     }
 
-    static void Detach(Collider c)
+    void Detach(Collider c)
     {
         var body = c._body;
         c._body = null;
         if (body is null || c._bodySlot < 0) return;
+        Wake(body);
         var list = body._colliders;
         var last = list[^1];
         list[c._bodySlot] = last;
@@ -168,9 +186,12 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Collider { _registered: true } c || c._layer == go.Layer) continue;
+            if (c._body is not null) Wake(c._body);
             var from = c._layer;
+            if (!c.IsTrigger) WakeAround(c, c._box, from);
             c._layer = go.Layer;
             c._grid?.LayerChanged(c, from);
+            if (!c.IsTrigger) WakeAround(c, c._box, c._layer);
         }
     }
 
@@ -192,6 +213,19 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
         for (var i = 0; i < _reshaped.Count; i++)
             if (_reshaped[i]._registered) Refresh(_reshaped[i]);
         _reshaped.Clear();
+        if (_statics.Growths != _roomGrowths) CoverRoom();
+    }
+
+    /// <summary>
+    /// The grids of bodies and triggers cover the area of the statics, the room: a body never grows its grid
+    /// itself, and bodies outside a grid all crowd its border cells, where every search near them visits them all.
+    /// </summary>
+    void CoverRoom()
+    {
+        _roomGrowths = _statics.Growths;
+        var room = _statics.Extent;
+        _moving.Cover(room);
+        _triggers.Cover(room);
     }
 
     void Refresh(Collider c)
@@ -199,7 +233,11 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
         c.CurrentShape();
         if (!c._gridStale) return;
         c._gridStale = false;
-        c._grid?.Update(c);
+        var grid = c._grid;
+        if (grid is null) return;
+        var before = grid.ListedBox(c);
+        grid.Update(c);
+        ShapeMoved(c, before);
     }
 
     BroadPhase PlaceFor(Collider c) => c.IsTrigger ? _triggers : c._body is null ? _statics : _moving;
@@ -214,7 +252,12 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
         place.Insert(c);
     }
 
-    internal void TriggerChanged(Collider c) => Regrid(c);
+    internal void TriggerChanged(Collider c)
+    {
+        if (c._body is not null) Wake(c._body);
+        Regrid(c);
+        WakeAround(c, c._box, c._layer); // a solid appeared or went
+    }
 
     /// <summary>Gathers candidates on <paramref name="mask"/> near <paramref name="box"/>: solids, and triggers too when asked.</summary>
     void Gather(in Aabb box, int mask, List<Collider> output, bool solids, bool triggers)

@@ -23,6 +23,7 @@ public sealed class RigidBody : Component
 {
     BodyKind _kind = BodyKind.Dynamic;
     float _mass = 1f;
+    float _gravityScale = 1f;
     internal Vector2 _velocity;
     internal Vector2 _force;
 
@@ -40,22 +41,41 @@ public sealed class RigidBody : Component
     /// <summary>Set by a step whose sweep started clear of every solid: the separation pass skips the body.</summary>
     internal bool _sweptClear;
 
+    /// <summary>At rest: the step neither integrates nor separates the body until something wakes it (see the world's sleep rules).</summary>
+    internal bool _asleep;
+
+    /// <summary>Steps in a row the body has been still while touching a solid.</summary>
+    internal int _stillSteps;
+
+    /// <summary>The last step that recorded a solid contact of this body's colliders.</summary>
+    internal int _touchStep;
+
     public BodyKind Kind
     {
         get => _kind;
-        set => _kind = value;
+        set
+        {
+            if (value == _kind) return;
+            _kind = value;
+            WakeUp();
+        }
     }
 
     public bool IsKinematic
     {
         get => _kind == BodyKind.Kinematic;
-        set => _kind = value ? BodyKind.Kinematic : BodyKind.Dynamic;
+        set => Kind = value ? BodyKind.Kinematic : BodyKind.Dynamic;
     }
 
     public Vector2 Velocity
     {
         get => _velocity;
-        set => _velocity = value;
+        set
+        {
+            if (value == _velocity) return;
+            _velocity = value;
+            WakeUp();
+        }
     }
 
     public float Mass
@@ -65,7 +85,16 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Multiplier of the world's gravity for this body.</summary>
-    public float GravityScale { get; set; } = 1f;
+    public float GravityScale
+    {
+        get => _gravityScale;
+        set
+        {
+            if (value == _gravityScale) return;
+            _gravityScale = value;
+            WakeUp();
+        }
+    }
 
     /// <summary>Sweep the shapes along every step (bullets) instead of moving and separating afterwards.</summary>
     public bool ContinuousCollision { get; set; }
@@ -90,7 +119,17 @@ public sealed class RigidBody : Component
     /// <summary>
     /// Adds a force for the next physics step only: the velocity changes once by force × step / mass.
     /// </summary>
-    public void AddForce(Vector2 force) => _force += force;
+    public void AddForce(Vector2 force)
+    {
+        if (force == Vector2.Zero) return;
+        _force += force;
+        WakeUp();
+    }
+
+    void WakeUp()
+    {
+        if (_asleep) _world?.Wake(this);
+    }
 
     /// <summary>
     /// Casts the shape of every enabled collider of this body (triggers included) along <paramref name="direction"/>
@@ -125,6 +164,8 @@ public sealed class RigidBody : Component
         _timeline = null;
         _timeRate = 1;
         _force = Vector2.Zero;
+        _asleep = false;
+        _stillSteps = _touchStep = 0;
         _world = null;
     }
 }

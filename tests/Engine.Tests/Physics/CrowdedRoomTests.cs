@@ -114,6 +114,27 @@ public class CrowdedRoomTests
         }
     }
 
+    [Fact]
+    public void The_grids_of_bodies_and_triggers_cover_the_whole_room_however_far_from_the_first_body()
+    {
+        var scene = new PhysicsScene();
+        Body(Box("first", new(0, 1), new(0.5f, 0.5f), Item), BodyKind.Kinematic); // a body's grid starts around the first
+        Body(Box("first trigger", new(0, 1), new(0.5f, 0.5f), Enemy, trigger: true), BodyKind.Kinematic);
+        Box("floor", new(100, -1), new(200, 2));
+        Box("far wall", new(199, 5), new(1, 10));
+        var far = Body(Box("far", new(190, 1), new(0.5f, 0.5f), Item), BodyKind.Kinematic);
+        far.Velocity = new Vector2(0, 1);
+        scene.Step();
+
+        var room = scene.World._statics.Extent;
+        foreach (var grid in new[] { scene.World._moving, scene.World._triggers })
+        {
+            var cells = grid.Extent;
+            Assert.True(cells.MinX <= room.MinX && cells.MinY <= room.MinY && cells.MaxX >= room.MaxX && cells.MaxY >= room.MaxY,
+                $"cells {cells.MinX}..{cells.MaxX} × {cells.MinY}..{cells.MaxY} for a room of {room.MinX}..{room.MaxX} × {room.MinY}..{room.MaxY}");
+        }
+    }
+
     static bool Touches(Bounds b, Vector2 centre, Vector2 size)
         => b.Min.X <= centre.X + size.X / 2 && centre.X - size.X / 2 <= b.Max.X && b.Min.Y <= centre.Y + size.Y / 2 && centre.Y - size.Y / 2 <= b.Max.Y;
 

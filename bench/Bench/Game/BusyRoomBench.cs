@@ -55,7 +55,9 @@ public class BusyRoomBench
         for (var i = _enemies.Count; i < Enemies; i++) _enemies.Add(Place(Kinds[i % Kinds.Length], 6f + (i * 1.17f) % 46f));
         _host.Step();
         foreach (var enemy in _enemies) Sturdy(enemy.m_Soul!);
-        for (var i = 0; i < 1500; i++) Frame(); // warm-up: every pool, list and table at its working size, every pattern cycled
+        // warm-up: every pattern cycled, and every pool, list and table at its working size (the routine records and
+        // the skills' wave routines grow to the most that ever run at once, which takes a few minutes of game time)
+        for (var i = 0; i < 15000; i++) Frame();
     }
 
     /// <summary>An enemy of the room standing on the floor below (x, 8), or a flyer hovering 3 units above it.</summary>

@@ -4,7 +4,7 @@ using Engine.Diagnostics;
 namespace Engine;
 
 /// <summary>
-/// A handle of a running resumable routine (a C# iterator) owned by a component. A nested step it yields as an
+/// A handle of a running resumable routine (a C# iterator, or a reusable <see cref="RoutineBody"/>) owned by a component. A nested step it yields as an
 /// iterator (<c>yield return SubStep()</c>) belongs to it: however the routine ends, that chain ends with it. A
 /// routine yielded by its handle was started on its own and keeps running when its waiter ends.
 /// <para>
@@ -31,7 +31,7 @@ public readonly struct Routine : IAsyncOperation, IEquatable<Routine>
     /// <summary>The component running it; none once the record was reused for another routine.</summary>
     public Component? Owner => Record?.Owner;
 
-    /// <summary>The iterator method's name (used by stop-by-name).</summary>
+    /// <summary>The iterator method's name, or the body's <see cref="RoutineBody.Name"/> (used by stop-by-name).</summary>
     public string? Name => Record?.Name;
 
     public bool IsDone => Record is not { IsDone: false };
@@ -120,7 +120,8 @@ internal sealed class RoutineRecord
         if (IsDone) return;
         IsDone = true;
         var nested = OwnsAwaited ? Awaited : default;
-        (Iterator as IDisposable)?.Dispose();
+        if (Iterator is RoutineBody body) body.End();
+        else (Iterator as IDisposable)?.Dispose();
         Iterator = null;
         Awaited = default;
         OwnsAwaited = false;
@@ -151,8 +152,10 @@ internal sealed class RoutineRunner(Runtime runtime)
             Log.Warning($"{owner.GameObject.Name}: routine not started on inactive object ({owner.GetType().Name})");
             return null;
         }
+        var body = iterator as RoutineBody;
+        body?.Begin();
         var record = _free.TryPop(out var free) ? free : new RoutineRecord();
-        record.Begin(owner, iterator, RoutineName(iterator));
+        record.Begin(owner, iterator, body?.Name ?? RoutineName(iterator));
         var routine = new Routine(record);
         (owner._routines ??= new List<RoutineRecord>(2)).Add(record);
         _routines.Add(record);
@@ -225,6 +228,10 @@ internal sealed class RoutineRunner(Runtime runtime)
             case Routine other:
                 r.Kind = RoutineRecord.WaitKind.Routine;
                 r.Awaited = other;
+                break;
+            case WaitForRoutine w:
+                r.Kind = RoutineRecord.WaitKind.Routine;
+                r.Awaited = w.Routine;
                 break;
             case IEnumerator nested:
                 r.Kind = RoutineRecord.WaitKind.Routine;

@@ -312,4 +312,132 @@ public class RoutineTests
         host.Step(2);
         Assert.True(resumed);
     }
+
+    /// <summary>A reusable routine: ticks "{tag}{n}" once a frame, <c>n</c> from 0, for its count of frames.</summary>
+    sealed class Ticker(List<string> ticks) : RoutineBody("Ticker")
+    {
+        string _tag = "";
+        int _count, _n;
+
+        public Ticker Restart(string tag, int count)
+        {
+            (_tag, _count) = (tag, count);
+            return this;
+        }
+
+        protected override bool Next()
+        {
+            switch (Step)
+            {
+                case 0:
+                    _n = 0;
+                    goto case 1;
+                case 1:
+                    if (_n >= _count) return false;
+                    ticks.Add(_tag + _n++);
+                    return Yield(1, null);
+            }
+            return false;
+        }
+    }
+
+    [Fact]
+    public void A_body_started_again_after_its_run_ended_runs_from_its_first_step_with_its_new_arguments_and_a_stale_handle_cannot_stop_it()
+    {
+        var host = new HeadlessHost();
+        var w = new GameObject("w").AddComponent<Worker>();
+        host.Step();
+        var body = new Ticker(w.Ticks);
+        var first = w.StartRoutine(body.Restart("a", 2))!.Value;
+        Assert.True(body.IsRunning);
+        host.Step(3);
+        Assert.True(first.IsDone);
+        Assert.False(body.IsRunning);
+
+        var second = w.StartRoutine(body.Restart("b", 3))!.Value;
+        Assert.Equal("Ticker", second.Name);
+        first.Stop();
+        w.StopRoutine(first);
+        host.Step(3);
+
+        Assert.Equal(["a0", "a1", "b0", "b1", "b2"], w.Ticks);
+        Assert.True(second.IsDone);
+    }
+
+    [Theory]
+    [InlineData("name")]
+    [InlineData("all")]
+    [InlineData("waiter")]
+    public void A_stopped_body_is_free_to_start_again_and_stop_by_name_or_its_waiter_stops_it(string how)
+    {
+        var host = new HeadlessHost();
+        var w = new GameObject("w").AddComponent<Worker>();
+        host.Step();
+        var body = new Ticker(w.Ticks);
+        IEnumerator Waiter() { yield return body.Restart("n", 100); }
+        var waiter = how == "waiter" ? w.StartRoutine(Waiter()) : w.StartRoutine(body.Restart("n", 100));
+        host.Step();
+        switch (how)
+        {
+            case "name": w.StopRoutine("Ticker"); break;
+            case "all": w.StopAllRoutines(); break;
+            case "waiter": w.StopRoutine(waiter); break;
+        }
+        Assert.False(body.IsRunning);
+        host.Step(2);
+        Assert.Equal(["n0", "n1"], w.Ticks);
+
+        w.StartRoutine(body.Restart("m", 1));
+        Assert.Equal(["n0", "n1", "m0"], w.Ticks);
+    }
+
+    [Fact]
+    public void A_running_body_is_never_started_under_itself_reuse_gives_a_fresh_one_instead()
+    {
+        var host = new HeadlessHost();
+        var w = new GameObject("w").AddComponent<Worker>();
+        host.Step();
+        Ticker? kept = null;
+        var body = RoutineBody.Reuse(ref kept, () => new Ticker(w.Ticks));
+        w.StartRoutine(body.Restart("k", 10));
+
+        Assert.Throws<InvalidOperationException>(() => w.StartRoutine(body));
+        var other = RoutineBody.Reuse(ref kept, () => new Ticker(w.Ticks));
+        Assert.NotSame(body, other);
+        Assert.Same(body, kept);
+        w.StartRoutine(other.Restart("o", 1));
+        host.Step();
+
+        Assert.Equal(["k0", "o0", "k1"], w.Ticks);
+        w.StopAllRoutines();
+        Assert.Same(body, RoutineBody.Reuse(ref kept, () => new Ticker(w.Ticks)));
+    }
+
+    [Fact]
+    public void A_handle_yielded_through_a_refilled_wait_is_waited_on_like_the_handle_itself_and_outlives_its_waiter()
+    {
+        var host = new HeadlessHost();
+        var w = new GameObject("w").AddComponent<Worker>();
+        host.Step();
+        var wait = new WaitForRoutine();
+        var resumed = 0;
+        IEnumerator Waiter()
+        {
+            yield return wait.For(w.StartRoutine(new Ticker(w.Ticks).Restart("x", 2)));
+            resumed++;
+            yield return wait.For(null); // none: the default handle, done at once
+            resumed++;
+            yield return wait.For(w.StartRoutine(new Ticker(w.Ticks).Restart("y", 5)));
+            resumed++;
+        }
+        var waiter = w.StartRoutine(Waiter());
+        host.Step(3);
+        Assert.Equal(1, resumed);
+        host.Step();
+        Assert.Equal(2, resumed);
+        w.StopRoutine(waiter);
+        host.Step(5);
+        Assert.Equal(["x0", "x1", "y0", "y1", "y2", "y3", "y4"], w.Ticks);
+        Assert.Equal(2, resumed);
+    }
 }

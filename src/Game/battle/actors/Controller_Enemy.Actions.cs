@@ -18,75 +18,80 @@ public sealed partial class Controller_Enemy
     public const string EffectCharge = "Effect_Charge_Enemy";
 
     /// <summary>One frame when able, else the idle slot.</summary>
-    IEnumerator Action_None()
+    IEnumerator Action_None() => Kept(ref m_Kept.None, static () => new NoneRoutine());
+
+    sealed class NoneRoutine() : ActionRoutine(nameof(Action_None))
     {
-        SetAction(Action.None);
-        if (IsAbleAction()) yield return null;
-        else yield return YieldHelper.waitForSeconds(500);
+        protected override bool Next() => Starts(Action.None) ? Yield(Done, null) : Idle();
     }
 
     /// <summary>
     /// An id without a routine of its own: when able, a warning naming the enemy and the stage and a turn of one
     /// degree about the enemy's vertical axis, for one frame; else the idle slot.
     /// </summary>
-    IEnumerator Action_Error()
+    IEnumerator Action_Error() => Kept(ref m_Kept.Error, static () => new ErrorRoutine());
+
+    sealed class ErrorRoutine() : ActionRoutine(nameof(Action_Error))
     {
-        if (!IsAbleAction())
+        protected override bool Next()
         {
-            yield return YieldHelper.waitForSeconds(500);
-            yield break;
+            if (!e.IsAbleAction()) return Idle();
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "Error : Action enemy {0} (stage id {1})", e.GameObject.Name, Singleton.Get<GameData>().m_StageId));
+            e.Transform.Rotate(Vector3.UnitY, 1f);
+            return Yield(Done, null);
         }
-        Log.Warning(string.Format(CultureInfo.InvariantCulture, "Error : Action enemy {0} (stage id {1})", GameObject.Name, Singleton.Get<GameData>().m_StageId));
-        Transform.Rotate(Vector3.UnitY, 1f);
-        yield return null;
     }
 
     /// <summary>Sets lock-on at once when able; else the idle slot.</summary>
-    IEnumerator Action_LockOn()
+    IEnumerator Action_LockOn() => Kept(ref m_Kept.LockOn, static () => new LockOnRoutine());
+
+    sealed class LockOnRoutine() : ActionRoutine(nameof(Action_LockOn))
     {
-        if (!IsAbleAction())
+        protected override bool Next()
         {
-            yield return YieldHelper.waitForSeconds(500);
-            yield break;
+            if (!e.IsAbleAction()) return Idle();
+            e.m_IsLockOn = true;
+            return false;
         }
-        m_IsLockOn = true;
     }
 
     /// <summary>Clears lock-on and forgets the target at once when able (the next scan finds it again); else the idle slot.</summary>
-    IEnumerator Action_LockOff()
+    IEnumerator Action_LockOff() => Kept(ref m_Kept.LockOff, static () => new LockOffRoutine());
+
+    sealed class LockOffRoutine() : ActionRoutine(nameof(Action_LockOff))
     {
-        if (!IsAbleAction())
+        protected override bool Next()
         {
-            yield return YieldHelper.waitForSeconds(500);
-            yield break;
+            if (!e.IsAbleAction()) return Idle();
+            e.m_IsLockOn = false;
+            e.m_Target = null;
+            return false;
         }
-        m_IsLockOn = false;
-        m_Target = null;
     }
 
     /// <summary>When able, the charge effect from the pool at the enemy and a second's wait; else the idle slot.</summary>
-    IEnumerator Action_EnergeCharge_1Sec()
+    IEnumerator Action_EnergeCharge_1Sec() => Kept(ref m_Kept.EnergeCharge, static () => new EnergeChargeRoutine());
+
+    sealed class EnergeChargeRoutine() : ActionRoutine(nameof(Action_EnergeCharge_1Sec))
     {
-        SetAction(Action.EnergeCharge_1Sec);
-        if (!IsAbleAction())
+        protected override bool Next()
         {
-            yield return YieldHelper.waitForSeconds(500);
-            yield break;
+            if (!Starts(Action.EnergeCharge_1Sec)) return Idle();
+            ShowEffect(EffectCharge, e.Transform.Position);
+            return Yield(Done, YieldHelper.waitForSeconds(1000));
         }
-        ShowEffect(EffectCharge, Transform.Position);
-        yield return YieldHelper.waitForSeconds(1000);
     }
 
     /// <summary>One second, hero or not.</summary>
-    IEnumerator Action_Wait_1Sec()
-    {
-        yield return YieldHelper.waitForSeconds(1000);
-    }
+    IEnumerator Action_Wait_1Sec() => Kept(ref m_Kept.Wait1, static () => new WaitRoutine(nameof(Action_Wait_1Sec), 1000));
 
     /// <summary>Two seconds, hero or not.</summary>
-    IEnumerator Action_Wait_2Sec()
+    IEnumerator Action_Wait_2Sec() => Kept(ref m_Kept.Wait2, static () => new WaitRoutine(nameof(Action_Wait_2Sec), 2000));
+
+    /// <summary>A wait of its milliseconds, then the end.</summary>
+    sealed class WaitRoutine(string name, int ms) : ActionRoutine(name)
     {
-        yield return YieldHelper.waitForSeconds(2000);
+        protected override bool Next() => Yield(Done, YieldHelper.waitForSeconds(ms));
     }
 
     // ---- what the acting routines share ----
@@ -150,12 +155,14 @@ public sealed partial class Controller_Enemy
     }
 
     /// <summary>Counts the action's life time down frame by frame until it falls below 0.</summary>
-    IEnumerator WaitLifeTime()
+    IEnumerator WaitLifeTime() => Kept(ref m_Kept.WaitLife, static () => new WaitLifeTimeRoutine());
+
+    sealed class WaitLifeTimeRoutine() : ActionRoutine(nameof(WaitLifeTime))
     {
-        while (m_LifeTime_Action >= 0f)
+        protected override bool Next()
         {
-            yield return null;
-            m_LifeTime_Action -= FrameTime;
+            if (Step == 1) e.m_LifeTime_Action -= e.FrameTime; // a frame later
+            return e.m_LifeTime_Action >= 0f && Yield(1, null);
         }
     }
 

@@ -32,41 +32,48 @@ public sealed partial class Controller_Enemy
     /// A flight of 3 to 4 s (drawn before the start test: an enemy that cannot act waits all of it) along a
     /// navigation path to a random screen point; without a complete path the enemy hovers for the time.
     /// </summary>
-    IEnumerator Action_Random_Fly()
+    IEnumerator Action_Random_Fly() => Kept(ref m_Kept.RandomFly, static () => new RandomFlyRoutine());
+
+    sealed class RandomFlyRoutine() : ActionRoutine(nameof(Action_Random_Fly))
     {
-        SetAction(Action.Random_Fly);
-        m_LifeTime_Action = RandomSeconds(3f, 4f);
-        if (!IsAbleAction())
+        float _slow;
+        int _i;
+        Vector2 _corner, _direction;
+
+        protected override bool Next()
         {
-            yield return WaitLifeTime();
-            yield break;
-        }
-        Debug_Navi_Clear();
-        if (!FindPath(ScreenGoal(), m_Path))
-        {
-            yield return WaitLifeTime();
-            yield break;
-        }
-        var slow = m_Soul!.HaveIceEx() ? 0.2f : m_Soul.HaveIce() ? 0.4f : 1f;
-        for (var i = 0; i < m_Path.CornerCount; i++)
-        {
-            var corner = Flat(m_Path[i]);
-            var d = corner - BodyPosition;
-            var direction = d.Length() > 0.00001f ? Vector2.Normalize(d) : Vector2.Zero;
-            while (true)
+            switch (Step)
             {
-                if (!IsLive()) yield break;
-                m_LifeTime_Action -= FrameTime;
-                if (m_LifeTime_Action < 0f) yield break;
-                if (Vector2.Distance(BodyPosition, corner) < 0.25f)
-                {
-                    BodyPosition = corner;
-                    break;
-                }
-                BodyPosition += direction * slow * FrameTime;
-                if (!m_IsLockOn) Transform.LocalRotation = direction.X > 0f ? QTN_LEFT : QTN_RIGHT;
-                yield return null;
+                case 0:
+                    e.SetAction(Action.Random_Fly);
+                    e.m_LifeTime_Action = e.RandomSeconds(3f, 4f);
+                    if (!e.IsAbleAction()) return Yield(Done, e.WaitLifeTime());
+                    e.Debug_Navi_Clear();
+                    if (!e.FindPath(e.ScreenGoal(), e.m_Path)) return Yield(Done, e.WaitLifeTime());
+                    _slow = e.m_Soul!.HaveIceEx() ? 0.2f : e.m_Soul.HaveIce() ? 0.4f : 1f;
+                    _i = 0;
+                    goto case 1;
+                case 1: // the next corner
+                    if (_i >= e.m_Path.CornerCount) return false;
+                    _corner = Flat(e.m_Path[_i]);
+                    var d = _corner - e.BodyPosition;
+                    _direction = d.Length() > 0.00001f ? Vector2.Normalize(d) : Vector2.Zero;
+                    goto case 2;
+                case 2: // each frame toward it
+                    if (!e.IsLive()) return false;
+                    e.m_LifeTime_Action -= e.FrameTime;
+                    if (e.m_LifeTime_Action < 0f) return false;
+                    if (Vector2.Distance(e.BodyPosition, _corner) < 0.25f)
+                    {
+                        e.BodyPosition = _corner;
+                        _i++;
+                        goto case 1;
+                    }
+                    e.BodyPosition += _direction * _slow * e.FrameTime;
+                    if (!e.m_IsLockOn) e.Transform.LocalRotation = _direction.X > 0f ? QTN_LEFT : QTN_RIGHT;
+                    return Yield(2, null);
             }
+            return false;
         }
     }
 
@@ -89,31 +96,46 @@ public sealed partial class Controller_Enemy
     /// direction: the first one kept (a charge, slowed by ice) or that of every frame (a pursuit at the soul's move
     /// speed); ground within 2 units ahead ends it. Lock-on is handed back at every end.
     /// </summary>
-    IEnumerator FlyAt_(Action action, bool follow)
+    IEnumerator FlyAt_(Action action, bool follow) => Kept(ref m_Kept.FlyAt, static () => new FlyAtRoutine()).Restart(action, follow);
+
+    sealed class FlyAtRoutine() : ActionRoutine(nameof(FlyAt_))
     {
-        SetAction(action);
-        if (!IsAbleAction())
+        Action _action;
+        bool _follow, _saved;
+        Vector2 _kept;
+        float _slow;
+
+        public FlyAtRoutine Restart(Action action, bool follow)
         {
-            yield return YieldHelper.waitForSeconds(500);
-            yield break;
+            (_action, _follow) = (action, follow);
+            return this;
         }
-        m_LifeTime_Action = RandomSeconds(3f, 4f);
-        var saved = HoldLock(stand: false);
-        yield return YieldHelper.waitForSeconds(100);
-        if (m_Target && LineOfFire())
+
+        protected override bool Next()
         {
-            var kept = Flat(GetFire_Direction());
-            var slow = m_Soul!.HaveIceEx() ? 0.2f : m_Soul.HaveIce() ? 0.6f : 1f;
-            while (IsLive())
+            switch (Step)
             {
-                m_LifeTime_Action -= FrameTime;
-                if (m_LifeTime_Action < 0f) break;
-                var direction = follow ? Flat(GetFire_Direction()) : kept;
-                if (Ray(Flat(GetFire_Position()), direction, 2f, LMASK_GROUND) > 0) break;
-                BodyPosition += direction * FrameTime * (follow ? m_Soul.m_Speed_Move : slow);
-                yield return null;
+                case 0:
+                    if (!Starts(_action)) return Idle();
+                    e.m_LifeTime_Action = e.RandomSeconds(3f, 4f);
+                    _saved = e.HoldLock(stand: false);
+                    return Yield(1, YieldHelper.waitForSeconds(100));
+                case 1: // turned: only with a clear line of fire
+                    if (!e.m_Target || !e.LineOfFire()) break;
+                    _kept = Flat(e.GetFire_Direction());
+                    _slow = e.m_Soul!.HaveIceEx() ? 0.2f : e.m_Soul.HaveIce() ? 0.6f : 1f;
+                    goto case 2;
+                case 2: // each frame of the flight
+                    if (!e.IsLive()) break;
+                    e.m_LifeTime_Action -= e.FrameTime;
+                    if (e.m_LifeTime_Action < 0f) break;
+                    var direction = _follow ? Flat(e.GetFire_Direction()) : _kept;
+                    if (e.Ray(Flat(e.GetFire_Position()), direction, 2f, LMASK_GROUND) > 0) break;
+                    e.BodyPosition += direction * e.FrameTime * (_follow ? e.m_Soul!.m_Speed_Move : _slow);
+                    return Yield(2, null);
             }
+            e.RestoreLock(_saved);
+            return false;
         }
-        RestoreLock(saved);
     }
 }

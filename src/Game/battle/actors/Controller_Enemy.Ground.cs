@@ -37,12 +37,13 @@ public sealed partial class Controller_Enemy
     // allocates nothing; every copy has its own (see OnCopied)
     [SharedOnCopy] NavPath m_Path = new(), m_HopPath = new();
 
-    /// <summary>A copy searches its own paths.</summary>
+    /// <summary>A copy searches its own paths and runs its own action routines.</summary>
     protected override void OnCopied(CopyMap map)
     {
         base.OnCopied(map);
         m_Path = new();
         m_HopPath = new();
+        m_Kept = new();
     }
 
     IEnumerator Action_PingPong() => BackAndForth_(Action.PingPong, edges: false, fly: false);
@@ -56,34 +57,46 @@ public sealed partial class Controller_Enemy
     /// last move (its length + 0.01) and takes its way when that is free. A blocked way stops the move and looks
     /// the other way (<see cref="Blocked"/>). The move input is kept at the end.
     /// </summary>
-    IEnumerator BackAndForth_(Action action, bool edges, bool fly)
+    IEnumerator BackAndForth_(Action action, bool edges, bool fly) =>
+        Kept(ref m_Kept.BackAndForth, static () => new BackAndForthRoutine()).Restart(action, edges, fly);
+
+    sealed class BackAndForthRoutine() : ActionRoutine(nameof(BackAndForth_))
     {
-        SetAction(action);
-        if (!IsAbleAction())
+        Action _action;
+        bool _edges, _fly, _right;
+
+        public BackAndForthRoutine Restart(Action action, bool edges, bool fly)
         {
-            yield return YieldHelper.waitForSeconds(500);
-            yield break;
+            (_action, _edges, _fly) = (action, edges, fly);
+            return this;
         }
-        var right = FacesRight;
-        while (IsLive())
+
+        protected override bool Next()
         {
-            m_LifeTime_Action -= FrameTime;
-            if (m_LifeTime_Action < 0f) yield break;
-            if (GameTime.Time - m_LastTime_Action > PauseTime)
+            if (Step == 0)
             {
-                var way = right ? Vector2.UnitX : -Vector2.UnitX;
-                var move = fly ? m_Move : way;
-                var length = fly ? move.Length() + 0.01f : WalkProbe;
-                if (!fly) m_Move = way;
-                if (CastBody(move, length) > 0)
-                {
-                    if (Blocked(CastBody(-move, length) == 0)) right = !right;
-                }
-                else if (fly) m_Move = way;
-                else if (edges && !FloorAt(BodyPosition + move) && Blocked(FloorAt(BodyPosition - move))) right = !right;
+                if (!Starts(_action)) return Idle();
+                _right = e.FacesRight;
             }
-            else m_Move = Vector2.Zero;
-            yield return null;
+            // each frame
+            if (!e.IsLive()) return false;
+            e.m_LifeTime_Action -= e.FrameTime;
+            if (e.m_LifeTime_Action < 0f) return false;
+            if (GameTime.Time - e.m_LastTime_Action > PauseTime)
+            {
+                var way = _right ? Vector2.UnitX : -Vector2.UnitX;
+                var move = _fly ? e.m_Move : way;
+                var length = _fly ? move.Length() + 0.01f : WalkProbe;
+                if (!_fly) e.m_Move = way;
+                if (e.CastBody(move, length) > 0)
+                {
+                    if (e.Blocked(e.CastBody(-move, length) == 0)) _right = !_right;
+                }
+                else if (_fly) e.m_Move = way;
+                else if (_edges && !e.FloorAt(e.BodyPosition + move) && e.Blocked(e.FloorAt(e.BodyPosition - move))) _right = !_right;
+            }
+            else e.m_Move = Vector2.Zero;
+            return Yield(1, null);
         }
     }
 
@@ -105,30 +118,36 @@ public sealed partial class Controller_Enemy
     /// within 2 units ahead. Lock-on is handed back at the end; the move input is kept, so the rush runs on into the
     /// next action.
     /// </summary>
-    IEnumerator Action_Charge()
+    IEnumerator Action_Charge() => Kept(ref m_Kept.Charge, static () => new ChargeRoutine());
+
+    sealed class ChargeRoutine() : ActionRoutine(nameof(Action_Charge))
     {
-        SetAction(Action.Charge);
-        if (!IsAbleAction())
+        bool _saved;
+
+        protected override bool Next()
         {
-            yield return YieldHelper.waitForSeconds(500);
-            yield break;
-        }
-        m_LifeTime_Action = RandomSeconds(3f, 4f);
-        var saved = HoldLock(stand: false);
-        yield return YieldHelper.waitForSeconds(100);
-        if (m_Target && !(m_TargetDist < 4f && Ray(Flat(GetCenter()), Forward, m_TargetDist, LMASK_GROUND) > 0))
-        {
-            while (IsLive())
+            switch (Step)
             {
-                m_LifeTime_Action -= FrameTime;
-                if (m_LifeTime_Action < 0f) break;
-                var forward = Forward;
-                if (Ray(Flat(GetCenter()), forward, 2f, LMASK_GROUND) > 0) break;
-                m_Move = forward * 2f;
-                yield return null;
+                case 0:
+                    if (!Starts(Action.Charge)) return Idle();
+                    e.m_LifeTime_Action = e.RandomSeconds(3f, 4f);
+                    _saved = e.HoldLock(stand: false);
+                    return Yield(1, YieldHelper.waitForSeconds(100));
+                case 1: // turned: no rush toward a close target behind ground
+                    if (!e.m_Target || (e.m_TargetDist < 4f && e.Ray(Flat(e.GetCenter()), e.Forward, e.m_TargetDist, LMASK_GROUND) > 0)) break;
+                    goto case 2;
+                case 2: // each frame of the rush
+                    if (!e.IsLive()) break;
+                    e.m_LifeTime_Action -= e.FrameTime;
+                    if (e.m_LifeTime_Action < 0f) break;
+                    var forward = e.Forward;
+                    if (e.Ray(Flat(e.GetCenter()), forward, 2f, LMASK_GROUND) > 0) break;
+                    e.m_Move = forward * 2f;
+                    return Yield(2, null);
             }
+            e.RestoreLock(_saved);
+            return false;
         }
-        RestoreLock(saved);
     }
 
     /// <summary>
@@ -137,41 +156,54 @@ public sealed partial class Controller_Enemy
     /// straight above is reached by a flying hop. The action also ends when the enemy can no longer act, its life time
     /// runs out or no complete path is found (lock-on then stays set).
     /// </summary>
-    IEnumerator Action_Chase()
+    IEnumerator Action_Chase() => Kept(ref m_Kept.Chase, static () => new ChaseRoutine());
+
+    sealed class ChaseRoutine() : ActionRoutine(nameof(Action_Chase))
     {
-        SetAction(Action.Chase);
-        if (!IsAbleAction())
+        readonly WaitForRoutine _hop = new();
+        bool _saved;
+        int _corner;
+
+        protected override bool Next()
         {
-            yield return YieldHelper.waitForSeconds(500);
-            yield break;
-        }
-        Debug_Navi_Clear();
-        var saved = HoldLock(stand: false);
-        yield return YieldHelper.waitForSeconds(100);
-        if (!IsAbleAction() || !FindPath(m_Target!.Transform.Position, m_Path)) yield break;
-        var corner = 0;
-        while (IsAbleAction())
-        {
-            m_LifeTime_Action -= FrameTime;
-            if (m_LifeTime_Action < 0f) yield break;
-            var at = BodyPosition;
-            while (corner < m_Path.CornerCount && Vector2.Distance(at, Flat(m_Path[corner])) < 2f) corner++;
-            if (corner >= m_Path.CornerCount)
+            switch (Step)
             {
-                RestoreLock(saved);
-                yield break;
+                case 0:
+                    if (!Starts(Action.Chase)) return Idle();
+                    e.Debug_Navi_Clear();
+                    _saved = e.HoldLock(stand: false);
+                    return Yield(1, YieldHelper.waitForSeconds(100));
+                case 1: // turned: the path
+                    if (!e.IsAbleAction() || !e.FindPath(e.m_Target!.Transform.Position, e.m_Path)) return false;
+                    _corner = 0;
+                    goto case 2;
+                case 2: // each frame, toward the next corner not yet reached
+                    if (!e.IsAbleAction()) return false;
+                    e.m_LifeTime_Action -= e.FrameTime;
+                    if (e.m_LifeTime_Action < 0f) return false;
+                    var path = e.m_Path;
+                    var at = e.BodyPosition;
+                    while (_corner < path.CornerCount && Vector2.Distance(at, Flat(path[_corner])) < 2f) _corner++;
+                    if (_corner >= path.CornerCount)
+                    {
+                        e.RestoreLock(_saved);
+                        return false;
+                    }
+                    var d = Flat(path[_corner]) - at;
+                    var unit = Vector2.Normalize(d);
+                    if (d.Y > 1f && MathF.Abs(unit.X) < 0.1f)
+                    {
+                        // a corner almost straight above: a hop of its own (it outlives the chase), waited for
+                        e.m_Move = Vector2.Zero;
+                        return Yield(3, e.StartRoutine(e.NavMove()) is { } hop ? _hop.For(hop) : null);
+                    }
+                    e.m_Move = unit;
+                    return Yield(2, null);
+                case 3: // hopped up to the corner
+                    _corner++;
+                    goto case 2;
             }
-            var d = Flat(m_Path[corner]) - at;
-            var unit = Vector2.Normalize(d);
-            if (d.Y > 1f && MathF.Abs(unit.X) < 0.1f)
-            {
-                m_Move = Vector2.Zero;
-                yield return StartRoutine(NavMove());
-                corner++;
-                continue;
-            }
-            m_Move = unit;
-            yield return null;
+            return false;
         }
     }
 
@@ -180,70 +212,83 @@ public sealed partial class Controller_Enemy
     /// segment in at most 0.7 s, until the last corner or until it has risen above the target, then walks again.
     /// Stopped from outside (the stage's end) it stays a flyer.
     /// </summary>
-    IEnumerator NavMove()
+    IEnumerator NavMove() => Kept(ref m_Kept.NavMove, static () => new NavMoveRoutine());
+
+    sealed class NavMoveRoutine() : ActionRoutine(nameof(NavMove))
     {
-        if (!IsAbleAction())
+        int _i;
+        Vector2 _corner, _start;
+        float _since;
+
+        protected override bool Next()
         {
-            yield return YieldHelper.waitForSeconds(500);
-            yield break;
-        }
-        Debug_Navi_Clear();
-        m_IsFlying = true;
-        if (!FindPath(m_Target!.Transform.Position with { Z = 0f }, m_HopPath))
-        {
-            m_IsFlying = false;
-            yield break;
-        }
-        for (var i = 0; i < m_HopPath.CornerCount && IsLive(); i++)
-        {
-            var corner = Flat(m_HopPath[i]);
-            var start = BodyPosition;
-            var since = GameTime.Time;
-            while (IsLive())
+            switch (Step)
             {
-                if (Vector2.Distance(BodyPosition, corner) < 0.5f)
-                {
-                    BodyPosition = corner;
-                    break;
-                }
-                var t = Math.Clamp((GameTime.Time - since) / HopSegmentTime, 0f, 1f);
-                BodyPosition = start + (corner - start) * t;
-                if (!m_Target || m_Target!.Transform.Position.Y < BodyPosition.Y)
-                {
-                    m_IsFlying = false;
-                    yield break;
-                }
-                yield return null;
+                case 0:
+                    if (!e.IsAbleAction()) return Idle();
+                    e.Debug_Navi_Clear();
+                    e.m_IsFlying = true;
+                    if (!e.FindPath(e.m_Target!.Transform.Position with { Z = 0f }, e.m_HopPath)) return Land();
+                    _i = 0;
+                    goto case 1;
+                case 1: // the next corner of the hop path
+                    if (_i >= e.m_HopPath.CornerCount || !e.IsLive()) return Land();
+                    _corner = Flat(e.m_HopPath[_i]);
+                    _start = e.BodyPosition;
+                    _since = GameTime.Time;
+                    goto case 2;
+                case 2: // each frame of a segment
+                    if (!e.IsLive()) return Land();
+                    if (Vector2.Distance(e.BodyPosition, _corner) < 0.5f)
+                    {
+                        e.BodyPosition = _corner;
+                        _i++;
+                        goto case 1;
+                    }
+                    var t = Math.Clamp((GameTime.Time - _since) / HopSegmentTime, 0f, 1f);
+                    e.BodyPosition = _start + (_corner - _start) * t;
+                    if (!e.m_Target || e.m_Target!.Transform.Position.Y < e.BodyPosition.Y) return Land();
+                    return Yield(2, null);
             }
+            return false;
         }
-        m_IsFlying = false;
+
+        /// <summary>The hop ends: the enemy walks again.</summary>
+        bool Land()
+        {
+            e.m_IsFlying = false;
+            return false;
+        }
     }
 
     /// <summary>A fifth of the walk toward the target's side (right when level with it), decided again every second for the life time.</summary>
-    IEnumerator Action_Chase_Direction()
+    IEnumerator Action_Chase_Direction() => Kept(ref m_Kept.ChaseDirection, static () => new ChaseDirectionRoutine());
+
+    sealed class ChaseDirectionRoutine() : ActionRoutine(nameof(Action_Chase_Direction))
     {
-        SetAction(Action.Chase_Direction);
-        if (!IsAbleAction())
+        protected override bool Next()
         {
-            yield return YieldHelper.waitForSeconds(500);
-            yield break;
+            switch (Step)
+            {
+                case 0:
+                    if (!Starts(Action.Chase_Direction)) return Idle();
+                    goto case 1;
+                case 1: // each decision
+                    if (!e.IsLive()) return Stand();
+                    if (e.m_Target) e.m_Move = (e.m_Target!.Transform.Position.X < e.Transform.Position.X ? -Vector2.UnitX : Vector2.UnitX) * 0.2f;
+                    return Yield(2, YieldHelper.waitForSeconds(1000));
+                case 2: // a second later
+                    e.m_LifeTime_Action -= 1f;
+                    if (e.m_LifeTime_Action < 0f) return Stand();
+                    return Yield(1, null);
+            }
+            return false;
         }
-        while (true)
+
+        bool Stand()
         {
-            if (!IsLive())
-            {
-                m_Move = Vector2.Zero;
-                yield break;
-            }
-            if (m_Target) m_Move = (m_Target!.Transform.Position.X < Transform.Position.X ? -Vector2.UnitX : Vector2.UnitX) * 0.2f;
-            yield return YieldHelper.waitForSeconds(1000);
-            m_LifeTime_Action -= 1f;
-            if (m_LifeTime_Action < 0f)
-            {
-                m_Move = Vector2.Zero;
-                yield break;
-            }
-            yield return null;
+            e.m_Move = Vector2.Zero;
+            return false;
         }
     }
 
@@ -262,7 +307,18 @@ public sealed partial class Controller_Enemy
             Debug_Navi(path.Corners);
             return true;
         }
-        if (status == PathStatus.Invalid) Log.Warning(PathFailed + GameObject.Name);
+        if (status == PathStatus.Invalid) Log.Warning(PathFailedText());
         return false;
+    }
+
+    // the warning of a failed search and the name it was made for (a flyer's random goal is often out of reach, so
+    // the text is made again only when the enemy's name changed)
+    string? m_PathFailedText, m_PathFailedFor;
+
+    string PathFailedText()
+    {
+        var name = GameObject.Name;
+        if (!ReferenceEquals(m_PathFailedFor, name)) (m_PathFailedFor, m_PathFailedText) = (name, PathFailed + name);
+        return m_PathFailedText!;
     }
 }

@@ -32,57 +32,70 @@ public sealed partial class Controller_Enemy
     IEnumerator Action_JumpUpFirst() => Hop_(Action.JumpUpFirst, hopFirst: true, canDrop: true, canHop: true);
 
     /// <summary>The start rule, then the first move the tests allow in the action's order (a drop, a hop, or nothing at all).</summary>
-    IEnumerator Hop_(Action action, bool hopFirst, bool canDrop, bool canHop)
+    IEnumerator Hop_(Action action, bool hopFirst, bool canDrop, bool canHop) =>
+        Kept(ref m_Kept.Hop, static () => new HopRoutine()).Restart(action, hopFirst, canDrop, canHop);
+
+    sealed class HopRoutine() : ActionRoutine(nameof(Hop_))
     {
-        SetAction(action);
-        if (!IsAbleAction())
+        Action _action;
+        bool _hopFirst, _canDrop, _canHop, _drop;
+        Vector2 _to;
+
+        public HopRoutine Restart(Action action, bool hopFirst, bool canDrop, bool canHop)
         {
-            yield return YieldHelper.waitForSeconds(500);
-            yield break;
+            (_action, _hopFirst, _canDrop, _canHop) = (action, hopFirst, canDrop, canHop);
+            return this;
         }
-        bool hop, drop;
-        if (hopFirst)
+
+        protected override bool Next()
         {
-            hop = canHop && FloatingAbove();
-            drop = !hop && canDrop && FloatingBelow();
-        }
-        else
-        {
-            drop = canDrop && FloatingBelow();
-            hop = !drop && canHop && FloatingAbove();
-        }
-        if (!hop && !drop) yield break;
-        m_LifeTime_Action = HopTime;
-        var to = BodyPosition;
-        if (drop) m_Move = Vector2.Zero;
-        else
-        {
-            // one unit above where the upward ray last meets a floating platform (the start itself when it meets none)
-            var hits = Ray(to, Vector2.UnitY, 2f, LMASK_FLOATING);
-            for (var i = 0; i < hits; i++) to = m_Buffer_RH[i].Point + Vector2.UnitY;
-        }
-        while (IsLive())
-        {
-            m_LifeTime_Action -= FrameTime;
-            if (m_LifeTime_Action < 0f) yield break;
-            if (drop)
+            if (Step == 0)
+            {
+                if (!Starts(_action)) return Idle();
+                bool hop;
+                if (_hopFirst)
+                {
+                    hop = _canHop && e.FloatingAbove();
+                    _drop = !hop && _canDrop && e.FloatingBelow();
+                }
+                else
+                {
+                    _drop = _canDrop && e.FloatingBelow();
+                    hop = !_drop && _canHop && e.FloatingAbove();
+                }
+                if (!hop && !_drop) return false;
+                e.m_LifeTime_Action = HopTime;
+                _to = e.BodyPosition;
+                if (_drop) e.m_Move = Vector2.Zero;
+                else
+                {
+                    // one unit above where the upward ray last meets a floating platform (the start itself when it meets none)
+                    var hits = e.Ray(_to, Vector2.UnitY, 2f, LMASK_FLOATING);
+                    for (var i = 0; i < hits; i++) _to = e.m_Buffer_RH[i].Point + Vector2.UnitY;
+                }
+            }
+            // each frame of the move
+            if (!e.IsLive()) return false;
+            e.m_LifeTime_Action -= e.FrameTime;
+            if (e.m_LifeTime_Action < 0f) return false;
+            if (_drop)
             {
                 // 0.6 units straight down in the first 0.2 s, then still for the rest of the second
-                if (m_LifeTime_Action > HopTime - 0.2f) BodyPosition += new Vector2(0f, -DropSpeed * FrameTime);
+                if (e.m_LifeTime_Action > HopTime - 0.2f) e.BodyPosition += new Vector2(0f, -DropSpeed * e.FrameTime);
             }
             else
             {
                 // toward the destination at 10 units per second, put exactly there once within 0.5 units
-                var at = BodyPosition;
-                if (Vector2.Distance(at, to) < 0.5f)
+                var at = e.BodyPosition;
+                if (Vector2.Distance(at, _to) < 0.5f)
                 {
-                    BodyPosition = to;
-                    yield break;
+                    e.BodyPosition = _to;
+                    return false;
                 }
-                var d = to - at;
-                BodyPosition = at + d / d.Length() * MathF.Min(HopSpeed * FrameTime, d.Length());
+                var d = _to - at;
+                e.BodyPosition = at + d / d.Length() * MathF.Min(HopSpeed * e.FrameTime, d.Length());
             }
-            yield return null;
+            return Yield(1, null);
         }
     }
 

@@ -62,126 +62,219 @@ public sealed partial class Controller_Enemy
     enum AimAt { Target, Down, Up }
 
     /// <summary>One skill of the kind at random, after 0.1 s of lock-on; the plain form needs a clear line of fire.</summary>
-    IEnumerator Shot_(Action action, bool sub, bool testLine, int afterMs)
+    IEnumerator Shot_(Action action, bool sub, bool testLine, int afterMs) =>
+        Kept(ref m_Kept.Shot, static () => new ShotRoutine()).Restart(action, sub, testLine, afterMs);
+
+    sealed class ShotRoutine() : ActionRoutine(nameof(Shot_))
     {
-        SetAction(action);
-        if (!IsAbleAction())
+        Action _action;
+        bool _sub, _testLine, _saved;
+        int _afterMs;
+
+        public ShotRoutine Restart(Action action, bool sub, bool testLine, int afterMs)
         {
-            yield return YieldHelper.waitForSeconds(500);
-            yield break;
+            (_action, _sub, _testLine, _afterMs) = (action, sub, testLine, afterMs);
+            return this;
         }
-        var saved = HoldLock(stand: true);
-        yield return YieldHelper.waitForSeconds(100);
-        if (m_Target && IsLive() && (!testLine || LineOfFire()))
+
+        protected override bool Next()
         {
-            QueueAttackAnimation();
-            FireRandom(sub, direct: false);
+            switch (Step)
+            {
+                case 0:
+                    if (!Starts(_action)) return Idle();
+                    _saved = e.HoldLock(stand: true);
+                    return Yield(1, YieldHelper.waitForSeconds(100));
+                case 1: // turned and aimed
+                    if (e.m_Target && e.IsLive() && (!_testLine || e.LineOfFire()))
+                    {
+                        e.QueueAttackAnimation();
+                        e.FireRandom(_sub, direct: false);
+                    }
+                    e.RestoreLock(_saved);
+                    return Yield(Done, YieldHelper.waitForSeconds(_afterMs));
+            }
+            return false;
         }
-        RestoreLock(saved);
-        yield return YieldHelper.waitForSeconds(afterMs);
     }
 
     /// <summary>One skill of the kind at random at the target object at once (a walk stopped unless locked on), then 1 s.</summary>
-    IEnumerator Direct_(Action action, bool sub)
+    IEnumerator Direct_(Action action, bool sub) => Kept(ref m_Kept.Direct, static () => new DirectRoutine()).Restart(action, sub);
+
+    sealed class DirectRoutine() : ActionRoutine(nameof(Direct_))
     {
-        SetAction(action);
-        if (!IsAbleAction())
+        Action _action;
+        bool _sub;
+
+        public DirectRoutine Restart(Action action, bool sub)
         {
-            yield return YieldHelper.waitForSeconds(500);
-            yield break;
+            (_action, _sub) = (action, sub);
+            return this;
         }
-        if (!m_IsLockOn) m_Move = Vector2.Zero;
-        if (m_Target)
+
+        protected override bool Next()
         {
-            QueueAttackAnimation();
-            FireRandom(sub, direct: true);
+            if (!Starts(_action)) return Idle();
+            if (!e.m_IsLockOn) e.m_Move = Vector2.Zero;
+            if (e.m_Target)
+            {
+                e.QueueAttackAnimation();
+                e.FireRandom(_sub, direct: true);
+            }
+            return Yield(Done, YieldHelper.waitForSeconds(1000));
         }
-        yield return YieldHelper.waitForSeconds(1000);
     }
 
     /// <summary>
     /// Every skill of the kind in order, 0.1 s before each: a step without a target fires nothing and goes on, a
     /// dead enemy or (plain form) a blocked line of fire ends the volley; lock-on handed back, 0.3 s.
     /// </summary>
-    IEnumerator Volley_(Action action, bool sub, bool testLine)
+    IEnumerator Volley_(Action action, bool sub, bool testLine) =>
+        Kept(ref m_Kept.Volley, static () => new VolleyRoutine()).Restart(action, sub, testLine);
+
+    sealed class VolleyRoutine() : ActionRoutine(nameof(Volley_))
     {
-        SetAction(action);
-        if (!IsAbleAction())
+        Action _action;
+        bool _sub, _testLine, _saved;
+        Skill[]? _skills;
+        int _i;
+
+        public VolleyRoutine Restart(Action action, bool sub, bool testLine)
         {
-            yield return YieldHelper.waitForSeconds(500);
-            yield break;
+            (_action, _sub, _testLine) = (action, sub, testLine);
+            return this;
         }
-        var saved = HoldLock(stand: true);
-        var skills = sub ? m_SubSkill_ : m_Skill_;
-        for (var i = 0; skills is not null && i < skills.Length; i++)
+
+        protected override bool Next()
         {
-            yield return YieldHelper.waitForSeconds(100);
-            if (!IsLive()) break;
-            if (!m_Target) continue;
-            if (testLine && !LineOfFire()) break;
-            QueueAttackAnimation();
-            skills[i].Fire(this, m_Target, GetFire_Direction());
+            switch (Step)
+            {
+                case 0:
+                    if (!Starts(_action)) return Idle();
+                    _saved = e.HoldLock(stand: true);
+                    _skills = _sub ? e.m_SubSkill_ : e.m_Skill_;
+                    _i = 0;
+                    return NextSkill();
+                case 1: // 0.1 s before skill _i
+                    if (!e.IsLive()) return Finish();
+                    if (e.m_Target)
+                    {
+                        if (_testLine && !e.LineOfFire()) return Finish();
+                        e.QueueAttackAnimation();
+                        _skills![_i].Fire(e, e.m_Target, e.GetFire_Direction());
+                    }
+                    _i++;
+                    return NextSkill();
+            }
+            return false;
         }
-        RestoreLock(saved);
-        yield return YieldHelper.waitForSeconds(300);
+
+        bool NextSkill() => _skills is not null && _i < _skills.Length ? Yield(1, YieldHelper.waitForSeconds(100)) : Finish();
+
+        bool Finish()
+        {
+            _skills = null;
+            e.RestoreLock(_saved);
+            return Yield(Done, YieldHelper.waitForSeconds(300));
+        }
     }
 
     /// <summary>
     /// One skill of the kind at random at the first hero the scene lists (not the scanned one), without stopping,
     /// animating or waiting. The direct forms end at once when the enemy cannot act; the others keep the idle slot.
     /// </summary>
-    IEnumerator Moving_(Action action, bool sub, bool direct)
+    IEnumerator Moving_(Action action, bool sub, bool direct) =>
+        Kept(ref m_Kept.Moving, static () => new MovingRoutine()).Restart(action, sub, direct);
+
+    sealed class MovingRoutine() : ActionRoutine(nameof(Moving_))
     {
-        SetAction(action);
-        if (!IsAbleAction())
+        Action _action;
+        bool _sub, _direct;
+
+        public MovingRoutine Restart(Action action, bool sub, bool direct)
         {
-            if (!direct) yield return YieldHelper.waitForSeconds(500);
-            yield break;
+            (_action, _sub, _direct) = (action, sub, direct);
+            return this;
         }
-        m_Target = GameObject.FindWithTag("Player");
-        if (m_Target) FireRandom(sub, direct);
+
+        protected override bool Next()
+        {
+            if (!Starts(_action)) return !_direct && Idle(); // the direct forms end at once
+            e.m_Target = GameObject.FindWithTag("Player");
+            if (e.m_Target) e.FireRandom(_sub, _direct);
+            return false;
+        }
     }
 
     /// <summary>For 2 s, every frame: the guides shown and every main, then every secondary skill pointed (a fresh fire direction each).</summary>
-    IEnumerator Aim_(Action action, AimAt at)
+    IEnumerator Aim_(Action action, AimAt at) => Kept(ref m_Kept.Aim, static () => new AimRoutine()).Restart(action, at);
+
+    sealed class AimRoutine() : ActionRoutine(nameof(Aim_))
     {
-        SetAction(action);
-        if (!IsAbleAction())
+        Action _action;
+        AimAt _at;
+
+        public AimRoutine Restart(Action action, AimAt at)
         {
-            yield return YieldHelper.waitForSeconds(500);
-            yield break;
+            (_action, _at) = (action, at);
+            return this;
         }
-        m_LifeTime_Action = AimTime;
-        ShowAim(true);
-        while (IsLive())
+
+        protected override bool Next()
         {
-            m_LifeTime_Action -= FrameTime;
-            if (m_LifeTime_Action < 0f) break;
-            AimSkills(at);
-            yield return null;
+            switch (Step)
+            {
+                case 0:
+                    if (!Starts(_action)) return Idle();
+                    e.m_LifeTime_Action = AimTime;
+                    e.ShowAim(true);
+                    goto case 1;
+                case 1: // each frame
+                    if (e.IsLive())
+                    {
+                        e.m_LifeTime_Action -= e.FrameTime;
+                        if (e.m_LifeTime_Action >= 0f)
+                        {
+                            e.AimSkills(_at);
+                            return Yield(1, null);
+                        }
+                    }
+                    e.ShowAim(false);
+                    return false;
+            }
+            return false;
         }
-        ShowAim(false);
     }
 
     /// <summary>The aim renewed in steps 0.5 s apart (at 0, 0.5, 1 and 1.5 s); losing the ability to act hides the guides at once.</summary>
-    IEnumerator Action_Aim_Lerp_2Sec()
+    IEnumerator Action_Aim_Lerp_2Sec() => Kept(ref m_Kept.AimLerp, static () => new AimLerpRoutine());
+
+    sealed class AimLerpRoutine() : ActionRoutine(nameof(Action_Aim_Lerp_2Sec))
     {
-        SetAction(Action.Aim_Lerp_2Sec);
-        if (!IsAbleAction())
+        protected override bool Next()
         {
-            yield return YieldHelper.waitForSeconds(500);
-            yield break;
+            switch (Step)
+            {
+                case 0:
+                    if (!Starts(Action.Aim_Lerp_2Sec)) return Idle();
+                    e.m_LifeTime_Action = AimTime;
+                    e.ShowAim(true);
+                    goto case 1;
+                case 1: // every 0.5 s
+                    if (e.IsAbleAction())
+                    {
+                        e.m_LifeTime_Action -= 0.5f;
+                        if (e.m_LifeTime_Action >= 0f)
+                        {
+                            e.AimSkills(AimAt.Target);
+                            return Yield(1, YieldHelper.waitForSeconds(500));
+                        }
+                    }
+                    e.ShowAim(false);
+                    return false;
+            }
+            return false;
         }
-        m_LifeTime_Action = AimTime;
-        ShowAim(true);
-        while (IsAbleAction())
-        {
-            m_LifeTime_Action -= 0.5f;
-            if (m_LifeTime_Action < 0f) break;
-            AimSkills(AimAt.Target);
-            yield return YieldHelper.waitForSeconds(500);
-        }
-        ShowAim(false);
     }
 
     /// <summary>Shows or hides the aim guides of every main, then every secondary skill.</summary>

@@ -89,7 +89,14 @@ public sealed partial class Soul : Stats
             if (effect) Destroy(effect);
             return;
         }
-        m_Buff.Add(key, new Buff(owner, row, effect));
+        var buff = m_SpareBuff;
+        if (buff is null) buff = new Buff(owner, row, effect);
+        else
+        {
+            m_SpareBuff = null;
+            buff.Set(owner, row, effect);
+        }
+        m_Buff.Add(key, buff);
         Refresh();
         AddCommand(key, row.m_Command);
     }
@@ -101,8 +108,13 @@ public sealed partial class Soul : Stats
         if (buff.m_Effect) Destroy(buff.m_Effect);
         DelCommand(key);
         m_Buff.Remove(key);
+        buff.m_Effect = null;
+        m_SpareBuff = buff;
         Refresh();
     }
+
+    // the buff removed last, reused by the next one added (nothing holds a removed buff)
+    Buff? m_SpareBuff;
 
     /// <summary>Removes every command that grants a revive (after the hero used one).</summary>
     public void RemoveReraise()
@@ -300,6 +312,7 @@ public sealed partial class Soul : Stats
         base.OnCopied(map);
         m_Command = new OrderedDictionary<string, string>(m_Command, StringComparer.Ordinal);
         m_Origin = null;
+        m_SpareBuff = null;
         m_LastSnapshot = null;
         m_Snapshots = null;
         m_Leases = 0;

@@ -71,16 +71,37 @@ public static class SkillVolley
 
     /// <summary>
     /// The timed waves: up to <paramref name="count"/> volleys <paramref name="delay"/> seconds of game time apart,
-    /// stopping before a wave once the owner is dead or inactive.
+    /// stopping before a wave once the owner is dead or inactive. The skill keeps its routines in
+    /// <paramref name="kept"/> (one per run that flies at once) and fires again with a free one.
     /// </summary>
-    public static IEnumerator Waves(Skill skill, GameObject[] spawns, GameObject? target, int count, float delay)
+    public static IEnumerator Waves(List<WavesRoutine> kept, Skill skill, GameObject[] spawns, GameObject? target, int count, float delay) =>
+        RoutineBody.Reuse(kept, static () => new WavesRoutine()).Restart(skill, spawns, target, count, delay);
+
+    /// <summary>The routine of <see cref="Waves"/>.</summary>
+    public sealed class WavesRoutine() : RoutineBody(nameof(Waves))
     {
-        for (var n = 0; n < count; n++)
+        Skill _skill = null!;
+        GameObject[] _spawns = [];
+        GameObject? _target;
+        int _count, _n;
+        float _delay;
+
+        public WavesRoutine Restart(Skill skill, GameObject[] spawns, GameObject? target, int count, float delay)
         {
-            var owner = skill.m_Owner;
-            if (owner is null || !owner || !owner.IsLive() || !owner.GameObject.ActiveInHierarchy) yield break;
-            Fire(skill, spawns, target, withExplosion: false, null);
-            yield return YieldHelper.waitForSeconds((int)MathF.Round(delay * 1000f));
+            (_skill, _spawns, _target, _count, _delay) = (skill, spawns, target, count, delay);
+            return this;
+        }
+
+        protected override bool Next()
+        {
+            if (Step == 0) _n = 0;
+            // before each wave
+            if (_n >= _count) return false;
+            var owner = _skill.m_Owner;
+            if (owner is null || !owner || !owner.IsLive() || !owner.GameObject.ActiveInHierarchy) return false;
+            Fire(_skill, _spawns, _target, withExplosion: false, null);
+            _n++;
+            return Yield(1, YieldHelper.waitForSeconds((int)MathF.Round(_delay * 1000f)));
         }
     }
 }

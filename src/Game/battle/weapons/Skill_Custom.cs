@@ -25,7 +25,7 @@ public sealed class Skill_Custom : Skill
         m_Owner = owner;
         Aim(direction);
         if (owner is not null) SkillVolley.Facing(m_Root, owner);
-        StartRoutine(SkillVolley.Waves(this, m_Spawn, target, m_SpawnCount, m_SpawnDelay));
+        StartRoutine(SkillVolley.Waves(m_Waves, this, m_Spawn, target, m_SpawnCount, m_SpawnDelay));
     }
 
     public override void Fire(Controller_Base? owner, GameObject? target, Vector3 position, Vector3 direction) => Fire(owner, target, Vector3.Zero);
@@ -33,4 +33,13 @@ public sealed class Skill_Custom : Skill
     public override void Fire(Soul? owner) => Fire(owner?.Actor?.GetComponent<Controller_Base>(), null);
 
     public override void FireSound() => SkillVolley.PlaySound(m_BulletType);
+
+    // the waves' routines, one per run flying at once, each fired again once its run ended; a copy runs its own
+    [SharedOnCopy] List<SkillVolley.WavesRoutine> m_Waves = [];
+
+    protected override void OnCopied(CopyMap map)
+    {
+        base.OnCopied(map);
+        m_Waves = [];
+    }
 }

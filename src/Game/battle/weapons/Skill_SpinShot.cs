@@ -18,8 +18,17 @@ public sealed class Skill_SpinShot : Skill
     {
         m_Owner = owner;
         Destroy(GameObject, m_LifeTime);
-        StartRoutine(SkillVolley.Waves(this, m_Spawn, target, m_SpawnCount, m_SpawnDelay));
+        StartRoutine(SkillVolley.Waves(m_Waves, this, m_Spawn, target, m_SpawnCount, m_SpawnDelay));
     }
 
     public override void FireSound() => SkillVolley.PlaySound(m_BulletType);
+
+    // the waves' routines, one per run flying at once, each fired again once its run ended; a copy runs its own
+    [SharedOnCopy] List<SkillVolley.WavesRoutine> m_Waves = [];
+
+    protected override void OnCopied(CopyMap map)
+    {
+        base.OnCopied(map);
+        m_Waves = [];
+    }
 }

@@ -90,16 +90,16 @@ public sealed class GameDatabase
 
     /// <summary>The shop's products, packages and package contents; the account's package rows are laid over it
     /// later (<see cref="ShopProduct.SetUserPackage"/>).</summary>
-    public ShopProduct shopProducts => Get(ref m_shopProducts, "ShopProduct", () =>
-        new ShopProduct(LoadJsonData("ShopProduct"), LoadJsonData("PackageInfo"), LoadJsonData("PackageContents")));
+    public ShopProduct shopProducts => Get(ref m_shopProducts, "ShopProduct", static db =>
+        new ShopProduct(db.LoadJsonData("ShopProduct"), db.LoadJsonData("PackageInfo"), db.LoadJsonData("PackageContents")));
 
-    public WorldRewardInfo worldRewardInfos => Get(ref m_worldRewardInfos, "WorldReward", () => new WorldRewardInfo(LoadJsonData("WorldReward")));
+    public WorldRewardInfo worldRewardInfos => Get(ref m_worldRewardInfos, "WorldReward", static db => new WorldRewardInfo(db.LoadJsonData("WorldReward")));
 
-    public PassiveCardUpPriceInfo passiveCardUpPriceInfos => Get(ref m_passiveCardUpPriceInfos, "PassiveCardUpPrice", () => new PassiveCardUpPriceInfo(LoadJsonData("PassiveCardUpPrice")));
+    public PassiveCardUpPriceInfo passiveCardUpPriceInfos => Get(ref m_passiveCardUpPriceInfos, "PassiveCardUpPrice", static db => new PassiveCardUpPriceInfo(db.LoadJsonData("PassiveCardUpPrice")));
 
-    public HeroStat heroStats => Get(ref m_heroStats, "HeroStat", () => new HeroStat(LoadJsonData("HeroStat")));
+    public HeroStat heroStats => Get(ref m_heroStats, "HeroStat", static db => new HeroStat(db.LoadJsonData("HeroStat")));
 
-    public HeroStarData heroStarDatas => Get(ref m_heroStarDatas, "HeroStar", () => new HeroStarData(LoadJsonData("HeroStar")));
+    public HeroStarData heroStarDatas => Get(ref m_heroStarDatas, "HeroStar", static db => new HeroStarData(db.LoadJsonData("HeroStar")));
 
     /// <summary>
     /// Hero id → item index of the hero's pieces. Unlike the other getters the map is stored before it is filled:
@@ -127,50 +127,54 @@ public sealed class GameDatabase
         }
     }
 
-    public HeroUseable heroUseable => Get(ref m_heroUseable, "HeroUseable", () => new HeroUseable(LoadJsonData("HeroUseable")));
+    public HeroUseable heroUseable => Get(ref m_heroUseable, "HeroUseable", static db => new HeroUseable(db.LoadJsonData("HeroUseable")));
 
-    public HeroUpPrice heroUpPrices => Get(ref m_HeroUpPrices, "HeroLevelUpPrice", () => new HeroUpPrice(LoadJsonData("HeroLevelUpPrice")));
+    public HeroUpPrice heroUpPrices => Get(ref m_HeroUpPrices, "HeroLevelUpPrice", static db => new HeroUpPrice(db.LoadJsonData("HeroLevelUpPrice")));
 
-    public Items items => Get(ref m_items, "Item", () => new Items(LoadJsonData("Item")));
+    public Items items => Get(ref m_items, "Item", static db => new Items(db.LoadJsonData("Item")));
 
-    public UserLevelExp userLvExps => Get(ref m_UserLvExps, "UserLvExp", () => new UserLevelExp(LoadJsonData("UserLvExp")));
+    public UserLevelExp userLvExps => Get(ref m_UserLvExps, "UserLvExp", static db => new UserLevelExp(db.LoadJsonData("UserLvExp")));
 
-    public EquipStats equipStats => Get(ref m_equipStats, "EquipStat", () => new EquipStats(LoadJsonData("EquipStat")));
+    public EquipStats equipStats => Get(ref m_equipStats, "EquipStat", static db => new EquipStats(db.LoadJsonData("EquipStat")));
 
-    public PassiveCards passiveCards => Get(ref m_passiveCards, "PassiveCard", () => new PassiveCards(LoadJsonData("PassiveCard")));
+    public PassiveCards passiveCards => Get(ref m_passiveCards, "PassiveCard", static db => new PassiveCards(db.LoadJsonData("PassiveCard")));
 
-    public SkillStats skillstats => Get(ref m_skillstats, "SkillStat", () => new SkillStats(LoadJsonData("SkillStat")));
+    public SkillStats skillstats => Get(ref m_skillstats, "SkillStat", static db => new SkillStats(db.LoadJsonData("SkillStat")));
 
-    public SpecailSkills specailSkills => Get(ref m_specailSkills, "SpecailSkillStat", () => new SpecailSkills(LoadJsonData("SpecailSkillStat")));
+    public SpecailSkills specailSkills => Get(ref m_specailSkills, "SpecailSkillStat", static db => new SpecailSkills(db.LoadJsonData("SpecailSkillStat")));
 
-    public MonsterStats monsterStats => Get(ref m_monsterStats, "MonsterStat", () => new MonsterStats(LoadJsonData("MonsterStat")));
+    public MonsterStats monsterStats => Get(ref m_monsterStats, "MonsterStat", static db => new MonsterStats(db.LoadJsonData("MonsterStat")));
 
-    public EquipReinForcePrices equipReinForcePrice => Get(ref m_equipReinForcePrice, "EquipReinForcePrice", () => new EquipReinForcePrices(LoadJsonData("EquipReinForcePrice")));
+    public EquipReinForcePrices equipReinForcePrice => Get(ref m_equipReinForcePrice, "EquipReinForcePrice", static db => new EquipReinForcePrices(db.LoadJsonData("EquipReinForcePrice")));
 
-    public EquipReinForceRates EquipReinForceRate => Get(ref m_equipReinForceRate, "EquipReinForceRate", () => new EquipReinForceRates(LoadJsonData("EquipReinForceRate")));
+    public EquipReinForceRates EquipReinForceRate => Get(ref m_equipReinForceRate, "EquipReinForceRate", static db => new EquipReinForceRates(db.LoadJsonData("EquipReinForceRate")));
 
-    public UnLockCardSlotInfo unLockCardSlotInfo => Get(ref m_unLockCardSlotInfo, "UnLockCardSlot", () => new UnLockCardSlotInfo(LoadJsonData("UnLockCardSlot")));
+    public UnLockCardSlotInfo unLockCardSlotInfo => Get(ref m_unLockCardSlotInfo, "UnLockCardSlot", static db => new UnLockCardSlotInfo(db.LoadJsonData("UnLockCardSlot")));
 
-    public StageRewards stageRewards => Get(ref m_stageReward, "StageReward", () => new StageRewards(LoadJsonData("StageReward")));
+    public StageRewards stageRewards => Get(ref m_stageReward, "StageReward", static db => new StageRewards(db.LoadJsonData("StageReward")));
 
-    public InventoryExpansionList inventoryExpansionInfo => Get(ref m_inventoryExpansionInfo, "InventoryExpansion", () => new InventoryExpansionList(LoadJsonData("InventoryExpansion")));
+    public InventoryExpansionList inventoryExpansionInfo => Get(ref m_inventoryExpansionInfo, "InventoryExpansion", static db => new InventoryExpansionList(db.LoadJsonData("InventoryExpansion")));
 
-    public NativeShopProducts nativeShopProducts => Get(ref m_nativeShopProducts, "NativeShopList", () => new NativeShopProducts(LoadJsonData("NativeShopList")));
+    public NativeShopProducts nativeShopProducts => Get(ref m_nativeShopProducts, "NativeShopList", static db => new NativeShopProducts(db.LoadJsonData("NativeShopList")));
 
-    public GameAds adsRewards => Get(ref m_adRewards, "AdsReward", () => new GameAds(LoadJsonData("AdsReward")));
+    public GameAds adsRewards => Get(ref m_adRewards, "AdsReward", static db => new GameAds(db.LoadJsonData("AdsReward")));
 
-    public StageGroupData StageGroupDatas => Get(ref m_StageGroupData, "StageGroupData", () => new StageGroupData(LoadJsonData("StageGroupData")));
+    public StageGroupData StageGroupDatas => Get(ref m_StageGroupData, "StageGroupData", static db => new StageGroupData(db.LoadJsonData("StageGroupData")));
 
-    public TextData TextDatas => Get(ref m_TextData, "LocalText", () =>
-        new TextData(LoadJsonData("LocalText"), LoadJsonData("SlangText"), LoadJsonData("NameSlangText")));
+    public TextData TextDatas => Get(ref m_TextData, "LocalText", static db =>
+        new TextData(db.LoadJsonData("LocalText"), db.LoadJsonData("SlangText"), db.LoadJsonData("NameSlangText")));
 
-    /// <summary>Returns the table held in <paramref name="field"/>, building and storing it first when there is none.</summary>
-    T Get<T>(ref T? field, string asset, Func<T> build) where T : class
+    /// <summary>
+    /// Returns the table held in <paramref name="field"/>, building and storing it first when there is none. The
+    /// builders are static lambdas handed the store, so reading a table that is already built allocates nothing (a
+    /// hit on the hero reads the hero table).
+    /// </summary>
+    T Get<T>(ref T? field, string asset, Func<GameDatabase, T> build) where T : class
     {
         if (field is not null) return field;
         try
         {
-            field = build();
+            field = build(this);
         }
         catch (DesignDataException e)
         {

@@ -126,6 +126,30 @@ public sealed class BuffTests : BattleTest
         Assert.True(actor.HaveBuff("KillerMark"));
     }
 
+    [Fact]
+    public void A_buff_gained_after_another_was_removed_carries_only_its_own_row()
+    {
+        var actor = Actor(Vector2.Zero);
+        var soul = actor.m_Soul!;
+        var effect = new GameObject("effect");
+        soul.AddBuff(soul, "KillerMark", effect);
+        soul.DelBuff("KillerMark");
+        Host.Step();
+        Assert.False(effect);
+
+        soul.AddBuff(soul, "SuperArmor", null);
+
+        var buff = soul.m_Buff["SuperArmor"];
+        Assert.Equal("SuperArmor", buff.m_Index);
+        Assert.False(buff.m_Infinity);
+        Assert.Equal(GameTime.Time + Buff.FindRow("SuperArmor")!.m_Duration, buff.m_EndTime, 3);
+        Assert.Null(buff.m_Effect);
+        Assert.Equal(Buff.FindRow("SuperArmor")!.m_Stat, buff.m_Stat);
+        StepTo(GameTime.Time + 2f);
+        Assert.False(soul.HaveBuff("SuperArmor"));
+        Assert.False(soul.HaveBuff("KillerMark"));
+    }
+
     [Theory]
     [InlineData("Stun_1s", "Head", 1.5f)]     // "_H_": at the head, on it
     [InlineData("Poison", "Actor", 0.8f)]     // "_R_": at the centre, on the actor

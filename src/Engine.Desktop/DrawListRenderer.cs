@@ -126,20 +126,26 @@ public sealed class DrawListRenderer
         for (var i = 1; i + 1 < points.Length; i++) DrawTriangle(points[0], points[i], points[i + 1], color);
     }
 
-    /// <summary>A convex polygon as a triangle fan, texel coordinates normalised by the texture size.</summary>
+    /// <summary>
+    /// A convex polygon as a triangle fan, texel coordinates normalised by the texture size. Each triangle goes to
+    /// Raylib's batch as a quad whose last corner repeats its third, texture first and then quad mode, the way Raylib's
+    /// own textured shapes do. Triangle mode is not safe here: after a triangle-mode draw (a thick line) the texture
+    /// change opens the batch's next draw in quad mode, so the triangles were read as quads and every quad after them
+    /// in the frame took its corners from its neighbours; and a sprite of the same texture right after a triangle-mode
+    /// polygon was drawn blank, the mode change resetting the batch's texture.
+    /// </summary>
     static void DrawTexturedPolygon(Texture2D tex, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> texels, RColor color)
     {
-        if (tex.Width <= 0 || tex.Height <= 0) return;
-        // begin first: a change of draw mode in Begin resets the batch's texture to the default one
-        Rlgl.Begin((int)DrawMode.Triangles);
+        if (tex.Width <= 0 || tex.Height <= 0 || points.Length < 3) return;
         Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 1; i + 1 < points.Length; i++)
         {
             var (a, b, c) = (0, i, i + 1);
             var cross = (points[b].X - points[a].X) * (points[c].Y - points[a].Y) - (points[b].Y - points[a].Y) * (points[c].X - points[a].X);
             if (cross > 0) (b, c) = (c, b);
-            foreach (var k in (ReadOnlySpan<int>)[a, b, c])
+            foreach (var k in (ReadOnlySpan<int>)[a, b, c, c])
             {
                 Rlgl.TexCoord2f(texels[k].X / tex.Width, texels[k].Y / tex.Height);
                 Rlgl.Vertex2f(points[k].X, points[k].Y);

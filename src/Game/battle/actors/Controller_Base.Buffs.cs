@@ -180,9 +180,18 @@ public partial class Controller_Base
     public void Cmd_ChangeSize() => StartRoutine(ChangeSize_());
 
     /// <summary>
+    /// The size-change scales for a figure of scale 0.4 (the scale both commands together give): smaller 0.24,
+    /// bigger 0.56. An actor's own scale stands for that 0.4, so the change keeps the proportion on any figure.
+    /// </summary>
+    const float SizeNormal = 0.4f, SizeSmall = 0.24f, SizeBig = 0.56f;
+
+    /// <summary>The actor's scale before its first size change (0 until then): every change is taken from it.</summary>
+    float m_SizeBase;
+
+    /// <summary>
     /// The size change: the capsule turns solid and the body dynamic for 0.3 s (so the physics pushes the actor out of
-    /// anything its new size overlaps); then the scale (0.24 smaller, 0.56 bigger, 0.4 with both), one step left and,
-    /// after the frame, one step right; then the capsule is a trigger and the body kinematic again.
+    /// anything its new size overlaps); then the scale (its own scale × 0.6 smaller, × 1.4 bigger, × 1 with both), one
+    /// step left and, after the frame, one step right; then the capsule is a trigger and the body kinematic again.
     /// </summary>
     IEnumerator ChangeSize_()
     {
@@ -190,9 +199,11 @@ public partial class Controller_Base
         if (capsule) capsule!.IsTrigger = false;
         if (m_Body) m_Body!.Kind = BodyKind.Dynamic;
         yield return Wait.Seconds(0.3f);
+        if (m_SizeBase == 0f) m_SizeBase = Transform.LocalScale.X;
         var down = m_Soul is not null && m_Soul.HaveSizeDown();
         var up = m_Soul is not null && m_Soul.HaveSizeUp();
-        var scale = down && up ? 0.4f : down ? 0.24f : up ? 0.56f : Transform.LocalScale.X;
+        var size = down && up ? SizeNormal : down ? SizeSmall : up ? SizeBig : SizeNormal;
+        var scale = m_SizeBase * size / SizeNormal;
         Transform.LocalScale = new Vector3(scale, scale, scale);
         PerformMovement(new Vector2(-1f, 0f), false, m_Soul);
         yield return Wait.EndOfFrame;

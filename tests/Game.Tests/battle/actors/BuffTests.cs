@@ -223,21 +223,43 @@ public sealed class BuffTests : BattleTest
     }
 
     [Theory]
-    [InlineData("SizeUp", 0.56f)]
-    [InlineData("SizeDown", 0.24f)]
-    [InlineData("SizeUp SizeDown", 0.4f)]
-    public void A_size_command_rescales_the_actor_after_a_solid_moment(string commands, float scale)
+    [InlineData("SizeUp", 1f, 1.4f)]
+    [InlineData("SizeDown", 1f, 0.6f)]
+    [InlineData("SizeUp SizeDown", 1f, 1f)]
+    [InlineData("SizeUp", 0.5f, 0.7f)]
+    public void A_size_command_rescales_the_actor_from_its_own_size_after_a_solid_moment(string commands, float own, float scale)
     {
         Floor();
         var actor = Actor(new Vector2(0f, 0.01f));
+        actor.Transform.LocalScale = new Vector3(own);
         var capsule = actor.GetComponent<CapsuleCollider>()!;
         foreach (var c in commands.Split(' ')) actor.m_Soul!.AddCommand(c, c);
         Assert.False(capsule.IsTrigger);
         Assert.Equal(BodyKind.Dynamic, actor.m_Body!.Kind);
         Host.StepSeconds(0.35f);
-        Assert.Equal(new Vector3(scale), actor.Transform.LocalScale);
+        AssertScale(scale, actor);
         Assert.True(capsule.IsTrigger);
         Assert.Equal(BodyKind.Kinematic, actor.m_Body.Kind);
+    }
+
+    [Fact]
+    public void A_second_size_command_starts_from_the_first_size_not_the_changed_one()
+    {
+        Floor();
+        var actor = Actor(new Vector2(0f, 0.01f));
+        actor.m_Soul!.AddCommand("39", "SizeUp");
+        Host.StepSeconds(0.35f);
+        AssertScale(1.4f, actor);
+        actor.m_Soul.AddCommand("40", "SizeDown");
+        Host.StepSeconds(0.35f);
+        AssertScale(1f, actor);
+    }
+
+    static void AssertScale(float expected, Controller_Base actor)
+    {
+        var scale = actor.Transform.LocalScale;
+        Assert.Equal(expected, scale.X, 4);
+        Assert.Equal(expected, scale.Y, 4);
     }
 
     public sealed class KillerProbe : Component, IStageKiller

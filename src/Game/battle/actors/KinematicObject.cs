@@ -135,7 +135,9 @@ public class KinematicObject : Component
     /// Moves the body by <paramref name="move"/> with cast and slide. <paramref name="yMovement"/> marks the vertical
     /// half of a step (ground normal, wall and ceiling rules); <paramref name="soul"/> (may be none) selects the ice
     /// slowdown, which also slows jumps and falls. A zero or non-finite move, or a body whose rigid body is gone or
-    /// inactive (its object destroyed or deactivated), does nothing.
+    /// inactive (its object destroyed or deactivated), does nothing. A solid the body already stands inside (a cast
+    /// hit at distance 0) stops only a move into it: a move along or out of its way out goes on, so a body left
+    /// sunk into a wall (grown against it) walks out instead of being held, or shoved on through it by the shell.
     /// </summary>
     public void PerformMovement(Vector2 move, bool yMovement, Soul? soul)
     {
@@ -156,6 +158,7 @@ public class KinematicObject : Component
                 var layer = hit.Collider.Layer;
                 if (layer == Rule.LAYER_ENEMY_BULLET || layer == Rule.LAYER_PLAYER_BULLET) continue;
                 if (layer == Rule.LAYER_FLOATING && (m_IsDown || hit.Point.Y > feet)) continue;
+                if (hit.Distance <= 0f && Vector2.Dot(hit.Normal, move) >= 0f) continue;
                 currentNormal = hit.Normal;
                 if (currentNormal.Y > m_MinGroundNormalY)
                 {

@@ -73,9 +73,10 @@ public static class Utils
         return string.Format(CultureInfo.InvariantCulture, format, first, second);
     }
 
-    /// <summary>The text key and figures <see cref="GetRemainTime"/> fills in.</summary>
+    /// <summary>The text key and figures <see cref="GetRemainTime"/> fills in; a moment already past reads as 0 seconds left.</summary>
     public static (string Key, int First, int Second) RemainTimeFormat(TimeSpan span)
     {
+        if (span < TimeSpan.Zero) span = TimeSpan.Zero;
         int days = span.Days, hours = span.Hours, minutes = span.Minutes, seconds = span.Seconds;
         if (days >= 1) return hours >= 1 ? ("TimeFormat_ddhh", days, hours + 1) : ("TimeFormat_dd", days, 0);
         if (hours >= 1) return minutes >= 1 ? ("TimeFormat_hhmm", hours, minutes) : ("TimeFormat_hh", hours, 0);

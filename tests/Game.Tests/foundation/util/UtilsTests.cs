@@ -18,7 +18,9 @@ public class UtilsTests : GameTest
     [InlineData(0, 0, 12, 5, "TimeFormat_mmss", 12, 5)]
     [InlineData(0, 0, 12, 0, "TimeFomrat_mm", 12, 0)]
     [InlineData(0, 0, 0, 45, "TimeFormat_ss", 45, 0)]
-    [InlineData(0, 0, 0, -5, "TimeFormat_ss", -5, 0)]
+    [InlineData(0, 0, 0, 0, "TimeFormat_ss", 0, 0)]
+    [InlineData(0, 0, 0, -5, "TimeFormat_ss", 0, 0)]
+    [InlineData(-3, -2, 0, 0, "TimeFormat_ss", 0, 0)]
     public void Remaining_time_picks_its_format_from_the_largest_components(int d, int h, int m, int s, string key, int first, int second)
         => Assert.Equal((key, first, second), Utils.RemainTimeFormat(new TimeSpan(d, h, m, s)));
 

@@ -45,7 +45,8 @@ public sealed class RankListUserItem : Component
     {
         if (m_UserScore is not { } row) return;
         RewardArt.SetText(label_Score, row.seasonScore.ToString("N0", CultureInfo.CurrentCulture));
-        RewardArt.SetText(label_Rank, row.seasonRank.ToString(CultureInfo.InvariantCulture));
+        // the server's 999999 means no rank yet
+        RewardArt.SetText(label_Rank, row.seasonRank >= UserWorldData.NoRank ? "-" : row.seasonRank.ToString(CultureInfo.InvariantCulture));
         ShowMedal(GO_RankImgs, row.seasonRank);
         RewardArt.Show(img_RepreHeroFace, AtlasName.Character, "Hero_" + row.repreHero.ToString(CultureInfo.InvariantCulture));
         RewardArt.SetText(label_Nickname, row.nickname == "" ? Singleton.Get<GameData>().GetTextTable().GetText("None") : row.nickname);

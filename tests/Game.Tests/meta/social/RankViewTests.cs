@@ -85,6 +85,20 @@ public sealed class RankViewTests : PanelTest
         Assert.Equal(Panel_Rank.WorldCount, PlayerPrefsManager.GetInt(PlayerPrefsKey.RANK_WORLD_TAB, 1));
     }
 
+    [Fact]
+    public void The_own_row_of_a_world_the_server_ranks_999999_shows_no_rank()
+    {
+        GameData.User.userWorldDataDic = new() { [1] = new UserWorldData(1) };
+        PlayerPrefsManager.SetInt(PlayerPrefsKey.RANK_WORLD_TAB, 1);
+        var panel = OpenRank("""
+            {"user_world_season_high_score_ranking": {"world_1_ranking": {"season_high_score": 0, "season_high_score_ranking": 999999, "total_count": 999999}},
+             "user_world_high_score_ranking": {}, "user_season_high_score_ranking": {},
+             "season_total_score_ranking": [], "season_world_ranking": {"season_high_score_ranking_1": []}}
+            """);
+        panel.TabSetting(0);
+        Assert.Equal(("-", "0"), (panel.m_worldRankView!.myRank!.label_Rank!.Content, panel.m_worldRankView.myRank.label_Score!.Content));
+    }
+
     [Theory]
     [InlineData(39, 3)]
     [InlineData(40, 4)]

@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Engine.Json;
@@ -18,8 +20,10 @@ static partial class JsonReader
         {
             var start = ++_pos;
             escaped = false;
-            while (_pos < _text.Length)
+            while (true)
             {
+                SkipPlainText();
+                if (_pos >= _text.Length) break;
                 var b = _text[_pos];
                 if (b == '"')
                 {
@@ -47,6 +51,28 @@ static partial class JsonReader
                 _pos++;
             }
             throw Error("Unterminated string");
+        }
+
+        /// <summary>
+        /// Steps over string bytes that need no look (no quote, backslash or control character), eight at a time
+        /// while eight are left: each word is tested for any such byte with whole-word arithmetic, and only a word
+        /// that has one is walked byte by byte.
+        /// </summary>
+        void SkipPlainText()
+        {
+            const ulong ones = 0x0101010101010101, highs = 0x8080808080808080;
+            ref var first = ref MemoryMarshal.GetReference(_text);
+            while (_pos <= _text.Length - 8)
+            {
+                var w = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref first, _pos));
+                var quote = w ^ (ones * '"');
+                var slash = w ^ (ones * '\\');
+                // a byte is zero in quote or slash, or below 0x20 in w, exactly when its high bit is set here
+                var found = ((quote - ones) & ~quote | (slash - ones) & ~slash | (w - ones * 0x20) & ~w) & highs;
+                if (found != 0) break;
+                _pos += 8;
+            }
+            while (_pos < _text.Length && _text[_pos] is not ((byte)'"' or (byte)'\\' or < 0x20)) _pos++;
         }
 
         /// <summary>The text of string bytes without escapes.</summary>

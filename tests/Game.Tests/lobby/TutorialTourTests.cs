@@ -182,6 +182,11 @@ public sealed class TutorialTourTests(ServerFixture fixture) : LobbyTest(fixture
         var slot = shop.tuto_EquipBox!.GetComponent<ShopGroupBox>()!.GetBoxSlot(TutorialManager.TourBoxOrder)!;
         AssertOver(Director.go_shopBoxBtn, slot.GameObject);
         AssertPointedAt(Director.go_shopBoxBtn);
+        // the copy over the dimmed slot shows that box, not an empty frame
+        Assert.NotNull(slot.productImage!.Sprite);
+        Assert.Same(slot.productImage.Sprite, Director.img_shopBoxIcon!.Sprite);
+        Assert.Equal(slot.productName!.Content, Director.lb_shopBoxName!.Content);
+        Assert.NotEqual("", Director.lb_shopBoxName.Content);
         Assert.Equal(TextOf("Tuto_Shop_Msg_2"), Guide);
 
         var sent = Tap(Director.go_shopBoxBtn);

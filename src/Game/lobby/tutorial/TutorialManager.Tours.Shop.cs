@@ -12,6 +12,9 @@ public sealed partial class TutorialManager
 
     /// <summary>The copy of that box slot (shown at its template place when the shop has no such slot).</summary>
     public GameObject? go_shopBoxBtn;
+    /// <summary>The copy's picture and name, taken from the slot it is laid over.</summary>
+    public Engine.UI.Image? img_shopBoxIcon;
+    public Engine.UI.Text? lb_shopBoxName;
 
     /// <summary>Started by the reply to the shop tour's set request (<see cref="ShopTuto_Trriger"/>), which has already been stored.</summary>
     public void ShopTuto_Start()
@@ -28,10 +31,21 @@ public sealed partial class TutorialManager
     {
         if (Awaited<View_Shop>(nameof(ShopTuto_BtnFocus)) is not { } shop) return;
         SetActive(Col_TutoBG, true);
-        if (shop.tuto_EquipBox?.GetComponent<ShopGroupBox>()?.GetBoxSlot(TourBoxOrder) is { } slot) ObjOnAndPosSetting(go_shopBoxBtn, slot.GameObject, LobbyCanvas);
+        if (shop.tuto_EquipBox?.GetComponent<ShopGroupBox>()?.GetBoxSlot(TourBoxOrder) is { } slot)
+        {
+            ObjOnAndPosSetting(go_shopBoxBtn, slot.GameObject, LobbyCanvas);
+            CopyBoxLook(slot);
+        }
         else SetActive(go_shopBoxBtn, true);
         FingerAt(go_shopBoxBtn);
         ShowGuide("Tuto_Shop_Msg_2");
+    }
+
+    /// <summary>The copy lies over the dimmed slot: it shows the slot's box picture and name, so the finger points at the box.</summary>
+    void CopyBoxLook(ShopBoxSlot slot)
+    {
+        if (img_shopBoxIcon && slot.productImage) img_shopBoxIcon!.Sprite = slot.productImage!.Sprite;
+        if (lb_shopBoxName && slot.productName) lb_shopBoxName!.Content = slot.productName!.Content;
     }
 
     [Operation]

@@ -135,11 +135,15 @@ public static class TutorialTemplates
             transcendUpgrade);
         var resultOk = Step("go_ReinforceOKBtn", UiRect.At(Anchor.Bottom, new(0, 20), new(240, 70), pivot: Anchor.Bottom), ButtonColour.Blue,
             nameof(TutorialManager.ClickReinforceResultOK), "Btn_OK");
+        // the box slot's copy: its frame, and the picture and name the tour copies from the slot it lies over
+        var boxIcon = new Node("img_shopBoxIcon") { Rect = UiRect.Centre(0, 44, 130, 130), Components = { Ui.Image(Color.White, null, touches: false) } };
+        var boxName = UiStyle.Label("lb_shopBoxName", UiRect.At(Anchor.Top, new(0, -10), new(340, 40), pivot: Anchor.Top), 28, Color.White);
         var box = new Node("go_shopBoxBtn")
         {
             Active = false,
             Rect = UiRect.Centre(0, 0, 370, 360),
             Components = { UiStyle.Image("frame", GrowthParts.Selected, GrowthParts.Selected), new Comp<Button> { { b => b.OnClick, new Call(Director, nameof(TutorialManager.ShopTuto_BoxOpenClick)) } } },
+            Children = { boxIcon, boxName },
         };
         // the card screen: a deck slot's lock is 116 × 116 from its top; the close button at the title bar's right
         var cardLock = new Node("go_CardSlotUnlockBtn")
@@ -206,6 +210,7 @@ public static class TutorialTemplates
             (nameof(TutorialManager.lb_ReinforcePriceGold), Ref.To(gold)), (nameof(TutorialManager.go_ReinforceUpgradeBtn), Ref.To(upgrade)),
             (nameof(TutorialManager.go_ReinforceOKBtn), Ref.To(resultOk)), (nameof(TutorialManager.go_TranscendencePrice), Ref.To(transcend)),
             (nameof(TutorialManager.go_TranscendenceUpgradeBtn), Ref.To(transcendUpgrade)), (nameof(TutorialManager.go_shopBoxBtn), Ref.To(box)),
+            (nameof(TutorialManager.img_shopBoxIcon), Ref.To(boxIcon)), (nameof(TutorialManager.lb_shopBoxName), Ref.To(boxName)),
         ];
         return [equip, slot, reinforce, inven, price, transcend, resultOk, box, cardLock, cardInven, cardClose, world, total, rankReward, rankClose, mapList, difficultyHolder, rewardList, play];
     }

@@ -38,40 +38,49 @@ internal static class ShapeMath
             return a.Length;
         }
         // Minkowski sum of B and −A: merge the two edge sequences by angle, each starting at its lowest vertex
+        // (read in place, round from that vertex, rather than copied out in that order)
         int n = b.Length, m = a.Length;
-        Span<Vec> pb = stackalloc Vec[n + 2];
-        Span<Vec> pa = stackalloc Vec[m + 2];
-        for (int k = 0, i = Lowest(b, 1); k < n; k++)
-        {
-            pb[k] = b[i];
-            if (++i == n) i = 0;
-        }
-        for (int k = 0, j = Lowest(a, -1); k < m; k++)
-        {
-            pa[k] = -a[j];
-            if (++j == m) j = 0;
-        }
-        pb[n] = pb[0];
-        pb[n + 1] = pb[1];
-        pa[m] = pa[0];
-        pa[m + 1] = pa[1];
+        int i0 = Lowest(b, 1), j0 = Lowest(a, -1);
         int ib = 0, ia = 0, count = 0;
+        var bCur = b[i0];
+        var bNext = b[Wrap(i0 + 1, n)];
+        var aCur = -a[j0];
+        var aNext = -a[Wrap(j0 + 1, m)];
         while (ib < n || ia < m)
         {
-            var p = pb[ib] + pa[ia];
+            var p = bCur + aCur;
             if (count == 0 || (p - scratch[count - 1]).LengthSquared > 1e-24) scratch[count++] = p;
-            var cross = Vec.Cross(pb[ib + 1] - pb[ib], pa[ia + 1] - pa[ia]);
+            var cross = Vec.Cross(bNext - bCur, aNext - aCur);
             var stepB = cross >= 0 && ib < n;
             var stepA = cross <= 0 && ia < m;
             if (!stepB && !stepA)
             {
                 if (ib < n) stepB = true; else stepA = true;
             }
-            if (stepB) ib++;
-            if (stepA) ia++;
+            if (stepB)
+            {
+                ib++;
+                bCur = bNext;
+                bNext = b[Wrap(i0 + ib + 1, n)];
+            }
+            if (stepA)
+            {
+                ia++;
+                aCur = aNext;
+                aNext = -a[Wrap(j0 + ia + 1, m)];
+            }
         }
         if (count > 1 && (scratch[count - 1] - scratch[0]).LengthSquared <= 1e-24) count--;
         return count;
+    }
+
+    /// <summary>Index <paramref name="i"/> (under 3 × <paramref name="n"/>) taken round a core of <paramref name="n"/> vertices.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int Wrap(int i, int n)
+    {
+        if (i >= n) i -= n;
+        if (i >= n) i -= n;
+        return i;
     }
 
     /// <summary>Index of the lowest (then leftmost) vertex of the core taken with <paramref name="sign"/> (−1 for −A).</summary>

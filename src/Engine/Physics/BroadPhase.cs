@@ -10,7 +10,7 @@ namespace Engine.Physics;
 /// bodies is made to cover the room's statics (<see cref="Cover"/>), since a body alone never grows it: a body
 /// that flies off would otherwise keep rebuilding it.
 /// </summary>
-internal sealed class BroadPhase(double cellSize = 2.0)
+internal sealed partial class BroadPhase(double cellSize = 2.0, bool packs = false)
 {
     struct Entry
     {
@@ -66,6 +66,7 @@ internal sealed class BroadPhase(double cellSize = 2.0)
         var bit = 1 << (c._layer & 31);
         var slots = c._slots;
         for (var i = 0; i < c._slotCount; i++) _entries[slots[i]].LayerBit = bit;
+        Changed();
     }
 
     public void Insert(Collider c)
@@ -109,6 +110,7 @@ internal sealed class BroadPhase(double cellSize = 2.0)
         {
             var slots = c._slots;
             for (var i = 0; i < c._slotCount; i++) _entries[slots[i]].Box = box;
+            Changed();
             return;
         }
         Unplace(c);
@@ -120,6 +122,11 @@ internal sealed class BroadPhase(double cellSize = 2.0)
     {
         if (_width == 0 || (LayerMask & layerMask) == 0) return;
         Cells(box, out var x0, out var y0, out var x1, out var y1);
+        if (Packed())
+        {
+            GatherPacked(box, layerMask, output, x0, y0, x1, y1);
+            return;
+        }
         var entries = _entries;
         for (var y = y0; y <= y1; y++)
         {
@@ -159,6 +166,7 @@ internal sealed class BroadPhase(double cellSize = 2.0)
             if (_used == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
             e = _used++;
         }
+        Changed();
         var head = _heads[cell];
         _entries[e] = new Entry
         {
@@ -173,6 +181,7 @@ internal sealed class BroadPhase(double cellSize = 2.0)
     /// <summary>Takes entry <paramref name="e"/> out of its cell; a negative <see cref="Entry.Prev"/> names the cell it heads (−1 − cell).</summary>
     void Unlink(int e)
     {
+        Changed();
         ref var entry = ref _entries[e];
         if (entry.Prev < 0) _heads[-1 - entry.Prev] = entry.Next;
         else _entries[entry.Prev].Next = entry.Next;

@@ -166,17 +166,30 @@ internal static class ShapeMath
             var e = v[i + 1 == n ? 0 : i + 1] - a;
             outside = e.LengthSquared > 0 ? Vec.Cross(e, p - a) < 0 : p.Y - a.Y > 0; // a zero edge faces up, as its normal does
         }
+        return PolygonDistance(v, r, p, outside, out normal);
+    }
+
+    /// <summary>
+    /// <see cref="SignedDistance"/> of a core of three or more vertices once it is known whether
+    /// <paramref name="p"/> lies beyond one of its faces.
+    /// </summary>
+    static double PolygonDistance(ReadOnlySpan<Vec> v, double r, Vec p, bool outside, out Vec normal)
+    {
+        var n = v.Length;
         var maxS = double.NegativeInfinity;
         var maxI = 0;
         if (!outside)
         {
+            var face = new Vec(0, 1);
             for (var i = 0; i < n; i++)
             {
                 var a = v[i];
-                var s = Vec.Dot(EdgeNormal(a, v[i + 1 == n ? 0 : i + 1]), p - a);
-                if (s > maxS) { maxS = s; maxI = i; }
+                var en = EdgeNormal(a, v[i + 1 == n ? 0 : i + 1]);
+                var s = Vec.Dot(en, p - a);
+                if (s > maxS) { maxS = s; face = en; }
             }
-            normal = EdgeNormal(v[maxI], v[maxI + 1 == n ? 0 : maxI + 1]);
+            // no face compared above minus infinity (not a number in the core): the first face, as ever
+            normal = maxS == double.NegativeInfinity ? EdgeNormal(v[0], v[1]) : face;
             return maxS - r;
         }
         var best = double.MaxValue;
@@ -234,9 +247,9 @@ internal static class ShapeMath
         overlap = false;
         // a bare segment has no inside: crossing it is the hit
         var thin = r <= 0 && v.Length <= 2;
-        if (!Beyond(v, r + Slop))
+        if (!Beyond(v, r + Slop, out var outside))
         {
-            var sd = SignedDistance(v, r, default, out normal);
+            var sd = v.Length >= 3 ? PolygonDistance(v, r, default, outside, out normal) : SignedDistance(v, r, default, out normal);
             if (sd < -Slop)
             {
                 overlap = true;
@@ -262,9 +275,14 @@ internal static class ShapeMath
         return r > 0 || thin || SignedDistance(v, r, dir * (t + Probe), out _) < -Probe * 1e-6;
     }
 
-    /// <summary>Whether the origin lies farther than <paramref name="limit"/> beyond some face of the core (so surely outside it), without square roots.</summary>
-    static bool Beyond(ReadOnlySpan<Vec> v, double limit)
+    /// <summary>
+    /// Whether the origin lies farther than <paramref name="limit"/> beyond some face of the core (so surely outside
+    /// it), without square roots. When it does not, <paramref name="outside"/> tells for a core of three or more
+    /// vertices whether the origin lies beyond any face at all, as <see cref="SignedDistance"/> would find.
+    /// </summary>
+    static bool Beyond(ReadOnlySpan<Vec> v, double limit, out bool outside)
     {
+        outside = false;
         var n = v.Length;
         var limit2 = limit * limit;
         if (n == 1) return v[0].LengthSquared > limit2;
@@ -273,8 +291,11 @@ internal static class ShapeMath
         {
             var a = v[i];
             var e = v[i + 1 == n ? 0 : i + 1] - a;
+            var e2 = e.LengthSquared;
             var c = Vec.Cross(e, a); // the origin's height above the edge's line, times the edge's length
-            if (c > 0 && c * c > limit2 * e.LengthSquared) return true;
+            if (c > 0 && c * c > limit2 * e2) return true;
+            // the origin beyond the face: its cross with the edge is negative (−a exactly mirrors a); a zero edge faces up
+            outside |= e2 > 0 ? c > 0 : -a.Y > 0;
         }
         return false;
     }

@@ -12,7 +12,7 @@ namespace Engine.Physics;
 [SkipLocalsInit]
 public sealed partial class PhysicsWorld
 {
-    struct Candidate
+    internal struct Candidate
     {
         public PhysicsHit Hit;
         public double Distance;
@@ -121,8 +121,7 @@ public sealed partial class PhysicsWorld
             for (var k = 0; k < own.Count; k++)
             {
                 if (own[k].IsDestroyed) continue;
-                var shape = own[k]._shape;
-                CastShape(shape, shape.Centre, target, dir, len, ref best);
+                CastCollider(own[k], target, dir, len, ref best);
             }
             if (best.Hit.Collider is not null) _hits.Add(best);
         }

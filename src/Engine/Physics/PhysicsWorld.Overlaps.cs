@@ -53,7 +53,12 @@ public sealed partial class PhysicsWorld
         {
             var memo = new RememberedOverlap { Target = target, Version = target._shapeVersion, Hit = mine };
             if (found >= 0) remembered[found] = memo;
-            else overlaps.Add(memo);
+            else
+            {
+                // colliders that left the world since are dropped, so a caster that never moves holds no dead ones
+                overlaps.RemoveAll(static o => !o.Target.IsLive);
+                overlaps.Add(memo);
+            }
         }
         else if (found >= 0) overlaps.RemoveAt(found);
         // a pair's own nearest hit takes over only when nearer than what the body's other colliders found

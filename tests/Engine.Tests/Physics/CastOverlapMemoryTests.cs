@@ -40,6 +40,21 @@ public class CastOverlapMemoryTests
         }
     }
 
+    [Fact]
+    public void A_caster_that_never_moves_lets_go_of_the_colliders_it_overlapped_once_they_leave_the_world()
+    {
+        var room = new Room(new(2, -0.5f), new(4, 2), SlopePoints, new(2.5f, 0.6f), new(0.8f, 1.6f));
+        Assert.Equal(2, room.Cast(Vector2.UnitX).Length);
+        EngineObject.Destroy(room.Box.GameObject);
+        room.Scene.Step();
+        var block = Box("block", new(2.5f, 1), new(1, 1));
+        room.Scene.Step();
+
+        var hits = room.Cast(Vector2.UnitX);
+        Assert.Equal(["block", "slope"], hits.Select(h => h.Collider.Name).Order());
+        Assert.DoesNotContain(room.Caster._overlaps!, o => o.Target == (Collider)room.Box);
+    }
+
     static readonly Vector2[] SlopePoints = [new(1, 0), new(3, 0), new(3, 1)];
 
     [Theory]

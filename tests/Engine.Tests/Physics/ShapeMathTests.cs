@@ -2,8 +2,8 @@ using Engine.Physics;
 
 namespace Engine.Tests.Physics;
 
-/// <summary>The core of B − A that every contact and cast works on, checked against the hull of all vertex differences.</summary>
-public class ShapeDifferenceTests
+/// <summary>The core geometry under every contact and cast, checked against independent ways to the same answer.</summary>
+public class ShapeMathTests
 {
     /// <summary>A convex core: a segment, a turned box or the hull of a few random points, counter-clockwise.</summary>
     static Vec[] RandomCore(Random rng)
@@ -64,5 +64,34 @@ public class ShapeDifferenceTests
                 Assert.True((diff[i] - expected).Length < 1e-9, $"round {round}: vertex {i} is {diff[i]}, the hull has {expected}");
             }
         }
+    }
+
+    [Fact]
+    public void A_sweep_starts_in_an_overlap_exactly_when_the_signed_distance_says_so_with_its_way_out()
+    {
+        var rng = new Random(37);
+        Span<Vec> diff = stackalloc Vec[ShapeMath.MaxDifference];
+        var overlaps = 0;
+        for (var round = 0; round < 4000; round++)
+        {
+            var b = RandomCore(rng);
+            var a = RandomCore(rng);
+            var n = ShapeMath.Difference(b, a, diff);
+            var core = diff[..n];
+            // put the origin anywhere from deep inside to well outside the difference
+            var shift = new Vec(rng.NextDouble() * 6 - 3, rng.NextDouble() * 6 - 3) - core[rng.Next(n)];
+            for (var i = 0; i < n; i++) core[i] += shift;
+            var r = rng.Next(3) == 0 ? 0 : rng.NextDouble() * 0.5;
+            var (sin, cos) = Math.SinCos(rng.NextDouble() * Math.Tau);
+
+            var sd = ShapeMath.SignedDistance(core, r, default, out var way);
+            var hit = ShapeMath.Sweep(core, r, new Vec(cos, sin), 2, out var t, out var normal, out var overlap);
+
+            Assert.True(overlap == sd < -ShapeMath.Slop, $"round {round}: overlap {overlap} at signed distance {sd}");
+            if (!overlap) continue;
+            overlaps++;
+            Assert.True(hit && t == 0 && normal.X == way.X && normal.Y == way.Y, $"round {round}: {t} {normal} against {way}");
+        }
+        Assert.InRange(overlaps, 400, 3600); // both sides of the question were asked
     }
 }

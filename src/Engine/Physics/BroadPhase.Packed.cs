@@ -87,7 +87,7 @@ internal sealed partial class BroadPhase
                 for (int i = starts[row + x], end = starts[row + x + 1]; i < end; i++)
                 {
                     ref readonly var entry = ref packed[i];
-                    if ((layerMask & entry.LayerBit) == 0 || !entry.Box.Overlaps(box)) continue;
+                    if (!Near(entry.LayerBit, entry.Box, layerMask, box)) continue;
                     // overlapping boxes share a run of cells: the collider is taken in the first of them
                     if (x != Math.Max(x0, entry.FirstX) || y != Math.Max(y0, entry.FirstY)) continue;
                     output.Add(entry.Collider);

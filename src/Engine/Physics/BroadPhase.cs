@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Physics;
 
 /// <summary>
@@ -136,7 +138,7 @@ internal sealed partial class BroadPhase(double cellSize = 2.0, bool packs = fal
                 {
                     ref readonly var entry = ref entries[e];
                     e = entry.Next;
-                    if ((layerMask & entry.LayerBit) == 0 || !entry.Box.Overlaps(box)) continue;
+                    if (!Near(entry.LayerBit, entry.Box, layerMask, box)) continue;
                     // overlapping boxes share a run of cells: the collider is taken in the first of them
                     if (x != Math.Max(x0, entry.FirstX) || y != Math.Max(y0, entry.FirstY)) continue;
                     output.Add(entry.Collider);
@@ -144,6 +146,16 @@ internal sealed partial class BroadPhase(double cellSize = 2.0, bool packs = fal
             }
         }
     }
+
+    /// <summary>
+    /// Whether an entry on layer bit <paramref name="bit"/> with box <paramref name="entry"/> is on the mask and
+    /// overlaps the search box: every test taken at once, since most entries fail one of them and which one is a
+    /// coin toss a branch would keep guessing wrong.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Near(int bit, in Aabb entry, int layerMask, in Aabb box)
+        => ((layerMask & bit) != 0) & (entry.MinX <= box.MaxX) & (box.MinX <= entry.MaxX)
+           & (entry.MinY <= box.MaxY) & (box.MinY <= entry.MaxY);
 
     void CountLayer(int layer, int delta)
     {

@@ -154,8 +154,7 @@ internal sealed partial class BroadPhase(double cellSize = 2.0, bool packs = fal
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Near(int bit, in Aabb entry, int layerMask, in Aabb box)
-        => ((layerMask & bit) != 0) & (entry.MinX <= box.MaxX) & (box.MinX <= entry.MaxX)
-           & (entry.MinY <= box.MaxY) & (box.MinY <= entry.MaxY);
+        => ((layerMask & bit) != 0) & entry.Overlaps(box);
 
     void CountLayer(int layer, int delta)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Physics;
 
 /// <summary>
@@ -10,7 +12,7 @@ namespace Engine.Physics;
 /// bodies is made to cover the room's statics (<see cref="Cover"/>), since a body alone never grows it: a body
 /// that flies off would otherwise keep rebuilding it.
 /// </summary>
-internal sealed class BroadPhase(double cellSize = 2.0)
+internal sealed partial class BroadPhase(double cellSize = 2.0, bool packs = false)
 {
     struct Entry
     {
@@ -66,6 +68,7 @@ internal sealed class BroadPhase(double cellSize = 2.0)
         var bit = 1 << (c._layer & 31);
         var slots = c._slots;
         for (var i = 0; i < c._slotCount; i++) _entries[slots[i]].LayerBit = bit;
+        Changed();
     }
 
     public void Insert(Collider c)
@@ -109,6 +112,7 @@ internal sealed class BroadPhase(double cellSize = 2.0)
         {
             var slots = c._slots;
             for (var i = 0; i < c._slotCount; i++) _entries[slots[i]].Box = box;
+            Changed();
             return;
         }
         Unplace(c);
@@ -120,6 +124,11 @@ internal sealed class BroadPhase(double cellSize = 2.0)
     {
         if (_width == 0 || (LayerMask & layerMask) == 0) return;
         Cells(box, out var x0, out var y0, out var x1, out var y1);
+        if (Packed())
+        {
+            GatherPacked(box, layerMask, output, x0, y0, x1, y1);
+            return;
+        }
         var entries = _entries;
         for (var y = y0; y <= y1; y++)
         {
@@ -129,7 +138,7 @@ internal sealed class BroadPhase(double cellSize = 2.0)
                 {
                     ref readonly var entry = ref entries[e];
                     e = entry.Next;
-                    if ((layerMask & entry.LayerBit) == 0 || !entry.Box.Overlaps(box)) continue;
+                    if (!Near(entry.LayerBit, entry.Box, layerMask, box)) continue;
                     // overlapping boxes share a run of cells: the collider is taken in the first of them
                     if (x != Math.Max(x0, entry.FirstX) || y != Math.Max(y0, entry.FirstY)) continue;
                     output.Add(entry.Collider);
@@ -137,6 +146,15 @@ internal sealed class BroadPhase(double cellSize = 2.0)
             }
         }
     }
+
+    /// <summary>
+    /// Whether an entry on layer bit <paramref name="bit"/> with box <paramref name="entry"/> is on the mask and
+    /// overlaps the search box: every test taken at once, since most entries fail one of them and which one is a
+    /// coin toss a branch would keep guessing wrong.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Near(int bit, in Aabb entry, int layerMask, in Aabb box)
+        => ((layerMask & bit) != 0) & entry.Overlaps(box);
 
     void CountLayer(int layer, int delta)
     {
@@ -159,6 +177,7 @@ internal sealed class BroadPhase(double cellSize = 2.0)
             if (_used == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
             e = _used++;
         }
+        Changed();
         var head = _heads[cell];
         _entries[e] = new Entry
         {
@@ -173,6 +192,7 @@ internal sealed class BroadPhase(double cellSize = 2.0)
     /// <summary>Takes entry <paramref name="e"/> out of its cell; a negative <see cref="Entry.Prev"/> names the cell it heads (−1 − cell).</summary>
     void Unlink(int e)
     {
+        Changed();
         ref var entry = ref _entries[e];
         if (entry.Prev < 0) _heads[-1 - entry.Prev] = entry.Next;
         else _entries[entry.Prev].Next = entry.Next;

@@ -53,6 +53,16 @@ public abstract class Collider : Component
 
     /// <summary>The world shape changed since the broad phase last listed it.</summary>
     internal bool _gridStale;
+
+    /// <summary>
+    /// Counts the changes of the world shape's geometry: a pose or shape setting written again with the same
+    /// values leaves it as it was, so results worked out from the geometry may be kept while it stands.
+    /// </summary>
+    internal int _shapeVersion;
+
+    /// <summary>The overlaps this collider's body casts found while its geometry stood at <see cref="_overlapsVersion"/> (made on its first cast).</summary>
+    internal List<PhysicsWorld.RememberedOverlap>? _overlaps;
+    internal int _overlapsVersion;
     internal int _cellX0, _cellY0, _cellX1, _cellY1;
 
     /// <summary>Shift of the shape in the object's local space.</summary>
@@ -143,6 +153,7 @@ public abstract class Collider : Component
         _grid = null;
         _slots = [];
         _slotCount = _pairCount = 0;
+        _overlaps = null;
         _listedAt = -1;
         _index = _bodySlot = -1;
         _body = null;
@@ -222,6 +233,7 @@ public abstract class Collider : Component
     {
         var t = _transform ?? GameObject.Transform;
         if (!_shapeDirty && _poseVersion == t.Version) return _shape;
+        var changed = _shapeDirty;
         if (_shapeDirty) RebuildLocal();
         _poseVersion = t.Version;
         var m = t.LocalToWorld;
@@ -238,12 +250,16 @@ public abstract class Collider : Component
                 var v = _localVerts[start + k];
                 // a mirrored transform flips the winding: write the part backwards to keep it counter-clockwise
                 var dst = mirrored ? start + count - 1 - k : start + k;
-                shape.Verts[dst] = new Vec(a * v.X + c * v.Y + tx, b * v.X + d * v.Y + ty);
+                var w = new Vec(a * v.X + c * v.Y + tx, b * v.X + d * v.Y + ty);
+                changed |= !Same(shape.Verts[dst], w);
+                shape.Verts[dst] = w;
             }
             ref var part = ref shape.Parts[p];
             part.Start = start;
             part.Count = count;
-            part.Radius = _localRadius[p] * radiusScale;
+            var radius = _localRadius[p] * radiusScale;
+            changed |= !(part.Radius == radius);
+            part.Radius = radius;
         }
         if (_localOutline is { } outline)
         {
@@ -251,14 +267,21 @@ public abstract class Collider : Component
             for (var k = 0; k < count; k++)
             {
                 var v = outline[k] + _offset;
-                shape.Outline![mirrored ? count - 1 - k : k] = new Vec(a * v.X + c * v.Y + tx, b * v.X + d * v.Y + ty);
+                var dst = mirrored ? count - 1 - k : k;
+                var w = new Vec(a * v.X + c * v.Y + tx, b * v.X + d * v.Y + ty);
+                changed |= !Same(shape.Outline![dst], w);
+                shape.Outline![dst] = w;
             }
         }
+        if (changed) _shapeVersion++;
         shape.UpdateBoxes();
         _box = shape.Box;
         _gridStale = true;
         return shape;
     }
+
+    /// <summary>Exactly the same point (not a number never is, so such a shape always counts as changed).</summary>
+    static bool Same(Vec x, Vec y) => x.X == y.X && x.Y == y.Y;
 
     // ---- helpers for subclasses ----
 

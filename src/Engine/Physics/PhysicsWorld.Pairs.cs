@@ -37,6 +37,8 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<long, int> _pairIndex = new(128);
     readonly List<ContactEvent> _events = new(128);
     readonly List<ContactEvent> _pendingExits = new(16);
+    int[] _eventOrder = new int[128];
+    long[] _eventKeys = new long[128];
 
     static readonly Action<Component, Collider> OnEnter = static (c, o) => ((ITriggerEnterHandler)c).OnTriggerEnter(o);
     static readonly Action<Component, Collider> OnStay = static (c, o) => ((ITriggerStayHandler)c).OnTriggerStay(o);
@@ -102,11 +104,28 @@ public sealed partial class PhysicsWorld
         SortEvents(exits);
     }
 
-    /// <summary>Puts the step's events in pair order (by the colliders' creation numbers), exits of ended colliders first.</summary>
+    /// <summary>
+    /// Puts the step's events in pair order (by the colliders' creation numbers), exits of ended colliders first:
+    /// <see cref="_eventOrder"/> lists them by index, sorted by key alongside a copy of the keys, so the events
+    /// themselves never move.
+    /// </summary>
     /// <remarks>Each pair gives at most one event a step, so the keys are distinct and the order is total.</remarks>
-    void SortEvents(int from) => CollectionsMarshal.AsSpan(_events)[from..].Sort(ByKey);
-
-    static readonly Comparison<ContactEvent> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
+    void SortEvents(int from)
+    {
+        var events = CollectionsMarshal.AsSpan(_events);
+        if (_eventOrder.Length < events.Length)
+        {
+            var size = Math.Max(events.Length, _eventOrder.Length * 2);
+            _eventOrder = new int[size];
+            _eventKeys = new long[size];
+        }
+        for (var i = 0; i < events.Length; i++)
+        {
+            _eventOrder[i] = i;
+            _eventKeys[i] = events[i].Key;
+        }
+        _eventKeys.AsSpan(from, events.Length - from).Sort(_eventOrder.AsSpan(from, events.Length - from));
+    }
 
     void RemovePairAt(int i)
     {
@@ -147,7 +166,7 @@ public sealed partial class PhysicsWorld
         // handlers may add or end pairs; those land in the next step's lists, never in this one
         for (var i = 0; i < _events.Count; i++)
         {
-            var e = _events[i];
+            var e = _events[_eventOrder[i]];
             switch (e.Kind)
             {
                 case EventKind.Exit:

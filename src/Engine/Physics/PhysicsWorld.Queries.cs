@@ -12,7 +12,7 @@ namespace Engine.Physics;
 [SkipLocalsInit]
 public sealed partial class PhysicsWorld
 {
-    struct Candidate
+    internal struct Candidate
     {
         public PhysicsHit Hit;
         public double Distance;
@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
 
     readonly List<Collider> _candidates = new(64);
     readonly List<Candidate> _hits = new(32);
+    int[] _hitOrder = new int[32];
     readonly WorldShape _queryShape = new();
 
     // ---- casts ----
@@ -120,8 +121,7 @@ public sealed partial class PhysicsWorld
             for (var k = 0; k < own.Count; k++)
             {
                 if (own[k].IsDestroyed) continue;
-                var shape = own[k]._shape;
-                CastShape(shape, shape.Centre, target, dir, len, ref best);
+                CastCollider(own[k], target, dir, len, ref best);
             }
             if (best.Hit.Collider is not null) _hits.Add(best);
         }
@@ -199,9 +199,10 @@ public sealed partial class PhysicsWorld
             if (Separation(s, target._shape, out _) <= 1e-9)
                 _hits.Add(new Candidate { Hit = new PhysicsHit { Collider = target }, Serial = target._serial });
         }
-        SortHits();
-        var n = Math.Min(_hits.Count, results.Length);
-        for (var i = 0; i < n; i++) results[i] = _hits[i].Hit.Collider;
+        var order = SortHits();
+        var hits = CollectionsMarshal.AsSpan(_hits);
+        var n = Math.Min(hits.Length, results.Length);
+        for (var i = 0; i < n; i++) results[i] = hits[order[i]].Hit.Collider;
         return n;
     }
 
@@ -315,26 +316,33 @@ public sealed partial class PhysicsWorld
 
     int Emit(PhysicsHit[] results)
     {
-        SortHits();
-        var n = Math.Min(_hits.Count, results.Length);
-        for (var i = 0; i < n; i++) results[i] = _hits[i].Hit;
+        var order = SortHits();
+        var hits = CollectionsMarshal.AsSpan(_hits);
+        var n = Math.Min(hits.Length, results.Length);
+        for (var i = 0; i < n; i++) results[i] = hits[order[i]].Hit;
         return n;
     }
 
-    /// <summary>Nearest first, ties in creation order (an insertion sort: a query has few hits).</summary>
-    void SortHits()
+    /// <summary>
+    /// The hits' order, nearest first and ties in creation order: an insertion sort of indices (a query has few
+    /// hits, and moving an index is far cheaper than moving a hit with its collider reference).
+    /// </summary>
+    ReadOnlySpan<int> SortHits()
     {
         var hits = CollectionsMarshal.AsSpan(_hits);
-        for (var i = 1; i < hits.Length; i++)
+        if (_hitOrder.Length < hits.Length) _hitOrder = new int[Math.Max(hits.Length, _hitOrder.Length * 2)];
+        var order = _hitOrder.AsSpan(0, hits.Length);
+        for (var i = 0; i < order.Length; i++)
         {
-            var h = hits[i];
+            ref readonly var h = ref hits[i];
             var j = i - 1;
-            while (j >= 0 && (hits[j].Distance > h.Distance || (hits[j].Distance == h.Distance && hits[j].Serial > h.Serial)))
+            while (j >= 0 && (hits[order[j]].Distance > h.Distance || (hits[order[j]].Distance == h.Distance && hits[order[j]].Serial > h.Serial)))
             {
-                hits[j + 1] = hits[j];
+                order[j + 1] = order[j];
                 j--;
             }
-            hits[j + 1] = h;
+            order[j + 1] = i;
         }
+        return order;
     }
 }

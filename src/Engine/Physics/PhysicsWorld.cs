@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
     PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
-        _statics = new BroadPhase();
+        _statics = new BroadPhase(packs: true);
         _moving = new BroadPhase();
         _triggers = new BroadPhase();
         runtime.LayerWatcher = this;

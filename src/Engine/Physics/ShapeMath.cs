@@ -38,40 +38,49 @@ internal static class ShapeMath
             return a.Length;
         }
         // Minkowski sum of B and −A: merge the two edge sequences by angle, each starting at its lowest vertex
+        // (read in place, round from that vertex, rather than copied out in that order)
         int n = b.Length, m = a.Length;
-        Span<Vec> pb = stackalloc Vec[n + 2];
-        Span<Vec> pa = stackalloc Vec[m + 2];
-        for (int k = 0, i = Lowest(b, 1); k < n; k++)
-        {
-            pb[k] = b[i];
-            if (++i == n) i = 0;
-        }
-        for (int k = 0, j = Lowest(a, -1); k < m; k++)
-        {
-            pa[k] = -a[j];
-            if (++j == m) j = 0;
-        }
-        pb[n] = pb[0];
-        pb[n + 1] = pb[1];
-        pa[m] = pa[0];
-        pa[m + 1] = pa[1];
+        int i0 = Lowest(b, 1), j0 = Lowest(a, -1);
         int ib = 0, ia = 0, count = 0;
+        var bCur = b[i0];
+        var bNext = b[Wrap(i0 + 1, n)];
+        var aCur = -a[j0];
+        var aNext = -a[Wrap(j0 + 1, m)];
         while (ib < n || ia < m)
         {
-            var p = pb[ib] + pa[ia];
+            var p = bCur + aCur;
             if (count == 0 || (p - scratch[count - 1]).LengthSquared > 1e-24) scratch[count++] = p;
-            var cross = Vec.Cross(pb[ib + 1] - pb[ib], pa[ia + 1] - pa[ia]);
+            var cross = Vec.Cross(bNext - bCur, aNext - aCur);
             var stepB = cross >= 0 && ib < n;
             var stepA = cross <= 0 && ia < m;
             if (!stepB && !stepA)
             {
                 if (ib < n) stepB = true; else stepA = true;
             }
-            if (stepB) ib++;
-            if (stepA) ia++;
+            if (stepB)
+            {
+                ib++;
+                bCur = bNext;
+                bNext = b[Wrap(i0 + ib + 1, n)];
+            }
+            if (stepA)
+            {
+                ia++;
+                aCur = aNext;
+                aNext = -a[Wrap(j0 + ia + 1, m)];
+            }
         }
         if (count > 1 && (scratch[count - 1] - scratch[0]).LengthSquared <= 1e-24) count--;
         return count;
+    }
+
+    /// <summary>Index <paramref name="i"/> (under 3 × <paramref name="n"/>) taken round a core of <paramref name="n"/> vertices.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int Wrap(int i, int n)
+    {
+        if (i >= n) i -= n;
+        if (i >= n) i -= n;
+        return i;
     }
 
     /// <summary>Index of the lowest (then leftmost) vertex of the core taken with <paramref name="sign"/> (−1 for −A).</summary>
@@ -157,17 +166,30 @@ internal static class ShapeMath
             var e = v[i + 1 == n ? 0 : i + 1] - a;
             outside = e.LengthSquared > 0 ? Vec.Cross(e, p - a) < 0 : p.Y - a.Y > 0; // a zero edge faces up, as its normal does
         }
+        return PolygonDistance(v, r, p, outside, out normal);
+    }
+
+    /// <summary>
+    /// <see cref="SignedDistance"/> of a core of three or more vertices once it is known whether
+    /// <paramref name="p"/> lies beyond one of its faces.
+    /// </summary>
+    static double PolygonDistance(ReadOnlySpan<Vec> v, double r, Vec p, bool outside, out Vec normal)
+    {
+        var n = v.Length;
         var maxS = double.NegativeInfinity;
         var maxI = 0;
         if (!outside)
         {
+            var face = new Vec(0, 1);
             for (var i = 0; i < n; i++)
             {
                 var a = v[i];
-                var s = Vec.Dot(EdgeNormal(a, v[i + 1 == n ? 0 : i + 1]), p - a);
-                if (s > maxS) { maxS = s; maxI = i; }
+                var en = EdgeNormal(a, v[i + 1 == n ? 0 : i + 1]);
+                var s = Vec.Dot(en, p - a);
+                if (s > maxS) { maxS = s; face = en; }
             }
-            normal = EdgeNormal(v[maxI], v[maxI + 1 == n ? 0 : maxI + 1]);
+            // no face compared above minus infinity (not a number in the core): the first face, as ever
+            normal = maxS == double.NegativeInfinity ? EdgeNormal(v[0], v[1]) : face;
             return maxS - r;
         }
         var best = double.MaxValue;
@@ -225,9 +247,9 @@ internal static class ShapeMath
         overlap = false;
         // a bare segment has no inside: crossing it is the hit
         var thin = r <= 0 && v.Length <= 2;
-        if (!Beyond(v, r + Slop))
+        if (!Beyond(v, r + Slop, out var outside))
         {
-            var sd = SignedDistance(v, r, default, out normal);
+            var sd = v.Length >= 3 ? PolygonDistance(v, r, default, outside, out normal) : SignedDistance(v, r, default, out normal);
             if (sd < -Slop)
             {
                 overlap = true;
@@ -253,9 +275,14 @@ internal static class ShapeMath
         return r > 0 || thin || SignedDistance(v, r, dir * (t + Probe), out _) < -Probe * 1e-6;
     }
 
-    /// <summary>Whether the origin lies farther than <paramref name="limit"/> beyond some face of the core (so surely outside it), without square roots.</summary>
-    static bool Beyond(ReadOnlySpan<Vec> v, double limit)
+    /// <summary>
+    /// Whether the origin lies farther than <paramref name="limit"/> beyond some face of the core (so surely outside
+    /// it), without square roots. When it does not, <paramref name="outside"/> tells for a core of three or more
+    /// vertices whether the origin lies beyond any face at all, as <see cref="SignedDistance"/> would find.
+    /// </summary>
+    static bool Beyond(ReadOnlySpan<Vec> v, double limit, out bool outside)
     {
+        outside = false;
         var n = v.Length;
         var limit2 = limit * limit;
         if (n == 1) return v[0].LengthSquared > limit2;
@@ -264,8 +291,11 @@ internal static class ShapeMath
         {
             var a = v[i];
             var e = v[i + 1 == n ? 0 : i + 1] - a;
+            var e2 = e.LengthSquared;
             var c = Vec.Cross(e, a); // the origin's height above the edge's line, times the edge's length
-            if (c > 0 && c * c > limit2 * e.LengthSquared) return true;
+            if (c > 0 && c * c > limit2 * e2) return true;
+            // the origin beyond the face: its cross with the edge is negative (−a exactly mirrors a); a zero edge faces up
+            outside |= e2 > 0 ? c > 0 : -a.Y > 0;
         }
         return false;
     }

@@ -55,7 +55,8 @@ internal struct Aabb(double minX, double minY, double maxX, double maxY)
 
     public static Aabb Empty => new(double.MaxValue, double.MaxValue, double.MinValue, double.MinValue);
 
-    public readonly bool Overlaps(in Aabb o) => MinX <= o.MaxX && o.MinX <= MaxX && MinY <= o.MaxY && o.MinY <= MaxY;
+    /// <summary>Whether the boxes meet (touching counts); the four tests are taken at once rather than branch by branch.</summary>
+    public readonly bool Overlaps(in Aabb o) => (MinX <= o.MaxX) & (o.MinX <= MaxX) & (MinY <= o.MaxY) & (o.MinY <= MaxY);
 
     public void Add(Vec p, double r)
     {

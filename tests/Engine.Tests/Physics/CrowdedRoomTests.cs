@@ -48,21 +48,7 @@ public class CrowdedRoomTests
         }
         scene.Step();
 
-        var results = new Collider[boxes.Count];
-        void Check(string when)
-        {
-            for (var q = 0; q < 40; q++)
-            {
-                var centre = new Vector2(rng.NextSingle() * 64 - 2, rng.NextSingle() * 34 - 2);
-                var size = new Vector2(0.1f + rng.NextSingle() * 8, 0.1f + rng.NextSingle() * 8);
-                var mask = q % 4 == 0 ? 1 << Ground : Mask;
-                var n = scene.World.OverlapBox(centre, size, 0, mask, results);
-                var expected = boxes.Where(b => b && b.Enabled && b.GameObject.ActiveInHierarchy && !b.IsTrigger
-                        && (mask & 1 << b.GameObject.Layer) != 0 && Touches(b.Bounds, centre, size))
-                    .ToList();
-                Assert.True(expected.SequenceEqual(results.Take(n)), $"{when}: query {q} at {centre} size {size}");
-            }
-        }
+        void Check(string when) => CheckQueries(scene, boxes, rng, when, 40);
 
         Check("after the first step");
         for (var round = 0; round < 6; round++)
@@ -132,6 +118,51 @@ public class CrowdedRoomTests
             var cells = grid.Extent;
             Assert.True(cells.MinX <= room.MinX && cells.MinY <= room.MinY && cells.MaxX >= room.MaxX && cells.MaxY >= room.MaxY,
                 $"cells {cells.MinX}..{cells.MaxX} × {cells.MinY}..{cells.MaxY} for a room of {room.MinX}..{room.MaxX} × {room.MinY}..{room.MaxY}");
+        }
+    }
+
+    /// <summary>
+    /// A room of statics that stands still long enough for its grid to be searched through its packed copy,
+    /// changed now and then: every query, before the copy is made, through it and after each change drops it,
+    /// finds what a scan of every box finds.
+    /// </summary>
+    [Fact]
+    public void Queries_of_a_quiet_room_find_the_same_as_a_scan_before_and_after_it_settles_and_after_each_change()
+    {
+        var scene = new PhysicsScene();
+        var rng = new Random(36);
+        var boxes = new List<BoxCollider> { Box("floor", new(30, -1), new(64, 2)) };
+        for (var i = 0; i < 200; i++)
+            boxes.Add(Box("b" + i, new(rng.NextSingle() * 60, rng.NextSingle() * 30), new(0.2f + rng.NextSingle() * 3, 0.2f + rng.NextSingle() * 2), i % 3 == 0 ? Floating : Ground));
+        scene.Step();
+        CheckQueries(scene, boxes, rng, "settling", 400);
+        for (var round = 0; round < 4; round++)
+        {
+            var b = boxes[1 + rng.Next(boxes.Count - 1)];
+            switch (round)
+            {
+                case 0: b.Transform.Position += new Vector3(2.5f, -1.5f, 0); break;
+                case 1: b.GameObject.Layer = b.GameObject.Layer == Ground ? Floating : Ground; break;
+                case 2: b.Enabled = false; break;
+                default: boxes.Add(Box("late", new(20, 10), new(4, 4))); break;
+            }
+            CheckQueries(scene, boxes, rng, $"change {round}", 400);
+        }
+    }
+
+    static void CheckQueries(PhysicsScene scene, List<BoxCollider> boxes, Random rng, string when, int queries)
+    {
+        var results = new Collider[boxes.Count];
+        for (var q = 0; q < queries; q++)
+        {
+            var centre = new Vector2(rng.NextSingle() * 64 - 2, rng.NextSingle() * 34 - 2);
+            var size = new Vector2(0.1f + rng.NextSingle() * 8, 0.1f + rng.NextSingle() * 8);
+            var mask = q % 4 == 0 ? 1 << Ground : Mask;
+            var n = scene.World.OverlapBox(centre, size, 0, mask, results);
+            var expected = boxes.Where(b => b && b.Enabled && b.GameObject.ActiveInHierarchy && !b.IsTrigger
+                    && (mask & 1 << b.GameObject.Layer) != 0 && Touches(b.Bounds, centre, size))
+                .ToList();
+            Assert.True(expected.SequenceEqual(results.Take(n)), $"{when}: query {q} at {centre} size {size}");
         }
     }
 

@@ -221,13 +221,13 @@ static partial class JsonReader
         string ReadKey(int position)
         {
             var raw = ScanString(out var escaped);
-            if (position >= KeptPositions) return escaped ? Unescape(raw) : Decode(raw);
+            if (position >= KeptPositions) return Text(raw, escaped);
             _keys ??= new string?[KeptPositions];
             _keyBytes ??= new byte[]?[KeptPositions];
             var kept = _keys[position];
             // an unescaped key is compared by its bytes with the bytes of the kept one (kept only when they were unescaped too)
             if (!escaped && kept is not null && _keyBytes[position] is { } bytes && raw.SequenceEqual(bytes)) return kept;
-            var key = escaped ? Unescape(raw) : Decode(raw);
+            var key = Text(raw, escaped);
             if (kept == key)
             {
                 if (!escaped) _keyBytes[position] ??= raw.ToArray();
@@ -241,8 +241,11 @@ static partial class JsonReader
         string ReadString()
         {
             var raw = ScanString(out var escaped);
-            return escaped ? Unescape(raw) : Decode(raw);
+            return Text(raw, escaped);
         }
+
+        /// <summary>The text of a string's bytes as <see cref="ScanString"/> returned them.</summary>
+        readonly string Text(ReadOnlySpan<byte> raw, bool escaped) => escaped ? Unescape(raw) : Decode(raw);
 
         /// <summary>The position's line and byte within the line, both from 1, for a message.</summary>
         public readonly JsonParseException Error(string what)

@@ -55,7 +55,8 @@ public partial class Controller_Base
 
     /// <summary>
     /// Loads "Effect/{name}" (checking once a frame), places the copy by its name (below) and adds the buff with it.
-    /// A buff that appeared meanwhile keeps going and the new effect is destroyed. An effect that cannot be made logs "AttachEffectError" and the buff works without it.
+    /// A buff that appeared meanwhile keeps going and the new effect is destroyed. An effect that cannot be made logs
+    /// "AttachEffectError" and the buff works without it.
     /// Placement: "_H_" at the head, attached to it; "_R_" at the centre, attached to the actor; "_G_" on top of the
     /// body collider, attached to the actor; any other at the centre, attached to the child "Center".
     /// </summary>

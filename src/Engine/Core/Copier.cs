@@ -69,6 +69,7 @@ internal static class Copier
             var copy = c.ShallowCopy();
             copy.Attach(dst);
             dst._components.Add(copy);
+            dst._componentsVersion++;
             map.Map[c] = copy;
             components.Add(copy);
         }

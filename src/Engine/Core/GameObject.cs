@@ -10,6 +10,15 @@ namespace Engine;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> _components = new(4);
+
+    /// <summary>Counts additions to and removals from <see cref="_components"/>, so that what is worked out from the list is known to be current.</summary>
+    internal int _componentsVersion;
+
+    /// <summary>
+    /// The physics world's note of the contact event kinds this object's components handle (one bit per kind),
+    /// worked out when <see cref="_componentsVersion"/> stood at <see cref="_handlersVersion"/>.
+    /// </summary>
+    internal int _contactHandlers, _handlersVersion = -1;
     internal readonly Runtime _runtime;
     internal bool _activeSelf = true;
     internal bool _activeInHierarchy;
@@ -86,6 +95,7 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'");
         c.Attach(this);
         _components.Add(c);
+        _componentsVersion++;
         if (!IsPrototype)
         {
             _runtime.CallAwake(c);

@@ -225,7 +225,7 @@ public sealed partial class Runtime
             Guard(c, static x => x.EngineDestroy());
         }
         c._awoken = false;
-        if (removeFromObject) c.GameObject._components.Remove(c);
+        if (removeFromObject && c.GameObject._components.Remove(c)) c.GameObject._componentsVersion++;
         _updateListsDirty = true;
     }
 

@@ -32,9 +32,13 @@ internal sealed partial class BroadPhase
     int[] _cellStart = [];
     PackedEntry[] _packedEntries = [];
 
+    /// <summary>Counts the changes of the grid's cells and entries (boxes and layers included): results worked out from what it lists hold while it stands.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The grid's cells or entries changed: the packed copy no longer holds.</summary>
     void Changed()
     {
+        Version++;
         _packed = false;
         _quietSearches = 0;
     }
@@ -75,7 +79,7 @@ internal sealed partial class BroadPhase
         _packed = true;
     }
 
-    void GatherPacked(in Aabb box, int layerMask, List<Collider> output, int x0, int y0, int x1, int y1)
+    void GatherPacked(in Aabb box, int layerMask, ColliderList output, int x0, int y0, int x1, int y1)
     {
         var packed = _packedEntries;
         var starts = _cellStart;

@@ -120,7 +120,7 @@ internal sealed partial class BroadPhase(double cellSize = 2.0, bool packs = fal
     }
 
     /// <summary>Appends every listed collider on <paramref name="layerMask"/> whose box overlaps <paramref name="box"/>, each once.</summary>
-    public void Gather(in Aabb box, int layerMask, List<Collider> output)
+    public void Gather(in Aabb box, int layerMask, ColliderList output)
     {
         if (_width == 0 || (LayerMask & layerMask) == 0) return;
         Cells(box, out var x0, out var y0, out var x1, out var y1);

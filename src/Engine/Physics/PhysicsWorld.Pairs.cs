@@ -197,7 +197,7 @@ public sealed partial class PhysicsWorld
 
     void DeliverTo(GameObject go, Collider other, EventKind kind)
     {
-        if (!go.ActiveInHierarchy) return;
+        if (!Hears(go, kind)) return;
         var comps = go._components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -221,7 +221,7 @@ public sealed partial class PhysicsWorld
 
     void DeliverCollisionTo(GameObject go, Collision collision)
     {
-        if (!go.ActiveInHierarchy) return;
+        if (!Hears(go, EventKind.Collision)) return;
         var comps = go._components;
         for (var i = 0; i < comps.Count; i++)
         {

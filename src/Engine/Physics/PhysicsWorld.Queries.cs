@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
         public bool Overlap;
     }
 
-    readonly List<Collider> _candidates = new(64);
+    readonly ColliderList _candidates = new(64);
     readonly List<Candidate> _hits = new(32);
     int[] _hitOrder = new int[32];
     readonly WorldShape _queryShape = new();
@@ -98,6 +98,7 @@ public sealed partial class PhysicsWorld
     {
         Sync();
         if (!TryDirection(direction, out var dir)) return 0;
+        if (TryReplay(body, direction, distance, filter, results, out var replayed)) return replayed;
         var len = Math.Max(0.0, distance);
         var box = Aabb.Empty;
         var any = false;
@@ -125,7 +126,9 @@ public sealed partial class PhysicsWorld
             }
             if (best.Hit.Collider is not null) _hits.Add(best);
         }
-        return Emit(results);
+        var order = SortHits();
+        Record(body, direction, distance, filter, order);
+        return Emit(results, order);
     }
 
     // ---- shared machinery ----
@@ -314,9 +317,10 @@ public sealed partial class PhysicsWorld
         return sd;
     }
 
-    int Emit(PhysicsHit[] results)
+    int Emit(PhysicsHit[] results) => Emit(results, SortHits());
+
+    int Emit(PhysicsHit[] results, ReadOnlySpan<int> order)
     {
-        var order = SortHits();
         var hits = CollectionsMarshal.AsSpan(_hits);
         var n = Math.Min(hits.Length, results.Length);
         for (var i = 0; i < n; i++) results[i] = hits[order[i]].Hit;

@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
     int _sleepingMask;
     int _sleepers;
     int _matrixVersion;
-    readonly List<Collider> _nearSleepers = new(16);
+    readonly ColliderList _nearSleepers = new(16);
 
     /// <summary>After the step's contacts: counts the stillness of every awake dynamic body and puts the long still ones to sleep.</summary>
     void Rest()

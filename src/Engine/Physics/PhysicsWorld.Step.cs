@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
 
     const int MaxSweepIterations = 4;
 
-    readonly List<Collider> _near = new(64);
+    readonly ColliderList _near = new(64);
 
     /// <summary>The solids without a dynamic body that the collider being separated was pushed out of.</summary>
     readonly List<Collider> _sunk = new(8);

@@ -260,7 +260,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
     }
 
     /// <summary>Gathers candidates on <paramref name="mask"/> near <paramref name="box"/>: solids, and triggers too when asked.</summary>
-    void Gather(in Aabb box, int mask, List<Collider> output, bool solids, bool triggers)
+    void Gather(in Aabb box, int mask, ColliderList output, bool solids, bool triggers)
     {
         if (solids)
         {

@@ -32,6 +32,10 @@ public sealed class RigidBody : Component
     internal int _index = -1;
     internal List<Collider> _colliders = new(2);
 
+    /// <summary>The body's latest casts, kept for replay (made on its first cast), and the one the next new cast takes the place of.</summary>
+    internal PhysicsWorld.CastRecord?[]? _casts;
+    internal int _nextCast;
+
     /// <summary>Time-control timeline on the same object, told before each step so that a clock change rescales velocity.</summary>
     internal ITimeScaled? _timeline;
 
@@ -159,6 +163,8 @@ public sealed class RigidBody : Component
     internal override void EngineCopied(CopyMap map)
     {
         _colliders = new List<Collider>(2);
+        _casts = null;
+        _nextCast = 0;
         _registered = false;
         _index = -1;
         _timeline = null;

@@ -1,0 +1,35 @@
+namespace Engine.Physics;
+
+/// <summary>
+/// Which contact events an object's components can hear. Most colliders in a busy room (walls, bullets,
+/// drops) have no handler at all, yet every contact step names them in events: the kinds an object handles
+/// are worked out once from its component list and kept until the list changes, so delivering to an object
+/// that handles nothing of the kind costs a mask test instead of a scan of its components. The mask only
+/// says what the components are; whether each one is enabled is still asked at delivery.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    static int KindBit(EventKind kind) => 1 << (int)kind;
+
+    /// <summary>The event kinds (<see cref="KindBit"/>) some component of <paramref name="go"/> handles.</summary>
+    static int HandlerKinds(GameObject go)
+    {
+        if (go._handlersVersion == go._componentsVersion) return go._contactHandlers;
+        var kinds = 0;
+        var comps = go._components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is ITriggerEnterHandler) kinds |= KindBit(EventKind.Enter);
+            if (c is ITriggerStayHandler) kinds |= KindBit(EventKind.Stay);
+            if (c is ITriggerExitHandler) kinds |= KindBit(EventKind.Exit);
+            if (c is ICollisionEnterHandler) kinds |= KindBit(EventKind.Collision);
+        }
+        go._contactHandlers = kinds;
+        go._handlersVersion = go._componentsVersion;
+        return kinds;
+    }
+
+    /// <summary>Whether <paramref name="go"/> is active and holds a component that handles <paramref name="kind"/>.</summary>
+    static bool Hears(GameObject go, EventKind kind) => go.ActiveInHierarchy && (HandlerKinds(go) & KindBit(kind)) != 0;
+}

@@ -68,6 +68,30 @@ public class TriggerTests
         Assert.Empty(heroLog.Take());
     }
 
+    [Fact]
+    public void A_handler_added_to_an_object_that_had_none_hears_the_next_step()
+    {
+        var scene = new PhysicsScene();
+        var hero = Capsule("hero", new(0, 0), new(1, 2), Player, trigger: true);
+        Body(hero, BodyKind.Kinematic);
+        var zone = Box("zone", new(0, 0), new(2, 2), Event, trigger: true);
+        scene.Step(2); // entered and staying, heard by no one
+
+        var heroLog = hero.GameObject.AddComponent<ContactLog>();
+        var zoneLog = zone.GameObject.AddComponent<ContactLog>();
+        scene.Step();
+        Assert.Equal(["stay:zone"], heroLog.Take());
+        Assert.Equal(["stay:hero"], zoneLog.Take());
+
+        EngineObject.Destroy(heroLog);
+        scene.Step();
+        var again = hero.GameObject.AddComponent<ContactLog>();
+        MoveTo(hero, 5);
+        scene.Step();
+        Assert.Equal(["exit:zone"], again.Take());
+        Assert.Empty(heroLog.Take());
+    }
+
     public enum Change { LayerOff, TriggersOff, ColliderDisabled, ObjectDeactivated, Destroyed }
 
     [Theory]

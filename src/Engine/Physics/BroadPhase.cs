@@ -119,16 +119,15 @@ internal sealed partial class BroadPhase(double cellSize = 2.0, bool packs = fal
         Place(c);
     }
 
-    /// <summary>Appends every listed collider on <paramref name="layerMask"/> whose box overlaps <paramref name="box"/>, each once.</summary>
+    /// <summary>
+    /// Appends every listed collider on <paramref name="layerMask"/> whose box overlaps <paramref name="box"/>, each
+    /// once, in the grid's own order (cell by cell, the latest listed first): for callers whose outcome follows the
+    /// order they meet the colliders in, such as pushes applied one after another.
+    /// </summary>
     public void Gather(in Aabb box, int layerMask, ColliderList output)
     {
         if (_width == 0 || (LayerMask & layerMask) == 0) return;
         Cells(box, out var x0, out var y0, out var x1, out var y1);
-        if (Packed())
-        {
-            GatherPacked(box, layerMask, output, x0, y0, x1, y1);
-            return;
-        }
         var entries = _entries;
         for (var y = y0; y <= y1; y++)
         {
@@ -145,6 +144,17 @@ internal sealed partial class BroadPhase(double cellSize = 2.0, bool packs = fal
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Appends the same colliders as <see cref="Gather"/> in no set order: for callers whose outcome does not depend
+    /// on it (nearest-first hits, the first hit of a sweep), which a grid that packs serves from its packed copy.
+    /// </summary>
+    public void GatherAnyOrder(in Aabb box, int layerMask, ColliderList output)
+    {
+        if (_width == 0 || (LayerMask & layerMask) == 0) return;
+        if (Packed()) GatherPacked(box, layerMask, output);
+        else Gather(box, layerMask, output);
     }
 
     /// <summary>

@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld
         if (!any) return 0;
 
         _candidates.Clear();
-        Gather(box.Swept(dir * len), filter.LayerMask, _candidates, true, !filter.IgnoreTriggers);
+        GatherAnyOrder(box.Swept(dir * len), filter.LayerMask, _candidates, true, !filter.IgnoreTriggers);
         _hits.Clear();
         for (var i = 0; i < _candidates.Count; i++)
         {
@@ -175,7 +175,7 @@ public sealed partial class PhysicsWorld
         var len = distance >= 0f ? (double)distance : 0.0;
         var s = _queryShape;
         _candidates.Clear();
-        Gather(s.Box.Swept(dir * (double.IsFinite(len) ? len : 1e6)), filter.LayerMask, _candidates, true, !filter.IgnoreTriggers);
+        GatherAnyOrder(s.Box.Swept(dir * (double.IsFinite(len) ? len : 1e6)), filter.LayerMask, _candidates, true, !filter.IgnoreTriggers);
         _hits.Clear();
         for (var i = 0; i < _candidates.Count; i++)
         {
@@ -193,7 +193,7 @@ public sealed partial class PhysicsWorld
         Sync();
         var s = _queryShape;
         _candidates.Clear();
-        Gather(s.Box, filter.LayerMask, _candidates, true, !filter.IgnoreTriggers);
+        GatherAnyOrder(s.Box, filter.LayerMask, _candidates, true, !filter.IgnoreTriggers);
         _hits.Clear();
         for (var i = 0; i < _candidates.Count; i++)
         {

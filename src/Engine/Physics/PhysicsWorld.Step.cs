@@ -129,7 +129,8 @@ public sealed partial class PhysicsWorld
             if (c.IsTrigger || c.IsDestroyed) continue;
             var shape = c._shape;
             _near.Clear();
-            Gather(shape.Box.Swept(dir * len), Layers.GetCollisionMask(c._layer), _near, true, false);
+            // the nearest hit wins, ties to the lower creation number: the order the candidates come in does not matter
+            GatherAnyOrder(shape.Box.Swept(dir * len), Layers.GetCollisionMask(c._layer), _near, true, false);
             for (var k = 0; k < _near.Count; k++)
             {
                 var o = _near[k];

@@ -259,7 +259,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
         WakeAround(c, c._box, c._layer); // a solid appeared or went
     }
 
-    /// <summary>Gathers candidates on <paramref name="mask"/> near <paramref name="box"/>: solids, and triggers too when asked.</summary>
+    /// <summary>
+    /// Gathers candidates on <paramref name="mask"/> near <paramref name="box"/>: solids, and triggers too when asked,
+    /// in the grids' own order (see <see cref="BroadPhase.Gather"/>), for callers whose outcome follows that order.
+    /// </summary>
     void Gather(in Aabb box, int mask, ColliderList output, bool solids, bool triggers)
     {
         if (solids)
@@ -268,6 +271,17 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
             _moving.Gather(box, mask, output);
         }
         if (triggers) _triggers.Gather(box, mask, output);
+    }
+
+    /// <summary>The same candidates as <see cref="Gather"/> in no set order, for callers that order or pick them by their own rule.</summary>
+    void GatherAnyOrder(in Aabb box, int mask, ColliderList output, bool solids, bool triggers)
+    {
+        if (solids)
+        {
+            _statics.GatherAnyOrder(box, mask, output);
+            _moving.GatherAnyOrder(box, mask, output);
+        }
+        if (triggers) _triggers.GatherAnyOrder(box, mask, output);
     }
 
     /// <summary>Refreshes the colliders of a body the step has just moved.</summary>

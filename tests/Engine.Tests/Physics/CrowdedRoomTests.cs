@@ -124,15 +124,18 @@ public class CrowdedRoomTests
     /// <summary>
     /// A room of statics that stands still long enough for its grid to be searched through its packed copy,
     /// changed now and then: every query, before the copy is made, through it and after each change drops it,
-    /// finds what a scan of every box finds.
+    /// finds what a scan of every box finds. The crowded rooms are packed on cells split finer than the grid's.
     /// </summary>
-    [Fact]
-    public void Queries_of_a_quiet_room_find_the_same_as_a_scan_before_and_after_it_settles_and_after_each_change()
+    [Theory]
+    [InlineData(200)]
+    [InlineData(800)]
+    [InlineData(3200)]
+    public void Queries_of_a_quiet_room_find_the_same_as_a_scan_before_and_after_it_settles_and_after_each_change(int statics)
     {
         var scene = new PhysicsScene();
         var rng = new Random(36);
         var boxes = new List<BoxCollider> { Box("floor", new(30, -1), new(64, 2)) };
-        for (var i = 0; i < 200; i++)
+        for (var i = 0; i < statics; i++)
             boxes.Add(Box("b" + i, new(rng.NextSingle() * 60, rng.NextSingle() * 30), new(0.2f + rng.NextSingle() * 3, 0.2f + rng.NextSingle() * 2), i % 3 == 0 ? Floating : Ground));
         scene.Step();
         CheckQueries(scene, boxes, rng, "settling", 400);

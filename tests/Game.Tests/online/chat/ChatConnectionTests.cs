@@ -201,8 +201,6 @@ public sealed class ChatConnectionTests(ChatServersFixture servers) : IClassFixt
 
     static T Sync<T>(Task<T> task) => task.GetAwaiter().GetResult();
 
-    static void Sync(Task task) => task.GetAwaiter().GetResult();
-
     static GameData Singleton() => Engine.Singleton.Get<GameData>();
 
     static List<Popup_NoticeMessage> LiveNotices()

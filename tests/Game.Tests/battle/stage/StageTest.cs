@@ -113,16 +113,7 @@ public abstract class StageTest : BattleTest
 
     /// <summary>Steps frames until <paramref name="condition"/> holds, with real time passing (worker threads answer
     /// meanwhile); the bound is for a reply that never comes, far above what a loaded machine takes for a slow one.</summary>
-    protected void WaitFor(Func<bool> condition, double seconds = 60)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < seconds, $"still waiting after {seconds} s");
-            Thread.Sleep(1);
-            Host.Step();
-        }
-    }
+    protected void WaitFor(Func<bool> condition, double seconds = 60) => RealTime.StepUntil(Host, condition, seconds);
 
     /// <summary>Presses a button the way a touch does: only while it takes presses.</summary>
     protected static void Press(Engine.UI.Button button)

@@ -71,14 +71,6 @@ public abstract class MetaTest(TestServer server) : LobbyTest(server)
         return shown;
     }
 
-    /// <summary>The live components of a type.</summary>
-    protected static List<T> Live<T>() where T : Component
-    {
-        var list = new List<T>();
-        Runtime.Current.FindObjectsOfType(list, includeInactive: false);
-        return list.Where(c => EngineObject.IsAlive(c)).ToList();
-    }
-
 }
 
 /// <summary>Reads of the server's replies as the tests see them.</summary>

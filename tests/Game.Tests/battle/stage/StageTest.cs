@@ -94,12 +94,7 @@ public abstract class StageTest : BattleTest
     }
 
     /// <summary>The open skill draws, in opening order.</summary>
-    protected static List<Panel_SkillSelect> Draws()
-    {
-        var all = new List<Panel_SkillSelect>();
-        GameObject.FindObjectsOfType(all);
-        return [.. all.Where(d => !d.IsDestroyed)];
-    }
+    protected static List<Panel_SkillSelect> Draws() => LiveObjects.Of<Panel_SkillSelect>();
 
     /// <summary>Waits for <paramref name="draw"/>'s cards to settle, presses its OK and steps two frames; the skill it picked.</summary>
     protected int Take(Panel_SkillSelect draw)
@@ -131,6 +126,12 @@ public abstract class StageTest : BattleTest
 
     /// <summary>A game without <paramref name="panel"/>'s template.</summary>
     protected void NoPanel(UIPanels panel) => Host.Runtime.Resources.RemoveTemplate("Panel/" + panel);
+
+    /// <summary>The room's pool throws <see cref="DropProbe"/>s.</summary>
+    protected void ProbeDrops() => Host.Runtime.Resources.RegisterTemplate("Effect/" + Ingame.DropPool, () => new Node("DropItem") { Components = { new Comp<DropProbe>() } });
+
+    /// <summary>Every drop thrown so far (pooled ones gone back included).</summary>
+    protected static List<(int Kind, int Drop)> Thrown() => [.. LiveObjects.Of<DropProbe>(includeInactive: true).SelectMany(d => d.Sets)];
 
     /// <summary>The live panel probes of <paramref name="panel"/>.</summary>
     protected static List<PanelProbe> Panels(UIPanels panel)

@@ -203,12 +203,7 @@ public sealed class ChatConnectionTests(ChatServersFixture servers) : IClassFixt
 
     static GameData Singleton() => Engine.Singleton.Get<GameData>();
 
-    static List<Popup_NoticeMessage> LiveNotices()
-    {
-        var list = new List<Popup_NoticeMessage>();
-        Engine.GameObject.FindObjectsOfType(list);
-        return list;
-    }
+    static List<Popup_NoticeMessage> LiveNotices() => LiveObjects.Of<Popup_NoticeMessage>();
 
     static string Visible(string markup)
     {

@@ -68,17 +68,7 @@ public abstract class LoginTest : IDisposable
     /// <summary>Until the login succeeded or a notice opened.</summary>
     protected void WaitForLoginOrNotice() => WaitFor(() => Login.bLoginSuccess || Notices.Count > 0);
 
-    protected static List<Popup_NoticeMessage> Notices
-    {
-        get
-        {
-            var list = new List<Popup_NoticeMessage>();
-            Host_FindAll(list);
-            return list.Where(n => EngineObject.IsAlive(n)).ToList();
-        }
-    }
-
-    static void Host_FindAll(List<Popup_NoticeMessage> list) => Runtime.Current.FindObjectsOfType(list, includeInactive: false);
+    protected static List<Popup_NoticeMessage> Notices => LiveObjects.Of<Popup_NoticeMessage>();
 
     protected static string NoticeText(Popup_NoticeMessage notice) => notice.label_Msg!.Content;
 

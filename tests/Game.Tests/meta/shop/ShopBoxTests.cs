@@ -102,6 +102,40 @@ public sealed class ShopBoxTests(ServerFixture fixture) : ShopTest(fixture.Serve
         Assert.Equal(0, Client.QueuedRequestCount + (Client.InProgressPath is null ? 0 : 1)); // nothing more is sent
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Stopping_automatic_re_buy_lets_at_most_the_box_under_way_be_bought(bool offerOpensMeanwhile)
+    {
+        LogIn();
+        Wallet(gold: 30000, gemF: 0);
+        var slot = BoxSlot(OpenShop(), View_Shop.ShopGroup.GACHA_CARD, 1);
+        Click(slot, "BuyBtn");
+        Confirm();
+        var first = Live<BoxRewardView>();
+        Reveal(first);
+        Click(first, "AutoBtn");
+        WaitFor(() => AllLive<BoxRewardView>().Any(v => v != first));
+        if (offerOpensMeanwhile)
+        {
+            UIManager.instance.OnOpenPopup(UIPanels.Panel_Battle_Purchasing, CanvasDepth.Popups); // the lobby's pass offer, under the next box
+            var under = AllLive<BoxRewardView>().Last();
+            WaitFor(() => !under);
+        }
+        var current = AllLive<BoxRewardView>().Last();
+        var goldAtStop = ServerAccount().Gold;
+        Click(current, "AutoStopBtn");
+
+        Assert.False(PlayerPrefsManager.GetBool(PlayerPrefsKey.AutoRebuyProgress, true));
+        Host.StepSeconds(8);
+        WaitIdle();
+        Assert.InRange(goldAtStop - ServerAccount().Gold, 0, 1000); // no more than the one already asked for
+        var gold = ServerAccount().Gold;
+        Host.StepSeconds(8);
+        WaitIdle();
+        Assert.Equal(gold, ServerAccount().Gold);
+    }
+
     static (int Item, int Count) Item(CommonRewardItem reward) => (reward.m_rewardIndex, reward.m_rewardQuantity);
 
     /// <summary>Counts added up by item, ordered.</summary>

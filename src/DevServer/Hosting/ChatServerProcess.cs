@@ -75,9 +75,6 @@ public sealed partial class ChatServerProcess : IDisposable
     /// <summary>"http://127.0.0.1:port/": HTTP routes live here, sockets under "socket.io/".</summary>
     public Uri Address { get; }
 
-    /// <summary>The socket.io address the game uses ("http://host:port/socket.io/").</summary>
-    public Uri SocketAddress => new(Address, "socket.io/");
-
     public static async Task<ChatServerProcess> StartAsync(ChatServerOptions options, CancellationToken cancellation = default)
     {
         var folder = options.Folder ?? FindFolder();

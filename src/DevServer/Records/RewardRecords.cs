@@ -61,9 +61,7 @@ static class RewardRecords
     public static void FirstDict(Utf8JsonWriter w, RewardSpec reward)
     {
         w.WriteStartObject();
-        w.WriteString("reward_type", reward.Type);
-        w.WriteNumber("reward_idx", reward.Idx);
-        w.WriteNumber("reward_cnt", reward.Cnt);
+        Columns(w, "reward_type", "reward_idx", "reward_cnt", reward);
         w.WriteEndObject();
     }
 }

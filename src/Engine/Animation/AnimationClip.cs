@@ -95,7 +95,6 @@ public sealed class AnimationClip
     /// <summary>Runs on real time (plays while the game is paused).</summary>
     public bool Unscaled { get; init; }
 
-    internal static bool IsTransform(ClipProperty p) => p <= ClipProperty.RotationZ;
     internal static bool IsColor(ClipProperty p) => p is >= ClipProperty.ColorR and <= ClipProperty.ColorA;
 
     internal static Vector3 With(Vector3 v, int axis, float value) => axis switch

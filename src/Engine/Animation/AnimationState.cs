@@ -416,8 +416,6 @@ public sealed class AnimationState
         _delivering.Clear();
     }
 
-    internal bool HasPending => _pending.Count > 0;
-
     // ---- posing ----
 
     void Apply(Skeleton skeleton)

@@ -53,12 +53,18 @@ public sealed partial class Runtime
         }
         else if (!active && c._enabledCalled)
         {
-            c._enabledCalled = false;
-            Guard(c, static x => x.OnDisable());
-            Guard(c, static x => x.EngineDisable());
-            Enrol(c, false);
+            Disable(c);
             if (!go._activeInHierarchy || c.IsDestroyed) RoutineRunner.Stop(c, null);
         }
+    }
+
+    /// <summary>The disable step of an enabled component: its own handler, the engine's, then out of the frame's lists.</summary>
+    void Disable(Component c)
+    {
+        c._enabledCalled = false;
+        Guard(c, static x => x.OnDisable());
+        Guard(c, static x => x.EngineDisable());
+        Enrol(c, false);
     }
 
     /// <summary>Adds the component to, or removes it from, the systems its class is a member of.</summary>
@@ -212,13 +218,7 @@ public sealed partial class Runtime
 
     void FinishDestroy(Component c, bool removeFromObject)
     {
-        if (c._enabledCalled)
-        {
-            c._enabledCalled = false;
-            Guard(c, static x => x.OnDisable());
-            Guard(c, static x => x.EngineDisable());
-            Enrol(c, false);
-        }
+        if (c._enabledCalled) Disable(c);
         if (c._awoken && c is not Transform)
         {
             Guard(c, static x => x.OnDestroy());

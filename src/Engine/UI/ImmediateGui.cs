@@ -110,14 +110,9 @@ public sealed class ImmediateGui : IFrameSystem, IRuntimeSystem<ImmediateGui>, I
     public bool Button(Rect rect, string caption, bool enabled = true)
     {
         var r = Place(rect);
-        var id = _id++;
-        _controls.Add(r);
-        var input = _runtime.Input;
-        var over = r.Contains(Pointer);
-        if (over && input.PointerWentDown) _hot = id;
-        var clicked = enabled && input.PointerWentUp && _hot == id && over;
-        if (input.PointerWentUp && _hot == id) _hot = -1;
-        var color = !enabled ? ButtonDisabled : _hot == id && input.PointerHeld ? ButtonDown : over ? ButtonHover : ButtonColor;
+        var id = Clickable(r, out var over);
+        var clicked = Released(id, over) && enabled;
+        var color = !enabled ? ButtonDisabled : _hot == id && _runtime.Input.PointerHeld ? ButtonDown : over ? ButtonHover : ButtonColor;
         _runtime.DrawList.Rect(r.Position, r.Size, color);
         _runtime.DrawList.RectOutline(r.Position, r.Size, 1, new Color(1, 1, 1, 0.35f));
         DrawCaption(r, caption, 14, TextAnchor.MiddleCenter, enabled ? Color.White : CaptionDisabled, fit: true);
@@ -149,20 +144,12 @@ public sealed class ImmediateGui : IFrameSystem, IRuntimeSystem<ImmediateGui>, I
         var cw = r.Width / columns;
         var ch = r.Height / rows;
         var result = selected;
-        var input = _runtime.Input;
         for (var i = 0; i < captions.Count; i++)
         {
             var cell = new Rect(r.X + (i % columns) * cw, r.Y + (i / columns) * ch, cw - 2, ch - 2);
-            var id = _id++;
-            _controls.Add(cell);
+            var id = Clickable(cell, out var over);
             var on = enabled is null || i >= enabled.Count || enabled[i];
-            var over = cell.Contains(Pointer);
-            if (over && input.PointerWentDown) _hot = id;
-            if (input.PointerWentUp && _hot == id)
-            {
-                if (over && on) result = i;
-                _hot = -1;
-            }
+            if (Released(id, over) && on) result = i;
             var color = !on ? ButtonDisabled : i == selected ? Selected : over ? ButtonHover : ButtonColor;
             _runtime.DrawList.Rect(cell.Position, cell.Size, color);
             DrawCaption(cell, captions[i], 14, TextAnchor.MiddleCenter, on ? Color.White : CaptionDisabled, fit: true);
@@ -177,10 +164,8 @@ public sealed class ImmediateGui : IFrameSystem, IRuntimeSystem<ImmediateGui>, I
     public float HorizontalSlider(Rect rect, float value, float min, float max)
     {
         var r = Place(rect);
-        var id = _id++;
-        _controls.Add(r);
+        var id = Clickable(r, out _);
         var input = _runtime.Input;
-        if (r.Contains(Pointer) && input.PointerWentDown) _hot = id;
         if (_hot == id && (input.PointerHeld || input.PointerWentUp))
         {
             var t = r.Width > 0 ? Math.Clamp((Pointer.X - r.X) / r.Width, 0f, 1f) : 0f;
@@ -201,16 +186,8 @@ public sealed class ImmediateGui : IFrameSystem, IRuntimeSystem<ImmediateGui>, I
     public bool Toggle(Rect rect, bool value, string caption)
     {
         var r = Place(rect);
-        var id = _id++;
-        _controls.Add(r);
-        var input = _runtime.Input;
-        var over = r.Contains(Pointer);
-        if (over && input.PointerWentDown) _hot = id;
-        if (input.PointerWentUp && _hot == id)
-        {
-            if (over) value = !value;
-            _hot = -1;
-        }
+        var id = Clickable(r, out var over);
+        if (Released(id, over)) value = !value;
         var side = Math.Min(r.Height, 20f);
         var box = new Rect(r.X, r.Y + (r.Height - side) * 0.5f, side, side);
         _runtime.DrawList.Rect(box.Position, box.Size, over ? ButtonHover : ButtonColor);
@@ -218,6 +195,30 @@ public sealed class ImmediateGui : IFrameSystem, IRuntimeSystem<ImmediateGui>, I
         if (value) _runtime.DrawList.Rect(box.Position + new Vector2(4, 4), box.Size - new Vector2(8, 8), Selected);
         DrawCaption(new Rect(box.X + side + 6, r.Y, r.Width - side - 6, r.Height), caption, 14, TextAnchor.MiddleLeft, Color.White);
         return value;
+    }
+
+    /// <summary>
+    /// A control's share of the frame's presses: the next id, a place among the rects that keep presses from the UI
+    /// below, and the press when the pointer goes down over it (<paramref name="over"/>: the pointer is over it now).
+    /// </summary>
+    int Clickable(Rect r, out bool over)
+    {
+        var id = _id++;
+        _controls.Add(r);
+        over = r.Contains(Pointer);
+        if (over && _runtime.Input.PointerWentDown) _hot = id;
+        return id;
+    }
+
+    /// <summary>
+    /// Ends the press control <paramref name="id"/> took when the pointer goes up; true when it went up over the
+    /// control (<paramref name="over"/>), which is a click. Call it every frame, whatever else the control checks.
+    /// </summary>
+    bool Released(int id, bool over)
+    {
+        if (!_runtime.Input.PointerWentUp || _hot != id) return false;
+        _hot = -1;
+        return over;
     }
 
     /// <summary>The smallest size a caption shrinks to so that it fits its control.</summary>

@@ -102,10 +102,4 @@ static class Play
     /// <summary>The server's calendar day of an instant (UTC+9).</summary>
     public static DateOnly ServerDay(DateTimeOffset instant) => DateOnly.FromDateTime(instant.ToOffset(TimeSpan.FromHours(9)).DateTime);
 
-    public static int Int(this JsonElement element, string key) => element.GetProperty(key).GetInt32();
-    public static string Str(this JsonElement element, string key) => element.GetProperty(key).GetString()!;
-
-    /// <summary>The count of a stacked item in an inventory array (0 without a record).</summary>
-    public static int Stack(this JsonElement items, int itemId) =>
-        items.EnumerateArray().Where(i => i.Int("item_id") == itemId).Sum(i => i.Int("item_count"));
 }

@@ -72,12 +72,7 @@ public sealed class TestLoginTests : GameTest, IClassFixture<ServerFixture>, IDi
         return rows.Length == 0 ? [] : [.. rows.Split(';').Select(r => r.Split('|')[0])];
     }
 
-    static int Notices()
-    {
-        var list = new List<Popup_NoticeMessage>();
-        Runtime.Current.FindObjectsOfType(list, includeInactive: false);
-        return list.Count;
-    }
+    static int Notices() => LiveObjects.Of<Popup_NoticeMessage>().Count;
 
     [Fact]
     public void The_device_check_sends_the_typed_device_and_system_and_makes_that_devices_account_which_the_device_login_signs_in()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using DevServer.Tests.Infrastructure;
 using Engine;
 
 namespace Game.Tests;

@@ -110,10 +110,4 @@ public sealed class LobbyButtonTests(ServerFixture fixture) : LobbyTest(fixture.
         Assert.Equal(Lobby.OfferwallUnavailable, NoticeText(Notices.Single()));
     }
 
-    static List<T> Live<T>() where T : class
-    {
-        var list = new List<T>();
-        GameObject.FindObjectsOfType(list);
-        return list;
-    }
 }

@@ -107,12 +107,10 @@ public abstract class LobbyTest : LoginTest
         });
     }
 
-    protected static List<Panel_SkillSelect> Draws()
-    {
-        var all = new List<Panel_SkillSelect>();
-        GameObject.FindObjectsOfType(all);
-        return [.. all.Where(d => !d.IsDestroyed)];
-    }
+    protected static List<Panel_SkillSelect> Draws() => LiveObjects.Of<Panel_SkillSelect>();
+
+    /// <summary>The live components of a type on active objects, in scene order.</summary>
+    protected static List<T> Live<T>() where T : class => LiveObjects.Of<T>();
 
     public override void Dispose()
     {

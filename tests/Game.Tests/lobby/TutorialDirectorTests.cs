@@ -98,10 +98,4 @@ public sealed class TutorialDirectorTests(ServerFixture fixture) : LobbyTest(fix
         Assert.Single(Live<Popup_ConfirmMessage>());
     }
 
-    static List<T> Live<T>() where T : class
-    {
-        var list = new List<T>();
-        GameObject.FindObjectsOfType(list);
-        return list;
-    }
 }

@@ -71,26 +71,6 @@ public abstract class MetaTest(TestServer server) : LobbyTest(server)
         return shown;
     }
 
-    /// <summary>The live components of a type.</summary>
-    protected static List<T> Live<T>() where T : Component
-    {
-        var list = new List<T>();
-        Runtime.Current.FindObjectsOfType(list, includeInactive: false);
-        return list.Where(c => EngineObject.IsAlive(c)).ToList();
-    }
-
-}
-
-/// <summary>Reads of the server's replies as the tests see them.</summary>
-static class ServerJson
-{
-    public static int Int(this JsonElement element, string key) => element.GetProperty(key).GetInt32();
-
-    public static string Str(this JsonElement element, string key) => element.GetProperty(key).GetString()!;
-
-    /// <summary>The count of a stacked item in an inventory array (0 without a record).</summary>
-    public static int Stack(this JsonElement items, int itemId) =>
-        items.EnumerateArray().Where(i => i.Int("item_id") == itemId).Sum(i => i.Int("item_count"));
 }
 
 /// <summary>The development server the pass, attendance, feat and mail tests share, one test at a time (each on a new account).</summary>

@@ -40,16 +40,7 @@ public sealed class AnalyticsLauncherTests : IDisposable
         public void Dispose() => Log.RemoveSink(this);
     }
 
-    static void WaitUntil(HeadlessHost host, Func<bool> condition)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < 10, "still waiting");
-            Thread.Sleep(5);
-            host.Step();
-        }
-    }
+    static void WaitUntil(HeadlessHost host, Func<bool> condition) => RealTime.StepUntil(host, condition, seconds: 10);
 
     static List<JsonElement> Lines(string file) => [.. File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement)];
 

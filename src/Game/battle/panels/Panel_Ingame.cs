@@ -144,7 +144,8 @@ public sealed class Panel_Ingame : Component, IStageHud, IRunLevelUpView
             label = Invariant($"{world}-{sub}");
             rooms = GameDatabase.Instance.StageGroupDatas.GetMaxStageNum(world);
         }
-        m_stageGuideMsg?.SetMsgShow(banner, autoClose);
+        // a developer room outside every world (the workspace) has no tutorial text: no banner rather than the missing-text marker
+        if (banner != Table_Text.Missing) m_stageGuideMsg?.SetMsgShow(banner, autoClose);
         if (m_lable_nowStage) m_lable_nowStage!.Content = label;
         m_Gauge_Stage?.Set((float)sub / rooms, Invariant($"{sub}/{rooms}"));
     }

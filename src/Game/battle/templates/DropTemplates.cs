@@ -39,7 +39,7 @@ public static class DropTemplates
         var store = runtime.Resources;
         store.RegisterTemplate(DropPath, () => Drop(store));
         store.RegisterTemplate(CapsulePath, () => Capsule(store));
-        store.RegisterTemplate(PointPath, () => Point(store));
+        store.RegisterTemplate(PointPath, Point);
         store.RegisterTemplate("Effect/" + DropItem.EffectLooting, () => Looting(DropItem.EffectLooting, Gold));
         store.RegisterTemplate("Effect/" + Item_Point.EffectLooting2, () => Looting(Item_Point.EffectLooting2, Sky));
     }
@@ -82,7 +82,7 @@ public static class DropTemplates
         },
     };
 
-    static Node Point(ResourceStore store) => new("Point")
+    static Node Point() => new("Point")
     {
         Children =
         {

@@ -207,8 +207,6 @@ public sealed partial class Projectile : Chrono, ICollisionEnterHandler, ITrigge
 
     // ---- small shared steps ----
 
-    Vector2 Position2D => Aim2D.Flat(Transform.Position);
-
     void Play(string clip) => SoundManager.Current.PlayEffect(clip);
 
     /// <summary>A pooled effect at a point, turned by <paramref name="rotation"/>; none without a pool.</summary>

@@ -16,13 +16,13 @@ public static class StagePanelSample
 
     public static readonly IReadOnlyList<(string Name, Action<Runtime> Build)> Scenes =
     [
-        ("PauseSample", r => Build(r, UIPanels.Panel_Pause)),
-        ("ContinueSample", r => Build(r, UIPanels.Panel_Continue)),
-        ("RunShopSample", r => Build(r, UIPanels.Panel_NativeShop)),
-        ("ResultSample", r => Build(r, UIPanels.Panel_Clear)),
+        ("PauseSample", _ => Build(UIPanels.Panel_Pause)),
+        ("ContinueSample", _ => Build(UIPanels.Panel_Continue)),
+        ("RunShopSample", _ => Build(UIPanels.Panel_NativeShop)),
+        ("ResultSample", _ => Build(UIPanels.Panel_Clear)),
     ];
 
-    static void Build(Runtime runtime, UIPanels panel)
+    static void Build(UIPanels panel)
     {
         var driver = new GameObject("StagePanelSampleDriver").AddComponent<StagePanelSampleDriver>();
         driver.m_Panel = panel;

@@ -90,35 +90,22 @@ public sealed class Panel_Custom : GuiBehaviour
         label = value.ToString("0.##", CultureInfo.InvariantCulture);
     }
 
-    public void OnValueChange_MS(float value)
-    {
-        Show(ref m_Slider_MS, ref m_Text_MS, value);
-        if (m_Player) m_Player!.m_MaxSpeed = value;
-    }
+    public void OnValueChange_MS(float value) => Tune(ref m_Slider_MS, ref m_Text_MS, value, static (hero, v) => hero.m_MaxSpeed = v);
 
     /// <summary>The gravity slider: the extra gravity of a falling hero (<see cref="KinematicObject.m_GravityModifier"/>).</summary>
-    public void OnValueChange_GS(float value)
-    {
-        Show(ref m_Slider_GM, ref m_Text_GM, value);
-        if (m_Player) m_Player!.m_GravityModifier = value;
-    }
+    public void OnValueChange_GS(float value) => Tune(ref m_Slider_GM, ref m_Text_GM, value, static (hero, v) => hero.m_GravityModifier = v);
 
-    public void OnValueChange_JTS(float value)
-    {
-        Show(ref m_Slider_JTS, ref m_Text_JTS, value);
-        if (m_Player) m_Player!.m_JumpTakeOffSpeed = value;
-    }
+    public void OnValueChange_JTS(float value) => Tune(ref m_Slider_JTS, ref m_Text_JTS, value, static (hero, v) => hero.m_JumpTakeOffSpeed = v);
 
-    public void OnValueChange_JM(float value)
-    {
-        Show(ref m_Slider_JM, ref m_Text_JM, value);
-        if (m_Player) m_Player!.jumpModifier = value;
-    }
+    public void OnValueChange_JM(float value) => Tune(ref m_Slider_JM, ref m_Text_JM, value, static (hero, v) => hero.jumpModifier = v);
 
-    public void OnValueChange_JD(float value)
+    public void OnValueChange_JD(float value) => Tune(ref m_Slider_JD, ref m_Text_JD, value, static (hero, v) => hero.jumpDeceleration = v);
+
+    /// <summary>A slider moved: it and its label show <paramref name="value"/>, and the hero (when the room has one) takes it.</summary>
+    void Tune(ref float slider, ref string label, float value, Action<Controller_Player, float> apply)
     {
-        Show(ref m_Slider_JD, ref m_Text_JD, value);
-        if (m_Player) m_Player!.jumpDeceleration = value;
+        Show(ref slider, ref label, value);
+        if (m_Player) apply(m_Player!, value);
     }
 
     /// <summary>Grants the run skill of button <paramref name="id"/> to the hero's soul (nothing without a hero).</summary>

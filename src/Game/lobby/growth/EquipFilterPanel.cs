@@ -82,7 +82,7 @@ public abstract class EquipFilterPanel : PopupBone
     public void OnClickSortingTabButton()
     {
         m_isActiveSortingTab = !m_isActiveSortingTab;
-        ClearSortingList();
+        ListRows.DestroyAll(m_sortingItemList);
         if (m_sortingItem is not null && m_sortGridTr is not null)
             foreach (var (type, group) in EquipSort.Choices(MainSortGroup))
             {
@@ -92,13 +92,6 @@ public abstract class EquipFilterPanel : PopupBone
                 m_sortingItemList.Add(entry);
             }
         GrowthArt.SetActive(m_sortingParent, m_isActiveSortingTab);
-    }
-
-    void ClearSortingList()
-    {
-        foreach (var entry in m_sortingItemList)
-            if (entry) GameObject.Destroy(entry.GameObject);
-        m_sortingItemList.Clear();
     }
 
     /// <summary>Opens tab <paramref name="tabNum"/>: 0 weapons, 1 armour, 2 accessories, 3 other items.</summary>

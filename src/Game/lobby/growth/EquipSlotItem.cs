@@ -38,13 +38,9 @@ public class EquipSlotItem : Component
         m_nowEquipInfo = piece;
         m_nowItemInfo = piece;
         c_Panel_EquipSet = screen;
-        var grade = piece.m_itemInfo?.m_ItemGrade ?? 0;
-        RewardArt.Frame(img_BG, grade);
-        c_Stars?.StarGrade(grade);
-        RewardArt.ItemIcon(img_Item, piece.m_itemIndex);
+        GrowthArt.DrawPiece(piece, img_BG, img_Item, c_Stars, label_reinforceCnt);
         GrowthArt.TypeIcon(img_equipIcon, piece.m_baseEquipStat);
         GrowthArt.SetActive(img_equipIcon?.Transform.Parent?.GameObject, true);
-        RewardArt.SetText(label_reinforceCnt, GrowthArt.Level(piece.m_level));
         GrowthArt.SetActive(UpTouchPad, false);
         UpMarkCheck();
     }
@@ -101,11 +97,7 @@ public class EquipSlotItem : Component
     {
         GrowthArt.SetActive(UpTouchPad, on);
         if (!on || m_nowEquipInfo is not { } piece) return;
-        var grade = piece.m_itemInfo?.m_ItemGrade ?? 0;
-        RewardArt.Frame(img_UpPadBG, grade);
-        c_UpPadStars?.StarGrade(grade);
-        RewardArt.ItemIcon(img_UpPadItem, piece.m_itemIndex);
-        RewardArt.SetText(label_UpPadreinforceCnt, GrowthArt.Level(piece.m_level));
+        GrowthArt.DrawPiece(piece, img_UpPadBG, img_UpPadItem, c_UpPadStars, label_UpPadreinforceCnt);
         GrowthArt.TypeIcon(img_UpPadEquipIcon, piece.m_baseEquipStat);
         if (img_UpPadEquipIcon is not null)
             img_UpPadEquipIcon.Color = piece.m_baseEquipStat?.m_Type == (int)EquipType.Weapon ? WeaponBadge : Color.White;

@@ -91,9 +91,7 @@ public sealed partial class Panel_Decomposition : EquipFilterPanel
     /// <summary>Destroys the list's entries.</summary>
     public void ClearInventory()
     {
-        foreach (var entry in m_inventoryItemList)
-            if (entry) GameObject.Destroy(entry.GameObject);
-        m_inventoryItemList.Clear();
+        ListRows.DestroyAll(m_inventoryItemList);
     }
 
     /// <summary>Whether <paramref name="piece"/> is selected.</summary>

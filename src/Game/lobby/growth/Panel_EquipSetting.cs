@@ -130,9 +130,7 @@ public sealed partial class Panel_EquipSetting : EquipFilterPanel
     /// <summary>Destroys the list's entries.</summary>
     public void ClearInventory()
     {
-        foreach (var entry in m_inventoryItemList)
-            if (entry) GameObject.Destroy(entry.GameObject);
-        m_inventoryItemList.Clear();
+        ListRows.DestroyAll(m_inventoryItemList);
     }
 
     /// <summary>"held/capacity": every equipment piece of the inventory, worn ones included.</summary>

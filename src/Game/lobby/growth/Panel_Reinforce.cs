@@ -156,9 +156,7 @@ public sealed partial class Panel_Reinforce : EquipFilterPanel
 
     public void ClearInventory()
     {
-        foreach (var entry in m_inventoryItemList)
-            if (entry) GameObject.Destroy(entry.GameObject);
-        m_inventoryItemList.Clear();
+        ListRows.DestroyAll(m_inventoryItemList);
     }
 
     /// <summary>The current filter text, and the group text of the stored tab (weapon, armour, accessory).</summary>

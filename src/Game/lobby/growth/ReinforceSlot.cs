@@ -19,10 +19,7 @@ public sealed class ReinforceSlot : Component
     {
         m_nowEquipInfo = piece;
         bNextLevel = bNextItem;
-        var grade = piece.m_itemInfo?.m_ItemGrade ?? 0;
-        c_Stars?.StarGrade(grade);
-        RewardArt.Frame(img_BG, grade);
-        RewardArt.ItemIcon(img_Item, piece.m_itemIndex);
+        GrowthArt.DrawPiece(piece, img_BG, img_Item, c_Stars, level: null);
         GrowthArt.TypeIcon(img_EquipIcon, piece.m_baseEquipStat);
         GrowthArt.SetActive(reinforceMark, bNextItem);
         RewardArt.SetText(label_reinforceCnt, GrowthArt.Level(bNextItem ? piece.m_level + 1 : piece.m_level));

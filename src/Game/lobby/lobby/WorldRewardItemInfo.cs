@@ -86,7 +86,7 @@ public sealed class WorldRewardItemInfo : Component
         var box = data.Get("box_reward") as JsonObject;
         // the box reveal needs the reply's box: a box reward without one is shown in the item panel
         if (box is not null && (row.m_firstRewardType == PriceType.Box || row.m_secondRewardType == PriceType.Box))
-            UIManager.instance.OnOpenPopup(UIPanels.BoxRewardView, new BoxRewardOpening(box, user, NoRebuy: true), CanvasDepth.Popups);
+            BoxRewardOpening.Open(box, user, noRebuy: true);
         else
             UIManager.instance.OnOpenPopup(UIPanels.Panel_ItemGet, Rewards(row), CanvasDepth.Popups);
         if (items is not null) GameData.User.InventorySetting(items);

@@ -132,7 +132,7 @@ static class MapRewards
         var user = data?.Get("user") as Engine.Json.JsonObject;
         if (type == PriceType.Box && data?.Get("box_reward") is Engine.Json.JsonObject box)
         {
-            UIManager.instance.OnOpenPopup(UIPanels.BoxRewardView, new BoxRewardOpening(box, user, NoRebuy: true), CanvasDepth.Popups);
+            BoxRewardOpening.Open(box, user, noRebuy: true);
             return;
         }
         UIManager.instance.OnOpenPopup(UIPanels.Panel_ItemGet, new List<Info_GetItem> { new(type, count, index, 0) }, CanvasDepth.Popups);

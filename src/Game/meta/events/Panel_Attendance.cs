@@ -209,8 +209,7 @@ public sealed class Panel_Attendance : PopupBone
     /// <summary>Destroys the reward slots.</summary>
     public void ClearInventory()
     {
-        foreach (var slot in list_attendItems) GameObject.Destroy(slot);
-        list_attendItems.Clear();
+        ListRows.DestroyAll(list_attendItems);
     }
 
     IEnumerator DefaultPosition_()

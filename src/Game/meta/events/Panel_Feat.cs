@@ -114,8 +114,7 @@ public sealed class Panel_Feat : PopupBone
     /// <summary>Destroys the rows.</summary>
     public void ClearInventory()
     {
-        foreach (var row in list_FeatItems) GameObject.Destroy(row.GameObject);
-        list_FeatItems.Clear();
+        ListRows.DestroyAll(list_FeatItems);
     }
 
     /// <summary>Whether any feat of the whole table is unclaimed and complete.</summary>

@@ -129,8 +129,7 @@ public class View_EventMap : PopupBone, IEventMapList
 
     protected void ClearList()
     {
-        foreach (var entry in list_Items) GameObject.Destroy(entry.GameObject);
-        list_Items.Clear();
+        ListRows.DestroyAll(list_Items);
         preItem = null;
     }
 

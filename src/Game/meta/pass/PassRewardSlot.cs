@@ -93,7 +93,7 @@ public class PassRewardSlot : CommonRewardSlot
         var user = data.Get("user") as JsonObject;
         if (data.Get("box_reward") is JsonObject box)
         {
-            UIManager.instance.OnOpenPopup(UIPanels.BoxRewardView, new BoxRewardOpening(box, user, NoRebuy: true), CanvasDepth.Popups);
+            BoxRewardOpening.Open(box, user, noRebuy: true);
             return;
         }
         if (data.Get("pass_reward") is not JsonObject granted) return;

@@ -134,9 +134,7 @@ public sealed class ShopPackageShortcut : Component, IShopPackageShortcut
 
     public void Refresh()
     {
-        foreach (var entry in m_List)
-            if (entry) GameObject.Destroy(entry.GameObject);
-        m_List.Clear();
+        ListRows.DestroyAll(m_List);
         if (m_Item_ShopShortcut is null) return;
         foreach (var product in GameDatabase.Instance.shopProducts.GetShoppableShortcutList().Take(MaxEntries))
         {

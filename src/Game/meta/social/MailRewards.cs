@@ -16,7 +16,7 @@ static class MailRewards
         GameData.User.InventorySetting(items);
         LobbyPanels.Find(UIPanels.Panel_EquipSetting)?.GetComponent<Panel_EquipSetting>()?.SetItemList();
         if (reply.Get("box_reward") is not JsonObject box) return false;
-        UIManager.instance.OnOpenPopup(UIPanels.BoxRewardView, new BoxRewardOpening(box, reply.Get("user") as JsonObject, NoRebuy: true), CanvasDepth.Popups);
+        BoxRewardOpening.Open(box, reply.Get("user") as JsonObject, noRebuy: true);
         return true;
     }
 }

@@ -170,8 +170,7 @@ public sealed class InnerPanel_WorldRank : Component
 
     public void ClearUser()
     {
-        foreach (var row in m_userList) GameObject.Destroy(row.GameObject);
-        m_userList.Clear();
+        ListRows.DestroyAll(m_userList);
     }
 
     public void SetUserItem(List<JsonObject> rows, int world) => RankRows.Fill(GO_UserSample, m_grid_UserList, m_userList, rows, world);
@@ -203,8 +202,7 @@ public sealed class InnerPanel_TotalRank : Component
 
     public void SetUserItem(List<JsonObject> rows)
     {
-        foreach (var row in m_userList) GameObject.Destroy(row.GameObject);
-        m_userList.Clear();
+        ListRows.DestroyAll(m_userList);
         RankRows.Fill(GO_UserSample, m_grid_UserList, m_userList, rows, 0);
     }
 

@@ -59,8 +59,7 @@ public sealed class View_PostBox : PopupBone
     public void Refresh(object? info)
     {
         var scroll = ScrollBar_Post?.Value;
-        foreach (var row in m_rows) GameObject.Destroy(row);
-        m_rows.Clear();
+        ListRows.DestroyAll(m_rows);
         StartInfoSetting(info);
         if (scroll is { } value) ScrollBar_Post!.Value = value;
         LobbyNotiReCheck();

@@ -40,9 +40,7 @@ public sealed partial class Panel_Chatting
     /// <summary>The large window anew: every line destroyed, then every history record the view shows, oldest first.</summary>
     public void LargeWindowSetting()
     {
-        foreach (var line in c_ChatItemList)
-            if (EngineObject.IsAlive(line)) GameObject.Destroy(line.GameObject);
-        c_ChatItemList.Clear();
+        ListRows.DestroyAll(c_ChatItemList);
         foreach (var info in queue_MsgInfo)
             if (IsViewTypeMatch(info.chatType)) LargeWindowAdd(info);
     }

@@ -31,7 +31,7 @@ public sealed partial class WebServerAPIs
             case JsonObject first:
                 var reward = Info_GetItem.FromReply(first);
                 if (reward.itemType == PriceType.Box && reply.Get("box_reward") is JsonObject box)
-                    UIManager.instance.OnOpenPopup(UIPanels.BoxRewardView, new BoxRewardOpening(box, user, NoRebuy: true), CanvasDepth.Popups);
+                    BoxRewardOpening.Open(box, user, noRebuy: true);
                 else
                     UIManager.instance.OnOpenPopup(UIPanels.Panel_ItemGet, new List<Info_GetItem> { reward }, CanvasDepth.Popups);
                 break;

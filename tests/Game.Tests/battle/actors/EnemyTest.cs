@@ -29,17 +29,6 @@ public abstract class EnemyTest : StageTest
         return enemy;
     }
 
-    /// <summary>The room's pool throws <see cref="DropProbe"/>s.</summary>
-    protected void ProbeDrops() => Host.Runtime.Resources.RegisterTemplate("Effect/" + Ingame.DropPool, () => new Node("DropItem") { Components = { new Comp<DropProbe>() } });
-
-    /// <summary>Every drop thrown so far.</summary>
-    protected static List<(int Kind, int Drop)> Thrown()
-    {
-        var drops = new List<DropProbe>();
-        GameObject.FindObjectsOfType(drops, includeInactive: true);
-        return [.. drops.SelectMany(d => d.Sets)];
-    }
-
     /// <summary>
     /// Steps <paramref name="seconds"/> one frame at a time and gives the game time at which each action started
     /// (each change of <see cref="Controller_Enemy.m_CurAction"/>), measured from the call.

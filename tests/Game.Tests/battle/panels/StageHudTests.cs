@@ -49,6 +49,16 @@ public sealed class StageHudTests : StageTest
     }
 
     [Fact]
+    public void A_developer_room_outside_every_world_opens_no_banner()
+    {
+        Room("WorkSpace");
+        Host.Step();
+
+        Assert.False(Hud.m_stageGuideMsg!.IsOpen);
+        Assert.Equal("0-0", Hud.m_lable_nowStage!.Content);
+    }
+
+    [Fact]
     public void The_tutorial_reports_the_start_of_each_room()
     {
         WaitFor(() => AnalyticsLauncher.instance.m_dependencyAvailable);

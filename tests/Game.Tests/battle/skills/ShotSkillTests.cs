@@ -21,13 +21,6 @@ public sealed class ShotSkillTests : WeaponTest
     Skill Made(string name, Vector3? at = null) =>
         GameObject.Instantiate(Host.Runtime.Resources.Load(SkillTemplates.Folder + name)!, at ?? new Vector3(0f, 5f, 0f), Quaternion.Identity).GetComponent<Skill>()!;
 
-    static List<Projectile> Flying()
-    {
-        var bullets = new List<Projectile>();
-        GameObject.FindObjectsOfType(bullets);
-        return bullets;
-    }
-
     /// <summary>The flight angles of the bullets in the air, in degrees, rounded and sorted.</summary>
     static int[] Angles() => [.. Flying().Select(b => (int)MathF.Round(Aim2D.Angle(b.time.Velocity))).Order()];
 

@@ -177,16 +177,6 @@ public sealed class StageManagerTests : StageTest
         Assert.Equal(1f, Stage.m_Panel_Ingame!.m_Gauge_Exp!.m_Ratio);
     }
 
-    /// <summary>The room's pool throws <see cref="DropProbe"/>s.</summary>
-    void ProbeDrops() => Host.Runtime.Resources.RegisterTemplate("Effect/" + Ingame.DropPool, () => new Node("DropItem") { Components = { new Comp<DropProbe>() } });
-
-    static List<(int Kind, int Drop)> Thrown()
-    {
-        var drops = new List<DropProbe>();
-        GameObject.FindObjectsOfType(drops, includeInactive: true);
-        return [.. drops.SelectMany(d => d.Sets)];
-    }
-
     [Theory]
     [InlineData(100f, false, false, 3, 3)]
     [InlineData(0f, false, false, 3, 0)]

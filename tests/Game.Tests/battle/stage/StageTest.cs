@@ -94,12 +94,7 @@ public abstract class StageTest : BattleTest
     }
 
     /// <summary>The open skill draws, in opening order.</summary>
-    protected static List<Panel_SkillSelect> Draws()
-    {
-        var all = new List<Panel_SkillSelect>();
-        GameObject.FindObjectsOfType(all);
-        return [.. all.Where(d => !d.IsDestroyed)];
-    }
+    protected static List<Panel_SkillSelect> Draws() => LiveObjects.Of<Panel_SkillSelect>();
 
     /// <summary>Waits for <paramref name="draw"/>'s cards to settle, presses its OK and steps two frames; the skill it picked.</summary>
     protected int Take(Panel_SkillSelect draw)
@@ -113,16 +108,7 @@ public abstract class StageTest : BattleTest
 
     /// <summary>Steps frames until <paramref name="condition"/> holds, with real time passing (worker threads answer
     /// meanwhile); the bound is for a reply that never comes, far above what a loaded machine takes for a slow one.</summary>
-    protected void WaitFor(Func<bool> condition, double seconds = 60)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < seconds, $"still waiting after {seconds} s");
-            Thread.Sleep(1);
-            Host.Step();
-        }
-    }
+    protected void WaitFor(Func<bool> condition, double seconds = 60) => RealTime.StepUntil(Host, condition, seconds);
 
     /// <summary>Presses a button the way a touch does: only while it takes presses.</summary>
     protected static void Press(Engine.UI.Button button)
@@ -140,6 +126,12 @@ public abstract class StageTest : BattleTest
 
     /// <summary>A game without <paramref name="panel"/>'s template.</summary>
     protected void NoPanel(UIPanels panel) => Host.Runtime.Resources.RemoveTemplate("Panel/" + panel);
+
+    /// <summary>The room's pool throws <see cref="DropProbe"/>s.</summary>
+    protected void ProbeDrops() => Host.Runtime.Resources.RegisterTemplate("Effect/" + Ingame.DropPool, () => new Node("DropItem") { Components = { new Comp<DropProbe>() } });
+
+    /// <summary>Every drop thrown so far (pooled ones gone back included).</summary>
+    protected static List<(int Kind, int Drop)> Thrown() => [.. LiveObjects.Of<DropProbe>(includeInactive: true).SelectMany(d => d.Sets)];
 
     /// <summary>The live panel probes of <paramref name="panel"/>.</summary>
     protected static List<PanelProbe> Panels(UIPanels panel)

@@ -27,13 +27,6 @@ public sealed class HeroGunTests : WeaponTest
 
     static void Pull(Fighter owner, Skill gun) => gun.Fire(owner, null, new Vector3(-4f, 3f, 0f), new Vector3(1f, 0f, 0f));
 
-    static List<Projectile> Flying()
-    {
-        var bullets = new List<Projectile>();
-        GameObject.FindObjectsOfType(bullets);
-        return bullets;
-    }
-
     /// <summary>The barrels the bullets now flying left from (each bullet still at its barrel, along its up axis).</summary>
     static string Barrels(Skill_HeroShot gun) => string.Join(",", Flying()
         .Select(b => gun.Transform.Children.Single(t =>

@@ -25,6 +25,9 @@ public sealed class ProbeSkill : Skill
 public abstract class WeaponTest : BattleTest
 {
     public const string ProbePath = "Skill/Test/Probe";
+
+    /// <summary>The bullets in the air, in scene order.</summary>
+    protected static List<Projectile> Flying() => LiveObjects.Of<Projectile>();
     protected readonly Ombrix Pool;
 
     protected WeaponTest()

@@ -63,12 +63,7 @@ public abstract class PanelTest : GameTest
         : panel.Transform.Parent == Manager.ViewCanvas!.Transform ? CanvasDepth.ViewPanel : CanvasDepth.Syetem;
 
     /// <summary>Live dialogs of a type, oldest first.</summary>
-    protected static List<T> Live<T>() where T : Component
-    {
-        var list = new List<T>();
-        GameObject.FindObjectsOfType(list);
-        return list;
-    }
+    protected static List<T> Live<T>() where T : Component => LiveObjects.Of<T>();
 
     /// <summary>A real click (press and release through the pointer) on the centre of an element under <paramref name="root"/> ("" for the root itself).</summary>
     protected void Click(GameObject root, string path) => UiInput.Click(Host, root, path);

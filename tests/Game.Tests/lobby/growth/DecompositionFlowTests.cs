@@ -14,12 +14,6 @@ public sealed class DecompositionFlowTests(ServerFixture fixture) : GrowthServer
 
     static List<int> Uids(int item) => [.. GameData.User.m_userInventory!.m_userEquipments.Values.Where(p => p.m_itemIndex == item).Select(p => p.m_uid)];
 
-    static List<T> Live<T>() where T : Component
-    {
-        var list = new List<T>();
-        Runtime.Current.FindObjectsOfType(list, includeInactive: false);
-        return [.. list.Where(c => EngineObject.IsAlive(c))];
-    }
 
     [Fact]
     public void The_automatic_selection_is_decomposed_into_the_materials_the_server_grants_and_a_worn_piece_stays()

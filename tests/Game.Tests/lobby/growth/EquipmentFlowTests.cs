@@ -80,12 +80,6 @@ public sealed class EquipmentFlowTests(ServerFixture fixture) : GrowthServerTest
         Assert.Equal(["v1/item/upgrade", "v1/feat/add", "v1/feat/add"], Sent(confirm.ConfirmClick));
     }
 
-    static List<T> Live<T>() where T : Component
-    {
-        var list = new List<T>();
-        Runtime.Current.FindObjectsOfType(list, includeInactive: false);
-        return [.. list.Where(c => EngineObject.IsAlive(c))];
-    }
 
     static Info_EquipReinForcePrice PriceOf(UserEquipment piece) =>
         GameDatabase.Instance.equipReinForcePrice.GetReinforceData(piece.m_itemInfo!.m_itemGroup, piece.m_itemInfo.m_ItemGrade, piece.m_level + 1);

@@ -13,12 +13,6 @@ public sealed class MixFlowTests(ServerFixture fixture) : GrowthServerTest(fixtu
 
     static List<int> Uids(int item) => [.. GameData.User.m_userInventory!.m_userEquipments.Values.Where(p => p.m_itemIndex == item).Select(p => p.m_uid)];
 
-    static List<T> Live<T>() where T : Component
-    {
-        var list = new List<T>();
-        Runtime.Current.FindObjectsOfType(list, includeInactive: false);
-        return [.. list.Where(c => EngineObject.IsAlive(c))];
-    }
 
     /// <summary>Four +9 pistols, the last worn by hero 1; their uids, the worn one last.</summary>
     List<int> FourPistols()

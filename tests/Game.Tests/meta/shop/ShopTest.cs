@@ -106,12 +106,7 @@ public abstract class ShopTest(TestServer server) : LoginTest
 
     protected static T Live<T>() where T : Component => Runtime.Current.FindObjectOfType<T>(includeInactive: false) ?? throw new InvalidOperationException("no live " + typeof(T).Name);
 
-    protected static List<T> AllLive<T>() where T : Component
-    {
-        var list = new List<T>();
-        Runtime.Current.FindObjectsOfType(list, includeInactive: false);
-        return list;
-    }
+    protected static List<T> AllLive<T>() where T : Component => LiveObjects.Of<T>();
 
     /// <summary>The only notice showing: its title and message, then it is closed.</summary>
     protected (string Title, string Message) TakeNotice()

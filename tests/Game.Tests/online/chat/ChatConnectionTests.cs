@@ -201,16 +201,9 @@ public sealed class ChatConnectionTests(ChatServersFixture servers) : IClassFixt
 
     static T Sync<T>(Task<T> task) => task.GetAwaiter().GetResult();
 
-    static void Sync(Task task) => task.GetAwaiter().GetResult();
-
     static GameData Singleton() => Engine.Singleton.Get<GameData>();
 
-    static List<Popup_NoticeMessage> LiveNotices()
-    {
-        var list = new List<Popup_NoticeMessage>();
-        Engine.GameObject.FindObjectsOfType(list);
-        return list;
-    }
+    static List<Popup_NoticeMessage> LiveNotices() => LiveObjects.Of<Popup_NoticeMessage>();
 
     static string Visible(string markup)
     {

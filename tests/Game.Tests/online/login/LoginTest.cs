@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using DevServer.Tests.Infrastructure;
 using Engine;
 using Engine.Hosting;
@@ -61,16 +60,7 @@ public abstract class LoginTest : IDisposable
     protected static WebServerAPIs Client => WebServerAPIs.Instance!;
 
     /// <summary>Steps frames until <paramref name="condition"/> holds, failing after <paramref name="seconds"/> of real time.</summary>
-    protected void WaitFor(Func<bool> condition, double seconds = 60)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < seconds, $"still waiting after {seconds} s");
-            Thread.Sleep(1);
-            Host.Step();
-        }
-    }
+    protected void WaitFor(Func<bool> condition, double seconds = 60) => RealTime.StepUntil(Host, condition, seconds);
 
     /// <summary>Until the chain has nothing queued or in flight and the pack download (if any) has ended.</summary>
     protected void WaitIdle() => WaitFor(() => Client.CurrentDownload is null or { IsDone: true } && Client.InProgressPath is null && Client.QueuedRequestCount == 0 && Host.Runtime.MainThread.PendingCount == 0);
@@ -78,17 +68,7 @@ public abstract class LoginTest : IDisposable
     /// <summary>Until the login succeeded or a notice opened.</summary>
     protected void WaitForLoginOrNotice() => WaitFor(() => Login.bLoginSuccess || Notices.Count > 0);
 
-    protected static List<Popup_NoticeMessage> Notices
-    {
-        get
-        {
-            var list = new List<Popup_NoticeMessage>();
-            Host_FindAll(list);
-            return list.Where(n => EngineObject.IsAlive(n)).ToList();
-        }
-    }
-
-    static void Host_FindAll(List<Popup_NoticeMessage> list) => Runtime.Current.FindObjectsOfType(list, includeInactive: false);
+    protected static List<Popup_NoticeMessage> Notices => LiveObjects.Of<Popup_NoticeMessage>();
 
     protected static string NoticeText(Popup_NoticeMessage notice) => notice.label_Msg!.Content;
 

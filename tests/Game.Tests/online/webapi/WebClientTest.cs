@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
@@ -36,16 +35,7 @@ public abstract class WebClientTest : PanelTest
     /// Steps frames until <paramref name="condition"/> holds, failing the test after <paramref name="seconds"/> of real
     /// time: a bound for a reply that never comes, far above what a loaded machine takes for a slow one.
     /// </summary>
-    protected void WaitFor(Func<bool> condition, double seconds = 60)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < seconds, $"still waiting after {seconds} s");
-            Thread.Sleep(1);
-            Host.Step();
-        }
-    }
+    protected void WaitFor(Func<bool> condition, double seconds = 60) => RealTime.StepUntil(Host, condition, seconds);
 
     /// <summary>Until nothing is queued or in flight.</summary>
     protected void WaitIdle() => WaitFor(() => Client.InProgressPath is null && Client.QueuedRequestCount == 0);

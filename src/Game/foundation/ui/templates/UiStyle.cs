@@ -102,6 +102,13 @@ public static class UiStyle
     public static Node KeyLabel(string name, UiRect rect, int size, Color color, string key, TextAnchor alignment = TextAnchor.MiddleCenter)
         => Label(name, rect, size, color, alignment).With(new Comp<TextKey> { { k => k.m_key, key } });
 
+    /// <summary>The node, starting inactive (shown later by its panel).</summary>
+    public static Node Hidden(this Node node)
+    {
+        node.Active = false;
+        return node;
+    }
+
     /// <summary>Gives a button made by <see cref="Button"/> the text of <paramref name="key"/> as its caption, at <paramref name="size"/> when given.</summary>
     public static Node Caption(this Node button, string key, int? size = null)
     {

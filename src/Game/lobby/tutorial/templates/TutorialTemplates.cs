@@ -231,11 +231,5 @@ public static class TutorialTemplates
             new Node("Icon") { Rect = UiRect.At(Anchor.Left, new(4, 0), new(46, 46), pivot: Anchor.Left), Components = { GrowthParts.IconImage(icon, GrowthParts.Gold) } },
             label);
 
-    static Node Hidden(this Node node)
-    {
-        node.Active = false;
-        return node;
-    }
-
     static Node Blocker(string name, Color color) => new(name) { Active = false, Rect = UiRect.Fill, Components = { Ui.Image(color) } };
 }

@@ -73,13 +73,13 @@ public static partial class ShopTemplates
         };
         var results = new Node("Results") { Active = false, Rect = UiRect.Fill, Children = { slots, bonus, goods } };
 
-        var ok = Hidden(UiStyle.Button("OKBtn", UiRect.Centre(-330, -290, 220, 76), ButtonColour.Blue, nameof(BoxRewardView.OnClickClose)).Caption("Btn_OK"));
+        var ok = UiStyle.Button("OKBtn", UiRect.Centre(-330, -290, 220, 76), ButtonColour.Blue, nameof(BoxRewardView.OnClickClose)).Caption("Btn_OK").Hidden();
         var rebuyIcon = ShopParts.Icon("PriceIcon", UiRect.At(Anchor.Right, new(-92, 0), new(36, 36), pivot: Anchor.Right));
         var rebuyPrice = UiStyle.Label("Price", UiRect.At(Anchor.Right, new(-14, 0), new(76, 40), pivot: Anchor.Right), 24, Color.White, TextAnchor.MiddleLeft);
-        var rebuy = Hidden(UiStyle.Button("ReBuyBtn", UiRect.Centre(-60, -290, 300, 76), ButtonColour.Green, nameof(BoxRewardView.OnClickReTry), caption: false)
-            .Holding(UiStyle.KeyLabel("Text", UiRect.Inset(16, 0, 130, 0), 26, Color.White, "BoxReward_Rebuy", TextAnchor.MiddleLeft), rebuyIcon, rebuyPrice));
-        var auto = Hidden(UiStyle.Button("AutoBtn", UiRect.Centre(220, -290, 200, 76), ButtonColour.Gray, nameof(BoxRewardView.AutoRebuyClick)).Caption("BoxReward_Auto", 26));
-        var stop = Hidden(UiStyle.Button("AutoStopBtn", UiRect.Centre(220, -290, 200, 76), ButtonColour.Gray, nameof(BoxRewardView.AutoRebuyStopClick)).Caption("BoxReward_AutoStop", 24));
+        var rebuy = UiStyle.Button("ReBuyBtn", UiRect.Centre(-60, -290, 300, 76), ButtonColour.Green, nameof(BoxRewardView.OnClickReTry), caption: false)
+            .Holding(UiStyle.KeyLabel("Text", UiRect.Inset(16, 0, 130, 0), 26, Color.White, "BoxReward_Rebuy", TextAnchor.MiddleLeft), rebuyIcon, rebuyPrice).Hidden();
+        var auto = UiStyle.Button("AutoBtn", UiRect.Centre(220, -290, 200, 76), ButtonColour.Gray, nameof(BoxRewardView.AutoRebuyClick)).Caption("BoxReward_Auto", 26).Hidden();
+        var stop = UiStyle.Button("AutoStopBtn", UiRect.Centre(220, -290, 200, 76), ButtonColour.Gray, nameof(BoxRewardView.AutoRebuyStopClick)).Caption("BoxReward_AutoStop", 24).Hidden();
         return new Node
         {
             Components =
@@ -105,12 +105,6 @@ public static partial class ShopTemplates
             },
             Children = { tap, stage, results, ok, rebuy, auto, stop },
         };
-    }
-
-    static Node Hidden(Node node)
-    {
-        node.Active = false;
-        return node;
     }
 
     /// <summary>

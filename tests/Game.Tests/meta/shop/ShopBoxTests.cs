@@ -81,11 +81,7 @@ public sealed class ShopBoxTests(ServerFixture fixture) : ShopTest(fixture.Serve
     {
         LogIn();
         Wallet(gold: 0, gemF: 700); // the first box and one more
-        var slot = BoxSlot(OpenShop(), View_Shop.ShopGroup.GACHA_EQUIP, 2);
-        Click(slot, "BuyBtn");
-        Confirm();
-        var first = Live<BoxRewardView>();
-        Reveal(first);
+        var first = BuyAndReveal(View_Shop.ShopGroup.GACHA_EQUIP, 2);
         Click(first, "AutoBtn");
         Assert.True(PlayerPrefsManager.GetBool(PlayerPrefsKey.AutoRebuyProgress, false));
 
@@ -109,11 +105,7 @@ public sealed class ShopBoxTests(ServerFixture fixture) : ShopTest(fixture.Serve
     {
         LogIn();
         Wallet(gold: 30000, gemF: 0);
-        var slot = BoxSlot(OpenShop(), View_Shop.ShopGroup.GACHA_CARD, 1);
-        Click(slot, "BuyBtn");
-        Confirm();
-        var first = Live<BoxRewardView>();
-        Reveal(first);
+        var first = BuyAndReveal(View_Shop.ShopGroup.GACHA_CARD, 1);
         Click(first, "AutoBtn");
         WaitFor(() => AllLive<BoxRewardView>().Any(v => v != first));
         if (offerOpensMeanwhile)
@@ -143,6 +135,16 @@ public sealed class ShopBoxTests(ServerFixture fixture) : ShopTest(fixture.Serve
         [.. items.GroupBy(i => i.Item).Select(g => (g.Key, g.Sum(i => i.Count))).Order()];
 
     ShopBoxSlot BoxSlot(View_Shop shop, View_Shop.ShopGroup group, int order) => Block(shop, group).GetComponent<ShopGroupBox>()!.GetBoxSlot(order)!;
+
+    /// <summary>Buys the box of the shop's slot through its button and confirmation, then reveals the view it opens.</summary>
+    BoxRewardView BuyAndReveal(View_Shop.ShopGroup group, int order)
+    {
+        Click(BoxSlot(OpenShop(), group, order), "BuyBtn");
+        Confirm();
+        var view = Live<BoxRewardView>();
+        Reveal(view);
+        return view;
+    }
 
     /// <summary>Taps the box and waits until every slot is revealed.</summary>
     void Reveal(BoxRewardView view)

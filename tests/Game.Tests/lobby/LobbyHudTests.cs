@@ -124,7 +124,7 @@ public sealed class LobbyHudTests : GameTest
     }
 
     [Fact]
-    public void The_pass_offer_opens_on_the_first_check_after_the_title_and_then_one_time_in_five()
+    public void The_pass_offer_opens_on_the_first_check_after_the_title_and_then_one_time_in_five_never_twice_at_once()
     {
         EnterLobby();
         static string Step(int id) =>
@@ -140,9 +140,19 @@ public sealed class LobbyHudTests : GameTest
         Assert.Equal(80, director.nPassPopup_RateCutValue);
         Assert.False(Hud.GO_PassNoti!.ActiveSelf); // every free reward taken, no premium
 
+        director.nPassPopup_RateCutValue = 0;
+        Hud.Callback_PassNotiCheck(APIContents.Of(200, claims)); // a sure roll, but the offer is still open: no second one stacks on it
+        Assert.Equal(80, director.nPassPopup_RateCutValue);
+        Assert.Single(AnalyticsLauncher.instance.Recorded, e => e.Name == "battle_pass_Autopopup");
+        var open = new List<BattlePassPurchasePopup>();
+        GameObject.FindObjectsOfType(open);
+        Assert.Single(open);
+
         var offers = 0;
         for (var i = 0; i < 400; i++)
         {
+            LobbyPanels.Close(UIPanels.Panel_Battle_Purchasing);
+            Host.Step();
             Hud.Callback_PassNotiCheck(APIContents.Of(200, claims));
             offers = AnalyticsLauncher.instance.Recorded.Count(e => e.Name == "battle_pass_Autopopup") - 1;
         }

@@ -30,7 +30,14 @@ public static class SkillDrawTemplates
         var background = new Node("BG") { Rect = UiRect.Fill, Components = { UiStyle.Image("ui_dim", Color.White, UiStyle.Dim) } };
         var title = UiStyle.Label("Title", UiRect.Centre(0f, 290f, 1000f, 64f), 48, UiStyle.TitleColor);
         var hint = UiStyle.Label("Hint", UiRect.Centre(0f, 236f, 1000f, 40f), 26, UiStyle.MessageColor);
-        var cards = new[] { Card(0, -CardGap), Card(1, 0f), Card(2, CardGap) };
+        var cards = new[] { Card(0), Card(1), Card(2) };
+        // a draw of fewer than three cards (a found box, a secret agent) shows them centred, not in the left slots
+        var row = new Node("Cards")
+        {
+            Rect = UiRect.Centre(0f, 10f, 2 * CardGap + CardWidth, CardHeight),
+            Components = { new Comp<HorizontalLayoutGroup> { { g => g.Spacing, CardGap - CardWidth }, { g => g.ChildAlignment, TextAnchor.MiddleCenter } } },
+        };
+        row.Children.AddRange(cards);
         var description = UiStyle.Label("Descript", UiRect.Centre(0f, -196f, 1000f, 64f), 28, Color.White, tall: true);
         var ok = UiStyle.Button("OKBtn", UiRect.Centre(0f, -284f, 260f, 84f), ButtonColour.Green, nameof(Panel_SkillSelect.OKBtnClick)).Caption("Btn_OK");
         var reroll = UiStyle.Button("ADResetBtn", UiRect.Centre(340f, -284f, 300f, 84f), ButtonColour.Blue, nameof(Panel_SkillSelect.ADResetBtnClick)).Caption("Panel_SkillSelect_Reroll", 26);
@@ -56,12 +63,12 @@ public static class SkillDrawTemplates
                 },
             },
         };
-        root.Children.AddRange([background, title, hint, .. cards, description, ok, reroll, skip, mySkills]);
+        root.Children.AddRange([background, title, hint, row, description, ok, reroll, skip, mySkills]);
         return root;
     }
 
-    /// <summary>Card <paramref name="slot"/> at <paramref name="x"/>: frame, highlight, icon, name, info button and best mark; hidden until a draw shows it.</summary>
-    static Node Card(int slot, float x)
+    /// <summary>Card <paramref name="slot"/> of the row: frame, highlight, icon, name, info button and best mark; hidden until a draw shows it.</summary>
+    static Node Card(int slot)
     {
         var frame = new Node("SkillBG") { Rect = UiRect.Fill, Components = { UiStyle.Image("frame", Color.White, CardPlain, touches: false).With(i => i.Type, ImageType.Sliced) } };
         var selected = new Node("Selected")
@@ -81,7 +88,7 @@ public static class SkillDrawTemplates
         var card = new Node("SkillItem_" + slot)
         {
             Active = false,
-            Rect = UiRect.Centre(x, 10f, CardWidth, CardHeight),
+            Rect = UiRect.Centre(0f, 0f, CardWidth, CardHeight),
             Components = { Ui.Image(new Color(1f, 1f, 1f, 0f)) },
         };
         var info = new Node("InfoBtn")

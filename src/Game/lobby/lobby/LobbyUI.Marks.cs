@@ -120,8 +120,8 @@ public sealed partial class LobbyUI
 
     /// <summary>
     /// The account's claims: the dot lights while reachable steps outnumber claimed rows; otherwise a non-purchaser
-    /// may be offered the pass (a roll against the director's threshold, which then becomes 80), and the dot shows a
-    /// step with an unclaimed reward.
+    /// may be offered the pass (a roll against the director's threshold, which then becomes 80; no second offer while
+    /// one is open), and the dot shows a step with an unclaimed reward.
     /// </summary>
     public void Callback_PassNotiCheck(APIContents reply)
     {
@@ -140,7 +140,9 @@ public sealed partial class LobbyUI
             var director = TutorialManager.instance;
             var roll = GameObject.Runtime.Random.Range(0, 100);
             Log.Debug($"zvu passpopup!! ==> {roll}/{director.nPassPopup_RateCutValue}");
-            if (roll >= director.nPassPopup_RateCutValue)
+            // one offer at a time: the checks follow every change of the pass points (each box of an automatic
+            // re-buy), and copies stacked over the shop would hide its stop button until each was closed
+            if (roll >= director.nPassPopup_RateCutValue && !LobbyPanels.IsOpen(UIPanels.Panel_Battle_Purchasing))
             {
                 AnalyticsLauncher.instance.LogEvent("battle_pass_Autopopup");
                 UIManager.instance.OnOpenPopup(UIPanels.Panel_Battle_Purchasing, CanvasDepth.Popups);

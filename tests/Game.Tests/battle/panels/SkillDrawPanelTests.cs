@@ -17,6 +17,13 @@ public sealed class SkillDrawPanelTests : StageTest
     }
 
 
+    /// <summary>Where the middle of <paramref name="element"/>'s rectangle lies across the screen.</summary>
+    static float CentreX(Component element)
+    {
+        var rt = element.GameObject.GetComponent<Engine.UI.RectTransform>()!;
+        return rt.Transform.TransformPoint(new System.Numerics.Vector3(rt.Rect.Center, 0)).X;
+    }
+
     /// <summary>The analytics recorder, once its start-up check has passed (it drops events until then).</summary>
     List<AnalyticsEvent> Reported()
     {
@@ -138,6 +145,7 @@ public sealed class SkillDrawPanelTests : StageTest
         Assert.True(Host.StepUntil(() => draw.bAnimationEnd, 300));
         var cards = draw.m_Array_SelectItem_Skills;
         Assert.Equal((true, true, false), (cards[0].GameObject.ActiveSelf, cards[1].GameObject.ActiveSelf, cards[2].GameObject.ActiveSelf));
+        Assert.Equal(CentreX(draw), (CentreX(cards[0]) + CentreX(cards[1])) / 2, 1f); // the pair stands in the middle
         Assert.Equal(SkillType.SecretAgentEvent, (SkillType)GameDatabase.Instance.skillstats.GetSkillStat(cards[0].m_n_SkillIdx)!.m_Type);
         Assert.Equal(SkillDraw.HealSkill, cards[1].m_n_SkillIdx);
         Assert.True(cards[marked].GO_BestMark!.ActiveSelf);
@@ -167,6 +175,8 @@ public sealed class SkillDrawPanelTests : StageTest
             var draw = Assert.Single(Draws());
             Assert.True(draw.bAnimationEnd);
             Assert.Equal([true, false, false], draw.m_Array_SelectItem_Skills.Select(c => c.GameObject.ActiveSelf));
+            Host.Step();
+            Assert.Equal(CentreX(draw), CentreX(draw.m_Array_SelectItem_Skills[0]), 1f); // the one card stands in the middle
             Assert.Equal(skill, draw.m_Array_SelectItem_Skills[0].m_n_SkillIdx);
             Assert.True(draw.m_Array_SelectItem_Skills[0].GO_BestMark!.ActiveSelf);
             Assert.False(draw.btn_ADReset!.GameObject.ActiveSelf);

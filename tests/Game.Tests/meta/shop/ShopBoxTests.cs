@@ -81,11 +81,7 @@ public sealed class ShopBoxTests(ServerFixture fixture) : ShopTest(fixture.Serve
     {
         LogIn();
         Wallet(gold: 0, gemF: 700); // the first box and one more
-        var slot = BoxSlot(OpenShop(), View_Shop.ShopGroup.GACHA_EQUIP, 2);
-        Click(slot, "BuyBtn");
-        Confirm();
-        var first = Live<BoxRewardView>();
-        Reveal(first);
+        var first = BuyAndReveal(View_Shop.ShopGroup.GACHA_EQUIP, 2);
         Click(first, "AutoBtn");
         Assert.True(PlayerPrefsManager.GetBool(PlayerPrefsKey.AutoRebuyProgress, false));
 
@@ -102,6 +98,36 @@ public sealed class ShopBoxTests(ServerFixture fixture) : ShopTest(fixture.Serve
         Assert.Equal(0, Client.QueuedRequestCount + (Client.InProgressPath is null ? 0 : 1)); // nothing more is sent
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Stopping_automatic_re_buy_lets_at_most_the_box_under_way_be_bought(bool offerOpensMeanwhile)
+    {
+        LogIn();
+        Wallet(gold: 30000, gemF: 0);
+        var first = BuyAndReveal(View_Shop.ShopGroup.GACHA_CARD, 1);
+        Click(first, "AutoBtn");
+        WaitFor(() => AllLive<BoxRewardView>().Any(v => v != first));
+        if (offerOpensMeanwhile)
+        {
+            UIManager.instance.OnOpenPopup(UIPanels.Panel_Battle_Purchasing, CanvasDepth.Popups); // the lobby's pass offer, under the next box
+            var under = AllLive<BoxRewardView>().Last();
+            WaitFor(() => !under);
+        }
+        var current = AllLive<BoxRewardView>().Last();
+        var goldAtStop = ServerAccount().Gold;
+        Click(current, "AutoStopBtn");
+
+        Assert.False(PlayerPrefsManager.GetBool(PlayerPrefsKey.AutoRebuyProgress, true));
+        Host.StepSeconds(8);
+        WaitIdle();
+        Assert.InRange(goldAtStop - ServerAccount().Gold, 0, 1000); // no more than the one already asked for
+        var gold = ServerAccount().Gold;
+        Host.StepSeconds(8);
+        WaitIdle();
+        Assert.Equal(gold, ServerAccount().Gold);
+    }
+
     static (int Item, int Count) Item(CommonRewardItem reward) => (reward.m_rewardIndex, reward.m_rewardQuantity);
 
     /// <summary>Counts added up by item, ordered.</summary>
@@ -109,6 +135,16 @@ public sealed class ShopBoxTests(ServerFixture fixture) : ShopTest(fixture.Serve
         [.. items.GroupBy(i => i.Item).Select(g => (g.Key, g.Sum(i => i.Count))).Order()];
 
     ShopBoxSlot BoxSlot(View_Shop shop, View_Shop.ShopGroup group, int order) => Block(shop, group).GetComponent<ShopGroupBox>()!.GetBoxSlot(order)!;
+
+    /// <summary>Buys the box of the shop's slot through its button and confirmation, then reveals the view it opens.</summary>
+    BoxRewardView BuyAndReveal(View_Shop.ShopGroup group, int order)
+    {
+        Click(BoxSlot(OpenShop(), group, order), "BuyBtn");
+        Confirm();
+        var view = Live<BoxRewardView>();
+        Reveal(view);
+        return view;
+    }
 
     /// <summary>Taps the box and waits until every slot is revealed.</summary>
     void Reveal(BoxRewardView view)

@@ -162,4 +162,25 @@ public sealed class LobbyHudTests : GameTest
         Hud.Callback_PassNotiCheck(APIContents.Of(200, fewer));
         Assert.True(Hud.GO_PassNoti.ActiveSelf); // a reachable step not claimed yet
     }
+
+    [Fact]
+    public void A_newly_opened_worlds_unlock_effect_bursts_once_and_leaves_the_picture_clear()
+    {
+        PlayerPrefsManager.SetBool(PlayerPrefsKey.CURRENT_STAGE_CLEAR_EFFECT, true);
+        EnterLobby();
+        var world = GameObject.FindObjectOfType<LobbyWorldItem>()!;
+        var effect = world.unLockParticle!;
+        Assert.False(PlayerPrefsManager.GetBool(PlayerPrefsKey.CURRENT_STAGE_CLEAR_EFFECT, false));
+        Assert.True(world.lockImage!.ActiveSelf);
+
+        Host.StepSeconds(0.65f);
+        var burst = effect.GetComponent<Engine.Particles.ParticleSystem>()!;
+        Assert.True(effect.ActiveSelf);
+        Assert.False(world.lockImage.ActiveSelf);
+        Assert.True(burst.ParticleCount > 0);
+
+        Host.StepSeconds(2f);
+        Assert.False(burst.IsPlaying);
+        Assert.Equal(0, burst.ParticleCount); // nothing left over the world's picture
+    }
 }

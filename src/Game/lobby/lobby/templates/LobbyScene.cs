@@ -3,6 +3,7 @@ using Engine;
 using Engine.Art;
 using Engine.Building;
 using Engine.Fonts;
+using Engine.Particles;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -303,7 +304,10 @@ public static class LobbyScene
             Components = { UiStyle.AtlasImage(Mng_Atlas.WorldPath, "World_1", new Color(0.3f, 0.6f, 0.9f), touches: true), new Comp<Button> { { b => b.OnClick, new Call(WorldRef, nameof(LobbyWorldItem.OnClickStageSelectButton)) } } },
         };
         var lockImage = new Node("Lock") { Active = false, Rect = UiRect.At(Anchor.Top, new(0, -70), new(96, 96)), Components = { UiStyle.Image("ui_lock", Color.White, Color.White, touches: false) } };
-        var spark = new Node("UnlockEffect") { Active = false, Rect = UiRect.At(Anchor.Top, new(0, -60), new(180, 180)), Components = { UiStyle.AtlasImage(Mng_Atlas.WorldPath, "spark", new Color(1f, 0.9f, 0.4f)) } };
+        // A one-shot burst: it plays when shown and is gone by itself, so the newly opened world's picture stays clear.
+        var spark = new Node("UnlockEffect") { Active = false, Rect = UiRect.At(Anchor.Top, new(0, -60), new(180, 180)), Components = { new Comp<ParticleGraphic>() } };
+        spark.Components.AddRange(EffectParts.Particles(ParticleShape.Star, Color.White, new Color(1f, 0.9f, 0.4f), (120f, 260f), (0.4f, 0.8f), (12f, 24f),
+            burst: 24, duration: 0.8f, radius: 40f, drag: 3f, spin: 240f, world: false).Components);
         var note = new Node("RewardNote")
         {
             Rect = UiRect.At(Anchor.TopRight, new(10, 10), new(70, 70)),

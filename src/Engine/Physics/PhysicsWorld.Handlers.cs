@@ -2,10 +2,11 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Which contact events an object's components can hear. Most colliders in a busy room (walls, bullets,
-/// drops) have no handler at all, yet every contact step names them in events: the kinds an object handles
-/// are worked out once from its component list and kept until the list changes, so delivering to an object
-/// that handles nothing of the kind costs a mask test instead of a scan of its components. The mask only
-/// says what the components are; whether each one is enabled is still asked at delivery.
+/// drops) have no handler at all, yet every contact step touches them: the kinds an object handles are worked
+/// out once from its component list and kept until the list changes, so the step builds no event that no
+/// side handles, and delivering to an object that handles nothing of the kind costs a mask test instead of a
+/// scan of its components. The mask only says what the components are; whether each one is enabled is still
+/// asked at delivery.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -27,6 +28,22 @@ public sealed partial class PhysicsWorld
         }
         go._contactHandlers = kinds;
         go._handlersVersion = go._componentsVersion;
+        return kinds;
+    }
+
+    /// <summary>
+    /// Whether a component that <see cref="Deliver"/> would reach on either side handles <paramref name="kind"/>:
+    /// without one the event is not built. Activity and enabled state are left to delivery, since a handler
+    /// earlier in the same dispatch may change them.
+    /// </summary>
+    static bool Heard(Collider a, Collider b, EventKind kind) => ((HeardKinds(a) | HeardKinds(b)) & KindBit(kind)) != 0;
+
+    /// <summary>The kinds handled on a collider's own object and on its body's object.</summary>
+    static int HeardKinds(Collider c)
+    {
+        var go = c._go!;
+        var kinds = HandlerKinds(go);
+        if (c._body is { } body && body.GameObject != go) kinds |= HandlerKinds(body.GameObject);
         return kinds;
     }
 

@@ -76,10 +76,18 @@ public sealed partial class PhysicsWorld
         });
     }
 
+    /// <summary>
+    /// Turns the pairs' state into the step's events: an enter or touch for a new pair, a stay for a lasting
+    /// trigger pair, an exit for a parted one. The pairs keep their state whoever listens, but an event is built
+    /// only when a handler could hear it (<see cref="Heard"/>): in a crowded room most pairs are bullets in
+    /// enemies' stays or walls' touches that nothing handles. The handlers are asked here, after the step's
+    /// detection, so a handler added between steps or during the last dispatch is heard from this step on.
+    /// </summary>
     void CollectEvents()
     {
         _events.Clear();
-        _events.AddRange(_pendingExits);
+        for (var i = 0; i < _pendingExits.Count; i++)
+            if (Heard(_pendingExits[i].A, _pendingExits[i].B, EventKind.Exit)) _events.Add(_pendingExits[i]);
         _pendingExits.Clear();
         var exits = _events.Count;
         for (var i = 0; i < _pairs.Count;)
@@ -90,15 +98,17 @@ public sealed partial class PhysicsWorld
             {
                 if (p.Fresh)
                 {
-                    _events.Add(new ContactEvent { Key = p.Key, Kind = p.Solid ? EventKind.Collision : EventKind.Enter, A = p.A, B = p.B, Point = p.Point, Normal = p.Normal, Relative = p.Relative });
+                    var kind = p.Solid ? EventKind.Collision : EventKind.Enter;
+                    if (Heard(p.A, p.B, kind))
+                        _events.Add(new ContactEvent { Key = p.Key, Kind = kind, A = p.A, B = p.B, Point = p.Point, Normal = p.Normal, Relative = p.Relative });
                     p.Fresh = false;
                 }
-                else if (!p.Solid)
+                else if (!p.Solid && Heard(p.A, p.B, EventKind.Stay))
                     _events.Add(new ContactEvent { Key = p.Key, Kind = EventKind.Stay, A = p.A, B = p.B });
                 i++;
                 continue;
             }
-            if (!p.Solid) _events.Add(new ContactEvent { Key = p.Key, Kind = EventKind.Exit, A = p.A, B = p.B });
+            if (!p.Solid && Heard(p.A, p.B, EventKind.Exit)) _events.Add(new ContactEvent { Key = p.Key, Kind = EventKind.Exit, A = p.A, B = p.B });
             RemovePairAt(i);
         }
         SortEvents(exits);

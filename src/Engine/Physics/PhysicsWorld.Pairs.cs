@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
     }
 
     readonly List<Pair> _pairs = new(128);
-    readonly Dictionary<long, int> _pairIndex = new(128);
+    readonly PairTable _pairIndex = new(128);
     readonly List<ContactEvent> _events = new(128);
     readonly List<ContactEvent> _pendingExits = new(16);
     int[] _eventOrder = new int[128];
@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
             CollectionsMarshal.AsSpan(_pairs)[index].Stamp = _step;
             return;
         }
-        _pairIndex[key] = _pairs.Count;
+        _pairIndex.Set(key, _pairs.Count);
         a._pairCount++;
         b._pairCount++;
         _pairs.Add(new Pair
@@ -148,7 +148,7 @@ public sealed partial class PhysicsWorld
         {
             var moved = _pairs[last];
             _pairs[i] = moved;
-            _pairIndex[moved.Key] = i;
+            _pairIndex.Set(moved.Key, i);
         }
         _pairs.RemoveAt(last);
     }

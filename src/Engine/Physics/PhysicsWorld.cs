@@ -285,9 +285,16 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
     }
 
     /// <summary>Refreshes the colliders of a body the step has just moved.</summary>
+    /// <remarks>
+    /// The colliders on the body's own object are all the body's, so when the latest report of a move is the
+    /// body's own transform, this refresh has done what <see cref="Sync"/> would do for it and the report is
+    /// taken back: a room of swept bullets would otherwise have each looked over again after the integration.
+    /// Reports of child transforms (told after their parent's) stay.
+    /// </remarks>
     void RefreshBody(RigidBody b)
     {
         var list = b._colliders;
         for (var i = 0; i < list.Count; i++) Refresh(list[i]);
+        if (_moved.Count > 0 && _moved[^1] == b.Transform) _moved.RemoveAt(_moved.Count - 1);
     }
 }

@@ -171,6 +171,36 @@ public class DynamicBodyTests
     }
 
     [Fact]
+    public void A_child_with_its_own_body_follows_a_swept_bullet_into_triggers_and_queries()
+    {
+        var scene = new PhysicsScene();
+        var bullet = Circle("bullet", new(0, 1), 0.1f, BulletPlayer);
+        var body = Body(bullet, BodyKind.Dynamic);
+        body.GravityScale = 0;
+        body.ContinuousCollision = true;
+        body.Velocity = new Vector2(20, 0);
+        // a hitbox riding above the bullet, held by a body of its own, so the bullet's sweep does not refresh it
+        var rider = Circle("rider", new(0, 4), 0.2f, Player);
+        rider.Transform.SetParent(bullet.Transform);
+        Body(rider, BodyKind.Kinematic);
+        var riderLog = rider.GameObject.AddComponent<ContactLog>();
+        Box("zone", new(4, 4), Vector2.One, Event, trigger: true);
+        var found = new Collider[4];
+
+        for (var step = 1; step <= 12; step++)
+        {
+            scene.Step();
+            var x = rider.Transform.Position.X;
+            var heard = riderLog.Take();
+            if (MathF.Abs(x - 4) < 0.7f && heard.Length > 0) break;
+            Assert.True(MathF.Abs(x - 4) >= 0.7f, $"step {step}: the rider at {x} overlaps the zone unheard");
+            Assert.Empty(heard);
+        }
+        Assert.Equal(1, scene.World.OverlapPoint(rider.Transform.Position.AsVector2(), 1 << Player, found));
+        Assert.Same(rider, found[0]);
+    }
+
+    [Fact]
     public void World_gravity_is_readable_and_drives_dynamic_bodies()
     {
         var scene = new PhysicsScene();

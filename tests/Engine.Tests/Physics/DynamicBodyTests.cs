@@ -150,15 +150,22 @@ public class DynamicBodyTests
         Assert.InRange(Pos(bullet).Y, 0.2f, 0.2f + (float)PhysicsWorld.ContactMargin);
     }
 
-    [Fact]
-    public void A_solid_dynamic_bullet_flies_through_a_trigger_capsule_and_both_hear_of_it()
+    /// <summary>A player's bullet at (0, 1), continuous and weightless, flying right at 20 units a second.</summary>
+    static (CircleCollider Bullet, RigidBody Body) Bullet()
     {
-        var scene = new PhysicsScene();
         var bullet = Circle("bullet", new(0, 1), 0.1f, BulletPlayer);
         var body = Body(bullet, BodyKind.Dynamic);
         body.GravityScale = 0;
         body.ContinuousCollision = true;
         body.Velocity = new Vector2(20, 0);
+        return (bullet, body);
+    }
+
+    [Fact]
+    public void A_solid_dynamic_bullet_flies_through_a_trigger_capsule_and_both_hear_of_it()
+    {
+        var scene = new PhysicsScene();
+        var (bullet, body) = Bullet();
         var enemy = Capsule("enemy", new(2, 1), new(1, 2), Enemy, trigger: true);
         Body(enemy, BodyKind.Kinematic);
         var bulletLog = bullet.GameObject.AddComponent<ContactLog>();
@@ -174,11 +181,7 @@ public class DynamicBodyTests
     public void A_child_with_its_own_body_follows_a_swept_bullet_into_triggers_and_queries()
     {
         var scene = new PhysicsScene();
-        var bullet = Circle("bullet", new(0, 1), 0.1f, BulletPlayer);
-        var body = Body(bullet, BodyKind.Dynamic);
-        body.GravityScale = 0;
-        body.ContinuousCollision = true;
-        body.Velocity = new Vector2(20, 0);
+        var (bullet, _) = Bullet();
         // a hitbox riding above the bullet, held by a body of its own, so the bullet's sweep does not refresh it
         var rider = Circle("rider", new(0, 4), 0.2f, Player);
         rider.Transform.SetParent(bullet.Transform);

@@ -36,6 +36,9 @@ public abstract class Collider : Component
     internal Aabb _box = Aabb.Empty;
     internal PhysicsWorld? _world;
     internal RigidBody? _body;
+
+    /// <summary>The body's object while it is not this collider's own (a hitbox on a child), else null: contact events are told there too.</summary>
+    internal GameObject? _bodyObject;
     internal GameObject? _go;
     internal Transform? _transform;
     internal int _serial;
@@ -162,6 +165,7 @@ public abstract class Collider : Component
         _listedAt = -1;
         _index = _bodySlot = -1;
         _body = null;
+        _bodyObject = null;
         _world = null;
     }
 

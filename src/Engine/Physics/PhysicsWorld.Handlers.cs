@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Physics;
 
 /// <summary>
@@ -13,9 +15,12 @@ public sealed partial class PhysicsWorld
     static int KindBit(EventKind kind) => 1 << (int)kind;
 
     /// <summary>The event kinds (<see cref="KindBit"/>) some component of <paramref name="go"/> handles.</summary>
-    static int HandlerKinds(GameObject go)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int HandlerKinds(GameObject go) => go._handlersVersion == go._componentsVersion ? go._contactHandlers : FindHandlerKinds(go);
+
+    /// <summary>Works out <see cref="HandlerKinds"/> again after the object's component list changed.</summary>
+    static int FindHandlerKinds(GameObject go)
     {
-        if (go._handlersVersion == go._componentsVersion) return go._contactHandlers;
         var kinds = 0;
         var comps = go._components;
         for (var i = 0; i < comps.Count; i++)
@@ -39,13 +44,7 @@ public sealed partial class PhysicsWorld
     static bool Heard(Collider a, Collider b, EventKind kind) => ((HeardKinds(a) | HeardKinds(b)) & KindBit(kind)) != 0;
 
     /// <summary>The kinds handled on a collider's own object and on its body's object.</summary>
-    static int HeardKinds(Collider c)
-    {
-        var go = c._go!;
-        var kinds = HandlerKinds(go);
-        if (c._body is { } body && body.GameObject != go) kinds |= HandlerKinds(body.GameObject);
-        return kinds;
-    }
+    static int HeardKinds(Collider c) => HandlerKinds(c._go!) | (c._bodyObject is { } bodyObject ? HandlerKinds(bodyObject) : 0);
 
     /// <summary>Whether <paramref name="go"/> is active and holds a component that handles <paramref name="kind"/>.</summary>
     static bool Hears(GameObject go, EventKind kind) => go.ActiveInHierarchy && (HandlerKinds(go) & KindBit(kind)) != 0;

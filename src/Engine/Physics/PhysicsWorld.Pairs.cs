@@ -201,8 +201,7 @@ public sealed partial class PhysicsWorld
     void Deliver(Collider self, Collider other, EventKind kind)
     {
         DeliverTo(self._go!, other, kind);
-        var body = self._body;
-        if (body is not null && body.GameObject != self._go) DeliverTo(body.GameObject, other, kind);
+        if (self._bodyObject is { } bodyObject) DeliverTo(bodyObject, other, kind);
     }
 
     void DeliverTo(GameObject go, Collider other, EventKind kind)
@@ -225,8 +224,7 @@ public sealed partial class PhysicsWorld
     void DeliverCollision(Collider self, Collision collision)
     {
         DeliverCollisionTo(self._go!, collision);
-        var body = self._body;
-        if (body is not null && body.GameObject != self._go) DeliverCollisionTo(body.GameObject, collision);
+        if (self._bodyObject is { } bodyObject) DeliverCollisionTo(bodyObject, collision);
     }
 
     void DeliverCollisionTo(GameObject go, Collision collision)

@@ -137,6 +137,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
     void Attach(Collider c, RigidBody? body)
     {
         c._body = body;
+        c._bodyObject = body is not null && body.GameObject != c._go ? body.GameObject : null;
         if (body is not null)
         {
             Wake(body); // a sleeping body's shapes are counted by layer as they stand
@@ -151,6 +152,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
     {
         var body = c._body;
         c._body = null;
+        c._bodyObject = null;
         if (body is null || c._bodySlot < 0) return;
         Wake(body);
         var list = body._colliders;

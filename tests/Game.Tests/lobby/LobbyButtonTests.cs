@@ -55,6 +55,28 @@ public sealed class LobbyButtonTests(ServerFixture fixture) : LobbyTest(fixture.
         Assert.Equal(1, log.Lines.Count(l => l.Message.Contains($"\"Panel/{panel}\" is missing", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(nameof(Lobby.OnClickCharacter))]
+    [InlineData(nameof(Lobby.OnClickCardSetting))]
+    [InlineData(nameof(Lobby.OnClickEvent))]
+    [InlineData(nameof(Lobby.OnClickRank))]
+    public void A_full_screen_view_hides_the_lobby_under_it(string button)
+    {
+        LogIn();
+        EnterLobby();
+        Assert.True(Controller.CallOperation(button));
+        WaitIdle();
+        Host.StepSeconds(0.5f); // opened and laid out
+        var (width, height) = (Host.Runtime.Device.ScreenWidth, Host.Runtime.Device.ScreenHeight);
+        var commands = Host.Runtime.DrawList.Commands.ToArray();
+        var lobby = Array.FindLastIndex(commands, c => c.Kind == Engine.Rendering.DrawKind.Text && c.TextSpan.ToString() == Hud.label_nickname!.Content);
+        Assert.True(lobby >= 0, "the lobby's nickname is not drawn");
+        // the view's back is a sliced sprite: its middle piece fills all but a thin border
+        var cover = Array.FindLastIndex(commands, c => c.Kind is Engine.Rendering.DrawKind.Rect or Engine.Rendering.DrawKind.Texture
+            && c.Position.X <= 4 && c.Position.Y <= 4 && c.Size.X >= width - 8 && c.Size.Y >= height - 8 && c.Color.A >= 0.999f);
+        Assert.True(cover > lobby, "no opaque fill of the whole window lies over the lobby");
+    }
+
     [Fact]
     public void The_mailbox_and_the_options_never_stack()
     {

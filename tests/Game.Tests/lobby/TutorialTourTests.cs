@@ -32,6 +32,15 @@ public sealed class TutorialTourTests(ServerFixture fixture) : LobbyTest(fixture
         Assert.True(at.X is > 0 and < 1280 && at.Y is > 0 and < 720, $"the finger points off the screen at {at}");
     }
 
+    /// <summary>Whether the two elements' rectangles on the screen overlap.</summary>
+    static bool Overlap(GameObject a, GameObject b)
+    {
+        var (p, q) = (new Vector3[4], new Vector3[4]);
+        a.GetComponent<Engine.UI.RectTransform>()!.GetWorldCorners(p);
+        b.GetComponent<Engine.UI.RectTransform>()!.GetWorldCorners(q);
+        return p[0].X < q[2].X && q[0].X < p[2].X && p[0].Y < q[2].Y && q[0].Y < p[2].Y;
+    }
+
     /// <summary>A copy lies exactly over the real control it stands for.</summary>
     static void AssertOver(GameObject? copy, GameObject? real)
     {
@@ -188,6 +197,8 @@ public sealed class TutorialTourTests(ServerFixture fixture) : LobbyTest(fixture
         Assert.Equal(slot.productName!.Content, Director.lb_shopBoxName!.Content);
         Assert.NotEqual("", Director.lb_shopBoxName.Content);
         Assert.Equal(TextOf("Tuto_Shop_Msg_2"), Guide);
+        Host.StepSeconds(0.3f); // the banner has grown in
+        Assert.False(Overlap(Director.c_guideMsg!.GameObject, Director.go_shopBoxBtn!), "the guide lies over the box it points at");
 
         var sent = Tap(Director.go_shopBoxBtn);
         Assert.Equal([EndRequest(2, 0), "POST v1/tuto/gacha {}"], sent.Take(2)); // then the box view's feat

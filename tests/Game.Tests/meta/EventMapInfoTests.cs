@@ -21,6 +21,21 @@ public class EventMapInfoTests : GameTest
     }
 
     [Theory]
+    [InlineData(4, true)]
+    [InlineData(3, true)] // its day has just come
+    [InlineData(2, false)]
+    public void A_timed_boss_opens_on_its_day_and_stays_locked_before_it(int startedDaysAgo, bool open)
+    {
+        ServerSyncTime.SetLastLoginDate("2026-06-15 12:00:00");
+        var start = ServerSyncTime.now.AddDays(-startedDaysAgo);
+        var boss = new BossDataInfo(Engine.Json.JsonValue.Parse(
+            $$"""{"boss_id":103,"open_type":"T","open_condition":3,"start_date":"{{start:yyyy-MM-dd HH:mm:ss}}","end_date":"2035-12-31 23:59:59"}""").AsObject);
+        boss.SetUserData(0);
+        Assert.Equal((BossOpenCondition.TimerOpen, open), (boss.open_condition, boss.IsOpenEvent()));
+        Assert.Equal(open, boss.OpensAt <= ServerSyncTime.now);
+    }
+
+    [Theory]
     [InlineData(MapEffType.HeroBuff_2, 2, 5)]
     [InlineData(MapEffType.HeroBuff_2, 1, 0)]
     [InlineData(MapEffType.OnlyRifle, 1, 0)]
@@ -50,7 +65,6 @@ public class MapRestrictionTests
     [Theory]
     [InlineData("S", false, BossOpenCondition.StartOpen, true)]
     [InlineData("K", false, BossOpenCondition.KillPreBoss, false)]
-    [InlineData("T", false, BossOpenCondition.TimerOpen, false)]
     [InlineData("S", true, BossOpenCondition.StartOpen, false)] // without the account's row
     [InlineData("X", false, BossOpenCondition.StartOpen, true)]
     public void A_boss_is_open_by_its_rule_once_the_account_has_its_row(string type, bool noRow, BossOpenCondition condition, bool open)

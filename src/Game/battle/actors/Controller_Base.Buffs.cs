@@ -211,7 +211,11 @@ public partial class Controller_Base
         PerformMovement(new Vector2(1f, 0f), false, m_Soul);
         if (capsule) capsule!.IsTrigger = true;
         if (m_Body && IsActiveAndEnabled) m_Body!.Kind = BodyKind.Kinematic;
+        SizeChanged();
     }
+
+    /// <summary>After a size change: what hangs at the actor's height follows its new height.</summary>
+    protected virtual void SizeChanged() { }
 
     /// <summary>Bullet time: the enemy clock runs at 80 % (nothing here restores it; a scene load does).</summary>
     public void Cmd_BulletTime() => Clocks.Get(EnemyClock).LocalTimeScale = 0.8f;

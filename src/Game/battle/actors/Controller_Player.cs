@@ -137,6 +137,13 @@ public sealed partial class Controller_Player : Controller_Base
         if (m_Gauge_Shield) m_Gauge_Shield!.GameObject.SetActive(false);
     }
 
+    /// <summary>The HP bar, and the shield bar when it shows, hang above the hero's new height (a bigger hero's head would cover them).</summary>
+    protected override void SizeChanged()
+    {
+        if (m_Gauge_Hp) AnchorGauge(m_Gauge_Hp!, HpGaugeLift);
+        if (m_Gauge_Shield && m_Gauge_Shield!.GameObject.ActiveSelf) AnchorGauge(m_Gauge_Shield, ShieldGaugeLift);
+    }
+
     /// <summary>A bar's HUD anchor follows the hero on the stage canvas, <paramref name="lift"/> above the collider's height.</summary>
     void AnchorGauge(UGUI_Gauge gauge, float lift)
     {

@@ -54,7 +54,11 @@ public sealed class Panel_Clear : PopupBone
     {
         GameObject.Runtime.GetSystem<SoundManager>().PlayEffect(SoundOpen);
         EnrollBackKey();
+        // the chat canvas lies above this panel's canvas: its toasts would cover the panel's title
+        Singleton.TryGet<Panel_Chatting>()?.ToastsOnoff(false);
     }
+
+    public override void OnDestroy() => Singleton.TryGet<Panel_Chatting>()?.ToastsOnoff(true);
 
     /// <summary>Fills the panel from the reply's message object (anything else reads as an empty reply) and starts the pop-in.</summary>
     public override void StartInfoSetting(object? info)

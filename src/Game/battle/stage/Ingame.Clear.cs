@@ -75,27 +75,35 @@ public sealed partial class Ingame
     /// <summary>
     /// One level-up after another, each waiting while the game stands (its skill draw is open): the gauge empties,
     /// the run levels up (its HUD opens the draw); as long as experience still reaches the need below the cap, again.
-    /// Then <paramref name="endAction"/>.
+    /// Then <paramref name="endAction"/>. Under each draw the gauge reads the new level's experience and need, as its
+    /// level label does, not the last level's surplus over its need.
     /// </summary>
     IEnumerator DelayLvUP(Action? endAction)
     {
         m_IsLvupProcess = true;
         yield return YieldHelper.waitForSeconds(100);
         ShowExp(0f, lag: true);
-        Run.LevelUp();
+        LevelUpEmptied();
         while (StagePause.IsStopped) yield return null;
         var more = Run.GetAddExp(0);
         ShowExp(0f, lag: true);
-        if (more) Run.LevelUp();
+        if (more) LevelUpEmptied();
         while (StagePause.IsStopped) yield return null;
         while (Run.GetAddExp(0))
         {
             ShowExp(0f, lag: true);
-            Run.LevelUp();
+            LevelUpEmptied();
             while (StagePause.IsStopped) yield return null;
         }
         m_IsLvupProcess = false;
         endAction?.Invoke();
+    }
+
+    /// <summary>One level up, the emptied gauge then reading the new level's numbers.</summary>
+    void LevelUpEmptied()
+    {
+        Run.LevelUp();
+        ShowExp(0f, lag: true);
     }
 
     /// <summary>

@@ -38,7 +38,7 @@ public sealed partial class TutorialManager
         }
         else SetActive(go_shopBoxBtn, true);
         FingerAt(go_shopBoxBtn);
-        ShowGuide("Tuto_Shop_Msg_2");
+        ShowGuideClearOf("Tuto_Shop_Msg_2", go_shopBoxBtn);
     }
 
     /// <summary>The copy lies over the dimmed slot: it shows the slot's box picture and name, so the finger points at the box.</summary>

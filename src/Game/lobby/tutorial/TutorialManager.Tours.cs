@@ -43,10 +43,54 @@ public sealed partial class TutorialManager
     static Table_Text Texts => Singleton.Get<GameData>().GetTextTable();
 
     /// <summary>Shows the guide banner with the text of <paramref name="key"/> until a step closes it.</summary>
-    void ShowGuide(string key) => c_guideMsg?.SetMsgShow(Texts.GetText(key), false);
+    void ShowGuide(string key)
+    {
+        GuideHome();
+        c_guideMsg?.SetMsgShow(Texts.GetText(key), false);
+    }
 
     /// <summary>Shows the guide banner with the text of <paramref name="key"/> for a moment (it closes itself).</summary>
-    void FlashGuide(string key) => c_guideMsg?.SetMsgShow(Texts.GetText(key), true);
+    void FlashGuide(string key)
+    {
+        GuideHome();
+        c_guideMsg?.SetMsgShow(Texts.GetText(key), true);
+    }
+
+    /// <summary>Gap between the guide banner and the control it was moved clear of, in canvas units.</summary>
+    const float GuideGap = 16f;
+
+    Vector2? m_guideHome;
+
+    /// <summary>The guide banner back at its template place (the place is noted the first time).</summary>
+    void GuideHome()
+    {
+        if (c_guideMsg?.GameObject.GetComponent<RectTransform>() is not { } banner) return;
+        if (m_guideHome is { } home) banner.AnchoredPosition = home;
+        else m_guideHome = banner.AnchoredPosition;
+    }
+
+    /// <summary>
+    /// <see cref="ShowGuide"/>, with the banner moved below <paramref name="target"/> (above it when there is no
+    /// room below) when its template place would lie over the control the finger points at.
+    /// </summary>
+    void ShowGuideClearOf(string key, GameObject? target)
+    {
+        ShowGuide(key);
+        if (c_guideMsg?.GameObject.GetComponent<RectTransform>() is not { } banner || target?.GetComponent<RectTransform>() is not { } control) return;
+        var ui = GameObject.Runtime.GetSystem<UiSystem>();
+        if (tran_OverlayCanvas?.GameObject.GetComponent<RectTransform>() is { } overlay) ui.ForceLayout(overlay);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        control.GetWorldCorners(corners);
+        var (bottom, top) = (corners[0].Y, corners[2].Y);
+        var scale = banner.Transform.Parent?.LossyScale.Y ?? 1f; // the banner's own scale is its open clip's
+        var height = banner.Rect.Height * scale;
+        var (underPivot, overPivot) = (banner.Pivot.Y * height, (1 - banner.Pivot.Y) * height);
+        var position = banner.Transform.Position;
+        if (position.Y - underPivot >= top || position.Y + overPivot <= bottom) return;
+        var gap = GuideGap * scale;
+        var below = bottom - gap - overPivot;
+        banner.Transform.Position = position with { Y = below - underPivot >= 0 ? below : top + gap + underPivot };
+    }
 
     void CloseGuide() => c_guideMsg?.MsgClose();
 

@@ -82,14 +82,30 @@ public sealed class BossDataInfo
         _ => BossOpenCondition.StartOpen,
     };
 
-    /// <summary>The account's row: its plays; the boss is then open unless its rule waits for another boss or a day.</summary>
+    /// <summary>
+    /// The account's row: its plays; the boss is then open unless its rule waits for another boss, or for a day
+    /// still to come.
+    /// </summary>
     public void SetUserData(int plays)
     {
         nowPlayCnt = plays;
         OpenCheck();
     }
 
-    public void OpenCheck() => bOpen = open_condition is not (BossOpenCondition.KillPreBoss or BossOpenCondition.TimerOpen);
+    /// <summary>
+    /// Open by the boss's rule, at the server clock: a boss that waits for another stays locked here (the view
+    /// cannot tell when that one fell); a timed boss opens on its day, as its lock's "opens in" countdown and the
+    /// server have it, rather than staying locked under a countdown at zero.
+    /// </summary>
+    public void OpenCheck() => bOpen = open_condition switch
+    {
+        BossOpenCondition.KillPreBoss => false,
+        BossOpenCondition.TimerOpen => OpensAt <= ServerSyncTime.now,
+        _ => true,
+    };
+
+    /// <summary>When a timed boss opens: its start date plus its days.</summary>
+    public DateTime OpensAt => m_startDate == DateTime.MinValue ? DateTime.MinValue : m_startDate.AddDays(open_conditionValue);
 
     public bool IsOpenEvent() => bOpen;
 

@@ -101,7 +101,7 @@ public sealed class EventBossItem : EventMapItem
         if (label_LockMsg is null) return;
         if (boss.open_condition == BossOpenCondition.TimerOpen)
             label_LockMsg.Content = string.Format(CultureInfo.InvariantCulture, Texts.GetText("Boss_Open_Condition_Time"),
-                Utils.GetRemainTime(boss.startDate.AddDays(boss.open_conditionValue) - ServerSyncTime.now));
+                Utils.GetRemainTime(boss.OpensAt - ServerSyncTime.now));
         else if (boss.open_condition == BossOpenCondition.KillPreBoss)
             label_LockMsg.Content = string.Format(CultureInfo.InvariantCulture, Texts.GetText("Boss_Open_Condition"), boss.bossId);
     }

@@ -251,6 +251,18 @@ public sealed partial class Panel_Chatting : PopupBone
         pad.LocalScale = System.Numerics.Vector3.Zero;
     }
 
+    /// <summary>
+    /// Shows or hides the three toasts (scale 1 or 0), for a screen that fills the view beneath the chat canvas
+    /// (the run's result panel) so their lines do not lie over its own. Hidden toasts still run their queues;
+    /// their records stay in the history.
+    /// </summary>
+    public void ToastsOnoff(bool bOnoff)
+    {
+        var scale = bOnoff ? System.Numerics.Vector3.One : System.Numerics.Vector3.Zero;
+        foreach (var toast in (ReadOnlySpan<ChatToastMsg?>)[toast_System, toast_Shop, toast_Speaker])
+            if (EngineObject.IsAlive(toast)) toast!.Transform.LocalScale = scale;
+    }
+
     /// <summary>The template of the persistent canvas the panel lives on.</summary>
     public const string CanvasPath = "UI/ChatCanvas";
 

@@ -125,4 +125,32 @@ public sealed class ResultPanelTests : StageTest
         Assert.Equal(Ingame.LobbySceneName, Host.Runtime.Scenes.ActiveSceneName);
         Assert.False(StagePause.IsStopped);
     }
+
+    [Fact]
+    public void A_chat_toast_is_not_drawn_over_the_open_result_panel_and_is_drawn_again_once_it_closes()
+    {
+        Room("Stage1_3");
+        Season(false);
+        ChatTemplates.Register(Host.Runtime.Resources);
+        GameSettings.Current = new GameSettings { ChatAddressTest = "http://127.0.0.1:9/", ChatAddressLive = "http://127.0.0.1:9/" };
+        UIManager.instance.OnOpenPopup(UIPanels.Panel_Chatting, CanvasDepth.Popups);
+        Host.Step();
+        var chat = Singleton.TryGet<Panel_Chatting>()!;
+        const string news = "K***** found a sword";
+        chat.ChatMsgAdd(new ChatMsgInfo(chat.chatIdIncrease++, ChatType.System_Shop, SocketCommunicationManager.LuckyName, news));
+        chat.MiniPadDepthClose(); // as before a run: only the toasts show outside the lobby
+        bool NewsDrawn()
+        {
+            Host.StepSeconds(0.6f); // the toast's opening clip has run
+            foreach (var command in Host.Runtime.DrawList.Commands)
+                if (command.Kind == Engine.Rendering.DrawKind.Text && command.TextSpan.ToString() == news && command.FontSize > 0) return true;
+            return false;
+        }
+        Assert.True(NewsDrawn());
+
+        var panel = Open("{}");
+        Assert.False(NewsDrawn());
+        GameObject.Destroy(panel.GameObject);
+        Assert.True(NewsDrawn());
+    }
 }

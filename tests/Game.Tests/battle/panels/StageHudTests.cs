@@ -100,6 +100,19 @@ public sealed class StageHudTests : StageTest
     }
 
     [Fact]
+    public void Under_the_level_up_draw_the_experience_gauge_reads_the_new_levels_experience_and_need()
+    {
+        Room();
+        var need = Run.m_NeedExp;
+        Stage.SetExp_Direct(need + 10);
+        Assert.True(Host.StepUntil(() => Draws().Count == 1, 120), "no draw opened");
+        Assert.Equal("2", Hud.m_Label_Lv!.Content);
+        Assert.Equal(10, Run.m_Exp);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Panel_Ingame.ExpFormat, 10, Run.m_NeedExp),
+            Hud.m_Gauge_Exp!.m_Label_Value!.Content); // not the last level's "need + 10 / need"
+    }
+
+    [Fact]
     public void A_second_banner_message_replaces_the_first_and_stays_its_full_three_seconds_of_running_game_time()
     {
         Room();

@@ -157,4 +157,24 @@ public sealed class HeroMakingTests : StageTest
         Assert.Equal((Controller_Weapon.EndAnimation, false), (Track0(gun), idle.ActiveSelf));
         Assert.NotNull(weapon.GetMuzzle());
     }
+
+    [Fact]
+    public void The_hp_bar_hangs_above_the_heros_head_before_and_after_he_grows()
+    {
+        Room("Stage1_3");
+        var bar = Hero.m_Gauge_Hp!.GetComponent<Engine.UI.RectTransform>()!;
+        void AssertAboveHead(string when)
+        {
+            Host.StepSeconds(0.5f); // the bar has caught up with its anchor
+            var head = Hero.GetColliderTop().Y; // the stage canvas lies in the orthographic camera's view: its y is the room's
+            var corners = new Vector3[4];
+            bar.GetWorldCorners(corners);
+            Assert.True(corners[0].Y > head, $"{when}: the bar's bottom {corners[0].Y:0.00} is not above the head at {head:0.00}");
+        }
+        AssertAboveHead("at the start");
+        Hero.m_Soul!.AddCommand("39", "SizeUp");
+        Host.StepSeconds(0.4f);
+        Assert.True(Hero.Transform.LocalScale.Y > 1.3f, "the hero did not grow");
+        AssertAboveHead("grown");
+    }
 }

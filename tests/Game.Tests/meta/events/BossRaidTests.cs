@@ -38,10 +38,11 @@ public sealed class BossRaidTests(ServerFixture fixture) : MetaTest(fixture.Serv
         var view = OpenBosses();
         Assert.Equal([101, 102, 103], view.list_Items.Select(e => e.MapId));
         var entries = view.list_Items.Cast<EventBossItem>().ToList();
-        Assert.Same(entries[2], view.preItem); // none is open and alive: the last one
-        Assert.Equal([false, true, true], entries.Select(e => e.Go_Lock!.ActiveSelf));
+        Assert.Same(entries[2], view.preItem); // the first open and alive: the timed boss, whose day has long come
+        Assert.Equal([false, true, false], entries.Select(e => e.Go_Lock!.ActiveSelf));
         Assert.Equal(string.Format(Texts.GetText("Boss_Open_Condition"), 102), entries[1].label_LockMsg!.Content);
-        Assert.All(view.array_MissionRewards, m => Assert.False(m.go_GetBtn!.ActiveSelf)); // a timer boss is locked here
+        Assert.All(view.array_MissionRewards, m => Assert.False(m.go_GetBtn!.ActiveSelf)); // open but not yet defeated
+        Assert.False(view.Go_Lock!.ActiveSelf);
 
         Click(entries[1], ""); // defeated but waiting for the boss before it: nothing to claim
         Assert.Equal(102, PlayerPrefsManager.GetInt(PlayerPrefsKey.BossMapSelect, -1));

@@ -217,6 +217,7 @@ public sealed class RewardedVideoStandInTests : WebClientTest
         Host.StepSeconds(1.1f);
         Assert.True(panel.earned);
         Assert.Equal(texts.GetText("Ads_Video_Earned"), panel.m_status.Content);
+        Assert.StartsWith(texts.GetText("Ads_Video_Views").Replace("{0}", "2").Replace("{1}", "3") + "\n", panel.m_limits.Content); // this view taken
         Assert.Equal((false, true), (panel.m_skipButton!.ActiveSelf, panel.m_closeButton.ActiveSelf));
         Assert.Equal(0, _rewards);
         Click(panel.GameObject, "Popup/CloseBtn");
@@ -224,6 +225,20 @@ public sealed class RewardedVideoStandInTests : WebClientTest
         Host.StepSeconds(0.5f);
         Assert.Equal(1, _rewards);
         Assert.False(EngineObject.IsAlive(panel));
+    }
+
+    [Theory]
+    [InlineData(14, "Ads_Video_End", "Ads_Video_Done")] // the forced ad after a result rewards nothing
+    [InlineData(1, "Ads_Video_Remain", "Ads_Video_Earned")] // a continue: its views are counted nowhere
+    public void A_video_of_a_slot_nobody_counts_shows_no_views_and_a_forced_one_promises_no_reward(int slot, string counting, string end)
+    {
+        _ads.ShowAds(slot, () => _rewards++);
+        Host.Step(2);
+        var panel = Panel();
+        var texts = Data.GetTextTable();
+        Assert.Equal((texts.GetText(counting).Replace("{0}", "1"), ""), (panel.m_status!.Content, panel.m_limits!.Content));
+        Host.StepSeconds(1.1f);
+        Assert.Equal((texts.GetText(end), ""), (panel.m_status.Content, panel.m_limits.Content));
     }
 
     [Fact]

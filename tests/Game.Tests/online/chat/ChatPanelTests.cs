@@ -39,6 +39,25 @@ public sealed class ChatPanelTests : ChatPanelTest
         Assert.Equal(["c", "d", "e"], MiniLines(panel));
     }
 
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Korean")]
+    [InlineData("Japanese")]
+    [InlineData("ChineseSimplified")]
+    [InlineData("ChineseTraditional")]
+    public void The_connect_line_is_laid_out_on_the_mini_pad_in_each_language_font(string language)
+    {
+        var panel = OpenPanel();
+        var font = Engine.Resources.Load<Engine.Fonts.Font>(Mng_Font.FontPath(language))!;
+        foreach (var text in panel.Go_MiniChat!.GetComponentsInChildren<Text>(includeInactive: true)) text.Font = font; // as the lobby canvas's font helper does
+        SocketCommunicationManager.Instance.SocketLogMsgAdd(SocketCommunicationManager.ConnectSuccess, ChatType.Normal);
+
+        var line = panel.item_MiniChat[0];
+        Assert.Equal(SocketCommunicationManager.ConnectSuccess, line.c_Info!.sMsg);
+        Assert.NotEmpty(line.lb_name!.Layout.Runs); // a label taller than its box would be truncated to no runs at all
+        Assert.NotEmpty(line.lb_msg!.Layout.Runs);
+    }
+
     [Fact]
     public void An_important_notice_holds_the_system_line_against_other_system_kinds_but_not_another_important_one()
     {

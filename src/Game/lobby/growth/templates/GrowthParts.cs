@@ -12,7 +12,7 @@ namespace Game;
 /// </summary>
 static class GrowthParts
 {
-    public static readonly Color ViewBack = new(0.07f, 0.09f, 0.14f, 0.96f);
+    public static readonly Color ViewBack = new(0.07f, 0.09f, 0.14f); // opaque: a view hides the lobby under it
     public static readonly Color PanelColor = new(0.14f, 0.17f, 0.25f, 0.95f);
     public static readonly Color PanelDark = new(0.1f, 0.12f, 0.18f, 0.95f);
     public static readonly Color Faint = new(0.66f, 0.72f, 0.84f);

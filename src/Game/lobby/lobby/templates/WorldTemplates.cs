@@ -10,7 +10,7 @@ namespace Game;
 /// <summary>"Panel/View_World": the world view with its card template, the reward rows of a card, the announcement card and the arrows.</summary>
 public static class WorldTemplates
 {
-    static readonly Color Back = new(0.04f, 0.06f, 0.12f, 0.96f);
+    static readonly Color Back = new(0.04f, 0.06f, 0.12f); // opaque: the view hides the lobby under it
     static readonly Color RowPlain = new(0.1f, 0.13f, 0.2f, 0.95f);
     static readonly Color Edge = new(1f, 0.82f, 0.3f);
     static readonly Color LockShade = new(0f, 0f, 0f, 0.55f);

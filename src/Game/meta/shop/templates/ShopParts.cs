@@ -10,7 +10,7 @@ namespace Game;
 /// <summary>The pieces the shop's templates share: cards, icons, price buttons, badges and the money note.</summary>
 static class ShopParts
 {
-    public static readonly Color Backdrop = new(0.06f, 0.08f, 0.13f, 0.97f);
+    public static readonly Color Backdrop = new(0.06f, 0.08f, 0.13f); // opaque: the shop hides the lobby under it
     public static readonly Color CardColor = new(0.18f, 0.22f, 0.32f);
     public static readonly Color CardDark = new(0.12f, 0.15f, 0.22f);
     public static readonly Color Header = new(0.1f, 0.13f, 0.2f);

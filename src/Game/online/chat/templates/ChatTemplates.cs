@@ -38,6 +38,9 @@ public static class ChatTemplates
     /// <summary>The mini pad's size (the lobby's chat-pad anchor has the same).</summary>
     public const float MiniPadWidth = 420, MiniPadHeight = 118;
 
+    /// <summary>The height and spacing of the mini pad's chat lines.</summary>
+    public const float MiniLinePitch = 28;
+
     public static void Register(ResourceStore store)
     {
         store.RegisterPanel(UIPanels.Panel_Chatting, Describe);
@@ -101,7 +104,9 @@ public static class ChatTemplates
     {
         system = Line("SystemLine", UiRect.At(Anchor.TopLeft, new(10, -4), new(MiniPadWidth - 20, 26)), 100, 17);
         lines = [];
-        for (var i = 0; i < 3; i++) lines.Add(Line("Line" + i, UiRect.At(Anchor.TopLeft, new(10, -32 - i * 28), new(MiniPadWidth - 20, 26)), 100, 18));
+        // each line takes its whole 28-unit row: the CJK fonts' 18-unit line is 26.1 units tall, and a label taller
+        // than its box is truncated to nothing
+        for (var i = 0; i < 3; i++) lines.Add(Line("Line" + i, UiRect.At(Anchor.TopLeft, new(10, -32 - i * MiniLinePitch), new(MiniPadWidth - 20, MiniLinePitch)), 100, 18));
         var pad = new Node("MiniChat")
         {
             Rect = UiRect.At(Anchor.BottomLeft, new(24, 24), new(MiniPadWidth, MiniPadHeight)),

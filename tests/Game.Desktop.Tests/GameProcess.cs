@@ -100,14 +100,22 @@ public sealed class GameProcess : IDisposable
         _process.Dispose();
     }
 
-    /// <summary>A loopback port nothing listens on right now.</summary>
+    static readonly HashSet<int> HandedOut = [];
+
+    /// <summary>
+    /// A loopback port nothing listens on right now, not handed out before in this test run. It is drawn below the
+    /// system's range of ephemeral ports (32768 and up on Linux), where the outgoing connections of other programs
+    /// and tests take their local ports: a port from that range can be taken by one of them between the draw and the
+    /// game's own listen, and the game then fails to start.
+    /// </summary>
     public static int FreePort()
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
+        lock (HandedOut)
+            while (true)
+            {
+                var port = Random.Shared.Next(20000, 32768);
+                if (HandedOut.Add(port) && PortIsFree(port)) return port;
+            }
     }
 
     /// <summary>Whether a program could listen on <paramref name="port"/> now.</summary>

@@ -25,12 +25,20 @@ public abstract class Collider : Component
     bool _shapeDirty = true;
     int _poseVersion = int.MinValue;
 
+    // the linear part of the matrix the world shape was last made with, and what was worked out from it
+    Vector4 _linear;
+    bool _mirrored;
+    double _radiusScale;
+
     internal WorldShape _shape = new();
 
     /// <summary>The world shape's box, kept here too so the broad phase reads it without another hop.</summary>
     internal Aabb _box = Aabb.Empty;
     internal PhysicsWorld? _world;
     internal RigidBody? _body;
+
+    /// <summary>The body's object while it is not this collider's own (a hitbox on a child), else null: contact events are told there too.</summary>
+    internal GameObject? _bodyObject;
     internal GameObject? _go;
     internal Transform? _transform;
     internal int _serial;
@@ -157,6 +165,7 @@ public abstract class Collider : Component
         _listedAt = -1;
         _index = _bodySlot = -1;
         _body = null;
+        _bodyObject = null;
         _world = null;
     }
 
@@ -238,8 +247,15 @@ public abstract class Collider : Component
         _poseVersion = t.Version;
         var m = t.LocalToWorld;
         double a = m.M11, b = m.M12, c = m.M21, d = m.M22, tx = m.M41, ty = m.M42;
-        var mirrored = a * d - b * c < 0;
-        var radiusScale = RadiusScale(Math.Sqrt(a * a + b * b), Math.Sqrt(c * c + d * d));
+        // most moves only translate: the turn, mirror and scale worked out from the same matrix stand
+        if (changed || a != _linear.X || b != _linear.Y || c != _linear.Z || d != _linear.W)
+        {
+            _linear = new Vector4((float)a, (float)b, (float)c, (float)d);
+            _mirrored = a * d - b * c < 0;
+            _radiusScale = RadiusScale(Math.Sqrt(a * a + b * b), Math.Sqrt(c * c + d * d));
+        }
+        var mirrored = _mirrored;
+        var radiusScale = _radiusScale;
         var shape = _shape;
         shape.PartCount = _localParts;
         for (var p = 0; p < _localParts; p++)

@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
     }
 
     readonly List<Pair> _pairs = new(128);
-    readonly Dictionary<long, int> _pairIndex = new(128);
+    readonly PairTable _pairIndex = new(128);
     readonly List<ContactEvent> _events = new(128);
     readonly List<ContactEvent> _pendingExits = new(16);
     int[] _eventOrder = new int[128];
@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
             CollectionsMarshal.AsSpan(_pairs)[index].Stamp = _step;
             return;
         }
-        _pairIndex[key] = _pairs.Count;
+        _pairIndex.Set(key, _pairs.Count);
         a._pairCount++;
         b._pairCount++;
         _pairs.Add(new Pair
@@ -76,10 +76,18 @@ public sealed partial class PhysicsWorld
         });
     }
 
+    /// <summary>
+    /// Turns the pairs' state into the step's events: an enter or touch for a new pair, a stay for a lasting
+    /// trigger pair, an exit for a parted one. The pairs keep their state whoever listens, but an event is built
+    /// only when a handler could hear it (<see cref="Heard"/>): in a crowded room most pairs are bullets in
+    /// enemies' stays or walls' touches that nothing handles. The handlers are asked here, after the step's
+    /// detection, so a handler added between steps or during the last dispatch is heard from this step on.
+    /// </summary>
     void CollectEvents()
     {
         _events.Clear();
-        _events.AddRange(_pendingExits);
+        for (var i = 0; i < _pendingExits.Count; i++)
+            if (Heard(_pendingExits[i].A, _pendingExits[i].B, EventKind.Exit)) _events.Add(_pendingExits[i]);
         _pendingExits.Clear();
         var exits = _events.Count;
         for (var i = 0; i < _pairs.Count;)
@@ -90,15 +98,17 @@ public sealed partial class PhysicsWorld
             {
                 if (p.Fresh)
                 {
-                    _events.Add(new ContactEvent { Key = p.Key, Kind = p.Solid ? EventKind.Collision : EventKind.Enter, A = p.A, B = p.B, Point = p.Point, Normal = p.Normal, Relative = p.Relative });
+                    var kind = p.Solid ? EventKind.Collision : EventKind.Enter;
+                    if (Heard(p.A, p.B, kind))
+                        _events.Add(new ContactEvent { Key = p.Key, Kind = kind, A = p.A, B = p.B, Point = p.Point, Normal = p.Normal, Relative = p.Relative });
                     p.Fresh = false;
                 }
-                else if (!p.Solid)
+                else if (!p.Solid && Heard(p.A, p.B, EventKind.Stay))
                     _events.Add(new ContactEvent { Key = p.Key, Kind = EventKind.Stay, A = p.A, B = p.B });
                 i++;
                 continue;
             }
-            if (!p.Solid) _events.Add(new ContactEvent { Key = p.Key, Kind = EventKind.Exit, A = p.A, B = p.B });
+            if (!p.Solid && Heard(p.A, p.B, EventKind.Exit)) _events.Add(new ContactEvent { Key = p.Key, Kind = EventKind.Exit, A = p.A, B = p.B });
             RemovePairAt(i);
         }
         SortEvents(exits);
@@ -138,7 +148,7 @@ public sealed partial class PhysicsWorld
         {
             var moved = _pairs[last];
             _pairs[i] = moved;
-            _pairIndex[moved.Key] = i;
+            _pairIndex.Set(moved.Key, i);
         }
         _pairs.RemoveAt(last);
     }
@@ -191,8 +201,7 @@ public sealed partial class PhysicsWorld
     void Deliver(Collider self, Collider other, EventKind kind)
     {
         DeliverTo(self._go!, other, kind);
-        var body = self._body;
-        if (body is not null && body.GameObject != self._go) DeliverTo(body.GameObject, other, kind);
+        if (self._bodyObject is { } bodyObject) DeliverTo(bodyObject, other, kind);
     }
 
     void DeliverTo(GameObject go, Collider other, EventKind kind)
@@ -215,8 +224,7 @@ public sealed partial class PhysicsWorld
     void DeliverCollision(Collider self, Collision collision)
     {
         DeliverCollisionTo(self._go!, collision);
-        var body = self._body;
-        if (body is not null && body.GameObject != self._go) DeliverCollisionTo(body.GameObject, collision);
+        if (self._bodyObject is { } bodyObject) DeliverCollisionTo(bodyObject, collision);
     }
 
     void DeliverCollisionTo(GameObject go, Collision collision)

@@ -137,6 +137,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
     void Attach(Collider c, RigidBody? body)
     {
         c._body = body;
+        c._bodyObject = body is not null && body.GameObject != c._go ? body.GameObject : null;
         if (body is not null)
         {
             Wake(body); // a sleeping body's shapes are counted by layer as they stand
@@ -151,6 +152,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
     {
         var body = c._body;
         c._body = null;
+        c._bodyObject = null;
         if (body is null || c._bodySlot < 0) return;
         Wake(body);
         var list = body._colliders;
@@ -285,9 +287,16 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
     }
 
     /// <summary>Refreshes the colliders of a body the step has just moved.</summary>
+    /// <remarks>
+    /// The colliders on the body's own object are all the body's, so when the latest report of a move is the
+    /// body's own transform, this refresh has done what <see cref="Sync"/> would do for it and the report is
+    /// taken back: a room of swept bullets would otherwise have each looked over again after the integration.
+    /// Reports of child transforms (told after their parent's) stay.
+    /// </remarks>
     void RefreshBody(RigidBody b)
     {
         var list = b._colliders;
         for (var i = 0; i < list.Count; i++) Refresh(list[i]);
+        if (_moved.Count > 0 && _moved[^1] == b.Transform) _moved.RemoveAt(_moved.Count - 1);
     }
 }

@@ -252,6 +252,32 @@ public class CastTests
         Assert.Equal(new Vector2(-3, 8), capsule.Bounds.Min, new Vec2Comparer());
     }
 
+    public enum Pose { Stretched, Turned, Mirrored, Moved }
+
+    /// <summary>A capsule (1 × 2, offset 1 right) already in use, then posed anew: its shape follows every change of the transform.</summary>
+    [Theory]
+    [InlineData(Pose.Stretched, 1f, -1.5f, 3f, 1.5f)]  // twice as wide: the offset doubles, radius 1 from the width, the core as tall
+    [InlineData(Pose.Turned, -1f, 0.5f, 1f, 1.5f)]     // a quarter turn lays it across, its offset now up
+    [InlineData(Pose.Mirrored, -1.5f, -1f, -0.5f, 1f)] // facing left mirrors the offset
+    [InlineData(Pose.Moved, 1.5f, 2f, 2.5f, 4f)]
+    public void A_shape_in_use_follows_a_later_change_of_its_transform(Pose pose, float minX, float minY, float maxX, float maxY)
+    {
+        _ = new PhysicsScene();
+        var capsule = Capsule("actor", Vector2.Zero, new(1, 2), Ground);
+        capsule.Offset = new Vector2(1, 0);
+        Assert.Equal(new Vector2(0.5f, -1), capsule.Bounds.Min, new Vec2Comparer());
+        var t = capsule.Transform;
+        switch (pose)
+        {
+            case Pose.Stretched: t.LocalScale = new Vector3(2, 1, 1); break;
+            case Pose.Turned: t.EulerAngles = new Vector3(0, 0, 90); break;
+            case Pose.Mirrored: t.EulerAngles = new Vector3(0, 180, 0); break;
+            case Pose.Moved: t.Position = new Vector3(1, 3, 0); break;
+        }
+        Assert.Equal(new Vector2(minX, minY), capsule.Bounds.Min, new Vec2Comparer());
+        Assert.Equal(new Vector2(maxX, maxY), capsule.Bounds.Max, new Vec2Comparer());
+    }
+
     [Theory]
     [InlineData(5f, 5f, true)]    // inside
     [InlineData(10f, 5f, true)]   // on an edge

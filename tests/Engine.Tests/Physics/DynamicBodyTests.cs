@@ -150,15 +150,22 @@ public class DynamicBodyTests
         Assert.InRange(Pos(bullet).Y, 0.2f, 0.2f + (float)PhysicsWorld.ContactMargin);
     }
 
-    [Fact]
-    public void A_solid_dynamic_bullet_flies_through_a_trigger_capsule_and_both_hear_of_it()
+    /// <summary>A player's bullet at (0, 1), continuous and weightless, flying right at 20 units a second.</summary>
+    static (CircleCollider Bullet, RigidBody Body) Bullet()
     {
-        var scene = new PhysicsScene();
         var bullet = Circle("bullet", new(0, 1), 0.1f, BulletPlayer);
         var body = Body(bullet, BodyKind.Dynamic);
         body.GravityScale = 0;
         body.ContinuousCollision = true;
         body.Velocity = new Vector2(20, 0);
+        return (bullet, body);
+    }
+
+    [Fact]
+    public void A_solid_dynamic_bullet_flies_through_a_trigger_capsule_and_both_hear_of_it()
+    {
+        var scene = new PhysicsScene();
+        var (bullet, body) = Bullet();
         var enemy = Capsule("enemy", new(2, 1), new(1, 2), Enemy, trigger: true);
         Body(enemy, BodyKind.Kinematic);
         var bulletLog = bullet.GameObject.AddComponent<ContactLog>();
@@ -168,6 +175,32 @@ public class DynamicBodyTests
         Assert.Equal(["enter:enemy", "stay:enemy", "stay:enemy", "exit:enemy"], bulletLog.Lines);
         Assert.Equal(["enter:bullet", "stay:bullet", "stay:bullet", "exit:bullet"], enemyLog.Lines);
         Assert.Equal(20f, body.Velocity.X); // a trigger never blocks
+    }
+
+    [Fact]
+    public void A_child_with_its_own_body_follows_a_swept_bullet_into_triggers_and_queries()
+    {
+        var scene = new PhysicsScene();
+        var (bullet, _) = Bullet();
+        // a hitbox riding above the bullet, held by a body of its own, so the bullet's sweep does not refresh it
+        var rider = Circle("rider", new(0, 4), 0.2f, Player);
+        rider.Transform.SetParent(bullet.Transform);
+        Body(rider, BodyKind.Kinematic);
+        var riderLog = rider.GameObject.AddComponent<ContactLog>();
+        Box("zone", new(4, 4), Vector2.One, Event, trigger: true);
+        var found = new Collider[4];
+
+        for (var step = 1; step <= 12; step++)
+        {
+            scene.Step();
+            var x = rider.Transform.Position.X;
+            var heard = riderLog.Take();
+            if (MathF.Abs(x - 4) < 0.7f && heard.Length > 0) break;
+            Assert.True(MathF.Abs(x - 4) >= 0.7f, $"step {step}: the rider at {x} overlaps the zone unheard");
+            Assert.Empty(heard);
+        }
+        Assert.Equal(1, scene.World.OverlapPoint(rider.Transform.Position.AsVector2(), 1 << Player, found));
+        Assert.Same(rider, found[0]);
     }
 
     [Fact]

@@ -215,6 +215,60 @@ public class TriggerTests
         Assert.Equal(["enter:bullet"], enemyLog.Take());
     }
 
+    [Fact]
+    public void Only_the_kinds_handled_are_heard_and_a_handler_gained_while_overlapping_hears_what_follows()
+    {
+        var scene = new PhysicsScene();
+        // the body's object hears entries of its child's hitbox, which handles nothing itself
+        var actor = Object("actor", new(-5, 0), Player);
+        actor.AddComponent<RigidBody>().Kind = BodyKind.Kinematic;
+        var entries = actor.AddComponent<EnterLog>();
+        var child = Object("hitbox", new(-5, 0), Player);
+        child.Transform.SetParent(actor.Transform);
+        child.AddComponent<BoxCollider>().IsTrigger = true;
+        var zone = Box("zone", Vector2.Zero, new(2, 2), Event, trigger: true);
+        zone.GameObject.AddComponent<LogOtherOnEnter>();
+        var late = Box("late", Vector2.Zero, new(2, 2), Event, trigger: true);
+
+        MoveTo(actor.GetComponent<RigidBody>()!, 0);
+        scene.Step();
+        Assert.Equal(["enter:zone", "enter:late"], entries.Take());
+        // the zone's handler gave the hitbox a log during that dispatch: it hears from the next step
+        var hitboxLog = child.GetComponent<ContactLog>()!;
+        hitboxLog.Take();
+        scene.Step();
+        Assert.Equal(["stay:zone", "stay:late"], hitboxLog.Take());
+        Assert.Empty(entries.Take());
+
+        // a zone that gains an exit handler while overlapping hears the exit
+        var lateLog = late.GameObject.AddComponent<ContactLog>();
+        MoveTo(actor.GetComponent<RigidBody>()!, 5);
+        scene.Step();
+        Assert.Equal(["exit:hitbox"], lateLog.Take());
+        Assert.Equal(["exit:zone", "exit:late"], hitboxLog.Take());
+        Assert.Empty(entries.Take());
+    }
+
+    /// <summary>Hears entries only.</summary>
+    sealed class EnterLog : Component, ITriggerEnterHandler
+    {
+        readonly List<string> _lines = [];
+        public void OnTriggerEnter(Collider other) => _lines.Add("enter:" + other.Name);
+
+        public string[] Take()
+        {
+            var lines = _lines.ToArray();
+            _lines.Clear();
+            return lines;
+        }
+    }
+
+    /// <summary>Gives whatever enters a log of its own.</summary>
+    sealed class LogOtherOnEnter : Component, ITriggerEnterHandler
+    {
+        public void OnTriggerEnter(Collider other) => other.GameObject.AddComponent<ContactLog>();
+    }
+
     sealed class Thrower : Component, ITriggerEnterHandler
     {
         public void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");

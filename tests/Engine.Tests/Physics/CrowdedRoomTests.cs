@@ -14,6 +14,10 @@ public class CrowdedRoomTests
 {
     const int Mask = 1 << Ground | 1 << Floating | 1 << Enemy;
 
+    /// <summary>The queries' masks: all the room's usual layers, one of them, and layers far apart in layer order.</summary>
+    static readonly int[] Masks =
+        [1 << Ground, Mask, 1 << Floating, Mask, 1 << Ground | 1 << BulletEnemy, 1 << Character | 1 << Item, Mask, 1 | 1 << Event];
+
     sealed class Counter : Component, ITriggerEnterHandler, ITriggerExitHandler
     {
         public int Inside;
@@ -124,22 +128,27 @@ public class CrowdedRoomTests
     /// <summary>
     /// A room of statics that stands still long enough for its grid to be searched through its packed copy,
     /// changed now and then: every query, before the copy is made, through it and after each change drops it,
-    /// finds what a scan of every box finds. The crowded rooms are packed on cells split finer than the grid's.
+    /// finds what a scan of every box finds. The crowded rooms are packed on cells split finer than the grid's;
+    /// a room of six layers has more than a packed cell's layer runs, so its last run holds several layers, and
+    /// a static moved onto a layer the room did not hold yet gives that layer a run of its own.
     /// </summary>
     [Theory]
-    [InlineData(200)]
-    [InlineData(800)]
-    [InlineData(3200)]
-    public void Queries_of_a_quiet_room_find_the_same_as_a_scan_before_and_after_it_settles_and_after_each_change(int statics)
+    [InlineData(200, 2)]
+    [InlineData(800, 2)]
+    [InlineData(3200, 2)]
+    [InlineData(800, 6)]
+    public void Queries_of_a_quiet_room_find_the_same_as_a_scan_before_and_after_it_settles_and_after_each_change(int statics, int layers)
     {
+        int[] pool = [Ground, Floating, 0, Character, Event, Item];
+        int LayerOf(int i) => layers == 2 ? i % 3 == 0 ? Floating : Ground : pool[i % pool.Length];
         var scene = new PhysicsScene();
         var rng = new Random(36);
         var boxes = new List<BoxCollider> { Box("floor", new(30, -1), new(64, 2)) };
         for (var i = 0; i < statics; i++)
-            boxes.Add(Box("b" + i, new(rng.NextSingle() * 60, rng.NextSingle() * 30), new(0.2f + rng.NextSingle() * 3, 0.2f + rng.NextSingle() * 2), i % 3 == 0 ? Floating : Ground));
+            boxes.Add(Box("b" + i, new(rng.NextSingle() * 60, rng.NextSingle() * 30), new(0.2f + rng.NextSingle() * 3, 0.2f + rng.NextSingle() * 2), LayerOf(i)));
         scene.Step();
         CheckQueries(scene, boxes, rng, "settling", 400);
-        for (var round = 0; round < 4; round++)
+        for (var round = 0; round < 5; round++)
         {
             var b = boxes[1 + rng.Next(boxes.Count - 1)];
             switch (round)
@@ -147,7 +156,8 @@ public class CrowdedRoomTests
                 case 0: b.Transform.Position += new Vector3(2.5f, -1.5f, 0); break;
                 case 1: b.GameObject.Layer = b.GameObject.Layer == Ground ? Floating : Ground; break;
                 case 2: b.Enabled = false; break;
-                default: boxes.Add(Box("late", new(20, 10), new(4, 4))); break;
+                case 3: boxes.Add(Box("late", new(20, 10), new(4, 4))); break;
+                default: b.GameObject.Layer = BulletEnemy; break;
             }
             CheckQueries(scene, boxes, rng, $"change {round}", 400);
         }
@@ -160,7 +170,7 @@ public class CrowdedRoomTests
         {
             var centre = new Vector2(rng.NextSingle() * 64 - 2, rng.NextSingle() * 34 - 2);
             var size = new Vector2(0.1f + rng.NextSingle() * 8, 0.1f + rng.NextSingle() * 8);
-            var mask = q % 4 == 0 ? 1 << Ground : Mask;
+            var mask = Masks[q % Masks.Length];
             var n = scene.World.OverlapBox(centre, size, 0, mask, results);
             var expected = boxes.Where(b => b && b.Enabled && b.GameObject.ActiveInHierarchy && !b.IsTrigger
                     && (mask & 1 << b.GameObject.Layer) != 0 && Touches(b.Bounds, centre, size))

@@ -82,6 +82,29 @@ public class DynamicBodyTests
 
     sealed record Rigid(Collider Collider, RigidBody Body, ContactLog Log);
 
+    /// <summary>
+    /// A wall running ahead faster than the ball is still met in the ball's sweep (the wall stands where it is
+    /// while the ball moves), and meeting it takes nothing off the ball's speed: every leg left of the step meets
+    /// it again, so the ball stops at the wall rather than moving on into the place the wall stands in.
+    /// </summary>
+    [Fact]
+    public void A_continuous_ball_meeting_a_wall_that_runs_ahead_of_it_stops_at_the_wall_for_the_rest_of_the_step()
+    {
+        var scene = new PhysicsScene();
+        var ball = Circle("ball", new(0, 0), 0.25f, Item);
+        var body = Body(ball, BodyKind.Dynamic);
+        body.GravityScale = 0;
+        body.ContinuousCollision = true;
+        body.Velocity = new Vector2(10, 0);
+        var wall = Box("wall", new(0.25f + 0.1f + 0.5f, 0), new(1, 4));
+        Body(wall, BodyKind.Kinematic).Velocity = new Vector2(20, 0);
+
+        scene.Step();
+
+        Assert.Equal(0.1 - PhysicsWorld.Skin, Pos(ball).X, 4);
+        Assert.Equal(10f, body.Velocity.X, 4);
+    }
+
     [Fact]
     public void Add_force_changes_velocity_once_by_force_times_step_over_mass()
     {

@@ -89,6 +89,7 @@ public sealed partial class PhysicsWorld
         var clear = true;
         var bouncedInside = false;
         var left = default(LeftContact);
+        var listed = true;
         for (var iter = 0; iter < MaxSweepIterations && remaining > 0; iter++)
         {
             var disp = Vec.From(b._velocity) * remaining;
@@ -100,13 +101,15 @@ public sealed partial class PhysicsWorld
             {
                 b.Position += (dir * len).ToVector2();
                 RefreshBody(b);
+                listed = true;
                 break;
             }
             var travel = Math.Clamp(t - Skin, 0, len);
             if (travel > 0)
             {
                 b.Position += (dir * travel).ToVector2();
-                RefreshBody(b);
+                RefreshBody(b, list: false);
+                listed = false;
             }
             if (t == 0) bouncedInside = true;
             var relative = RelativeVelocity(b, other);
@@ -115,6 +118,7 @@ public sealed partial class PhysicsWorld
             left = LeftContact.After(b, own, other, normal, (t - travel) * -Vec.Dot(dir, normal));
             remaining *= 1 - travel / len;
         }
+        if (!listed) RefreshBody(b);
         b._sweptClear = clear;
     }
 

@@ -105,6 +105,34 @@ public class DynamicBodyTests
         Assert.Equal(10f, body.Velocity.X, 4);
     }
 
+    /// <summary>
+    /// Between two close walls a fast ball bounces more often in one step than a sweep has legs, so its sweep
+    /// ends on a bounce: queries of the same step find it where it stopped, and not where it started.
+    /// </summary>
+    [Fact]
+    public void A_ball_whose_sweep_ends_on_a_bounce_is_found_by_queries_where_it_stopped()
+    {
+        var scene = new PhysicsScene();
+        Box("left", new(-0.8f, 0), new(1, 20));
+        Box("right", new(0.8f, 0), new(1, 20));
+        var ball = Circle("ball", new(0, 0), 0.1f, Item);
+        ball.Bounciness = 1;
+        ball.Friction = 0;
+        var body = Body(ball, BodyKind.Dynamic);
+        body.GravityScale = 0;
+        body.ContinuousCollision = true;
+        body.Velocity = new Vector2(100, 100);
+
+        scene.Step();
+
+        var at = Pos(ball);
+        Assert.True(at.Y > 1, $"the ball climbed only to {at}");
+        var found = new Collider[4];
+        Assert.Equal(1, scene.World.OverlapCircle(at, 0.05f, 1 << Item, found));
+        Assert.Same(ball, found[0]);
+        Assert.Equal(0, scene.World.OverlapCircle(Vector2.Zero, 0.05f, 1 << Item, found));
+    }
+
     [Fact]
     public void Add_force_changes_velocity_once_by_force_times_step_over_mass()
     {

@@ -116,12 +116,7 @@ public class DynamicBodyTests
         Box("left", new(-0.8f, 0), new(1, 20));
         Box("right", new(0.8f, 0), new(1, 20));
         var ball = Circle("ball", new(0, 0), 0.1f, Item);
-        ball.Bounciness = 1;
-        ball.Friction = 0;
-        var body = Body(ball, BodyKind.Dynamic);
-        body.GravityScale = 0;
-        body.ContinuousCollision = true;
-        body.Velocity = new Vector2(100, 100);
+        Bouncer(ball, new Vector2(100, 100));
 
         scene.Step();
 

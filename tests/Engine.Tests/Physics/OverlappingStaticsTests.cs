@@ -21,12 +21,7 @@ public class OverlappingStaticsTests
         var left = Box("left", new(0, 0), new(2, 2));
         var right = Box("right", new(1.5f, 0), new(2, 2));
         var bullet = Circle("bullet", new(0.8f, 0.2f), 0.1f, BulletPlayer);
-        bullet.Bounciness = 1;
-        bullet.Friction = 0;
-        var body = Body(bullet, BodyKind.Dynamic);
-        body.GravityScale = 0;
-        body.ContinuousCollision = continuous;
-        body.Velocity = new Vector2(10, 0);
+        var body = Bouncer(bullet, new Vector2(10, 0), continuous);
 
         scene.Step(3);
 

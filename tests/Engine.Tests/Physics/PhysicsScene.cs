@@ -94,5 +94,17 @@ public sealed class PhysicsScene
         return b;
     }
 
+    /// <summary>Makes a circle a bullet: a dynamic body without gravity, bouncing fully and frictionless, at <paramref name="velocity"/>.</summary>
+    public static RigidBody Bouncer(CircleCollider c, Vector2 velocity, bool continuous = true)
+    {
+        c.Bounciness = 1;
+        c.Friction = 0;
+        var b = Body(c, BodyKind.Dynamic);
+        b.GravityScale = 0;
+        b.ContinuousCollision = continuous;
+        b.Velocity = velocity;
+        return b;
+    }
+
     public static Vector2 Pos(Component c) => new(c.Transform.Position.X, c.Transform.Position.Y);
 }

@@ -18,6 +18,9 @@ public sealed class Transform : Component
 
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
+
+    /// <summary>Something besides the local position changed since the last refresh (rotation, scale, parent).</summary>
+    bool _linearStale = true;
     bool _dirty = true;
 
     /// <summary>Increments whenever the world pose of this transform changes (for caches downstream).</summary>
@@ -49,7 +52,13 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            _localPosition = value;
+            var linearStale = _linearStale;
+            MarkDirty();
+            _linearStale = linearStale;
+        }
     }
 
     public Quaternion LocalRotation
@@ -243,6 +252,7 @@ public sealed class Transform : Component
 
     void MarkDirty()
     {
+        _linearStale = true;
         if (_dirty) { Version++; return; }
         _dirty = true;
         Version++;
@@ -253,6 +263,16 @@ public sealed class Transform : Component
     void Refresh()
     {
         if (!_dirty) return;
+        if (_parent is null && !_linearStale)
+        {
+            // a root that only moved: its turn and scale stand as the last refresh wrote them
+            _localToWorld.M41 = _localPosition.X;
+            _localToWorld.M42 = _localPosition.Y;
+            _localToWorld.M43 = _localPosition.Z;
+            _dirty = false;
+            return;
+        }
+        _linearStale = false;
         // scale × rotation × translation, written out: the same values without two full matrix products
         var local = Matrix4x4.CreateFromQuaternion(_localRotation);
         local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;

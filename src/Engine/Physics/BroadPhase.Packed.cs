@@ -7,9 +7,6 @@ namespace Engine.Physics;
 /// is crowded: each cell of the grid is split in two or four along each axis until the occupied cells hold about
 /// <see cref="EntriesPerCell"/> entries, so a small search (a bullet's sweep, an actor's cast) looks at about as
 /// many entries in a room four times as full of statics as in an empty one, rather than four times as many.
-/// Within a cell the entries stand in runs by layer (<see cref="LayerRuns"/> of them at most), so a search skips
-/// the runs of layers its mask refuses without reading them: a bullet's sweep looks past the one-way platforms
-/// that share its cells with the walls.
 /// The copy is made once the grid has stood unchanged for about as many searches as making it costs (at least
 /// <see cref="PackAfter"/>) and is dropped by any change, so a grid that changes all the time keeps searching
 /// its chains rather than paying again and again for a copy it throws away.
@@ -38,12 +35,6 @@ internal sealed partial class BroadPhase
     /// <summary>The packed cells are at most 2^this times finer than the grid's along each axis.</summary>
     const int MaxSplit = 2;
 
-    /// <summary>
-    /// The most layer runs a packed cell is split into: the grid's layers take one run each in layer order,
-    /// and any past the last run share it (its entries' layers are still tested one by one).
-    /// </summary>
-    const int LayerRuns = 4;
-
     readonly bool _packs = packs;
     bool _packed;
     int _quietSearches;
@@ -52,16 +43,8 @@ internal sealed partial class BroadPhase
     int _packWidth, _packHeight, _packOriginX, _packOriginY;
     double _packPerUnit;
 
-    /// <summary>
-    /// Where each packed cell's layer run starts in <see cref="_packedEntries"/>, cell by cell and run by run within
-    /// a cell (index cell × <see cref="_runs"/> + run); a run ends where the next one starts.
-    /// </summary>
+    /// <summary>Where each packed cell's run starts in <see cref="_packedEntries"/>; a cell's run ends where the next one's starts.</summary>
     int[] _cellStart = [];
-
-    /// <summary>The layer runs per packed cell (at least one), the run each layer's entries take, and the layer bits each run holds.</summary>
-    int _runs = 1;
-    readonly int[] _runOfLayer = new int[32];
-    readonly int[] _runLayers = new int[LayerRuns];
     PackedEntry[] _packedEntries = [];
 
     /// <summary>Counts the changes of the grid's cells and entries (boxes and layers included): results worked out from what it lists hold while it stands.</summary>
@@ -86,57 +69,40 @@ internal sealed partial class BroadPhase
 
     void Pack()
     {
-        AssignRuns();
         // split while the occupied cells stay crowded, up to the cap
         var split = 0;
         var count = CountPackedEntries(split);
         while (split < MaxSplit && (long)_width * _height << (2 * (split + 1)) <= MaxCells && MeanOccupied(count) > EntriesPerCell)
             count = CountPackedEntries(++split);
-        var runs = _packWidth * _packHeight * _runs;
+        var cells = _packWidth * _packHeight;
         if (_packedEntries.Length < count) _packedEntries = new PackedEntry[Math.Max(count, _packedEntries.Length * 2)];
-        // _cellStart holds each run's count: turn it into the run's start, then fill each run from its start
+        // _cellStart holds each cell's count: turn it into the start of its run, then fill each run from its start
         var k = 0;
-        for (var run = 0; run < runs; run++)
+        for (var cell = 0; cell < cells; cell++)
         {
-            var n = _cellStart[run];
-            _cellStart[run] = k;
+            var n = _cellStart[cell];
+            _cellStart[cell] = k;
             k += n;
         }
-        _cellStart[runs] = k;
+        _cellStart[cells] = k;
         for (var i = 0; i < _all.Count; i++)
         {
             var c = _all[i];
             ref readonly var listed = ref _entries[c._slots[0]];
-            var own = _runOfLayer[c._layer & 31];
             PackedCells(listed.Box, out var x0, out var y0, out var x1, out var y1);
             for (var y = y0; y <= y1; y++)
                 for (var x = x0; x <= x1; x++)
-                    _packedEntries[_cellStart[(y * _packWidth + x) * _runs + own]++] = new PackedEntry
+                    _packedEntries[_cellStart[y * _packWidth + x]++] = new PackedEntry
                     {
                         Box = listed.Box, Collider = c, LayerBit = listed.LayerBit, FirstX = x0, FirstY = y0,
                     };
         }
-        // the fill moved every start to the next run's: move them back
-        for (var run = runs; run > 0; run--) _cellStart[run] = _cellStart[run - 1];
+        // the fill moved every start to the next cell's: move them back
+        for (var cell = cells; cell > 0; cell--) _cellStart[cell] = _cellStart[cell - 1];
         _cellStart[0] = 0;
         // entries past the end keep no collider alive
         if (k < _packedEntries.Length) Array.Clear(_packedEntries, k, _packedEntries.Length - k);
         _packed = true;
-    }
-
-    /// <summary>Gives each layer of the grid its run in every packed cell, in layer order, the layers past the last run sharing it.</summary>
-    void AssignRuns()
-    {
-        Array.Clear(_runLayers);
-        var run = -1;
-        for (var layer = 0; layer < 32; layer++)
-        {
-            if ((LayerMask & 1 << layer) == 0) continue;
-            run = Math.Min(run + 1, LayerRuns - 1);
-            _runOfLayer[layer] = run;
-            _runLayers[run] |= 1 << layer;
-        }
-        _runs = Math.Max(1, run + 1);
     }
 
     /// <summary>The mean of the counts <see cref="CountPackedEntries"/> left, over the cells that hold any.</summary>
@@ -144,15 +110,11 @@ internal sealed partial class BroadPhase
     {
         var occupied = 0;
         for (var cell = 0; cell < _packWidth * _packHeight; cell++)
-        {
-            var held = 0;
-            for (var run = 0; run < _runs; run++) held |= _cellStart[cell * _runs + run];
-            if (held > 0) occupied++;
-        }
+            if (_cellStart[cell] > 0) occupied++;
         return occupied == 0 ? 0 : (double)total / occupied;
     }
 
-    /// <summary>Lays the packed cells out at <paramref name="split"/>, counts each layer run's entries into <see cref="_cellStart"/> and returns their sum.</summary>
+    /// <summary>Lays the packed cells out at <paramref name="split"/>, counts each one's entries into <see cref="_cellStart"/> and returns their sum.</summary>
     int CountPackedEntries(int split)
     {
         var scale = 1 << split;
@@ -161,18 +123,17 @@ internal sealed partial class BroadPhase
         _packOriginX = _originX * scale;
         _packOriginY = _originY * scale;
         _packPerUnit = _perUnit * scale;
-        var runs = _packWidth * _packHeight * _runs;
-        if (_cellStart.Length < runs + 1) _cellStart = new int[runs + 1];
-        Array.Clear(_cellStart, 0, runs + 1);
+        var cells = _packWidth * _packHeight;
+        if (_cellStart.Length < cells + 1) _cellStart = new int[cells + 1];
+        Array.Clear(_cellStart, 0, cells + 1);
         var total = 0;
         for (var i = 0; i < _all.Count; i++)
         {
             var c = _all[i];
-            var own = _runOfLayer[c._layer & 31];
             PackedCells(_entries[c._slots[0]].Box, out var x0, out var y0, out var x1, out var y1);
             for (var y = y0; y <= y1; y++)
                 for (var x = x0; x <= x1; x++)
-                    _cellStart[(y * _packWidth + x) * _runs + own]++;
+                    _cellStart[y * _packWidth + x]++;
             total += (x1 - x0 + 1) * (y1 - y0 + 1);
         }
         return total;
@@ -187,32 +148,17 @@ internal sealed partial class BroadPhase
         y1 = Clamp(Math.Floor(box.MaxY * _packPerUnit) - _packOriginY, _packHeight);
     }
 
-    /// <summary>
-    /// Searches the packed copy. In each cell it reads the runs from the first to the last that hold a layer of
-    /// the mask: a run between them whose layers the mask refuses is read and refused entry by entry, which
-    /// costs less than a second pass over the cell's runs for the few layers a grid holds.
-    /// </summary>
     void GatherPacked(in Aabb box, int layerMask, ColliderList output)
     {
-        int first = -1, last = -1;
-        for (var run = 0; run < _runs; run++)
-        {
-            if ((_runLayers[run] & layerMask) == 0) continue;
-            if (first < 0) first = run;
-            last = run;
-        }
-        if (first < 0) return;
         PackedCells(box, out var x0, out var y0, out var x1, out var y1);
         var packed = _packedEntries;
         var starts = _cellStart;
-        var runs = _runs;
         for (var y = y0; y <= y1; y++)
         {
             var row = y * _packWidth;
             for (var x = x0; x <= x1; x++)
             {
-                var cell = (row + x) * runs;
-                for (int i = starts[cell + first], end = starts[cell + last + 1]; i < end; i++)
+                for (int i = starts[row + x], end = starts[row + x + 1]; i < end; i++)
                 {
                     ref readonly var entry = ref packed[i];
                     if (!Near(entry.LayerBit, entry.Box, layerMask, box)) continue;

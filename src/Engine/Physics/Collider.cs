@@ -62,9 +62,6 @@ public abstract class Collider : Component
     /// <summary>The world shape changed since the broad phase last listed it.</summary>
     internal bool _gridStale;
 
-    /// <summary>A sweep moved the shape and leaves listing it anew to its last refresh: the grid holds an earlier box.</summary>
-    internal bool _listingDeferred;
-
     /// <summary>
     /// Counts the changes of the world shape's geometry: a pose or shape setting written again with the same
     /// values leaves it as it was, so results worked out from the geometry may be kept while it stands.
@@ -160,7 +157,7 @@ public abstract class Collider : Component
         _shape = new WorldShape();
         _shapeDirty = true;
         _poseVersion = int.MinValue;
-        _registered = _inGrid = _listingDeferred = false;
+        _registered = _inGrid = false;
         _grid = null;
         _slots = [];
         _slotCount = _pairCount = 0;

@@ -88,79 +88,35 @@ public sealed partial class PhysicsWorld
         var remaining = dt;
         var clear = true;
         var bouncedInside = false;
-        var left = default(LeftContact);
-        var listed = true;
         for (var iter = 0; iter < MaxSweepIterations && remaining > 0; iter++)
         {
             var disp = Vec.From(b._velocity) * remaining;
             var len = disp.Length;
             if (len < 1e-9) break;
             var dir = disp / len;
-            var found = FirstSolidHit(b, dir, len + Skin, bouncedInside, left, out var own, out var other, out var t, out var normal, out var point, ref clear);
+            var found = FirstSolidHit(b, dir, len + Skin, bouncedInside, out var own, out var other, out var t, out var normal, out var point, ref clear);
             if (!found)
             {
                 b.Position += (dir * len).ToVector2();
                 RefreshBody(b);
-                listed = true;
                 break;
             }
             var travel = Math.Clamp(t - Skin, 0, len);
             if (travel > 0)
             {
                 b.Position += (dir * travel).ToVector2();
-                RefreshBody(b, list: false);
-                listed = false;
+                RefreshBody(b);
             }
             if (t == 0) bouncedInside = true;
             var relative = RelativeVelocity(b, other);
             Respond(b, own, other, normal);
             TouchSolid(own, other, point, normal, relative);
-            left = LeftContact.After(b, own, other, normal, (t - travel) * -Vec.Dot(dir, normal));
             remaining *= 1 - travel / len;
         }
-        if (!listed) RefreshBody(b);
         b._sweptClear = clear;
     }
 
-    /// <summary>
-    /// The contact a sweep has just responded to, which the next leg need not cast against while it moves away:
-    /// both shapes are one convex part, so the other lies wholly behind the plane through the contact across
-    /// <see cref="Normal"/>, and the leg starts clearly in front of it (<see cref="After"/>); a leg whose
-    /// direction leaves that plane can neither meet nor overlap it, which is what its cast would find.
-    /// </summary>
-    readonly struct LeftContact(Collider own, Collider other, Vec normal)
-    {
-        /// <summary>Least slope away from the plane that counts as leaving it (well above the normal's rounding to single precision).</summary>
-        const double LeavingSlope = 1e-6;
-
-        readonly Collider? _own = own, _other = other;
-        readonly Vec _normal = normal;
-
-        /// <summary>
-        /// The contact of <paramref name="own"/> with <paramref name="other"/> across <paramref name="normal"/>, whose
-        /// plane the body stopped <paramref name="clearance"/> in front of; none when the shapes have several parts
-        /// or the clearance is within what rounding the body's position to single precision may take from it (a body
-        /// under a parent, whose position goes through the parent's matrix both ways, is not bounded so and gets none).
-        /// </summary>
-        public static LeftContact After(RigidBody b, Collider own, Collider other, Vec normal, double clearance)
-        {
-            var ownShape = own._shape;
-            var otherShape = other._shape;
-            if (ownShape.PartCount != 1 || otherShape.PartCount != 1 || ownShape.Outline is not null || otherShape.Outline is not null) return default;
-            var t = b.Transform;
-            if (t.Parent is not null || own._transform != t) return default;
-            var p = t.LocalPosition;
-            // each coordinate of the position is within half a unit in the last place of single precision, 2^-24 of it
-            var rounding = (Math.Max(Math.Abs(p.X), Math.Abs(p.Y)) + 1) * (4.0 / (1 << 24));
-            return clearance > rounding + 1e-7 ? new LeftContact(own, other, normal) : default;
-        }
-
-        /// <summary>Whether the cast of <paramref name="own"/> along <paramref name="dir"/> against <paramref name="other"/> surely finds nothing.</summary>
-        public bool Skips(Collider own, Collider other, Vec dir)
-            => ReferenceEquals(other, _other) && ReferenceEquals(own, _own) && Vec.Dot(dir, _normal) > LeavingSlope;
-    }
-
-    bool FirstSolidHit(RigidBody b, Vec dir, double len, bool passOverlaps, in LeftContact left, out Collider own, out Collider other, out double t, out Vec normal, out Vec point, ref bool clear)
+    bool FirstSolidHit(RigidBody b, Vec dir, double len, bool passOverlaps, out Collider own, out Collider other, out double t, out Vec normal, out Vec point, ref bool clear)
     {
         own = other = null!;
         t = double.MaxValue;
@@ -178,7 +134,7 @@ public sealed partial class PhysicsWorld
             for (var k = 0; k < _near.Count; k++)
             {
                 var o = _near[k];
-                if (!Blocks(c, o) || left.Skips(c, o, dir)) continue;
+                if (!Blocks(c, o)) continue;
                 var best = new Candidate { Distance = double.MaxValue };
                 CastShape(shape, shape.Centre, o, dir, len, ref best);
                 if (best.Hit.Collider is null) continue;

@@ -230,32 +230,15 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
         _triggers.Cover(room);
     }
 
-    /// <summary>
-    /// Brings a collider's world shape up to date and, when it moved, wakes the sleepers it may meet and lists it
-    /// in its grid anew. A leg of a sweep (<paramref name="list"/> false) leaves the listing to the sweep's last
-    /// refresh: only the moving body's own searches run in between, and they pass its colliders by, so the grid
-    /// is updated once a sweep however often it bounces. The sleepers still wake leg by leg, over the same boxes.
-    /// </summary>
-    void Refresh(Collider c, bool list = true)
+    void Refresh(Collider c)
     {
-        var previous = c._box;
         c.CurrentShape();
-        var grid = c._grid;
-        if (!c._gridStale)
-        {
-            if (list && c._listingDeferred)
-            {
-                c._listingDeferred = false;
-                grid?.Update(c);
-            }
-            return;
-        }
+        if (!c._gridStale) return;
         c._gridStale = false;
+        var grid = c._grid;
         if (grid is null) return;
-        // a deferred listing still holds an earlier leg's box: the box the shape moved from is the last leg's
-        var before = c._listingDeferred ? previous : grid.ListedBox(c);
-        c._listingDeferred = !list;
-        if (list) grid.Update(c);
+        var before = grid.ListedBox(c);
+        grid.Update(c);
         ShapeMoved(c, before);
     }
 
@@ -303,17 +286,17 @@ public sealed partial class PhysicsWorld : IFrameSystem, IRuntimeSystem<PhysicsW
         if (triggers) _triggers.GatherAnyOrder(box, mask, output);
     }
 
-    /// <summary>Refreshes the colliders of a body the step has just moved (<paramref name="list"/> as <see cref="Refresh"/> has it).</summary>
+    /// <summary>Refreshes the colliders of a body the step has just moved.</summary>
     /// <remarks>
     /// The colliders on the body's own object are all the body's, so when the latest report of a move is the
     /// body's own transform, this refresh has done what <see cref="Sync"/> would do for it and the report is
     /// taken back: a room of swept bullets would otherwise have each looked over again after the integration.
     /// Reports of child transforms (told after their parent's) stay.
     /// </remarks>
-    void RefreshBody(RigidBody b, bool list = true)
+    void RefreshBody(RigidBody b)
     {
-        var colliders = b._colliders;
-        for (var i = 0; i < colliders.Count; i++) Refresh(colliders[i], list);
+        var list = b._colliders;
+        for (var i = 0; i < list.Count; i++) Refresh(list[i]);
         if (_moved.Count > 0 && _moved[^1] == b.Transform) _moved.RemoveAt(_moved.Count - 1);
     }
 }

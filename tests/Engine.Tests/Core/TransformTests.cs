@@ -59,6 +59,47 @@ public class TransformTests
         Assert.Equal(5, muzzle.Position.X, 4);
     }
 
+    /// <summary>
+    /// The matrix of a root moved again and again, with turns, scales and a parent taken and left between the
+    /// moves (some read in between, some not), is the matrix of a fresh object given the same pose at once.
+    /// </summary>
+    [Fact]
+    public void A_moved_root_has_the_matrix_of_a_fresh_object_in_its_pose_whatever_changed_before_the_moves()
+    {
+        var host = new HeadlessHost();
+        var t = new GameObject("a").Transform;
+        var parent = new GameObject("p").Transform;
+        parent.Position = new Vector3(5, -2, 0);
+        parent.LocalScale = new Vector3(2, 3, 1);
+        var fresh = new GameObject("fresh").Transform;
+        void Check(string when)
+        {
+            fresh.LocalPosition = t.LocalPosition;
+            fresh.LocalRotation = t.LocalRotation;
+            fresh.LocalScale = t.LocalScale;
+            Assert.True(t.LocalToWorld == fresh.LocalToWorld, $"{when}: {t.LocalToWorld} against {fresh.LocalToWorld}");
+        }
+
+        t.Rotation = Quaternion.CreateFromYawPitchRoll(0, 0, 0.7f);
+        t.LocalScale = new Vector3(-1, 2, 1);
+        _ = t.LocalToWorld;
+        t.Position = new Vector3(1, 2, 0);
+        Check("moved after a turn and scale that were read");
+        // local writes: reading the world position would refresh the matrix in between
+        t.LocalPosition += new Vector3(0.25f, 0, 0);
+        t.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 0, -1.3f);
+        t.LocalPosition += new Vector3(0, 0.5f, 0);
+        Check("turned between two moves, read only after both");
+        t.LocalScale = new Vector3(3, 3, 1);
+        t.LocalPosition -= new Vector3(4, 0, 0);
+        Check("scaled then moved");
+        t.Parent = parent;
+        _ = t.LocalToWorld;
+        t.Parent = null;
+        t.Position += new Vector3(0.125f, 0, 0);
+        Check("moved after leaving a parent");
+    }
+
     [Fact]
     public void Sibling_index_orders_children()
     {

@@ -129,8 +129,8 @@ public class CrowdedRoomTests
     /// A room of statics that stands still long enough for its grid to be searched through its packed copy,
     /// changed now and then: every query, before the copy is made, through it and after each change drops it,
     /// finds what a scan of every box finds. The crowded rooms are packed on cells split finer than the grid's;
-    /// a room of six layers has more than a packed cell's layer runs, so its last run holds several layers, and
-    /// a static moved onto a layer the room did not hold yet gives that layer a run of its own.
+    /// a room of six layers is searched with masks of one layer, of several and of layers far apart, and a static
+    /// moves onto a layer the room did not hold yet.
     /// </summary>
     [Theory]
     [InlineData(200, 2)]

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Game;
@@ -20,15 +21,26 @@ public sealed class WeaponUseableItem : Component
     public WeaponUseBonus m_bonusType;
     public HeroBonus m_heroBonusType = HeroBonus.NotSet;
 
+    // the template's own icon, kept before the first change: a hero without a special trait shows it, not the icon
+    // the cell last showed for another hero (the screen reuses its cells from hero to hero)
+    Sprite? m_plainIcon;
+    bool m_plainIconKept;
+
+    /// <summary>The hero's own trait: knock-back immunity with its stat icon, any other with the cell's plain icon.</summary>
     public void SetHeroBonus(HeroBonus bonus)
     {
         GameObject.SetActive(true);
+        KeepPlainIcon();
         m_bonusType = WeaponUseBonus.Normal;
         m_heroBonusType = bonus;
         Reset();
         RewardArt.SetText(label_Title, GrowthArt.Text("HeroBonus_", (int)bonus));
         RewardArt.SetText(label_BonusDesc, GrowthArt.Text("HeroBonus_Desc_", (int)bonus));
-        if (bonus != HeroBonus.KnockBackImmunity) return;
+        if (bonus != HeroBonus.KnockBackImmunity)
+        {
+            if (img_Icon is not null) img_Icon.Sprite = m_plainIcon;
+            return;
+        }
         GrowthArt.SetActive(img_BG_on, true);
         RewardArt.Show(img_Icon, AtlasName.UI, "statIcon_11");
     }
@@ -36,6 +48,7 @@ public sealed class WeaponUseableItem : Component
     public void SetItem(WeaponUseBonus type, WeaponGroup group)
     {
         GameObject.SetActive(true);
+        KeepPlainIcon();
         m_weaponGroup = group;
         m_bonusType = type;
         m_heroBonusType = HeroBonus.NotSet;
@@ -51,6 +64,13 @@ public sealed class WeaponUseableItem : Component
         }
         GrowthArt.SetActive(type == WeaponUseBonus.MainBonus ? img_BG_on : img_BG_off, true);
         RewardArt.Show(img_Icon, AtlasName.UI, GrowthArt.Key("weaponGroup_", (int)group));
+    }
+
+    void KeepPlainIcon()
+    {
+        if (m_plainIconKept) return;
+        m_plainIconKept = true;
+        m_plainIcon = img_Icon?.Sprite;
     }
 
     void Reset()

@@ -237,8 +237,19 @@ public sealed partial class BoxRewardView : PopupBone
             btn_ReBuy?.SetActive(true);
             if (!bAutoRebuy) btn_AutoBuy?.SetActive(true);
         }
+        else CentreLoneOk();
         m_complete = true;
         m_animationPlaying = false;
+    }
+
+    /// <summary>
+    /// Without a re-buy (a box won elsewhere than in the shop) OK is the row's only button: it stands in the middle,
+    /// not at the left end where it sits beside the re-buy buttons.
+    /// </summary>
+    void CentreLoneOk()
+    {
+        if (btn_OK?.GetComponent<RectTransform>() is not { } ok) return;
+        ok.AnchoredPosition = new(0f, ok.AnchoredPosition.Y);
     }
 
     /// <summary>OK: only once the reveal is complete; the view closes, then the held account counters apply.</summary>

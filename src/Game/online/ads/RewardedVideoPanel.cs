@@ -9,11 +9,11 @@ namespace Game;
 /// <summary>
 /// The desktop ad stand-in's "video": a panel on the system canvas that counts down for the video's length in real
 /// time (it runs while the game is paused), with the seconds left in a badge, a progress bar and the reward
-/// line (for a forced ad, which rewards nothing, the line tells only when the video ends). Under it, a slot whose
-/// views the server counts tells its views left, this view taken once it is watched, and the wait that follows a
-/// view (the counters the server last reported). Skipping before the end closes it without the reward; at the end
-/// the reward is earned and the panel waits for its close button. It reports once how it ended. Built from the
-/// template "Ads/RewardedVideo".
+/// line (for a forced ad, which rewards nothing, the line tells only when the video ends, and no warning under the
+/// skip button speaks of a reward). Under it, a slot whose views the server counts tells its views left, this view
+/// taken once it is watched, and the wait that follows a view (the counters the server last reported). Skipping
+/// before the end closes it without the reward; at the end the reward is earned and the panel waits for its close
+/// button. It reports once how it ended. Built from the template "Ads/RewardedVideo".
 /// </summary>
 public sealed class RewardedVideoPanel : Component
 {
@@ -24,6 +24,8 @@ public sealed class RewardedVideoPanel : Component
     public Text? m_status;
     public Text? m_limits;
     public GameObject? m_skipButton;
+    /// <summary>"Skipping gives no reward." under the skip button: only for a video that rewards.</summary>
+    public GameObject? m_skipWarning;
     public GameObject? m_closeButton;
 
     float m_length;
@@ -80,6 +82,7 @@ public sealed class RewardedVideoPanel : Component
             m_status.Content = m_earned ? texts.GetText(rewards ? "Ads_Video_Earned" : "Ads_Video_Done")
                 : texts.GetText(rewards ? "Ads_Video_Remain" : "Ads_Video_End").Replace("{0}", MathF.Ceiling(m_remaining).ToString(CultureInfo.InvariantCulture));
         m_skipButton?.SetActive(!m_earned);
+        m_skipWarning?.SetActive(rewards);
         m_closeButton?.SetActive(m_earned);
     }
 

@@ -47,6 +47,19 @@ public sealed class HeroScreenTests : GrowthPanelTest
     }
 
     [Fact]
+    public void A_hero_without_a_trait_shows_the_plain_icon_after_a_hero_with_knock_back_immunity()
+    {
+        var view = View(1);
+        var cell = view.array_useableItem[0]!;
+        var plain = cell.img_Icon!.Sprite;
+        view.HeroViewLiveOn(2);
+        Assert.Equal("statIcon_11", cell.img_Icon.Sprite?.Name);
+        view.HeroViewLiveOn(1);
+        Assert.Equal((HeroBonus.Normal, plain), (cell.m_heroBonusType, cell.img_Icon.Sprite));
+        Assert.NotEqual("statIcon_11", cell.img_Icon.Sprite?.Name);
+    }
+
+    [Fact]
     public void A_level_50_hero_shows_five_stars_its_orders_open_and_its_selected_skill_marked()
     {
         var view = View(2);

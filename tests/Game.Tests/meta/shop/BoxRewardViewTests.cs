@@ -46,6 +46,7 @@ public sealed class BoxRewardViewTests : ShopPanelTest
         Host.StepSeconds(0.6f);
         Assert.True(view.m_complete);
         Assert.Equal([true, true, true, true], [view.btn_OK!.ActiveSelf, view.btn_ReBuy!.ActiveSelf, view.btn_AutoBuy!.ActiveSelf, !view.btn_AutoBuyClose!.ActiveSelf]);
+        Assert.True(view.btn_OK.GetComponent<Engine.UI.RectTransform>()!.AnchoredPosition.X < 0f); // beside the re-buy buttons
         Assert.Equal("300", view.label_reBuyPrice!.Content);
         Assert.Equal(10, GameData.User.m_Gold); // the account's counters wait for the view to close
 
@@ -69,6 +70,7 @@ public sealed class BoxRewardViewTests : ShopPanelTest
         Host.StepSeconds(2f);
         Assert.True(view.m_complete);
         Assert.Equal([true, false, false], [view.btn_OK!.ActiveSelf, view.btn_ReBuy!.ActiveSelf, view.btn_AutoBuy!.ActiveSelf]);
+        Assert.Equal(0f, view.btn_OK.GetComponent<Engine.UI.RectTransform>()!.AnchoredPosition.X); // the lone OK stands in the middle
         view.OnClickReTry(); // nothing to buy
         Assert.True(view);
     }

@@ -228,15 +228,16 @@ public sealed class RewardedVideoStandInTests : WebClientTest
     }
 
     [Theory]
-    [InlineData(14, "Ads_Video_End", "Ads_Video_Done")] // the forced ad after a result rewards nothing
-    [InlineData(1, "Ads_Video_Remain", "Ads_Video_Earned")] // a continue: its views are counted nowhere
-    public void A_video_of_a_slot_nobody_counts_shows_no_views_and_a_forced_one_promises_no_reward(int slot, string counting, string end)
+    [InlineData(14, "Ads_Video_End", "Ads_Video_Done", false)] // the forced ad after a result rewards nothing
+    [InlineData(1, "Ads_Video_Remain", "Ads_Video_Earned", true)] // a continue: its views are counted nowhere
+    public void A_video_of_a_slot_nobody_counts_shows_no_views_and_a_forced_one_promises_no_reward(int slot, string counting, string end, bool warned)
     {
         _ads.ShowAds(slot, () => _rewards++);
         Host.Step(2);
         var panel = Panel();
         var texts = Data.GetTextTable();
         Assert.Equal((texts.GetText(counting).Replace("{0}", "1"), ""), (panel.m_status!.Content, panel.m_limits!.Content));
+        Assert.Equal(warned, panel.m_skipWarning!.ActiveInHierarchy); // "Skipping gives no reward."
         Host.StepSeconds(1.1f);
         Assert.Equal((texts.GetText(end), ""), (panel.m_status.Content, panel.m_limits.Content));
     }

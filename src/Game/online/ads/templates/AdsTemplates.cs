@@ -88,7 +88,7 @@ public static class AdsTemplates
         var status = UiStyle.Label("Status", UiRect.Centre(-120, -162, 520, 44), 28, Color.White, Engine.Fonts.TextAnchor.MiddleLeft).As("status");
         var limits = UiStyle.Label("Limits", UiRect.Centre(-120, -212, 520, 56), 20, UiStyle.MessageColor, Engine.Fonts.TextAnchor.UpperLeft).As("limits");
         var skip = UiStyle.Button("SkipBtn", UiRect.Centre(270, -180, 220, 76), ButtonColour.Gray, nameof(RewardedVideoPanel.OnClickSkip)).Caption("Ads_Video_Skip", 26).As("skip");
-        skip.Children.Add(UiStyle.KeyLabel("Warning", UiRect.Centre(0, -56, 300, 30), 16, UiStyle.MessageColor, "Ads_Video_SkipWarning"));
+        skip.Children.Add(UiStyle.KeyLabel("Warning", UiRect.Centre(0, -56, 300, 30), 16, UiStyle.MessageColor, "Ads_Video_SkipWarning").As("warning"));
         var close = UiStyle.Button("CloseBtn", UiRect.Centre(270, -180, 220, 76), ButtonColour.Green, nameof(RewardedVideoPanel.OnClickClose)).Caption("Btn_OK").As("close");
         close.Active = false;
         var panel = new Comp<RewardedVideoPanel>
@@ -98,6 +98,7 @@ public static class AdsTemplates
             { p => p.m_status, Ref.To("#status") },
             { p => p.m_limits, Ref.To("#limits") },
             { p => p.m_skipButton, Ref.To("#skip") },
+            { p => p.m_skipWarning, Ref.To("#warning") },
             { p => p.m_closeButton, Ref.To("#close") },
         };
         var root = PopupFrame.Of(panel, 900, 580, close: null, title: true, screen, ring, bar, status, limits, skip, close).TitleKey("Ads_Video_Title");

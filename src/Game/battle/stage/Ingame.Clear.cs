@@ -82,7 +82,6 @@ public sealed partial class Ingame
     {
         m_IsLvupProcess = true;
         yield return YieldHelper.waitForSeconds(100);
-        ShowExp(0f, lag: true);
         LevelUpEmptied();
         while (StagePause.IsStopped) yield return null;
         var more = Run.GetAddExp(0);
@@ -91,7 +90,6 @@ public sealed partial class Ingame
         while (StagePause.IsStopped) yield return null;
         while (Run.GetAddExp(0))
         {
-            ShowExp(0f, lag: true);
             LevelUpEmptied();
             while (StagePause.IsStopped) yield return null;
         }

@@ -139,3 +139,24 @@ public sealed class ShopScreenTests : ShopPanelTest
 
     static new List<T> Live<T>() where T : Component => PanelTest.Live<T>().Where(c => c.GameObject.ActiveInHierarchy).ToList();
 }
+
+/// <summary>The package block's contents show whole: the clip of its contents row cuts no part of an icon's name.</summary>
+public sealed class ShopPackageContentsTests : ShopPanelTest
+{
+    [Fact]
+    public void Every_content_name_lies_inside_the_clip_of_its_row()
+    {
+        var shop = Shop();
+        var slot = shop.m_shopGroups["P102001"].GameObject.GetComponentInChildren<ShopPackageSlot>()!;
+        var clip = slot.m_Scroll_Content!.GameObject.GetComponentInParent<RectMask2D>()!.GetComponent<RectTransform>()!;
+        var names = slot.m_Scroll_Content.GameObject.GetComponentsInChildren<ShopItem>().Select(i => i.lb_Name!).ToList();
+        Assert.NotEmpty(names);
+        var (c, n) = (new System.Numerics.Vector3[4], new System.Numerics.Vector3[4]);
+        clip.GetWorldCorners(c);
+        foreach (var name in names)
+        {
+            name.RectTransform.GetWorldCorners(n);
+            Assert.True(n[0].Y >= c[0].Y - 0.01f && n[2].Y <= c[2].Y + 0.01f, $"\"{name.Content}\" spans {n[0].Y:F1}..{n[2].Y:F1}, the clip {c[0].Y:F1}..{c[2].Y:F1}");
+        }
+    }
+}

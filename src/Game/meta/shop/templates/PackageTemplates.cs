@@ -99,7 +99,7 @@ public static partial class ShopTemplates
         var icon = new Node("Icon") { Rect = UiRect.Centre(0, 16, 80, 80), Components = { Ui.Image(Color.White, touches: false) } };
         var stars = RewardSlotTemplates.Stars(UiRect.Centre(0, -30, 108, 16), 15);
         var count = UiStyle.Label("Count", UiRect.Centre(6, -20, 88, 28), 22, Color.White, TextAnchor.MiddleRight);
-        var name = UiStyle.Label("Name", UiRect.At(Anchor.Bottom, new(0, -6), new(136, 40), pivot: Anchor.Bottom), 14, ShopParts.Soft);
+        var name = UiStyle.Label("Name", UiRect.At(Anchor.Bottom, new(0, 0), new(136, 40), pivot: Anchor.Bottom), 14, ShopParts.Soft);
         var row = new Node("ShopItem")
         {
             Rect = UiRect.Centre(0, 0, 130, 150),

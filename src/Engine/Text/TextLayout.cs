@@ -254,12 +254,21 @@ public sealed class TextLayout
     static bool BreaksAnywhere(int cp)
         => cp is >= 0x2E80 and <= 0x9FFF and not (>= 0x3130 and <= 0x318F) || cp is >= 0xF900 and <= 0xFAFF || cp is >= 0xFF00 and <= 0xFFEF || cp >= 0x20000;
 
+    /// <summary>Closing punctuation, which never starts a line: the character before it goes to the next line too.</summary>
+    static bool StartsNoLine(int cp)
+        => cp is '。' or '、' or '，' or '．' or '！' or '？' or '：' or '；' or '）' or '」' or '』' or '】' or '〕' or '〉' or '》' or '〗' or '〙' or '・' or '…' or 'ー' or '々'
+            or '.' or ',' or '!' or '?' or ':' or ';' or ')' or ']' or '%';
+
+    /// <summary>Opening brackets, which never end a line: they go to the next line with what they open.</summary>
+    static bool EndsNoLine(int cp) => cp is '（' or '「' or '『' or '【' or '〔' or '〈' or '《' or '〖' or '〘' or '(' or '[';
+
     void BreakLines(ReadOnlySpan<char> t, in TextSettings s, float maxWidth)
     {
         var font = s.Font!;
         int lineStart = 0, breakAt = -1, nextAfterBreak = -1;
         float width = 0, maxSize = 0, maxSizeAtBreak = 0;
         var prevCjk = false;
+        var prevCp = 0;
         var i = 0;
         while (i < t.Length)
         {
@@ -270,15 +279,15 @@ public sealed class TextLayout
             {
                 AddLine(t, lineStart, start, maxSize, s);
                 lineStart = i + 1;
-                width = 0; maxSize = 0; breakAt = -1; prevCjk = false;
+                width = 0; maxSize = 0; breakAt = -1; prevCjk = false; prevCp = 0;
                 i++;
                 continue;
             }
             var adv = Advance(cp, size, font);
             var isSpace = cp == ' ' || cp == '\t' || cp == 0x3000;
             var cjk = BreaksAnywhere(cp);
-            // a line may break before an ideograph or kana, and right after one
-            if (!isSpace && (cjk || prevCjk) && start > lineStart) { breakAt = start; nextAfterBreak = start; maxSizeAtBreak = maxSize; }
+            // a line may break before an ideograph or kana, and right after one, but not before closing punctuation or after an opening bracket
+            if (!isSpace && (cjk || prevCjk) && start > lineStart && !StartsNoLine(cp) && !EndsNoLine(prevCp)) { breakAt = start; nextAfterBreak = start; maxSizeAtBreak = maxSize; }
             if (!isSpace && width + adv > maxWidth + 0.01f && start > lineStart)
             {
                 int end, next;
@@ -293,6 +302,7 @@ public sealed class TextLayout
             }
             if (isSpace) { breakAt = start; nextAfterBreak = i + 1; maxSizeAtBreak = maxSize; }
             prevCjk = cjk;
+            prevCp = cp;
             width += adv;
             maxSize = Math.Max(maxSize, size);
             i++;

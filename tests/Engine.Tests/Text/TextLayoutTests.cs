@@ -37,12 +37,16 @@ public class TextLayoutTests
         { "unbreakableword", W("unbreak") + 1, "unbreak|ablewor|d" },
         { "冒险开始了", W("冒险") + 1, "冒险|开始|了" },
         { "모험을 시작합니다", W("시작합니다") + 1, "모험을|시작합니다" },
+        // closing punctuation never starts a line and an opening bracket never ends one: the ideograph before or after goes along
+        { "冒险开始了。", W("冒险开始了") + 1, "冒险开始|了。" },
+        { "冒险，开始", W("冒险") + 1, "冒|险，|开始" },
+        { "打开「宝箱」", W("打开「") + 1, "打开|「宝|箱」" },
         { "a <color=#ff0000>red word</color> b", W("word b") + 1, "a red|word b" },
     };
 
     [Theory]
     [MemberData(nameof(WrapCases))]
-    public void Lines_break_at_newlines_spaces_between_ideographs_and_inside_over_long_words(string text, float width, string expected)
+    public void Lines_break_at_newlines_spaces_between_ideographs_and_inside_over_long_words_never_before_closing_punctuation(string text, float width, string expected)
         => Assert.Equal(expected, Lines(Lay(text, width)));
 
     [Theory]

@@ -89,7 +89,7 @@ public static class PostBoxTemplates
     static Node Row()
     {
         var title = UiStyle.Label("Title", UiRect.At(Anchor.TopLeft, new(40, -12), new(520, 40), pivot: Anchor.TopLeft), 28, UiStyle.TitleColor, TextAnchor.MiddleLeft);
-        var msg = UiStyle.Label("Msg", UiRect.At(Anchor.TopLeft, new(40, -54), new(520, 60), pivot: Anchor.TopLeft), 20, UiStyle.MessageColor, TextAnchor.UpperLeft);
+        var msg = UiStyle.Label("Msg", UiRect.At(Anchor.TopLeft, new(40, -52), new(520, 40), pivot: Anchor.TopLeft), 20, UiStyle.MessageColor, TextAnchor.UpperLeft);
         var time = UiStyle.Label("Time", UiRect.At(Anchor.BottomLeft, new(40, 8), new(300, 26), pivot: Anchor.BottomLeft), 18, TimeColor, TextAnchor.MiddleLeft);
         var newMark = new Node("NewMark")
         {

@@ -38,7 +38,11 @@ public sealed class Font
     /// <summary>Advance of one codepoint at <paramref name="size"/>.</summary>
     public float Advance(int codepoint, float size) => Resolve(codepoint).Advance * size;
 
-    /// <summary>Which face draws the codepoint (the first that has it; the first face when none does) and its advance per em.</summary>
+    /// <summary>
+    /// Which face draws the codepoint (the first that has it; the first face when none does) and its advance per em.
+    /// A space no face has (the narrow no-break space that French digit grouping writes, a thin space) takes the
+    /// plain space's place, so it neither opens an em-wide gap nor shows the missing-glyph box.
+    /// </summary>
     public (byte Face, float Advance) Resolve(int codepoint)
     {
         if (_cache.TryGetValue(codepoint, out var hit)) return hit;
@@ -49,6 +53,8 @@ public sealed class Font
             glyph = _faces[i].GlyphIndex(codepoint);
             if (glyph != 0) { index = (byte)i; break; }
         }
+        if (glyph == 0 && codepoint is not ' ' and <= 0xFFFF && char.GetUnicodeCategory((char)codepoint) == System.Globalization.UnicodeCategory.SpaceSeparator)
+            return _cache[codepoint] = Resolve(' ');
         var face = _faces[index];
         var result = (index, face.Advance(glyph) / (float)face.UnitsPerEm);
         _cache[codepoint] = result;

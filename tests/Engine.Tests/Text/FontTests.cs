@@ -65,6 +65,17 @@ public class FontTests
         Assert.True(font.Advance('W', 20) > font.Advance('i', 20));
     }
 
+    [Theory]
+    [InlineData(0x202F)] // narrow no-break space: French digit grouping ("1 044")
+    [InlineData(0x2009)] // thin space
+    public void A_space_the_faces_lack_advances_like_the_plain_space(int space)
+    {
+        var font = new HeadlessHost().Runtime.GetSystem<FontLibrary>().Get("Font/NotoSans")!;
+        Assert.False(font.Covers(space));
+        Assert.Equal(font.Resolve(' '), font.Resolve(space));
+        Assert.NotEqual(font.Advance(' ', 20), font.Advance('\uE000', 20)); // a missing letter keeps its box's advance
+    }
+
     [Fact]
     public void A_label_asks_for_the_glyphs_of_text_it_is_given_later()
     {

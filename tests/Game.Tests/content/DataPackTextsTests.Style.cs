@@ -15,6 +15,8 @@ public partial class DataPackTextsTests
         { LanguageIndex.Spanish, @"\d%", "a percentage without its space" },
         { LanguageIndex.French, @"\d ?%", "a percentage without its no-break space" },
         { LanguageIndex.French, @"(?<![\u00a0\u202f!?])[:;?!](?=\s|$)", "punctuation without its no-break space" },
+        // the polite address, written with its capital as everywhere else
+        { LanguageIndex.Russian, @"(?<!\w)(вы|вас|вам|вами|ваш\w*)(?!\w)", "the polite Вы written small" },
     };
 
     [Theory]

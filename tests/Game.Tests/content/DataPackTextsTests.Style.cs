@@ -15,6 +15,9 @@ public partial class DataPackTextsTests
         { LanguageIndex.Spanish, @"\d%", "a percentage without its space" },
         { LanguageIndex.French, @"\d ?%", "a percentage without its no-break space" },
         { LanguageIndex.French, @"(?<![\u00a0\u202f!?])[:;?!](?=\s|$)", "punctuation without its no-break space" },
+        // a stat bonus written one way everywhere: "攻击力+8"
+        { LanguageIndex.ChineseSimplified, @"[\u4e00-\u9fff] [+\-]\d", "a stat bonus with a space before its sign" },
+        { LanguageIndex.ChineseTraditional, @"[\u4e00-\u9fff] [+\-]\d", "a stat bonus with a space before its sign" },
         // the polite address, written with its capital as everywhere else
         { LanguageIndex.Russian, @"(?<!\w)(вы|вас|вам|вами|ваш\w*)(?!\w)", "the polite Вы written small" },
     };

@@ -57,7 +57,8 @@ public static class LobbyParts
             Children =
             {
                 new Node("Icon") { Rect = UiRect.At(Anchor.Top, Vector2.Zero, new(80, 80)), Components = { UiStyle.Image("lobby_icon_" + icon, Color.White, IconPlain, touches: false) } },
-                Caption("Caption", captionKey, UiRect.At(Anchor.Bottom, Vector2.Zero, new(132, 46)), 18, CaptionColor),
+                // two lines of the caption stand 52 tall: the box holds them, reaching 3 below the button as they always drew
+                Caption("Caption", captionKey, UiRect.At(Anchor.Bottom, new(0, -3), new(132, 52)), 18, CaptionColor),
             },
         };
         if (dot is not null) button.Children.Add(Dot(dot));

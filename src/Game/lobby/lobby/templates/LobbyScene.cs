@@ -318,7 +318,7 @@ public static class LobbyScene
         var name = LobbyParts.Label("WorldName", UiRect.At(Anchor.TopLeft, new(150, -222), new(270, 36)), 28, Color.White, TextAnchor.MiddleLeft);
         var best = LobbyParts.Label("BestScore", UiRect.At(Anchor.TopLeft, new(24, -254), new(230, 30)), 20, LobbyParts.CaptionColor, TextAnchor.MiddleLeft);
         var room = LobbyParts.Label("BestRoom", UiRect.At(Anchor.TopRight, new(-24, -254), new(180, 30)), 20, LobbyParts.CaptionColor, TextAnchor.MiddleRight);
-        var seasonCaption = LobbyParts.Caption("SeasonCaption", "Lobby_SeasonBest", UiRect.At(Anchor.TopLeft, new(24, -284), new(200, 28)), 20, LobbyParts.Muted, TextAnchor.MiddleLeft);
+        var seasonCaption = LobbyParts.Caption("SeasonCaption", "Lobby_SeasonBest", UiRect.At(Anchor.TopLeft, new(24, -284), new(240, 28)), 20, LobbyParts.Muted, TextAnchor.MiddleLeft);
         var season = LobbyParts.Label("SeasonScore", UiRect.At(Anchor.TopRight, new(-24, -284), new(150, 28)), 20, Color.White, TextAnchor.MiddleRight);
         var rank = LobbyParts.Label("SeasonRank", UiRect.At(Anchor.TopLeft, new(24, -312), new(400, 28)), 20, LobbyParts.Muted, TextAnchor.MiddleLeft);
         var gauge = LobbyParts.RoomGauge(UiRect.At(Anchor.TopLeft, new(24, -346), new(400, 26)));

@@ -193,12 +193,20 @@ public partial class Controller_Base
     /// The size change: the capsule turns solid and the body dynamic for 0.3 s (so the physics pushes the actor out of
     /// anything its new size overlaps); then the scale (its own scale × 0.6 smaller, × 1.4 bigger, × 1 with both), one
     /// step left and, after the frame, one step right; then the capsule is a trigger and the body kinematic again.
+    /// The dynamic moment feels no gravity and the body leaves it without velocity: the actor's own movement does its
+    /// falling, and a kinematic body keeps moving by any velocity it holds, which would sink it on through the floor.
     /// </summary>
     IEnumerator ChangeSize_()
     {
         var capsule = GetComponent<CapsuleCollider>();
         if (capsule) capsule!.IsTrigger = false;
-        if (m_Body) m_Body!.Kind = BodyKind.Dynamic;
+        var gravity = m_Body ? m_Body!.GravityScale : 0f;
+        if (m_Body)
+        {
+            m_Body!.GravityScale = 0f;
+            m_Body.Velocity = Vector2.Zero;
+            m_Body.Kind = BodyKind.Dynamic;
+        }
         yield return Wait.Seconds(0.3f);
         if (m_SizeBase == 0f) m_SizeBase = Transform.LocalScale.X;
         var down = m_Soul is not null && m_Soul.HaveSizeDown();
@@ -210,7 +218,12 @@ public partial class Controller_Base
         yield return Wait.EndOfFrame;
         PerformMovement(new Vector2(1f, 0f), false, m_Soul);
         if (capsule) capsule!.IsTrigger = true;
-        if (m_Body && IsActiveAndEnabled) m_Body!.Kind = BodyKind.Kinematic;
+        if (m_Body)
+        {
+            m_Body!.Velocity = Vector2.Zero;
+            m_Body.GravityScale = gravity;
+            if (IsActiveAndEnabled) m_Body.Kind = BodyKind.Kinematic;
+        }
         SizeChanged();
     }
 

@@ -60,6 +60,13 @@ public sealed class WorldRewardTests(ServerFixture fixture) : LobbyTest(fixture.
         Assert.False(view.m_worldItems[1].GO_LockMark!.ActiveSelf); // the run opened world 2
         Assert.True(view.m_worldItems[2].GO_LockMark!.ActiveSelf); // world 3 is not open yet
         Assert.Equal("Stage 10 Clear Reward", rows[0].label_Title!.Content);
+
+        // the arrows lead only somewhere: none back from world 1, none on from the announcement card
+        Assert.Equal((false, true), (view.prevBtn!.ActiveSelf, view.nextBtn!.ActiveSelf));
+        for (var w = 1; w <= view.m_worldItems.Count; w++) view.ShowNextWorld();
+        Assert.Equal((view.m_worldItems.Count + 1, true, false), (view.m_shownWorld, view.prevBtn.ActiveSelf, view.nextBtn.ActiveSelf));
+        view.ShowPreviousWorld();
+        Assert.Equal((true, true), (view.prevBtn.ActiveSelf, view.nextBtn.ActiveSelf));
     }
 
     [Fact]

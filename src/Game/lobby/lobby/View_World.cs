@@ -18,6 +18,8 @@ public sealed class View_World : PopupBone
     public GameObject? worldItemObj;
     public GameObject? commingsoon_worldItemObj;
     public Transform? gridTr;
+    /// <summary>The arrows, each shown only where it leads somewhere: no previous card before world 1, no next after the announcement.</summary>
+    public GameObject? prevBtn, nextBtn;
     /// <summary>The world-reward table (design rows are shared, never copied).</summary>
     [SharedOnCopy] public WorldRewardInfo? m_worldRewardInfo;
 
@@ -61,11 +63,16 @@ public sealed class View_World : PopupBone
         last.SetActive(true);
     }
 
-    /// <summary>Moves the strip to <paramref name="world"/> over 0.5 s; -1 means the selected world (0 when none is stored).</summary>
+    /// <summary>
+    /// Moves the strip to <paramref name="world"/> over 0.5 s (-1 means the selected world, 0 when none is stored) and
+    /// shows the arrows that lead somewhere from there.
+    /// </summary>
     public void SetSelectWorldPos(int world)
     {
         if (world == -1) world = PlayerPrefsManager.GetInt(PlayerPrefsKey.SELECT_WORLD_INDEX, 0);
         m_shownWorld = world;
+        prevBtn?.SetActive(world > 1);
+        nextBtn?.SetActive(world <= m_worldItems.Count);
         gridTr?.TweenLocalMoveX(CardPitch - world * CardPitch, 0.5f).SetId(TweenId);
     }
 

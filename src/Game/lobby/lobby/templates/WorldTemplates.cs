@@ -29,6 +29,8 @@ public static class WorldTemplates
             Children = { LobbyParts.Caption("Text", "World_ComingSoon", UiRect.Inset(40), 48, UiStyle.TitleColor) },
         };
         var title = LobbyParts.Caption("Title", "World_View_Title", UiRect.At(Anchor.Top, new(0, -20), new(800, 60)), 42, UiStyle.TitleColor);
+        var prev = Arrow("PrevBtn", left: true);
+        var next = Arrow("NextBtn", left: false);
         var close = new Node("CloseBtn")
         {
             Rect = UiRect.At(Anchor.TopRight, new(-24, -18), new(64, 64)),
@@ -43,12 +45,14 @@ public static class WorldTemplates
                     { v => v.worldItemObj, card },
                     { v => v.commingsoon_worldItemObj, soon },
                     { v => v.gridTr, grid },
+                    { v => v.prevBtn, prev },
+                    { v => v.nextBtn, next },
                 },
             },
             Children =
             {
                 new Node("Back") { Rect = UiRect.Fill, Components = { Ui.Image(Back) } },
-                grid, title, close, Arrow("PrevBtn", left: true), Arrow("NextBtn", left: false), card, soon,
+                grid, title, close, prev, next, card, soon,
             },
         };
     }
